@@ -1,0 +1,57 @@
+namespace Ludo.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Text, double RealTime);
+
+/// <summary>The engine log: a file in the data folder and an in-memory list that tests read. Never shown to the player.</summary>
+public sealed class EngineLog : IDisposable
+{
+    private readonly List<LogLine> lines = new();
+    private readonly StreamWriter? file;
+    private readonly bool console;
+    private const int MaxKept = 20000;
+
+    public EngineLog(string? filePath, bool echoToConsole = false)
+    {
+        console = echoToConsole;
+        if (filePath == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e)
+        {
+            Add(LogLevel.Warning, $"Log file {filePath} could not be opened: {e.Message}");
+        }
+    }
+
+    public IReadOnlyList<LogLine> Lines => lines;
+    public IEnumerable<string> Texts => lines.Select(l => l.Text);
+
+    /// <summary>Raised for every line (the desktop's on-screen diagnostics may listen).</summary>
+    public event Action<LogLine>? LineAdded;
+
+    public void Info(string text) => Add(LogLevel.Info, text);
+    public void Warning(string text) => Add(LogLevel.Warning, text);
+    public void Error(string text) => Add(LogLevel.Error, text);
+    public void Exception(string what, Exception e) => Add(LogLevel.Error, $"{what}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    public bool Contains(string fragment) => lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+    public int Count(string fragment) => lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+    public void Clear() => lines.Clear();
+
+    private void Add(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text, 0);
+        if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);
+        lines.Add(line);
+        var stamped = $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToUpperInvariant(),-7} {text}";
+        try { file?.WriteLine(stamped); } catch { /* a full disk must not stop the game */ }
+        if (console) Console.Error.WriteLine(stamped);
+        LineAdded?.Invoke(line);
+    }
+
+    public void Dispose() { try { file?.Dispose(); } catch { } }
+}

@@ -1,0 +1,414 @@
+using System.Collections;
+
+namespace Ludo.Platform;
+
+/// <summary>Settings for a world: where its files live and how it starts.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The per-user data folder; null = <see cref="DataFolder.Resolve"/>.</summary>
+    public string? DataFolder { get; init; }
+    /// <summary>Seed of the world's random numbers; null = from the clock.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Write the log to a file in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+    /// <summary>Echo log lines to the console.</summary>
+    public bool LogToConsole { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public IInputSource? Input { get; init; }
+}
+
+/// <summary>
+/// One running game: the scene graph, the frame loop, time, timed steps, tweens, physics,
+/// the two stores, the log and the services the platform offers.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    /// <summary>The world the calling thread is running (the last one created or stepped on it).</summary>
+    public static World Current => current ?? throw new InvalidOperationException("no world on this thread");
+    public static World? CurrentOrNull => current;
+
+    public const float PhysicsStepSeconds = 0.02f;
+    private const int MaxPhysicsStepsPerFrame = 50;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> frameList = new();
+    private readonly List<Component> physicsList = new();
+    private readonly List<Component> lateList = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
+    private readonly List<(SceneObject obj, double at)> pendingDestroys = new();
+    private readonly Dictionary<Type, object> instances = new();
+    private double physicsAccumulator;
+    private bool listsDirty;
+
+    public FrameTime Time { get; } = new();
+    public EngineLog Log { get; }
+    public GameRandom Random { get; }
+    public Scheduler Scheduler { get; }
+    public TweenEngine Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public SettingsStore Settings { get; }
+    public PlayerDataStore PlayerData { get; }
+    public SceneLoader Scenes { get; }
+    public AudioManager Audio { get; }
+    public InputState Input { get; }
+    public TouchGestures Touch { get; }
+    public ScreenInfo Screen { get; } = new();
+    public string DataFolderPath { get; }
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        DataFolderPath = options.DataFolder ?? DataFolder.Resolve();
+        current = this;
+        Log = new EngineLog(options.LogToFile ? Path.Combine(DataFolderPath, "ludo.log") : null, options.LogToConsole);
+        Random = new GameRandom(options.Seed);
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenEngine(this);
+        Physics = new PhysicsWorld(this);
+        Settings = new SettingsStore(Path.Combine(DataFolderPath, "settings.json"), Log);
+        PlayerData = new PlayerDataStore(Path.Combine(DataFolderPath, "playerdata.json"), Log);
+        Scenes = new SceneLoader(this);
+        Audio = new AudioManager(this, options.Audio ?? new RecordingAudioOutput());
+        Input = new InputState(options.Input ?? new ScriptedInput());
+        Touch = new TouchGestures(this);
+    }
+
+    /// <summary>Makes this world the calling thread's current one.</summary>
+    public void MakeCurrent() => current = this;
+
+    // ---------------- objects ----------------
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    internal List<SceneObject> RootList => roots;
+
+    /// <summary>Creates an active object, under <paramref name="parent"/> or as a root.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent != null) { o.SceneIndex = parent.SceneIndex; o.SetParent(parent); }
+        else { o.SceneIndex = Scenes.BuildingIndex; roots.Add(o); o.RefreshActive(); }
+        return o;
+    }
+
+    private readonly HashSet<SceneObject> templates = new();
+
+    /// <summary>Creates an object that lives outside the scene (never active in the hierarchy), to copy from.</summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        var o = new SceneObject(this, name);
+        templates.Add(o);
+        return o;
+    }
+
+    internal bool IsRootLive(SceneObject o) => !templates.Contains(o) && roots.Contains(o);
+    internal void AddRoot(SceneObject o) { if (!templates.Contains(o) && !roots.Contains(o)) roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) { roots.Remove(o); templates.Remove(o); }
+
+    /// <summary>Copies <paramref name="template"/> with its children and components.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
+        => ObjectCopier.Copy(this, template, parent);
+
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed) return;
+        o.DestroyNow();
+        listsDirty = true;
+    }
+
+    public void Destroy(SceneObject? o, float delaySeconds)
+    {
+        if (o == null) return;
+        if (delaySeconds <= 0) { Destroy(o); return; }
+        pendingDestroys.Add((o, Time.time + delaySeconds));
+    }
+
+    /// <summary>
+    /// An active object by name, or by a slash path whose last name is the object and whose
+    /// earlier names are its parent, grandparent, … ("Panel-Results/0"). Null when none.
+    /// </summary>
+    public SceneObject? FindObject(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        string[]? parts = nameOrPath.Contains('/') ? nameOrPath.Split('/') : null;
+        string last = parts == null ? nameOrPath : parts[^1];
+        foreach (var r in roots)
+        {
+            var f = Find(r, last, parts);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? Find(SceneObject o, string last, string[]? parts)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == last && (parts == null || MatchesUp(o, parts))) return o;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var f = Find(ch[i], last, parts);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static bool MatchesUp(SceneObject o, string[] parts)
+    {
+        var cur = o;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (cur == null || cur.Name != parts[i]) return false;
+            cur = cur.Parent;
+        }
+        return true;
+    }
+
+    /// <summary>Any object (active or not) by name or path; for scene builders and tests.</summary>
+    public SceneObject? FindAny(string nameOrPath)
+    {
+        string[] parts = nameOrPath.Split('/');
+        foreach (var o in AllObjects())
+            if (o.Name == parts[^1] && MatchesUp(o, parts)) return o;
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects()) if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var l = new List<SceneObject>();
+        foreach (var o in AllObjects()) if (o.ActiveInHierarchy && o.Tag == tag) l.Add(o);
+        return l;
+    }
+
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            yield return r;
+            foreach (var d in r.Descendants()) yield return d;
+        }
+    }
+
+    /// <summary>Every live component of a type, in scene order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var l = new List<T>();
+        foreach (var r in roots) l.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return l;
+    }
+
+    // ---------------- per-world single instances ----------------
+
+    public T? GetInstance<T>() where T : class => instances.TryGetValue(typeof(T), out var o) ? (T)o : null;
+    public void SetInstance<T>(T? value) where T : class
+    {
+        if (value == null) instances.Remove(typeof(T)); else instances[typeof(T)] = value;
+    }
+
+    // ---------------- components ----------------
+
+    internal void RegisterComponent(Component c)
+    {
+        var s = c.Steps;
+        if (s.Frame) frameList.Add(c);
+        if (s.Physics) physicsList.Add(c);
+        if (s.Late) lateList.Add(c);
+    }
+
+    internal void UnregisterComponent(Component c)
+    {
+        listsDirty = true;
+        startQueue.Remove(c);
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (!c.Steps.Start) { c.IsStarted = true; return; }
+        if (!startQueue.Contains(c)) startQueue.Add(c);
+    }
+
+    /// <summary>Runs an engine step of a component, logging an exception instead of letting it stop the frame.</summary>
+    internal void Guard(Component c, string step, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception($"{c.GetType().Name} on \"{SafePath(c)}\" failed in its {step} step", e); }
+    }
+
+    private static string SafePath(Component c) { try { return c.Object.Path; } catch { return "?"; } }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void Step(float realSeconds)
+    {
+        current = this;
+        if (realSeconds < 0) realSeconds = 0;
+        Time.BeginFrame(realSeconds);
+        Input.BeginFrame(Time.realtimeSinceStartup);
+
+        RunStarts();
+
+        // Physics steps at a fixed 0.02 s of game time.
+        physicsAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= PhysicsStepSeconds - 1e-7)
+        {
+            physicsAccumulator -= PhysicsStepSeconds;
+            if (++steps > MaxPhysicsStepsPerFrame) { physicsAccumulator = 0; break; }
+            Time.inPhysicsStep = true;
+            for (int i = 0; i < physicsList.Count; i++)
+            {
+                var c = physicsList[i];
+                if (c.IsLive && c.IsStarted) { try { c.OnPhysicsStep(); } catch (Exception e) { StepFailed(c, "physics", e); } }
+            }
+            Physics.Step();
+            Time.inPhysicsStep = false;
+        }
+
+        Touch.DeliverPending();
+        Scenes.ProcessPending();
+
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            var c = frameList[i];
+            if (c.IsLive && c.IsStarted) { try { c.OnFrame(); } catch (Exception e) { StepFailed(c, "per-frame", e); } }
+        }
+
+        Scheduler.Update();
+        Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        Physics.RecordFrame();
+
+        for (int i = 0; i < lateList.Count; i++)
+        {
+            var c = lateList[i];
+            if (c.IsLive && c.IsStarted) { try { c.OnLateFrame(); } catch (Exception e) { StepFailed(c, "late", e); } }
+        }
+
+        RunPendingDestroys();
+        if (listsDirty) Compact();
+    }
+
+    private void StepFailed(Component c, string step, Exception e)
+        => Log.Exception($"{c.GetType().Name} on \"{SafePath(c)}\" failed in its {step} step", e);
+
+    private void RunStarts()
+    {
+        // Components that become live during a start step start in the same frame.
+        int guard = 0;
+        while (startQueue.Count > 0 && guard++ < 100)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var c in startBatch)
+            {
+                if (c.IsStarted || c.IsDestroyed) continue;
+                if (!c.IsLive) continue; // starts when it next becomes live
+                c.IsStarted = true;
+                Guard(c, "start", c.OnStarted);
+            }
+        }
+    }
+
+    private void RunPendingDestroys()
+    {
+        if (pendingDestroys.Count == 0) return;
+        for (int i = pendingDestroys.Count - 1; i >= 0; i--)
+        {
+            var (o, at) = pendingDestroys[i];
+            if (o.IsDestroyed) { pendingDestroys.RemoveAt(i); continue; }
+            if (Time.time >= at - 1e-9) { pendingDestroys.RemoveAt(i); Destroy(o); }
+        }
+    }
+
+    private void Compact()
+    {
+        listsDirty = false;
+        frameList.RemoveAll(c => c.IsDestroyed);
+        physicsList.RemoveAll(c => c.IsDestroyed);
+        lateList.RemoveAll(c => c.IsDestroyed);
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>Frame time, game time under the time scale, and real time since start-up.</summary>
+public sealed class FrameTime
+{
+    /// <summary>Game seconds of this frame (real seconds × <see cref="timeScale"/>).</summary>
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Game seconds since start-up.</summary>
+    public double time { get; private set; }
+    /// <summary>Real seconds since start-up, whatever the time scale.</summary>
+    public double realtimeSinceStartup { get; private set; }
+    public float timeScale { get; set; } = 1f;
+    public float fixedDeltaTime => World.PhysicsStepSeconds;
+    public long frameCount { get; private set; }
+    public bool inPhysicsStep { get; internal set; }
+
+    internal void BeginFrame(float realSeconds)
+    {
+        frameCount++;
+        unscaledDeltaTime = realSeconds;
+        deltaTime = realSeconds * MathF.Max(0, timeScale);
+        time += deltaTime;
+        realtimeSinceStartup += realSeconds;
+    }
+}
+
+/// <summary>Random numbers for the game; seedable for tests and simulations.</summary>
+public sealed class GameRandom
+{
+    private Random rng;
+    public GameRandom(int? seed) => rng = seed.HasValue ? new Random(seed.Value) : new Random();
+    public void Seed(int seed) => rng = new Random(seed);
+    /// <summary>A whole number from <paramref name="min"/> up to but excluding <paramref name="maxExclusive"/>.</summary>
+    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : rng.Next(min, maxExclusive);
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    public float Value => (float)rng.NextDouble();
+}
+
+/// <summary>The window's size in pixels (set by the host).</summary>
+public sealed class ScreenInfo
+{
+    public int width { get; set; } = 1280;
+    public int height { get; set; } = 720;
+    public float Aspect => height <= 0 ? 1 : width / (float)height;
+}
+
+/// <summary>The per-user data folder.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "FrostpawLudo";
+
+    public static string Resolve()
+    {
+        var env = Environment.GetEnvironmentVariable("LUDO_DATA_DIR");
+        string dir;
+        if (!string.IsNullOrWhiteSpace(env)) dir = env;
+        else if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrWhiteSpace(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            dir = Path.Combine(xdg, AppFolderName);
+        }
+        else dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+        try { Directory.CreateDirectory(dir); } catch { dir = Path.Combine(Path.GetTempPath(), AppFolderName); Directory.CreateDirectory(dir); }
+        return dir;
+    }
+}

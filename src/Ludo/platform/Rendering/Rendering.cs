@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Ludo.Platform;
+
+public enum PrimitiveKind { None, Box, Sphere, Cylinder, Cone, Capsule, Torus, Plane, Quad }
+
+/// <summary>
+/// A shape to draw: a primitive (unit sized: box 1×1×1, sphere diameter 1, cylinder and cone
+/// diameter 1 and height 1 centred on the origin, capsule diameter 1 height 2, torus ring radius 0.5
+/// tube 0.15, plane 1×1 facing +y, quad 1×1 facing −z) or generated triangles in the world frame.
+/// </summary>
+public sealed class Mesh
+{
+    public PrimitiveKind Primitive { get; }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    /// <summary>Optional per-vertex colours multiplied with the material colour.</summary>
+    public Colour[]? Colours { get; }
+    public int[] Indices { get; }
+    /// <summary>Bumped when the triangles change so that back ends can upload again.</summary>
+    public int Version { get; private set; }
+    /// <summary>Extra shape parameter for a primitive (segments of a sphere, tube radius of a torus).</summary>
+    public float Param { get; }
+
+    private Mesh(PrimitiveKind k, float param = 0)
+    {
+        Primitive = k; Param = param;
+        Vertices = Array.Empty<Vector3>(); Normals = Array.Empty<Vector3>(); Indices = Array.Empty<int>();
+    }
+
+    public Mesh(Vector3[] vertices, Vector3[] normals, int[] indices, Colour[]? colours = null)
+    {
+        Primitive = PrimitiveKind.None;
+        Vertices = vertices; Normals = normals; Indices = indices; Colours = colours;
+    }
+
+    public void MarkChanged() => Version++;
+
+    private static readonly Dictionary<PrimitiveKind, Mesh> Shared = new();
+
+    /// <summary>The shared mesh of a unit primitive.</summary>
+    public static Mesh Of(PrimitiveKind k)
+    {
+        lock (Shared)
+        {
+            if (!Shared.TryGetValue(k, out var m)) Shared[k] = m = new Mesh(k, k == PrimitiveKind.Torus ? 0.15f : 0);
+            return m;
+        }
+    }
+
+    /// <summary>A torus with its own tube radius (ring radius 0.5).</summary>
+    public static Mesh Torus(float tubeRadius) => new(PrimitiveKind.Torus, tubeRadius);
+
+    /// <summary>Axis-aligned bounds in the mesh's own space.</summary>
+    public (Vector3 min, Vector3 max) Bounds
+    {
+        get
+        {
+            switch (Primitive)
+            {
+                case PrimitiveKind.None:
+                    if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+                    var mn = Vertices[0]; var mx = Vertices[0];
+                    foreach (var v in Vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+                    return (mn, mx);
+                case PrimitiveKind.Capsule: return (new(-0.5f, -1, -0.5f), new(0.5f, 1, 0.5f));
+                case PrimitiveKind.Plane: return (new(-0.5f, 0, -0.5f), new(0.5f, 0, 0.5f));
+                case PrimitiveKind.Quad: return (new(-0.5f, -0.5f, 0), new(0.5f, 0.5f, 0));
+                case PrimitiveKind.Torus: return (new(-0.5f - Param, -Param, -0.5f - Param), new(0.5f + Param, Param, 0.5f + Param));
+                default: return (new(-0.5f), new(0.5f));
+            }
+        }
+    }
+}
+
+/// <summary>How a surface looks: colour with alpha, lit or flat, and a glow.</summary>
+public sealed class Material : ICopyable
+{
+    public Colour colour = Colour.White;
+    /// <summary>Added light that the key light does not give (a glowing marker).</summary>
+    public Colour emission = Colour.Black;
+    /// <summary>Drawn without lighting (effects, decals' glow); the board and characters are lit.</summary>
+    public bool unlit;
+    /// <summary>0 = matt, 1 = glossy highlight.</summary>
+    public float gloss = 0.2f;
+    public string name = "";
+
+    public Material() { }
+    public Material(Colour c, string name = "") { colour = c; this.name = name; }
+
+    public float alpha { get => colour.a; set => colour = colour.WithAlpha(value); }
+    public bool IsTransparent => colour.a < 0.999f;
+
+    public Material Copy() => new() { colour = colour, emission = emission, unlit = unlit, gloss = gloss, name = name };
+    object ICopyable.CopyForTemplate() => Copy();
+}
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh mesh = Mesh.Of(PrimitiveKind.Box);
+    public Material material = new();
+    public bool castShadows = true;
+
+    public static MeshRenderer Add(SceneObject o, Mesh mesh, Material material)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh; r.material = material;
+        return r;
+    }
+}
+
+public enum CameraClear { Colour, DepthOnly, Nothing }
+
+/// <summary>
+/// A view into the world. Cameras draw in increasing <see cref="depth"/>; each draws the objects
+/// whose layer is in its <see cref="cullingMask"/>. A camera looks along its object's +z.
+/// </summary>
+public sealed class Camera : Component
+{
+    public bool orthographic;
+    /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
+    public float orthographicSize = 5f;
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClip = 0.1f;
+    public float farClip = 500f;
+    public float depth;
+    public int cullingMask = ~0;
+    public CameraClear clear = CameraClear.Colour;
+    public Colour background = new(0.45f, 0.7f, 0.95f);
+    /// <summary>Width over height; 0 = the screen's.</summary>
+    public float aspectOverride;
+    /// <summary>The part of the screen drawn into, in 0–1 screen units (x, y from the bottom left, width, height).</summary>
+    public Vector4 viewport = new(0, 0, 1, 1);
+
+    public float Aspect
+    {
+        get
+        {
+            if (aspectOverride > 0) return aspectOverride;
+            var s = World.Screen;
+            return s.height <= 0 ? 1 : s.width * viewport.Z / (s.height * viewport.W);
+        }
+    }
+
+    public static int LayerBit(int layer) => 1 << layer;
+    public bool Draws(int layer) => (cullingMask & (1 << layer)) != 0;
+
+    /// <summary>The view matrix in the world frame (row vectors: view = world * V).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var o = Object;
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(o.Rotation) * Matrix4x4.CreateTranslation(o.Position), out var v);
+            return v;
+        }
+    }
+
+    /// <summary>A ray into the world through a screen point (pixels, origin top left).</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var s = World.Screen;
+        float vx = viewport.X * s.width, vw = viewport.Z * s.width;
+        float vh = viewport.W * s.height, vyTop = s.height - (viewport.Y * s.height + vh);
+        float nx = (screen.X - vx) / vw * 2f - 1f;          // −1 left … 1 right
+        float ny = 1f - (screen.Y - vyTop) / vh * 2f;        // −1 bottom … 1 top
+        var o = Object;
+        var rot = o.Rotation;
+        if (orthographic)
+        {
+            var local = new Vector3(nx * orthographicSize * Aspect, ny * orthographicSize, 0);
+            return new Ray(o.Position + Vector3.Transform(local, rot), Vector3.Transform(MathX.Forward, rot));
+        }
+        float t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        var dir = new Vector3(nx * t * Aspect, ny * t, 1);
+        return new Ray(o.Position, Vector3.Normalize(Vector3.Transform(dir, rot)));
+    }
+
+    /// <summary>Where a world point lands on the screen (pixels, origin top left) and its distance along the view; z &lt; 0 is behind.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var s = World.Screen;
+        var local = Vector3.Transform(world, ViewMatrix);
+        float nx, ny;
+        if (orthographic) { nx = local.X / (orthographicSize * Aspect); ny = local.Y / orthographicSize; }
+        else
+        {
+            float t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+            float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+            nx = local.X / (z * t * Aspect); ny = local.Y / (z * t);
+        }
+        float vx = viewport.X * s.width, vw = viewport.Z * s.width;
+        float vh = viewport.W * s.height, vyTop = s.height - (viewport.Y * s.height + vh);
+        return new Vector3(vx + (nx + 1) * 0.5f * vw, vyTop + (1 - ny) * 0.5f * vh, local.Z);
+    }
+}
+
+/// <summary>A half-line: origin and unit direction.</summary>
+public readonly record struct Ray(Vector3 origin, Vector3 direction)
+{
+    public Vector3 GetPoint(float d) => origin + direction * d;
+}
+
+public enum LightKind { Directional, Ambient }
+
+/// <summary>The key light (directional, shining along its object's +z) or the fill of the scene.</summary>
+public sealed class Light : Component
+{
+    public LightKind kind = LightKind.Directional;
+    public Colour colour = new(1f, 0.97f, 0.9f);
+    public float intensity = 1f;
+    /// <summary>For the fill: colour from the sky and from the ground (a hemisphere light).</summary>
+    public Colour skyColour = new(0.55f, 0.62f, 0.75f);
+    public Colour groundColour = new(0.3f, 0.26f, 0.22f);
+    public bool castShadows = true;
+}
