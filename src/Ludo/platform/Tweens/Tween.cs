@@ -74,7 +74,7 @@ public readonly struct Tween
     public Tween OnUpdate(Action<float> update) { if (Live is { } r) r.UpdateAction = update; return this; }
 
     /// <summary>Ends it where it is, without its completion.</summary>
-    public void Stop() { if (Live is { } r) r.Engine.End(r); }
+    public void Stop() { if (Live is { } r) { r.Engine.End(r); r.Engine.CompactUnlessUpdating(); } }
 }
 
 internal enum TweenMode { Move, Scale, RotateTo, RotateBy, Value, Colour, Alpha }
@@ -93,7 +93,7 @@ internal sealed class TweenRecord
     public float Duration, DelayLeft, Elapsed;
     public bool Real, Begun, Local;
     public EaseCurve Curve;
-    public TweenAxes Axes;
+    public TweenAxes Axes = TweenAxes.All;
 
     // Move and scale: from/to. Rotate-to: from and the per-axis way (Euler degrees), the target in To.
     // Rotate-by: the number of turns in To and the start attitude.

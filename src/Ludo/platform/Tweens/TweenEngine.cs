@@ -169,6 +169,7 @@ public sealed class TweenEngine
             var r = active[i];
             if (r.Live && r.Kind == kind && r.Object == obj) End(r);
         }
+        CompactUnlessUpdating();
     }
 
     /// <summary>Ends every running tween of the object, without their completions.</summary>
@@ -180,6 +181,7 @@ public sealed class TweenEngine
             var r = active[i];
             if (r.Live && r.Object == obj) End(r);
         }
+        CompactUnlessUpdating();
     }
 
     public bool IsRunning(SceneObject? obj, TweenKind kind)
@@ -202,11 +204,16 @@ public sealed class TweenEngine
         return false;
     }
 
+    /// <summary>Marks the record ended; it goes back to the pool at the next compaction, never in the middle of a walk over the list.</summary>
     internal void End(TweenRecord r)
     {
         r.Live = false;
         hasEnded = true;
-        if (!updating) Compact();
+    }
+
+    internal void CompactUnlessUpdating()
+    {
+        if (hasEnded && !updating) Compact();
     }
 
     /// <summary>Returns ended records to the pool, keeping the running ones in order.</summary>
