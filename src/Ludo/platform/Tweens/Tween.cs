@@ -102,7 +102,7 @@ internal sealed class TweenRecord
     public float FromValue, ToValue;
     public Colour FromColour, ToColour;
     public IColourTarget? ColourTarget;
-    public MeshRendererColour? RendererAdapter;
+    public readonly MeshRendererColour RendererAdapter = new(); // reused: a colour tween on a renderer allocates nothing
 
     public Action<float>? UpdateAction;
     public SceneObject? UpdateTarget;
@@ -127,7 +127,7 @@ internal sealed class TweenRecord
         Axes = TweenAxes.All;
         Curve = EaseCurve.Linear;
         ColourTarget = null;
-        if (RendererAdapter != null) RendererAdapter.Renderer = null;
+        RendererAdapter.Renderer = null;
         UpdateAction = null; UpdateTarget = null; UpdateOperation = null; UpdateComponent = null; UpdateBound = null;
         HasCompleteMessage = false; CompleteTarget = null; CompleteOperation = null; CompleteArgument = null; CompleteAction = null;
     }

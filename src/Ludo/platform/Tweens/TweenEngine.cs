@@ -17,7 +17,7 @@ public sealed class TweenEngine
 {
     private readonly World world;
     private readonly List<TweenRecord> active = new(64);
-    private readonly Stack<TweenRecord> pool = new();
+    private readonly Stack<TweenRecord> pool = new(64);
     private bool updating;
     private bool hasEnded;
 
@@ -128,7 +128,6 @@ public sealed class TweenEngine
         if (r == null) return default;
         if (target == null)
         {
-            r.RendererAdapter ??= new MeshRendererColour();
             r.RendererAdapter.Renderer = obj!.GetComponent<MeshRenderer>();
             target = r.RendererAdapter;
         }
