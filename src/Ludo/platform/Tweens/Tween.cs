@@ -4,7 +4,12 @@ using System.Collections.Concurrent;
 
 namespace Ludo.Platform;
 
-/// <summary>What a tween drives. An object runs at most one tween of each kind: a new one replaces the old.</summary>
+/// <summary>
+/// What a tween drives. An object runs at most one tween of each kind: a new one replaces the old.
+/// Values are told apart by their by-name update as well, since one object often hosts several
+/// components: a value tween replaces the one of its object with the same update operation, and one
+/// that only calls code is replaced by nothing.
+/// </summary>
 public enum TweenKind { Move, Scale, Rotate, Value, Colour }
 
 /// <summary>The position axes a move tween drives; the others keep whatever they are.</summary>
@@ -105,6 +110,8 @@ internal sealed class TweenRecord
     public readonly MeshRendererColour RendererAdapter = new(); // reused: a colour tween on a renderer allocates nothing
 
     public Action<float>? UpdateAction;
+    /// <summary>The by-name update of a value tween: what a value tween is, for replacing it.</summary>
+    public string? UpdateName;
     public SceneObject? UpdateTarget;
     public string? UpdateOperation;
     public Component? UpdateComponent;
@@ -128,7 +135,7 @@ internal sealed class TweenRecord
         Curve = EaseCurve.Linear;
         ColourTarget = null;
         RendererAdapter.Renderer = null;
-        UpdateAction = null; UpdateTarget = null; UpdateOperation = null; UpdateComponent = null; UpdateBound = null;
+        UpdateAction = null; UpdateName = null; UpdateTarget = null; UpdateOperation = null; UpdateComponent = null; UpdateBound = null;
         HasCompleteMessage = false; CompleteTarget = null; CompleteOperation = null; CompleteArgument = null; CompleteAction = null;
     }
 
@@ -148,6 +155,11 @@ internal sealed class TweenRecord
     public void BindUpdate(SceneObject? target, string operation)
     {
         UpdateTarget = null; UpdateOperation = null; UpdateComponent = null; UpdateBound = null;
+        if (Kind == TweenKind.Value)
+        {
+            UpdateName = operation;
+            Engine.ReplaceValue(this);
+        }
         if (target == null || target.IsDestroyed)
         {
             Engine.Log.Warning($"Tween update \"{operation}\" sent to a missing object");

@@ -85,7 +85,8 @@ public sealed class TweenEngine
     /// <summary>
     /// Eases a number from <paramref name="from"/> to <paramref name="to"/>, handing each frame's value
     /// to <see cref="Tween.OnUpdate(SceneObject?, string)"/> or <see cref="Tween.OnUpdate(Action{float})"/>.
-    /// <paramref name="obj"/> owns it: the tween ends with that object and replaces its running value tween.
+    /// <paramref name="obj"/> owns it: the tween ends with that object, and replaces the value tween of
+    /// that object with the same by-name update (see <see cref="TweenKind"/>).
     /// </summary>
     public Tween Value(SceneObject? obj, float from, float to, float duration, string? ease = null)
     {
@@ -143,7 +144,7 @@ public sealed class TweenEngine
             Log.Warning($"{kind} tween not started: the object is missing");
             return null;
         }
-        Stop(obj, kind);
+        if (kind != TweenKind.Value) Stop(obj, kind); // values are replaced once their update is known
         var r = pool.Count > 0 ? pool.Pop() : new TweenRecord();
         r.Engine = this;
         r.Live = true;
@@ -167,6 +168,17 @@ public sealed class TweenEngine
         {
             var r = active[i];
             if (r.Live && r.Kind == kind && r.Object == obj) End(r);
+        }
+        CompactUnlessUpdating();
+    }
+
+    /// <summary>Ends the other value tweens of the object that send the same update.</summary>
+    internal void ReplaceValue(TweenRecord r)
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            var o = active[i];
+            if (o != r && o.Live && o.Kind == TweenKind.Value && o.Object == r.Object && o.UpdateName == r.UpdateName) End(o);
         }
         CompactUnlessUpdating();
     }

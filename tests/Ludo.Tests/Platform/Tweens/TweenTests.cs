@@ -23,6 +23,7 @@ public class TweenTests
         public void first() => Calls.Add("first");
         public void second() => Calls.Add("second");
         public void fade(float v) { Values.Add(v); Calls.Add("fade"); }
+        public void glow(float v) { }
         public void vanish() => Watched?.Destroy();
     }
 
@@ -117,6 +118,26 @@ public class TweenTests
         Assert.Equal(new Vector3(0, 5, 0), obj.Position);
         Assert.Equal(new Vector3(2f), obj.LocalScale);
         Assert.False(second.IsRunning);
+    }
+
+    [Fact]
+    public void Value_tweens_of_one_object_replace_each_other_only_when_they_send_the_same_update()
+    {
+        var (w, _, host) = Setup();
+        using var __ = w;
+        var game = host.Object; // hosts several components, each with its own fades
+        var fadeA = w.Tweens.Value(game, 1, 0, 1f).OnUpdate(game, "fade").OnComplete(game, "first");
+        var other = w.Tweens.Value(game, 0, 5, 1f).OnUpdate(game, "glow").OnComplete(game, "second");
+        w.Run(0.3f);
+        var fadeB = w.Tweens.Value(game, 1, 0.5f, 0.5f).OnUpdate(game, "fade").OnComplete(game, "endMove");
+        Assert.False(fadeA.IsRunning);
+        Assert.True(other.IsRunning);
+        w.Run(1.5f);
+        Assert.DoesNotContain("first", host.Calls);
+        Assert.Contains("second", host.Calls);
+        Assert.Contains("endMove", host.Calls);
+        Assert.Equal(0.5f, host.Values[^1]);
+        Assert.False(fadeB.IsRunning);
     }
 
     [Fact]
