@@ -233,4 +233,29 @@ public class AudioManagerTests
         Assert.False(w.Audio.IsPlaying("walk"));
         Assert.Null(w.Audio.CurrentMusic);
     }
+
+    [Fact]
+    public void Moving_to_another_output_carries_the_loops_and_the_paused_music_and_drops_one_shots()
+    {
+        var (w, old) = Fixture();
+        w.Audio.Play("walk");
+        w.Audio.Play("click");
+        w.Audio.PlayMusic("tune");
+        w.Audio.PauseMusic(true);
+        w.Audio.SetVolume(AudioCategory.Sfx, 0.5f);
+
+        var device = new RecordingAudioOutput();
+        w.Audio.UseOutput(device);
+
+        Assert.Equal(0, old.LiveVoiceCount);
+        Assert.True(device.IsPrepared("click"));
+        Assert.Equal(["walk", "tune"], device.Played);
+        Assert.Equal(0.5f, device.VolumeOf("walk"));
+        Assert.True(w.Audio.IsMusicPaused);
+        Assert.False(device.IsSounding("tune"));
+        Assert.False(w.Audio.IsPlaying("click"));
+
+        w.Audio.PauseMusic(false);
+        Assert.True(device.IsSounding("tune"));
+    }
 }
