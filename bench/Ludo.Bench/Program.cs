@@ -1,1 +1,10 @@
-Console.WriteLine("bench");
+// Benchmarks. Run in Release:
+//   dotnet run -c Release --project bench/Ludo.Bench              the engine's cost per frame, headless
+//   dotnet run -c Release --project bench/Ludo.Bench -- desktop   the window's frame time and memory (needs a display)
+var mode = args.Length > 0 ? args[0] : "engine";
+switch (mode)
+{
+    case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
+    default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
+}
+return 0;

@@ -20,7 +20,8 @@ public abstract class Component
     public bool IsStarted { get; internal set; }
     public bool IsDestroyed { get; private set; }
     internal bool IsLive => live;
-    internal ComponentSteps Steps { get; private set; }
+    internal bool IsAttached => obj != null;
+    internal ComponentSteps StepKinds { get; private set; }
 
     /// <summary>Whether the component's steps run; switching it calls <see cref="OnEnabled"/> / <see cref="OnDisabled"/>.</summary>
     public bool Enabled
@@ -40,7 +41,7 @@ public abstract class Component
     internal void Attach(SceneObject o)
     {
         obj = o;
-        Steps = ComponentSteps.Of(GetType());
+        StepKinds = ComponentSteps.Of(GetType());
     }
 
     internal void ActivateInternal()
@@ -83,7 +84,6 @@ public abstract class Component
         if (IsDestroyed) return;
         if (live) { live = false; World.Scheduler.StopAll(this); World.Guard(this, "disable", OnDisabled); }
         World.Scheduler.StopAll(this);
-        World.Tweens.StopAll(Object);
         if (IsCreated) World.Guard(this, "destroy", OnDestroyed);
         IsDestroyed = true;
         World.UnregisterComponent(this);

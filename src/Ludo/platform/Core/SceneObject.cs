@@ -137,7 +137,7 @@ public sealed class SceneObject
 
     public Component AddComponent(Component c)
     {
-        if (c.Object != null) throw new InvalidOperationException("component already attached");
+        if (c.IsAttached) throw new InvalidOperationException("component already attached");
         c.Attach(this);
         components.Add(c);
         World.RegisterComponent(c);

@@ -218,7 +218,7 @@ public sealed class World : IDisposable
 
     internal void RegisterComponent(Component c)
     {
-        var s = c.Steps;
+        var s = c.StepKinds;
         if (s.Frame) frameList.Add(c);
         if (s.Physics) physicsList.Add(c);
         if (s.Late) lateList.Add(c);
@@ -232,7 +232,7 @@ public sealed class World : IDisposable
 
     internal void QueueStart(Component c)
     {
-        if (!c.Steps.Start) { c.IsStarted = true; return; }
+        if (!c.StepKinds.Start) { c.IsStarted = true; return; }
         if (!startQueue.Contains(c)) startQueue.Add(c);
     }
 
