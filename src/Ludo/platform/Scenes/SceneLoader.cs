@@ -19,6 +19,8 @@ public readonly record struct SceneInfo(int BuildIndex, string Name);
 /// during a theme swap three scenes can be listed for a moment.</item>
 /// </list>
 /// <para>
+/// A scene counts as loaded from the moment its builder starts, so a component created by the
+/// main scene's builder already sees the main scene in <see cref="LoadedScenes"/>.
 /// Requests complete in the order they were made. Loading a scene that is loaded (or already on
 /// its way) is refused with a log line; loading one that is being unloaded loads it afresh once the
 /// unload is done. Unloading a scene whose load is still waiting cancels that load (no notices).
@@ -128,6 +130,7 @@ public sealed class SceneLoader
     /// </summary>
     internal void ProcessPending()
     {
+        if (requests.Count == 0 && notices.Count == 0) return;
         long frame = world.Time.frameCount;
         int noticesDue = notices.Count;
         while (true)
