@@ -186,7 +186,7 @@ public sealed class SettingsStore
             {
                 Value? v = section.Name switch
                 {
-                    IntsSection => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) ? new Value(Kind.Int, i, 0, null) : null,
+                    IntsSection => ReadInt(p.Value) is int i ? new Value(Kind.Int, i, 0, null) : null,
                     FloatsSection => ReadFloat(p.Value) is float f ? new Value(Kind.Float, 0, f, null) : null,
                     TextsSection => p.Value.ValueKind == JsonValueKind.String ? new Value(Kind.Text, 0, 0, p.Value.GetString() ?? "") : null,
                     _ => null,
@@ -197,6 +197,14 @@ public sealed class SettingsStore
         }
         if (dropped > 0)
             log.Warning($"Settings store: {dropped} unreadable value(s) in {Path.GetFileName(file.FilePath)} were dropped.");
+    }
+
+    /// <summary>A whole number, also when written with a fraction of zero ("3.0"); null otherwise.</summary>
+    private static int? ReadInt(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Number) return null;
+        if (e.TryGetInt32(out var i)) return i;
+        return e.TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : null;
     }
 
     private static float? ReadFloat(JsonElement e)

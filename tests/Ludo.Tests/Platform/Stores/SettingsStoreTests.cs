@@ -139,7 +139,7 @@ public class SettingsStoreTests
         File.WriteAllText(f.SettingsPath, """
             {
               // edited by hand
-              "ints": { "Music": 1, "Sfx": "loud", "huge": 1e40, },
+              "ints": { "Music": 1.0, "Sfx": "loud", "huge": 1e40, "half": 2.5, },
               "floats": { "volume": 0.5, "odd": [1] },
               "texts": { "Lang": "NO", "Type": 12 },
               "future": { "whatever": true }
@@ -152,7 +152,7 @@ public class SettingsStoreTests
         Assert.Equal("NO", s.GetString("Lang"));
         Assert.Equal(new[] { "Lang", "Music", "volume" }, s.Keys.Order(StringComparer.Ordinal));
         var line = Assert.Single(f.Log.Lines);
-        Assert.Contains("4 unreadable value(s)", line.Text);
+        Assert.Contains("5 unreadable value(s)", line.Text);
         Assert.True(File.Exists(f.SettingsPath)); // not treated as a damaged file
     }
 }
