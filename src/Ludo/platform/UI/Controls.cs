@@ -176,6 +176,7 @@ public sealed class TextInput : Widget
     private int caret;
     private int limit;
     private TextLabel? label;
+    private string placeholder = "";
 
     public string Text
     {
@@ -198,9 +199,31 @@ public sealed class TextInput : Widget
     /// <summary>Most characters allowed; 0 = no limit. Lowering it cuts the text.</summary>
     public int CharacterLimit { get => limit; set { limit = Math.Max(0, value); if (limit > 0 && text.Length > limit) Text = text[..limit]; } }
     /// <summary>Shown in the label while the text is empty and the field has no focus.</summary>
-    public string Placeholder { get; set; } = "";
+    public string Placeholder { get => placeholder; set { placeholder = value ?? ""; ShowText(); } }
     public TextLabel? Label { get => label ??= Object.GetComponent<TextLabel>() ?? Object.GetComponentInChildren<TextLabel>(); set { label = value; ShowText(); } }
     public bool IsFocused => Ui.Focused == this;
+
+    /// <summary>Whether the caret is drawn now: focused, blinking twice a second in real time.</summary>
+    public bool CaretShown => IsFocused && (Time.realtimeSinceStartup * 2 % 2) < 1.2;
+
+    /// <summary>Where the caret stands in the label, from the label rectangle's left edge in label units
+    /// (multiply by the widget's scale); null without a label.</summary>
+    public float? CaretX
+    {
+        get
+        {
+            var l = Label;
+            if (l == null) return null;
+            var lay = l.Layout;
+            float start = lay.Lines.Count > 0 ? lay.Lines[0].X : 0;
+            if (text.Length == 0 && lay.Lines.Count == 0)
+            {
+                float w = l.LayoutSize.X;
+                start = l.Align switch { TextAlign.Centre => w * 0.5f, TextAlign.Right => w, _ => 0 };
+            }
+            return start + Ui.Fonts.MeasureWidth(text[..caret], lay.FontSize > 0 ? lay.FontSize : l.FontSize);
+        }
+    }
 
     public SceneObject? Receiver { get; set; }
     public string ReceiverName { get; set; } = "";
@@ -271,7 +294,7 @@ public sealed class TextInput : Widget
         var l = Label;
         if (l == null) return;
         l.SupportsMarkup = false;
-        l.Text = text.Length == 0 && !IsFocused ? Placeholder : text;
+        l.Text = text.Length == 0 && !IsFocused ? placeholder : text;
     }
 
     private static string Clean(string s)

@@ -251,7 +251,7 @@ public sealed class ScrollBar : Widget
 /// </summary>
 public sealed class Table : Component
 {
-    private readonly Dictionary<SceneObject, Vector3> placed = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<SceneObject, Vector3> placed = new(ReferenceEqualityComparer.Instance);
     private int signature;
     private bool dirty = true;
 
@@ -336,6 +336,13 @@ public sealed class Table : Component
     protected override void OnDisabled() => World.GetInstance<UiSystem>()?.RemoveTable(this);
 
     private UiSystem Ui => UiSystem.Of(World);
+
+    protected internal override void OnCopied(Component source)
+    {
+        // A copy lays out its own children: it must not share the template's record of them.
+        placed = new Dictionary<SceneObject, Vector3>(ReferenceEqualityComparer.Instance);
+        dirty = true;
+    }
 
     internal void LateFrame()
     {
