@@ -281,6 +281,28 @@ public sealed class TextInput : Widget
         Fire(Changed, ChangeOperation);
     }
 
+    /// <summary>Removes the character after the caret.</summary>
+    public void Delete()
+    {
+        if (caret >= text.Length) return;
+        int n = caret + 1 < text.Length && char.IsHighSurrogate(text[caret]) && char.IsLowSurrogate(text[caret + 1]) ? 2 : 1;
+        text = text.Remove(caret, n);
+        ShowText();
+        Fire(Changed, ChangeOperation);
+    }
+
+    /// <summary>Moves the caret by whole characters (negative = left).</summary>
+    public void MoveCaret(int characters)
+    {
+        int c = caret;
+        for (int i = 0; i < Math.Abs(characters); i++)
+        {
+            if (characters < 0 && c > 0) c -= c >= 2 && char.IsLowSurrogate(text[c - 1]) && char.IsHighSurrogate(text[c - 2]) ? 2 : 1;
+            else if (characters > 0 && c < text.Length) c += c + 1 < text.Length && char.IsHighSurrogate(text[c]) ? 2 : 1;
+        }
+        caret = c;
+    }
+
     /// <summary>Enter: the text is submitted and editing ends.</summary>
     public void Submit()
     {

@@ -13,8 +13,9 @@ public readonly record struct UiPlacement(Vector2 Position, Vector2 Scale, float
 /// <summary>
 /// One thing for the renderer to draw, in order (later over earlier). <see cref="Widget"/> is a
 /// visual widget (a <see cref="Sprite"/>, a <see cref="TextLabel"/> or a <see cref="Panel"/> with a
-/// background), or null for a 3D model (an object with a <see cref="MeshRenderer"/>) placed in the
-/// interface. <see cref="Rect"/> is in root UI units; <see cref="Colour"/> is the widget's colour
+/// background), or null for a 3D model placed in the interface: <see cref="Object"/> is then the root
+/// of a subtree of mesh renderers without widgets, standing at <see cref="Rect"/>'s centre
+/// (see <see cref="UiSystem.ModelMatrix"/>). <see cref="Rect"/> is in root UI units; <see cref="Colour"/> is the widget's colour
 /// with the panels' alpha multiplied in; <see cref="Alpha"/> is the panels' alpha alone (multiply it
 /// into the colours of text runs); <see cref="Scale"/> multiplies font sizes, corner radii and
 /// outline widths; <see cref="Clip"/> is the scissor rectangle, null = none.
@@ -229,20 +230,59 @@ public sealed class UiSystem
     private void Visit(SceneObject o, in UiPlacement p, List<Entry> list, bool withModels)
     {
         foreach (var c in o.Components)
-        {
             if (c is Widget w && w.IsActiveAndEnabled)
                 list.Add(new Entry(w, o, p, RectAt(w, p.Position, p.Scale), AlphaOf(w, p)));
-            else if (withModels && c is MeshRenderer mr && mr.IsActiveAndEnabled)
-                list.Add(new Entry(null, o, p, UiRect.FromCentre(p.Position, Vector2.Zero), p.Alpha));
-        }
         var children = o.Children;
         if (children.Count == 0) return;
         foreach (var ch in OrderedChildren(children))
         {
             if (!ch.ActiveInHierarchy) continue;
-            Visit(ch, ChildPlacement(p, o, ch), list, withModels);
+            if (ch.GetComponent<UiRoot>() != null) continue; // drawn as a root of its own
+            var cp = ChildPlacement(p, o, ch);
+            if (IsModelRoot(ch))
+            {
+                if (withModels) list.Add(new Entry(null, ch, cp, UiRect.FromCentre(cp.Position, Vector2.Zero), cp.Alpha));
+                continue;
+            }
+            Visit(ch, cp, list, withModels);
         }
     }
+
+    /// <summary>An object without widgets whose subtree holds 3D models and no widgets: a model shown in the interface.</summary>
+    private static bool IsModelRoot(SceneObject o)
+    {
+        bool mesh = false;
+        return Scan(o, ref mesh) && mesh;
+
+        static bool Scan(SceneObject q, ref bool mesh)
+        {
+            foreach (var c in q.Components)
+            {
+                if (c is Widget) return false;
+                if (c is MeshRenderer) mesh = true;
+            }
+            foreach (var ch in q.Children) if (!Scan(ch, ref mesh)) return false;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// For a model item of the draw list: the matrix that takes a point of <paramref name="part"/>
+    /// (the model's root or any object under it) to root UI units (x, y on screen; z towards the
+    /// viewer's depth, scaled like x). The model keeps its own 3D turns and scales below its root;
+    /// the root's turn applies, and its place and scale come from the interface.
+    /// </summary>
+    public static Matrix4x4 ModelMatrix(UiDrawItem item, SceneObject part)
+    {
+        var root = item.Object;
+        var rel = part == root ? Matrix4x4.Identity : part.LocalToWorld * Inverse(root.LocalToWorld);
+        return rel
+            * Matrix4x4.CreateFromQuaternion(root.LocalRotation)
+            * Matrix4x4.CreateScale(item.Scale.X, item.Scale.Y, MathF.Abs(item.Scale.X))
+            * Matrix4x4.CreateTranslation(item.Rect.Centre.X, item.Rect.Centre.Y, 0);
+    }
+
+    private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
 
     private static IReadOnlyList<SceneObject> OrderedChildren(IReadOnlyList<SceneObject> children)
     {
@@ -260,7 +300,9 @@ public sealed class UiSystem
 
     /// <summary>
     /// Everything to draw this frame, back to front: visual widgets and 3D models under UI roots,
-    /// leaving out what is transparent, off screen or clipped away.
+    /// leaving out what is transparent, off screen or clipped away. A model item stands for a whole
+    /// subtree of mesh renderers without widgets (a character in a seat box); draw its parts with
+    /// <see cref="ModelMatrix"/>.
     /// </summary>
     public List<UiDrawItem> BuildDrawList()
     {
@@ -465,6 +507,21 @@ public sealed class UiSystem
     {
         if (!WantsKeyboard) return false;
         Focused!.Backspace();
+        return true;
+    }
+
+    public bool PressDelete()
+    {
+        if (!WantsKeyboard) return false;
+        Focused!.Delete();
+        return true;
+    }
+
+    /// <summary>Left (negative) and right arrow keys in the focused input; Home and End are large moves.</summary>
+    public bool MoveCaret(int characters)
+    {
+        if (!WantsKeyboard) return false;
+        Focused!.MoveCaret(characters);
         return true;
     }
 

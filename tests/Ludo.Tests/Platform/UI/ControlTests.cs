@@ -203,6 +203,25 @@ public class TextInputTests
     }
 
     [Fact]
+    public void The_caret_moves_and_edits_happen_at_it()
+    {
+        using var f = new UiFixture();
+        var input = Field(f);
+        input.CharacterLimit = 0;
+        f.Ui.TypeInto("PlayerName", "Bera", pressEnter: false);
+        f.Ui.MoveCaret(-2);
+        f.Ui.PressDelete();                 // removes "r"
+        f.Ui.TypeText("a");
+        f.Ui.MoveCaret(-100);
+        f.Ui.PressBackspace();              // nothing before the caret
+        f.Ui.MoveCaret(1);
+        f.Ui.TypeText("r");
+        Assert.Equal("Breaa", input.Text);
+        Assert.Equal(2, input.Caret);
+        Assert.Equal(0.5f * 28 * 2 + input.Label!.Layout.Lines[0].X, input.CaretX!.Value, 2);
+    }
+
+    [Fact]
     public void Pressing_elsewhere_ends_editing_with_the_given_argument_and_the_placeholder_returns()
     {
         using var f = new UiFixture();

@@ -247,3 +247,31 @@ public class AlphaAndDrawListTests
         Assert.Equal(new[] { "Ludo", "Save the game?" }, f.Ui.VisibleTexts());
     }
 }
+
+public class ModelInUiTests
+{
+    [Fact]
+    public void A_model_under_a_seat_box_is_one_draw_item_placed_by_the_interface()
+    {
+        using var f = new UiFixture();
+        var box = f.SpriteAt("Player0", null, 100, 50, 200, 200);
+        var select = f.Obj("SelectCharacter", box.Object, 10, 0);
+        select.LocalScale = new Vector3(80, 80, 80);
+        var bear = f.World.CreateObject("bear", select);
+        bear.LocalRotation = MathX.Euler(0, 180, 0);
+        var head = f.World.CreateObject("Head", bear);
+        head.LocalPosition = new Vector3(0, 1, 0);
+        head.AddComponent<MeshRenderer>();
+        bear.AddComponent<MeshRenderer>();
+
+        var items = f.Ui.BuildDrawList();
+        Assert.Equal(new[] { "Player0", "SelectCharacter" }, items.Select(i => i.Object.Name));
+        var model = items[1];
+        Assert.Null(model.Widget);
+        var top = Vector3.Transform(Vector3.Zero, UiSystem.ModelMatrix(model, head));
+        Assert.Equal(110, top.X, 2);
+        Assert.Equal(50 + 80, top.Y, 2);              // one model unit up = 80 UI units
+        box.Object.LocalPosition = new Vector3(0, -5000, 0);
+        Assert.Empty(f.Ui.BuildDrawList());
+    }
+}
