@@ -119,12 +119,17 @@ public sealed class DesktopProgram : IDisposable
                 var p = cam.WorldToScreenPoint(o.Position);
                 shapes.Add(new { name = s.Name, colour = s.Colour.ToHex(), x = p.X, y = p.Y });
             }
+        object? overlay = null;
+        var oc = World.FindAny("Overlay Camera")?.GetComponent<Ludo.Platform.Camera>();
+        var cube = World.FindAny("Overlay Cube");
+        if (oc != null && cube != null) { var p = oc.WorldToScreenPoint(cube.Position); overlay = new { x = p.X, y = p.Y }; }
         var label = panel?.LabelRect ?? default;
         return new
         {
             width = w, height = h,
             label = new { x = label.X, y = label.Y, w = label.Width, h = label.Height, text = TestPanel.LabelText },
             shapes,
+            overlay,
             font = Fonts.FileOf(FontWeight.Bold),
         };
     }
