@@ -238,13 +238,13 @@ public sealed class PhysicsWorld
         {
             var x = colliders[i];
             var bx = x.owner;
-            if (bx == null) continue;
+            if (bx == null || !x.touchesVolumes) continue;
             for (int j = 0; j < colliders.Count; j++)
             {
                 if (i == j) continue;
                 var y = colliders[j];
                 var by = y.owner;
-                if (by == bx) continue;
+                if (by == bx || !y.touchesVolumes) continue;
                 if (by != null && by.physicsIndex < bx.physicsIndex) continue; // the other body's turn
                 if (!y.isTrigger && !(by != null && x.isTrigger)) continue;
                 Sweep(x, bx, y, by, segments);

@@ -183,6 +183,8 @@ public class ContactTests
         var walker = pawn.AddComponent<Walker>();
         var child = w.CreateObject("Volume", pawn);
         child.AddComponent<SphereCollider>().isTrigger = false;
+        var arrow = w.CreateObject("Arrow", pawn);
+        arrow.AddComponent<SphereCollider>().touchesVolumes = false; // only for picking
         walker.way.Add(Vector3.Zero);
         walker.speed = 10;
         w.Run(1f);
