@@ -70,8 +70,8 @@ public sealed class BoxCollider : Collider
 /// physics step and turns by <see cref="angularVelocity"/> unless <see cref="freezeRotation"/> is set.
 /// A jump longer than <see cref="teleportDistance"/> within one frame (or a call of <see cref="Teleport"/>)
 /// is a teleport: nothing on the way between is touched, only what the body overlaps where it lands.
-/// A body that has just joined (created, enabled, activated) starts where it stands at its first physics
-/// step, so placing an object right after creating it touches nothing on the way from where it was made.
+/// A body that has just joined (created, enabled, activated) starts where it stands at the end of its first
+/// frame, so placing an object right after creating it touches nothing on the way from where it was made.
 /// </summary>
 public sealed class Body : Component
 {

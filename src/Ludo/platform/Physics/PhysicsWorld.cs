@@ -154,6 +154,14 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
+            if (b.fresh)
+            {
+                // A body that has just joined starts where it stands at the end of its first frame: a scene
+                // builder that places an object after creating it must not make it touch everything between.
+                b.fresh = false;
+                b.path.Clear();
+                b.teleportSegment = -1;
+            }
             b.path.Add(b.Object.Position);
             if (b.path.Count >= MaxPathPoints) full = true;
         }
@@ -193,14 +201,7 @@ public sealed class PhysicsWorld
             var b = bodies[i];
             b.physicsIndex = i;
             var now = b.Object.Position;
-            if (b.fresh)
-            {
-                // A body that has just joined starts where it is now: a scene builder that places an
-                // object after creating it must not make it touch everything between.
-                b.fresh = false;
-                b.path.Clear();
-                b.teleportSegment = -1;
-            }
+            if (b.fresh) { b.path.Clear(); b.teleportSegment = -1; } // not yet through its first frame: being placed
             if (b.path.Count == 0 || b.path[^1] != now) b.path.Add(now);
             points = Math.Max(points, b.path.Count);
         }
