@@ -67,6 +67,8 @@ public sealed class TouchGestures
     public int PickLayerMask { get; set; } = ~0;
     /// <summary>Set by the UI: whether the UI takes a press at this pointer position (then no touch starts).</summary>
     public Func<Vector2, bool>? PointerTakenByUi { get; set; }
+    /// <summary>Set by the UI while it holds the pointer (a drag in a scroll view, a modal panel): presses start no touch.</summary>
+    public bool UiHoldsPointer { get; set; }
     /// <summary>Whether the mouse makes gestures (injected ones are delivered regardless).</summary>
     public bool MouseGestures { get; set; } = true;
     /// <summary>A touch is going on (the button is held after an untaken press).</summary>
@@ -137,8 +139,8 @@ public sealed class TouchGestures
             var pos = input.MousePosition;
             if (input.WasMouseButtonPressed(MouseButton.Left))
             {
-                bool taken = false;
-                try { taken = PointerTakenByUi?.Invoke(pos) ?? false; }
+                bool taken = UiHoldsPointer;
+                if (!taken) try { taken = PointerTakenByUi?.Invoke(pos) ?? false; }
                 catch (Exception e) { world.Log.Exception("Touch: the UI's pointer check failed", e); }
                 pressActive = !taken;
                 if (pressActive)

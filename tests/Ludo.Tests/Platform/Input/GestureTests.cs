@@ -74,6 +74,9 @@ public class GestureTests
         Assert.Single(starts);
         Assert.Equal(5, swipes.Count);
         Assert.Equal(100f, swipes.Sum(s => s.deltaPosition.X), 3);
+        host.World.Touch.UiHoldsPointer = true; // a modal panel holds the pointer
+        host.TouchScreen(new Vector2(640, 360));
+        Assert.Single(starts);
     }
 
     [Fact]

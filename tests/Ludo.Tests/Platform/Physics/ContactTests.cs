@@ -230,6 +230,27 @@ public class ContactTests
     }
 
     [Fact]
+    public void Copies_of_a_pawn_template_touch_volumes_of_their_own()
+    {
+        var (w, pawn, fields) = Board();
+        pawn.way.Clear();
+        var template = w.CreateTemplate("Pawn");
+        template.AddComponent<Body>();
+        template.AddComponent<SphereCollider>().radius = 0.15f;
+        template.AddComponent<Walker>();
+        var a = w.Instantiate(template);
+        a.Name = "A";
+        var b = w.Instantiate(a); // a copy of a live pawn, too
+        b.Name = "B";
+        a.Position = fields[3].Position;
+        b.Position = fields[6].Position;
+        w.Run(0.1f);
+        Assert.Equal(new[] { "+F3" }, a.GetComponent<Walker>()!.log);
+        Assert.Equal(new[] { "+F6" }, b.GetComponent<Walker>()!.log);
+        Assert.Equal(new[] { "+F0" }, pawn.log);
+    }
+
+    [Fact]
     public void Scaled_objects_scale_their_volumes()
     {
         var w = TestWorld.Create();
