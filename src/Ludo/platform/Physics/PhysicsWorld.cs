@@ -50,7 +50,6 @@ public sealed class PhysicsWorld
     private int nextId;
     private int stamp;
     private int eventOrder;
-    private int framesSinceStep;
     private bool stepping;
 
     private sealed class Contact
@@ -149,7 +148,6 @@ public sealed class PhysicsWorld
     internal void RecordFrame()
     {
         if (bodies.Count == 0) return;
-        framesSinceStep++;
         bool full = false;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -263,7 +261,6 @@ public sealed class PhysicsWorld
             b.path.Add(b.Object.Position);
             b.teleportSegment = -1;
         }
-        framesSinceStep = 0;
 
         if (events.Count == 0) return;
         events.Sort(EventOrder);
@@ -280,6 +277,7 @@ public sealed class PhysicsWorld
             var e = events[i];
             if (!colliderSet.Contains(e.a) || !colliderSet.Contains(e.b)) continue; // switched off by an earlier handler
             Deliver(e.a, e.b, e.enter);
+            if (e.b.IsDestroyed) continue; // the first side's handler destroyed the other
             Deliver(e.b, e.a, e.enter);
         }
         events.Clear();
