@@ -144,7 +144,7 @@ public sealed class UiSystem
         float alpha = p.Alpha;
         var panel = o.GetComponent<Panel>();
         if (panel != null && panel.Enabled) alpha *= panel.Alpha;
-        float rot = p.Rotation + MathX.Wrap180(o.LocalEulerAngles.Z);
+        float rot = o.LocalRotation.IsIdentity ? p.Rotation : p.Rotation + MathX.Wrap180(o.LocalEulerAngles.Z);
         var clip = p.ChildClip;
         var childClip = clip;
         var ownView = o.GetComponent<ScrollView>();
