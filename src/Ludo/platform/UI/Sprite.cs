@@ -167,6 +167,13 @@ public sealed class Panel : Widget
     /// <summary>Alpha of the panel and all its children, 0–1.</summary>
     public override float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
 
+    /// <summary>Tweens colour the background and fade the whole panel.</summary>
+    public override Colour TweenColour
+    {
+        get => new(Colour.r, Colour.g, Colour.b, alpha);
+        set { Colour = new Colour(value.r, value.g, value.b, Colour.a); Alpha = value.a; }
+    }
+
     /// <summary>A background shape over the panel's rectangle; null = none.</summary>
     public SpriteShape? Background { get; set; }
 

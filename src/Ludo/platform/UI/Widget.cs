@@ -28,7 +28,7 @@ public sealed class UiRoot : Component
 /// Children draw over their parents and later siblings over earlier ones; <see cref="Depth"/>
 /// moves an object among its siblings.
 /// </summary>
-public abstract class Widget : Component
+public abstract class Widget : Component, IColourTarget
 {
     private Vector2 size;
     private Colour colour = Colour.White;
@@ -58,6 +58,9 @@ public abstract class Widget : Component
 
     /// <summary>The widget's own alpha (a panel's alpha also applies to everything under it).</summary>
     public virtual float Alpha { get => colour.a; set => colour = colour.WithAlpha(value); }
+
+    /// <summary>What colour and alpha tweens drive: the widget's colour (a panel's alpha is its panel alpha).</summary>
+    public virtual Colour TweenColour { get => colour; set => colour = value; }
 
     /// <summary>
     /// Whether a press on this widget is taken by the interface (and kept from the 3D scene).
