@@ -465,7 +465,13 @@ public sealed class UiSystem
             LastClicked = p;
             p.OnClick();
         }
-        hovered = over ? p : handler;
+        if (over) hovered = p;
+        else if (handler != hovered)
+        {
+            if (hovered != p) hovered?.OnPointerExit();
+            hovered = handler;
+            hovered?.OnPointerEnter();
+        }
         return true;
     }
 
