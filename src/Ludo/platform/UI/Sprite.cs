@@ -100,7 +100,7 @@ public sealed record SpriteShape
     public static SpriteShape IconOf(UiIcon icon, float stroke = 0.12f)
         => new() { Kind = SpriteKind.Icon, Icon = icon, IconStroke = stroke, CornerRadius = 0 };
     public static SpriteShape FromImage(PixelImage image)
-        => new() { Kind = SpriteKind.Image, Image = image, CornerRadius = 0, NaturalSize = new Vector2(image.width, image.height) };
+        => new() { Kind = SpriteKind.Image, Image = image, CornerRadius = 0, NaturalSize = new Vector2(image.Width, image.Height) };
 }
 
 /// <summary>
