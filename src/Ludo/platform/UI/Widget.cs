@@ -11,6 +11,9 @@ public sealed class UiRoot : Component
 {
     public const float UnitsHigh = 720f;
 
+    /// <summary>The layer that interface objects (and 3D models shown in the interface) are put on, so that the scene's cameras leave them out.</summary>
+    public const int InterfaceLayer = 5;
+
     /// <summary>Draw order among several roots: higher over lower; equal keeps creation order.</summary>
     public int Depth { get; set; }
 
