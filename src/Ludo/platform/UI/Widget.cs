@@ -100,7 +100,7 @@ public abstract class Widget : Component, IColourTarget
         if (s.X > 0 && s.Y > 0) return (s, Pivot);
         if (!IsVisual)
         {
-            foreach (var c in Object.Components)
+            foreach (var c in Object.Comps())
                 if (c is Widget w && w != this && w.IsVisual && !w.IsDestroyed)
                 {
                     var ws = w.LayoutSize;
@@ -114,7 +114,7 @@ public abstract class Widget : Component, IColourTarget
     internal Widget? VisualSibling()
     {
         if (IsVisual) return this;
-        foreach (var c in Object.Components)
+        foreach (var c in Object.Comps())
             if (c is Widget w && w != this && w.IsVisual && !w.IsDestroyed && w.Enabled) return w;
         return null;
     }
