@@ -75,7 +75,14 @@ public sealed class UiSystem
     public static UiSystem Of(World world)
     {
         var s = world.GetInstance<UiSystem>();
-        if (s == null) { s = new UiSystem(world); world.SetInstance(s); }
+        if (s == null)
+        {
+            s = new UiSystem(world);
+            world.SetInstance(s);
+            // The interface takes the pointer first: a press on a widget starts no 3D touch.
+            var ui = s;
+            world.Touch.PointerTakenByUi ??= px => ui.PointerOverUi(px);
+        }
         return s;
     }
 
