@@ -96,32 +96,6 @@ public sealed partial class LudoGame
     private void stopSnowfall() { }
     public void setCamPos() => NamedMessage.Send(mainCamera, "showStartView");
     public void setCameraToPlayerPos(int id) { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showSeatView")) NamedMessage.Send(mainCamera, "showSeatView", id); }
-
-    /// <summary>
-    /// A computer seat chooses its move. This simple chooser sends the pawn furthest along (a pawn
-    /// leaving home before one in the goal stretch) after a short thought; the computer opponent
-    /// replaces it with its levels.
-    /// </summary>
-    public void doComputerTurn() => StartSteps(ComputerChoice());
-
-    private IEnumerator ComputerChoice()
-    {
-        yield return Wait.Seconds(0.5f);
-        if (!isGameActive) yield break;
-        int best = -1, bestIndex = int.MinValue;
-        for (int k = 0; k < 4; k++)
-        {
-            int cID = curPlayer * 4 + k;
-            if (!canCharacterMove(cID)) continue;
-            var p = Pawn(cID)!;
-            int score = p.currentIndex == -1 ? 1000 : p.currentIndex;
-            if (score > bestIndex) { bestIndex = score; best = cID; }
-        }
-        if (best < 0) { playerTurnOver(); yield break; }
-        for (int k = 0; k < 4; k++) markCharacterAsMovable(curPlayer * 4 + k, false);
-        selectedCharacterID = best;
-        NamedMessage.Send(allCharacters[best], "doMovePlayer", diceNum);
-    }
 }
 
 /// <summary>The settings store as the match reads it.</summary>

@@ -1,0 +1,125 @@
+using Ludo.CameraRig;
+using Ludo.Pieces;
+using Ludo.Platform;
+
+namespace Ludo.Match;
+
+/// <summary>
+/// Touch picking: the person on turn throws the die by touching the scene, selects a movable pawn
+/// with a first touch (its way lights up, it glows) and sends it off with a second. Swipes swing
+/// the camera while the free camera is on.
+/// </summary>
+public sealed partial class LudoGame
+{
+    public const string SelectSound = "selectChar";
+    public const string WrongSound = "wrongChar";
+
+    private TouchGestures? touchSubscribedTo;
+
+    protected override void OnEnabled()
+    {
+        if (touchSubscribedTo != null) return;
+        touchSubscribedTo = World.Touch;
+        touchSubscribedTo.On_TouchStart += On_TouchStart;
+        touchSubscribedTo.On_Swipe += On_Swipe;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (touchSubscribedTo == null) return;
+        touchSubscribedTo.On_TouchStart -= On_TouchStart;
+        touchSubscribedTo.On_Swipe -= On_Swipe;
+        touchSubscribedTo = null;
+    }
+
+    /// <summary>The start of a touch on the 3D scene.</summary>
+    public void On_TouchStart(Gesture gesture)
+    {
+        var hit = gesture?.pickedObject;
+        if (hit == null) return;
+        // Outside a match the board is scenery: touching it must not wake the die.
+        if (!isGameActive) return;
+        if (!IsLocal && opponentInPause) return;
+        if (curPlayer < 0 || curPlayer > 3) return;
+
+        bool computerOnTurn = computerPlayer[curPlayer];
+        bool ownDevice = IsLocal || curPlayer == myID;
+
+        if (TouchTargets.TryPawnNumber(hit.Name, out int cID) && !youHaveMoved && diceNum > 0 && !computerOnTurn && ownDevice)
+            touchPawn(cID);
+
+        if (manualThrowDiceHuman && !computerOnTurn && ownDevice && !dieLocked() && diceNum == 0)
+        {
+            NamedMessage.Send(dice, "throwDice", playerColor[curPlayer]);
+            ShellBanner.CutShort(Object);
+        }
+    }
+
+    /// <summary>A touch on pawn <paramref name="cID"/> while a result waits for a pawn.</summary>
+    private void touchPawn(int cID)
+    {
+        int previous = selectedCharacterID;
+        if (cID / 4 != curPlayer)
+        {
+            World.Audio.Play(WrongSound);
+            Log.Info("Its not this players turn");
+            return;
+        }
+        if (!canCharacterMove(cID))
+        {
+            World.Audio.Play(WrongSound);
+            return;
+        }
+
+        // A second touch is one on the pawn whose way is already lit; the selection left over
+        // from before the first turn of a match (pawn 0) is not a first touch.
+        bool secondTouch = previous == cID && decalRemoveStartIndex != -1;
+        if (previous >= 0) glowOf(previous)?.stop();
+        selectedCharacterID = cID;
+
+        if (secondTouch)
+        {
+            if (seatPlayedHere(curPlayer))
+                for (int k = 0; k < 4; k++) markCharacterAsMovable(curPlayer * 4 + k, false);
+            if (decalRemoveStartIndex != -1) hideDecals(cID);
+            NamedMessage.Send(allCharacters[cID], "doMovePlayer", diceNum);
+            youHaveMoved = true;
+        }
+        else
+        {
+            if (decalRemoveStartIndex != -1) hideDecals(previous >= 0 && previous / 4 == curPlayer ? previous : cID);
+            showDecals(cID);
+            glowOf(cID)?.play();
+            if (tutorStep == 13) NamedMessage.Send(findObject("Tutorial"), "doTutorial");
+        }
+        World.Audio.Play(SelectSound);
+    }
+
+    /// <summary>A swipe: the free camera swings with it.</summary>
+    public void On_Swipe(Gesture gesture)
+    {
+        if (gesture == null || !camFreeMoveEnable || gamePaused) return;
+        swipeFreeCamera(gesture.deltaPosition.X, gesture.deltaPosition.Y, gesture.deltaTime);
+    }
+
+    /// <summary>Sideways swipes turn the view around the board, up and down ones tilt it.</summary>
+    private void swipeFreeCamera(float dx, float dy, float dt)
+    {
+        if (orbitCam is not OrbitCam cam) return;
+        if (MathF.Abs(dx) > MathF.Abs(dy)) cam.Rotation += dx * dt * 6f;
+        else cam.Tilt += dy * dt * -6f;
+    }
+
+    /// <summary>Whether the seat is played on this device (its markers are shown here).</summary>
+    private bool seatPlayedHere(int seat)
+        => IsLocal ? (!computerPlayer[seat] || seat == myID) : seat == myID;
+
+    /// <summary>A throw is under way on the die "DiceControl".</summary>
+    private bool dieLocked() => findObject("DiceControl")?.GetComponent<diceControl>()?.lockDice ?? false;
+
+    private selectionGlow? glowOf(int cID)
+    {
+        var pawn = cID >= 0 && cID < 16 ? allCharacters[cID] : null;
+        return pawn != null && pawn.ChildCount > 2 ? pawn.GetChild(2).GetComponent<selectionGlow>() : null;
+    }
+}
