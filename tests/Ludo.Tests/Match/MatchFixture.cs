@@ -13,6 +13,16 @@ public sealed class ResultsProbe : Component
     public void showResults() => shown++;
 }
 
+/// <summary>Records the fields a pawn's volume touches, in order.</summary>
+public sealed class ContactProbe : Component
+{
+    public readonly List<string> touched = new();
+    protected internal override void OnContactEnter(Collider other)
+    {
+        if (other.Object.GetComponent<FieldStatus>() != null) touched.Add(other.Object.Name);
+    }
+}
+
 /// <summary>
 /// The main scene in a headless host, with helpers that act as the die and as the person picking a
 /// pawn, and that put pawns on the board for a test.
@@ -62,8 +72,16 @@ public sealed class MatchFixture : IDisposable
         else p.setCharacterPosition(index);
     }
 
-    /// <summary>The die reports <paramref name="n"/>.</summary>
-    public void Throw(int n) => Game.setDiceNum(n);
+    /// <summary>The die is touched and reports <paramref name="n"/>.</summary>
+    public void Throw(int n)
+    {
+        Die.waitingForTouch = false;
+        Game.setDiceNum(n);
+    }
+
+    /// <summary>Runs until the die waits for the next touch (or the match is over).</summary>
+    public bool RunUntilDieReady(float maxSeconds = 30)
+        => Host.RunUntil(() => Die.waitingForTouch || !Game.isGameActive, maxSeconds);
 
     /// <summary>The person sends pawn <paramref name="cID"/> off with the current result.</summary>
     public void Pick(int cID)
