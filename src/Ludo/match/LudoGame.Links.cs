@@ -101,7 +101,7 @@ public sealed partial class LudoGame
 /// <summary>The settings store as the match reads it.</summary>
 internal static class StoredSettings
 {
-    public static bool Has(World w, string key) => false;
-    public static string GetText(World w, string key) => "";
-    public static int GetInt(World w, string key) => 0;
+    public static bool Has(World w, string key) => w.Settings.HasKey(key);
+    public static string GetText(World w, string key) => w.Settings.GetString(key);
+    public static int GetInt(World w, string key) => w.Settings.GetInt(key);
 }
