@@ -1,10 +1,13 @@
 // Benchmarks. Run in Release:
 //   dotnet run -c Release --project bench/Ludo.Bench              the engine's cost per frame, headless
 //   dotnet run -c Release --project bench/Ludo.Bench -- desktop   the window's frame time and memory (needs a display)
+//   dotnet run -c Release --project bench/Ludo.Bench -- simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S
+//                                                                   whole computer matches through the real scene
 var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
+    case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
 }
 return 0;

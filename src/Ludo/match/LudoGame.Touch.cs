@@ -18,6 +18,7 @@ public sealed partial class LudoGame
 
     protected override void OnEnabled()
     {
+        TouchVolumes.EnsurePickable(this);
         if (touchSubscribedTo != null) return;
         touchSubscribedTo = World.Touch;
         touchSubscribedTo.On_TouchStart += On_TouchStart;
