@@ -54,7 +54,8 @@ public sealed partial class LudoGame
 
     private string stripUsernameCode(string user) => Shell?.stripUsernameCode(user) ?? user;
 
-    private void showResults() => NamedMessage.Send(Object, "showResults");
+    // Named apart from the shell's operation: messages reach private methods too.
+    private void askShellForResults() => NamedMessage.Send(Object, "showResults");
 
     private void showQuickMessage(string text)
     {
