@@ -95,7 +95,7 @@ public sealed partial class LudoGame
     private void loadStoredBoardIfNeeded() { }
     private void updateSantaHats() { }
     private void stopSnowfall() { }
-    public void setCamPos() => NamedMessage.Send(mainCamera, "showStartView");
+    public void setCamPos() { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showStartView")) NamedMessage.Send(mainCamera, "showStartView"); }
     public void setCameraToPlayerPos(int id) { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showSeatView")) NamedMessage.Send(mainCamera, "showSeatView", id); }
 
     /// <summary>
