@@ -1,0 +1,170 @@
+namespace Ludo.Content.Flags;
+
+/// <summary>A picture as RGBA bytes, four per pixel, rows from the top.</summary>
+public sealed class FlagImage
+{
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+    /// <summary>The sprite name: the language code the flag stands for.</summary>
+    public string Name { get; }
+
+    public FlagImage(string name, int width, int height)
+    {
+        Name = name;
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        Rgba = new byte[Width * Height * 4];
+    }
+
+    public (byte r, byte g, byte b, byte a) Pixel(int x, int y)
+    {
+        int i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+}
+
+/// <summary>
+/// The flags of the nine languages, drawn in code and named by their codes: the Nordic crosses
+/// of Norway, Denmark, Finland and Sweden in their own proportions, the tricolours of France,
+/// Italy and Germany, Spain's three bands (without arms) and the Union flag for English.
+/// </summary>
+public static class Flags
+{
+    public static readonly IReadOnlyList<string> Codes = new[] { "EN", "NO", "FR", "DE", "IT", "ES", "DK", "FI", "SE" };
+
+    private readonly record struct Rgb(byte r, byte g, byte b)
+    {
+        public static Rgb Hex(int v) => new((byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+
+    private static readonly Rgb White = Rgb.Hex(0xFFFFFF);
+
+    /// <summary>Width over height of each flag as its country draws it.</summary>
+    public static float NaturalAspect(string code) => code switch
+    {
+        "EN" => 2f,
+        "NO" => 22f / 16f,
+        "DK" => 37f / 28f,
+        "FI" => 18f / 11f,
+        "SE" => 16f / 10f,
+        "DE" => 5f / 3f,
+        _ => 3f / 2f,
+    };
+
+    public static bool Has(string? code) => code != null && Codes.Contains(code);
+
+    /// <summary>The flag of a code at its natural proportions, <paramref name="height"/> pixels high; null for an unknown code.</summary>
+    public static FlagImage? Draw(string? code, int height)
+    {
+        if (!Has(code)) return null;
+        height = Math.Max(1, height);
+        return Draw(code, (int)MathF.Round(height * NaturalAspect(code!)), height);
+    }
+
+    /// <summary>The flag of a code filling <paramref name="width"/> × <paramref name="height"/> pixels; null for an unknown code.</summary>
+    public static FlagImage? Draw(string? code, int width, int height)
+    {
+        if (!Has(code)) return null;
+        var img = new FlagImage(code!, width, height);
+        const int ss = 4; // samples per pixel along each axis, for clean diagonals and edges
+        for (int y = 0; y < img.Height; y++)
+        {
+            for (int x = 0; x < img.Width; x++)
+            {
+                int r = 0, g = 0, b = 0;
+                for (int sy = 0; sy < ss; sy++)
+                for (int sx = 0; sx < ss; sx++)
+                {
+                    float fx = (x + (sx + 0.5f) / ss) / img.Width;
+                    float fy = (y + (sy + 0.5f) / ss) / img.Height;
+                    var c = Sample(code!, fx, fy);
+                    r += c.r; g += c.g; b += c.b;
+                }
+                int i = (y * img.Width + x) * 4;
+                img.Rgba[i] = (byte)(r / (ss * ss));
+                img.Rgba[i + 1] = (byte)(g / (ss * ss));
+                img.Rgba[i + 2] = (byte)(b / (ss * ss));
+                img.Rgba[i + 3] = 255;
+            }
+        }
+        return img;
+    }
+
+    /// <summary>All nine flags, <paramref name="height"/> pixels high, by code.</summary>
+    public static Dictionary<string, FlagImage> DrawAll(int height)
+        => Codes.ToDictionary(c => c, c => Draw(c, height)!);
+
+    /// <summary>The colour at a point of the flag; x from the hoist (0) to the fly (1), y from the top (0) to the bottom (1).</summary>
+    private static Rgb Sample(string code, float x, float y) => code switch
+    {
+        // Nordic crosses: widths and heights in the national proportions, the upright nearer the hoist.
+        "NO" => NordicCross(x * 22, y * 16, new[] { 6f, 1, 2, 1, 12 }, new[] { 6f, 1, 2, 1, 6 },
+                            Rgb.Hex(0xBA0C2F), White, Rgb.Hex(0x00205B)),
+        "DK" => NordicCross(x * 37, y * 28, new[] { 12f, 4, 21 }, new[] { 12f, 4, 12 },
+                            Rgb.Hex(0xC8102E), White),
+        "FI" => NordicCross(x * 18, y * 11, new[] { 5f, 3, 10 }, new[] { 4f, 3, 4 },
+                            White, Rgb.Hex(0x002F6C)),
+        "SE" => NordicCross(x * 16, y * 10, new[] { 5f, 2, 9 }, new[] { 4f, 2, 4 },
+                            Rgb.Hex(0x006AA7), Rgb.Hex(0xFECC02)),
+        // Tricolours.
+        "FR" => x < 1f / 3 ? Rgb.Hex(0x0055A4) : x < 2f / 3 ? White : Rgb.Hex(0xEF4135),
+        "IT" => x < 1f / 3 ? Rgb.Hex(0x009246) : x < 2f / 3 ? Rgb.Hex(0xF1F2F1) : Rgb.Hex(0xCE2B37),
+        "DE" => y < 1f / 3 ? Rgb.Hex(0x000000) : y < 2f / 3 ? Rgb.Hex(0xDD0000) : Rgb.Hex(0xFFCE00),
+        // Spain: red, yellow twice as high, red.
+        "ES" => y < 0.25f || y >= 0.75f ? Rgb.Hex(0xAA151B) : Rgb.Hex(0xF1BF00),
+        "EN" => UnionFlag(x * 60, y * 30),
+        _ => White,
+    };
+
+    /// <summary>
+    /// A Nordic cross: <paramref name="across"/> are the widths of the bands from hoist to fly,
+    /// <paramref name="down"/> the heights from top to bottom; band i of each takes colour i of
+    /// <paramref name="colours"/> counted from the middle band outwards (field, border, inner cross).
+    /// </summary>
+    private static Rgb NordicCross(float u, float v, float[] across, float[] down, params Rgb[] colours)
+    {
+        int ring = Math.Max(Ring(u, across), Ring(v, down)); // the cross runs the full length both ways
+        return colours[Math.Clamp(ring, 0, colours.Length - 1)];
+    }
+
+    // 0 = in the field, 1 = the first band inwards (the cross or its border), 2 = the inner cross.
+    private static int Ring(float t, float[] bands)
+    {
+        float edge = 0;
+        int n = bands.Length, mid = n / 2;
+        for (int i = 0; i < n; i++)
+        {
+            edge += bands[i];
+            if (t < edge || i == n - 1) return mid - Math.Abs(i - mid);
+        }
+        return 0;
+    }
+
+    /// <summary>The Union flag on a 60 × 30 grid: blue field, St Andrew's saltire counterchanged with St Patrick's, St George's cross over both.</summary>
+    private static Rgb UnionFlag(float u, float v)
+    {
+        var blue = Rgb.Hex(0x012169);
+        var red = Rgb.Hex(0xC8102E);
+
+        // St George's cross: red 6 wide with a white border 2 wide on each side.
+        float du = MathF.Abs(u - 30), dv = MathF.Abs(v - 15);
+        if (du < 3 || dv < 3) return red;
+        if (du < 5 || dv < 5) return White;
+
+        // Signed distances to the two diagonals (hoist top to fly bottom, fly top to hoist bottom).
+        const float len = 67.08204f; // √(60² + 30²)
+        float d1 = (30 * u - 60 * v) / len;       // > 0 above the first diagonal
+        float d2 = (30 * u + 60 * v - 1800) / len; // > 0 below the second diagonal
+        bool left = u < 30, top = v < 15;
+        // The red saltire lies to one side of each diagonal, turning the same way round the centre:
+        // below the diagonal at the hoist top, above it at the fly bottom; above at the fly top, below at the hoist bottom.
+        bool onFirst = left == top; // hoist-top or fly-bottom quarters lie along the first diagonal
+        float d = onFirst ? d1 : d2;
+        bool redSide = top ? d < 0 : d > 0;
+        float a = MathF.Abs(d);
+        if (a < 3)
+            return redSide && a < 2 ? red : White;
+        return blue;
+    }
+}
