@@ -99,14 +99,10 @@ public static class Flags
     private static Rgb Sample(string code, float x, float y) => code switch
     {
         // Nordic crosses: widths and heights in the national proportions, the upright nearer the hoist.
-        "NO" => NordicCross(x * 22, y * 16, new[] { 6f, 1, 2, 1, 12 }, new[] { 6f, 1, 2, 1, 6 },
-                            Rgb.Hex(0xBA0C2F), White, Rgb.Hex(0x00205B)),
-        "DK" => NordicCross(x * 37, y * 28, new[] { 12f, 4, 21 }, new[] { 12f, 4, 12 },
-                            Rgb.Hex(0xC8102E), White),
-        "FI" => NordicCross(x * 18, y * 11, new[] { 5f, 3, 10 }, new[] { 4f, 3, 4 },
-                            White, Rgb.Hex(0x002F6C)),
-        "SE" => NordicCross(x * 16, y * 10, new[] { 5f, 2, 9 }, new[] { 4f, 2, 4 },
-                            Rgb.Hex(0x006AA7), Rgb.Hex(0xFECC02)),
+        "NO" => NordicCross(x * 22, y * 16, NoAcross, NoDown, NoColours),
+        "DK" => NordicCross(x * 37, y * 28, DkAcross, DkDown, DkColours),
+        "FI" => NordicCross(x * 18, y * 11, FiAcross, FiDown, FiColours),
+        "SE" => NordicCross(x * 16, y * 10, SeAcross, SeDown, SeColours),
         // Tricolours.
         "FR" => x < 1f / 3 ? Rgb.Hex(0x0055A4) : x < 2f / 3 ? White : Rgb.Hex(0xEF4135),
         "IT" => x < 1f / 3 ? Rgb.Hex(0x009246) : x < 2f / 3 ? Rgb.Hex(0xF1F2F1) : Rgb.Hex(0xCE2B37),
@@ -117,12 +113,22 @@ public static class Flags
         _ => White,
     };
 
+    // Band widths from the hoist and heights from the top, in each country's own units.
+    private static readonly float[] NoAcross = { 6, 1, 2, 1, 12 }, NoDown = { 6, 1, 2, 1, 6 };
+    private static readonly float[] DkAcross = { 12, 4, 21 }, DkDown = { 12, 4, 12 };
+    private static readonly float[] FiAcross = { 5, 3, 10 }, FiDown = { 4, 3, 4 };
+    private static readonly float[] SeAcross = { 5, 2, 9 }, SeDown = { 4, 2, 4 };
+    private static readonly Rgb[] NoColours = { Rgb.Hex(0xBA0C2F), White, Rgb.Hex(0x00205B) };
+    private static readonly Rgb[] DkColours = { Rgb.Hex(0xC8102E), White };
+    private static readonly Rgb[] FiColours = { White, Rgb.Hex(0x002F6C) };
+    private static readonly Rgb[] SeColours = { Rgb.Hex(0x006AA7), Rgb.Hex(0xFECC02) };
+
     /// <summary>
     /// A Nordic cross: <paramref name="across"/> are the widths of the bands from hoist to fly,
     /// <paramref name="down"/> the heights from top to bottom; band i of each takes colour i of
     /// <paramref name="colours"/> counted from the middle band outwards (field, border, inner cross).
     /// </summary>
-    private static Rgb NordicCross(float u, float v, float[] across, float[] down, params Rgb[] colours)
+    private static Rgb NordicCross(float u, float v, float[] across, float[] down, Rgb[] colours)
     {
         int ring = Math.Max(Ring(u, across), Ring(v, down)); // the cross runs the full length both ways
         return colours[Math.Clamp(ring, 0, colours.Length - 1)];
