@@ -84,7 +84,6 @@ public abstract class Component
         if (IsDestroyed) return;
         if (live) { live = false; World.Scheduler.StopAll(this); World.Guard(this, "disable", OnDisabled); }
         World.Scheduler.StopAll(this);
-        World.Tweens.StopAll(Object);
         if (IsCreated) World.Guard(this, "destroy", OnDestroyed);
         IsDestroyed = true;
         World.UnregisterComponent(this);
