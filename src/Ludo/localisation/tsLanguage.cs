@@ -27,6 +27,12 @@ public sealed class tsLanguage : Component
     public static IReadOnlyList<(string code, string nativeName, Vector2 position)> PanelLayout { get; } =
         LanguageFile.Languages.Select((l, i) => (l.code, l.nativeName, new Vector2((i % 3 - 1) * 220f, (1 - i / 3) * 150f))).ToArray();
 
+    protected override void OnCreated()
+    {
+        // The flag pictures: one sprite per language, named by its code.
+        Ludo.Content.Flags.Flags.RegisterSprites(World);
+    }
+
     protected internal override void OnStarted()
     {
         selectLanguagePanel?.SetActive(false);
@@ -37,7 +43,7 @@ public sealed class tsLanguage : Component
     /// <summary>The flag button: click sound, open the panel, hide the title.</summary>
     public void showLanguageSelectorButton()
     {
-        Sounds.PlayClick(World, "Button");
+        World.Audio.Play("Button");
         if (selectLanguagePanel == null) Log.Warning("tsLanguage: no language panel in the scene");
         selectLanguagePanel?.SetActive(true);
         TitlePanel()?.SetActive(false);

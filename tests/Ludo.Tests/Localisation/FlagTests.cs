@@ -1,13 +1,14 @@
 using Ludo.Content.Flags;
 using Ludo.Localisation;
+using Ludo.Platform;
 
 namespace Ludo.Tests.Localisation;
 
 public class FlagTests
 {
-    private static (byte, byte, byte) At(FlagImage f, float x, float y)
+    private static (byte, byte, byte) At(PixelImage f, float x, float y)
     {
-        var (r, g, b, _) = f.Pixel((int)(x * f.Width), (int)(y * f.Height));
+        var (r, g, b, _) = f.GetBytes(Math.Min((int)(x * f.Width), f.Width - 1), Math.Min((int)(y * f.Height), f.Height - 1));
         return (r, g, b);
     }
 
@@ -22,7 +23,6 @@ public class FlagTests
         foreach (var code in LanguageFile.Codes)
         {
             var f = all[code];
-            Assert.Equal(code, f.Name);
             Assert.Equal(40, f.Height);
             Assert.Equal((int)MathF.Round(40 * Flags.NaturalAspect(code)), f.Width);
             Assert.All(Enumerable.Range(0, f.Width * f.Height), i => Assert.Equal(255, f.Rgba[i * 4 + 3]));
@@ -76,7 +76,7 @@ public class FlagTests
     public void Flags_have_their_colours_in_their_places(string code, float x, float y, int rgb)
         => Assert.Equal(Hex(rgb), At(Drawn.GetOrAdd(code, c => Flags.Draw(c, 160)!), x, y));
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, FlagImage> Drawn = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PixelImage> Drawn = new();
 
     [Fact]
     public void The_red_diagonals_of_the_Union_flag_turn_the_same_way_round_the_centre()

@@ -19,18 +19,18 @@ public class LabelAndPickerTests
         lw.AddService();
         var (obj, label) = lw.AddLabel("HELLO");
         lw.World.Run(0.05f);
-        Assert.Equal("", label.text);
+        Assert.Equal("", label.Text);
         lw.World.Run(0.07f);
-        Assert.Equal("Hello", label.text);
+        Assert.Equal("Hello", label.Text);
 
         // Shown again with no language change: refreshed again, 0.1 s later.
-        label.text = "stale";
+        label.Text = "stale";
         obj.SetActive(false);
         obj.SetActive(true);
         lw.World.Run(0.05f);
-        Assert.Equal("stale", label.text);
+        Assert.Equal("stale", label.Text);
         lw.World.Run(0.07f);
-        Assert.Equal("Hello", label.text);
+        Assert.Equal("Hello", label.Text);
     }
 
     [Fact]
@@ -42,10 +42,10 @@ public class LabelAndPickerTests
         lw.World.Run(0.05f);
         obj.SetActive(false);
         lw.World.Run(0.2f);
-        Assert.Equal("", label.text);
+        Assert.Equal("", label.Text);
         obj.SetActive(true);
         lw.World.Run(0.12f);
-        Assert.Equal("Goodbye", label.text);
+        Assert.Equal("Goodbye", label.Text);
     }
 
     [Fact]
@@ -69,8 +69,8 @@ public class LabelAndPickerTests
         public required tsLanguage Lang;
         public required FakeShell Shell;
         public required SceneObject Panel, Flag, Title;
-        public required FakePicture Picture;
-        public required List<FakeLabel> Labels;
+        public required Sprite Picture;
+        public required List<TextLabel> Labels;
     }
 
     private static Picker BuildPicker(LangWorld lw)
@@ -79,10 +79,10 @@ public class LabelAndPickerTests
         var title = lw.World.CreateObject("Panel-GameName");
         var panel = lw.World.CreateObject("Panel-SelectLanguage");
         var flag = lw.World.CreateObject("Flag");
-        var picture = flag.AddComponent<FakePicture>();
+        var picture = flag.AddComponent<Sprite>();
         var shell = (FakeShell)game.AddComponent(new FakeShell { panelGameName = title });
         var lang = (tsLanguage)game.AddComponent(new tsLanguage { selectLanguagePanel = panel, flag = flag, flagButton = flag });
-        var labels = new List<FakeLabel>
+        var labels = new List<TextLabel>
         {
             lw.AddLabel("HELLO", panel).label,
             lw.AddLabel("BYE", title).label,
@@ -107,16 +107,16 @@ public class LabelAndPickerTests
         Assert.True(p.Panel.ActiveSelf);
         Assert.False(p.Title.ActiveSelf);
         lw.World.Run(0.2f);
-        Assert.Equal("Hello", p.Labels[0].text); // the panel's own label, shown with the panel
+        Assert.Equal("Hello", p.Labels[0].Text); // the panel's own label, shown with the panel
 
         p.Lang.changeLanguageButton("de");
         Assert.Equal("DE", s.curLang);
         Assert.Equal("DE", LanguageSettings.Get(lw.World));
-        Assert.Equal("DE", p.Picture.spriteName);
+        Assert.Equal("DE", p.Picture.SpriteName);
         Assert.Equal("DE", p.Lang.flagSprite);
         // Every translated label at once, without waiting a frame, hidden ones too.
-        Assert.Equal(new[] { "Hallo", "Tschüss", "Hallo" }, p.Labels.Select(l => l.text));
-        Assert.Equal("Tschüss", hiddenLabel.text);
+        Assert.Equal(new[] { "Hallo", "Tschüss", "Hallo" }, p.Labels.Select(l => l.Text));
+        Assert.Equal("Tschüss", hiddenLabel.Text);
         // The panel closes and the title comes back, rebuilt by the shell.
         Assert.False(p.Panel.ActiveSelf);
         Assert.True(p.Title.ActiveSelf);
@@ -134,11 +134,11 @@ public class LabelAndPickerTests
 
         p.Lang.setFlag(); // nothing stored: the detected language
         Assert.True(p.Flag.ActiveSelf);
-        Assert.Equal("SE", p.Picture.spriteName);
+        Assert.Equal("SE", p.Picture.SpriteName);
 
         LanguageSettings.Set(lw.World, "en");
         p.Lang.setFlag();
-        Assert.Equal("EN", p.Picture.spriteName);
+        Assert.Equal("EN", p.Picture.SpriteName);
 
         p.Lang.showFlagButton(false);
         Assert.False(p.Flag.ActiveSelf);
@@ -160,7 +160,7 @@ public class LabelAndPickerTests
         Assert.True(game.SendMessage("showFlagButton", false));
         Assert.False(p.Flag.ActiveSelf);
         Assert.True(game.SendMessage("setFlag"));
-        Assert.Equal("SE", p.Picture.spriteName);
+        Assert.Equal("SE", p.Picture.SpriteName);
     }
 
     [Fact]

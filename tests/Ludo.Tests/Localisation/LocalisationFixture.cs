@@ -3,20 +3,6 @@ using Ludo.Platform;
 
 namespace Ludo.Tests.Localisation;
 
-/// <summary>A text label stand-in: what the translated labels write into.</summary>
-public sealed class FakeLabel : Component, ILabelText
-{
-    public string text { get; set; } = "";
-    public int writes;
-    string ILabelText.text { get => text; set { text = value; writes++; } }
-}
-
-/// <summary>A picture stand-in for the flag button.</summary>
-public sealed class FakePicture : Component, ISpritePicture
-{
-    public string spriteName { get; set; } = "";
-}
-
 /// <summary>The shell's side of the picker: the title panel and the rebuild of the title.</summary>
 public sealed class FakeShell : Component
 {
@@ -49,11 +35,11 @@ public sealed class LangWorld : IDisposable
     }
 
     /// <summary>A label object with a text label and a <see cref="LocalizeLabel"/> for <paramref name="key"/>.</summary>
-    public (SceneObject obj, FakeLabel label) AddLabel(string key, SceneObject? parent = null, bool active = true)
+    public (SceneObject obj, TextLabel label) AddLabel(string key, SceneObject? parent = null, bool active = true)
     {
         var o = World.CreateObject("Label-" + key, parent);
         if (!active) o.SetActive(false);
-        var label = o.AddComponent<FakeLabel>();
+        var label = o.AddComponent<TextLabel>();
         o.AddComponent(new LocalizeLabel { key = key });
         return (o, label);
     }

@@ -1,28 +1,6 @@
+using Ludo.Platform;
+
 namespace Ludo.Content.Flags;
-
-/// <summary>A picture as RGBA bytes, four per pixel, rows from the top.</summary>
-public sealed class FlagImage
-{
-    public int Width { get; }
-    public int Height { get; }
-    public byte[] Rgba { get; }
-    /// <summary>The sprite name: the language code the flag stands for.</summary>
-    public string Name { get; }
-
-    public FlagImage(string name, int width, int height)
-    {
-        Name = name;
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-        Rgba = new byte[Width * Height * 4];
-    }
-
-    public (byte r, byte g, byte b, byte a) Pixel(int x, int y)
-    {
-        int i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
-        return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
-    }
-}
 
 /// <summary>
 /// The flags of the nine languages, drawn in code and named by their codes: the Nordic crosses
@@ -55,7 +33,7 @@ public static class Flags
     public static bool Has(string? code) => code != null && Codes.Contains(code);
 
     /// <summary>The flag of a code at its natural proportions, <paramref name="height"/> pixels high; null for an unknown code.</summary>
-    public static FlagImage? Draw(string? code, int height)
+    public static PixelImage? Draw(string? code, int height)
     {
         if (!Has(code)) return null;
         height = Math.Max(1, height);
@@ -63,10 +41,10 @@ public static class Flags
     }
 
     /// <summary>The flag of a code filling <paramref name="width"/> × <paramref name="height"/> pixels; null for an unknown code.</summary>
-    public static FlagImage? Draw(string? code, int width, int height)
+    public static PixelImage? Draw(string? code, int width, int height)
     {
         if (!Has(code)) return null;
-        var img = new FlagImage(code!, width, height);
+        var img = new PixelImage(Math.Max(1, width), Math.Max(1, height));
         const int ss = 4; // samples per pixel along each axis, for clean diagonals and edges
         for (int y = 0; y < img.Height; y++)
         {
@@ -88,12 +66,24 @@ public static class Flags
                 img.Rgba[i + 3] = 255;
             }
         }
+        img.MarkChanged();
         return img;
     }
 
     /// <summary>All nine flags, <paramref name="height"/> pixels high, by code.</summary>
-    public static Dictionary<string, FlagImage> DrawAll(int height)
+    public static Dictionary<string, PixelImage> DrawAll(int height)
         => Codes.ToDictionary(c => c, c => Draw(c, height)!);
+
+    /// <summary>The height in pixels the flag sprites are drawn at.</summary>
+    public const int SpriteHeight = 96;
+
+    /// <summary>Puts the nine flags into the world's interface atlas, each under its code (once per world).</summary>
+    public static void RegisterSprites(World w, int height = SpriteHeight)
+    {
+        var atlas = UiSystem.Of(w).Atlas;
+        foreach (var code in Codes)
+            if (!atlas.Contains(code)) atlas.Register(code, SpriteShape.FromImage(Draw(code, height)!));
+    }
 
     /// <summary>The colour at a point of the flag; x from the hoist (0) to the fly (1), y from the top (0) to the bottom (1).</summary>
     private static Rgb Sample(string code, float x, float y) => code switch
