@@ -104,7 +104,19 @@ public sealed class LocalizeMe : Component
             return;
         }
         translations = LanguageFile.Parse(content);
-        if (w != null) LangListeners.Of(w).Raise(w.Log);
+        if (w != null)
+        {
+            ReportMissingKeys(w.Log, lang);
+            LangListeners.Of(w).Raise(w.Log);
+        }
+    }
+
+    /// <summary>Names, once per load, the keys of the game that the file lacks (they will show empty).</summary>
+    private void ReportMissingKeys(EngineLog log, string lang)
+    {
+        var missing = LanguageKeys.All.Where(k => !translations.ContainsKey(k)).ToList();
+        if (missing.Count == 0) return;
+        log.Warning($"Lang: \"{lang}\" has no text for {missing.Count} of the game's keys: {string.Join(", ", missing.Take(8))}{(missing.Count > 8 ? ", …" : "")}");
     }
 
     /// <summary>The code of the system's language: "EN" for a language the game does not speak.</summary>

@@ -56,7 +56,7 @@ public class LocalizeMeTests
         using (var lw = new LangWorld(SmallFiles))
         {
             Assert.Equal("Hallo", lw.AddService("German").Translate("HELLO"));
-            Assert.DoesNotContain(lw.World.Log.Texts, t => t.StartsWith("Lang: "));
+            Assert.DoesNotContain(lw.World.Log.Texts, t => System.Text.RegularExpressions.Regex.IsMatch(t, "^Lang: [A-Z]{2}$"));
         }
         using (var lw = new LangWorld(SmallFiles))
             Assert.Equal("Hello", lw.AddService("Dutch").Translate("HELLO"));
@@ -172,6 +172,15 @@ public class LocalizeMeTests
     }
 
     [Fact]
+    public void Loading_a_file_that_lacks_keys_of_the_game_says_which_once()
+    {
+        using var lw = new LangWorld(("EN", "GAMENAME = Frostpaw Ludo\n"));
+        lw.AddService();
+        Assert.Equal(1, lw.World.Log.Count("Lang: \"EN\" has no text for " + (LanguageKeys.All.Count - 1) + " of the game's keys"));
+        Assert.DoesNotContain(lw.World.Log.Texts, t => t.Contains("GAMENAME,"));
+    }
+
+    [Fact]
     public void The_shipped_files_are_found_from_the_program_folder()
     {
         using var w = TestWorld.Create();
@@ -180,5 +189,6 @@ public class LocalizeMeTests
         Assert.Equal("FI", s.curLang);
         Assert.Equal("Pelisäännöt", s.Translate(LanguageKeys.INSTRUCTIONS_GAMERULES));
         Assert.StartsWith(Path.GetFullPath(AppContext.BaseDirectory), LanguageFile.Find("FI"));
+        Assert.DoesNotContain(w.Log.Texts, t => t.StartsWith("Lang: \"")); // nothing missing
     }
 }
