@@ -45,21 +45,31 @@ public static class Flags
     {
         if (!Has(code)) return null;
         var img = new PixelImage(Math.Max(1, width), Math.Max(1, height));
+        var sample = Sampler(code!);
         const int ss = 4; // samples per pixel along each axis, for clean diagonals and edges
+        float w = img.Width, h = img.Height;
         for (int y = 0; y < img.Height; y++)
         {
             for (int x = 0; x < img.Width; x++)
             {
+                // Inside a field of one colour the four outer samples agree: no need for the rest.
+                var c00 = sample((x + 0.125f) / w, (y + 0.125f) / h);
+                var c10 = sample((x + 0.875f) / w, (y + 0.125f) / h);
+                var c01 = sample((x + 0.125f) / w, (y + 0.875f) / h);
+                var c11 = sample((x + 0.875f) / w, (y + 0.875f) / h);
+                int i = (y * img.Width + x) * 4;
+                if (c00 == c10 && c00 == c01 && c00 == c11)
+                {
+                    img.Rgba[i] = c00.r; img.Rgba[i + 1] = c00.g; img.Rgba[i + 2] = c00.b; img.Rgba[i + 3] = 255;
+                    continue;
+                }
                 int r = 0, g = 0, b = 0;
                 for (int sy = 0; sy < ss; sy++)
                 for (int sx = 0; sx < ss; sx++)
                 {
-                    float fx = (x + (sx + 0.5f) / ss) / img.Width;
-                    float fy = (y + (sy + 0.5f) / ss) / img.Height;
-                    var c = Sample(code!, fx, fy);
+                    var c = sample((x + (sx + 0.5f) / ss) / w, (y + (sy + 0.5f) / ss) / h);
                     r += c.r; g += c.g; b += c.b;
                 }
-                int i = (y * img.Width + x) * 4;
                 img.Rgba[i] = (byte)(r / (ss * ss));
                 img.Rgba[i + 1] = (byte)(g / (ss * ss));
                 img.Rgba[i + 2] = (byte)(b / (ss * ss));
@@ -86,22 +96,28 @@ public static class Flags
     }
 
     /// <summary>The colour at a point of the flag; x from the hoist (0) to the fly (1), y from the top (0) to the bottom (1).</summary>
-    private static Rgb Sample(string code, float x, float y) => code switch
+    private static Func<float, float, Rgb> Sampler(string code) => code switch
     {
         // Nordic crosses: widths and heights in the national proportions, the upright nearer the hoist.
-        "NO" => NordicCross(x * 22, y * 16, NoAcross, NoDown, NoColours),
-        "DK" => NordicCross(x * 37, y * 28, DkAcross, DkDown, DkColours),
-        "FI" => NordicCross(x * 18, y * 11, FiAcross, FiDown, FiColours),
-        "SE" => NordicCross(x * 16, y * 10, SeAcross, SeDown, SeColours),
+        "NO" => (x, y) => NordicCross(x * 22, y * 16, NoAcross, NoDown, NoColours),
+        "DK" => (x, y) => NordicCross(x * 37, y * 28, DkAcross, DkDown, DkColours),
+        "FI" => (x, y) => NordicCross(x * 18, y * 11, FiAcross, FiDown, FiColours),
+        "SE" => (x, y) => NordicCross(x * 16, y * 10, SeAcross, SeDown, SeColours),
         // Tricolours.
-        "FR" => x < 1f / 3 ? Rgb.Hex(0x0055A4) : x < 2f / 3 ? White : Rgb.Hex(0xEF4135),
-        "IT" => x < 1f / 3 ? Rgb.Hex(0x009246) : x < 2f / 3 ? Rgb.Hex(0xF1F2F1) : Rgb.Hex(0xCE2B37),
-        "DE" => y < 1f / 3 ? Rgb.Hex(0x000000) : y < 2f / 3 ? Rgb.Hex(0xDD0000) : Rgb.Hex(0xFFCE00),
+        "FR" => (x, _) => x < 1f / 3 ? FrBlue : x < 2f / 3 ? White : FrRed,
+        "IT" => (x, _) => x < 1f / 3 ? ItGreen : x < 2f / 3 ? ItWhite : ItRed,
+        "DE" => (_, y) => y < 1f / 3 ? DeBlack : y < 2f / 3 ? DeRed : DeGold,
         // Spain: red, yellow twice as high, red.
-        "ES" => y < 0.25f || y >= 0.75f ? Rgb.Hex(0xAA151B) : Rgb.Hex(0xF1BF00),
-        "EN" => UnionFlag(x * 60, y * 30),
-        _ => White,
+        "ES" => (_, y) => y < 0.25f || y >= 0.75f ? EsRed : EsYellow,
+        "EN" => (x, y) => UnionFlag(x * 60, y * 30),
+        _ => (_, _) => White,
     };
+
+    private static readonly Rgb FrBlue = Rgb.Hex(0x0055A4), FrRed = Rgb.Hex(0xEF4135);
+    private static readonly Rgb ItGreen = Rgb.Hex(0x009246), ItWhite = Rgb.Hex(0xF1F2F1), ItRed = Rgb.Hex(0xCE2B37);
+    private static readonly Rgb DeBlack = Rgb.Hex(0x000000), DeRed = Rgb.Hex(0xDD0000), DeGold = Rgb.Hex(0xFFCE00);
+    private static readonly Rgb EsRed = Rgb.Hex(0xAA151B), EsYellow = Rgb.Hex(0xF1BF00);
+    private static readonly Rgb UkBlue = Rgb.Hex(0x012169), UkRed = Rgb.Hex(0xC8102E);
 
     // Band widths from the hoist and heights from the top, in each country's own units.
     private static readonly float[] NoAcross = { 6, 1, 2, 1, 12 }, NoDown = { 6, 1, 2, 1, 6 };
@@ -140,8 +156,8 @@ public static class Flags
     /// <summary>The Union flag on a 60 × 30 grid: blue field, St Andrew's saltire counterchanged with St Patrick's, St George's cross over both.</summary>
     private static Rgb UnionFlag(float u, float v)
     {
-        var blue = Rgb.Hex(0x012169);
-        var red = Rgb.Hex(0xC8102E);
+        var blue = UkBlue;
+        var red = UkRed;
 
         // St George's cross: red 6 wide with a white border 2 wide on each side.
         float du = MathF.Abs(u - 30), dv = MathF.Abs(v - 15);
