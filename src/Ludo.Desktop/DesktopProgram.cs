@@ -22,7 +22,9 @@ public sealed class DesktopProgram : IDisposable
     public World World { get; }
     public SceneRenderer Renderer { get; }
     public FontLibrary Fonts { get; }
-    private readonly TestPanel? panel;
+    public UiRenderer Interface { get; }
+    private readonly bool testScene;
+    public Input.WindowInput Input { get; } = new();
     private readonly Screenshot? screenshot;
     private readonly Stopwatch clock = Stopwatch.StartNew();
 
@@ -37,10 +39,15 @@ public sealed class DesktopProgram : IDisposable
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);
         Fonts = new FontLibrary(World.Log);
+        Interface = new UiRenderer(Fonts, Renderer);
+        var ui = UiSystem.Of(World);
+        ui.Fonts = new UiFontMetrics(Fonts);
+        ui.Sound ??= new UiSoundHook(name => World.Audio.PlayOneShot(name));
+        this.testScene = testScene;
         if (testScene)
         {
             TestScene.Build(World);
-            panel = new TestPanel(World, Fonts);
+            TestScene.BuildInterface(World);
         }
         screenshot = Screenshot.FromEnvironment(World.Log);
     }
@@ -67,16 +74,15 @@ public sealed class DesktopProgram : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdateScreen();
         float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        Input.Poll(UiSystem.Of(World));
         World.Step(dt);
 
         int w = World.Screen.width, h = World.Screen.height;
-        var mouse = Raylib.GetMousePosition();
-        panel?.Layout(w, h);
-        panel?.Update(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        Fonts.NextFrame();
 
         Raylib.BeginDrawing();
         Renderer.Draw(World, w, h);
-        panel?.Draw(w, h, mouse);
+        Interface.Draw(World);
         bool done = false;
         if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)
         {
@@ -123,11 +129,25 @@ public sealed class DesktopProgram : IDisposable
         var oc = World.FindAny("Overlay Camera")?.GetComponent<Ludo.Platform.Camera>();
         var cube = World.FindAny("Overlay Cube");
         if (oc != null && cube != null) { var p = oc.WorldToScreenPoint(cube.Position); overlay = new { x = p.X, y = p.Y }; }
-        var label = panel?.LabelRect ?? default;
+        var ui = UiSystem.Of(World);
+        var labelWidget = World.FindAny("Panel-Test/Letters")?.GetComponent<TextLabel>();
+        var labelRect = labelWidget != null ? ui.RectOf(labelWidget) : null;
+        var (ltl, lsize) = labelRect != null ? ui.ToPixels(labelRect.Value) : (Vector2.Zero, Vector2.Zero);
+        // The letters' own extent inside the label's box.
+        if (labelWidget != null && labelRect != null)
+        {
+            var lay = labelWidget.Layout;
+            float k = ui.PixelsPerUnit;
+            if (lay.Lines.Count > 0)
+            {
+                ltl += new Vector2(lay.Lines[0].X * k, lay.Lines[0].Y * k);
+                lsize = new Vector2(lay.ContentWidth * k, lay.ContentHeight * k);
+            }
+        }
         return new
         {
             width = w, height = h,
-            label = new { x = label.X, y = label.Y, w = label.Width, h = label.Height, text = TestPanel.LabelText },
+            label = new { x = ltl.X, y = ltl.Y, w = lsize.X, h = lsize.Y, text = TestScene.LabelText },
             shapes,
             overlay,
             font = Fonts.FileOf(FontWeight.Bold),
@@ -140,6 +160,7 @@ public sealed class DesktopProgram : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Interface.Dispose();
         Fonts.Dispose();
         Renderer.Dispose();
         World.Dispose();
