@@ -3,6 +3,7 @@ using System.Text;
 using Ludo.Platform;
 using Raylib_cs;
 using RlMouse = Raylib_cs.MouseButton;
+using MouseButton = Ludo.Platform.MouseButton;
 
 namespace Ludo.Desktop.Input;
 
@@ -11,7 +12,7 @@ namespace Ludo.Desktop.Input;
 /// (presses, releases, the wheel over a scroll view) and, while a text input has the focus,
 /// the typed characters and editing keys; what it does not take goes on to the game.
 /// </summary>
-public sealed class WindowInput
+public sealed class WindowInput : IInputSource
 {
     private readonly StringBuilder typed = new();
     private float wheel;
@@ -64,6 +65,38 @@ public sealed class WindowInput
         typed.Clear();
         return s;
     }
+
+    /// <summary>The window's key for each of the game's keys.</summary>
+    public static KeyboardKey ToWindowKey(Key k) => k switch
+    {
+        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
+        >= Key.D0 and <= Key.D9 => KeyboardKey.Zero + (k - Key.D0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
+        Key.Left => KeyboardKey.Left, Key.Right => KeyboardKey.Right, Key.Up => KeyboardKey.Up, Key.Down => KeyboardKey.Down,
+        Key.Escape => KeyboardKey.Escape, Key.Enter => KeyboardKey.Enter, Key.Backspace => KeyboardKey.Backspace,
+        Key.Space => KeyboardKey.Space, Key.Tab => KeyboardKey.Tab, Key.Delete => KeyboardKey.Delete,
+        Key.LeftShift => KeyboardKey.LeftShift, Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl, Key.RightControl => KeyboardKey.RightControl,
+        _ => KeyboardKey.Null,
+    };
+
+    /// <summary>Held keys; while a text input has the keyboard only Escape (the back key) reaches the game.</summary>
+    public bool IsKeyDown(Key key)
+    {
+        if (keyboardToUi && key != Key.Escape) return false;
+        var k = ToWindowKey(key);
+        if (k == KeyboardKey.Null) return false;
+        if (Raylib.IsKeyDown(k)) return true;
+        return key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter);
+    }
+
+    public bool IsMouseButtonDown(MouseButton button) => button switch
+    {
+        MouseButton.Left => Raylib.IsMouseButtonDown(RlMouse.Left),
+        MouseButton.Right => Raylib.IsMouseButtonDown(RlMouse.Right),
+        MouseButton.Middle => Raylib.IsMouseButtonDown(RlMouse.Middle),
+        _ => false,
+    };
 
     public float ReadWheel()
     {
