@@ -153,6 +153,23 @@ public static class TestScene
         text.Size = new Vector2(230, 40);
         text.Colour = new Colour(0.16f, 0.09f, 0.03f);
 
+        // A 3D model shown in the interface, in a box of its own (as a character in a seat box).
+        var seat = world.CreateObject("Seat", panelObj);
+        seat.LocalPosition = new Vector3(330, -40, 0);
+        var seatBox = seat.AddComponent<Sprite>();
+        seatBox.Shape = SpriteShape.Rounded(16, outline: 2);
+        seatBox.Size = new Vector2(110, 90);
+        seatBox.Colour = new Colour(0.3f, 0.42f, 0.62f);
+        var model = world.CreateObject("SelectCharacter", seat);
+        model.LocalScale = new Vector3(30);
+        model.LocalPosition = new Vector3(0, -12, 0);
+        model.LocalEulerAngles = new Vector3(-15, 30, 0);
+        MeshRenderer.Add(model, Mesh.Of(PrimitiveKind.Capsule), new Material(new Colour(0.2f, 0.75f, 0.7f), "model body") { gloss = 0.5f });
+        var hat = world.CreateObject("Hat", model);
+        hat.LocalPosition = new Vector3(0, 1.3f, 0);
+        hat.LocalScale = new Vector3(0.9f, 0.8f, 0.9f);
+        MeshRenderer.Add(hat, Mesh.Of(PrimitiveKind.Cone), new Material(new Colour(0.9f, 0.2f, 0.2f), "model hat"));
+
         // The icons, small, along the bottom left.
         var icons = Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None).ToArray();
         for (int i = 0; i < icons.Length; i++)

@@ -116,6 +116,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!o.ActiveInHierarchy) return;
         var cs = o.Components;
+        // The interface (with any models placed in it) is drawn by the interface renderer, over the scene.
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is UiRoot root && root.IsActiveAndEnabled) return;
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
