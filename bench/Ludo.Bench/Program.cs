@@ -7,6 +7,7 @@ var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
+    case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
 }

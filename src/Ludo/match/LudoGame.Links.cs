@@ -54,7 +54,8 @@ public sealed partial class LudoGame
 
     private string stripUsernameCode(string user) => Shell?.stripUsernameCode(user) ?? user;
 
-    private void showResults() => NamedMessage.Send(Object, "showResults");
+    // Named apart from the shell's operation: messages reach private methods too.
+    private void askShellForResults() => NamedMessage.Send(Object, "showResults");
 
     private void showQuickMessage(string text)
     {
@@ -94,7 +95,7 @@ public sealed partial class LudoGame
     private void loadStoredBoardIfNeeded() { }
     private void updateSantaHats() { }
     private void stopSnowfall() { }
-    public void setCamPos() => NamedMessage.Send(mainCamera, "showStartView");
+    public void setCamPos() { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showStartView")) NamedMessage.Send(mainCamera, "showStartView"); }
     public void setCameraToPlayerPos(int id) { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showSeatView")) NamedMessage.Send(mainCamera, "showSeatView", id); }
 }
 

@@ -269,7 +269,7 @@ public sealed partial class LudoGame
         for (int s = 0; s < 4; s++)
             if (SeatPlays(s) && winPosition[s] == 0) winPosition[s] = nextWinPosition;
         exitGame();
-        showResults();
+        askShellForResults();
     }
 
     // ---------------- online ----------------

@@ -101,6 +101,10 @@ public sealed class MatchFixture : IDisposable
     public bool RunUntilIdle(int cID, float maxSeconds = 30)
         => Host.RunUntil(() => Pawn(cID).playerState == characterController.playerStateEnum.Idle, maxSeconds);
 
+    /// <summary>Runs until the pawn stands on path index <paramref name="index"/>.</summary>
+    public bool RunUntilArrived(int cID, int index, float maxSeconds = 30)
+        => Host.RunUntil(() => Pawn(cID).currentIndex == index && Pawn(cID).playerState == characterController.playerStateEnum.Idle, maxSeconds);
+
     /// <summary>The field at path index <paramref name="index"/> of pawn <paramref name="cID"/>.</summary>
     public FieldStatus Field(int cID, int index) => Pawn(cID).playerPath[index].GetComponent<FieldStatus>()!;
 

@@ -121,11 +121,13 @@ public static class BoardBuilder
         var dr = MeshRenderer.Add(decal, Mesh.Of(PrimitiveKind.Plane), decalMaterials[0].Copy());
         dr.castShadows = false;
         dr.Enabled = false;
+        decal.Rotation = Quaternion.Identity; // squares stay square to the board whichever way the field faces
         var df = decal.AddComponent<decalFlash>();
         df.decalMaterials = decalMaterials.Select(m => m.Copy()).ToArray();
 
         // The tile.
         var tile = world.CreateObject("Tile", f);
+        tile.Rotation = Quaternion.Identity;
         bool home = spot.Type == fieldTypeEnum.Home;
         var paint = spot.Type == fieldTypeEnum.Normal ? Paper : SeatColours.Paint(spot.BoardColour);
         if (home)
