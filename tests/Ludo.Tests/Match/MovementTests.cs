@@ -12,6 +12,7 @@ public class MovementTests
     [InlineData(1 / 30f)]
     [InlineData(0.1f)]
     [InlineData(0.25f)]
+    [InlineData(0.8f)]
     public void A_walk_touches_each_field_once_in_order_and_stops_on_the_target(float frame)
     {
         using var m = new MatchFixture(frame);

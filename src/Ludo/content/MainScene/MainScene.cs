@@ -15,6 +15,9 @@ public static class MainScene
 {
     public const string SceneName = "LudoGame";
 
+    /// <summary>Makes the main scene build index 0 of the world's scene list.</summary>
+    public static void Register(World world) => world.Scenes.Register(0, SceneName, w => Build(w));
+
     /// <summary>Builds the scene and returns the object "LudoGame".</summary>
     public static SceneObject Build(World world)
     {
