@@ -63,13 +63,7 @@ public sealed partial class LudoGame
         NamedMessage.Send(findObject("QuickMessage"), "Show", text);
     }
 
-    /// <summary>The text of a translation key; the key itself while no translation service is present.</summary>
-    private string translate(string key)
-    {
-        var t = findObject("LudoGame")?.Components.FirstOrDefault(c => c.GetType().Name == "LocalizeMe");
-        if (t?.GetType().GetMethod("Translate", new[] { typeof(string) }) is { } m && m.Invoke(t, new object[] { key }) is string s) return s;
-        return key;
-    }
+    private string translate(string key) => Ludo.Localisation.LocalizeMe.Of(World).Translate(key);
 
     private void closeCountdownDialog()
     {
