@@ -29,12 +29,7 @@ public sealed partial class LudoGame
     /// <summary>Texts shown with the quick message, oldest first.</summary>
     public readonly List<string> quickMessages = new();
 
-    private Component? FindOrbitCam()
-    {
-        if (mainCamera == null) return null;
-        foreach (var c in mainCamera.Components) if (c.GetType().Name == "OrbitCam") return c;
-        return null;
-    }
+    private Ludo.CameraRig.OrbitCam? FindOrbitCam() => mainCamera?.GetComponent<Ludo.CameraRig.OrbitCam>();
 
     private int tutorStep
     {
@@ -47,9 +42,8 @@ public sealed partial class LudoGame
     private void enterMatchScreens()
     {
         Shell?.showMatchScreens(playMode != "Local");
-        var cam = findObject("Main Camera");
-        if (cam != null)
-            foreach (var c in cam.Components) if (c.GetType().Name == "OrbitCam") c.Enabled = true;
+        var orbit = findObject("Main Camera")?.GetComponent<Ludo.CameraRig.OrbitCam>();
+        if (orbit != null) orbit.Enabled = true;
     }
 
     private string stripUsernameCode(string user) => Shell?.stripUsernameCode(user) ?? user;

@@ -47,7 +47,7 @@ public sealed partial class LudoGame : Component
     public int showInGameAdCounter;
 
     // ---------------- camera ----------------
-    public Component? orbitCam;
+    public Ludo.CameraRig.OrbitCam? orbitCam;
     public string orbitCamMode = "";
     public bool camFreeMoveEnable;
 
