@@ -190,7 +190,7 @@ public static class WindowPicture
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var pic = new PixelImage(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
-            for (int i = 3; i < pic.Pixels.Length; i += 4) pic.Pixels[i] = 255;
+            for (int i = 3; i < pic.Rgba.Length; i += 4) pic.Rgba[i] = 255;
             return pic;
         }
         finally { Raylib.UnloadImage(image); }

@@ -67,10 +67,10 @@ public class PictureTests
     {
         var img = new PixelImage(w, h);
         var rng = new Random(w * 31 + h);
-        rng.NextBytes(img.Pixels);
+        rng.NextBytes(img.Rgba);
         var (dw, dh, rgba, chunks) = Decode(img.EncodePng());
         Assert.Equal((w, h), (dw, dh));
-        Assert.Equal(img.Pixels, rgba);
+        Assert.Equal(img.Rgba, rgba);
         Assert.Equal("IHDR", chunks[0]);
         Assert.Equal("IEND", chunks[^1]);
     }

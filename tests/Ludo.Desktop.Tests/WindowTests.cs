@@ -62,12 +62,12 @@ public class WindowTests
     public void TheWindowShowsTheTestSceneAtItsSize()
     {
         var shot = TestSceneShot.Value;
-        Assert.Equal(1280, shot.Image.width);
-        Assert.Equal(720, shot.Image.height);
+        Assert.Equal(1280, shot.Image.Width);
+        Assert.Equal(720, shot.Image.Height);
         // Not blank: many different colours over the picture.
         var colours = new HashSet<int>();
-        for (int y = 0; y < shot.Image.height; y += 3)
-            for (int x = 0; x < shot.Image.width; x += 3)
+        for (int y = 0; y < shot.Image.Height; y += 3)
+            for (int x = 0; x < shot.Image.Width; x += 3)
             {
                 var (r, g, b, _) = shot.Image.GetBytes(x, y);
                 colours.Add(r << 16 | g << 8 | b);
@@ -91,7 +91,7 @@ public class WindowTests
             for (int y = cy - 45; y <= cy + 45; y++)
                 for (int x = cx - 45; x <= cx + 45; x++)
                 {
-                    if ((uint)x >= (uint)shot.Image.width || (uint)y >= (uint)shot.Image.height) continue;
+                    if ((uint)x >= (uint)shot.Image.Width || (uint)y >= (uint)shot.Image.Height) continue;
                     var (r, g, b, _) = shot.Image.GetBytes(x, y);
                     var (h, sat, v) = Hsv(r, g, b);
                     if (sat < 0.45f || v < 0.12f || HueDistance(h, hue) > 18) continue;
@@ -172,7 +172,7 @@ internal static class PngReader
         z.CopyTo(raw);
         var data = raw.ToArray();
         var img = new PixelImage(w, h);
-        var px = img.Pixels;
+        var px = img.Rgba;
         int stride = w * 4;
         for (int y = 0; y < h; y++)
         {

@@ -65,6 +65,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Opens the sound device for a world: when it opens, the world's sound moves to it and the
+    /// output is returned (dispose it when the program ends); otherwise one log line, the world
+    /// keeps its silent recording output, and the result is null.
+    /// </summary>
+    public static RaylibAudioOutput? AttachTo(World world)
+    {
+        var output = TryCreate(world.Log);
+        if (output != null) world.Audio.UseOutput(output);
+        return output;
+    }
+
     // ---------------- clips ----------------
 
     public void Prepare(SoundClip clip)

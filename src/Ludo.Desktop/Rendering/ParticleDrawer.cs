@@ -119,9 +119,9 @@ internal static class TextureUpload
 {
     public static unsafe Texture2D FromPixels(PixelImage img)
     {
-        fixed (byte* p = img.Pixels)
+        fixed (byte* p = img.Rgba)
         {
-            var image = new Image { Data = p, Width = img.width, Height = img.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Raylib.LoadTextureFromImage(image);
         }
     }

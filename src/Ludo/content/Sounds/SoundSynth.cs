@@ -82,35 +82,53 @@ public sealed class SoundSynth
         var e1 = new Envelope(SampleRate, total, 0.002f, decay, 0.03f);
         var e2 = new Envelope(SampleRate, total, 0.002f, decay * 0.5f, 0.03f);
         var e3 = new Envelope(SampleRate, total, 0.002f, decay * 0.25f, 0.03f);
+        // Partials the sample rate cannot carry are left out (they would fold back out of tune).
+        float limit = 0.45f * SampleRate;
+        float g2 = hz * 2.76f < limit ? 0.4f : 0f, g3 = hz * 5.4f < limit ? 0.15f : 0f;
         for (int i = 0; i < n; i++)
-            Add(s0 + i, amp * (e1.Next() * o1.Next() + 0.4f * e2.Next() * o2.Next() + 0.15f * e3.Next() * o3.Next()));
+            Add(s0 + i, amp * (e1.Next() * o1.Next() + g2 * e2.Next() * o2.Next() + g3 * e3.Next() * o3.Next()));
     }
 
-    /// <summary>A plucked string (a delay line fed with a burst of noise and softened on every pass).</summary>
+    /// <summary>
+    /// A plucked string: a delay line fed with a burst of noise and softened on every pass. An
+    /// all-pass filter supplies the fraction of a sample the line's length cannot, so the string
+    /// is in tune with the other instruments.
+    /// </summary>
     public void Pluck(float start, float hz, float amp, float length = 0.5f, float damping = 0.996f, float brightness = 0.5f)
     {
         int s0 = Index(start), n = Count(start, length);
-        int period = Math.Max(2, (int)MathF.Round(SampleRate / hz));
-        var line = new float[period];
+        // The loop delays by its length, half a sample (the two-point average) and the all-pass's fraction.
+        double delay = SampleRate / (double)hz - 0.5;
+        int period = Math.Max(2, (int)Math.Floor(delay));
+        double frac = delay - period;
+        if (frac < 0.1 && period > 2) { period--; frac += 1; }
+        float c = (float)((1 - frac) / (1 + frac));
+
         // Soften the initial burst so the string rings warm rather than scratchy.
-        float lp = 0, c = 0.25f + 0.75f * Math.Clamp(brightness, 0f, 1f);
+        var line = new float[period];
+        float lp = 0, k = 0.25f + 0.75f * Math.Clamp(brightness, 0f, 1f);
         for (int i = 0; i < period; i++)
         {
-            lp += c * (Noise() - lp);
+            lp += k * (Noise() - lp);
             line[i] = lp;
         }
         float mean = 0;
         foreach (var v in line) mean += v;
         mean /= period;
         for (int i = 0; i < period; i++) line[i] -= mean;
+
         int pos = 0;
+        float prev = 0, apIn = 0, apOut = 0;
         var env = new Envelope(SampleRate, Math.Max(1, Index(length)), 0.001f, 0f, 0.04f);
         for (int i = 0; i < n; i++)
         {
-            int next = pos + 1 == period ? 0 : pos + 1;
             float outv = line[pos];
-            line[pos] = damping * 0.5f * (line[pos] + line[next]);
-            pos = next;
+            float avg = damping * 0.5f * (outv + prev);
+            prev = outv;
+            float ap = c * avg + apIn - c * apOut;
+            apIn = avg; apOut = ap;
+            line[pos] = ap;
+            if (++pos == period) pos = 0;
             Add(s0 + i, amp * outv * env.Next());
         }
     }

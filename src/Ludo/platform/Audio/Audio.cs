@@ -32,7 +32,38 @@ public sealed class AudioManager
     }
 
     /// <summary>Where the sound goes (a device, or a <see cref="RecordingAudioOutput"/>).</summary>
-    public IAudioOutput Output { get; }
+    public IAudioOutput Output { get; private set; }
+
+    /// <summary>
+    /// Moves the sound to another output (the desktop opens its device once the world and its
+    /// log exist). Every clip is made ready there; looping sounds and the music carry on there
+    /// from their start, paused music stays paused; one-shots still ringing are dropped.
+    /// The old output is left to its owner.
+    /// </summary>
+    public void UseOutput(IAudioOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (ReferenceEquals(output, Output)) return;
+        var old = Output;
+        var carried = voices.Where(v => v.IsMusic || v.Clip.Loop && old.IsAlive(v.Id)).ToList();
+        foreach (var v in voices) old.Stop(v.Id);
+        voices.Clear();
+        var oldMusic = music;
+        music = null;
+
+        Output = output;
+        var clipsToPrepare = prepared.ToList();
+        prepared.Clear();
+        foreach (var c in clipsToPrepare) Prepare(c);
+
+        foreach (var v in carried)
+        {
+            var moved = StartVoice(v.Clip, v.BaseVolume, v.Clip.Loop, v.IsMusic);
+            if (v != oldMusic) continue;
+            music = moved;
+            if (music != null && musicPaused) Output.SetPaused(music.Id, true);
+        }
+    }
 
     // ---------------- clips ----------------
 

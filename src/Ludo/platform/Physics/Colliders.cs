@@ -12,6 +12,9 @@ public abstract class Collider : Component
 {
     /// <summary>A trigger reports contacts; a solid shape (false) is what casts hit by default.</summary>
     public bool isTrigger = true;
+    /// <summary>Whether it takes part in contacts; false for a volume that is only there to be picked or cast against
+    /// (a pawn's marker arrow), so that it does not report the fields its pawn walks over a second time.</summary>
+    public bool touchesVolumes = true;
 
     // Bookkeeping of the physics world; refreshed when the collider joins it.
     internal int physicsId;
@@ -67,6 +70,8 @@ public sealed class BoxCollider : Collider
 /// physics step and turns by <see cref="angularVelocity"/> unless <see cref="freezeRotation"/> is set.
 /// A jump longer than <see cref="teleportDistance"/> within one frame (or a call of <see cref="Teleport"/>)
 /// is a teleport: nothing on the way between is touched, only what the body overlaps where it lands.
+/// A body that has just joined (created, enabled, activated) starts where it stands at the end of its first
+/// frame, so placing an object right after creating it touches nothing on the way from where it was made.
 /// </summary>
 public sealed class Body : Component
 {

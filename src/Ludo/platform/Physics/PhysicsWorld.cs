@@ -50,7 +50,6 @@ public sealed class PhysicsWorld
     private int nextId;
     private int stamp;
     private int eventOrder;
-    private int framesSinceStep;
     private bool stepping;
 
     private sealed class Contact
@@ -149,11 +148,18 @@ public sealed class PhysicsWorld
     internal void RecordFrame()
     {
         if (bodies.Count == 0) return;
-        framesSinceStep++;
         bool full = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
+            if (b.fresh)
+            {
+                // A body that has just joined starts where it stands at the end of its first frame: a scene
+                // builder that places an object after creating it must not make it touch everything between.
+                b.fresh = false;
+                b.path.Clear();
+                b.teleportSegment = -1;
+            }
             b.path.Add(b.Object.Position);
             if (b.path.Count >= MaxPathPoints) full = true;
         }
@@ -193,14 +199,7 @@ public sealed class PhysicsWorld
             var b = bodies[i];
             b.physicsIndex = i;
             var now = b.Object.Position;
-            if (b.fresh)
-            {
-                // A body that has just joined starts where it is now: a scene builder that places an
-                // object after creating it must not make it touch everything between.
-                b.fresh = false;
-                b.path.Clear();
-                b.teleportSegment = -1;
-            }
+            if (b.fresh) { b.path.Clear(); b.teleportSegment = -1; } // not yet through its first frame: being placed
             if (b.path.Count == 0 || b.path[^1] != now) b.path.Add(now);
             points = Math.Max(points, b.path.Count);
         }
@@ -238,13 +237,13 @@ public sealed class PhysicsWorld
         {
             var x = colliders[i];
             var bx = x.owner;
-            if (bx == null) continue;
+            if (bx == null || !x.touchesVolumes) continue;
             for (int j = 0; j < colliders.Count; j++)
             {
                 if (i == j) continue;
                 var y = colliders[j];
                 var by = y.owner;
-                if (by == bx) continue;
+                if (by == bx || !y.touchesVolumes) continue;
                 if (by != null && by.physicsIndex < bx.physicsIndex) continue; // the other body's turn
                 if (!y.isTrigger && !(by != null && x.isTrigger)) continue;
                 Sweep(x, bx, y, by, segments);
@@ -262,7 +261,6 @@ public sealed class PhysicsWorld
             b.path.Add(b.Object.Position);
             b.teleportSegment = -1;
         }
-        framesSinceStep = 0;
 
         if (events.Count == 0) return;
         events.Sort(EventOrder);
@@ -279,6 +277,7 @@ public sealed class PhysicsWorld
             var e = events[i];
             if (!colliderSet.Contains(e.a) || !colliderSet.Contains(e.b)) continue; // switched off by an earlier handler
             Deliver(e.a, e.b, e.enter);
+            if (e.b.IsDestroyed) continue; // the first side's handler destroyed the other
             Deliver(e.b, e.a, e.enter);
         }
         events.Clear();

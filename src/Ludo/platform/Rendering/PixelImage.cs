@@ -9,50 +9,68 @@ namespace Ludo.Platform;
 /// </summary>
 public sealed class PixelImage
 {
-    public int width { get; }
-    public int height { get; }
-    /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Width × Height × 4 bytes: red, green, blue, alpha; the first row is the top.</summary>
+    public byte[] Rgba { get; }
+    /// <summary>Bumped by <see cref="MarkChanged"/> and the fills so that renderers upload the picture again.</summary>
+    public int Version { get; private set; }
 
     public PixelImage(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs at least one pixel");
-        this.width = width; this.height = height;
-        Pixels = new byte[width * height * 4];
+        Width = width; Height = height;
+        Rgba = new byte[width * height * 4];
     }
 
-    /// <summary>Wraps RGBA bytes (copied) of a picture of the given size.</summary>
+    /// <summary>A picture of the given size with a copy of these RGBA bytes.</summary>
     public PixelImage(int width, int height, ReadOnlySpan<byte> rgba) : this(width, height)
     {
-        if (rgba.Length < Pixels.Length) throw new ArgumentException("too few bytes for the picture's size", nameof(rgba));
-        rgba[..Pixels.Length].CopyTo(Pixels);
+        if (rgba.Length < Rgba.Length) throw new ArgumentException($"expected {Rgba.Length} bytes for {width}×{height}, got {rgba.Length}", nameof(rgba));
+        rgba[..Rgba.Length].CopyTo(Rgba);
     }
+
+    /// <summary>A picture filled with one colour.</summary>
+    public PixelImage(int width, int height, Colour fill) : this(width, height) => Fill(fill);
 
     public Colour GetPixel(int x, int y)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return Colour.Clear;
-        int i = (y * width + x) * 4;
-        return Colour.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Colour.Clear;
+        int i = (y * Width + x) * 4;
+        return Colour.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
     public void SetPixel(int x, int y, Colour c)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        int i = (y * width + x) * 4;
-        Pixels[i] = ToByte(c.r); Pixels[i + 1] = ToByte(c.g); Pixels[i + 2] = ToByte(c.b); Pixels[i + 3] = ToByte(c.a);
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        int i = (y * Width + x) * 4;
+        Rgba[i] = ToByte(c.r); Rgba[i + 1] = ToByte(c.g); Rgba[i + 2] = ToByte(c.b); Rgba[i + 3] = ToByte(c.a);
     }
 
     /// <summary>The pixel's bytes (r, g, b, a).</summary>
     public (byte r, byte g, byte b, byte a) GetBytes(int x, int y)
     {
-        int i = (y * width + x) * 4;
-        return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        int i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
+
+    /// <summary>Fills the rectangle from (x, y) (top left) of the given size, clipped to the picture.</summary>
+    public void FillRect(int x, int y, int w, int h, Colour c)
+    {
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + w), y1 = Math.Min(Height, y + h);
+        for (int yy = y0; yy < y1; yy++)
+            for (int xx = x0; xx < x1; xx++) SetPixel(xx, yy, c);
+        Version++;
+    }
+
+    public void Fill(Colour c) => FillRect(0, 0, Width, Height, c);
+
+    public void MarkChanged() => Version++;
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>A new picture of the same size with the same pixels.</summary>
-    public PixelImage Copy() => new(width, height, Pixels);
+    public PixelImage Copy() => new(Width, Height, (ReadOnlySpan<byte>)Rgba);
 
     /// <summary>The picture as PNG bytes (8-bit RGBA, no interlace).</summary>
     public byte[] EncodePng() => PngEncoder.Encode(this);
@@ -86,8 +104,8 @@ public static class PngEncoder
         ms.Write(Signature);
 
         Span<byte> ihdr = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, image.width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], image.height);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, image.Width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], image.Height);
         ihdr[8] = 8;   // bits per channel
         ihdr[9] = 6;   // colour type: RGBA
         ihdr[10] = 0;  // deflate
@@ -95,15 +113,15 @@ public static class PngEncoder
         ihdr[12] = 0;  // no interlace
         WriteChunk(ms, "IHDR", ihdr);
 
-        int stride = image.width * 4;
+        int stride = image.Width * 4;
         using (var data = new MemoryStream())
         {
             using (var z = new ZLibStream(data, CompressionLevel.Fastest, leaveOpen: true))
             {
                 // Each row starts with its filter byte; the "up" filter (2) compresses smooth pictures well.
                 var row = new byte[stride + 1];
-                var px = image.Pixels;
-                for (int y = 0; y < image.height; y++)
+                var px = image.Rgba;
+                for (int y = 0; y < image.Height; y++)
                 {
                     int o = y * stride;
                     if (y == 0)

@@ -104,60 +104,6 @@ public sealed record SpriteShape
 }
 
 /// <summary>
-/// A picture drawn in code (a flag, say): RGBA bytes, row by row from the top. Bump
-/// <see cref="Version"/> with <see cref="MarkChanged"/> after changing pixels so the renderer uploads it again.
-/// </summary>
-public sealed class PixelImage
-{
-    public int Width { get; }
-    public int Height { get; }
-    /// <summary>Width × Height × 4 bytes: red, green, blue, alpha; the first row is the top.</summary>
-    public byte[] Rgba { get; }
-    public int Version { get; private set; }
-
-    public PixelImage(int width, int height, byte[] rgba)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs at least one pixel");
-        ArgumentNullException.ThrowIfNull(rgba);
-        if (rgba.Length != width * height * 4) throw new ArgumentException($"expected {width * height * 4} bytes for {width}×{height}, got {rgba.Length}", nameof(rgba));
-        Width = width; Height = height; Rgba = rgba;
-    }
-
-    /// <summary>A picture filled with one colour.</summary>
-    public PixelImage(int width, int height, Colour fill) : this(width, height, new byte[Math.Max(1, width) * Math.Max(1, height) * 4])
-        => Fill(fill);
-
-    public void SetPixel(int x, int y, Colour c)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        int i = (y * Width + x) * 4;
-        Rgba[i] = ToByte(c.r); Rgba[i + 1] = ToByte(c.g); Rgba[i + 2] = ToByte(c.b); Rgba[i + 3] = ToByte(c.a);
-    }
-
-    public Colour GetPixel(int x, int y)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Colour.Clear;
-        int i = (y * Width + x) * 4;
-        return Colour.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
-    }
-
-    /// <summary>Fills the rectangle from (x, y) (top left) of the given size, clipped to the picture.</summary>
-    public void FillRect(int x, int y, int w, int h, Colour c)
-    {
-        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + w), y1 = Math.Min(Height, y + h);
-        for (int yy = y0; yy < y1; yy++)
-            for (int xx = x0; xx < x1; xx++) SetPixel(xx, yy, c);
-        Version++;
-    }
-
-    public void Fill(Colour c) => FillRect(0, 0, Width, Height, c);
-
-    public void MarkChanged() => Version++;
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-}
-
-/// <summary>
 /// The named sprites of a world's interface. Every <see cref="UiIcon"/> is there under its name,
 /// with "Rectangle", "RoundedRect" and "Circle"; scene builders add their own (a seat type's
 /// picture, a flag).

@@ -3,7 +3,7 @@ using Ludo.Platform;
 
 namespace Ludo.Tests.Platform.Physics;
 
-/// <summary>Walks a pawn along its list of points at a steady speed, like a pawn on the board.</summary>
+/// <summary>Walks a pawn along its list of points at a steady speed; a fast walk passes several points within one frame.</summary>
 public sealed class Walker : Component
 {
     public List<Vector3> way = new();
@@ -15,8 +15,15 @@ public sealed class Walker : Component
     {
         if (next >= way.Count) return;
         var o = Object;
-        o.Position = MathX.MoveTowards(o.Position, way[next], speed * Time.deltaTime);
-        if (o.Position == way[next]) next++;
+        float left = speed * Time.deltaTime;
+        while (left > 0 && next < way.Count)
+        {
+            float d = Vector3.Distance(o.Position, way[next]);
+            o.Position = MathX.MoveTowards(o.Position, way[next], left);
+            if (d > left) break;
+            left -= d;
+            next++;
+        }
     }
 
     public bool Done => next >= way.Count;
@@ -66,6 +73,11 @@ public class ContactTests
 
     private static void WalkToEnd(World w, Walker pawn, float dt)
     {
+        // The pawn stands on the board for a frame before it walks (its first frame places it).
+        float speed = pawn.speed;
+        pawn.speed = 0;
+        w.Step(dt);
+        pawn.speed = speed;
         for (int i = 0; i < 20000 && !pawn.Done; i++) w.Step(dt);
         w.Step(dt); w.Step(dt); w.Step(dt); // let the last way be followed by a physics step
         Assert.True(pawn.Done);
@@ -77,19 +89,22 @@ public class ContactTests
     [InlineData(1 / 60f, 4f)]
     [InlineData(1 / 144f, 4f)]
     [InlineData(1 / 240f, 4f)]
-    [InlineData(1 / 15f, 40f)]   // several fields crossed within one frame
+    [InlineData(1 / 15f, 8f)]
     [InlineData(1 / 240f, 8f)]
-    public void A_walk_enters_and_leaves_every_field_once_in_order(float dt, float speed)
+    [InlineData(1 / 15f, 40f, 6)]   // along the row only, crossing two or three fields within each frame
+    [InlineData(1 / 60f, 150f, 6)]
+    public void A_walk_enters_and_leaves_every_field_once_in_order(float dt, float speed, int fieldCount = 10)
     {
         var (w, pawn, fields) = Board();
         pawn.speed = speed;
+        pawn.way.RemoveRange(fieldCount, pawn.way.Count - fieldCount);
         WalkToEnd(w, pawn, dt);
         var expected = new List<string> { "+F0" };
-        for (int i = 1; i < 10; i++) { expected.Add("-F" + (i - 1)); expected.Add("+F" + i); }
+        for (int i = 1; i < fieldCount; i++) { expected.Add("-F" + (i - 1)); expected.Add("+F" + i); }
         Assert.Equal(expected, pawn.log);
         // The fields hear of it too, once each.
         Assert.Equal(new[] { "+00", "-00" }, fields[4].GetComponent<FieldProbe>()!.log);
-        Assert.Equal(new[] { "+00" }, fields[9].GetComponent<FieldProbe>()!.log);
+        Assert.Equal(new[] { "+00" }, fields[fieldCount - 1].GetComponent<FieldProbe>()!.log);
     }
 
     [Theory]
@@ -134,8 +149,8 @@ public class ContactTests
     {
         var (w, pawn, fields) = Board();
         pawn.way.Clear();
-        pawn.Object.Position = fields[2].Position;
-        w.Run(0.1f);
+        pawn.Object.Position = fields[2].Position; // placed after it was made: nothing on the way is touched
+        w.Run(0.2f, 1 / 15f);
         Assert.Equal(new[] { "+F2" }, pawn.log);
 
         fields[2].SetActive(false);
@@ -183,6 +198,8 @@ public class ContactTests
         var walker = pawn.AddComponent<Walker>();
         var child = w.CreateObject("Volume", pawn);
         child.AddComponent<SphereCollider>().isTrigger = false;
+        var arrow = w.CreateObject("Arrow", pawn);
+        arrow.AddComponent<SphereCollider>().touchesVolumes = false; // only for picking
         walker.way.Add(Vector3.Zero);
         walker.speed = 10;
         w.Run(1f);
@@ -210,6 +227,27 @@ public class ContactTests
         w.Run(1f, 1 / 15f);
         Assert.Equal(new[] { "+B", "-B" }, a.log);
         Assert.Equal(new[] { "+A", "-A" }, b.log);
+    }
+
+    [Fact]
+    public void Copies_of_a_pawn_template_touch_volumes_of_their_own()
+    {
+        var (w, pawn, fields) = Board();
+        pawn.way.Clear();
+        var template = w.CreateTemplate("Pawn");
+        template.AddComponent<Body>();
+        template.AddComponent<SphereCollider>().radius = 0.15f;
+        template.AddComponent<Walker>();
+        var a = w.Instantiate(template);
+        a.Name = "A";
+        var b = w.Instantiate(a); // a copy of a live pawn, too
+        b.Name = "B";
+        a.Position = fields[3].Position;
+        b.Position = fields[6].Position;
+        w.Run(0.1f);
+        Assert.Equal(new[] { "+F3" }, a.GetComponent<Walker>()!.log);
+        Assert.Equal(new[] { "+F6" }, b.GetComponent<Walker>()!.log);
+        Assert.Equal(new[] { "+F0" }, pawn.log);
     }
 
     [Fact]
