@@ -72,7 +72,7 @@ public sealed class DesktopProgram : IDisposable
         int w = World.Screen.width, h = World.Screen.height;
         var mouse = Raylib.GetMousePosition();
         panel?.Layout(w, h);
-        panel?.Update(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        panel?.Update(mouse, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left), Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left));
 
         Raylib.BeginDrawing();
         Renderer.Draw(World, w, h);
