@@ -57,6 +57,7 @@ public sealed class RequesterInfoOKScroll : Component
             label.Height = myParams.GetInt("ScrollHeight");
         }
 
+        if (label != null) _ = label.Layout; // a label that follows its text takes its height now
         if (scollBar != null)
         {
             scollBar.View?.Clamp();
