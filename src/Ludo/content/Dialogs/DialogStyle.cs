@@ -9,7 +9,7 @@ public static class DialogStyle
     public static readonly Colour Backdrop = new(0.04f, 0.07f, 0.16f, 0.62f);
     public static readonly Colour Card = new(1f, 0.972f, 0.925f);
     public static readonly Colour CardEdge = new(0.86f, 0.69f, 0.45f, 0.95f);
-    public static readonly Colour Shadow = new(0.02f, 0.04f, 0.1f, 0.5f);
+    public static readonly Colour Shadow = new(0.02f, 0.04f, 0.12f, 0.36f);
     public static readonly Colour Ribbon = new(0.72f, 0.19f, 0.22f);
     public static readonly Colour RibbonEdge = new(0.55f, 0.11f, 0.15f, 0.9f);
     public static readonly Colour TitleText = new(1f, 0.96f, 0.89f);
@@ -42,7 +42,7 @@ public static class DialogStyle
     {
         Kind = SpriteKind.RoundedRect, CornerRadius = CardRadius,
         OutlineWidth = 4, OutlineColour = CardEdge,
-        ShadowSize = 26, ShadowOffset = new Vector2(0, -10), ShadowColour = Shadow,
+        ShadowSize = 22, ShadowOffset = new Vector2(0, -12), ShadowColour = Shadow,
     };
 
     public static SpriteShape RibbonShape() => new()

@@ -223,9 +223,8 @@ public static class DialogsBuilder
         var view = world.CreateObject("Scroll-Info", body);
         var viewWidget = view.AddComponent<ScrollView>();
         viewWidget.WheelStep = 70;
-        layout.FillBetween(view, null, top: 104, bottom: 132, side: 36);
-        layout.SizeTo(viewWidget, r => new Vector2(MathF.Max(0, r.Width - 72 - 44), MathF.Max(0, r.Height - 104 - 132)));
-        layout.PinTo(view, UiPoint.Centre, -14, (132 - 104) * 0.5f);
+        layout.SizeTo(viewWidget, r => new Vector2(MathF.Max(0, r.Width - 72 - 44), MathF.Max(0, r.Height - 108 - 136)));
+        layout.PinTo(view, UiPoint.Centre, -14, (136 - 108) * 0.5f);
 
         var info = world.CreateObject("InfoPart", view);
         var infoLabel = info.AddComponent<TextLabel>();
@@ -240,7 +239,7 @@ public static class DialogsBuilder
         infoLabel.Text = text;
         var viewLayout = view.AddComponent<DialogLayout>();
         viewLayout.Frame = viewWidget;
-        viewLayout.PinTo(info, UiPoint.Top, 0, -6).Stretch(infoLabel, 14);
+        viewLayout.PinTo(info, UiPoint.Top, 0, -10).Stretch(infoLabel, 14);
 
         var bar = world.CreateObject("ScrollBar", body);
         var track = bar.AddComponent<Sprite>();
@@ -254,9 +253,9 @@ public static class DialogsBuilder
         thumbSprite.Colour = DialogStyle.Ribbon;
         thumbSprite.BlocksPointer = false;
         scrollBar.Thumb = thumbSprite;
-        layout.SizeTo(track, r => new Vector2(14, MathF.Max(0, r.Height - 104 - 132)))
-              .SizeTo(scrollBar, r => new Vector2(14, MathF.Max(0, r.Height - 104 - 132)))
-              .PinTo(bar, UiPoint.Right, -54, (132 - 104) * 0.5f);
+        layout.SizeTo(track, r => new Vector2(14, MathF.Max(0, r.Height - 108 - 136)))
+              .SizeTo(scrollBar, r => new Vector2(14, MathF.Max(0, r.Height - 108 - 136)))
+              .PinTo(bar, UiPoint.Right, -54, (136 - 108) * 0.5f);
 
         var (ok, _) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterInfoOKScroll.buttonOKPressed));
         layout.PinTo(ok, UiPoint.Bottom, 0, 62);

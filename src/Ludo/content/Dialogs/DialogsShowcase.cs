@@ -46,8 +46,8 @@ public static class DialogsShowcase
     private static void BuildScenery(World world)
     {
         var camObj = world.CreateObject("Main Camera");
-        camObj.Position = new Vector3(0, 6, -9);
-        camObj.LookAt(new Vector3(0, 0.5f, 0));
+        camObj.Position = new Vector3(0, 8.5f, -7.5f);
+        camObj.LookAt(new Vector3(0, 0, 0.4f));
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 50;
         cam.background = new Colour(0.55f, 0.68f, 0.82f);
@@ -64,11 +64,11 @@ public static class DialogsShowcase
 
         var ground = world.CreateObject("Snow");
         ground.LocalScale = new Vector3(60, 1, 60);
-        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.93f, 0.95f, 0.98f), "snow") { gloss = 0.1f });
+        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.78f, 0.85f, 0.93f), "snow") { gloss = 0.1f });
         var board = world.CreateObject("Board");
         board.Position = new Vector3(0, 0.1f, 0);
         board.LocalScale = new Vector3(7, 0.2f, 7);
-        MeshRenderer.Add(board, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.96f, 0.9f, 0.78f), "board") { gloss = 0.2f });
+        MeshRenderer.Add(board, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.92f, 0.8f, 0.6f), "board") { gloss = 0.2f });
         var seats = new[] { new Colour(0.86f, 0.2f, 0.18f), new Colour(0.2f, 0.4f, 0.88f), new Colour(0.95f, 0.78f, 0.15f), new Colour(0.2f, 0.68f, 0.3f) };
         var corners = new[] { new Vector3(-2.4f, 0, -2.4f), new Vector3(2.4f, 0, -2.4f), new Vector3(2.4f, 0, 2.4f), new Vector3(-2.4f, 0, 2.4f) };
         for (int i = 0; i < 4; i++)
