@@ -31,7 +31,7 @@ public sealed class RequesterInfoOKScroll : Component
     {
         myParams ??= new ParamTable();
         if (myParams.ContainsKey("Header") && headerText != null) headerText.Text = myParams.GetText("Header");
-        if (myParams.ContainsKey("Info") && infoText != null) infoText.Text = myParams.GetText("Info");
+        if (myParams.ContainsKey("Info") && infoText != null) infoText.Text = WithLineFeeds(myParams.GetText("Info"));
         returnGO = myParams.GetObject("Go");
         returnFunc = myParams.ContainsKey("Func") ? myParams.GetText("Func") : "";
 
@@ -67,6 +67,9 @@ public sealed class RequesterInfoOKScroll : Component
         Object.LocalScale = new Vector3(0.1f, 0.1f, 1f);
         ScaleTween(Vector3.One, 0.6f, "easeOutBack", null);
     }
+
+    /// <summary>The language files break lines with a lone carriage return: the label breaks at line feeds.</summary>
+    private static string WithLineFeeds(string text) => text.Replace("\r\n", "\n").Replace('\r', '\n');
 
     /// <summary>The background sprite: the one of this dialog's own body first, else any in the scene.</summary>
     private SceneObject? FindBackground()

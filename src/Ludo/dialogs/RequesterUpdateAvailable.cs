@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ludo.Localisation;
 using Ludo.Platform;
 
 namespace Ludo.Dialogs;
@@ -30,16 +31,16 @@ public sealed class RequesterUpdateAvailable : Component
     {
         requesterGO?.SetActive(true);
         updateType = (type ?? "").ToLowerInvariant();
-        if (headerText != null) headerText.Text = "! " + DialogTexts.Translate(World, "UPDATE_NEW").ToUpperInvariant() + " !";
+        if (headerText != null) headerText.Text = "! " + Translate("UPDATE_NEW").ToUpperInvariant() + " !";
         if (updateType == Mandatory)
         {
-            if (infoText != null) infoText.Text = DialogTexts.Translate(World, "UPDATE_MANDATORY");
+            if (infoText != null) infoText.Text = Translate("UPDATE_MANDATORY");
             yesNoButtons?.SetActive(false);
             okButton?.SetActive(true);
         }
         else
         {
-            if (infoText != null) infoText.Text = DialogTexts.Translate(World, "UPDATE_AVAILABLE") + "\n\n" + DialogTexts.Translate(World, "UPDATE_NOW");
+            if (infoText != null) infoText.Text = Translate("UPDATE_AVAILABLE") + "\n\n" + Translate("UPDATE_NOW");
             yesNoButtons?.SetActive(true);
             okButton?.SetActive(false);
         }
@@ -55,6 +56,8 @@ public sealed class RequesterUpdateAvailable : Component
         okButton?.SetActive(true);
         Open();
     }
+
+    private string Translate(string key) => LocalizeMe.Of(World).Translate(key);
 
     private void Open()
     {

@@ -1,5 +1,6 @@
 using Ludo.Content.Dialogs;
 using Ludo.Dialogs;
+using Ludo.Localisation;
 using Ludo.Platform;
 
 namespace Ludo.Tests.Dialogs;
@@ -15,10 +16,21 @@ public sealed class DialogScene : IDisposable
 
     public const string StoreId = "com.example.frostpaw";
 
+    /// <summary>The translations the scene's own labels and the update notice use.</summary>
+    public static readonly Dictionary<string, string> Texts = new()
+    {
+        ["INSTRUCTIONS"] = "How to play", ["INSTRUCTIONS_BODY"] = "Click the die to throw it.",
+        ["OK"] = "OK", ["YES"] = "Yes", ["NO"] = "No",
+        ["UPDATE_NEW"] = "New version", ["UPDATE_AVAILABLE"] = "A new version is here.", ["UPDATE_NOW"] = "Update now?",
+        ["UPDATE_MANDATORY"] = "Please update to go on playing.",
+    };
+
     public DialogScene()
     {
         Host = new HeadlessHost(w =>
         {
+            var texts = LocalizeMe.Of(w).translations;
+            foreach (var (k, v) in Texts) texts[k] = v;
             var root = w.CreateObject("UI Root");
             root.AddComponent<UiRoot>();
             DialogHost = DialogsBuilder.Build(w, root);

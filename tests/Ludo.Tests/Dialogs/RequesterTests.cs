@@ -59,6 +59,25 @@ public class RequesterTests
     }
 
     [Fact]
+    public void Buttons_light_up_under_the_pointer_and_darken_while_pressed()
+    {
+        using var s = new DialogScene();
+        RequesterYN.Of(s.World)!.Show("?", "Info", s.Caller.Object, "answer");
+        s.Settle();
+        var yes = s.Obj("RequesterYN/Button-Yes").GetComponent<Sprite>()!;
+        Assert.Equal(DialogStyle.Confirm.Normal, yes.Colour);
+        var at = s.Ui.UiToPixels(yes.ScreenRect!.Value.Centre);
+        s.Ui.PointerMove(at);
+        Assert.Equal(DialogStyle.Confirm.Hover, yes.Colour);
+        s.Ui.PointerDown(at);
+        Assert.Equal(DialogStyle.Confirm.Pressed, yes.Colour);
+        s.Ui.PointerMove(at + new Vector2(0, 300));
+        s.Ui.PointerUp(at + new Vector2(0, 300)); // let go elsewhere: no click
+        Assert.Equal(DialogStyle.Confirm.Normal, yes.Colour);
+        Assert.Empty(s.Caller.Answers);
+    }
+
+    [Fact]
     public void An_answer_for_a_caller_made_inactive_is_dropped_and_the_dialog_still_closes()
     {
         using var s = new DialogScene();

@@ -8,7 +8,7 @@ namespace Ludo.Tests.Dialogs;
 
 public class ScrollDialogTests
 {
-    private static readonly string LongText = string.Join("\n", Enumerable.Range(1, 40).Select(i => $"Rule {i}: a pawn leaves home with a six."));
+    private static readonly string LongText = string.Join("\r", Enumerable.Range(1, 40).Select(i => $"Rule {i}: a pawn leaves home with a six."));
 
     [Fact]
     public void Opened_with_an_empty_table_it_keeps_its_scene_texts_and_hides_the_backdrop()
@@ -16,14 +16,14 @@ public class ScrollDialogTests
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.InstructionsName)!;
         var d = panel.GetComponent<RequesterInfoOKScroll>()!;
-        string header = d.headerText!.Text, info = d.infoText!.Text;
         panel.SendMessage("open", new ParamTable());
         s.Settle();
-        Assert.Equal(header, d.headerText.Text);
-        Assert.Equal(info, d.infoText.Text);
+        Assert.Equal("How to play", d.headerText!.Text);
+        Assert.Equal("Click the die to throw it.", d.infoText!.Text);
         Assert.True(d.requesterGO!.ActiveInHierarchy);
         Assert.False(d.blackBG!.ActiveSelf);
-        Assert.Contains(header, s.Host.VisibleTexts());
+        Assert.Contains("How to play", s.Host.VisibleTexts());
+        Assert.Contains("OK", s.Host.VisibleTexts());
     }
 
     [Fact]
@@ -44,6 +44,7 @@ public class ScrollDialogTests
         Assert.Equal(1400f, d.InfoPart!.GetComponent<TextLabel>()!.Height);
         Assert.True(d.blackBG!.ActiveInHierarchy);
         Assert.Equal("Game rules", d.headerText!.Text);
+        Assert.DoesNotContain('\r', d.infoText!.Text); // the language files' breaks become line feeds
         // The other scrolling dialog was not resized.
         var other = s.World.FindAny(DialogsBuilder.InstructionsName + "/RequesterInfoOK/Sprite-BG")!.GetComponent<Sprite>()!;
         Assert.Equal(new Vector2(780, 560), other.Size);

@@ -159,6 +159,8 @@ public class TimedAndMessageDialogTests
         s.Settle();
         var update = panel.GetComponent<RequesterUpdateAvailable>()!;
         Assert.Equal("mandatory", update.updateType);
+        Assert.Equal("! NEW VERSION !", update.headerText!.Text);
+        Assert.Equal("Please update to go on playing.", update.infoText!.Text);
         Assert.True(s.Obj("RequesterUpdate/Button-OK").ActiveInHierarchy);
         Assert.False(s.Obj("RequesterUpdate/YesNoButtons").ActiveInHierarchy);
         Assert.True(s.World.FindObject(DialogsBuilder.UpdateName + "-BG") != null);
@@ -183,7 +185,9 @@ public class TimedAndMessageDialogTests
         panel.SendMessage("updateAvailable", "Online");
         s.Settle();
         Assert.Equal("online", panel.GetComponent<RequesterUpdateAvailable>()!.updateType);
+        Assert.Equal("A new version is here.\n\nUpdate now?", panel.GetComponent<RequesterUpdateAvailable>()!.infoText!.Text);
         Assert.False(s.Obj("RequesterUpdate/Button-OK").ActiveInHierarchy);
+        Assert.Contains("Yes", s.Host.VisibleTexts());
         Assert.True(s.Click(button));
         s.Settle();
         Assert.Equal(storeOpened, s.Host.LogContains("Open store page: "));

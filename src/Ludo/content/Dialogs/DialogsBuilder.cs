@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Content.Sounds;
 using Ludo.Dialogs;
+using Ludo.Localisation;
 using Ludo.Platform;
 
 namespace Ludo.Content.Dialogs;
@@ -45,8 +46,8 @@ public static class DialogsBuilder
         BuildMenu(world, host);
         BuildTimer(world, host);
         BuildInputText(world, host);
-        BuildScroll(world, host, InstructionsName, "How to play", InstructionsText);
-        BuildScroll(world, host, RulesName, "Game rules", "");
+        BuildScroll(world, host, InstructionsName, "How to play", InstructionsText, "INSTRUCTIONS", "INSTRUCTIONS_BODY");
+        BuildScroll(world, host, RulesName, "Game rules", "", null, null);
         BuildUpdate(world, host);
         BuildQuickMessage(world, host);
         return host;
@@ -77,7 +78,8 @@ public static class DialogsBuilder
         var (body, layout) = Card(world, obj, "RequesterInfoOK", 640, 340);
         var header = Ribbon(world, body, layout, obj, "Info", nameof(RequesterInfoOK.buttonExitPressed));
         var info = BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 124);
-        var (ok, _) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterInfoOK.buttonOKPressed));
+        var (ok, okText) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterInfoOK.buttonOKPressed));
+        Translated(okText, "OK");
         layout.PinTo(ok, UiPoint.Bottom, 0, 64);
         var d = obj.AddComponent<RequesterInfoOK>();
         d.Header = header;
@@ -199,7 +201,8 @@ public static class DialogsBuilder
         body.SetActive(false);
     }
 
-    private static void BuildScroll(World world, SceneObject host, string name, string title, string text)
+    /// <summary>A scrolling notice; with keys, its title and text are the scene's own translated texts (the instructions).</summary>
+    private static void BuildScroll(World world, SceneObject host, string name, string title, string text, string? titleKey, string? textKey)
     {
         var backdrop = Backdrop(world, host, name + "-BG");
         var obj = world.CreateObject(name, host);
@@ -257,9 +260,12 @@ public static class DialogsBuilder
               .SizeTo(scrollBar, r => new Vector2(14, MathF.Max(0, r.Height - 108 - 136)))
               .PinTo(bar, UiPoint.Right, -54, (136 - 108) * 0.5f);
 
-        var (ok, _) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterInfoOKScroll.buttonOKPressed));
+        var (ok, okText) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterInfoOKScroll.buttonOKPressed));
+        Translated(okText, "OK");
         layout.PinTo(ok, UiPoint.Bottom, 0, 62);
 
+        if (titleKey != null) Translated(header, titleKey);
+        if (textKey != null) Translated(infoLabel, textKey);
         var d = obj.AddComponent<RequesterInfoOKScroll>();
         d.headerText = header;
         d.requesterGO = body;
@@ -278,12 +284,15 @@ public static class DialogsBuilder
         var header = Ribbon(world, body, layout, obj, "", null);
         var info = BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 124);
         var pair = world.CreateObject("YesNoButtons", body);
-        var (yes, _) = PillButton(world, pair, "Button-Yes", "Yes", 230, 72, DialogStyle.Confirm, obj, nameof(RequesterUpdateAvailable.buttonYesPressed));
-        var (no, _) = PillButton(world, pair, "Button-No", "No", 230, 72, DialogStyle.Decline, obj, nameof(RequesterUpdateAvailable.buttonNoPressed));
+        var (yes, yesText) = PillButton(world, pair, "Button-Yes", "Yes", 230, 72, DialogStyle.Confirm, obj, nameof(RequesterUpdateAvailable.buttonYesPressed));
+        var (no, noText) = PillButton(world, pair, "Button-No", "No", 230, 72, DialogStyle.Decline, obj, nameof(RequesterUpdateAvailable.buttonNoPressed));
+        Translated(yesText, "YES");
+        Translated(noText, "NO");
         yes.LocalPosition = new Vector3(135, 0, 0);
         no.LocalPosition = new Vector3(-135, 0, 0);
         // The single button of notices and mandatory updates leads to the store.
-        var (ok, _) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterUpdateAvailable.buttonYesPressed));
+        var (ok, okText) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterUpdateAvailable.buttonYesPressed));
+        Translated(okText, "OK");
         layout.PinTo(pair, UiPoint.Bottom, 0, 64).PinTo(ok, UiPoint.Bottom, 0, 64);
         var d = obj.AddComponent<RequesterUpdateAvailable>();
         d.headerText = header;
@@ -438,6 +447,9 @@ public static class DialogsBuilder
         label.Text = caption;
         return (o, label);
     }
+
+    /// <summary>The label shows the translation of <paramref name="key"/> whenever it is shown and when the language changes.</summary>
+    private static void Translated(TextLabel label, string key) => label.Object.AddComponent<LocalizeLabel>().key = key;
 
     /// <summary>A dimmed full-screen backdrop that also keeps clicks from what lies behind; starts hidden.</summary>
     private static SceneObject Backdrop(World world, SceneObject host, string name)

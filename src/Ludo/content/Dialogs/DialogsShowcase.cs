@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Content.Sounds;
 using Ludo.Dialogs;
+using Ludo.Localisation;
 using Ludo.Platform;
 
 namespace Ludo.Content.Dialogs;
@@ -8,13 +9,13 @@ namespace Ludo.Content.Dialogs;
 /// <summary>
 /// A stage for looking at one dialog in the window: LUDO_SHOWCASE=dialogs:&lt;name&gt; builds a snowy
 /// little scene with the dialogs over it and opens the named one ("yn", "info", "menu", "timer",
-/// "input", "quick", "instructions", "rules", "update", "mandatory").
+/// "input", "quick", "instructions", "rules", "update", "mandatory", "notice").
 /// </summary>
 public static class DialogsShowcase
 {
     public const string Variable = "LUDO_SHOWCASE";
     public const string Prefix = "dialogs:";
-    public static readonly string[] Names = { "yn", "info", "menu", "timer", "input", "quick", "instructions", "rules", "update", "mandatory" };
+    public static readonly string[] Names = { "yn", "info", "menu", "timer", "input", "quick", "instructions", "rules", "update", "mandatory", "notice" };
 
     /// <summary>Builds the stage when the environment asks for a dialog; false (nothing built) otherwise.</summary>
     public static bool TryBuild(World world)
@@ -33,6 +34,7 @@ public static class DialogsShowcase
             return false;
         }
         GameSounds.RegisterAll(world.Audio);
+        world.CreateObject("LudoGame").AddComponent<LocalizeMe>().SetLanguage("EN");
         BuildScenery(world);
         var root = world.CreateObject("UI Root");
         root.AddComponent<UiRoot>();
@@ -123,14 +125,17 @@ public sealed class ShowcaseOpener : Component
             case "rules":
                 findObject(DialogsBuilder.RulesName)?.SendMessage("open", new ParamTable
                 {
-                    ["Header"] = "Game rules",
-                    ["Info"] = RulesText,
+                    ["Header"] = LocalizeMe.Of(w).Translate("INSTRUCTIONS_GAMERULES"),
+                    ["Info"] = LocalizeMe.Of(w).Translate("INSTRUCTIONS_GAMERULES_BODY"),
                     ["ScrollHeight"] = 600,
                     ["BG"] = true,
                 });
                 break;
             case "update":
                 findObject(DialogsBuilder.UpdateName)?.SendMessage("updateAvailable", "online");
+                break;
+            case "notice":
+                findObject(DialogsBuilder.UpdateName)?.SendMessage("open", LocalizeMe.Of(w).Translate("UPDATE_ONLINE"));
                 break;
             case "mandatory":
                 findObject(DialogsBuilder.UpdateName)?.SendMessage("updateAvailable", "Mandatory");
@@ -141,12 +146,4 @@ public sealed class ShowcaseOpener : Component
     public void answer(bool value) => Log.Info("Showcase answer: " + value);
     public void answer(int value) => Log.Info("Showcase answer: " + value);
     public void answer(string value) => Log.Info("Showcase answer: " + value);
-
-    private const string RulesText =
-        "Two to four players take part, each with four pawns of one colour. All pawns begin in their home base.\n\n" +
-        "Leaving home: a pawn can leave its home base only with a 6. It then moves onto its own start field.\n\n" +
-        "Moving: move one pawn as many fields forward as the die shows. It runs once round the board and then up the home stretch of its own colour to the goal.\n\n" +
-        "Capturing: if your pawn lands on a field with another player's pawn, that pawn goes back to its home base.\n\n" +
-        "Throwing again: after a 6 you throw again, but a third 6 in a row ends your turn at once.\n\n" +
-        "Winning: when all four of your pawns are in the goal you have finished.";
 }
