@@ -52,8 +52,8 @@ public sealed class RequesterInfoOKScroll : Component
         var label = InfoPart?.GetComponent<TextLabel>();
         if (myParams.ContainsKey("ScrollHeight") && label != null)
         {
-            // A label that follows its text would lose the given height at once: it keeps it and fits its text inside.
-            if (label.Overflow == TextOverflow.ResizeHeight) label.Overflow = TextOverflow.Shrink;
+            // A label that follows its text would lose the given height at once: it keeps it, and the text runs on below.
+            if (label.Overflow == TextOverflow.ResizeHeight) label.Overflow = TextOverflow.Overflow;
             label.Height = myParams.GetInt("ScrollHeight");
         }
 

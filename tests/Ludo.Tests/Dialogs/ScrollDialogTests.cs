@@ -35,13 +35,13 @@ public class ScrollDialogTests
         panel.SendMessage("open", new ParamTable
         {
             ["Header"] = "Game rules", ["Info"] = LongText, ["BG"] = true,
-            ["Width"] = 900, ["Height"] = 600, ["ScrollHeight"] = 1400,
+            ["Width"] = 900, ["Height"] = 600, ["ScrollHeight"] = 2400,
             ["Go"] = s.Caller.Object, ["Func"] = "answer",
         });
         s.Settle();
         var bg = panel.FindChild("RequesterInfoOK/Sprite-BG")!.GetComponent<Sprite>()!;
         Assert.Equal(new Vector2(900, 600), bg.Size);
-        Assert.Equal(1400f, d.InfoPart!.GetComponent<TextLabel>()!.Height);
+        Assert.Equal(2400f, d.InfoPart!.GetComponent<TextLabel>()!.Height);
         Assert.True(d.blackBG!.ActiveInHierarchy);
         Assert.Equal("Game rules", d.headerText!.Text);
         Assert.DoesNotContain('\r', d.infoText!.Text); // the language files' breaks become line feeds
@@ -56,6 +56,24 @@ public class ScrollDialogTests
         Assert.Equal(new object[] { true }, s.Caller.Answers);
         Assert.False(d.requesterGO!.ActiveSelf);
         Assert.False(d.blackBG.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_scroll_height_shorter_than_the_text_keeps_the_text_whole_and_readable()
+    {
+        using var s = new DialogScene();
+        var panel = s.World.FindObject(DialogsBuilder.RulesName)!;
+        var label = panel.GetComponent<RequesterInfoOKScroll>()!.InfoPart!.GetComponent<TextLabel>()!;
+        panel.SendMessage("open", new ParamTable { ["Info"] = LongText, ["ScrollHeight"] = 300 });
+        s.Settle();
+        Assert.Equal(label.FontSize, label.Layout.FontSize);
+        Assert.True(label.Height >= label.Layout.ContentHeight, $"{label.Height} < {label.Layout.ContentHeight}");
+        Assert.Equal(40, label.Layout.Lines.Count(l => l.Text.StartsWith("Rule")));
+        // The whole text can be scrolled to: at the bottom, the last line is inside the view.
+        var view = panel.GetComponent<RequesterInfoOKScroll>()!.scollBar!.View!;
+        view.NormalizedPosition = new System.Numerics.Vector2(0, 1);
+        var r = label.ScreenRect!.Value;
+        Assert.True(r.Bottom >= view.ScreenRect!.Value.Bottom - 1);
     }
 
     [Fact]

@@ -17,8 +17,12 @@ public sealed class DialogLayout : Component
     private sealed record Fill(SceneObject Part, Widget? Sized, float Top, float Bottom, float Side) : Rule;
     private sealed record Stack(SceneObject[] Items, float Top, float Gap) : Rule;
     private sealed record SizeOf(Widget Part, Func<UiRect, Vector2> Size) : Rule;
+    private sealed record GrowToText(TextLabel Part) : Rule;
 
     private readonly List<Rule> rules = new();
+
+    /// <summary>Room left under a grown text, so its last line does not sit on the edge.</summary>
+    public const float TextBottomRoom = 16f;
 
     /// <summary>The widget whose rectangle is the frame; null = the first widget on this object.</summary>
     public Widget? Frame { get; set; }
@@ -33,6 +37,9 @@ public sealed class DialogLayout : Component
 
     /// <summary>The part's size is computed from the frame's rectangle (runs in the order the rules were given).</summary>
     public DialogLayout SizeTo(Widget part, Func<UiRect, Vector2> size) { rules.Add(new SizeOf(part, size)); return this; }
+
+    /// <summary>A label of a fixed height grows when its text needs more room (it never cuts its text off).</summary>
+    public DialogLayout KeepTextWhole(TextLabel part) { rules.Add(new GrowToText(part)); return this; }
 
     protected override void OnEnabled() => Apply();
     protected internal override void OnLateFrame() => Apply();
@@ -58,6 +65,10 @@ public sealed class DialogLayout : Component
         {
             switch (rule)
             {
+                case GrowToText g when g.Part.Overflow == TextOverflow.Overflow:
+                    float needed = g.Part.Layout.ContentHeight + TextBottomRoom;
+                    if (needed > g.Part.Height + 0.5f) g.Part.Height = needed;
+                    break;
                 case SizeOf z:
                     z.Part.Size = z.Size(r);
                     if (z.Part == (Frame ?? Object.GetComponent<Widget>())) r = FrameRect;

@@ -242,7 +242,7 @@ public static class DialogsBuilder
         infoLabel.Text = text;
         var viewLayout = view.AddComponent<DialogLayout>();
         viewLayout.Frame = viewWidget;
-        viewLayout.PinTo(info, UiPoint.Top, 0, -10).Stretch(infoLabel, 14);
+        viewLayout.PinTo(info, UiPoint.Top, 0, -24).Stretch(infoLabel, 14).KeepTextWhole(infoLabel);
 
         var bar = world.CreateObject("ScrollBar", body);
         var track = bar.AddComponent<Sprite>();
