@@ -52,7 +52,7 @@ public static class DialogsShowcase
         camObj.LookAt(new Vector3(0, 0, 0.4f));
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 50;
-        cam.background = new Colour(0.55f, 0.68f, 0.82f);
+        cam.background = new Colour(0.36f, 0.48f, 0.66f);
 
         var sun = world.CreateObject("Key Light");
         sun.EulerAngles = new Vector3(50, 35, 0);
@@ -66,11 +66,11 @@ public static class DialogsShowcase
 
         var ground = world.CreateObject("Snow");
         ground.LocalScale = new Vector3(60, 1, 60);
-        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.78f, 0.85f, 0.93f), "snow") { gloss = 0.1f });
+        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.5f, 0.6f, 0.74f), "snow") { gloss = 0.1f });
         var board = world.CreateObject("Board");
         board.Position = new Vector3(0, 0.1f, 0);
         board.LocalScale = new Vector3(7, 0.2f, 7);
-        MeshRenderer.Add(board, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.92f, 0.8f, 0.6f), "board") { gloss = 0.2f });
+        MeshRenderer.Add(board, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.7f, 0.5f, 0.32f), "board") { gloss = 0.2f });
         var seats = new[] { new Colour(0.86f, 0.2f, 0.18f), new Colour(0.2f, 0.4f, 0.88f), new Colour(0.95f, 0.78f, 0.15f), new Colour(0.2f, 0.68f, 0.3f) };
         var corners = new[] { new Vector3(-2.4f, 0, -2.4f), new Vector3(2.4f, 0, -2.4f), new Vector3(2.4f, 0, 2.4f), new Vector3(-2.4f, 0, 2.4f) };
         for (int i = 0; i < 4; i++)
