@@ -281,7 +281,7 @@ public static class DialogsBuilder
         var backdrop = Backdrop(world, host, UpdateName + "-BG");
         var obj = world.CreateObject(UpdateName, host);
         var (body, layout) = Card(world, obj, "RequesterUpdate", 660, 380);
-        var header = Ribbon(world, body, layout, obj, "", null);
+        var header = Ribbon(world, body, layout, obj, "Info", null); // a notice before any announcement keeps this title
         var info = BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 124);
         var pair = world.CreateObject("YesNoButtons", body);
         var (yes, yesText) = PillButton(world, pair, "Button-Yes", "Yes", 230, 72, DialogStyle.Confirm, obj, nameof(RequesterUpdateAvailable.buttonYesPressed));
