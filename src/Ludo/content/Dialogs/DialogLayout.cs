@@ -4,7 +4,7 @@ using Ludo.Platform;
 namespace Ludo.Content.Dialogs;
 
 /// <summary>
-/// Keeps the parts of a dialog body in place when the body changes size: each part is pinned to
+/// Keeps the pieces of a dialog body in place when the body changes size: each piece is pinned to
 /// a point of the frame (the body's background widget) with an offset, and may be stretched across
 /// the frame or fill the room between a top and a bottom margin. Item stacks (a menu's buttons) are
 /// laid from the top down, skipping hidden items. Runs when the body is shown and after every frame.
@@ -12,12 +12,12 @@ namespace Ludo.Content.Dialogs;
 public sealed class DialogLayout : Component
 {
     private abstract record Rule;
-    private sealed record Pin(SceneObject Part, UiPoint Anchor, Vector2 Offset) : Rule;
-    private sealed record StretchX(Widget Part, float Inset) : Rule;
-    private sealed record Fill(SceneObject Part, Widget? Sized, float Top, float Bottom, float Side) : Rule;
+    private sealed record Pin(SceneObject Piece, UiPoint Anchor, Vector2 Offset) : Rule;
+    private sealed record StretchX(Widget Piece, float Inset) : Rule;
+    private sealed record Fill(SceneObject Piece, Widget? Sized, float Top, float Bottom, float Side) : Rule;
     private sealed record Stack(SceneObject[] Items, float Top, float Gap) : Rule;
-    private sealed record SizeOf(Widget Part, Func<UiRect, Vector2> Size) : Rule;
-    private sealed record GrowToText(TextLabel Part) : Rule;
+    private sealed record SizeOf(Widget Piece, Func<UiRect, Vector2> Size) : Rule;
+    private sealed record GrowToText(TextLabel Piece) : Rule;
 
     private readonly List<Rule> rules = new();
 
@@ -27,19 +27,19 @@ public sealed class DialogLayout : Component
     /// <summary>The widget whose rectangle is the frame; null = the first widget on this object.</summary>
     public Widget? Frame { get; set; }
 
-    public DialogLayout PinTo(SceneObject part, UiPoint anchor, float dx = 0, float dy = 0) { rules.Add(new Pin(part, anchor, new Vector2(dx, dy))); return this; }
-    /// <summary>The part's width follows the frame's, less <paramref name="inset"/> on each side.</summary>
-    public DialogLayout Stretch(Widget part, float inset) { rules.Add(new StretchX(part, inset)); return this; }
-    /// <summary>The part sits in the room between the margins; <paramref name="sized"/> (if any) takes that room's size.</summary>
-    public DialogLayout FillBetween(SceneObject part, Widget? sized, float top, float bottom, float side) { rules.Add(new Fill(part, sized, top, bottom, side)); return this; }
+    public DialogLayout PinTo(SceneObject piece, UiPoint anchor, float dx = 0, float dy = 0) { rules.Add(new Pin(piece, anchor, new Vector2(dx, dy))); return this; }
+    /// <summary>The piece's width follows the frame's, less <paramref name="inset"/> on each side.</summary>
+    public DialogLayout Stretch(Widget piece, float inset) { rules.Add(new StretchX(piece, inset)); return this; }
+    /// <summary>The piece sits in the room between the margins; <paramref name="sized"/> (if any) takes that room's size.</summary>
+    public DialogLayout FillBetween(SceneObject piece, Widget? sized, float top, float bottom, float side) { rules.Add(new Fill(piece, sized, top, bottom, side)); return this; }
     /// <summary>Shown items go top-down from <paramref name="top"/> below the frame's top, <paramref name="gap"/> apart, centred.</summary>
     public DialogLayout StackFromTop(SceneObject[] items, float top, float gap) { rules.Add(new Stack(items, top, gap)); return this; }
 
-    /// <summary>The part's size is computed from the frame's rectangle (runs in the order the rules were given).</summary>
-    public DialogLayout SizeTo(Widget part, Func<UiRect, Vector2> size) { rules.Add(new SizeOf(part, size)); return this; }
+    /// <summary>The piece's size is computed from the frame's rectangle (runs in the order the rules were given).</summary>
+    public DialogLayout SizeTo(Widget piece, Func<UiRect, Vector2> size) { rules.Add(new SizeOf(piece, size)); return this; }
 
     /// <summary>A label of a fixed height grows when its text needs more room (it never cuts its text off).</summary>
-    public DialogLayout KeepTextWhole(TextLabel part) { rules.Add(new GrowToText(part)); return this; }
+    public DialogLayout KeepTextWhole(TextLabel piece) { rules.Add(new GrowToText(piece)); return this; }
 
     protected override void OnEnabled() => Apply();
     protected internal override void OnLateFrame() => Apply();
@@ -65,26 +65,26 @@ public sealed class DialogLayout : Component
         {
             switch (rule)
             {
-                case GrowToText g when g.Part.Overflow == TextOverflow.Overflow:
-                    float needed = g.Part.Layout.ContentHeight + TextBottomRoom;
-                    if (needed > g.Part.Height + 0.5f) g.Part.Height = needed;
+                case GrowToText g when g.Piece.Overflow == TextOverflow.Overflow:
+                    float needed = g.Piece.Layout.ContentHeight + TextBottomRoom;
+                    if (needed > g.Piece.Height + 0.5f) g.Piece.Height = needed;
                     break;
                 case SizeOf z:
-                    z.Part.Size = z.Size(r);
-                    if (z.Part == (Frame ?? Object.GetComponent<Widget>())) r = FrameRect;
+                    z.Piece.Size = z.Size(r);
+                    if (z.Piece == (Frame ?? Object.GetComponent<Widget>())) r = FrameRect;
                     break;
                 case StretchX s:
-                    s.Part.Width = MathF.Max(0, r.Width - 2 * s.Inset);
-                    if (s.Part is TextLabel { Overflow: TextOverflow.ResizeHeight } grows) _ = grows.Layout; // its height follows at once
+                    s.Piece.Width = MathF.Max(0, r.Width - 2 * s.Inset);
+                    if (s.Piece is TextLabel { Overflow: TextOverflow.ResizeHeight } grows) _ = grows.Layout; // its height follows at once
                     break;
                 case Pin p:
                     var pt = r.PointOf(p.Anchor) + p.Offset;
-                    Place(p.Part, pt);
+                    Place(p.Piece, pt);
                     break;
                 case Fill f:
                     float top = r.Top - f.Top, bottom = r.Bottom + f.Bottom;
                     if (f.Sized != null) f.Sized.Size = new Vector2(MathF.Max(0, r.Width - 2 * f.Side), MathF.Max(0, top - bottom));
-                    Place(f.Part, new Vector2(r.Centre.X, (top + bottom) * 0.5f));
+                    Place(f.Piece, new Vector2(r.Centre.X, (top + bottom) * 0.5f));
                     break;
                 case Stack st:
                     float y = r.Top - st.Top;

@@ -341,9 +341,9 @@ public static class DialogsBuilder
         banner.SetActive(false);
     }
 
-    // ---------------- parts ----------------
+    // ---------------- building blocks ----------------
 
-    /// <summary>The dialog's card: a body object carrying the rounded card sprite and the layout of its parts.</summary>
+    /// <summary>The dialog's card: a body object carrying the rounded card sprite and the layout of its pieces.</summary>
     private static (SceneObject body, DialogLayout layout) Card(World world, SceneObject owner, string name, float width, float height)
     {
         var body = world.CreateObject(name, owner);

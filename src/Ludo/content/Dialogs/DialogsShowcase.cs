@@ -103,7 +103,7 @@ public sealed class ShowcaseOpener : Component
                 RequesterYN.Of(w)?.Show("Do you really want to leave this game? The pawns stay where they are if you save it.", "Info", Object, "answer");
                 break;
             case "info":
-                RequesterInfoOK.Of(w)?.Show("At least two players must take part. Choose Human or Computer for one more seat.", "Info", Object, "answer");
+                RequesterInfoOK.Of(w)?.Show("At least two players are needed. Choose Human or Computer for one more seat.", "Info", Object, "answer");
                 break;
             case "menu":
                 RequesterMenu.Of(w)?.Show("More", Object, "answer", "Rate the game,More games,Game rules");
