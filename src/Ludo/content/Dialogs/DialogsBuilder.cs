@@ -125,9 +125,9 @@ public static class DialogsBuilder
             ShadowSize = 8, ShadowOffset = new Vector2(0, -4), ShadowColour = new Colour(0.05f, 0.05f, 0.15f, 0.35f),
         };
         chipSprite.Colour = new Colour(0.13f, 0.2f, 0.36f);
-        chipSprite.Size = new Vector2(250, 100);
+        chipSprite.Size = new Vector2(290, 100);
         var clock = world.CreateObject("Sprite-Clock", chip);
-        clock.LocalPosition = new Vector3(-86, 0, 0);
+        clock.LocalPosition = new Vector3(-110, 0, 0);
         var clockIcon = clock.AddComponent<Sprite>();
         clockIcon.Shape = SpriteShape.IconOf(UiIcon.Star, 0.1f);
         clockIcon.Colour = new Colour(0.98f, 0.84f, 0.45f);
@@ -135,7 +135,7 @@ public static class DialogsBuilder
         var time = world.CreateObject("Label-Time", chip);
         time.LocalPosition = new Vector3(22, 0, 0);
         var timeLabel = time.AddComponent<TextLabel>();
-        timeLabel.Size = new Vector2(170, 90);
+        timeLabel.Size = new Vector2(190, 90);
         timeLabel.FontSize = 64;
         timeLabel.Colour = new Colour(1f, 0.86f, 0.5f);
         timeLabel.Wrap = false;
