@@ -29,12 +29,7 @@ public sealed partial class LudoGame
     /// <summary>Texts shown with the quick message, oldest first.</summary>
     public readonly List<string> quickMessages = new();
 
-    private Component? FindOrbitCam()
-    {
-        if (mainCamera == null) return null;
-        foreach (var c in mainCamera.Components) if (c.GetType().Name == "OrbitCam") return c;
-        return null;
-    }
+    private Ludo.CameraRig.OrbitCam? FindOrbitCam() => mainCamera?.GetComponent<Ludo.CameraRig.OrbitCam>();
 
     private int tutorStep
     {
@@ -47,9 +42,8 @@ public sealed partial class LudoGame
     private void enterMatchScreens()
     {
         Shell?.showMatchScreens(playMode != "Local");
-        var cam = findObject("Main Camera");
-        if (cam != null)
-            foreach (var c in cam.Components) if (c.GetType().Name == "OrbitCam") c.Enabled = true;
+        var orbit = findObject("Main Camera")?.GetComponent<Ludo.CameraRig.OrbitCam>();
+        if (orbit != null) orbit.Enabled = true;
     }
 
     private string stripUsernameCode(string user) => Shell?.stripUsernameCode(user) ?? user;
@@ -63,13 +57,7 @@ public sealed partial class LudoGame
         NamedMessage.Send(findObject("QuickMessage"), "Show", text);
     }
 
-    /// <summary>The text of a translation key; the key itself while no translation service is present.</summary>
-    private string translate(string key)
-    {
-        var t = findObject("LudoGame")?.Components.FirstOrDefault(c => c.GetType().Name == "LocalizeMe");
-        if (t?.GetType().GetMethod("Translate", new[] { typeof(string) }) is { } m && m.Invoke(t, new object[] { key }) is string s) return s;
-        return key;
-    }
+    private string translate(string key) => Ludo.Localisation.LocalizeMe.Of(World).Translate(key);
 
     private void closeCountdownDialog()
     {
@@ -95,8 +83,6 @@ public sealed partial class LudoGame
     private void loadStoredBoardIfNeeded() { }
     private void updateSantaHats() { }
     private void stopSnowfall() { }
-    public void setCamPos() { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showStartView")) NamedMessage.Send(mainCamera, "showStartView"); }
-    public void setCameraToPlayerPos(int id) { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showSeatView")) NamedMessage.Send(mainCamera, "showSeatView", id); }
 }
 
 /// <summary>The settings store as the match reads it.</summary>

@@ -1,4 +1,3 @@
-using Ludo.CameraRig;
 using Ludo.Pieces;
 using Ludo.Platform;
 
@@ -100,15 +99,7 @@ public sealed partial class LudoGame
     public void On_Swipe(Gesture gesture)
     {
         if (gesture == null || !camFreeMoveEnable || gamePaused) return;
-        swipeFreeCamera(gesture.deltaPosition.X, gesture.deltaPosition.Y, gesture.deltaTime);
-    }
-
-    /// <summary>Sideways swipes turn the view around the board, up and down ones tilt it.</summary>
-    private void swipeFreeCamera(float dx, float dy, float dt)
-    {
-        if (orbitCam is not OrbitCam cam) return;
-        if (MathF.Abs(dx) > MathF.Abs(dy)) cam.Rotation += dx * dt * 6f;
-        else cam.Tilt += dy * dt * -6f;
+        freeMoveSwipe(gesture.deltaPosition.X, gesture.deltaPosition.Y, gesture.deltaTime);
     }
 
     /// <summary>Whether the seat is played on this device (its markers are shown here).</summary>

@@ -47,8 +47,8 @@ public sealed partial class LudoGame : Component
     public int showInGameAdCounter;
 
     // ---------------- camera ----------------
-    public Component? orbitCam;
-    public string orbitCamMode = "";
+    public Ludo.CameraRig.OrbitCam? orbitCam;
+    public string orbitCamMode = "Side";
     public bool camFreeMoveEnable;
 
     // ---------------- developer switches (set only in the scene) ----------------
@@ -178,7 +178,7 @@ public sealed partial class LudoGame : Component
         dice?.SetActive(true);
 
         setPlayerTurn(curPlayer);
-        setCamPos();
+        applyViewPreset(orbitCamMode);
 
         isGameActive = true;
         playerDisconnected = false;

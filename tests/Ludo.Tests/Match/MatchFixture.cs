@@ -13,6 +13,13 @@ public sealed class ResultsProbe : Component
     public void showResults() => shown++;
 }
 
+/// <summary>Receives the shell's banner messages.</summary>
+public sealed class MessageProbe : Component
+{
+    public readonly List<string> messages = new();
+    public void showMessage(string message) => messages.Add(message);
+}
+
 /// <summary>Records the fields a pawn's volume touches, in order.</summary>
 public sealed class ContactProbe : Component
 {

@@ -1,3 +1,4 @@
+using Ludo.Platform;
 using Ludo.Match;
 using Ludo.Pieces;
 using static Ludo.Pieces.characterController;
@@ -11,6 +12,7 @@ public class MovementTests
     [InlineData(1 / 30f)]
     [InlineData(0.1f)]
     [InlineData(0.25f)]
+    [InlineData(0.8f)]
     public void A_walk_touches_each_field_once_in_order_and_stops_on_the_target(float frame)
     {
         using var m = new MatchFixture(frame);
@@ -164,6 +166,47 @@ public class MovementTests
         for (int c = 0; c < 16; c++) m.Pawn(c).reset(true);
         Assert.All(m.World.FindObject("Fields")!.Children.Select(f => f.GetComponent<FieldStatus>()!).Where(f => f.fieldType != FieldStatus.fieldTypeEnum.Home),
             f => Assert.Equal(FieldStatus.fieldColorEnum.Neutral, f.fieldColor));
+    }
+
+    [Fact]
+    public void Another_devices_move_walks_without_an_attack_and_captures_on_arrival()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Game.playMode = "Online";
+        m.Game.myID = 0;
+        m.Game.curPlayer = 1;
+        m.Place(4, 2);
+        m.Place(0, 7); // blue index 46
+        NamedMessage.Send(m.Game.allCharacters[4], "doMoveOnlinePlayer", 46);
+        Assert.Equal(playerStateEnum.Move, m.Pawn(4).playerState);
+        Assert.False(m.Anim(4).attackTrigger);
+        Assert.True(m.Host.LogContains("MOVE RECEIVED (doMoveOnlinePlayer) targetIndex=46 , currentIndex=2 , movePositions44"));
+        Assert.True(m.RunUntilArrived(4, 46, 15));
+        Assert.True(m.Host.Audio.WasPlayed("charTaken"));
+        Assert.Same(m.Pawn(4).Object, m.Field(4, 46).objectOnField);
+        m.Host.RunFor(3.5f);
+        // This device does not end another device's turn.
+        Assert.Equal(1, m.Game.curPlayer);
+        Assert.Equal(-1, m.Pawn(0).currentIndex);
+        m.AssertMarksAgree();
+    }
+
+    [Fact]
+    public void Leaving_the_match_during_a_capture_flight_keeps_the_victim_out_of_sight()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Place(0, 17);
+        m.Place(4, 7);
+        m.Throw(3);
+        m.Pick(0);
+        m.Host.RunFor(1.2f); // the victim is rising
+        m.Game.exitGame();
+        m.Host.RunFor(4);
+        Assert.All(m.Game.allCharacters, p => Assert.True(p.Position.Y > 90));
+        Assert.All(Enumerable.Range(0, 8).Select(m.Pawn), p => Assert.Equal(playerStateEnum.Idle, p.playerState));
+        Assert.Equal(0, m.Results.shown);
     }
 
     [Fact]

@@ -23,6 +23,17 @@ public class SetupTests
     }
 
     [Fact]
+    public void Stored_camera_settings_are_read_when_the_controller_is_created()
+    {
+        using var w = TestWorld.Create();
+        w.Settings.SetString("orbitCamMode", "Top");
+        w.Settings.SetInt("camFreeMoveEnable", 1);
+        Ludo.Content.MainScene.MainScene.Build(w);
+        var game = w.FindObject("LudoGame")!.GetComponent<LudoGame>()!;
+        Assert.Equal(("Top", true), (game.orbitCamMode, game.camFreeMoveEnable));
+    }
+
+    [Fact]
     public void Match_start_puts_playing_seats_at_home_and_keeps_the_others_hidden()
     {
         using var m = new MatchFixture();

@@ -37,6 +37,7 @@ public class TurnFlowTests
     public void The_third_six_in_a_row_forfeits_the_turn()
     {
         using var m = new MatchFixture();
+        Ludo.Localisation.LocalizeMe.Of(m.World).translations["6_3TIMES"] = "Three sixes: your turn is over";
         m.Start(new[] { "Bear", "Fox", null, null });
         m.Place(0, 10);
         for (int i = 0; i < 2; i++)
@@ -48,7 +49,7 @@ public class TurnFlowTests
         }
         Assert.Equal(22, m.Pawn(0).currentIndex);
         m.Throw(6);
-        Assert.Equal("6_3TIMES", m.Game.quickMessages.Single());
+        Assert.Equal("Three sixes: your turn is over", m.Game.quickMessages.Single());
         Assert.DoesNotContain(Enumerable.Range(0, 4), m.MarkerShown);
         m.Host.RunFor(0.75f);
         Assert.Equal(1, m.Game.curPlayer);
@@ -157,7 +158,10 @@ public class TurnFlowTests
         m.Start(new[] { "Bear", "Fox", null, null });
         m.Game.playMode = "Online";
         m.Game.myID = 1;
+        Ludo.Localisation.LocalizeMe.Of(m.World).translations["LEFTROOM"] = "left the room";
+        var shell = m.Game.Object.AddComponent<MessageProbe>();
         m.Game.gameOverOnline("rival");
+        Assert.Equal("rival left the room", shell.messages.Single());
         Assert.True(m.Game.playerDisconnected);
         Assert.Equal(new[] { 2, 1, 0, 0 }, m.Game.winPosition);
         Assert.False(LudoGame.gameActive);
