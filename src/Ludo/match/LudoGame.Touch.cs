@@ -35,7 +35,8 @@ public sealed partial class LudoGame
     /// <summary>The start of a touch on the 3D scene.</summary>
     public void On_TouchStart(Gesture gesture)
     {
-        var hit = gesture?.pickedObject;
+        if (gesture == null) return;
+        var hit = touchedObject(gesture);
         if (hit == null) return;
         // Outside a match the board is scenery: touching it must not wake the die.
         if (!isGameActive) return;
@@ -100,6 +101,26 @@ public sealed partial class LudoGame
     {
         if (gesture == null || !camFreeMoveEnable || gamePaused) return;
         freeMoveSwipe(gesture.deltaPosition.X, gesture.deltaPosition.Y, gesture.deltaTime);
+    }
+
+    /// <summary>
+    /// What the touch hit: what the board's camera saw there, unless the die, drawn over the board
+    /// by a camera of its own, is under the finger.
+    /// </summary>
+    private SceneObject? touchedObject(Gesture g)
+    {
+        var die = dice;
+        if (die == null || !die.ActiveInHierarchy) return g.pickedObject;
+        var boardCam = World.Touch.FindPickCamera();
+        foreach (var cam in World.FindComponents<Camera>())
+        {
+            if (cam == boardCam || !cam.IsActiveAndEnabled || !cam.Draws(die.Layer)) continue;
+            if (boardCam != null && cam.depth <= boardCam.depth) continue;
+            if (!World.Physics.TryPick(cam, g.position, Camera.LayerBit(die.Layer), out var h)) continue;
+            for (var o = h.obj; o != null; o = o.Parent)
+                if (o == die) return die;
+        }
+        return g.pickedObject;
     }
 
     /// <summary>Whether the seat is played on this device (its markers are shown here).</summary>

@@ -240,3 +240,49 @@ public class TouchPickingTests : IDisposable
         if (ok) Assert.Equal(expected, cID);
     }
 }
+
+/// <summary>The die drawn over the board by a camera of its own, far above it, as in the window.</summary>
+public class DieOverTheBoardTests : IDisposable
+{
+    private readonly MatchFixture m = new();
+    private readonly ThrowProbe throws;
+    private readonly Ludo.Platform.Camera dieCam;
+
+    public DieOverTheBoardTests()
+    {
+        throws = m.Die.Object.AddComponent<ThrowProbe>();
+        m.Start(new[] { "Bear", null, "Fox", null }, new[] { false, false, true, false }, first: 0);
+        var die = m.Die.Object;
+        die.Layer = 9;
+        die.Position = new Vector3(0, 500, 0);
+        var camObj = m.World.CreateObject("Die Camera");
+        camObj.Position = new Vector3(0, 510, 0);
+        camObj.LookAt(die.Position, Vector3.UnitZ);
+        dieCam = camObj.AddComponent<Ludo.Platform.Camera>();
+        dieCam.orthographic = true;
+        dieCam.orthographicSize = 1;
+        dieCam.depth = 5;
+        dieCam.cullingMask = Ludo.Platform.Camera.LayerBit(9);
+        // The board's camera looks at the sky, so that it sees nothing to pick.
+        m.Game.mainCamera!.LookAt(m.Game.mainCamera.Position + new Vector3(0, 1, -1));
+    }
+
+    public void Dispose() => m.Dispose();
+
+    private Vector2 DieOnScreen() { var s = dieCam.WorldToScreenPoint(m.Die.Object.Position); return new Vector2(s.X, s.Y); }
+
+    [Fact]
+    public void A_touch_on_the_die_throws_it_where_the_board_camera_sees_nothing()
+    {
+        Assert.Null(m.Host.TouchScreen(DieOnScreen()));
+        Assert.Equal(new[] { FieldStatus.fieldColorEnum.Red }, throws.thrown);
+    }
+
+    [Fact]
+    public void Without_the_die_under_the_finger_the_touch_hits_nothing()
+    {
+        dieCam.Enabled = false;
+        m.Host.TouchScreen(DieOnScreen());
+        Assert.Empty(throws.thrown);
+    }
+}
