@@ -112,8 +112,7 @@ public static class MatchSimulator
         };
         try
         {
-            GameSounds.RegisterAll(world.Audio);
-            MainScene.Build(world);
+            MainScene.Build(world); // with its sounds
             var game = LudoGame.instanceIn(world);
             if (game == null) { r.Failures.Add("the main scene has no match controller"); return r; }
             world.Step(o.FrameSeconds);
