@@ -74,14 +74,13 @@ public sealed class SimulatorOptions
         return o;
     }
 
-    /// <summary>The level of each seat in match <paramref name="match"/>.</summary>
+    /// <summary>The level of each seat in match <paramref name="match"/>; 0 for a seat that does not play.</summary>
     public int[] LevelsFor(int match)
     {
-        var levels = (int[])Levels.Clone();
-        if (!RotateLevels) return levels;
+        var levels = new int[4];
         var seats = PlayingSeats;
         int n = seats.Length;
-        for (int j = 0; j < n; j++) levels[seats[j]] = Levels[seats[(j + match) % n]];
+        for (int j = 0; j < n; j++) levels[seats[j]] = Levels[seats[RotateLevels ? (j + match) % n : j]];
         return levels;
     }
 
