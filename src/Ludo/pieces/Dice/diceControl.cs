@@ -222,13 +222,15 @@ public sealed class diceControl : Component
     public void throwDiceEnd2()
     {
         diceNum = ReadFace();
-        bool running = DiceMatchLink.IsGameActive(Game);
+        var g = Game;
+        if (g == null) Log.Warning($"diceControl: no \"{DiceMatchLink.GameObjectName}\" to report the throw to");
+        bool running = DiceMatchLink.IsGameActive(g);
         if (diceNum == 6 || !enableTossAgain || enableTossAgainCounter > 2)
         {
             Park();
             // Unlocked before the report, so that a throw the match controller starts at once keeps its lock.
             lockDice = false;
-            if (running) NamedMessage.Send(Game, "setDiceNum", diceNum);
+            if (running) NamedMessage.Send(g, "setDiceNum", diceNum);
         }
         else if (running) throwDice1();
     }
