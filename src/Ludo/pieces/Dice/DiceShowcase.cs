@@ -98,7 +98,7 @@ public static class DiceShowcase
                 var f = world.CreateObject("Field");
                 f.Position = new Vector3(p.X * 0.95f, 0.32f, p.Y * 0.95f);
                 f.LocalScale = new Vector3(0.8f, 0.05f, 0.8f);
-                MeshRenderer.Add(f, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(1f, 1f, 0.97f), "field") { gloss = 0.2f });
+                MeshRenderer.Add(f, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.78f, 0.8f, 0.84f), "field") { gloss = 0.2f });
             }
         }
     }

@@ -409,3 +409,33 @@ public class DiceControlTests
         Assert.Equal(5, rig.Reader.UpFace());
     }
 }
+
+public class DiceCameraTests
+{
+    [Fact]
+    public void The_die_camera_draws_only_the_die_over_the_board_and_picks_it_where_it_shows()
+    {
+        using var rig = new DieRig();
+        var cam = rig.Die.diceCam!;
+        Assert.True(cam.orthographic);
+        Assert.Equal(CameraClear.DepthOnly, cam.clear);
+        Assert.Equal(Camera.LayerBit(diceControl.DiceLayer), cam.cullingMask);
+        Assert.Equal(diceControl.DiceLayer, rig.DieObject.Layer);
+
+        rig.Die.initDice(SeatColour.Red);
+        var centre = cam.WorldToScreenPoint(rig.DieObject.Position);
+        Assert.Equal(640f, centre.X, 1);
+        Assert.Equal(360f, centre.Y, 1);
+        Assert.True(rig.Die.IsUnderPointer(new System.Numerics.Vector2(centre.X, centre.Y)));
+        Assert.False(rig.Die.IsUnderPointer(new System.Numerics.Vector2(centre.X + 80, centre.Y)));
+
+        // Parked: near the bottom right corner, still inside the picture.
+        rig.Die.throwDice(SeatColour.Red);
+        rig.RunUntilResults(1);
+        rig.World.Run(0.3f);
+        var parked = cam.WorldToScreenPoint(rig.DieObject.Position);
+        Assert.InRange(parked.X, 1280 - 80, 1280 - 20);
+        Assert.InRange(parked.Y, 720 - 100, 720 - 20);
+        Assert.True(rig.Die.IsUnderPointer(new System.Numerics.Vector2(parked.X, parked.Y)));
+    }
+}
