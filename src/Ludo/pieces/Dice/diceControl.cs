@@ -259,12 +259,14 @@ public sealed class diceControl : Component
         if (!initDiceDone || lockDice) return;
         float now = Now;
         if (now < waitClickDiceTimer) return;
+        var g = Game;
+        // A match left while the die waited: no reminders in the menus, and online no throw of its own.
+        if (!DiceMatchLink.IsGameActive(g)) return;
         if (clickDiceWarning)
         {
             throwDice(currentDiceColor);
             return;
         }
-        var g = Game;
         if (DiceMatchLink.IsOnline(g))
         {
             waitClickDiceTimer = now + waitClickDiceTimerWaitTime;

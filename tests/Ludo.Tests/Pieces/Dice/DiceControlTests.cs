@@ -369,6 +369,22 @@ public class DiceControlTests
         Assert.Single(rig.Match.Results);
     }
 
+    [Theory]
+    [InlineData("Local")]
+    [InlineData("Online")]
+    public void A_match_left_while_the_die_waits_gives_no_reminder_and_no_throw(string mode)
+    {
+        using var rig = new DieRig();
+        rig.Match!.playMode = mode;
+        rig.Die.initDice(SeatColour.Red);
+        rig.World.Run(1f);
+        rig.Match.gameActive = false; // the person went back to the main menu
+        rig.World.Run(30f);
+        Assert.Empty(rig.Match.Banners);
+        Assert.False(rig.Die.lockDice);
+        Assert.Empty(rig.Match.Results);
+    }
+
     // ---------------- online display ----------------
 
     [Fact]
