@@ -79,23 +79,27 @@ public static class DiceMatchLink
 
     private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> members = new();
 
-    /// <summary>The value of a field or property (instance or static) of the first component on <paramref name="game"/> that has it.</summary>
+    /// <summary>
+    /// The value of a field or property (instance or static) named <paramref name="name"/> on the object:
+    /// from the match controller itself when it has it, else from the first other component that does.
+    /// </summary>
     private static object? Read(SceneObject? game, string name)
     {
         if (game == null || game.IsDestroyed) return null;
-        foreach (var c in game.Components)
-        {
-            if (c.IsDestroyed) continue;
-            var m = members.GetOrAdd((c.GetType(), name), key => Find(key.Item1, key.Item2));
-            if (m == null) continue;
-            game.World.MakeCurrent(); // a static member answers for the current world
-            return m switch
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var c in game.Components)
             {
-                FieldInfo f => f.GetValue(f.IsStatic ? null : c),
-                PropertyInfo p => p.GetValue(p.GetMethod!.IsStatic ? null : c),
-                _ => null,
-            };
-        }
+                if (c.IsDestroyed || (c.GetType().Name == GameObjectName) != (pass == 0)) continue;
+                var m = members.GetOrAdd((c.GetType(), name), key => Find(key.Item1, key.Item2));
+                if (m == null) continue;
+                game.World.MakeCurrent(); // a static member answers for the current world
+                return m switch
+                {
+                    FieldInfo f => f.GetValue(f.IsStatic ? null : c),
+                    PropertyInfo p => p.GetValue(p.GetMethod!.IsStatic ? null : c),
+                    _ => null,
+                };
+            }
         return null;
     }
 
