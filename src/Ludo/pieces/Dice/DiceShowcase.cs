@@ -64,14 +64,14 @@ public static class DiceShowcase
         cam.background = new Colour(0.55f, 0.68f, 0.8f);
         cam.cullingMask = ~Camera.LayerBit(diceControl.DiceLayer);
 
+        // Lit as the match's board is: a warm sun from the front left, a soft sky.
         var sun = world.CreateObject("Key Light");
-        sun.EulerAngles = new Vector3(55, 30, 0);
+        sun.Rotation = MathX.Euler(55, -35, 0);
         var key = sun.AddComponent<Light>();
-        key.intensity = 0.9f;
+        key.intensity = 1.05f;
         var fill = world.CreateObject("Fill Light").AddComponent<Light>();
         fill.kind = LightKind.Ambient;
-        fill.skyColour = new Colour(0.55f, 0.58f, 0.66f);
-        fill.groundColour = new Colour(0.3f, 0.27f, 0.24f);
+        fill.intensity = 0.55f;
 
         var table = world.CreateObject("Table");
         table.LocalScale = new Vector3(60, 1, 60);
