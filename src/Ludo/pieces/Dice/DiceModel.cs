@@ -28,7 +28,7 @@ public static class DiceModel
     {
         new(0.86f, 0.14f, 0.12f),
         new(0.16f, 0.4f, 0.9f),
-        new(0.98f, 0.8f, 0.14f),
+        new(0.93f, 0.73f, 0.1f),
         new(0.16f, 0.68f, 0.28f),
     };
 
