@@ -31,6 +31,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (for the bench).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Shapes left out of the last frame because no camera could see them.</summary>
+    public int Culled { get; private set; }
     public bool ShadowsEnabled { get; set; } = true;
 
     public SceneRenderer(EngineLog? log)
@@ -71,6 +73,8 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
+        Culled = 0;
+        lastMaterial = null;
         meshes.NextFrame();
         Gather(world);
 
@@ -116,6 +120,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!o.ActiveInHierarchy) return;
         var cs = o.Components;
+        // The interface (with any models placed in it) is drawn by the interface renderer, over the scene.
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is UiRoot root && root.IsActiveAndEnabled) return;
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
@@ -218,9 +224,11 @@ public sealed class SceneRenderer : IDisposable
 
         seeThrough.Clear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        var volume = new ViewVolume(view * proj);
         foreach (var r in renderers)
         {
             if (!cam.Draws(r.Object.Layer)) continue;
+            if (!InView(volume, r)) { Culled++; continue; }
             if (r.material.IsTransparent)
             {
                 var (mn, mx) = r.mesh.Bounds;
@@ -253,6 +261,16 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static bool InView(in ViewVolume volume, MeshRenderer r)
+    {
+        var (mn, mx) = r.mesh.Bounds;
+        var o = r.Object;
+        var centre = o.TransformPoint((mn + mx) * 0.5f);
+        var s = o.LossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return volume.MayContain(centre, (mx - mn).Length() * 0.5f * scale + 1e-3f);
+    }
+
     private void DrawRenderer(MeshRenderer r)
     {
         var e = meshes.Get(r.mesh);
@@ -275,13 +293,72 @@ public sealed class SceneRenderer : IDisposable
         else Rlgl.DisableBackfaceCulling();
     }
 
+    private (Colour colour, Colour emission, float gloss, bool unlit)? lastMaterial;
+
     private void SetMaterial(Material m)
     {
+        var key = (m.colour, m.emission, m.gloss, m.unlit);
+        if (lastMaterial == key) return;
+        lastMaterial = key;
         var c = new Vector4(m.colour.r, m.colour.g, m.colour.b, m.colour.a);
         Raylib.SetShaderValue(lit, locBase, c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, locEmission, Rgb(m.emission), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.gloss, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, locUnlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>
+    /// Draws a 3D model placed in the interface (a character in a seat box) over what is on the
+    /// screen, lit from the upper left in front, in the interface's own units.
+    /// </summary>
+    public void DrawInterfaceModel(UiSystem ui, UiDrawItem item)
+    {
+        var parts = item.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+        if (parts.Count == 0) return;
+        lastMaterial = null;
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+
+        const float distance = 5000f;
+        var eye = new Vector3(0, 0, -distance);
+        var view = ViewMath.View(eye, Quaternion.Identity);
+        var proj = ViewMath.Orthographic(ui.UnitsHigh * 0.5f, ui.UnitsWide / ui.UnitsHigh, 1f, distance * 2);
+        Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
+
+        Raylib.SetShaderValue(lit, locKeyDir, Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locKeyColour, new Vector3(0.85f, 0.83f, 0.78f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locSky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locGround, new Vector3(0.28f, 0.26f, 0.25f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locUseShadows, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locEyeOrtho, 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEyeForward, Vector3.UnitZ, ShaderUniformDataType.Vec3);
+
+        // The model stands in front of everything drawn so far.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var r in parts)
+        {
+            if (!r.IsActiveAndEnabled || r.mesh == null || r.material == null) continue;
+            var e = meshes.Get(r.mesh);
+            if (e == null) continue;
+            var m = r.material;
+            if (item.Alpha < 0.999f) m = m.Copy().WithAlphaScaled(item.Alpha);
+            SetMaterial(m);
+            SetCulling(e.closed);
+            Raylib.DrawMesh(e.mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
+            DrawCalls++;
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
     }
 
     internal MeshCache.Entry? MeshFor(Mesh m) => meshes.Get(m);
@@ -294,5 +371,14 @@ public sealed class SceneRenderer : IDisposable
         particles.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(lit);
+    }
+}
+
+internal static class MaterialExtensions
+{
+    public static Material WithAlphaScaled(this Material m, float alpha)
+    {
+        m.alpha = m.colour.a * alpha;
+        return m;
     }
 }

@@ -57,14 +57,22 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
             float bias = 0.0015 + 0.004 * slope;
+            // Nine taps spread one and a half texels apart: a soft edge at a third of the cost of 5×5.
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                 {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
-            return lit / 25.0;
+            return lit / 9.0;
+        }
+
+        // Light above 0.8 bends softly towards white instead of cutting off, so bright surfaces keep their shading.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
         }
 
         void main()
@@ -87,7 +95,7 @@ internal static class Shaders
             float shininess = mix(12.0, 96.0, gloss);
             float spec = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.8 * step(0.0, diffuse);
             vec3 colour = albedo.rgb * (hemi + keyColour * diffuse * shadow) + keyColour * spec * shadow + emission;
-            finalColor = vec4(colour, albedo.a);
+            finalColor = vec4(shoulder(colour), albedo.a);
         }
         """;
 

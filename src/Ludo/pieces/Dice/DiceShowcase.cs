@@ -8,7 +8,7 @@ namespace Ludo.Pieces;
 /// <summary>
 /// A little scene for looking at the die in the window: a plain board under the board camera, the
 /// die with its own camera over it, and a stand-in match controller on "LudoGame" that throws the die.
-/// Chosen with the environment variable LUDO_SHOWCASE:
+/// Chosen with the environment variable LUDO_SHOWCASE (through the game's showcase stages):
 /// <list type="bullet">
 /// <item>"dice": throws in each seat colour in turn, for ever.</item>
 /// <item>"dice:gallery": the six faces settled and four dice at a slant, in all four colours.</item>
@@ -20,22 +20,16 @@ namespace Ludo.Pieces;
 /// </summary>
 public static class DiceShowcase
 {
-    public const string Variable = "LUDO_SHOWCASE";
-
-    /// <summary>Builds the showcase named by LUDO_SHOWCASE; false (and nothing built) when it names none.</summary>
-    public static bool TryBuild(World world) => TryBuild(world, Environment.GetEnvironmentVariable(Variable));
-
-    public static bool TryBuild(World world, string? choice)
+    /// <summary>Builds the die's stage for LUDO_SHOWCASE=dice[:DETAIL]; false (and nothing built) when the detail names none.</summary>
+    public static bool Build(World world, string detail)
     {
-        if (string.IsNullOrWhiteSpace(choice)) return false;
-        var parts = choice.Trim().ToLowerInvariant().Split(':');
-        if (parts[0] != "dice") return false;
-        string phase = parts.Length > 2 ? parts[2] : parts.Length > 1 && parts[1] == "gallery" ? "gallery" : "cycle";
-        int seat = parts.Length > 1 ? Array.IndexOf(new[] { "red", "blue", "yellow", "green" }, parts[1]) : -1;
+        var parts = (detail ?? "").Trim().ToLowerInvariant().Split(':', StringSplitOptions.RemoveEmptyEntries);
+        string phase = parts.Length == 0 ? "cycle" : parts[0] == "gallery" ? "gallery" : parts.Length > 1 ? parts[1] : "";
+        int seat = parts.Length > 0 ? Array.IndexOf(new[] { "red", "blue", "yellow", "green" }, parts[0]) : -1;
         if (phase != "cycle" && phase != "gallery" && (seat < 0 || phase is not ("tumble" or "settled" or "parked")))
         {
-            world.Log.Warning($"{Variable} \"{choice}\" is not a die showcase (dice, dice:gallery, dice:COLOUR:tumble|settled|parked); showing the throws");
-            phase = "cycle";
+            world.Log.Warning($"Die showcase: \"{detail}\" is none of gallery, COLOUR:tumble, COLOUR:settled, COLOUR:parked");
+            return false;
         }
 
         var seedText = Environment.GetEnvironmentVariable("LUDO_SHOWCASE_SEED");

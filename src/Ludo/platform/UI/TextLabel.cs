@@ -118,6 +118,8 @@ public sealed class TextLabel : Widget
     public bool SupportsMarkup { get; set; } = true;
     /// <summary>Extra space between lines, in UI units.</summary>
     public float LineSpacing { get; set; }
+    /// <summary>The typeface by name ("" = the interface's usual one); the desktop picks it among the system's fonts.</summary>
+    public string FontName { get; set; } = "";
 
     /// <summary>The text as a person reads it (markup removed).</summary>
     public string PlainText => SupportsMarkup ? TextMarkup.Strip(text) : text;
@@ -174,7 +176,19 @@ internal static class TextLayoutEngine
         for (int r = 0; r < runs.Count; r++)
         {
             colours.Add(runs[r].Colour);
-            foreach (var ch in runs[r].Text) if (ch != '\r') glyphs.Add(new Glyph(ch, r));
+            foreach (var ch in runs[r].Text) glyphs.Add(new Glyph(ch, r));
+        }
+        // A carriage return that ends the text or comes before a line feed is invisible; one inside
+        // a text is a line break (the language files write a text's line breaks that way).
+        if (glyphs.Exists(g => g.Ch == '\r'))
+        {
+            var kept = new List<Glyph>(glyphs.Count);
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                if (glyphs[i].Ch != '\r') { kept.Add(glyphs[i]); continue; }
+                if (i + 1 < glyphs.Count && glyphs[i + 1].Ch != '\n') kept.Add(glyphs[i] with { Ch = '\n' });
+            }
+            glyphs = kept;
         }
         float width = box.X > 0 ? box.X : float.PositiveInfinity;
         bool doWrap = wrap && box.X > 0;
