@@ -58,7 +58,7 @@ public class SetupTests
         Assert.True(m.Game.homeBase[0]!.GetComponent<homeFlash>()!.flash);
         Assert.False(m.Game.homeBase[2]!.GetComponent<homeFlash>()!.flash);
         Assert.True(m.Die.initDiceDone);
-        Assert.Equal((int)FieldStatus.fieldColorEnum.Red, m.Die.currentDiceColor);
+        Assert.Equal(FieldStatus.fieldColorEnum.Red, m.Die.currentDiceColor);
         m.AssertMarksAgree();
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ludo.Content.Sounds;
+using Ludo.Match;
 using Ludo.Platform;
 
 namespace Ludo.Pieces;
@@ -156,7 +157,7 @@ public static class DiceShowcase
         {
             for (int k = 0; ; k++)
             {
-                int colour = DiceMatchLink.ColourOfSeat(k % 4);
+                var colour = SeatColours.BySeat[k % 4];
                 die!.initDice(colour);
                 yield return Wait.Seconds(0.8f);
                 reported = false;
@@ -168,7 +169,7 @@ public static class DiceShowcase
 
         private IEnumerator Still()
         {
-            int colour = DiceMatchLink.ColourOfSeat(seat);
+            var colour = SeatColours.BySeat[seat];
             die!.initDice(colour);
             yield return Wait.Seconds(0.5f);
             reported = false;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ludo.Match;
 using Ludo.Platform;
+using static Ludo.Match.FieldStatus;
 
 namespace Ludo.Pieces;
 
@@ -8,15 +10,12 @@ namespace Ludo.Pieces;
 /// board. For each throw it takes the colour of the seat on turn, tumbles by tweens to a random
 /// attitude, settles with one face straight up, reads that face, parks small at the side of the
 /// screen and reports the number to the match controller on "LudoGame" (<c>setDiceNum</c>).
-/// A person throws it by touch after <see cref="initDice(int)"/>; computer seats and automatic
-/// throws use <see cref="throwDice(int)"/>. With <see cref="enableTossAgain"/> it tosses again by
+/// A person throws it by touch after <see cref="initDice"/>; computer seats and automatic
+/// throws use <see cref="throwDice"/>. With <see cref="enableTossAgain"/> it tosses again by
 /// itself, up to three tumbles in all, until it shows a 6. Online it can also show another
 /// device's result without tumbling (<see cref="setDiceOnlineGame"/>).
 /// </summary>
-/// <remarks>
-/// Colours arrive as the colour enumeration of fields and seats (Neutral 0, Red 1, Green 2,
-/// Blue 3, Yellow 4), or as that number; see <see cref="DiceMatchLink"/>.
-/// </remarks>
+/// <remarks>What it reads of the match controller goes through <see cref="DiceMatchLink"/>.</remarks>
 public sealed class diceControl : Component
 {
     /// <summary>The layer of the die; only the die's camera draws it.</summary>
@@ -63,8 +62,8 @@ public sealed class diceControl : Component
     public float waitClickDiceTimer;
     /// <summary>Online: the reminder has been given, so the next expiry throws.</summary>
     public bool clickDiceWarning;
-    /// <summary>Colour (as the colour enumeration's number) of the seat the die is prepared for; Neutral at first.</summary>
-    public int currentDiceColor = DiceMatchLink.Neutral;
+    /// <summary>Colour of the seat the die is prepared for.</summary>
+    public fieldColorEnum currentDiceColor = fieldColorEnum.Neutral;
     /// <summary>The match controller's object "LudoGame".</summary>
     public SceneObject? game;
 
@@ -102,12 +101,10 @@ public sealed class diceControl : Component
     // ---------------- operations ----------------
 
     /// <summary>Prepares the die for a throw by touch for the seat colour <paramref name="col"/>.</summary>
-    public void initDice(Enum col) => initDice(DiceMatchLink.ColourNumber(col));
-
-    public void initDice(int col)
+    public void initDice(fieldColorEnum col)
     {
         currentDiceColor = col;
-        setMaterial(DiceMatchLink.MaterialIndexOf(col));
+        setMaterial(SeatColours.SeatOf(col)); // Neutral keeps the current material
         // A parking move still running from the last throw must not carry the die away again.
         World.Tweens.Stop(Die, TweenKind.Move);
         World.Tweens.Stop(Die, TweenKind.Scale);
@@ -119,9 +116,7 @@ public sealed class diceControl : Component
     }
 
     /// <summary>Throws the die now for the seat colour <paramref name="col"/>.</summary>
-    public void throwDice(Enum col) => throwDice(DiceMatchLink.ColourNumber(col));
-
-    public void throwDice(int col)
+    public void throwDice(fieldColorEnum col)
     {
         lockDice = true;
         clickDiceWarning = false;
@@ -132,9 +127,7 @@ public sealed class diceControl : Component
     }
 
     /// <summary>The same tumble as a throw, not counted towards the toss-again rule; the result is whatever comes up.</summary>
-    public void throw6(Enum col) => throw6(DiceMatchLink.ColourNumber(col));
-
-    public void throw6(int col)
+    public void throw6(fieldColorEnum col)
     {
         lockDice = true;
         clickDiceWarning = false;

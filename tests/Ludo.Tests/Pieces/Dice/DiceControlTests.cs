@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
+using static Ludo.Match.FieldStatus;
 
 namespace Ludo.Tests.Pieces.Dice;
 
@@ -92,11 +94,11 @@ public class DiceControlTests
     }
 
     [Theory]
-    [InlineData(SeatColour.Red, 0)]
-    [InlineData(SeatColour.Blue, 1)]
-    [InlineData(SeatColour.Yellow, 2)]
-    [InlineData(SeatColour.Green, 3)]
-    public void Preparing_gives_the_seat_colour_and_the_waiting_place(SeatColour colour, int material)
+    [InlineData(fieldColorEnum.Red, 0)]
+    [InlineData(fieldColorEnum.Blue, 1)]
+    [InlineData(fieldColorEnum.Yellow, 2)]
+    [InlineData(fieldColorEnum.Green, 3)]
+    public void Preparing_gives_the_seat_colour_and_the_waiting_place(fieldColorEnum colour, int material)
     {
         using var rig = new DieRig();
         var renderer = rig.DieObject.GetComponent<MeshRenderer>()!;
@@ -108,12 +110,12 @@ public class DiceControlTests
         Assert.Equal(new Vector3(0.2f), rig.DieObject.LocalScale);
         Assert.True(rig.Die.initDiceDone);
         Assert.False(rig.Die.lockDice);
-        Assert.Equal((int)colour, rig.Die.currentDiceColor);
+        Assert.Equal(colour, rig.Die.currentDiceColor);
 
         // Neutral keeps the material; the colour's number works as well as the enumeration.
-        NamedMessage.Send(rig.DieObject, "initDice", SeatColour.Neutral);
+        NamedMessage.Send(rig.DieObject, "initDice", fieldColorEnum.Neutral);
         Assert.Same(rig.Die.diceColors[material], renderer.material);
-        NamedMessage.Send(rig.DieObject, "initDice", (int)SeatColour.Red);
+        NamedMessage.Send(rig.DieObject, "initDice", (int)fieldColorEnum.Red);
         Assert.Same(rig.Die.diceColors[0], renderer.material);
     }
 
@@ -124,7 +126,7 @@ public class DiceControlTests
         var seen = new HashSet<Vector3>();
         for (int i = 0; i < 50; i++)
         {
-            rig.Die.initDice(SeatColour.Blue);
+            rig.Die.initDice(fieldColorEnum.Blue);
             var e = rig.DieObject.LocalRotation;
             seen.Add(rig.DieObject.LocalEulerAngles);
             Assert.InRange(e.Length(), 0.999f, 1.001f);
@@ -141,7 +143,7 @@ public class DiceControlTests
     {
         using var rig = new DieRig(seed: 4);
         rig.Die.diceRollFast = fast;
-        NamedMessage.Send(rig.DieObject, "throwDice", SeatColour.Green);
+        NamedMessage.Send(rig.DieObject, "throwDice", fieldColorEnum.Green);
         Assert.True(rig.Die.lockDice);
         Assert.Same(rig.Die.diceColors[3], rig.DieObject.GetComponent<MeshRenderer>()!.material);
 
@@ -183,7 +185,7 @@ public class DiceControlTests
     {
         using var rig = new DieRig(screenWidth: width, screenHeight: height);
         Assert.Equal(width / (float)height - inset, rig.Die.diceHoldXPos, 4);
-        rig.Die.throwDice(SeatColour.Red);
+        rig.Die.throwDice(fieldColorEnum.Red);
         rig.RunUntilResults(1);
         rig.World.Run(0.3f);
         Assert.Equal(width / (float)height - inset, rig.DieObject.Position.X, 4);
@@ -193,14 +195,14 @@ public class DiceControlTests
     public void Two_quick_touches_throw_once()
     {
         using var rig = new DieRig(seed: 2);
-        rig.Die.initDice(SeatColour.Red);
+        rig.Die.initDice(fieldColorEnum.Red);
         // The touch rule of the match: a touch throws while the die is unlocked and no result is there.
         int throws = 0;
         void Touch()
         {
             if (rig.Die.lockDice || rig.Match!.diceNum != 0) return;
             throws++;
-            NamedMessage.Send(rig.DieObject, "throwDice", SeatColour.Red);
+            NamedMessage.Send(rig.DieObject, "throwDice", fieldColorEnum.Red);
         }
         Touch();
         rig.World.Step(Frame);
@@ -222,7 +224,7 @@ public class DiceControlTests
             using var rig = new DieRig(seed);
             rig.Die.enableTossAgain = true;
             rig.Die.diceRollFast = true;
-            rig.Die.throwDice(SeatColour.Yellow);
+            rig.Die.throwDice(fieldColorEnum.Yellow);
             double took = rig.RunUntilResults(1);
             rig.World.Run(4f); // nothing more comes
             var (num, _, tumbles) = Assert.Single(rig.Match!.Results);
@@ -245,7 +247,7 @@ public class DiceControlTests
         for (int seed = 1; seed <= 30; seed++)
         {
             using var rig = new DieRig(seed);
-            rig.Die.throwDice(SeatColour.Blue);
+            rig.Die.throwDice(fieldColorEnum.Blue);
             rig.RunUntilResults(1);
             rig.World.Run(2f);
             var (num, _, tumbles) = Assert.Single(rig.Match!.Results);
@@ -265,7 +267,7 @@ public class DiceControlTests
         int tosses = 0;
         for (int i = 0; i < 20 && tosses == 0; i++)
         {
-            rig.Die.throwDice(SeatColour.Red);
+            rig.Die.throwDice(fieldColorEnum.Red);
             rig.World.Run(1.3f);
             if (rig.Die.diceNum != 6) tosses++;
         }
@@ -279,7 +281,7 @@ public class DiceControlTests
     public void Without_a_match_controller_the_throw_ends_with_a_log_line()
     {
         using var rig = new DieRig(withMatch: false);
-        rig.Die.throwDice(SeatColour.Red);
+        rig.Die.throwDice(fieldColorEnum.Red);
         rig.World.Run(1.5f);
         Assert.InRange(rig.Die.diceNum, 1, 6);
         Assert.Contains(rig.World.Log.Lines, l => l.Text.Contains("LudoGame") && l.Level == LogLevel.Warning);
@@ -289,7 +291,7 @@ public class DiceControlTests
     public void throw6_tumbles_without_counting()
     {
         using var rig = new DieRig(seed: 6);
-        NamedMessage.Send(rig.DieObject, "throw6", SeatColour.Green);
+        NamedMessage.Send(rig.DieObject, "throw6", fieldColorEnum.Green);
         Assert.True(rig.Die.lockDice);
         rig.RunUntilResults(1);
         Assert.Equal(0, rig.Die.enableTossAgainCounter);
@@ -306,7 +308,7 @@ public class DiceControlTests
         using var rig = new DieRig();
         rig.World.Time.timeScale = timeScale;
         double start = rig.Now;
-        rig.Die.initDice(SeatColour.Red);
+        rig.Die.initDice(fieldColorEnum.Red);
         rig.World.Run(40f);
         var times = rig.Match!.Banners.Select(b => b.realTime - start).ToArray();
         Assert.Equal(3, times.Length);
@@ -317,12 +319,23 @@ public class DiceControlTests
     }
 
     [Fact]
+    public void The_reminder_is_the_translated_text_of_CLICK_DIE()
+    {
+        using var rig = new DieRig();
+        var lang = rig.World.CreateObject("Lang").AddComponent<Ludo.Localisation.LocalizeMe>();
+        lang.translations = new Dictionary<string, string> { ["CLICK_DIE"] = "Tap the die!" };
+        rig.Die.initDice(fieldColorEnum.Green);
+        rig.World.Run(6f);
+        Assert.Equal("Tap the die!", Assert.Single(rig.Match!.Banners).text);
+    }
+
+    [Fact]
     public void While_paused_the_reminder_time_passes_silently()
     {
         using var rig = new DieRig();
         double start = rig.Now;
         rig.Match!.gamePaused = true;
-        rig.Die.initDice(SeatColour.Red);
+        rig.Die.initDice(fieldColorEnum.Red);
         rig.World.Run(12f);
         Assert.Empty(rig.Match.Banners);
         rig.Match.gamePaused = false;
@@ -342,7 +355,7 @@ public class DiceControlTests
         rig.Match!.playMode = "Online";
         rig.Match.gamePaused = paused;
         double start = rig.Now;
-        rig.Die.initDice(SeatColour.Blue);
+        rig.Die.initDice(fieldColorEnum.Blue);
         double thrownAt = -1;
         while (rig.Now - start < 15)
         {
@@ -361,9 +374,9 @@ public class DiceControlTests
     public void No_reminder_while_the_die_tumbles_or_after_it_was_thrown()
     {
         using var rig = new DieRig();
-        rig.Die.initDice(SeatColour.Red);
+        rig.Die.initDice(fieldColorEnum.Red);
         rig.World.Run(2f);
-        rig.Die.throwDice(SeatColour.Red);
+        rig.Die.throwDice(fieldColorEnum.Red);
         rig.World.Run(30f);
         Assert.Empty(rig.Match!.Banners);
         Assert.Single(rig.Match.Results);
@@ -376,7 +389,7 @@ public class DiceControlTests
     {
         using var rig = new DieRig();
         rig.Match!.playMode = mode;
-        rig.Die.initDice(SeatColour.Red);
+        rig.Die.initDice(fieldColorEnum.Red);
         rig.World.Run(1f);
         rig.Match.gameActive = false; // the person went back to the main menu
         rig.World.Run(30f);
@@ -415,7 +428,7 @@ public class DiceControlTests
     public void setDiceOnlineGame_stops_a_parking_move_that_would_carry_the_die_away()
     {
         using var rig = new DieRig(seed: 8);
-        rig.Die.throwDice(SeatColour.Red);
+        rig.Die.throwDice(fieldColorEnum.Red);
         rig.RunUntilResults(1);
         rig.World.Step(Frame); // parking has begun
         rig.Die.setDiceOnlineGame(new ParamTable { ["col"] = 0, ["num"] = 5 });
@@ -438,7 +451,7 @@ public class DiceCameraTests
         Assert.Equal(Camera.LayerBit(diceControl.DiceLayer), cam.cullingMask);
         Assert.Equal(diceControl.DiceLayer, rig.DieObject.Layer);
 
-        rig.Die.initDice(SeatColour.Red);
+        rig.Die.initDice(fieldColorEnum.Red);
         var centre = cam.WorldToScreenPoint(rig.DieObject.Position);
         Assert.Equal(640f, centre.X, 1);
         Assert.Equal(360f, centre.Y, 1);
@@ -446,7 +459,7 @@ public class DiceCameraTests
         Assert.False(rig.Die.IsUnderPointer(new System.Numerics.Vector2(centre.X + 80, centre.Y)));
 
         // Parked: near the bottom right corner, still inside the picture.
-        rig.Die.throwDice(SeatColour.Red);
+        rig.Die.throwDice(fieldColorEnum.Red);
         rig.RunUntilResults(1);
         rig.World.Run(0.3f);
         var parked = cam.WorldToScreenPoint(rig.DieObject.Position);

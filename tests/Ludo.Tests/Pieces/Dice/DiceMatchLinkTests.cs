@@ -1,5 +1,7 @@
+using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
+using static Ludo.Match.FieldStatus;
 
 namespace Ludo.Tests.Pieces.Dice;
 
@@ -46,18 +48,5 @@ public class DiceMatchLinkTests
         ga.GetComponent<LudoGame>()!.playMode = "Online";
         Assert.True(DiceMatchLink.IsOnline(ga));
         Assert.False(DiceMatchLink.IsGameActive(null));
-    }
-
-    [Theory]
-    [InlineData(SeatColour.Red, 0)]
-    [InlineData(SeatColour.Blue, 1)]
-    [InlineData(SeatColour.Yellow, 2)]
-    [InlineData(SeatColour.Green, 3)]
-    [InlineData(SeatColour.Neutral, -1)]
-    public void Colours_map_to_the_die_materials_in_seat_order(SeatColour colour, int material)
-    {
-        Assert.Equal(material, DiceMatchLink.MaterialIndexOf(DiceMatchLink.ColourNumber(colour)));
-        Assert.Equal(material, DiceMatchLink.MaterialIndexOf((int)colour));
-        if (material >= 0) Assert.Equal((int)colour, DiceMatchLink.ColourOfSeat(material));
     }
 }

@@ -3,9 +3,6 @@ using Ludo.Platform;
 
 namespace Ludo.Tests.Pieces.Dice;
 
-/// <summary>The colours as the match sends them to the die (the numbering of the fields' colour enumeration).</summary>
-public enum SeatColour { Neutral = 0, Red = 1, Green = 2, Blue = 3, Yellow = 4 }
-
 /// <summary>Stands in for the match controller on "LudoGame": the fields the die reads, and a record of what it is told.</summary>
 public sealed class FakeMatch : Component
 {
