@@ -1,9 +1,11 @@
+using Ludo.Content.Showcase;
 using Ludo.Desktop;
 using Ludo.Desktop.Game;
 
-// Until the menus arrive the window opens straight into a local match; LUDO_SHOWCASE opens a showcase instead.
-var showcase = Environment.GetEnvironmentVariable("LUDO_SHOWCASE");
-Action<Ludo.Platform.World>? build = string.IsNullOrEmpty(showcase) ? LocalMatch.Build
-    : showcase.StartsWith("match:", StringComparison.Ordinal) ? w => LocalMatch.TryBuildShowcase(w, showcase) : null;
+// A showcase stage when the developer's LUDO_SHOWCASE asks for one; otherwise the game, which until
+// the menus arrive opens straight into a local match.
+var showcase = Environment.GetEnvironmentVariable(Showcases.Variable);
+Action<Ludo.Platform.World> build = LocalMatch.IsShowcase(showcase) ? w => LocalMatch.TryBuildShowcase(w, showcase)
+    : Showcases.FromEnvironment() ?? LocalMatch.Build;
 using var program = new DesktopProgram(build);
 program.Run();

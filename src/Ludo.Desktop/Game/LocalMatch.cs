@@ -24,9 +24,11 @@ public static class LocalMatch
     /// The match showcases: "match:auto" has seat 0 played by scripted touches, "match:way" stops
     /// those at the first lit way. False for any other showcase.
     /// </summary>
+    public static bool IsShowcase(string? showcase) => showcase is "match:auto" or "match:way";
+
     public static bool TryBuildShowcase(World world, string? showcase)
     {
-        if (showcase is not ("match:auto" or "match:way")) return false;
+        if (!IsShowcase(showcase)) return false;
         Build(world);
         var person = world.FindObject("LudoGame")!.AddComponent<ScriptedPerson>();
         person.holdOnLitWay = showcase == "match:way";
