@@ -105,12 +105,13 @@ public sealed partial class LudoGame
 
     /// <summary>
     /// What the touch hit: what the board's camera saw there, unless the die, drawn over the board
-    /// by a camera of its own, is under the finger.
+    /// by a camera of its own, is under the finger. A pawn the board's camera saw stays the pawn, so
+    /// that the die sliding away to its parking place does not swallow the touch on a pawn.
     /// </summary>
     private SceneObject? touchedObject(Gesture g)
     {
         var die = dice;
-        if (die == null || !die.ActiveInHierarchy) return g.pickedObject;
+        if (die == null || !die.ActiveInHierarchy || TouchTargets.TryPawnNumber(g.pickedObject?.Name, out _)) return g.pickedObject;
         var boardCam = World.Touch.FindPickCamera();
         foreach (var cam in World.FindComponents<Camera>())
         {

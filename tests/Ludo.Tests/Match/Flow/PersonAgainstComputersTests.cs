@@ -28,8 +28,8 @@ public class PersonAgainstComputersTests
                 continue;
             }
 
-            // A result is there: the markers show exactly the pawns the rules let move.
-            var movable = Enumerable.Range(personSeat * 4, 4).Where(m.Game.canCharacterMove).ToArray();
+            // A result is there: the markers show exactly the pawns the rules let move (none on a third 6).
+            var movable = m.Game.dice6inARow > 2 ? Array.Empty<int>() : Enumerable.Range(personSeat * 4, 4).Where(m.Game.canCharacterMove).ToArray();
             for (int c = personSeat * 4; c < personSeat * 4 + 4; c++)
                 Assert.Equal(movable.Contains(c), m.MarkerShown(c));
             if (movable.Length == 0) { m.Host.Step(); continue; }
@@ -39,7 +39,7 @@ public class PersonAgainstComputersTests
             var p = m.Pawn(cID);
             int from = p.currentIndex, roll = m.Game.diceNum;
             Assert.True(m.Host.Touch(TouchTargets.BodyName(cID)));
-            Assert.Equal(cID, m.Game.selectedCharacterID);
+            Assert.True(cID == m.Game.selectedCharacterID, $"touching pawn {cID} at {p.currentIndex} with {roll} selected {m.Game.selectedCharacterID}; die at {m.Die.Object.Position}, diceNum {m.Game.diceNum}, moved {m.Game.youHaveMoved}, log: {string.Join(" | ", m.Host.LogTexts.TakeLast(5))}");
             Assert.True(m.Host.Touch(TouchTargets.ArrowName(cID)));
             Assert.True(m.Game.youHaveMoved);
             sent++;
@@ -103,7 +103,7 @@ public class PersonAgainstComputersTests
                 m.Host.RunUntil(() => m.Game.diceNum > 0 || m.Game.curPlayer != seat || !m.Game.isGameActive, 10);
                 continue;
             }
-            var movable = Enumerable.Range(seat * 4, 4).Where(m.Game.canCharacterMove).ToArray();
+            var movable = m.Game.dice6inARow > 2 ? Array.Empty<int>() : Enumerable.Range(seat * 4, 4).Where(m.Game.canCharacterMove).ToArray();
             if (movable.Length == 0) { m.Host.Step(); continue; }
             int cID = pick(movable);
             m.Host.Touch(TouchTargets.ArrowName(cID));

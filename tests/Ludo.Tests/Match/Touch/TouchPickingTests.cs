@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.CameraRig;
 using Ludo.Match;
 using Ludo.Pieces;
+using Ludo.Platform;
 using static Ludo.Match.FieldStatus;
 
 namespace Ludo.Tests.Match.Touch;
@@ -190,7 +191,7 @@ public class TouchPickingTests : IDisposable
     }
 
     [Fact]
-    public void Through_the_camera_the_pawns_bodies_and_arrows_the_die_and_the_board_can_be_picked()
+    public void Through_the_camera_the_pawns_bodies_and_arrows_and_the_board_can_be_picked()
     {
         RedHasThrownThree();
         var cam = m.World.Touch.FindPickCamera()!;
@@ -199,7 +200,6 @@ public class TouchPickingTests : IDisposable
         var pawn = m.Game.allCharacters[1];
         Assert.Equal("01", m.Host.TouchScreen(Screen(pawn.GetChild(0).Position))?.Name);
         Assert.Equal("Arrow01", m.Host.TouchScreen(Screen(pawn.FindChild("Arrow/Arrow01")!.Position + new Vector3(0, 0.25f, 0)))?.Name);
-        Assert.Equal("DiceControl", m.Host.TouchScreen(Screen(m.Die.Object.Position))?.Name);
         Assert.Equal("Plate", m.Host.TouchScreen(Screen(new Vector3(6.5f, 0, 6.5f)))?.Name);
     }
 
@@ -241,7 +241,7 @@ public class TouchPickingTests : IDisposable
     }
 }
 
-/// <summary>The die drawn over the board by a camera of its own, far above it, as in the window.</summary>
+/// <summary>The die, drawn over the board by its own camera far above it, waiting for the person's touch.</summary>
 public class DieOverTheBoardTests : IDisposable
 {
     private readonly MatchFixture m = new();
@@ -252,37 +252,49 @@ public class DieOverTheBoardTests : IDisposable
     {
         throws = m.Die.Object.AddComponent<ThrowProbe>();
         m.Start(new[] { "Bear", null, "Fox", null }, new[] { false, false, true, false }, first: 0);
-        var die = m.Die.Object;
-        die.Layer = 9;
-        die.Position = new Vector3(0, 500, 0);
-        var camObj = m.World.CreateObject("Die Camera");
-        camObj.Position = new Vector3(0, 510, 0);
-        camObj.LookAt(die.Position, Vector3.UnitZ);
-        dieCam = camObj.AddComponent<Ludo.Platform.Camera>();
-        dieCam.orthographic = true;
-        dieCam.orthographicSize = 1;
-        dieCam.depth = 5;
-        dieCam.cullingMask = Ludo.Platform.Camera.LayerBit(9);
-        // The board's camera looks at the sky, so that it sees nothing to pick.
-        m.Game.mainCamera!.LookAt(m.Game.mainCamera.Position + new Vector3(0, 1, -1));
+        dieCam = m.World.FindObject(DiceScene.CameraName)!.GetComponent<Ludo.Platform.Camera>()!;
     }
 
     public void Dispose() => m.Dispose();
 
-    private Vector2 DieOnScreen() { var s = dieCam.WorldToScreenPoint(m.Die.Object.Position); return new Vector2(s.X, s.Y); }
+    private Vector2 OnScreen(Vector3 p) { var s = dieCam.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+
+    /// <summary>The board's camera looks at the sky, so that it sees nothing to pick.</summary>
+    private void BoardCameraLooksAway() => m.Game.mainCamera!.GetComponent<OrbitCam>()!.Enabled = false;
 
     [Fact]
     public void A_touch_on_the_die_throws_it_where_the_board_camera_sees_nothing()
     {
-        Assert.Null(m.Host.TouchScreen(DieOnScreen()));
+        BoardCameraLooksAway();
+        var cam = m.Game.mainCamera!;
+        cam.LookAt(cam.Position + new Vector3(0, 1, 0.2f));
+        Assert.Null(m.Host.TouchScreen(OnScreen(m.Die.Object.Position)));
         Assert.Equal(new[] { FieldStatus.fieldColorEnum.Red }, throws.thrown);
     }
 
     [Fact]
-    public void Without_the_die_under_the_finger_the_touch_hits_nothing()
+    public void Beside_the_die_a_touch_on_nothing_throws_nothing()
     {
-        dieCam.Enabled = false;
-        m.Host.TouchScreen(DieOnScreen());
+        BoardCameraLooksAway();
+        var cam = m.Game.mainCamera!;
+        cam.LookAt(cam.Position + new Vector3(0, 1, 0.2f));
+        Assert.Null(m.Host.TouchScreen(OnScreen(m.Die.Object.Position + new Vector3(0.6f, 0, 0))));
         Assert.Empty(throws.thrown);
+    }
+
+    [Fact]
+    public void A_pawn_seen_behind_the_die_keeps_the_touch()
+    {
+        m.Place(0, 5);
+        m.Game.setDiceNum(3);
+        // The die slides away to its corner; a touch on the pawn under it picks the pawn.
+        var pawnBody = m.Game.allCharacters[0].GetChild(0);
+        var boardCam = m.World.Touch.FindPickCamera()!;
+        var sp = boardCam.WorldToScreenPoint(pawnBody.Position);
+        var under = dieCam.ScreenPointToRay(new Vector2(sp.X, sp.Y));
+        m.Die.Object.Position = under.origin + under.direction * 10f;
+        Assert.Equal("00", m.Host.TouchScreen(new Vector2(sp.X, sp.Y))?.Name);
+        Assert.Equal(0, m.Game.selectedCharacterID);
+        Assert.Equal(new[] { 6, 7, 8 }, m.LitWay(0));
     }
 }
