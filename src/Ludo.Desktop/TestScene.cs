@@ -25,6 +25,8 @@ public static class TestScene
         new("Purple torus", PrimitiveKind.Torus, new(0.2f, 0.28f, -2.6f), new(1.6f), new Colour(0.6f, 0.2f, 0.8f)),
     };
 
+    /// <summary>The overlay cube's colour: a hue no other shape of the scene has.</summary>
+    public static readonly Colour OverlayColour = new(0.1f, 0.78f, 0.88f);
     public static readonly Colour Background = new(0.62f, 0.7f, 0.78f);
     public static readonly Colour Ground = new(0.62f, 0.6f, 0.55f);
 
@@ -98,7 +100,7 @@ public static class TestScene
         cube.Layer = OverlayLayer;
         cube.Position = new Vector3(100 + 7.2f, -3.4f, 0);
         cube.LocalScale = new Vector3(1.4f);
-        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.97f, 0.97f, 0.95f), "overlay cube") { gloss = 0.6f });
+        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(OverlayColour, "overlay cube") { gloss = 0.6f });
         cube.AddComponent<Spinner>();
     }
 
