@@ -134,8 +134,8 @@ public sealed class DesktopProgram : IDisposable
         Fonts.NextFrame();
 
         Raylib.BeginDrawing();
-        Renderer.Draw(World, w, h);
-        Interface.Draw(World);
+        Guarded("scene", () => Renderer.Draw(World, w, h));
+        Guarded("interface", () => Interface.Draw(World));
         bool done = false;
         if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)
         {
@@ -147,6 +147,17 @@ public sealed class DesktopProgram : IDisposable
     }
 
     private bool closed;
+    private readonly HashSet<string> drawFaults = new();
+
+    /// <summary>A drawing step that fails is logged once (per kind of fault) and the window goes on.</summary>
+    private void Guarded(string what, Action draw)
+    {
+        try { draw(); }
+        catch (Exception e)
+        {
+            if (drawFaults.Add(what + e.GetType().Name + e.Message)) World.Log.Exception($"Drawing the {what} failed", e);
+        }
+    }
 
     /// <summary>Saves both stores and closes the window.</summary>
     public void Close()
