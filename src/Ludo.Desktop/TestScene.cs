@@ -172,6 +172,20 @@ public static class TestScene
         hat.LocalScale = new Vector3(0.9f, 0.8f, 0.9f);
         MeshRenderer.Add(hat, Mesh.Of(PrimitiveKind.Cone), new Material(new Colour(0.9f, 0.2f, 0.2f), "model hat"));
 
+        // The language flags, pictures made in code, down the right-hand side.
+        for (int i = 0; i < Ludo.Content.Flags.Flags.Codes.Count; i++)
+        {
+            var code = Ludo.Content.Flags.Flags.Codes[i];
+            var pic = Ludo.Content.Flags.Flags.Draw(code, 48);
+            if (pic == null) continue;
+            var f = world.CreateObject("Flag " + code, root);
+            var sp = f.AddComponent<Sprite>();
+            sp.Image = pic;
+            sp.Size = new Vector2(48 * pic.Width / (float)pic.Height, 48) * 0.75f;
+            sp.ScreenAnchor = UiPoint.Right;
+            f.LocalPosition = new Vector3(-50, 200 - i * 40, 0);
+        }
+
         // The icons, small, along the bottom left.
         var icons = Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None).ToArray();
         for (int i = 0; i < icons.Length; i++)
