@@ -50,6 +50,7 @@ public sealed class DesktopProgram : IDisposable
         var (width, height) = StartSize();
         Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(640, 360);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         // The sound device opens before the world, so its first words go to a log that hands them on.
         var early = new EngineLog(null);
