@@ -172,6 +172,17 @@ public static class TestScene
         hat.LocalScale = new Vector3(0.9f, 0.8f, 0.9f);
         MeshRenderer.Add(hat, Mesh.Of(PrimitiveKind.Cone), new Material(new Colour(0.9f, 0.2f, 0.2f), "model hat"));
 
+        // A scroll view with more rows than fit: the rows are clipped at its edges.
+        var listBack = UiBuild.Sprite(root, "List", -500, 10, 240, 230, SpriteShape.Rounded(14, outline: 2, shadow: 8), new Colour(0.95f, 0.93f, 0.86f, 0.95f));
+        var view = UiBuild.ScrollView(listBack.Object, "Scroll", 0, 0, 220, 210);
+        for (int i = 0; i < 8; i++)
+        {
+            var row = UiBuild.Sprite(view.Object, "Row" + i, 0, 80 - i * 50, 210, 44, SpriteShape.Rounded(10),
+                i % 2 == 0 ? new Colour(0.25f, 0.45f, 0.75f) : new Colour(0.9f, 0.5f, 0.2f));
+            UiBuild.Label(row.Object, "Text", 0, 0, $"Row {i + 1} [FFE070]★[-]", 24, 200, 40, Colour.White);
+        }
+        view.ContentOffset = new Vector2(0, 20);
+
         // The language flags, pictures made in code, down the right-hand side.
         for (int i = 0; i < Ludo.Content.Flags.Flags.Codes.Count; i++)
         {
@@ -183,7 +194,7 @@ public static class TestScene
             sp.Image = pic;
             sp.Size = new Vector2(48 * pic.Width / (float)pic.Height, 48) * 0.75f;
             sp.ScreenAnchor = UiPoint.Right;
-            f.LocalPosition = new Vector3(-50, 200 - i * 40, 0);
+            f.LocalPosition = new Vector3(-50, 196 - i * 42, 0);
         }
 
         // The icons, small, along the bottom left.
