@@ -67,9 +67,7 @@ public sealed class DesktopProgram : IDisposable
         Interface = new UiRenderer(Fonts, Renderer);
         var ui = UiSystem.Of(World);
         ui.Fonts = new UiFontMetrics(Fonts);
-        // A press the interface took (even one that closes its panel) starts no 3D touch.
-        World.Touch.PointerTakenByUi = _ => ui.PressTakenByUi;
-        ui.Sound ??= new UiSoundHook(name => World.Audio.PlayOneShot(name));
+        ConnectInterface(World);
         try
         {
             if (buildScene != null) buildScene(World);
@@ -84,6 +82,18 @@ public sealed class DesktopProgram : IDisposable
             World.Log.Exception("Building the scene failed", e);
         }
         screenshot = Screenshot.FromEnvironment(World.Log);
+    }
+
+    /// <summary>
+    /// Joins a world's interface to the rest of the program: its click sounds play through the
+    /// world's audio, and a press the interface took (even one that closes its panel) starts no 3D touch.
+    /// </summary>
+    public static UiSystem ConnectInterface(World world)
+    {
+        var ui = UiSystem.Of(world);
+        world.Touch.PointerTakenByUi = _ => ui.PressTakenByUi;
+        ui.Sound ??= new UiSoundHook(name => world.Audio.PlayOneShot(name));
+        return ui;
     }
 
     /// <summary>1280×720, unless the test hook LUDO_WINDOW_SIZE ("1920x1080") asks for another size. A player never sets it.</summary>
