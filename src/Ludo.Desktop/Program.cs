@@ -1,1 +1,4 @@
-System.Console.WriteLine("window");
+using Ludo.Desktop;
+
+using var program = new DesktopProgram();
+program.Run();

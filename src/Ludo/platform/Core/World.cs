@@ -285,6 +285,7 @@ public sealed class World : IDisposable
 
         Scheduler.Update();
         Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
+        Audio.Update(Time.unscaledDeltaTime);
         Physics.RecordFrame();
 
         for (int i = 0; i < lateList.Count; i++)

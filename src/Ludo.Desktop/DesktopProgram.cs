@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Ludo.Desktop.Rendering;
+using Ludo.Desktop.Text;
+using Ludo.Desktop.Ui;
+using Ludo.Platform;
+using Raylib_cs;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// The game's window: opens it, runs the world's frame loop, draws the scene and the interface,
+/// and saves the stores when the window closes.
+/// </summary>
+public sealed class DesktopProgram : IDisposable
+{
+    public const string Title = "Frostpaw Ludo";
+    public const int StartWidth = 1280, StartHeight = 720;
+
+    public World World { get; }
+    public SceneRenderer Renderer { get; }
+    public FontLibrary Fonts { get; }
+    private readonly TestPanel? panel;
+    private readonly Screenshot? screenshot;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+
+    public DesktopProgram(bool testScene = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        World = new World(new WorldOptions { LogToConsole = true });
+        UpdateScreen();
+        Renderer = new SceneRenderer(World.Log);
+        Fonts = new FontLibrary(World.Log);
+        if (testScene)
+        {
+            TestScene.Build(World);
+            panel = new TestPanel(World, Fonts);
+        }
+        screenshot = Screenshot.FromEnvironment(World.Log);
+    }
+
+    private void UpdateScreen()
+    {
+        World.Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        World.Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Runs frames until the window is closed (or the screenshot is taken).</summary>
+    public void Run()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            if (!Frame()) break;
+        }
+        Close();
+    }
+
+    /// <summary>One frame: input, the world's step, drawing. False when the program should end.</summary>
+    public bool Frame()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        UpdateScreen();
+        float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        World.Step(dt);
+
+        int w = World.Screen.width, h = World.Screen.height;
+        var mouse = Raylib.GetMousePosition();
+        panel?.Layout(w, h);
+        panel?.Update(mouse, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left), Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left));
+
+        Raylib.BeginDrawing();
+        Renderer.Draw(World, w, h);
+        panel?.Draw(w, h, mouse);
+        bool done = false;
+        if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)
+        {
+            screenshot.Take(this);
+            done = true;
+        }
+        Raylib.EndDrawing();
+        return !done;
+    }
+
+    private bool closed;
+
+    /// <summary>Saves both stores and closes the window.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        SaveStores();
+        Dispose();
+    }
+
+    /// <summary>The one place where the window's closing saves the settings and the player data.</summary>
+    private void SaveStores()
+    {
+        // STORES: call World.Settings.Save() and World.PlayerData.Save() here once the stores land.
+        World.Log.Info("Window closed");
+    }
+
+    /// <summary>Where the test panel and shapes are on the screen, for the window test.</summary>
+    internal object DescribeLayout()
+    {
+        int w = World.Screen.width, h = World.Screen.height;
+        var shapes = new List<object>();
+        var cam = World.FindAny("Main Camera")?.GetComponent<Ludo.Platform.Camera>();
+        if (cam != null)
+            foreach (var s in TestScene.Shapes)
+            {
+                var o = World.FindAny(s.Name);
+                if (o == null) continue;
+                var p = cam.WorldToScreenPoint(o.Position);
+                shapes.Add(new { name = s.Name, colour = s.Colour.ToHex(), x = p.X, y = p.Y });
+            }
+        object? overlay = null;
+        var oc = World.FindAny("Overlay Camera")?.GetComponent<Ludo.Platform.Camera>();
+        var cube = World.FindAny("Overlay Cube");
+        if (oc != null && cube != null) { var p = oc.WorldToScreenPoint(cube.Position); overlay = new { x = p.X, y = p.Y }; }
+        var label = panel?.LabelRect ?? default;
+        return new
+        {
+            width = w, height = h,
+            label = new { x = label.X, y = label.Y, w = label.Width, h = label.Height, text = TestPanel.LabelText },
+            shapes,
+            overlay,
+            font = Fonts.FileOf(FontWeight.Bold),
+        };
+    }
+
+    private bool disposed;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Fonts.Dispose();
+        Renderer.Dispose();
+        World.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>The test hook: LUDO_SCREENSHOT names a PNG to write after LUDO_SCREENSHOT_AFTER seconds (default 2), then the program ends.</summary>
+    private sealed class Screenshot
+    {
+        public string Path { get; }
+        public double AfterSeconds { get; }
+        private readonly EngineLog log;
+
+        private Screenshot(string path, double after, EngineLog log) { Path = path; AfterSeconds = after; this.log = log; }
+
+        public static Screenshot? FromEnvironment(EngineLog log)
+        {
+            var path = Environment.GetEnvironmentVariable("LUDO_SCREENSHOT");
+            if (string.IsNullOrWhiteSpace(path)) return null;
+            double after = 2;
+            var a = Environment.GetEnvironmentVariable("LUDO_SCREENSHOT_AFTER");
+            if (!string.IsNullOrWhiteSpace(a) && !double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out after))
+            {
+                log.Warning($"LUDO_SCREENSHOT_AFTER \"{a}\" is not a number of seconds; using 2");
+                after = 2;
+            }
+            return new Screenshot(path, Math.Max(0, after), log);
+        }
+
+        public void Take(DesktopProgram program)
+        {
+            var img = WindowPicture.Capture();
+            if (img.WritePng(Path, log)) log.Info($"Screenshot written to \"{Path}\"");
+            try { File.WriteAllText(Path + ".json", JsonSerializer.Serialize(program.DescribeLayout())); }
+            catch (IOException e) { log.Warning($"Could not write the screenshot's layout: {e.Message}"); }
+        }
+    }
+}
+
+/// <summary>Reads the window's pixels into a picture.</summary>
+public static class WindowPicture
+{
+    public static unsafe PixelImage Capture()
+    {
+        Rlgl.DrawRenderBatchActive(); // what is still queued must reach the picture
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pic = new PixelImage(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+            for (int i = 3; i < pic.Rgba.Length; i += 4) pic.Rgba[i] = 255;
+            return pic;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

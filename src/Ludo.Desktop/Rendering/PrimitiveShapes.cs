@@ -1,0 +1,212 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>Triangles of a shape in the world frame, each wound counter-clockwise seen from outside.</summary>
+public sealed class ShapeData
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<int> Indices = new();
+
+    public int Add(Vector3 p, Vector3 n)
+    {
+        Positions.Add(p);
+        Normals.Add(n);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle, turning it so that it winds outward (along its vertices' normals).</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        var pa = Positions[a];
+        var cross = Vector3.Cross(Positions[b] - pa, Positions[c] - pa);
+        if (cross.LengthSquared() < 1e-14f) return; // degenerate (a pole)
+        var n = Normals[a] + Normals[b] + Normals[c];
+        if (Vector3.Dot(cross, n) < 0) (b, c) = (c, b);
+        Indices.Add(a); Indices.Add(b); Indices.Add(c);
+    }
+
+    public void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+}
+
+/// <summary>The unit primitives' triangles, sized as <see cref="Mesh"/> describes them.</summary>
+public static class PrimitiveShapes
+{
+    public const int Segments = 32;
+
+    public static ShapeData Build(PrimitiveKind kind, float param) => kind switch
+    {
+        PrimitiveKind.Box => Box(),
+        PrimitiveKind.Sphere => Sphere(),
+        PrimitiveKind.Cylinder => Cylinder(),
+        PrimitiveKind.Cone => Cone(),
+        PrimitiveKind.Capsule => Capsule(),
+        PrimitiveKind.Torus => Torus(param > 0 ? param : 0.15f),
+        PrimitiveKind.Plane => Plane(),
+        PrimitiveKind.Quad => Quad(),
+        _ => new ShapeData(),
+    };
+
+    /// <summary>Whether the shape is closed, so its inside never shows and back faces may be skipped.</summary>
+    public static bool IsClosed(PrimitiveKind kind) => kind is not (PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.None);
+
+    public static ShapeData Box()
+    {
+        var s = new ShapeData();
+        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            int a = s.Add(c + (-u - v) * 0.5f, n), b = s.Add(c + (u - v) * 0.5f, n);
+            int d = s.Add(c + (u + v) * 0.5f, n), e = s.Add(c + (-u + v) * 0.5f, n);
+            s.Quad(a, b, d, e);
+        }
+        return s;
+    }
+
+    public static ShapeData Sphere(int rings = 18)
+    {
+        var s = new ShapeData();
+        LatLong(s, Vector3.Zero, 0.5f, 0, MathF.PI, rings);
+        return s;
+    }
+
+    /// <summary>A band of a sphere from polar angle <paramref name="from"/> to <paramref name="to"/> (0 = top).</summary>
+    private static void LatLong(ShapeData s, Vector3 centre, float r, float from, float to, int rings)
+    {
+        int start = s.Positions.Count;
+        for (int i = 0; i <= rings; i++)
+        {
+            float th = from + (to - from) * i / rings;
+            for (int j = 0; j <= Segments; j++)
+            {
+                float ph = MathF.PI * 2 * j / Segments;
+                var n = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph));
+                s.Add(centre + n * r, n);
+            }
+        }
+        int row = Segments + 1;
+        for (int i = 0; i < rings; i++)
+            for (int j = 0; j < Segments; j++)
+            {
+                int a = start + i * row + j, b = a + 1, c = a + row + 1, d = a + row;
+                s.Quad(a, b, c, d);
+            }
+    }
+
+    private static void Disc(ShapeData s, float y, float r, Vector3 n)
+    {
+        int centre = s.Add(new Vector3(0, y, 0), n);
+        int first = s.Positions.Count;
+        for (int j = 0; j <= Segments; j++)
+        {
+            float ph = MathF.PI * 2 * j / Segments;
+            s.Add(new Vector3(MathF.Cos(ph) * r, y, MathF.Sin(ph) * r), n);
+        }
+        for (int j = 0; j < Segments; j++) s.Triangle(centre, first + j, first + j + 1);
+    }
+
+    /// <summary>The side of a cylinder or cone: radius r0 at y0 to r1 at y1.</summary>
+    private static void Side(ShapeData s, float y0, float r0, float y1, float r1)
+    {
+        float slope = (r0 - r1) / (y1 - y0);
+        int first = s.Positions.Count;
+        for (int j = 0; j <= Segments; j++)
+        {
+            float ph = MathF.PI * 2 * j / Segments;
+            var dir = new Vector3(MathF.Cos(ph), 0, MathF.Sin(ph));
+            var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+            // The apex of a cone gets the normal half way round the segment, so its shading stays smooth.
+            var nTop = r1 <= 0
+                ? Vector3.Normalize(new Vector3(MathF.Cos(ph + MathF.PI / Segments), 0, MathF.Sin(ph + MathF.PI / Segments)) + new Vector3(0, slope, 0))
+                : n;
+            s.Add(dir * r0 + new Vector3(0, y0, 0), n);
+            s.Add(dir * r1 + new Vector3(0, y1, 0), nTop);
+        }
+        for (int j = 0; j < Segments; j++)
+        {
+            int a = first + j * 2, b = a + 1, c = a + 3, d = a + 2;
+            if (r1 <= 0) s.Triangle(a, b, d);
+            else s.Quad(a, b, c, d);
+        }
+    }
+
+    public static ShapeData Cylinder()
+    {
+        var s = new ShapeData();
+        Side(s, -0.5f, 0.5f, 0.5f, 0.5f);
+        Disc(s, 0.5f, 0.5f, Vector3.UnitY);
+        Disc(s, -0.5f, 0.5f, -Vector3.UnitY);
+        return s;
+    }
+
+    public static ShapeData Cone()
+    {
+        var s = new ShapeData();
+        Side(s, -0.5f, 0.5f, 0.5f, 0);
+        Disc(s, -0.5f, 0.5f, -Vector3.UnitY);
+        return s;
+    }
+
+    public static ShapeData Capsule()
+    {
+        var s = new ShapeData();
+        Side(s, -0.5f, 0.5f, 0.5f, 0.5f);
+        LatLong(s, new Vector3(0, 0.5f, 0), 0.5f, 0, MathF.PI / 2, 9);
+        LatLong(s, new Vector3(0, -0.5f, 0), 0.5f, MathF.PI / 2, MathF.PI, 9);
+        return s;
+    }
+
+    public static ShapeData Torus(float tube)
+    {
+        var s = new ShapeData();
+        const int tubeSegments = 16;
+        int row = tubeSegments + 1;
+        for (int i = 0; i <= Segments; i++)
+        {
+            float ph = MathF.PI * 2 * i / Segments;
+            var ring = new Vector3(MathF.Cos(ph), 0, MathF.Sin(ph));
+            for (int j = 0; j <= tubeSegments; j++)
+            {
+                float th = MathF.PI * 2 * j / tubeSegments;
+                var n = ring * MathF.Cos(th) + Vector3.UnitY * MathF.Sin(th);
+                s.Add(ring * 0.5f + n * tube, n);
+            }
+        }
+        for (int i = 0; i < Segments; i++)
+            for (int j = 0; j < tubeSegments; j++)
+            {
+                int a = i * row + j, b = a + 1, c = a + row + 1, d = a + row;
+                s.Quad(a, b, c, d);
+            }
+        return s;
+    }
+
+    public static ShapeData Plane()
+    {
+        var s = new ShapeData();
+        var n = Vector3.UnitY;
+        int a = s.Add(new(-0.5f, 0, -0.5f), n), b = s.Add(new(0.5f, 0, -0.5f), n);
+        int c = s.Add(new(0.5f, 0, 0.5f), n), d = s.Add(new(-0.5f, 0, 0.5f), n);
+        s.Quad(a, b, c, d);
+        return s;
+    }
+
+    public static ShapeData Quad()
+    {
+        var s = new ShapeData();
+        var n = -Vector3.UnitZ;
+        int a = s.Add(new(-0.5f, -0.5f, 0), n), b = s.Add(new(0.5f, -0.5f, 0), n);
+        int c = s.Add(new(0.5f, 0.5f, 0), n), d = s.Add(new(-0.5f, 0.5f, 0), n);
+        s.Quad(a, b, c, d);
+        return s;
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Ludo.Platform;
+using Raylib_cs;
+using Camera = Ludo.Platform.Camera;
+using Material = Ludo.Platform.Material;
+using Mesh = Ludo.Platform.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's scene graph into the window: every active camera in increasing depth, each
+/// with its clear mode, viewport and layer mask; opaque meshes first, then see-through ones from
+/// back to front, then particles as camera-facing sprites. Surfaces are lit by the key light
+/// (a directional <see cref="Light"/>) and a sky/ground fill (an ambient <see cref="Light"/>).
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshCache meshes;
+    private readonly ParticleDrawer particles;
+    private ShadowMap? shadows;
+    private Shader lit;
+    private RlMaterial material;
+    private readonly int locBase, locEmission, locGloss, locUnlit, locKeyDir, locKeyColour, locSky, locGround,
+        locEye, locEyeOrtho, locEyeForward, locLightViewProj, locShadowMap, locUseShadows, locShadowTexel;
+
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<(MeshRenderer r, float depth)> seeThrough = new();
+    private readonly List<ParticleEffect> effects = new();
+
+    /// <summary>Draw calls of the last frame (for the bench).</summary>
+    public int DrawCalls { get; private set; }
+    public bool ShadowsEnabled { get; set; } = true;
+
+    public SceneRenderer(EngineLog? log)
+    {
+        meshes = new MeshCache(log);
+        particles = new ParticleDrawer();
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (!Raylib.IsShaderValid(lit)) log?.Error("The lighting shader did not compile; surfaces are drawn with the default shader");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        unsafe
+        {
+            // Raylib fills the standard locations (mvp, matModel, matNormal) by name; ask for ours.
+            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+            lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+            material.Shader = lit;
+        }
+        locBase = Raylib.GetShaderLocation(lit, "baseColour");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        locGloss = Raylib.GetShaderLocation(lit, "gloss");
+        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
+        locKeyDir = Raylib.GetShaderLocation(lit, "keyDirection");
+        locKeyColour = Raylib.GetShaderLocation(lit, "keyColour");
+        locSky = Raylib.GetShaderLocation(lit, "skyColour");
+        locGround = Raylib.GetShaderLocation(lit, "groundColour");
+        locEye = Raylib.GetShaderLocation(lit, "eyePos");
+        locEyeOrtho = Raylib.GetShaderLocation(lit, "eyeOrthographic");
+        locEyeForward = Raylib.GetShaderLocation(lit, "eyeForward");
+        locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
+        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
+        locUseShadows = Raylib.GetShaderLocation(lit, "useShadows");
+        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        try { shadows = new ShadowMap(2048); }
+        catch (Exception e) { log?.Warning($"Shadows are off: {e.Message}"); shadows = null; }
+    }
+
+    /// <summary>Draws every camera of <paramref name="world"/> into the current frame buffer of the given size.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        DrawCalls = 0;
+        meshes.NextFrame();
+        Gather(world);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45, CameraProjection.Perspective));
+        var (key, fill) = FindLights(world);
+        Matrix4x4 lightViewProj = Matrix4x4.Identity;
+        bool useShadows = false;
+        if (ShadowsEnabled && shadows != null && key != null && key.castShadows && renderers.Count > 0)
+        {
+            useShadows = shadows.Render(this, renderers, key.Object.Forward, cameras, out lightViewProj);
+            Rlgl.Viewport(0, 0, width, height);
+        }
+        SetLighting(key, fill, useShadows, lightViewProj);
+
+        if (cameras.Count == 0)
+        {
+            Rlgl.ClearColor(20, 24, 32, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        foreach (var cam in cameras) DrawCamera(cam, width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetCullFace(1); // back faces again for the 2D drawing that follows
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void Gather(World world)
+    {
+        cameras.Clear();
+        renderers.Clear();
+        effects.Clear();
+        foreach (var root in world.Roots) Collect(root);
+        // Increasing depth; equal depths keep scene order.
+        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+        cameras.Clear();
+        cameras.AddRange(ordered);
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var cs = o.Components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case MeshRenderer r when r.mesh != null && r.material != null: renderers.Add(r); break;
+                case Camera cam: cameras.Add(cam); break;
+                case ParticleEffect p when p.particleCount > 0: effects.Add(p); break;
+            }
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
+    }
+
+    private static (Light? key, Light? fill) FindLights(World world)
+    {
+        Light? key = null, fill = null;
+        foreach (var l in world.FindComponents<Light>())
+        {
+            if (!l.IsActiveAndEnabled) continue;
+            if (l.kind == LightKind.Directional) { if (key == null || l.intensity > key.intensity) key = l; }
+            else if (fill == null) fill = l;
+        }
+        return (key, fill);
+    }
+
+    private void SetLighting(Light? key, Light? fill, bool useShadows, Matrix4x4 lightViewProj)
+    {
+        var dir = key != null ? key.Object.Forward : new Vector3(0.3f, -1, 0.4f);
+        var kc = key != null ? Rgb(key.colour) * key.intensity : Vector3.Zero;
+        Vector3 sky, ground;
+        if (fill != null) { sky = Rgb(fill.skyColour) * fill.intensity; ground = Rgb(fill.groundColour) * fill.intensity; }
+        else { sky = new Vector3(0.35f, 0.38f, 0.45f); ground = new Vector3(0.18f, 0.16f, 0.14f); }
+        Raylib.SetShaderValue(lit, locKeyDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locKeyColour, kc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locSky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locGround, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locUseShadows, useShadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (useShadows && shadows != null)
+        {
+            Raylib.SetShaderValueMatrix(lit, locLightViewProj, ViewMath.ForRaylib(lightViewProj));
+            Raylib.SetShaderValue(lit, locShadowTexel, 1f / shadows.Size, ShaderUniformDataType.Float);
+            unsafe
+            {
+                // The shadow map sits in texture slot 1 for the whole frame.
+                Rlgl.EnableShader(lit.Id);
+                int slot = 1;
+                Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(shadows.DepthTexture);
+                Rlgl.ActiveTextureSlot(0);
+            }
+        }
+    }
+
+    private static Vector3 Rgb(Colour c) => new(c.r, c.g, c.b);
+
+    private void DrawCamera(Camera cam, int width, int height)
+    {
+        var vp = cam.viewport;
+        int x = (int)MathF.Round(vp.X * width), y = (int)MathF.Round(vp.Y * height);
+        int w = Math.Max(1, (int)MathF.Round(vp.Z * width)), h = Math.Max(1, (int)MathF.Round(vp.W * height));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        if (cam.clear != CameraClear.Nothing)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            if (cam.clear == CameraClear.Colour)
+            {
+                var b = cam.background;
+                Rlgl.ClearColor(B(b.r), B(b.g), B(b.b), 255);
+                Rlgl.ClearScreenBuffers();
+            }
+            else
+            {
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            Rlgl.DisableScissorTest();
+        }
+
+        float aspect = w / (float)h;
+        if (cam.aspectOverride > 0) aspect = cam.aspectOverride;
+        var o = cam.Object;
+        var view = ViewMath.View(o.Position, o.Rotation);
+        var proj = ViewMath.Projection(cam, aspect);
+        Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        var eye = o.Position;
+        var forward = o.Forward;
+        Raylib.SetShaderValue(lit, locEye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locEyeOrtho, cam.orthographic ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEyeForward, forward, ShaderUniformDataType.Vec3);
+
+        seeThrough.Clear();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var r in renderers)
+        {
+            if (!cam.Draws(r.Object.Layer)) continue;
+            if (r.material.IsTransparent)
+            {
+                var (mn, mx) = r.mesh.Bounds;
+                var centre = r.Object.TransformPoint((mn + mx) * 0.5f);
+                seeThrough.Add((r, Vector3.Dot(centre - eye, forward)));
+                continue;
+            }
+            DrawRenderer(r);
+        }
+        if (seeThrough.Count > 0)
+        {
+            // Farthest first, so nearer glass is laid over what is behind it.
+            seeThrough.Sort((a, b) => b.depth.CompareTo(a.depth));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in seeThrough) DrawRenderer(r);
+            Rlgl.EnableDepthMask();
+        }
+
+        bool anyEffects = false;
+        foreach (var e in effects) if (cam.Draws(e.Object.Layer)) { anyEffects = true; break; }
+        if (anyEffects)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            foreach (var e in effects)
+                if (cam.Draws(e.Object.Layer)) particles.Draw(e, o.Right, o.Up, eye, forward, cam.orthographic);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var e = meshes.Get(r.mesh);
+        if (e == null) return;
+        SetMaterial(r.material);
+        SetCulling(e.closed);
+        Raylib.DrawMesh(e.mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
+        DrawCalls++;
+    }
+
+    /// <summary>Closed shapes skip their far sides; open ones (planes, generated meshes) show both.</summary>
+    internal static void SetCulling(bool closed)
+    {
+        if (closed)
+        {
+            Rlgl.EnableBackfaceCulling();
+            // See ViewMath: outward faces reach OpenGL wound clockwise, its "front" in name only.
+            Rlgl.SetCullFace(ViewMath.CullsGlFrontFaces ? 0 : 1);
+        }
+        else Rlgl.DisableBackfaceCulling();
+    }
+
+    private void SetMaterial(Material m)
+    {
+        var c = new Vector4(m.colour.r, m.colour.g, m.colour.b, m.colour.a);
+        Raylib.SetShaderValue(lit, locBase, c, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, locEmission, Rgb(m.emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.gloss, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locUnlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    internal MeshCache.Entry? MeshFor(Mesh m) => meshes.Get(m);
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        shadows?.Dispose();
+        particles.Dispose();
+        meshes.Dispose();
+        Raylib.UnloadShader(lit);
+    }
+}

@@ -1,0 +1,119 @@
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>The game's GLSL programs (version 330, which Mesa's software renderer offers).</summary>
+internal static class Shaders
+{
+    /// <summary>Lit surfaces: positions and normals arrive in the world frame through matModel / matNormal.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec4 vertColour;
+        out vec4 lightPos;
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            worldPos = wp.xyz;
+            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vertColour = vertexColor;
+            lightPos = lightViewProj * wp;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec4 vertColour;
+        in vec4 lightPos;
+        uniform vec4 baseColour;
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform int unlit;
+        uniform vec3 keyDirection;   // the way the key light shines
+        uniform vec3 keyColour;
+        uniform vec3 skyColour;
+        uniform vec3 groundColour;
+        uniform vec3 eyePos;
+        uniform int eyeOrthographic;
+        uniform vec3 eyeForward;
+        uniform sampler2D shadowMap;
+        uniform int useShadows;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        float keyShadow(vec3 n, vec3 toLight)
+        {
+            if (useShadows == 0) return 1.0;
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
+            float bias = 0.0015 + 0.004 * slope;
+            float lit = 0.0;
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            return lit / 25.0;
+        }
+
+        void main()
+        {
+            vec4 albedo = baseColour * vertColour;
+            if (unlit != 0)
+            {
+                finalColor = vec4(albedo.rgb + emission, albedo.a);
+                return;
+            }
+            vec3 toEye = eyeOrthographic != 0 ? -eyeForward : normalize(eyePos - worldPos);
+            vec3 n = normalize(worldNormal);
+            // Both sides of a surface are lit as the side facing the eye.
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec3 toLight = -normalize(keyDirection);
+            float diffuse = max(dot(n, toLight), 0.0);
+            float shadow = diffuse > 0.0 ? keyShadow(n, toLight) : 1.0;
+            vec3 hemi = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
+            vec3 halfway = normalize(toLight + toEye);
+            float shininess = mix(12.0, 96.0, gloss);
+            float spec = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.8 * step(0.0, diffuse);
+            vec3 colour = albedo.rgb * (hemi + keyColour * diffuse * shadow) + keyColour * spec * shadow + emission;
+            finalColor = vec4(colour, albedo.a);
+        }
+        """;
+
+    /// <summary>Depth only, from the key light.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Particles: a sprite texture tinted by the vertex colour.</summary>
+    public const string SpriteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 uv;
+        out vec4 tint;
+        void main() { uv = vertexTexCoord; tint = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Ludo.Platform;
+using Raylib_cs;
+using Camera = Ludo.Platform.Camera;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>
+/// The key light's depth picture: what the light sees first, so surfaces behind it are in shadow.
+/// It covers the shadow-casting shapes that the first camera draws, seen along the light.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public int Size { get; }
+    public uint DepthTexture { get; }
+    private readonly uint fbo;
+    private Shader depthShader;
+    private RlMaterial depthMaterial;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) throw new InvalidOperationException("no frame buffer for the shadow map");
+        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            throw new InvalidOperationException("the shadow map's frame buffer is incomplete");
+        }
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+    }
+
+    /// <summary>Renders the casters' depth; false when there is nothing to cast a shadow.</summary>
+    public bool Render(SceneRenderer owner, List<MeshRenderer> renderers, Vector3 lightDirection, List<Camera> cameras, out Matrix4x4 lightViewProj)
+    {
+        lightViewProj = Matrix4x4.Identity;
+        if (lightDirection.LengthSquared() < 1e-8f) return false;
+        var dir = Vector3.Normalize(lightDirection);
+        var main = cameras.Count > 0 ? cameras[0] : null;
+
+        // Bounds of the casters (flat planes cast nothing worth a shadow).
+        var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var r in renderers)
+        {
+            if (!r.castShadows || r.material.IsTransparent || r.material.unlit || r.mesh.Primitive == PrimitiveKind.Plane) continue;
+            if (main != null && !main.Draws(r.Object.Layer)) continue;
+            var (bmn, bmx) = r.mesh.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) != 0 ? bmx.X : bmn.X, (i & 2) != 0 ? bmx.Y : bmn.Y, (i & 4) != 0 ? bmx.Z : bmn.Z);
+                var w = r.Object.TransformPoint(corner);
+                mn = Vector3.Min(mn, w); mx = Vector3.Max(mx, w);
+            }
+            any = true;
+        }
+        if (!any) return false;
+        var centre = (mn + mx) * 0.5f;
+        float radius = MathF.Min((mx - mn).Length() * 0.5f + 0.5f, 80f);
+
+        var rot = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? MathX.Forward : MathX.Up);
+        // Keep the picture steady as shapes move: snap the centre to whole shadow texels.
+        var right = Vector3.Transform(MathX.Right, rot); var up = Vector3.Transform(MathX.Up, rot);
+        float texel = radius * 2 / Size;
+        float cr = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
+        float cu = MathF.Round(Vector3.Dot(centre, up) / texel) * texel;
+        float cf = Vector3.Dot(centre, dir);
+        var snapped = right * cr + up * cu + dir * cf;
+        const float back = 60f;
+        var eye = snapped - dir * (radius + back);
+        var view = ViewMath.View(eye, rot);
+        var proj = ViewMath.Orthographic(radius, 1, 0.1f, radius * 2 + back + 100f);
+        lightViewProj = view * proj;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in renderers)
+        {
+            if (!r.castShadows || r.material.IsTransparent || r.material.unlit) continue;
+            if (main != null && !main.Draws(r.Object.Layer)) continue;
+            var e = owner.MeshFor(r.mesh);
+            if (e == null) continue;
+            Raylib.DrawMesh(e.mesh, depthMaterial, ViewMath.ForRaylib(r.Object.LocalToWorld));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableFramebuffer();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(depthShader);
+        Rlgl.UnloadTexture(DepthTexture);
+        Rlgl.UnloadFramebuffer(fbo);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// The scene the window shows until the game's own scenes are built: a lit ground, a few lit
+/// shapes in clear colours, a sparkle effect, and a spinning cube drawn by a second camera over
+/// the first (as the die is drawn over the board).
+/// </summary>
+public static class TestScene
+{
+    /// <summary>The layer of the overlay camera's cube (the die's layer in the game).</summary>
+    public const int OverlayLayer = 8;
+
+    public sealed record Shape(string Name, PrimitiveKind Kind, Vector3 Position, Vector3 Scale, Colour Colour);
+
+    /// <summary>The shapes and their colours (saturated, so a picture of them can be told apart from the ground and sky).</summary>
+    public static readonly Shape[] Shapes =
+    {
+        new("Red box", PrimitiveKind.Box, new(-3.2f, 0.6f, 0.8f), new(1.2f), new Colour(0.86f, 0.16f, 0.14f)),
+        new("Blue sphere", PrimitiveKind.Sphere, new(-1.2f, 0.75f, -0.6f), new(1.5f), new Colour(0.15f, 0.35f, 0.9f)),
+        new("Yellow cylinder", PrimitiveKind.Cylinder, new(1.0f, 0.7f, 0.6f), new(1.1f, 1.4f, 1.1f), new Colour(0.95f, 0.78f, 0.1f)),
+        new("Green cone", PrimitiveKind.Cone, new(3.1f, 0.75f, -0.4f), new(1.3f, 1.5f, 1.3f), new Colour(0.15f, 0.7f, 0.25f)),
+        new("Purple torus", PrimitiveKind.Torus, new(0.2f, 0.28f, -2.6f), new(1.6f), new Colour(0.6f, 0.2f, 0.8f)),
+    };
+
+    public static readonly Colour Background = new(0.62f, 0.7f, 0.78f);
+    public static readonly Colour Ground = new(0.62f, 0.6f, 0.55f);
+
+    public static void Build(World world)
+    {
+        var camObj = world.CreateObject("Main Camera");
+        camObj.Position = new Vector3(0, 5, -10);
+        camObj.LookAt(new Vector3(0, 0.6f, 0));
+        var cam = camObj.AddComponent<Camera>();
+        cam.fieldOfView = 50;
+        cam.background = Background;
+        cam.depth = 0;
+        cam.cullingMask = ~Camera.LayerBit(OverlayLayer);
+
+        var sun = world.CreateObject("Key Light");
+        sun.EulerAngles = new Vector3(50, 35, 0);
+        var key = sun.AddComponent<Light>();
+        key.kind = LightKind.Directional;
+        key.intensity = 0.85f;
+
+        var fill = world.CreateObject("Fill Light").AddComponent<Light>();
+        fill.kind = LightKind.Ambient;
+        fill.skyColour = new Colour(0.5f, 0.56f, 0.68f);
+        fill.groundColour = new Colour(0.28f, 0.25f, 0.22f);
+
+        var ground = world.CreateObject("Ground");
+        ground.LocalScale = new Vector3(80, 1, 80);
+        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(Ground, "ground") { gloss = 0.05f });
+
+        foreach (var s in Shapes)
+        {
+            var o = world.CreateObject(s.Name);
+            o.Position = s.Position;
+            o.LocalScale = s.Scale;
+            if (s.Kind == PrimitiveKind.Box) o.EulerAngles = new Vector3(0, 30, 0);
+            if (s.Kind == PrimitiveKind.Torus) o.EulerAngles = new Vector3(0, 0, 0);
+            MeshRenderer.Add(o, Mesh.Of(s.Kind), new Material(s.Colour, s.Name) { gloss = 0.45f });
+        }
+
+        // A see-through pane in front of the cylinder.
+        var glass = world.CreateObject("Glass");
+        glass.Position = new Vector3(2.1f, 0.8f, -1.6f);
+        glass.LocalScale = new Vector3(1.2f, 1.6f, 0.08f);
+        MeshRenderer.Add(glass, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.7f, 0.9f, 1f, 0.35f), "glass") { gloss = 0.9f });
+
+        var sparkle = world.CreateObject("Sparkle");
+        sparkle.Position = new Vector3(-1.2f, 1.9f, -0.6f);
+        var fx = sparkle.AddComponent<ParticleEffect>();
+        fx.sprite = ParticleSprite.Star;
+        fx.rate = 14;
+        fx.radius = 0.3f;
+        fx.speedMin = 0.2f; fx.speedMax = 0.6f;
+        fx.sizeMin = 0.18f; fx.sizeMax = 0.32f;
+        fx.lifetimeMin = 1.2f; fx.lifetimeMax = 2f;
+        fx.gravity = new Vector3(0, 0.15f, 0);
+        fx.spinSpeedMax = 90;
+        fx.startColour = new Colour(1f, 0.95f, 0.6f, 1f);
+        fx.endColour = new Colour(1f, 0.6f, 0.2f, 0f);
+        fx.burst = 12;
+
+        // The overlay: its own camera draws only its layer, over the board, after clearing depth.
+        var overlayCam = world.CreateObject("Overlay Camera");
+        overlayCam.Position = new Vector3(100, 0, -6);
+        var oc = overlayCam.AddComponent<Camera>();
+        oc.depth = 1;
+        oc.clear = CameraClear.DepthOnly;
+        oc.cullingMask = Camera.LayerBit(OverlayLayer);
+        oc.orthographic = true;
+        oc.orthographicSize = 5;
+        var cube = world.CreateObject("Overlay Cube");
+        cube.Layer = OverlayLayer;
+        cube.Position = new Vector3(100 + 7.2f, -3.4f, 0);
+        cube.LocalScale = new Vector3(1.4f);
+        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.97f, 0.97f, 0.95f), "overlay cube") { gloss = 0.6f });
+        cube.AddComponent<Spinner>();
+    }
+
+    /// <summary>Turns its object slowly about two axes.</summary>
+    public sealed class Spinner : Component
+    {
+        public Vector3 degreesPerSecond = new(40, 60, 0);
+        protected internal override void OnFrame() => Object.Rotate(degreesPerSecond * Time.deltaTime);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Ludo.Platform;
+
+/// <summary>The little picture each particle is drawn with, made in code by the renderer.</summary>
+public enum ParticleSprite { SoftCircle, Star, Snowflake, Spark }
+
+/// <summary>Where new particles appear, around the effect object's position.</summary>
+public enum ParticleShape { Point, Sphere, Box, Cone }
+
+/// <summary>One particle: where it is, how it moves, how old it is.</summary>
+public struct Particle
+{
+    public Vector3 position;
+    public Vector3 velocity;
+    public float age;
+    public float lifetime;
+    public float size;
+    /// <summary>Turn of the sprite on the screen, in degrees.</summary>
+    public float spin;
+    public float spinSpeed;
+    /// <summary>0 at birth, 1 at death.</summary>
+    public readonly float LifeFraction => lifetime <= 0 ? 1 : MathX.Clamp01(age / lifetime);
+}
+
+/// <summary>
+/// A particle effect on a scene object: plays (emits over time), stops, or releases a number of
+/// particles at once. It is simulated here in game time, so headless runs see the same particles
+/// the window draws as camera-facing sprites.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    // ---- how it emits ----
+    /// <summary>Start playing whenever the object becomes active (snowfall, a glow).</summary>
+    public bool playOnEnable = true;
+    /// <summary>Keep emitting until stopped; otherwise emission ends after <see cref="duration"/>.</summary>
+    public bool looping = true;
+    public float duration = 1f;
+    /// <summary>Particles per second while playing.</summary>
+    public float rate = 20f;
+    /// <summary>Particles released at once each time it starts playing.</summary>
+    public int burst;
+    public int maxParticles = 1000;
+
+    // ---- each particle ----
+    public float lifetimeMin = 1f, lifetimeMax = 1.5f;
+    public float speedMin = 1f, speedMax = 2f;
+    public float sizeMin = 0.1f, sizeMax = 0.2f;
+    /// <summary>Size at death relative to birth.</summary>
+    public float endSizeScale = 1f;
+    public float spinSpeedMax;
+    /// <summary>Acceleration in world units per second² (snow falls gently, sparks drop).</summary>
+    public Vector3 gravity = Vector3.Zero;
+    /// <summary>Fraction of speed lost per second (air).</summary>
+    public float drag;
+    public Colour startColour = Colour.White;
+    /// <summary>Colour at death; its alpha fades the particle out.</summary>
+    public Colour endColour = Colour.White.WithAlpha(0);
+
+    // ---- where they appear ----
+    public ParticleShape shape = ParticleShape.Sphere;
+    /// <summary>Radius of the sphere or the cone's base.</summary>
+    public float radius = 0.1f;
+    /// <summary>Size of the box, in the object's space.</summary>
+    public Vector3 boxSize = Vector3.One;
+    /// <summary>Half-angle of the cone around the object's up, in degrees.</summary>
+    public float coneAngle = 25f;
+
+    // ---- how it looks ----
+    public ParticleSprite sprite = ParticleSprite.SoftCircle;
+    /// <summary>Added to what is behind (glows, sparks) rather than laid over it.</summary>
+    public bool additive = true;
+    public int seed;
+
+    private readonly List<Particle> particles = new();
+    private bool playing;
+    private float playTime;
+    private float emitDebt;
+    private Random? rng;
+
+    public bool isPlaying => playing;
+    public int particleCount => particles.Count;
+    public IReadOnlyList<Particle> Particles => particles;
+
+    /// <summary>Whether anything remains to show or to emit.</summary>
+    public bool IsAlive => playing || particles.Count > 0;
+
+    private Random Rng => rng ??= new Random(seed != 0 ? seed : StableHash(Object.Name));
+
+    private static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = 17;
+            foreach (char c in s) h = h * 31 + c;
+            return h;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (playOnEnable) Play();
+    }
+
+    protected override void OnDisabled()
+    {
+        playing = false;
+        particles.Clear();
+    }
+
+    protected internal override void OnCopied(Component source)
+    {
+        rng = null;
+    }
+
+    /// <summary>Starts emitting (again from the start of its duration), releasing its burst.</summary>
+    public void Play()
+    {
+        playing = true;
+        playTime = 0;
+        emitDebt = 0;
+        if (burst > 0) Emit(burst);
+    }
+
+    /// <summary>Stops emitting; particles already out live on unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        playing = false;
+        if (clear) particles.Clear();
+    }
+
+    /// <summary>Removes every particle at once.</summary>
+    public void Clear() => particles.Clear();
+
+    /// <summary>Releases <paramref name="count"/> particles now, playing or not.</summary>
+    public void Emit(int count)
+    {
+        if (count <= 0) return;
+        var o = Object;
+        var pos = o.Position;
+        var rot = o.Rotation;
+        var scale = o.LossyScale;
+        for (int i = 0; i < count && particles.Count < maxParticles; i++) particles.Add(Spawn(pos, rot, scale));
+    }
+
+    private Particle Spawn(Vector3 pos, Quaternion rot, Vector3 scale)
+    {
+        var r = Rng;
+        float F(float a, float b) => a + (float)r.NextDouble() * (b - a);
+        Vector3 local, dir;
+        switch (shape)
+        {
+            case ParticleShape.Point:
+                local = Vector3.Zero; dir = RandomUnit(r); break;
+            case ParticleShape.Box:
+                local = new Vector3(F(-0.5f, 0.5f) * boxSize.X, F(-0.5f, 0.5f) * boxSize.Y, F(-0.5f, 0.5f) * boxSize.Z);
+                dir = MathX.Up; break;
+            case ParticleShape.Cone:
+            {
+                float a = F(0, MathF.PI * 2), rr = radius * MathF.Sqrt(F(0, 1));
+                local = new Vector3(MathF.Cos(a) * rr, 0, MathF.Sin(a) * rr);
+                float tilt = F(0, coneAngle) * MathX.Deg2Rad, az = F(0, MathF.PI * 2);
+                dir = new Vector3(MathF.Sin(tilt) * MathF.Cos(az), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(az));
+                break;
+            }
+            default:
+                dir = RandomUnit(r);
+                local = dir * radius * MathF.Cbrt(F(0, 1));
+                break;
+        }
+        var p = new Particle
+        {
+            position = pos + Vector3.Transform(local * scale, rot),
+            velocity = Vector3.Transform(dir, rot) * F(speedMin, speedMax),
+            lifetime = MathF.Max(0.01f, F(lifetimeMin, lifetimeMax)),
+            size = F(sizeMin, sizeMax),
+            spin = F(0, 360),
+            spinSpeed = F(-spinSpeedMax, spinSpeedMax),
+        };
+        return p;
+    }
+
+    private static Vector3 RandomUnit(Random r)
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            var v = new Vector3((float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1);
+            float l = v.LengthSquared();
+            if (l > 1e-4f && l <= 1f) return v / MathF.Sqrt(l);
+        }
+        return MathX.Up;
+    }
+
+    protected internal override void OnFrame() => Simulate(Time.deltaTime);
+
+    /// <summary>Advances the effect by <paramref name="dt"/> seconds of game time.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0) return;
+        float keep = drag > 0 ? MathF.Max(0, 1 - drag * dt) : 1;
+        for (int i = particles.Count - 1; i >= 0; i--)
+        {
+            var p = particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime) { particles.RemoveAt(i); continue; }
+            p.velocity = (p.velocity + gravity * dt) * keep;
+            p.position += p.velocity * dt;
+            p.spin += p.spinSpeed * dt;
+            particles[i] = p;
+        }
+        if (!playing) return;
+        playTime += dt;
+        float emitTime = dt;
+        if (!looping && playTime >= duration)
+        {
+            emitTime = MathF.Max(0, dt - (playTime - duration));
+            playing = false;
+        }
+        emitDebt += rate * emitTime;
+        int n = (int)emitDebt;
+        if (n > 0) { emitDebt -= n; Emit(n); }
+    }
+
+    /// <summary>The colour of a particle at its age (start to end colour).</summary>
+    public Colour ColourOf(in Particle p) => Colour.Lerp(startColour, endColour, p.LifeFraction);
+
+    /// <summary>The size of a particle at its age.</summary>
+    public float SizeOf(in Particle p) => p.size * MathX.Lerp(1, endSizeScale, p.LifeFraction);
+}

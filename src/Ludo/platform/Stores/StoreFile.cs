@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Ludo.Platform;
+
+/// <summary>
+/// The file behind one of the persistent stores: reading it at start, moving a damaged file
+/// aside, and saving atomically (a temporary file in the same folder, flushed to disk, then
+/// renamed over the old one), so the file on disk is always either the old or the new whole.
+/// </summary>
+internal sealed class StoreFile
+{
+    /// <summary>How the file was found when the store was opened.</summary>
+    internal enum OpenResult
+    {
+        /// <summary>No file yet (first run): the store starts empty.</summary>
+        Missing,
+        /// <summary>Read and understood.</summary>
+        Loaded,
+        /// <summary>Damaged or unreadable, moved aside; the store starts empty.</summary>
+        MovedAside,
+        /// <summary>Could not be understood and could not be moved aside; the store starts empty and may replace it.</summary>
+        Damaged,
+        /// <summary>Could not be read and could not be moved aside; it is left alone and never overwritten.</summary>
+        Unreadable,
+    }
+
+    internal static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 256,
+    };
+
+    internal static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = true,
+        // Keeps the letters of every language readable in the file; still valid JSON.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        MaxDepth = 256,
+    };
+
+    private readonly EngineLog log;
+    private readonly string label;
+    private bool failureLogged;
+
+    public string FilePath { get; }
+    public string TempPath => FilePath + ".tmp";
+
+    /// <summary>
+    /// Called after the temporary file is written and flushed, just before it is renamed over
+    /// the old file. Tests throw from here to stand for a save cut short by a crash.
+    /// </summary>
+    internal Action<string>? BeforeReplace;
+
+    public StoreFile(string path, EngineLog log, string label)
+    {
+        FilePath = Path.GetFullPath(path);
+        this.log = log;
+        this.label = label;
+    }
+
+    /// <summary>
+    /// Reads the file and hands its JSON to <paramref name="parse"/>. A file that cannot be read,
+    /// or that <paramref name="parse"/> rejects by throwing, is moved aside with one log line.
+    /// A leftover temporary file from a save cut short is ignored (the next save replaces it).
+    /// </summary>
+    public OpenResult Open(Action<JsonDocument> parse)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return OpenResult.Missing;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return SetAside($"could not be read ({e.Message})", unreadable: true);
+        }
+
+        try
+        {
+            ReadOnlyMemory<byte> json = bytes;
+            if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
+            using var doc = JsonDocument.Parse(json, ReadOptions);
+            parse(doc);
+            return OpenResult.Loaded;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return SetAside($"could not be understood ({e.Message})", unreadable: false);
+        }
+    }
+
+    private OpenResult SetAside(string why, bool unreadable)
+    {
+        string name = Path.GetFileName(FilePath);
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
+            log.Warning($"{label}: {name} {why}; moved aside to {Path.GetFileName(aside)}; starting empty.");
+            return OpenResult.MovedAside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (unreadable)
+            {
+                log.Warning($"{label}: {name} {why} and could not be moved aside ({e.Message}); starting empty, the file is left untouched and not saved over.");
+                return OpenResult.Unreadable;
+            }
+            log.Warning($"{label}: {name} {why} and could not be moved aside ({e.Message}); starting empty.");
+            return OpenResult.Damaged;
+        }
+    }
+
+    /// <summary>
+    /// Writes the store atomically. False when it could not be written: the old file is then
+    /// left as it was, and the first failure of a run of failures writes one log line.
+    /// </summary>
+    public bool Write(Action<Utf8JsonWriter> write)
+    {
+        string tmp = TempPath;
+        bool tempCreated = false;
+        try
+        {
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, WriteOptions)) write(w);
+            buffer.WriteByte((byte)'\n');
+
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                tempCreated = true;
+                buffer.Position = 0;
+                buffer.CopyTo(fs);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(tmp);
+            File.Move(tmp, FilePath, overwrite: true);
+            failureLogged = false;
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (tempCreated) { try { File.Delete(tmp); } catch (Exception) { /* the next save replaces it */ } }
+            if (!failureLogged)
+            {
+                failureLogged = true;
+                log.Warning($"{label}: {Path.GetFileName(FilePath)} could not be saved ({e.GetType().Name}: {e.Message}); the previous file is kept.");
+            }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,401 @@
+using System.Numerics;
+
+namespace Ludo.Platform;
+
+public enum ScrollDirection { Vertical, Horizontal, Both }
+
+/// <summary>
+/// A window onto content larger than itself. Its rectangle clips everything under it; its children
+/// are shifted by <see cref="ContentOffset"/>. The wheel and dragging move the content, clamped so
+/// that it never leaves the window empty: content smaller than the window rests against its top
+/// (vertical) or left edge (horizontal). Released drags glide on and slow down when
+/// <see cref="Momentum"/> is on.
+/// </summary>
+public sealed class ScrollView : Widget
+{
+    private Vector2 offset;
+    private Vector2 velocity;
+    private bool dragging;
+
+    public ScrollDirection Direction { get; set; } = ScrollDirection.Vertical;
+    /// <summary>How far the content is moved, in the view's units; positive y shows content further down, positive x content further left.</summary>
+    public Vector2 ContentOffset { get => offset; set => offset = value; }
+    /// <summary>UI units moved per wheel notch.</summary>
+    public float WheelStep { get; set; } = 60f;
+    public bool Momentum { get; set; } = true;
+    /// <summary>How quickly a glide slows down (per second, exponential).</summary>
+    public float Deceleration { get; set; } = 5f;
+
+    public bool Vertical => Direction != ScrollDirection.Horizontal;
+    public bool Horizontal => Direction != ScrollDirection.Vertical;
+    public bool IsDragging => dragging;
+    public Vector2 Velocity => velocity;
+
+    public override bool HandlesPointer => true;
+    protected override bool DefaultBlocksPointer => true;
+
+    /// <summary>The view's rectangle in its own units (before scale), around the object's origin by its pivot.</summary>
+    public UiRect ViewRect
+    {
+        get
+        {
+            var (fx, fy) = UiPoints.Fractions(Pivot);
+            return new UiRect(-Size.X * fx, -Size.Y * fy, Size.X * (1 - fx), Size.Y * (1 - fy));
+        }
+    }
+
+    /// <summary>The extent of the content in the view's units with no offset (shown widgets under the view; objects moved far down are left out).</summary>
+    public UiRect ContentBounds => Ui.ContentBoundsOf(this);
+
+    /// <summary>The offsets the content may take on each axis.</summary>
+    public (Vector2 min, Vector2 max) OffsetRange
+    {
+        get
+        {
+            var v = ViewRect;
+            var b = ContentBounds;
+            if (b.IsEmpty && b.Width == 0 && b.Height == 0) return (Vector2.Zero, Vector2.Zero);
+            // x: the content's left may not move right of the view's left, nor its right left of the view's right.
+            float xHi = v.Left - b.Left, xLo = v.Right - b.Right;
+            if (xLo > xHi) xLo = xHi;
+            // y: the content's top may not sink below the view's top, nor its bottom rise above the view's bottom.
+            float yLo = v.Top - b.Top, yHi = v.Bottom - b.Bottom;
+            if (yHi < yLo) yHi = yLo;
+            return (new Vector2(xLo, yLo), new Vector2(xHi, yHi));
+        }
+    }
+
+    /// <summary>Where the content stands between its ends, 0–1: vertical 0 = top, 1 = bottom; horizontal 0 = left, 1 = right.</summary>
+    public Vector2 NormalizedPosition
+    {
+        get
+        {
+            var (lo, hi) = OffsetRange;
+            float nx = hi.X - lo.X < 0.001f ? 0 : (hi.X - offset.X) / (hi.X - lo.X);
+            float ny = hi.Y - lo.Y < 0.001f ? 0 : (offset.Y - lo.Y) / (hi.Y - lo.Y);
+            return new Vector2(Math.Clamp(nx, 0, 1), Math.Clamp(ny, 0, 1));
+        }
+        set
+        {
+            var (lo, hi) = OffsetRange;
+            float x = Horizontal ? hi.X - Math.Clamp(value.X, 0, 1) * (hi.X - lo.X) : offset.X;
+            float y = Vertical ? lo.Y + Math.Clamp(value.Y, 0, 1) * (hi.Y - lo.Y) : offset.Y;
+            offset = new Vector2(x, y);
+            Clamp();
+        }
+    }
+
+    /// <summary>Moves the content by <paramref name="delta"/> on the view's axes (positive y = content up), clamped.</summary>
+    public void ScrollBy(Vector2 delta)
+    {
+        if (!Horizontal) delta.X = 0;
+        if (!Vertical) delta.Y = 0;
+        offset += delta;
+        Clamp();
+    }
+
+    /// <summary>One wheel step per notch; positive (away from the person) shows content further up or left.</summary>
+    public void Wheel(float notches)
+    {
+        velocity = Vector2.Zero;
+        if (Vertical) ScrollBy(new Vector2(0, -notches * WheelStep));
+        else ScrollBy(new Vector2(notches * WheelStep, 0));
+    }
+
+    /// <summary>Back to the start: top for vertical content, left for horizontal.</summary>
+    public void ResetPosition()
+    {
+        velocity = Vector2.Zero;
+        var (lo, hi) = OffsetRange;
+        offset = new Vector2(Horizontal ? hi.X : 0, Vertical ? lo.Y : 0);
+        Clamp();
+    }
+
+    /// <summary>Brings the offset inside the allowed range.</summary>
+    public void Clamp()
+    {
+        var (lo, hi) = OffsetRange;
+        var before = offset;
+        offset = new Vector2(Horizontal ? Math.Clamp(offset.X, lo.X, hi.X) : offset.X, Vertical ? Math.Clamp(offset.Y, lo.Y, hi.Y) : offset.Y);
+        if (offset.X != before.X) velocity.X = 0;
+        if (offset.Y != before.Y) velocity.Y = 0;
+    }
+
+    internal void BeginDrag() { dragging = true; velocity = Vector2.Zero; }
+
+    internal void Drag(Vector2 delta, float realDt)
+    {
+        ScrollBy(delta);
+        if (realDt > 1e-4f)
+        {
+            var v = delta / realDt;
+            velocity = Vector2.Lerp(velocity, v, 0.6f);
+        }
+    }
+
+    internal void EndDrag(double secondsSinceLastMove)
+    {
+        dragging = false;
+        if (!Momentum || secondsSinceLastMove > 0.1) velocity = Vector2.Zero;
+    }
+
+    internal void Glide(float realDt)
+    {
+        if (dragging || velocity == Vector2.Zero || realDt <= 0) return;
+        ScrollBy(velocity * realDt);
+        velocity *= MathF.Exp(-Deceleration * realDt);
+        if (velocity.Length() < 5f) velocity = Vector2.Zero;
+    }
+
+    protected internal override void OnPress(Vector2 uiPoint) => velocity = Vector2.Zero;
+
+    protected override void OnDisabled()
+    {
+        dragging = false; velocity = Vector2.Zero;
+        base.OnDisabled();
+    }
+}
+
+/// <summary>
+/// A scroll bar linked to a scroll view: its <see cref="Value"/> (0–1) is the view's position
+/// along the bar. Pressing or dragging on the bar moves the view. The optional <see cref="Thumb"/>
+/// sprite is sized and placed along the bar each frame.
+/// </summary>
+public sealed class ScrollBar : Widget
+{
+    private float value;
+
+    public ScrollView? View { get; set; }
+    /// <summary>Upright bar (0 at the top) or lying bar (0 at the left).</summary>
+    public bool Upright { get; set; } = true;
+    /// <summary>A sprite under the bar's object that marks the shown part.</summary>
+    public Sprite? Thumb { get; set; }
+
+    public float Value
+    {
+        get
+        {
+            if (View == null || View.IsDestroyed) return value;
+            var n = View.NormalizedPosition;
+            return View.Vertical && Upright ? n.Y : n.X;
+        }
+        set
+        {
+            this.value = Math.Clamp(value, 0, 1);
+            if (View == null || View.IsDestroyed) return;
+            var n = View.NormalizedPosition;
+            View.NormalizedPosition = Upright ? new Vector2(n.X, this.value) : new Vector2(this.value, n.Y);
+        }
+    }
+
+    /// <summary>How much of the content the view shows, 0–1 (the thumb's share of the bar).</summary>
+    public float ShownFraction
+    {
+        get
+        {
+            if (View == null || View.IsDestroyed) return 1;
+            var v = View.ViewRect; var b = View.ContentBounds;
+            float vs = Upright ? v.Height : v.Width, cs = Upright ? b.Height : b.Width;
+            return cs <= vs || cs <= 0 ? 1 : Math.Clamp(vs / cs, 0.05f, 1f);
+        }
+    }
+
+    public override bool HandlesPointer => true;
+    protected override bool DefaultBlocksPointer => true;
+
+    protected internal override void OnPress(Vector2 uiPoint) => SetFromPoint(uiPoint);
+    protected internal override void OnPressedMove(Vector2 uiPoint, bool over) => SetFromPoint(uiPoint);
+
+    private void SetFromPoint(Vector2 uiPoint)
+    {
+        var r = ScreenRect;
+        if (r == null) return;
+        var rect = r.Value;
+        float f = ShownFraction;
+        float t = Upright
+            ? (rect.Top - uiPoint.Y - rect.Height * f * 0.5f) / MathF.Max(1e-3f, rect.Height * (1 - f))
+            : (uiPoint.X - rect.Left - rect.Width * f * 0.5f) / MathF.Max(1e-3f, rect.Width * (1 - f));
+        Value = float.IsFinite(t) ? t : 0;
+    }
+
+    /// <summary>Places the thumb (called each late frame by the UI system).</summary>
+    internal void PlaceThumb()
+    {
+        if (Thumb == null || Thumb.IsDestroyed || Thumb.Object.Parent != Object) return;
+        var (fx, fy) = UiPoints.Fractions(Pivot);
+        var bar = new UiRect(-Size.X * fx, -Size.Y * fy, Size.X * (1 - fx), Size.Y * (1 - fy));
+        float f = ShownFraction, v = Value;
+        Thumb.Pivot = UiPoint.Centre;
+        if (Upright)
+        {
+            float h = bar.Height * f;
+            Thumb.Size = new Vector2(bar.Width, h);
+            Thumb.Object.LocalPosition = new Vector3(bar.Centre.X, bar.Top - h * 0.5f - v * (bar.Height - h), Thumb.Object.LocalPosition.Z);
+        }
+        else
+        {
+            float w = bar.Width * f;
+            Thumb.Size = new Vector2(w, bar.Height);
+            Thumb.Object.LocalPosition = new Vector3(bar.Left + w * 0.5f + v * (bar.Width - w), bar.Centre.Y, Thumb.Object.LocalPosition.Z);
+        }
+    }
+}
+
+/// <summary>
+/// Lays its children out in a grid: <see cref="Columns"/> per row (0 = all in one row), from the
+/// table's origin rightwards and downwards, with <see cref="Spacing"/> between cells. Each cell is
+/// as large as its column's widest and its row's tallest child (or <see cref="CellSize"/>); a child's
+/// pivot point goes to the same point of its cell. Children that are inactive or moved far down
+/// (local y −4000 or lower, the way the game hides things) take no cell. Runs when asked
+/// (<see cref="Reposition"/>) and by itself in the late frame after its children changed.
+/// </summary>
+public sealed class Table : Component
+{
+    private Dictionary<SceneObject, Vector3> placed = new(ReferenceEqualityComparer.Instance);
+    private int signature;
+    private bool dirty = true;
+
+    public int Columns { get; set; } = 1;
+    public Vector2 Spacing { get; set; }
+    /// <summary>A fixed cell size; a zero component = from the children.</summary>
+    public Vector2 CellSize { get; set; }
+    /// <summary>Centre the grid on the table's origin horizontally instead of starting there.</summary>
+    public bool CentreHorizontally { get; set; }
+
+    /// <summary>Asks for a layout at the next late frame.</summary>
+    public void MarkChanged() => dirty = true;
+
+    /// <summary>Whether a child takes no cell: inactive, or hidden by being moved far down by someone other than this table.</summary>
+    public bool IsHiddenChild(SceneObject child)
+    {
+        if (!child.ActiveSelf) return true;
+        var p = child.LocalPosition;
+        if (p.Y > UiSystem.MovedAwayY) return false;
+        return !(placed.TryGetValue(child, out var mine) && MathF.Abs(mine.Y - p.Y) < 0.01f);
+    }
+
+    /// <summary>Lays the children out now.</summary>
+    public void Reposition()
+    {
+        dirty = false;
+        var rows = new List<SceneObject>();
+        foreach (var ch in Object.Children) if (!IsHiddenChild(ch)) rows.Add(ch);
+        int cols = Columns <= 0 ? Math.Max(1, rows.Count) : Columns;
+        int nRows = (rows.Count + cols - 1) / cols;
+        var colW = new float[cols];
+        var rowH = new float[Math.Max(1, nRows)];
+        var sizes = new Vector2[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var s = SizeOf(rows[i]);
+            sizes[i] = s;
+            colW[i % cols] = MathF.Max(colW[i % cols], CellSize.X > 0 ? CellSize.X : s.X);
+            rowH[i / cols] = MathF.Max(rowH[i / cols], CellSize.Y > 0 ? CellSize.Y : s.Y);
+        }
+        float totalW = colW.Sum() + Spacing.X * Math.Max(0, Math.Min(cols, rows.Count) - 1);
+        float startX = CentreHorizontally ? -totalW * 0.5f : 0;
+        placed.Clear();
+        float y = 0;
+        for (int r = 0; r < nRows; r++)
+        {
+            float x = startX;
+            for (int c = 0; c < cols; c++)
+            {
+                int i = r * cols + c;
+                if (i >= rows.Count) break;
+                var cell = new UiRect(x, y - rowH[r], x + colW[c], y);
+                var pivot = rows[i].GetComponent<Widget>()?.Pivot ?? UiPoint.Centre;
+                var pt = cell.PointOf(pivot);
+                var pos = new Vector3(pt.X, pt.Y, rows[i].LocalPosition.Z);
+                rows[i].LocalPosition = pos;
+                placed[rows[i]] = pos;
+                x += colW[c] + Spacing.X;
+            }
+            y -= rowH[r] + Spacing.Y;
+        }
+        signature = Signature();
+    }
+
+    private static Vector2 SizeOf(SceneObject o)
+    {
+        var w = o.GetComponent<Widget>();
+        if (w == null) return Vector2.Zero;
+        var s = w.HitShape().size;
+        return new Vector2(s.X * MathF.Abs(o.LocalScale.X), s.Y * MathF.Abs(o.LocalScale.Y));
+    }
+
+    private int Signature()
+    {
+        var h = new HashCode();
+        foreach (var ch in Object.Children) { h.Add(ch); h.Add(IsHiddenChild(ch)); }
+        h.Add(Columns); h.Add(Spacing); h.Add(CellSize); h.Add(CentreHorizontally);
+        return h.ToHashCode();
+    }
+
+    protected override void OnEnabled() { dirty = true; Ui.AddTable(this); }
+    protected override void OnDisabled() => World.GetInstance<UiSystem>()?.RemoveTable(this);
+
+    private UiSystem Ui => UiSystem.Of(World);
+
+    protected internal override void OnCopied(Component source)
+    {
+        // A copy lays out its own children: it must not share the template's record of them.
+        placed = new Dictionary<SceneObject, Vector3>(ReferenceEqualityComparer.Instance);
+        dirty = true;
+    }
+
+    internal void LateFrame()
+    {
+        if (dirty || Signature() != signature) Reposition();
+    }
+}
+
+/// <summary>
+/// A pulsing scale: the object's scale swings between <see cref="MinScale"/> and
+/// <see cref="MaxScale"/> times the scale it had when the pulse began, once per <see cref="Period"/>,
+/// in real time (not slowed by pauses) unless <see cref="UseGameTime"/>. Stopping restores the scale.
+/// </summary>
+public sealed class PulseScale : Component
+{
+    private Vector3 baseScale = Vector3.One;
+    private double startTime;
+    private bool running;
+
+    public float MinScale { get; set; } = 0.9f;
+    public float MaxScale { get; set; } = 1.1f;
+    public float Period { get; set; } = 1f;
+    public bool UseGameTime { get; set; }
+
+    /// <summary>The factor the pulse applies now.</summary>
+    public float Factor { get; private set; } = 1f;
+
+    private double Now => UseGameTime ? Time.time : Time.realtimeSinceStartup;
+
+    protected override void OnEnabled()
+    {
+        baseScale = Object.LocalScale;
+        startTime = Now;
+        running = true;
+        Apply();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (running) Object.LocalScale = baseScale;
+        running = false;
+        Factor = 1f;
+    }
+
+    protected internal override void OnFrame() => Apply();
+
+    private void Apply()
+    {
+        float period = MathF.Max(0.01f, Period);
+        double t = (Now - startTime) / period;
+        float phase = (float)(t - Math.Floor(t));
+        // Starts at the small end and swells smoothly.
+        float k = 0.5f - 0.5f * MathF.Cos(phase * MathF.Tau);
+        Factor = MinScale + (MaxScale - MinScale) * k;
+        Object.LocalScale = new Vector3(baseScale.X * Factor, baseScale.Y * Factor, baseScale.Z);
+    }
+}

@@ -1,0 +1,318 @@
+using System.Numerics;
+using System.Text;
+
+namespace Ludo.Platform;
+
+/// <summary>A piece of text in one colour.</summary>
+public readonly record struct MarkupRun(string Text, Colour Colour);
+
+/// <summary>
+/// The interface's inline colour markup: "[RRGGBB]" (or "[RRGGBBAA]") starts a colour, "[-]"
+/// returns to the colour before it. Colours nest. A "[-]" with no colour open is dropped; a
+/// bracket that is not a colour ("[ZZZZZZ]", "[x]") stays as text.
+/// </summary>
+public static class TextMarkup
+{
+    /// <summary>The runs of <paramref name="text"/>; text outside any colour takes <paramref name="baseColour"/>.
+    /// A markup colour replaces red, green and blue; its alpha multiplies the base alpha.</summary>
+    public static List<MarkupRun> Parse(string? text, Colour baseColour)
+    {
+        var runs = new List<MarkupRun>();
+        if (string.IsNullOrEmpty(text)) return runs;
+        var stack = new Stack<Colour>();
+        var current = baseColour;
+        var sb = new StringBuilder();
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '[' && TryTag(text, i, baseColour, out int len, out Colour? pushed))
+            {
+                var next = pushed ?? (stack.Count > 0 ? PopTo(stack, baseColour) : current);
+                if (pushed != null) stack.Push(pushed.Value);
+                if (next != current && sb.Length > 0) { runs.Add(new MarkupRun(sb.ToString(), current)); sb.Clear(); }
+                current = next;
+                i += len;
+                continue;
+            }
+            sb.Append(text[i]);
+            i++;
+        }
+        if (sb.Length > 0) runs.Add(new MarkupRun(sb.ToString(), current));
+        return runs;
+    }
+
+    private static Colour PopTo(Stack<Colour> stack, Colour baseColour)
+    {
+        stack.Pop();
+        return stack.Count > 0 ? stack.Peek() : baseColour;
+    }
+
+    /// <summary>Recognises "[-]" (pushed = null) or a colour tag at <paramref name="i"/>.</summary>
+    private static bool TryTag(string text, int i, Colour baseColour, out int length, out Colour? pushed)
+    {
+        pushed = null; length = 0;
+        if (i + 2 < text.Length && text[i + 1] == '-' && text[i + 2] == ']') { length = 3; return true; }
+        foreach (int digits in stackalloc int[] { 6, 8 })
+        {
+            int close = i + 1 + digits;
+            if (close < text.Length && text[close] == ']' && Colour.TryParseHex(text.AsSpan(i + 1, digits), out var c))
+            {
+                pushed = new Colour(c.r, c.g, c.b, c.a * baseColour.a);
+                length = digits + 2;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The text without its markup, as a person reads it.</summary>
+    public static string Strip(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new StringBuilder(text.Length);
+        foreach (var r in Parse(text, Colour.White)) sb.Append(r.Text);
+        return sb.ToString();
+    }
+}
+
+/// <summary>A run of one colour placed on a line; <see cref="X"/> is from the label's left edge, in label units.</summary>
+public readonly record struct TextRun(string Text, Colour Colour, float X, float Width);
+
+/// <summary>One laid-out line. <see cref="Y"/> is the line's top below the label's top edge (downwards), in label units.</summary>
+public sealed record TextLine(IReadOnlyList<TextRun> Runs, float X, float Y, float Width)
+{
+    public string Text => string.Concat(Runs.Select(r => r.Text));
+}
+
+/// <summary>
+/// A label's text laid out for drawing: lines of coloured runs with their offsets from the
+/// label rectangle's top-left corner, in the label's own units (multiply by the widget's scale
+/// on screen). <see cref="FontSize"/> is the size after shrinking.
+/// </summary>
+public sealed record TextLayout(IReadOnlyList<TextLine> Lines, float FontSize, float LineHeight, float ContentWidth, float ContentHeight, bool Clipped)
+{
+    public static readonly TextLayout Empty = new(Array.Empty<TextLine>(), 0, 0, 0, 0, false);
+    public string PlainText => string.Join("\n", Lines.Select(l => l.Text));
+}
+
+/// <summary>
+/// Text with inline colour markup, a font size, alignment, wrapping to the width and an overflow
+/// rule. A width or height of 0 means "as large as the text".
+/// </summary>
+public sealed class TextLabel : Widget
+{
+    private string text = "";
+    private float fontSize = 28f;
+    private TextLayout? cached;
+    private (string text, float size, Vector2 box, TextAlign h, TextVAlign v, bool wrap, TextOverflow ov, bool markup, Colour col, float spacing, IFontMetrics? m, int fv) cacheKey;
+
+    public string Text { get => text; set => text = value ?? ""; }
+    /// <summary>Font size in UI units (the height of a line's letters).</summary>
+    public float FontSize { get => fontSize; set => fontSize = MathF.Max(1f, value); }
+    public TextAlign Align { get; set; } = TextAlign.Centre;
+    public TextVAlign VAlign { get; set; } = TextVAlign.Middle;
+    /// <summary>Break lines at the width (between words; a word wider than the width is broken between letters).</summary>
+    public bool Wrap { get; set; } = true;
+    public TextOverflow Overflow { get; set; } = TextOverflow.Shrink;
+    /// <summary>Whether "[RRGGBB]" … "[-]" colour the text; when false the text is shown exactly as written.</summary>
+    public bool SupportsMarkup { get; set; } = true;
+    /// <summary>Extra space between lines, in UI units.</summary>
+    public float LineSpacing { get; set; }
+
+    /// <summary>The text as a person reads it (markup removed).</summary>
+    public string PlainText => SupportsMarkup ? TextMarkup.Strip(text) : text;
+
+    /// <summary>The coloured runs of the text, before line breaking.</summary>
+    public List<MarkupRun> Runs => SupportsMarkup ? TextMarkup.Parse(text, Colour) : (text.Length == 0 ? new() : new() { new MarkupRun(text, Colour) });
+
+    public override bool IsVisual => true;
+
+    /// <summary>The size on screen: <see cref="Widget.Size"/>, with 0 replaced by the text's own extent.</summary>
+    public override Vector2 LayoutSize
+    {
+        get
+        {
+            var s = Size;
+            if (s.X > 0 && s.Y > 0) return s;
+            var l = Layout;
+            return new Vector2(s.X > 0 ? s.X : l.ContentWidth, s.Y > 0 ? s.Y : l.ContentHeight);
+        }
+    }
+
+    /// <summary>The laid-out text (cached until something that affects it changes).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var ui = Ui;
+            var key = (text, fontSize, Size, Align, VAlign, Wrap, Overflow, SupportsMarkup, Colour, LineSpacing, (IFontMetrics?)ui.Fonts, ui.FontsVersion);
+            if (cached != null && key.Equals(cacheKey)) return cached;
+            var layout = TextLayoutEngine.Lay(Runs, ui.Fonts, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing);
+            if (Overflow == TextOverflow.ResizeHeight && Size.X > 0 && MathF.Abs(Size.Y - layout.ContentHeight) > 0.01f)
+            {
+                Height = layout.ContentHeight;
+                key.Item3 = Size;
+                layout = TextLayoutEngine.Lay(Runs, ui.Fonts, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing);
+            }
+            cacheKey = key;
+            cached = layout;
+            return layout;
+        }
+    }
+}
+
+/// <summary>Line breaking, shrinking and alignment of label text.</summary>
+internal static class TextLayoutEngine
+{
+    private readonly record struct Glyph(char Ch, int Run);
+
+    public static TextLayout Lay(List<MarkupRun> runs, IFontMetrics m, float fontSize, Vector2 box, TextAlign h, TextVAlign v, bool wrap, TextOverflow overflow, float spacing)
+    {
+        if (runs.Count == 0) return TextLayout.Empty with { FontSize = fontSize, LineHeight = m.LineHeight(fontSize) + spacing };
+        var glyphs = new List<Glyph>();
+        var colours = new List<Colour>();
+        for (int r = 0; r < runs.Count; r++)
+        {
+            colours.Add(runs[r].Colour);
+            foreach (var ch in runs[r].Text) if (ch != '\r') glyphs.Add(new Glyph(ch, r));
+        }
+        float width = box.X > 0 ? box.X : float.PositiveInfinity;
+        bool doWrap = wrap && box.X > 0;
+
+        var lines = Break(glyphs, m, fontSize, doWrap ? width : float.PositiveInfinity);
+        float size = fontSize;
+        if (overflow == TextOverflow.Shrink && !Fits(lines, m, size, box, spacing))
+        {
+            // Largest size that fits, found by halving the interval.
+            float lo = fontSize * 0.1f, hi = fontSize;
+            for (int it = 0; it < 14; it++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                var l2 = Break(glyphs, m, mid, doWrap ? width : float.PositiveInfinity);
+                if (Fits(l2, m, mid, box, spacing)) lo = mid; else hi = mid;
+            }
+            size = lo;
+            lines = Break(glyphs, m, size, doWrap ? width : float.PositiveInfinity);
+        }
+
+        float lineH = m.LineHeight(size) + spacing;
+        bool clipped = false;
+        if (overflow == TextOverflow.Clip && box.Y > 0)
+        {
+            int maxLines = Math.Max(0, (int)MathF.Floor((box.Y + spacing + 0.001f) / lineH));
+            if (lines.Count > maxLines) { lines.RemoveRange(maxLines, lines.Count - maxLines); clipped = true; }
+            if (box.X > 0 && lines.Any(l => Measure(l, m, size) > box.X + 0.01f)) clipped = true;
+        }
+
+        float contentH = lines.Count == 0 ? 0 : lines.Count * lineH - spacing;
+        float contentW = 0;
+        var widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++) { widths[i] = Measure(lines[i], m, size); contentW = MathF.Max(contentW, widths[i]); }
+        float boxW = box.X > 0 ? box.X : contentW;
+        float boxH = box.Y > 0 && overflow != TextOverflow.ResizeHeight ? box.Y : contentH;
+        float top = v switch { TextVAlign.Middle => (boxH - contentH) * 0.5f, TextVAlign.Bottom => boxH - contentH, _ => 0 };
+
+        var outLines = new List<TextLine>(lines.Count);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float lx = h switch { TextAlign.Centre => (boxW - widths[i]) * 0.5f, TextAlign.Right => boxW - widths[i], _ => 0 };
+            var lineRuns = new List<TextRun>();
+            var g = lines[i];
+            float x = lx;
+            int s = 0;
+            while (s < g.Count)
+            {
+                int e = s;
+                while (e < g.Count && g[e].Run == g[s].Run) e++;
+                var str = new string(g.GetRange(s, e - s).Select(q => q.Ch).ToArray());
+                float w = m.MeasureWidth(str, size);
+                lineRuns.Add(new TextRun(str, colours[g[s].Run], x, w));
+                x += w;
+                s = e;
+            }
+            outLines.Add(new TextLine(lineRuns, lx, top + i * lineH, widths[i]));
+        }
+        return new TextLayout(outLines, size, lineH, contentW, contentH, clipped);
+    }
+
+    private static bool Fits(List<List<Glyph>> lines, IFontMetrics m, float size, Vector2 box, float spacing)
+    {
+        if (box.Y > 0)
+        {
+            float h = lines.Count * (m.LineHeight(size) + spacing) - spacing;
+            if (h > box.Y + 0.01f) return false;
+        }
+        if (box.X > 0)
+            foreach (var l in lines) if (Measure(l, m, size) > box.X + 0.01f) return false;
+        return true;
+    }
+
+    private static float Measure(List<Glyph> line, IFontMetrics m, float size)
+        => line.Count == 0 ? 0 : m.MeasureWidth(new string(line.Select(g => g.Ch).ToArray()), size);
+
+    private static float Measure(List<Glyph> all, int start, int end, IFontMetrics m, float size)
+        => end <= start ? 0 : m.MeasureWidth(new string(all.GetRange(start, end - start).Select(g => g.Ch).ToArray()), size);
+
+    /// <summary>Splits at line feeds, then greedily at blanks to the width; a word too wide is broken between letters.</summary>
+    private static List<List<Glyph>> Break(List<Glyph> glyphs, IFontMetrics m, float size, float width)
+    {
+        var result = new List<List<Glyph>>();
+        int p = 0;
+        while (p <= glyphs.Count)
+        {
+            int nl = p;
+            while (nl < glyphs.Count && glyphs[nl].Ch != '\n') nl++;
+            var para = glyphs.GetRange(p, nl - p);
+            if (float.IsPositiveInfinity(width)) result.Add(para);
+            else WrapParagraph(para, m, size, width, result);
+            if (nl >= glyphs.Count) break;
+            p = nl + 1;
+        }
+        return result;
+    }
+
+    private static void WrapParagraph(List<Glyph> para, IFontMetrics m, float size, float width, List<List<Glyph>> result)
+    {
+        if (para.Count == 0) { result.Add(para); return; }
+        int lineStart = 0;
+        int i = 0;
+        var line = new List<Glyph>();
+        while (i < para.Count)
+        {
+            // next word with the blanks before it
+            int ws = i;
+            while (i < para.Count && para[i].Ch == ' ') i++;
+            int wordStart = i;
+            while (i < para.Count && para[i].Ch != ' ') i++;
+            int wordEnd = i;
+            if (wordStart == wordEnd) { break; } // trailing blanks
+            float candidate = Measure(para, lineStart, wordEnd, m, size);
+            if (line.Count == 0 || candidate <= width + 0.01f)
+            {
+                if (line.Count == 0) { lineStart = wordStart; ws = wordStart; }
+                // A first word that is itself too wide: break it between letters.
+                if (line.Count == 0 && Measure(para, wordStart, wordEnd, m, size) > width + 0.01f)
+                {
+                    int s = wordStart;
+                    while (s < wordEnd)
+                    {
+                        int e = s + 1;
+                        while (e < wordEnd && Measure(para, s, e + 1, m, size) <= width + 0.01f) e++;
+                        if (e < wordEnd) { result.Add(para.GetRange(s, e - s)); s = e; }
+                        else { line = para.GetRange(s, e - s); lineStart = s; s = e; }
+                    }
+                    continue;
+                }
+                line.AddRange(para.GetRange(ws, wordEnd - ws));
+            }
+            else
+            {
+                result.Add(line);
+                line = new List<Glyph>();
+                i = wordStart; // the word starts the next line, without its blanks
+                lineStart = wordStart;
+            }
+        }
+        result.Add(line);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Ludo.Desktop.Rendering;
+using Ludo.Platform;
+
+namespace Ludo.Desktop.Tests;
+
+public class ViewMathTests
+{
+    private static (Matrix4x4 view, Matrix4x4 proj, Camera cam) CameraAt(World w, Vector3 pos, Vector3 target, bool ortho = false)
+    {
+        var o = w.CreateObject("Cam");
+        o.Position = pos;
+        o.LookAt(target);
+        var cam = o.AddComponent<Camera>();
+        cam.orthographic = ortho;
+        return (ViewMath.View(o.Position, o.Rotation), ViewMath.Projection(cam, w.Screen.Aspect), cam);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CameraBehindTheBoardSeesPlusXOnTheRightAndUpOnTop(bool ortho)
+    {
+        using var w = TestWorlds.Create();
+        var (view, proj, _) = CameraAt(w, new Vector3(0, 5, -10), Vector3.Zero, ortho);
+
+        var centre = ViewMath.ToDevice(Vector3.Zero, view, proj);
+        var right = ViewMath.ToDevice(new Vector3(1, 0, 0), view, proj);
+        var up = ViewMath.ToDevice(new Vector3(0, 1, 0), view, proj);
+        var near = ViewMath.ToDevice(new Vector3(0, 0, -3), view, proj);
+
+        Assert.Equal(0, centre.X, 3);
+        Assert.Equal(0, centre.Y, 3);
+        Assert.True(right.X > 0.05f, $"+x lands at {right.X}, left of the centre");
+        Assert.True(up.Y > 0.05f, $"+y lands at {up.Y}, below the centre");
+        Assert.True(near.Z < centre.Z, "a point nearer the camera must have the smaller depth");
+        Assert.InRange(centre.Z, -1f, 1f);
+    }
+
+    [Fact]
+    public void DrawnPositionsAgreeWithTheCamerasOwnScreenMapping()
+    {
+        // Picking uses Camera.WorldToScreenPoint; the picture must put things at the same pixels.
+        using var w = TestWorlds.Create();
+        w.Screen.width = 1280; w.Screen.height = 720;
+        var (view, proj, cam) = CameraAt(w, new Vector3(3, 7, -9), new Vector3(0.5f, 0, 1));
+        cam.Object.Rotation = cam.Object.Rotation * MathX.Euler(0, 0, 12); // a tilted view too
+        view = ViewMath.View(cam.Object.Position, cam.Object.Rotation);
+        foreach (var p in new[] { new Vector3(1, 0, 2), new Vector3(-2, 1, 0), new Vector3(0, 3, 4) })
+        {
+            var d = ViewMath.ToDevice(p, view, proj);
+            var px = new Vector2((d.X + 1) * 0.5f * 1280, (1 - d.Y) * 0.5f * 720);
+            var expected = cam.WorldToScreenPoint(p);
+            Assert.Equal(expected.X, px.X, 1);
+            Assert.Equal(expected.Y, px.Y, 1);
+        }
+    }
+
+    [Fact]
+    public void OrthographicSizeIsHalfTheHeightAndAspectSetsTheWidth()
+    {
+        var proj = ViewMath.Orthographic(5, 2, 0.1f, 100);
+        var view = ViewMath.View(Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(1, ViewMath.ToDevice(new Vector3(0, 5, 10), view, proj).Y, 4);
+        Assert.Equal(1, ViewMath.ToDevice(new Vector3(10, 0, 10), view, proj).X, 4);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Box)]
+    [InlineData(PrimitiveKind.Sphere)]
+    [InlineData(PrimitiveKind.Cylinder)]
+    [InlineData(PrimitiveKind.Cone)]
+    [InlineData(PrimitiveKind.Capsule)]
+    [InlineData(PrimitiveKind.Torus)]
+    [InlineData(PrimitiveKind.Plane)]
+    [InlineData(PrimitiveKind.Quad)]
+    public void PrimitivesFitTheirBoundsAndWindOutward(PrimitiveKind kind)
+    {
+        var mesh = Mesh.Of(kind);
+        var s = PrimitiveShapes.Build(kind, mesh.Param);
+        var (mn, mx) = mesh.Bounds;
+        Assert.NotEmpty(s.Indices);
+        foreach (var p in s.Positions)
+        {
+            Assert.True(p.X >= mn.X - 1e-4f && p.Y >= mn.Y - 1e-4f && p.Z >= mn.Z - 1e-4f, $"{p} is outside the bounds");
+            Assert.True(p.X <= mx.X + 1e-4f && p.Y <= mx.Y + 1e-4f && p.Z <= mx.Z + 1e-4f, $"{p} is outside the bounds");
+        }
+        // Every triangle turns counter-clockwise about its outward normal (the culling relies on it).
+        for (int t = 0; t < s.Indices.Count; t += 3)
+        {
+            var a = s.Positions[s.Indices[t]]; var b = s.Positions[s.Indices[t + 1]]; var c = s.Positions[s.Indices[t + 2]];
+            var n = s.Normals[s.Indices[t]] + s.Normals[s.Indices[t + 1]] + s.Normals[s.Indices[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), n) > 0, $"{kind}: triangle {t / 3} winds inward");
+        }
+        if (kind == PrimitiveKind.Plane) Assert.All(s.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        if (kind == PrimitiveKind.Quad) Assert.All(s.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+        // Closed shapes' normals point away from their middle.
+        if (kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule or PrimitiveKind.Box)
+            for (int i = 0; i < s.Positions.Count; i++) Assert.True(Vector3.Dot(s.Positions[i], s.Normals[i]) > 0);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Ludo.Platform;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>Opens the real program under the display, takes its screenshot and looks at the picture.</summary>
+public class WindowTests
+{
+    private sealed record Shot(PixelImage Image, JsonElement Layout, string Output);
+
+    private static readonly Lazy<Shot> TestSceneShot = new(() => TakeShot());
+
+    private static string RepoRoot()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Ludo.slnx"))) d = d.Parent;
+        return d?.FullName ?? throw new InvalidOperationException("the repository root was not found");
+    }
+
+    /// <summary>The program's built dll: its own output folder (same configuration as these tests), else the copy beside them.</summary>
+    private static string ProgramDll()
+    {
+        var cfg = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var own = Path.Combine(RepoRoot(), "src", "Ludo.Desktop", "bin", cfg, "net10.0", "Ludo.Desktop.dll");
+        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
+    }
+
+    private static Shot TakeShot()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var png = Path.Combine(dir, "window.png");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramDll());
+        psi.Environment["LUDO_SCREENSHOT"] = png;
+        psi.Environment["LUDO_SCREENSHOT_AFTER"] = "2";
+        psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("the program did not take its screenshot within 90 s"); }
+        string text = output.Result + errors.Result;
+        Assert.True(p.ExitCode == 0, $"the program ended with {p.ExitCode}:\n{text}");
+        Assert.True(File.Exists(png), $"no screenshot was written:\n{text}");
+        var img = PngReader.Read(File.ReadAllBytes(png));
+        var layout = JsonDocument.Parse(File.ReadAllText(png + ".json")).RootElement;
+        return new Shot(img, layout, text);
+    }
+
+    private static (float h, float s, float v) Hsv(byte r, byte g, byte b)
+    {
+        float rf = r / 255f, gf = g / 255f, bf = b / 255f;
+        float max = MathF.Max(rf, MathF.Max(gf, bf)), min = MathF.Min(rf, MathF.Min(gf, bf)), d = max - min;
+        float h = d < 1e-6f ? 0 : max == rf ? 60 * (((gf - bf) / d + 6) % 6) : max == gf ? 60 * ((bf - rf) / d + 2) : 60 * ((rf - gf) / d + 4);
+        return (h, max <= 0 ? 0 : d / max, max);
+    }
+
+    private static float HueDistance(float a, float b) { float d = MathF.Abs(a - b) % 360; return d > 180 ? 360 - d : d; }
+
+    [WindowFact]
+    public void TheWindowShowsTheTestSceneAtItsSize()
+    {
+        var shot = TestSceneShot.Value;
+        Assert.Equal(1280, shot.Image.Width);
+        Assert.Equal(720, shot.Image.Height);
+        // Not blank: many different colours over the picture.
+        var colours = new HashSet<int>();
+        for (int y = 0; y < shot.Image.Height; y += 3)
+            for (int x = 0; x < shot.Image.Width; x += 3)
+            {
+                var (r, g, b, _) = shot.Image.GetBytes(x, y);
+                colours.Add(r << 16 | g << 8 | b);
+            }
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the window looks blank");
+    }
+
+    [WindowFact]
+    public void EveryShapeShowsItsColourInSeveralTonesOfLight()
+    {
+        var shot = TestSceneShot.Value;
+        foreach (var s in shot.Layout.GetProperty("shapes").EnumerateArray())
+        {
+            string name = s.GetProperty("name").GetString()!;
+            Assert.True(Colour.TryParseHex(s.GetProperty("colour").GetString()!, out var c));
+            var (hue, _, _) = Hsv((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255));
+            int cx = (int)s.GetProperty("x").GetSingle(), cy = (int)s.GetProperty("y").GetSingle();
+            var tones = new Dictionary<int, int>();
+            int matches = 0;
+            float darkest = 1, brightest = 0;
+            for (int y = cy - 45; y <= cy + 45; y++)
+                for (int x = cx - 45; x <= cx + 45; x++)
+                {
+                    if ((uint)x >= (uint)shot.Image.Width || (uint)y >= (uint)shot.Image.Height) continue;
+                    var (r, g, b, _) = shot.Image.GetBytes(x, y);
+                    var (h, sat, v) = Hsv(r, g, b);
+                    if (sat < 0.45f || v < 0.12f || HueDistance(h, hue) > 18) continue;
+                    matches++;
+                    tones[(int)(v * 20)] = tones.GetValueOrDefault((int)(v * 20)) + 1;
+                    darkest = MathF.Min(darkest, v); brightest = MathF.Max(brightest, v);
+                }
+            Assert.True(matches > 400, $"{name}: only {matches} pixels of its colour near ({cx}, {cy})");
+            // A tone counts when it covers a real part of the shape, not just its blended edge.
+            var broad = tones.Where(t => t.Value >= matches * 0.04).Select(t => t.Key).ToList();
+            Assert.True(broad.Count >= 2 && broad.Max() - broad.Min() >= 3,
+                $"{name}: {broad.Count} broad tones from {darkest:0.00} to {brightest:0.00}: it looks flat, not lit");
+        }
+    }
+
+    [WindowFact]
+    public void TheLabelsLettersAreDrawnAcrossItsWidth()
+    {
+        var shot = TestSceneShot.Value;
+        var l = shot.Layout.GetProperty("label");
+        int lx = (int)l.GetProperty("x").GetSingle(), ly = (int)l.GetProperty("y").GetSingle();
+        int lw = (int)l.GetProperty("w").GetSingle(), lh = (int)l.GetProperty("h").GetSingle();
+        Assert.True(lw > 300 && lh > 20, $"the label is {lw}×{lh}");
+        const int columns = 20;
+        var inked = new bool[columns];
+        int white = 0, panel = 0;
+        for (int y = ly; y < ly + lh; y++)
+            for (int x = lx; x < lx + lw; x++)
+            {
+                var (r, g, b, _) = shot.Image.GetBytes(x, y);
+                if (r > 220 && g > 220 && b > 220) { white++; inked[(x - lx) * columns / lw] = true; }
+                else if (r < 60 && g < 70 && b < 100) panel++;
+            }
+        Assert.True(white > 1500, $"only {white} white letter pixels");
+        Assert.True(panel > white, "the letters should stand on the dark panel");
+        Assert.True(inked.Count(i => i) >= columns - 3, $"letters found in only {inked.Count(i => i)} of {columns} columns");
+        Assert.DoesNotContain("built-in font", shot.Output);
+    }
+
+    [WindowFact]
+    public void TheOverlayCamerasCubeIsDrawnOverTheGround()
+    {
+        var shot = TestSceneShot.Value;
+        var o = shot.Layout.GetProperty("overlay");
+        int cx = (int)o.GetProperty("x").GetSingle(), cy = (int)o.GetProperty("y").GetSingle();
+        Assert.InRange(cx, 900, 1280);
+        Assert.InRange(cy, 450, 720);
+        int bright = 0;
+        for (int y = cy - 30; y <= cy + 30; y++)
+            for (int x = cx - 30; x <= cx + 30; x++)
+            {
+                if ((uint)x >= 1280u || (uint)y >= 720u) continue;
+                var (r, g, b, _) = shot.Image.GetBytes(x, y);
+                if (r > 235 && g > 235 && b > 230) bright++;
+            }
+        Assert.True(bright > 300, $"only {bright} bright cube pixels where the overlay cube should be");
+    }
+}
+
+/// <summary>Reads the PNG files the program writes (8-bit RGBA, filters none/sub/up/average/paeth).</summary>
+internal static class PngReader
+{
+    public static PixelImage Read(byte[] png)
+    {
+        int pos = 8, w = 0, h = 0;
+        var idat = new MemoryStream();
+        while (pos < png.Length)
+        {
+            int len = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            if (type == "IHDR") { w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos + 8)); h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos + 12)); }
+            if (type == "IDAT") idat.Write(png, pos + 8, len);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress);
+        var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var data = raw.ToArray();
+        var img = new PixelImage(w, h);
+        var px = img.Rgba;
+        int stride = w * 4;
+        for (int y = 0; y < h; y++)
+        {
+            int f = data[y * (stride + 1)];
+            for (int i = 0; i < stride; i++)
+            {
+                int v = data[y * (stride + 1) + 1 + i];
+                int a = i >= 4 ? px[y * stride + i - 4] : 0, b = y > 0 ? px[(y - 1) * stride + i] : 0;
+                int c = i >= 4 && y > 0 ? px[(y - 1) * stride + i - 4] : 0;
+                int pred = f switch
+                {
+                    0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2,
+                    _ => Paeth(a, b, c),
+                };
+                px[y * stride + i] = (byte)(v + pred);
+            }
+        }
+        return img;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}

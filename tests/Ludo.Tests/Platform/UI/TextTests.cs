@@ -1,0 +1,121 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Tests.Platform.UI;
+
+public class TextMarkupTests
+{
+    // Runs written as "text@RRGGBB|text@RRGGBB"; base colour is white (FFFFFF).
+    [Theory]
+    [InlineData("plain", "plain@FFFFFF")]
+    [InlineData("[FF0000]red[-] back", "red@FF0000| back@FFFFFF")]
+    [InlineData("[FF0000]r[00FF00]g[-]r[-]w", "r@FF0000|g@00FF00|r@FF0000|w@FFFFFF")]
+    [InlineData("a[-]b", "ab@FFFFFF")]                       // stray close is dropped
+    [InlineData("[FF0000]x[-][-]y", "x@FF0000|y@FFFFFF")]     // one close too many
+    [InlineData("[ZZZZZZ]text", "[ZZZZZZ]text@FFFFFF")]       // not a colour: stays text
+    [InlineData("[FF00]short", "[FF00]short@FFFFFF")]
+    [InlineData("[x] and [", "[x] and [@FFFFFF")]
+    [InlineData("[0000FF]open to the end", "open to the end@0000FF")]
+    [InlineData("[6184CA]L[-][88CE7C]u[-]", "L@6184CA|u@88CE7C")]
+    public void Markup_runs(string text, string expected)
+    {
+        var runs = TextMarkup.Parse(text, Colour.White);
+        Assert.Equal(expected, string.Join("|", runs.Select(r => r.Text + "@" + r.Colour.ToHex())));
+    }
+
+    [Fact]
+    public void Eight_digit_tags_carry_alpha_and_the_label_alpha_multiplies_in()
+    {
+        var runs = TextMarkup.Parse("[FF000080]half", new Colour(1, 1, 1, 0.5f));
+        Assert.Single(runs);
+        Assert.Equal(0.5f * 128 / 255f, runs[0].Colour.a, 3);
+        Assert.Equal("[ZZZ]ok", TextMarkup.Strip("[FF0000][ZZZ][-]ok"));
+    }
+}
+
+public class TextLayoutTests
+{
+    // Headless metrics: 0.5 × size per letter, 0.3 × size per blank, lines 1.2 × size apart.
+    private static TextLabel Label(UiFixture f, string text, float w, float h, TextOverflow ov = TextOverflow.Overflow, bool wrap = true)
+    {
+        var l = f.LabelAt("L", null, 0, 0, text, w, h);
+        l.FontSize = 20;
+        l.Overflow = ov;
+        l.Wrap = wrap;
+        l.Align = TextAlign.Left;
+        l.VAlign = TextVAlign.Top;
+        return l;
+    }
+
+    [Theory]
+    [InlineData("aaaa bbbb cccc", 100, "aaaa bbbb|cccc")]      // 40 + 6 + 40 = 86 fits, + cccc does not
+    [InlineData("aaaaaaaaaaaaaaaa", 100, "aaaaaaaaaa|aaaaaa")]  // a word wider than the line breaks between letters
+    [InlineData("ab\n\ncd", 100, "ab||cd")]
+    [InlineData("aa  bb", 1000, "aa  bb")]
+    [InlineData("aaaa bbbb cccc", 0, "aaaa bbbb cccc")]        // no width: no wrapping
+    public void Wrapping(string text, float width, string lines)
+    {
+        using var f = new UiFixture();
+        var l = Label(f, text, width, 0);
+        Assert.Equal(lines, string.Join("|", l.Layout.Lines.Select(x => x.Text)));
+    }
+
+    [Fact]
+    public void Colours_survive_line_breaks_and_alignment_places_lines()
+    {
+        using var f = new UiFixture();
+        var l = Label(f, "aaaa [FF0000]bbbb cccc[-] dd", 100, 200);
+        l.Align = TextAlign.Right;
+        var lines = l.Layout.Lines;
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(new[] { "aaaa ", "bbbb" }, lines[0].Runs.Select(r => r.Text));
+        Assert.Equal("FF0000", lines[1].Runs[0].Colour.ToHex());
+        Assert.Equal("cccc", lines[1].Runs[0].Text);
+        // right aligned: each line ends at the width
+        foreach (var line in lines) Assert.Equal(100, line.X + line.Width, 2);
+        Assert.Equal(24, lines[1].Y, 2);
+    }
+
+    [Fact]
+    public void Shrink_makes_the_font_smaller_until_the_text_fits()
+    {
+        using var f = new UiFixture();
+        var l = Label(f, "aaaa bbbb cccc dddd eeee", 100, 24, TextOverflow.Shrink);
+        var lay = l.Layout;
+        Assert.True(lay.FontSize < 20);
+        Assert.True(lay.ContentHeight <= 24.01f);
+        Assert.All(lay.Lines, x => Assert.True(x.Width <= 100.01f));
+        var fits = Label(f, "ab", 100, 24, TextOverflow.Shrink);
+        Assert.Equal(20, fits.Layout.FontSize);
+    }
+
+    [Fact]
+    public void Clip_drops_lines_below_the_rectangle_and_resize_fits_the_height()
+    {
+        using var f = new UiFixture();
+        var clip = Label(f, "aaaa bbbb cccc dddd", 100, 30, TextOverflow.Clip);
+        Assert.Single(clip.Layout.Lines);
+        Assert.True(clip.Layout.Clipped);
+
+        var grow = Label(f, "aaaa bbbb cccc dddd", 100, 10, TextOverflow.ResizeHeight);
+        _ = grow.Layout;
+        Assert.Equal(2 * 24, grow.Height, 2);
+    }
+
+    [Fact]
+    public void A_label_without_size_takes_its_texts_extent_and_metrics_can_be_replaced()
+    {
+        using var f = new UiFixture();
+        var l = f.LabelAt("L", null, 0, 0, "[FF0000]abcd[-]");
+        l.FontSize = 20;
+        Assert.Equal(new Vector2(40, 24), l.LayoutSize);
+        f.Ui.Fonts = new FixedMetrics();
+        Assert.Equal(new Vector2(4 * 7, 10), l.LayoutSize);
+    }
+
+    private sealed class FixedMetrics : IFontMetrics
+    {
+        public float MeasureWidth(string text, float fontSize) => text.Length * 7;
+        public float LineHeight(float fontSize) => 10;
+    }
+}
