@@ -37,7 +37,7 @@ public sealed class DesktopProgram : IDisposable
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);
         Fonts = new FontLibrary(World.Log);
-        if (testScene)
+        if (testScene && !Ludo.Pieces.CharacterShowcase.TryBuild(World))
         {
             TestScene.Build(World);
             panel = new TestPanel(World, Fonts);

@@ -116,7 +116,7 @@ public static class AnimalModels
         => k.Eyes(f.Head, f.On(apart, up, 1, -0.025f), size, null, pupil, 0.62f, sclera);
 
     private static void Hat(ModelKit k, Figure f, float brim = 0.34f, float lift = 0.0f, Vector3? euler = null, float back = -0.02f)
-        => k.SantaHat(f.Head, f.Skull + V(0, f.R * 0.8f + lift, back), brim, euler);
+        => k.SantaHat(f.Head, f.Skull + V(0, f.R * 0.8f + lift, back), brim * 0.9f, euler);
 
     private static SceneObject Tail(ModelKit k, Figure f, Vector3 at, Vector3? euler = null)
     {
@@ -226,11 +226,11 @@ public static class AnimalModels
         var grey = C(0.6f, 0.62f, 0.66f);
         var f = Standard(k, new Look(grey, Belly: C(0.7f, 0.72f, 0.75f), Feet: C(0.48f, 0.5f, 0.54f), HeadD: 0.42f, BodyW: 0.44f));
         // A long snout with the big horn standing on it, and a little one behind.
-        var snout = f.On(0, -0.25f, 1, -0.08f);
-        k.Ball(f.Head, "Snout", snout, V(0.27f, 0.2f, 0.26f), grey);
-        k.Cone(f.Head, "Horn", snout + V(0, 0.12f, 0.06f), 0.12f, 0.26f, Ivory, V(22, 0, 0), 0.5f);
-        k.Cone(f.Head, "Horn2", f.On(0, 0.05f, 1, 0.02f), 0.07f, 0.12f, Ivory, V(18, 0, 0), 0.5f);
-        for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Nostril" + s, snout + V(0.06f * s, -0.02f, 0.13f), 0.03f, Black);
+        var snout = f.On(0, -0.3f, 1, -0.07f);
+        k.Ball(f.Head, "Snout", snout + V(0, 0, 0.03f), V(0.3f, 0.22f, 0.3f), C(0.68f, 0.7f, 0.74f));
+        k.Cone(f.Head, "Horn", snout + V(0, 0.15f, 0.1f), 0.15f, 0.34f, Ivory, V(28, 0, 0), 0.5f);
+        k.Cone(f.Head, "Horn2", f.On(0, 0.1f, 1, 0.0f), 0.09f, 0.15f, Ivory, V(20, 0, 0), 0.5f);
+        for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Nostril" + s, snout + V(0.07f * s, -0.03f, 0.17f), 0.035f, Black);
         k.Eyes(f.Head, f.On(0.55f, 0.2f, 1, -0.02f), 0.08f, null, null, 0.7f, true, 30f);
         PointedEars(k, f, grey, Pink, 0.14f, 0.1f, 0.55f, null, 28f);
         var tail = Tail(k, f, V(0, 0.2f, -0.18f), V(-20, 0, 0));
@@ -267,9 +267,9 @@ public static class AnimalModels
         var plate = C(0.58f, 0.68f, 0.26f);
         var f = Standard(k, new Look(skin, Belly: C(0.96f, 0.88f, 0.52f), HeadD: 0.38f, BodyW: 0.38f, BodyH: 0.32f));
         // The shell: a big dome on the back with a rim and raised plates, wider than the body.
-        var back = k.Joint(f.Body, "Shell", V(0, 0.17f, -0.08f), V(-10, 0, 0));
-        k.Ball(back, "Dome", V(0, 0, -0.04f), V(0.56f, 0.5f, 0.38f), shell, null, 0.45f);
-        k.Part(back, "Rim", PrimitiveKind.Torus, V(0, 0, 0.05f), V(0.5f, 0.42f, 0.44f), C(0.78f, 0.7f, 0.32f), V(90, 0, 0), 0.4f);
+        var back = k.Joint(f.Body, "Shell", V(0, 0.22f, -0.09f), V(-8, 0, 0));
+        k.Ball(back, "Dome", V(0, 0, -0.05f), V(0.62f, 0.62f, 0.42f), shell, null, 0.45f);
+        k.Part(back, "Rim", PrimitiveKind.Torus, V(0, 0, 0.05f), V(0.54f, 0.46f, 0.52f), C(0.78f, 0.7f, 0.32f), V(90, 0, 0), 0.4f);
         k.Ball(back, "Plate0", V(0, 0, -0.22f), V(0.16f, 0.16f, 0.06f), plate, null, 0.45f);
         for (int i = 0; i < 6; i++)
         {
@@ -285,16 +285,16 @@ public static class AnimalModels
 
     private static void Badger(ModelKit k)
     {
-        var grey = C(0.55f, 0.55f, 0.58f);
+        var grey = C(0.58f, 0.58f, 0.6f);
         var f = Standard(k, new Look(grey, Belly: C(0.25f, 0.25f, 0.27f), Limbs: Black, HeadD: 0.42f));
-        // The black mask with the broad white stripe over the crown from the nose to the neck.
+        // A white face with the two black bands running from the nose over the eyes to the ears.
+        k.Ball(f.Head, "Face", f.Skull + V(0, 0.0f, 0.012f), V(0.43f, 0.41f, 0.41f), White, null, 0.2f);
         for (int s = -1; s <= 1; s += 2)
-            k.Ball(f.Head, "Mask" + s, f.On(0.42f * s, 0.1f, 1, -0.07f), V(0.14f, 0.34f, 0.18f), Black, V(0, 0, 12 * s));
-        k.Ball(f.Head, "Stripe", f.Skull + V(0, 0.02f, 0.01f), V(0.14f, 0.46f, 0.47f), White, V(-10, 0, 0), 0.2f);
-        k.Ball(f.Head, "Snout", f.On(0, -0.28f, 1, -0.04f), V(0.16f, 0.12f, 0.16f), White);
-        k.Ball(f.Head, "Nose", f.On(0, -0.22f, 1, 0.09f), V(0.07f, 0.05f, 0.05f), Black, null, 0.7f);
-        k.Eyes(f.Head, f.On(0.42f, 0.12f, 1, 0.0f), 0.085f, null, null, 0.7f);
-        RoundEars(k, f, Black, White, 0.11f, 0.72f, 0.55f);
+            k.Ball(f.Head, "Band" + s, f.On(0.3f * s, 0.25f, 1, -0.045f), V(0.1f, 0.4f, 0.2f), Black, V(-35, 0, 18 * s));
+        k.Ball(f.Head, "Snout", f.On(0, -0.3f, 1, -0.04f), V(0.15f, 0.11f, 0.15f), White);
+        k.Ball(f.Head, "Nose", f.On(0, -0.24f, 1, 0.085f), V(0.07f, 0.05f, 0.05f), Black, null, 0.7f);
+        k.Eyes(f.Head, f.On(0.3f, 0.18f, 1, 0.0f), 0.085f, null, null, 0.7f);
+        RoundEars(k, f, Black, White, 0.1f, 0.78f, 0.5f);
         var tail = Tail(k, f, V(0, 0.16f, -0.17f), V(-20, 0, 0));
         k.Ball(tail, "Tail", V(0, 0, -0.05f), V(0.09f, 0.07f, 0.13f), grey);
         Hat(k, f, 0.3f, 0.02f, null, -0.05f);
@@ -315,22 +315,23 @@ public static class AnimalModels
 
     private static void Beaver(ModelKit k)
     {
-        var brown = C(0.48f, 0.3f, 0.16f);
-        var f = Standard(k, new Look(brown, Belly: C(0.7f, 0.5f, 0.32f), Feet: C(0.3f, 0.2f, 0.15f), HeadD: 0.42f));
+        var brown = C(0.56f, 0.28f, 0.12f);
+        var f = Standard(k, new Look(brown, Belly: C(0.82f, 0.6f, 0.4f), Feet: C(0.3f, 0.2f, 0.15f), HeadD: 0.42f));
         RoundEars(k, f, brown, C(0.35f, 0.2f, 0.12f), 0.09f, 0.75f, 0.55f);
         FaceEyes(k, f, 0.36f, 0.22f, 0.1f);
         var m = f.On(0, -0.2f, 1, -0.05f);
-        k.Ball(f.Head, "Muzzle", m, V(0.22f, 0.13f, 0.12f), C(0.76f, 0.56f, 0.38f));
-        k.Ball(f.Head, "Nose", m + V(0, 0.04f, 0.06f), V(0.08f, 0.05f, 0.05f), Nose, null, 0.7f);
+        k.Ball(f.Head, "Muzzle", m, V(0.24f, 0.15f, 0.13f), C(0.86f, 0.66f, 0.46f));
+        k.Ball(f.Head, "Nose", m + V(0, 0.05f, 0.065f), V(0.09f, 0.055f, 0.05f), Nose, null, 0.7f);
         // The two big front teeth.
         for (int s = -1; s <= 1; s += 2)
-            k.Part(f.Head, "Tooth" + s, PrimitiveKind.Box, m + V(0.022f * s, -0.085f, 0.045f), V(0.04f, 0.07f, 0.02f), White, null, 0.6f);
-        // The flat scaly tail, raised behind so it shows above the back.
-        var tail = Tail(k, f, V(0, 0.08f, -0.14f), V(-38, 0, 0));
-        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.24f, 1f, -0.36f), C(0.24f, 0.18f, 0.16f), null, 0.35f);
-        k.Part(tail, "Scale1", PrimitiveKind.Box, V(0, 0.02f, -0.12f), V(0.2f, 0.01f, 0.015f), C(0.16f, 0.12f, 0.1f));
-        k.Part(tail, "Scale2", PrimitiveKind.Box, V(0, 0.02f, -0.2f), V(0.2f, 0.01f, 0.015f), C(0.16f, 0.12f, 0.1f));
-        k.Part(tail, "Scale3", PrimitiveKind.Box, V(0, 0.02f, -0.16f), V(0.015f, 0.01f, 0.22f), C(0.16f, 0.12f, 0.1f));
+            k.Part(f.Head, "Tooth" + s, PrimitiveKind.Box, m + V(0.026f * s, -0.1f, 0.05f), V(0.048f, 0.09f, 0.025f), White, null, 0.6f);
+        // The big flat scaly tail, standing up behind so it shows over the shoulder.
+        var tail = Tail(k, f, V(0, 0.06f, -0.15f), V(-62, 0, 0));
+        var scales = C(0.2f, 0.15f, 0.14f);
+        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.28f, 1f, -0.46f), C(0.3f, 0.22f, 0.2f), null, 0.35f);
+        for (int i = 0; i < 3; i++)
+            k.Part(tail, "Scale" + i, PrimitiveKind.Box, V(0, -0.02f, -0.13f - i * 0.1f), V(0.22f - i * 0.03f, 0.01f, 0.018f), scales);
+        k.Part(tail, "Spine", PrimitiveKind.Box, V(0, -0.02f, -0.24f), V(0.018f, 0.01f, 0.34f), scales);
         Hat(k, f, 0.3f, 0.0f);
     }
 
@@ -389,14 +390,14 @@ public static class AnimalModels
         var light = C(0.7f, 0.82f, 0.45f);
         var f = Standard(k, new Look(green, Belly: light, HeadD: 0.36f, BodyW: 0.4f, BodyH: 0.36f));
         // The long flat snout with a row of teeth on each side and two nostril bumps.
-        var s0 = f.On(0, -0.35f, 1, -0.1f);
-        k.Ball(f.Head, "Snout", s0 + V(0, 0, 0.13f), V(0.24f, 0.12f, 0.4f), green);
-        k.Ball(f.Head, "Jaw", s0 + V(0, -0.05f, 0.1f), V(0.22f, 0.07f, 0.34f), light);
+        var s0 = f.On(0, -0.25f, 1, -0.1f);
+        k.Ball(f.Head, "Snout", s0 + V(0, 0, 0.15f), V(0.25f, 0.13f, 0.48f), green);
+        k.Ball(f.Head, "Jaw", s0 + V(0, -0.055f, 0.12f), V(0.23f, 0.07f, 0.4f), light);
         for (int s = -1; s <= 1; s += 2)
         {
-            k.Ball(f.Head, "Nostril" + s, s0 + V(0.04f * s, 0.06f, 0.3f), 0.04f, green);
+            k.Ball(f.Head, "Nostril" + s, s0 + V(0.045f * s, 0.06f, 0.35f), 0.045f, C(0.22f, 0.45f, 0.2f));
             for (int i = 0; i < 4; i++)
-                k.Cone(f.Head, $"Tooth{s}{i}", s0 + V(0.105f * s, -0.035f, 0.03f + i * 0.07f), 0.03f, 0.045f, White, V(180, 0, 0), 0.5f);
+                k.Cone(f.Head, $"Tooth{s}{i}", s0 + V(0.105f * s, -0.04f, 0.04f + i * 0.075f), 0.035f, 0.05f, White, V(180, 0, 0), 0.5f);
         }
         // Eyes on bumps on top of the head.
         for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Bump" + s, f.On(0.35f * s, 0.65f, 0.6f, -0.03f), 0.13f, green);

@@ -13,22 +13,22 @@ public class CharacterList : Component
     public const string UnlockPanel = "Panel-UnlockCharacter";
 
     /// <summary>The model of each roster character, by id.</summary>
-    public List<SceneObject> characterTemplates = new();
+    public SceneObject[] characterTemplates = Array.Empty<SceneObject>();
 
     /// <summary>The roster names, by id: the character's identity everywhere.</summary>
-    public List<string> characterNames = new();
+    public string[] characterNames = Array.Empty<string>();
 
     /// <summary>Whether each entry is a secret character that is still locked; built when the roster starts.</summary>
-    public List<bool> secretLocked = new();
+    public bool[] secretLocked = Array.Empty<bool>();
 
     /// <summary>The material of each model as the character chooser found it (the chooser writes it).</summary>
-    public List<Material?> originalMaterial = new();
+    public Material?[] originalMaterial = Array.Empty<Material?>();
 
     protected internal override void OnStarted()
     {
-        originalMaterial = new List<Material?>(new Material?[characterNames.Count]);
-        secretLocked = new List<bool>(new bool[characterNames.Count]);
-        for (int i = 0; i < characterNames.Count; i++)
+        originalMaterial = new Material?[characterNames.Length];
+        secretLocked = new bool[characterNames.Length];
+        for (int i = 0; i < characterNames.Length; i++)
             if (characterNames[i] == SecretName) secretLocked[i] = true;
         updateSecretUnlockedStates();
     }
@@ -37,7 +37,7 @@ public class CharacterList : Component
     public int characterNameToId(string? charName)
     {
         int id = -1;
-        for (int i = 0; i < characterNames.Count; i++)
+        for (int i = 0; i < characterNames.Length; i++)
             if (characterNames[i] == charName) id = i;
         return id;
     }
@@ -46,7 +46,7 @@ public class CharacterList : Component
     public void updateSecretUnlockedStates()
     {
         var store = World.PlayerData;
-        for (int i = 0; i < secretLocked.Count && i < characterNames.Count; i++)
+        for (int i = 0; i < secretLocked.Length && i < characterNames.Length; i++)
             if (secretLocked[i] && store.HasKey(characterNames[i] + "Unlocked")) secretLocked[i] = false;
     }
 
@@ -93,13 +93,15 @@ public class CharacterList : Component
     {
         var o = world.CreateObject("CharacterList", parent);
         var list = o.AddComponent<CharacterList>();
+        var templates = new List<SceneObject>();
         foreach (var name in AnimalModels.Names)
         {
             var t = AnimalModels.Build(world, name)!;
             t.AddComponent<CharacterAnimator>();
-            list.characterTemplates.Add(t);
-            list.characterNames.Add(name);
+            templates.Add(t);
         }
+        list.characterTemplates = templates.ToArray();
+        list.characterNames = (string[])AnimalModels.Names.Clone();
         return list;
     }
 }

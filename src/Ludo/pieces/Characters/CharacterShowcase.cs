@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Pieces;
+
+/// <summary>
+/// A developer's stage for the animal characters, chosen with the environment variable
+/// LUDO_SHOWCASE: "characters" (all of them lined up on fields, hats on, seen from the board
+/// camera's distance), "characters-nohats", "closeup" (the same from nearer), "walk" (walking,
+/// hopping and running), "animations" (one animal in every animation; LUDO_SHOWCASE_CHAR picks
+/// it), "capture" (an attack and the capture puff) and "celebration" (the winner's effect over
+/// the line-up). Not part of the game's flows.
+/// </summary>
+public sealed class CharacterShowcase : Component
+{
+    public const string Variable = "LUDO_SHOWCASE";
+
+    /// <summary>Builds the stage named by LUDO_SHOWCASE; false when it is not set.</summary>
+    public static bool TryBuild(World world)
+    {
+        var mode = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(mode)) return false;
+        Build(world, mode.Trim().ToLowerInvariant(), Environment.GetEnvironmentVariable("LUDO_SHOWCASE_CHAR"));
+        return true;
+    }
+
+    private string mode = "";
+    private readonly List<(CharacterAnimator anim, SceneObject root, Vector3 start, int kind)> walkers = new();
+    private EffectController? effects;
+    private float t;
+    private bool fired;
+
+    public static CharacterShowcase Build(World world, string mode, string? character = null)
+    {
+        var stage = world.CreateObject("Showcase");
+        var sc = stage.AddComponent<CharacterShowcase>();
+        sc.mode = mode;
+
+        var sun = world.CreateObject("Key Light", stage);
+        sun.EulerAngles = new Vector3(52, 30, 0);
+        var key = sun.AddComponent<Light>();
+        key.kind = LightKind.Directional;
+        key.intensity = 0.9f;
+        var fill = world.CreateObject("Fill Light", stage).AddComponent<Light>();
+        fill.kind = LightKind.Ambient;
+        fill.skyColour = new Colour(0.55f, 0.6f, 0.7f);
+        fill.groundColour = new Colour(0.3f, 0.28f, 0.25f);
+
+        var ground = world.CreateObject("Ground", stage);
+        ground.LocalScale = new Vector3(120, 1, 120);
+        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.42f, 0.62f, 0.36f), "grass") { gloss = 0.05f });
+
+        var list = CharacterList.Create(world, stage);
+        var roster = list.characterTemplates;
+        var names = list.characterNames;
+        Vector3 target;
+        float distance = 20;
+
+        switch (mode)
+        {
+            case "walk":
+            {
+                string[] who = { "fox", "bear", "penguingirl", "snowman", "tiger", "bunny" };
+                for (int i = 0; i < who.Length; i++)
+                {
+                    var at = new Vector3(-5 + i * 2f, 0, -1.5f + (i % 2) * 1.5f);
+                    var m = Place(world, stage, roster[Array.IndexOf(names, who[i])], at, 0);
+                    var a = m.GetComponent<CharacterAnimator>()!;
+                    a.controller = AnimalAnimations.animalAnimations;
+                    a.SetFloat("speed", 1);
+                    a.SetInt("moveID", i % 3 == 1 ? 2 : 0);
+                    sc.walkers.Add((a, m, at, i % 3));
+                }
+                target = new Vector3(0, 0.4f, 0);
+                distance = 9;
+                break;
+            }
+            case "animations":
+            {
+                var name = string.IsNullOrWhiteSpace(character) ? "fox" : character!;
+                int id = Math.Max(0, Array.IndexOf(names, name));
+                string[] poses = { "idle", "walk", "hop", "run", "jumpTrigger", "attackTrigger", "spawnTrigger", "dodgeTrigger", "hitTrigger", "bored0", "bored1", "bored2" };
+                for (int i = 0; i < poses.Length; i++)
+                {
+                    var m = Place(world, stage, roster[id], new Vector3(-5.5f + i, 0, 0), 0);
+                    var a = m.GetComponent<CharacterAnimator>()!;
+                    a.controller = AnimalAnimations.animalAnimations;
+                    switch (poses[i])
+                    {
+                        case "idle": break;
+                        case "walk": a.SetFloat("speed", 1); break;
+                        case "hop": a.SetFloat("speed", 1); a.SetInt("moveID", 1); break;
+                        case "run": a.SetFloat("speed", 1); a.SetInt("moveID", 2); break;
+                        case "bored0": case "bored1": case "bored2":
+                            a.SetInt("boredID", poses[i][^1] - '0'); a.Fire("boredTrigger"); break;
+                        default: a.Fire(poses[i]); break;
+                    }
+                }
+                target = new Vector3(0, 0.4f, 0);
+                distance = 10;
+                break;
+            }
+            case "capture":
+            {
+                var hunter = Place(world, stage, roster[Array.IndexOf(names, "tiger")], new Vector3(-0.5f, 0, 0), 90);
+                var ha = hunter.GetComponent<CharacterAnimator>()!;
+                ha.controller = AnimalAnimations.animalAnimations;
+                ha.Fire("attackTrigger");
+                var puff = world.Instantiate(BoardEffects.CreateCapturePuff(world), stage);
+                puff.Position = new Vector3(0.6f, 0, 0);
+                Tile(world, stage, new Vector3(0.6f, 0, 0));
+                target = new Vector3(0, 0.4f, 0);
+                distance = 7;
+                break;
+            }
+            default:
+            {
+                // Two rows of eleven on fields one unit apart.
+                for (int i = 0; i < roster.Length; i++)
+                {
+                    int row = i / 11, col = i % 11;
+                    var m = Place(world, stage, roster[i], new Vector3(-5 + col, 0, row == 0 ? 0.8f : -0.8f), 0);
+                    var a = m.GetComponent<CharacterAnimator>()!;
+                    a.controller = AnimalAnimations.animalAnimations;
+                }
+                target = new Vector3(0, 0.4f, 0);
+                distance = mode == "closeup" ? 9 : 20;
+                if (mode == "celebration") sc.effects = BoardEffects.CreateEffectController(world, stage);
+                break;
+            }
+        }
+        if (Environment.GetEnvironmentVariable("LUDO_SHOWCASE_X") is { } xs && float.TryParse(xs, NumberStyles.Float, CultureInfo.InvariantCulture, out var xo)) target.X += xo;
+        if (Environment.GetEnvironmentVariable("LUDO_SHOWCASE_DISTANCE") is { } d && float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var dd)) distance = dd;
+
+        var camObj = world.CreateObject("Main Camera", stage);
+        const float tilt = 30;
+        camObj.Position = target + new Vector3(0, MathF.Sin(tilt * MathX.Deg2Rad), MathF.Cos(tilt * MathX.Deg2Rad)) * distance;
+        camObj.LookAt(target);
+        var cam = camObj.AddComponent<Camera>();
+        cam.fieldOfView = 40;
+        cam.background = new Colour(0.62f, 0.74f, 0.86f);
+        cam.cullingMask = ~Camera.LayerBit(BoardEffects.EffectsLayer);
+
+        CharacterDressing.showHats(world, mode != "characters-nohats");
+        return sc;
+    }
+
+    private static SceneObject Place(World world, SceneObject stage, SceneObject template, Vector3 at, float yaw)
+    {
+        Tile(world, stage, at);
+        var m = world.Instantiate(template, stage);
+        m.Position = at + new Vector3(0, 0.02f, 0);
+        m.EulerAngles = new Vector3(0, yaw, 0);
+        return m;
+    }
+
+    private static void Tile(World world, SceneObject stage, Vector3 at)
+    {
+        var tile = world.CreateObject("Field", stage);
+        tile.Position = at + new Vector3(0, 0.005f, 0);
+        tile.LocalScale = new Vector3(0.86f, 0.02f, 0.86f);
+        MeshRenderer.Add(tile, Mesh.Of(PrimitiveKind.Cylinder), new Material(new Colour(0.96f, 0.94f, 0.88f), "field") { gloss = 0.1f });
+    }
+
+    protected internal override void OnFrame()
+    {
+        t += Time.deltaTime;
+        if (mode == "celebration" && !fired && t > 0.3f && effects != null) { fired = true; effects.playEffect(2); }
+        foreach (var (anim, root, start, kind) in walkers)
+        {
+            // Walk to and fro across the grass, one unit a quarter second.
+            float speed = kind == 1 ? 4f : 2.2f;
+            float span = 3f;
+            float u = (t * speed / span) % 2f;
+            float z = u < 1 ? u * span : (2 - u) * span;
+            root.Position = start + new Vector3(0, 0.02f, z - span / 2);
+            root.EulerAngles = new Vector3(0, u < 1 ? 0 : 180, 0);
+        }
+    }
+}
