@@ -171,9 +171,9 @@ public static class AnimalModels
         RoundEars(k, f, gold, C(0.9f, 0.55f, 0.3f), 0.12f, 0.55f, 0.75f);
         FaceEyes(k, f, 0.34f, 0.22f, 0.11f);
         Muzzle(k, f, C(1f, 0.92f, 0.72f), 0.2f, 0.13f, -0.2f, C(0.45f, 0.2f, 0.15f));
-        var tail = Tail(k, f, V(0, 0.18f, -0.15f), V(-35, 0, 0));
-        k.Part(tail, "Tail", PrimitiveKind.Capsule, V(0, 0, -0.12f), V(0.05f, 0.26f, 0.05f), gold, V(90, 0, 0));
-        k.Ball(tail, "Tuft", V(0, 0, -0.26f), 0.1f, mane);
+        var tail = Tail(k, f, V(0, 0.18f, -0.15f), V(35, 0, 0));
+        k.Part(tail, "Tail", PrimitiveKind.Capsule, V(0, 0, -0.1f), V(0.05f, 0.22f, 0.05f), gold, V(90, 0, 0));
+        k.Ball(tail, "Tuft", V(0, 0, -0.22f), 0.1f, mane);
         Hat(k, f, 0.3f, 0.02f);
     }
 
@@ -198,7 +198,7 @@ public static class AnimalModels
             var e = k.Joint(f.Head, s < 0 ? ModelJoints.EarL : ModelJoints.EarR, f.On(0.5f * s, 0.8f, 0, -0.03f), V(0, 0, -30 * s));
             k.Cone(e, "Tuft", V(0, 0.06f, 0), 0.09f, 0.14f, C(0.42f, 0.27f, 0.15f));
         }
-        var tail = Tail(k, f, V(0, 0.1f, -0.17f), V(-60, 0, 0));
+        var tail = Tail(k, f, V(0, 0.1f, -0.17f), V(15, 0, 0));
         k.Ball(tail, "Feathers", V(0, 0, -0.06f), V(0.16f, 0.04f, 0.14f), C(0.42f, 0.27f, 0.15f));
         Hat(k, f, 0.3f, 0.03f);
     }
@@ -246,8 +246,8 @@ public static class AnimalModels
         for (int s = -1; s <= 1; s += 2)
         {
             var e = k.Joint(f.Head, s < 0 ? ModelJoints.EarL : ModelJoints.EarR, f.On(0.28f * s, 0.95f, -0.1f, -0.03f), V(-6, 0, -9 * s));
-            k.Ball(e, "Ear", V(0, 0.15f, 0), V(0.1f, 0.34f, 0.06f), fur);
-            k.Ball(e, "Inner", V(0, 0.15f, 0.02f), V(0.055f, 0.27f, 0.03f), Pink);
+            k.Ball(e, "Ear", V(0, 0.14f, 0), V(0.1f, 0.31f, 0.06f), fur);
+            k.Ball(e, "Inner", V(0, 0.14f, 0.02f), V(0.055f, 0.25f, 0.03f), Pink);
         }
         FaceEyes(k, f, 0.36f, 0.18f, 0.11f);
         var m = f.On(0, -0.22f, 1, -0.03f);
@@ -267,9 +267,9 @@ public static class AnimalModels
         var plate = C(0.58f, 0.68f, 0.26f);
         var f = Standard(k, new Look(skin, Belly: C(0.96f, 0.88f, 0.52f), HeadD: 0.38f, BodyW: 0.38f, BodyH: 0.32f));
         // The shell: a big dome on the back with a rim and raised plates, wider than the body.
-        var back = k.Joint(f.Body, "Shell", V(0, 0.22f, -0.09f), V(-8, 0, 0));
-        k.Ball(back, "Dome", V(0, 0, -0.05f), V(0.62f, 0.62f, 0.42f), shell, null, 0.45f);
-        k.Part(back, "Rim", PrimitiveKind.Torus, V(0, 0, 0.05f), V(0.54f, 0.46f, 0.52f), C(0.78f, 0.7f, 0.32f), V(90, 0, 0), 0.4f);
+        var back = k.Joint(f.Body, "Shell", V(0, 0.24f, -0.09f), V(-8, 0, 0));
+        k.Ball(back, "Dome", V(0, 0, -0.05f), V(0.62f, 0.6f, 0.42f), shell, null, 0.45f);
+        k.Part(back, "Rim", PrimitiveKind.Torus, V(0, 0, 0.05f), V(0.54f, 0.46f, 0.47f), C(0.78f, 0.7f, 0.32f), V(90, 0, 0), 0.4f);
         k.Ball(back, "Plate0", V(0, 0, -0.22f), V(0.16f, 0.16f, 0.06f), plate, null, 0.45f);
         for (int i = 0; i < 6; i++)
         {
@@ -278,7 +278,7 @@ public static class AnimalModels
         }
         FaceEyes(k, f, 0.34f, 0.15f, 0.11f);
         k.Ball(f.Head, "Smile", f.On(0, -0.25f, 1, -0.01f), V(0.13f, 0.025f, 0.02f), C(0.2f, 0.35f, 0.1f));
-        var tail = Tail(k, f, V(0, 0.12f, -0.2f), V(-30, 0, 0));
+        var tail = Tail(k, f, V(0, 0.12f, -0.2f), V(10, 0, 0));
         k.Cone(tail, "Tail", V(0, 0, -0.05f), 0.06f, 0.1f, skin, V(-90, 0, 0));
         Hat(k, f, 0.28f, 0.0f);
     }
@@ -295,7 +295,7 @@ public static class AnimalModels
         k.Ball(f.Head, "Nose", f.On(0, -0.24f, 1, 0.085f), V(0.07f, 0.05f, 0.05f), Black, null, 0.7f);
         k.Eyes(f.Head, f.On(0.3f, 0.18f, 1, 0.0f), 0.085f, null, null, 0.7f);
         RoundEars(k, f, Black, White, 0.1f, 0.78f, 0.5f);
-        var tail = Tail(k, f, V(0, 0.16f, -0.17f), V(-20, 0, 0));
+        var tail = Tail(k, f, V(0, 0.16f, -0.17f), V(15, 0, 0));
         k.Ball(tail, "Tail", V(0, 0, -0.05f), V(0.09f, 0.07f, 0.13f), grey);
         Hat(k, f, 0.3f, 0.02f, null, -0.05f);
     }
@@ -326,9 +326,9 @@ public static class AnimalModels
         for (int s = -1; s <= 1; s += 2)
             k.Part(f.Head, "Tooth" + s, PrimitiveKind.Box, m + V(0.026f * s, -0.1f, 0.05f), V(0.048f, 0.09f, 0.025f), White, null, 0.6f);
         // The big flat scaly tail, standing up behind so it shows over the shoulder.
-        var tail = Tail(k, f, V(0, 0.06f, -0.15f), V(-62, 0, 0));
+        var tail = Tail(k, f, V(0, 0.06f, -0.12f), V(62, 0, 0));
         var scales = C(0.2f, 0.15f, 0.14f);
-        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.28f, 1f, -0.46f), C(0.3f, 0.22f, 0.2f), null, 0.35f);
+        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.28f, 1f, -0.42f), C(0.3f, 0.22f, 0.2f), null, 0.35f);
         for (int i = 0; i < 3; i++)
             k.Part(tail, "Scale" + i, PrimitiveKind.Box, V(0, -0.02f, -0.13f - i * 0.1f), V(0.22f - i * 0.03f, 0.01f, 0.018f), scales);
         k.Part(tail, "Spine", PrimitiveKind.Box, V(0, -0.02f, -0.24f), V(0.018f, 0.01f, 0.34f), scales);
@@ -390,12 +390,12 @@ public static class AnimalModels
         var light = C(0.7f, 0.82f, 0.45f);
         var f = Standard(k, new Look(green, Belly: light, HeadD: 0.36f, BodyW: 0.4f, BodyH: 0.36f));
         // The long flat snout with a row of teeth on each side and two nostril bumps.
-        var s0 = f.On(0, -0.25f, 1, -0.1f);
-        k.Ball(f.Head, "Snout", s0 + V(0, 0, 0.15f), V(0.25f, 0.13f, 0.48f), green);
-        k.Ball(f.Head, "Jaw", s0 + V(0, -0.055f, 0.12f), V(0.23f, 0.07f, 0.4f), light);
+        var s0 = f.On(0, -0.25f, 1, -0.12f);
+        k.Ball(f.Head, "Snout", s0 + V(0, 0, 0.13f), V(0.25f, 0.13f, 0.44f), green);
+        k.Ball(f.Head, "Jaw", s0 + V(0, -0.055f, 0.1f), V(0.23f, 0.07f, 0.38f), light);
         for (int s = -1; s <= 1; s += 2)
         {
-            k.Ball(f.Head, "Nostril" + s, s0 + V(0.045f * s, 0.06f, 0.35f), 0.045f, C(0.22f, 0.45f, 0.2f));
+            k.Ball(f.Head, "Nostril" + s, s0 + V(0.045f * s, 0.06f, 0.31f), 0.045f, C(0.22f, 0.45f, 0.2f));
             for (int i = 0; i < 4; i++)
                 k.Cone(f.Head, $"Tooth{s}{i}", s0 + V(0.105f * s, -0.04f, 0.04f + i * 0.075f), 0.035f, 0.05f, White, V(180, 0, 0), 0.5f);
         }
@@ -404,7 +404,7 @@ public static class AnimalModels
         k.Eyes(f.Head, f.On(0.35f, 0.72f, 0.75f, 0.02f), 0.1f, C(1f, 0.95f, 0.5f), null, 0.55f, true, 10f);
         // Ridges down the back and a long heavy tail.
         for (int i = 0; i < 3; i++) k.Cone(f.Body, "Ridge" + i, V(0, 0.3f - i * 0.09f, -0.15f - i * 0.015f), 0.06f, 0.08f, C(0.2f, 0.42f, 0.18f), V(-70, 0, 0));
-        var tail = Tail(k, f, V(0, 0.12f, -0.15f), V(-8, 0, 0));
+        var tail = Tail(k, f, V(0, 0.12f, -0.12f), V(6, 0, 0));
         k.Part(tail, "Tail", PrimitiveKind.Cone, V(0, 0, -0.14f), V(0.16f, 0.3f, 0.1f), green, V(-90, 0, 0));
         Hat(k, f, 0.26f, 0.0f, null, -0.08f);
     }
@@ -421,7 +421,7 @@ public static class AnimalModels
         k.Ball(f.Head, "Nose", sn + V(0, 0.0f, 0.12f), 0.05f, Black, 0.7f);
         FaceEyes(k, f, 0.36f, 0.12f, 0.1f);
         // The big bushy tail with a white tip, swept up beside the body.
-        var tail = Tail(k, f, V(0.04f, 0.12f, -0.16f), V(-25, 28, 0));
+        var tail = Tail(k, f, V(0.04f, 0.12f, -0.12f), V(25, 28, 0));
         k.Ball(tail, "Brush", V(0, 0.06f, -0.14f), V(0.17f, 0.17f, 0.3f), orange, V(-25, 0, 0));
         k.Ball(tail, "Tip", V(0, 0.13f, -0.28f), V(0.12f, 0.12f, 0.12f), White);
         Hat(k, f, 0.24f, 0.0f, V(-10, 0, 8), 0.0f);
@@ -502,8 +502,8 @@ public static class AnimalModels
         for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Nostril" + s, b + V(0.04f * s, 0.03f, 0.18f), 0.025f, C(0.6f, 0.3f, 0.05f));
         FaceEyes(k, f, 0.36f, 0.18f, 0.1f);
         // The flat tail.
-        var tail = Tail(k, f, V(0, 0.08f, -0.14f), V(-25, 0, 0));
-        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.22f, 0.9f, -0.28f), C(0.2f, 0.48f, 0.5f), null, 0.3f);
+        var tail = Tail(k, f, V(0, 0.1f, -0.13f), V(8, 0, 0));
+        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.22f, 0.9f, -0.25f), C(0.2f, 0.48f, 0.5f), null, 0.3f);
         Hat(k, f, 0.3f, 0.0f);
     }
 
@@ -542,7 +542,7 @@ public static class AnimalModels
         // A red collar with a golden tag.
         k.Part(k.Pivot, "Collar", PrimitiveKind.Torus, f.Head.LocalPosition + V(0, 0.0f, 0), V(0.33f, 0.3f, 0.3f), C(0.85f, 0.12f, 0.15f));
         k.Ball(k.Pivot, "Tag", f.Head.LocalPosition + V(0, -0.04f, 0.16f), 0.05f, C(1f, 0.8f, 0.2f), 0.9f);
-        var tail = Tail(k, f, V(0, 0.18f, -0.16f), V(-50, 0, 0));
+        var tail = Tail(k, f, V(0, 0.18f, -0.16f), V(50, 0, 0));
         k.Part(tail, "Tail", PrimitiveKind.Capsule, V(0, 0.0f, -0.06f), V(0.05f, 0.15f, 0.05f), cream, V(90, 0, 0));
         Hat(k, f, 0.3f, 0.0f);
     }
@@ -602,7 +602,7 @@ public static class AnimalModels
         var m = f.On(0, -0.22f, 1, -0.05f);
         k.Ball(f.Head, "Muzzle", m, V(0.22f, 0.13f, 0.12f), White);
         k.Ball(f.Head, "Nose", m + V(0, 0.045f, 0.06f), V(0.07f, 0.045f, 0.04f), Pink, null, 0.6f);
-        var tail = Tail(k, f, V(0, 0.16f, -0.16f), V(-40, 0, 0));
+        var tail = Tail(k, f, V(0, 0.16f, -0.16f), V(40, 0, 0));
         k.Part(tail, "Tail", PrimitiveKind.Capsule, V(0, 0, -0.11f), V(0.05f, 0.26f, 0.05f), orange, V(90, 0, 0));
         k.Part(tail, "Band1", PrimitiveKind.Torus, V(0, 0, -0.1f), V(0.06f, 0.25f, 0.06f), stripe, V(90, 0, 0));
         k.Ball(tail, "Tip", V(0, 0, -0.23f), 0.06f, stripe);
