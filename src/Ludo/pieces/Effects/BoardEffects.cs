@@ -133,6 +133,7 @@ public static class BoardEffects
         p.rate = 0;
         p.maxParticles = Math.Max(count * 3, 100);
         look(p);
+        p.Stop(clear: true); // it woke up playing before it was set up
         var play = effect.GetComponent<EffectParticlePlay>();
         if (play != null) { play.emitters.Add(p); play.numParticles.Add(count); }
         return p;
@@ -157,21 +158,18 @@ public static class BoardEffects
     {
         var t = world.CreateTemplate("deadTemplate");
         t.AddComponent<DestroyTimer>().destroyTime = 5f;
+        // The burst waits for the first frame: the pawn places the copy after making it.
+        t.AddComponent<EffectParticlePlay>();
+        t.AddComponent<BurstOnStart>();
 
-        var smoke = world.CreateObject("Smoke", t);
-        smoke.LocalPosition = new Vector3(0, 0.35f, 0);
-        var s = smoke.AddComponent<ParticleEffect>();
-        Smoke(s);
-        s.looping = false; s.rate = 0; s.duration = 0.1f; s.burst = 28;
-
-        var stars = world.CreateObject("Stars", t);
-        stars.LocalPosition = new Vector3(0, 0.45f, 0);
-        var st = stars.AddComponent<ParticleEffect>();
-        st.sprite = ParticleSprite.Star; st.shape = ParticleShape.Sphere; st.radius = 0.15f;
-        st.looping = false; st.rate = 0; st.duration = 0.1f; st.burst = 12;
-        st.speedMin = 1.8f; st.speedMax = 3.2f; st.drag = 0.7f; st.gravity = new Vector3(0, -4.5f, 0);
-        st.lifetimeMin = 0.8f; st.lifetimeMax = 1.25f; st.sizeMin = 0.22f; st.sizeMax = 0.34f; st.endSizeScale = 0.4f; st.spinSpeedMax = 400;
-        st.startColour = new Colour(1f, 0.9f, 0.25f); st.endColour = new Colour(1f, 0.55f, 0.1f, 0);
+        Emitter(world, t, "Smoke", new Vector3(0, 0.35f, 0), 28, Smoke);
+        Emitter(world, t, "Stars", new Vector3(0, 0.45f, 0), 12, st =>
+        {
+            st.sprite = ParticleSprite.Star; st.shape = ParticleShape.Sphere; st.radius = 0.15f;
+            st.speedMin = 1.8f; st.speedMax = 3.2f; st.drag = 0.7f; st.gravity = new Vector3(0, -4.5f, 0);
+            st.lifetimeMin = 0.8f; st.lifetimeMax = 1.25f; st.sizeMin = 0.22f; st.sizeMax = 0.34f; st.endSizeScale = 0.4f; st.spinSpeedMax = 400;
+            st.startColour = new Colour(1f, 0.9f, 0.25f); st.endColour = new Colour(1f, 0.55f, 0.1f, 0);
+        });
 
         var ring = world.CreateObject("Ring", t);
         ring.LocalPosition = new Vector3(0, 0.12f, 0);
@@ -180,6 +178,12 @@ public static class BoardEffects
         ring.AddComponent<PuffRing>();
         return t;
     }
+}
+
+/// <summary>Releases its object's effect once, before the first frame it is in the scene.</summary>
+public class BurstOnStart : Component
+{
+    protected internal override void OnStarted() => GetComponent<EffectParticlePlay>()?.startEmitter();
 }
 
 /// <summary>The ring of the capture puff: widens quickly and fades away.</summary>
