@@ -28,6 +28,10 @@ public sealed class CharacterShowcase : Component
     private string mode = "";
     private readonly List<(CharacterAnimator anim, SceneObject root, Vector3 start, int kind)> walkers = new();
     private EffectController? effects;
+    private CharacterAnimator? hunter;
+    private SceneObject? victim, puff;
+    private float nextAttack = 0.2f;
+    private bool puffDue;
     private float t;
     private bool fired;
 
@@ -104,14 +108,14 @@ public sealed class CharacterShowcase : Component
             case "capture":
             {
                 var hunter = Place(world, stage, roster[Array.IndexOf(names, "tiger")], new Vector3(-0.5f, 0, 0), 90);
-                var ha = hunter.GetComponent<CharacterAnimator>()!;
-                ha.controller = AnimalAnimations.animalAnimations;
-                ha.Fire("attackTrigger");
-                var puff = world.Instantiate(BoardEffects.CreateCapturePuff(world), stage);
-                puff.Position = new Vector3(0.6f, 0, 0);
-                Tile(world, stage, new Vector3(0.6f, 0, 0));
+                hunter.GetComponent<CharacterAnimator>()!.controller = AnimalAnimations.animalAnimations;
+                var victim = Place(world, stage, roster[Array.IndexOf(names, "bunny")], new Vector3(0.6f, 0, 0), -90);
+                victim.GetComponent<CharacterAnimator>()!.controller = AnimalAnimations.animalAnimations;
+                sc.hunter = hunter.GetComponent<CharacterAnimator>();
+                sc.victim = victim;
+                sc.puff = BoardEffects.CreateCapturePuff(world);
                 target = new Vector3(0, 0.4f, 0);
-                distance = 7;
+                distance = 4.5f;
                 break;
             }
             default:
@@ -167,6 +171,20 @@ public sealed class CharacterShowcase : Component
     {
         t += Time.deltaTime;
         if (mode == "celebration" && !fired && t > 0.3f && effects != null) { fired = true; effects.playEffect(2); }
+        if (mode == "celebration" && fired && t > 4.6f && effects != null) { t = 0; fired = false; }
+        if (hunter != null && victim != null && puff != null)
+        {
+            // Attack, the capture puff 0.2 s later where the victim stood, the victim back a while later; again and again.
+            if (t >= nextAttack) { hunter.Fire("attackTrigger"); puffDue = true; nextAttack = t + 2.5f; victim.SetActive(true); }
+            if (puffDue && t >= nextAttack - 2.3f)
+            {
+                puffDue = false;
+                var p = World.Instantiate(puff, Object);
+                p.Position = victim.Position;
+                victim.SetActive(false);
+            }
+            if (!victim.ActiveSelf && t >= nextAttack - 0.8f) victim.SetActive(true);
+        }
         foreach (var (anim, root, start, kind) in walkers)
         {
             // Walk to and fro across the grass, one unit a quarter second.

@@ -72,8 +72,8 @@ public static class BoardEffects
                     p.sprite = i % 2 == 0 ? ParticleSprite.SoftCircle : ParticleSprite.Star;
                     p.additive = false;
                     p.shape = ParticleShape.Box; p.boxSize = new Vector3(21, 0.4f, 2);
-                    p.speedMin = 8f; p.speedMax = 13.5f; p.gravity = new Vector3(0, -6.5f, 0); p.drag = 0.9f;
-                    p.lifetimeMin = 3.0f; p.lifetimeMax = 4.0f; p.sizeMin = 0.22f; p.sizeMax = 0.36f; p.endSizeScale = 0.85f;
+                    p.speedMin = 10f; p.speedMax = 16f; p.gravity = new Vector3(0, -6f, 0); p.drag = 0.9f;
+                    p.lifetimeMin = 3.0f; p.lifetimeMax = 4.0f; p.sizeMin = 0.3f; p.sizeMax = 0.5f; p.endSizeScale = 0.85f;
                     p.spinSpeedMax = 420; p.startColour = c; p.endColour = c.WithAlpha(0);
                 });
             }
@@ -141,10 +141,10 @@ public static class BoardEffects
 
     private static void Smoke(ParticleEffect p)
     {
-        p.sprite = ParticleSprite.SoftCircle; p.additive = false; p.shape = ParticleShape.Sphere; p.radius = 0.28f;
-        p.speedMin = 0.7f; p.speedMax = 1.8f; p.drag = 2.6f; p.gravity = new Vector3(0, 0.7f, 0);
-        p.lifetimeMin = 0.6f; p.lifetimeMax = 1.1f; p.sizeMin = 0.35f; p.sizeMax = 0.6f; p.endSizeScale = 2f; p.spinSpeedMax = 90;
-        p.startColour = new Colour(1f, 1f, 1f, 0.95f); p.endColour = new Colour(0.82f, 0.84f, 0.9f, 0);
+        p.sprite = ParticleSprite.SoftCircle; p.additive = false; p.shape = ParticleShape.Sphere; p.radius = 0.22f;
+        p.speedMin = 0.8f; p.speedMax = 1.9f; p.drag = 3f; p.gravity = new Vector3(0, 0.9f, 0);
+        p.lifetimeMin = 0.7f; p.lifetimeMax = 1.2f; p.sizeMin = 0.45f; p.sizeMax = 0.75f; p.endSizeScale = 1.8f; p.spinSpeedMax = 90;
+        p.startColour = new Colour(1f, 1f, 1f, 1f); p.endColour = new Colour(0.9f, 0.9f, 0.95f, 0);
     }
 
     // ---------------- the capture puff ----------------
@@ -162,13 +162,13 @@ public static class BoardEffects
         t.AddComponent<EffectParticlePlay>();
         t.AddComponent<BurstOnStart>();
 
-        Emitter(world, t, "Smoke", new Vector3(0, 0.35f, 0), 28, Smoke);
-        Emitter(world, t, "Stars", new Vector3(0, 0.45f, 0), 12, st =>
+        Emitter(world, t, "Smoke", new Vector3(0, 0.5f, 0), 36, Smoke);
+        Emitter(world, t, "Stars", new Vector3(0, 0.55f, 0), 14, st =>
         {
-            st.sprite = ParticleSprite.Star; st.shape = ParticleShape.Sphere; st.radius = 0.15f;
+            st.sprite = ParticleSprite.Star; st.additive = false; st.shape = ParticleShape.Sphere; st.radius = 0.15f;
             st.speedMin = 1.8f; st.speedMax = 3.2f; st.drag = 0.7f; st.gravity = new Vector3(0, -4.5f, 0);
-            st.lifetimeMin = 0.8f; st.lifetimeMax = 1.25f; st.sizeMin = 0.22f; st.sizeMax = 0.34f; st.endSizeScale = 0.4f; st.spinSpeedMax = 400;
-            st.startColour = new Colour(1f, 0.9f, 0.25f); st.endColour = new Colour(1f, 0.55f, 0.1f, 0);
+            st.lifetimeMin = 0.8f; st.lifetimeMax = 1.25f; st.sizeMin = 0.3f; st.sizeMax = 0.42f; st.endSizeScale = 0.5f; st.spinSpeedMax = 400;
+            st.startColour = new Colour(1f, 0.86f, 0.1f); st.endColour = new Colour(1f, 0.6f, 0.05f, 0);
         });
 
         var ring = world.CreateObject("Ring", t);
