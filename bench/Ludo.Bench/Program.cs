@@ -5,6 +5,7 @@ var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
+    case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
 }
 return 0;

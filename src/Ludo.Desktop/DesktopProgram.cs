@@ -5,6 +5,8 @@ using System.Text.Json;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Text;
 using Ludo.Desktop.Ui;
+using Ludo.Content;
+using Ludo.Content.Sounds;
 using Ludo.Platform;
 using Raylib_cs;
 
@@ -22,27 +24,71 @@ public sealed class DesktopProgram : IDisposable
     public World World { get; }
     public SceneRenderer Renderer { get; }
     public FontLibrary Fonts { get; }
-    private readonly TestPanel? panel;
+    public UiRenderer Interface { get; }
+    private readonly bool testScene;
+    public Input.WindowInput Input { get; } = new();
+    private readonly Audio.RaylibAudioOutput? audioOutput;
+    private EngineLog? worldLog;
+    private bool cursorLocked;
+
+    private static void Forward(EngineLog to, LogLine l)
+    {
+        switch (l.Level)
+        {
+            case LogLevel.Warning: to.Warning(l.Text); break;
+            case LogLevel.Error: to.Error(l.Text); break;
+            default: to.Info(l.Text); break;
+        }
+    }
     private readonly Screenshot? screenshot;
     private readonly Stopwatch clock = Stopwatch.StartNew();
 
     public DesktopProgram(bool testScene = true)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        var (width, height) = StartSize();
+        Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        World = new World(new WorldOptions { LogToConsole = true });
+        // The sound device opens before the world, so its first words go to a log that hands them on.
+        var early = new EngineLog(null);
+        var pending = new List<LogLine>();
+        early.LineAdded += l => { if (worldLog != null) Forward(worldLog, l); else pending.Add(l); };
+        audioOutput = Audio.RaylibAudioOutput.TryCreate(early);
+        World = new World(new WorldOptions { LogToConsole = true, Input = Input, Audio = audioOutput });
+        worldLog = World.Log;
+        foreach (var l in pending) Forward(worldLog, l);
+        GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);
         Fonts = new FontLibrary(World.Log);
+        Interface = new UiRenderer(Fonts, Renderer);
+        var ui = UiSystem.Of(World);
+        ui.Fonts = new UiFontMetrics(Fonts);
+        // A press the interface took (even one that closes its panel) starts no 3D touch.
+        World.Touch.PointerTakenByUi = _ => ui.PressTakenByUi;
+        ui.Sound ??= new UiSoundHook(name => World.Audio.PlayOneShot(name));
+        this.testScene = testScene;
         if (testScene && !Ludo.Pieces.CharacterShowcase.TryBuild(World))
         {
             TestScene.Build(World);
-            panel = new TestPanel(World, Fonts);
+            TestScene.BuildInterface(World);
         }
         screenshot = Screenshot.FromEnvironment(World.Log);
+    }
+
+    /// <summary>1280×720, unless the test hook LUDO_WINDOW_SIZE ("1920x1080") asks for another size. A player never sets it.</summary>
+    private static (int, int) StartSize()
+    {
+        var v = Environment.GetEnvironmentVariable("LUDO_WINDOW_SIZE");
+        if (!string.IsNullOrWhiteSpace(v))
+        {
+            var parts = v.ToLowerInvariant().Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 320 && h >= 240 && w <= 8192 && h <= 8192)
+                return (w, h);
+        }
+        return (StartWidth, StartHeight);
     }
 
     private void UpdateScreen()
@@ -67,16 +113,22 @@ public sealed class DesktopProgram : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdateScreen();
         float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        var ui = UiSystem.Of(World);
+        Input.Poll(ui);
+        World.Touch.UiHoldsPointer = ui.PointerHeldOnUi;
         World.Step(dt);
+        if (World.Input.CursorLocked != cursorLocked)
+        {
+            cursorLocked = World.Input.CursorLocked;
+            if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        }
 
         int w = World.Screen.width, h = World.Screen.height;
-        var mouse = Raylib.GetMousePosition();
-        panel?.Layout(w, h);
-        panel?.Update(mouse, Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left), Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left));
+        Fonts.NextFrame();
 
         Raylib.BeginDrawing();
         Renderer.Draw(World, w, h);
-        panel?.Draw(w, h, mouse);
+        Interface.Draw(World);
         bool done = false;
         if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)
         {
@@ -101,8 +153,9 @@ public sealed class DesktopProgram : IDisposable
     /// <summary>The one place where the window's closing saves the settings and the player data.</summary>
     private void SaveStores()
     {
-        // STORES: call World.Settings.Save() and World.PlayerData.Save() here once the stores land.
-        World.Log.Info("Window closed");
+        bool settings = World.Settings.Save();
+        bool playerData = World.PlayerData.Save();
+        World.Log.Info(settings && playerData ? "Window closed; settings and player data saved" : "Window closed; a store could not be saved");
     }
 
     /// <summary>Where the test panel and shapes are on the screen, for the window test.</summary>
@@ -123,11 +176,25 @@ public sealed class DesktopProgram : IDisposable
         var oc = World.FindAny("Overlay Camera")?.GetComponent<Ludo.Platform.Camera>();
         var cube = World.FindAny("Overlay Cube");
         if (oc != null && cube != null) { var p = oc.WorldToScreenPoint(cube.Position); overlay = new { x = p.X, y = p.Y }; }
-        var label = panel?.LabelRect ?? default;
+        var ui = UiSystem.Of(World);
+        var labelWidget = World.FindAny("Panel-Test/Letters")?.GetComponent<TextLabel>();
+        var labelRect = labelWidget != null ? ui.RectOf(labelWidget) : null;
+        var (ltl, lsize) = labelRect != null ? ui.ToPixels(labelRect.Value) : (Vector2.Zero, Vector2.Zero);
+        // The letters' own extent inside the label's box.
+        if (labelWidget != null && labelRect != null)
+        {
+            var lay = labelWidget.Layout;
+            float k = ui.PixelsPerUnit;
+            if (lay.Lines.Count > 0)
+            {
+                ltl += new Vector2(lay.Lines[0].X * k, lay.Lines[0].Y * k);
+                lsize = new Vector2(lay.ContentWidth * k, lay.ContentHeight * k);
+            }
+        }
         return new
         {
             width = w, height = h,
-            label = new { x = label.X, y = label.Y, w = label.Width, h = label.Height, text = TestPanel.LabelText },
+            label = new { x = ltl.X, y = ltl.Y, w = lsize.X, h = lsize.Y, text = TestScene.LabelText },
             shapes,
             overlay,
             font = Fonts.FileOf(FontWeight.Bold),
@@ -140,9 +207,11 @@ public sealed class DesktopProgram : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Interface.Dispose();
         Fonts.Dispose();
         Renderer.Dispose();
         World.Dispose();
+        audioOutput?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 

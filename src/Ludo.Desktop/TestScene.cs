@@ -102,6 +102,92 @@ public static class TestScene
         cube.AddComponent<Spinner>();
     }
 
+    public const string LabelText = "ÆØÅ æøå ÄÖÜ äöü ß é è ñ ç";
+    public const string ButtonText = "Play sound";
+
+    /// <summary>
+    /// The interface of the test scene: a panel with the special letters of the game's languages,
+    /// a line with colour markup, a button that plays "Button", and a row of the interface's icons.
+    /// </summary>
+    public static void BuildInterface(World world)
+    {
+        var root = world.CreateObject("Test UI");
+        root.AddComponent<UiRoot>();
+
+        var panelObj = world.CreateObject("Panel-Test", root);
+        panelObj.LocalPosition = new Vector3(0, 250, 0);
+        var panel = panelObj.AddComponent<Panel>();
+        panel.Size = new Vector2(840, 190);
+        panel.Colour = new Colour(0.11f, 0.16f, 0.28f, 0.92f);
+        panel.Background = SpriteShape.Rounded(24, outline: 3, shadow: 16) with { OutlineColour = new Colour(1, 1, 1, 0.6f) };
+
+        var labelObj = world.CreateObject("Letters", panelObj);
+        labelObj.LocalPosition = new Vector3(0, 52, 0);
+        var label = labelObj.AddComponent<TextLabel>();
+        label.Text = LabelText;
+        label.FontSize = 44;
+        label.Size = new Vector2(800, 56);
+        label.Colour = Colour.White;
+
+        var markupObj = world.CreateObject("Markup", panelObj);
+        markupObj.LocalPosition = new Vector3(0, 4, 0);
+        var markup = markupObj.AddComponent<TextLabel>();
+        markup.Text = "[FFC850]Frostpaw[-] Ludo · [80E0FF]colour[-] markup";
+        markup.FontSize = 24;
+        markup.Size = new Vector2(800, 30);
+        markup.Colour = new Colour(0.85f, 0.88f, 0.95f);
+
+        var buttonObj = world.CreateObject("Button-Sound", panelObj);
+        buttonObj.LocalPosition = new Vector3(0, -54, 0);
+        var face = buttonObj.AddComponent<Sprite>();
+        face.Shape = SpriteShape.Rounded(27, outline: 2.5f, shadow: 6) with { OutlineColour = new Colour(1, 0.92f, 0.78f, 0.85f) };
+        face.Size = new Vector2(250, 54);
+        face.Colour = new Colour(0.96f, 0.57f, 0.14f);
+        var button = buttonObj.AddComponent<Button>();
+        button.ClickSound = "Button";
+        button.Clicked += _ => world.Log.Info("Test button clicked");
+        var textObj = world.CreateObject("Text", buttonObj);
+        var text = textObj.AddComponent<TextLabel>();
+        text.Text = ButtonText;
+        text.FontSize = 28;
+        text.Size = new Vector2(230, 40);
+        text.Colour = new Colour(0.16f, 0.09f, 0.03f);
+
+        // A 3D model shown in the interface, in a box of its own (as a character in a seat box).
+        var seat = world.CreateObject("Seat", panelObj);
+        seat.LocalPosition = new Vector3(330, -40, 0);
+        var seatBox = seat.AddComponent<Sprite>();
+        seatBox.Shape = SpriteShape.Rounded(16, outline: 2);
+        seatBox.Size = new Vector2(110, 90);
+        seatBox.Colour = new Colour(0.3f, 0.42f, 0.62f);
+        var model = world.CreateObject("SelectCharacter", seat);
+        model.LocalScale = new Vector3(30);
+        model.LocalPosition = new Vector3(0, -12, 0);
+        model.LocalEulerAngles = new Vector3(-15, 30, 0);
+        MeshRenderer.Add(model, Mesh.Of(PrimitiveKind.Capsule), new Material(new Colour(0.2f, 0.75f, 0.7f), "model body") { gloss = 0.5f });
+        var hat = world.CreateObject("Hat", model);
+        hat.LocalPosition = new Vector3(0, 1.3f, 0);
+        hat.LocalScale = new Vector3(0.9f, 0.8f, 0.9f);
+        MeshRenderer.Add(hat, Mesh.Of(PrimitiveKind.Cone), new Material(new Colour(0.9f, 0.2f, 0.2f), "model hat"));
+
+        // The icons, small, along the bottom left.
+        var icons = Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None).ToArray();
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var o = world.CreateObject("Icon " + icons[i], root);
+            var bg = o.AddComponent<Sprite>();
+            bg.Shape = SpriteShape.Circle(shadow: 3);
+            bg.Size = new Vector2(40, 40);
+            bg.Colour = new Colour(0.12f, 0.18f, 0.3f, 0.85f);
+            var sprite = world.CreateObject("Symbol", o).AddComponent<Sprite>();
+            sprite.Shape = SpriteShape.IconOf(icons[i]);
+            sprite.Size = new Vector2(26, 26);
+            sprite.Colour = Colour.White;
+            bg.ScreenAnchor = UiPoint.BottomLeft;
+            o.LocalPosition = new Vector3(34 + (i % 13) * 46, 34 + (i / 13) * 46, 0);
+        }
+    }
+
     /// <summary>Turns its object slowly about two axes.</summary>
     public sealed class Spinner : Component
     {

@@ -9,7 +9,13 @@ public class WindowTests
 {
     private sealed record Shot(PixelImage Image, JsonElement Layout, string Output);
 
-    private static readonly Lazy<Shot> TestSceneShot = new(() => TakeShot());
+    private static readonly Dictionary<(int, int), Lazy<Shot>> Shots = new()
+    {
+        [(1280, 720)] = new(() => TakeShot(1280, 720)),
+        [(1920, 1080)] = new(() => TakeShot(1920, 1080)),
+    };
+
+    private static Shot ShotAt(int w, int h) { lock (Shots) return Shots[(w, h)].Value; }
 
     private static string RepoRoot()
     {
@@ -26,7 +32,7 @@ public class WindowTests
         return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
     }
 
-    private static Shot TakeShot()
+    private static Shot TakeShot(int width, int height)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -35,6 +41,7 @@ public class WindowTests
         psi.ArgumentList.Add(ProgramDll());
         psi.Environment["LUDO_SCREENSHOT"] = png;
         psi.Environment["LUDO_SCREENSHOT_AFTER"] = "2";
+        psi.Environment["LUDO_WINDOW_SIZE"] = $"{width}x{height}";
         psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
@@ -58,12 +65,15 @@ public class WindowTests
 
     private static float HueDistance(float a, float b) { float d = MathF.Abs(a - b) % 360; return d > 180 ? 360 - d : d; }
 
-    [WindowFact]
-    public void TheWindowShowsTheTestSceneAtItsSize()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheWindowShowsTheTestSceneAtItsSizeAndSavesOnClosing(int w, int h)
     {
-        var shot = TestSceneShot.Value;
-        Assert.Equal(1280, shot.Image.Width);
-        Assert.Equal(720, shot.Image.Height);
+        var shot = ShotAt(w, h);
+        Assert.Equal(w, shot.Image.Width);
+        Assert.Equal(h, shot.Image.Height);
+        Assert.Contains("settings and player data saved", shot.Output);
         // Not blank: many different colours over the picture.
         var colours = new HashSet<int>();
         for (int y = 0; y < shot.Image.Height; y += 3)
@@ -75,10 +85,12 @@ public class WindowTests
         Assert.True(colours.Count > 500, $"only {colours.Count} colours: the window looks blank");
     }
 
-    [WindowFact]
-    public void EveryShapeShowsItsColourInSeveralTonesOfLight()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void EveryShapeShowsItsColourInSeveralTonesOfLight(int width, int height)
     {
-        var shot = TestSceneShot.Value;
+        var shot = ShotAt(width, height);
         foreach (var s in shot.Layout.GetProperty("shapes").EnumerateArray())
         {
             string name = s.GetProperty("name").GetString()!;
@@ -107,26 +119,31 @@ public class WindowTests
         }
     }
 
-    [WindowFact]
-    public void TheLabelsLettersAreDrawnAcrossItsWidth()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheLabelsLettersAreDrawnAcrossItsWidth(int width, int height)
     {
-        var shot = TestSceneShot.Value;
+        var shot = ShotAt(width, height);
         var l = shot.Layout.GetProperty("label");
         int lx = (int)l.GetProperty("x").GetSingle(), ly = (int)l.GetProperty("y").GetSingle();
         int lw = (int)l.GetProperty("w").GetSingle(), lh = (int)l.GetProperty("h").GetSingle();
         Assert.True(lw > 300 && lh > 20, $"the label is {lw}×{lh}");
         const int columns = 20;
         var inked = new bool[columns];
-        int white = 0, panel = 0;
+        int white = 0, panel = 0, blur = 0;
         for (int y = ly; y < ly + lh; y++)
             for (int x = lx; x < lx + lw; x++)
             {
                 var (r, g, b, _) = shot.Image.GetBytes(x, y);
                 if (r > 220 && g > 220 && b > 220) { white++; inked[(x - lx) * columns / lw] = true; }
                 else if (r < 60 && g < 70 && b < 100) panel++;
+                else if ((r + g + b) / 3 is > 110 and < 190) blur++;
             }
         Assert.True(white > 1500, $"only {white} white letter pixels");
         Assert.True(panel > white, "the letters should stand on the dark panel");
+        // Letters rasterised at the size drawn have hard edges: few half-tone pixels for each full one.
+        Assert.True(blur * 2 < white, $"{blur} half-tone pixels against {white} white ones: the letters look blurred");
         Assert.True(inked.Count(i => i) >= columns - 3, $"letters found in only {inked.Count(i => i)} of {columns} columns");
         Assert.DoesNotContain("built-in font", shot.Output);
     }
@@ -134,7 +151,7 @@ public class WindowTests
     [WindowFact]
     public void TheOverlayCamerasCubeIsDrawnOverTheGround()
     {
-        var shot = TestSceneShot.Value;
+        var shot = ShotAt(1280, 720);
         var o = shot.Layout.GetProperty("overlay");
         int cx = (int)o.GetProperty("x").GetSingle(), cy = (int)o.GetProperty("y").GetSingle();
         Assert.InRange(cx, 900, 1280);

@@ -116,6 +116,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!o.ActiveInHierarchy) return;
         var cs = o.Components;
+        // The interface (with any models placed in it) is drawn by the interface renderer, over the scene.
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is UiRoot root && root.IsActiveAndEnabled) return;
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
@@ -284,6 +286,59 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, locUnlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
+    /// <summary>
+    /// Draws a 3D model placed in the interface (a character in a seat box) over what is on the
+    /// screen, lit from the upper left in front, in the interface's own units.
+    /// </summary>
+    public void DrawInterfaceModel(UiSystem ui, UiDrawItem item)
+    {
+        var parts = item.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+        if (parts.Count == 0) return;
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+
+        const float distance = 5000f;
+        var eye = new Vector3(0, 0, -distance);
+        var view = ViewMath.View(eye, Quaternion.Identity);
+        var proj = ViewMath.Orthographic(ui.UnitsHigh * 0.5f, ui.UnitsWide / ui.UnitsHigh, 1f, distance * 2);
+        Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
+
+        Raylib.SetShaderValue(lit, locKeyDir, Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locKeyColour, new Vector3(0.85f, 0.83f, 0.78f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locSky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locGround, new Vector3(0.28f, 0.26f, 0.25f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locUseShadows, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locEyeOrtho, 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEyeForward, Vector3.UnitZ, ShaderUniformDataType.Vec3);
+
+        // The model stands in front of everything drawn so far.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var r in parts)
+        {
+            if (!r.IsActiveAndEnabled || r.mesh == null || r.material == null) continue;
+            var e = meshes.Get(r.mesh);
+            if (e == null) continue;
+            var m = r.material;
+            if (item.Alpha < 0.999f) m = m.Copy().WithAlphaScaled(item.Alpha);
+            SetMaterial(m);
+            SetCulling(e.closed);
+            Raylib.DrawMesh(e.mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
+            DrawCalls++;
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
     internal MeshCache.Entry? MeshFor(Mesh m) => meshes.Get(m);
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -294,5 +349,14 @@ public sealed class SceneRenderer : IDisposable
         particles.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(lit);
+    }
+}
+
+internal static class MaterialExtensions
+{
+    public static Material WithAlphaScaled(this Material m, float alpha)
+    {
+        m.alpha = m.colour.a * alpha;
+        return m;
     }
 }

@@ -57,14 +57,15 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
             float bias = 0.0015 + 0.004 * slope;
+            // Nine taps spread one and a half texels apart: a soft edge at a third of the cost of 5×5.
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                 {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
-            return lit / 25.0;
+            return lit / 9.0;
         }
 
         void main()

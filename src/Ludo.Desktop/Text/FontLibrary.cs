@@ -6,17 +6,30 @@ namespace Ludo.Desktop.Text;
 
 /// <summary>
 /// The game's fonts, rasterised at the pixel size they are drawn at (so text stays sharp at any
-/// window size), with every letter of the nine languages. Sizes are loaded when first asked for.
+/// window size), with every letter of the nine languages. Widths come from a large reference
+/// rasterisation scaled to the size asked for, and text is drawn letter by letter at those same
+/// widths, so what the layout measured is what appears.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     /// <summary>ASCII, Latin-1 Supplement, Latin Extended-A and the common typographic marks.</summary>
     public static readonly int[] CodePoints = BuildCodePoints();
 
-    private readonly Dictionary<(FontWeight, int), Font> fonts = new();
+    private const int ReferenceSize = 96;
+    private const int MaxLoadedSizes = 40;
+    /// <summary>New sizes rasterised per frame at most; other new sizes borrow the nearest loaded one until their turn.</summary>
+    private const int LoadsPerFrame = 2;
+
+    private sealed class Loaded { public Font Font; public long LastUsed; }
+
+    private readonly Dictionary<(FontWeight, int), Loaded> fonts = new();
     private readonly string?[] files = new string?[2];
+    private readonly Dictionary<int, float>[] advances = { new(), new() };
+    private readonly float[] fallbackAdvance = new float[2];
     private readonly EngineLog? log;
     private bool warnedBuiltIn;
+    private long frame;
+    private int loadsThisFrame;
 
     public FontLibrary(EngineLog? log)
     {
@@ -30,10 +43,14 @@ public sealed class FontLibrary : IDisposable
             log?.Warning("No TrueType font found on this computer; using the built-in font");
         }
         else log?.Info($"Font: {files[0]}" + (files[1] != files[0] ? $", bold: {files[1]}" : ""));
+        LoadMetrics(FontWeight.Regular);
+        LoadMetrics(FontWeight.Bold);
     }
 
     public bool HasTrueType => files[0] != null;
     public string? FileOf(FontWeight w) => files[(int)w];
+    /// <summary>How many sizes are rasterised now.</summary>
+    public int LoadedSizes => fonts.Count;
 
     private static int[] BuildCodePoints()
     {
@@ -44,53 +61,135 @@ public sealed class FontLibrary : IDisposable
         return l.ToArray();
     }
 
-    /// <summary>The font for a pixel size (rounded to whole pixels).</summary>
-    public Font Get(float pixelSize, FontWeight weight = FontWeight.Regular)
+    /// <summary>Call once a frame: lets a few new sizes be rasterised and frees sizes long unused.</summary>
+    public void NextFrame()
+    {
+        frame++;
+        loadsThisFrame = 0;
+        if (fonts.Count <= MaxLoadedSizes || frame % 120 != 0) return;
+        foreach (var key in fonts.OrderBy(kv => kv.Value.LastUsed).Take(fonts.Count - MaxLoadedSizes).Select(kv => kv.Key).ToList())
+        {
+            if (key.Item2 == ReferenceSize) continue;
+            Unload(fonts[key].Font);
+            fonts.Remove(key);
+        }
+    }
+
+    private void LoadMetrics(FontWeight w)
+    {
+        var f = Get(ReferenceSize, w, force: true);
+        var table = advances[(int)w];
+        table.Clear();
+        unsafe
+        {
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                var g = f.Glyphs[i];
+                float adv = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
+                table[g.Value] = adv / f.BaseSize;
+            }
+        }
+        fallbackAdvance[(int)w] = table.TryGetValue('?', out var q) ? q : 0.5f;
+    }
+
+    private Font Load(string? file, int px)
+    {
+        if (file == null) return Raylib.GetFontDefault();
+        var f = Raylib.LoadFontEx(file, px, CodePoints, CodePoints.Length);
+        if (f.GlyphCount > 0 && f.Texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            return f;
+        }
+        if (!warnedBuiltIn) log?.Warning($"The font \"{file}\" could not be loaded; using the built-in font");
+        warnedBuiltIn = true;
+        files[0] = files[1] = null;
+        return Raylib.GetFontDefault();
+    }
+
+    private static void Unload(Font f)
+    {
+        if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+    }
+
+    /// <summary>The font rasterised for a pixel size (whole pixels), or the nearest loaded one while the frame's budget is spent.</summary>
+    public Font Get(float pixelSize, FontWeight weight = FontWeight.Regular) => Get(pixelSize, weight, force: false);
+
+    private Font Get(float pixelSize, FontWeight weight, bool force)
     {
         int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 400);
-        if (fonts.TryGetValue((weight, px), out var f)) return f;
-        var file = files[(int)weight];
-        if (file != null)
+        if (fonts.TryGetValue((weight, px), out var l)) { l.LastUsed = frame; return l.Font; }
+        if (!force && loadsThisFrame >= LoadsPerFrame)
         {
-            f = Raylib.LoadFontEx(file, px, CodePoints, CodePoints.Length);
-            if (f.GlyphCount <= 0 || f.Texture.Id == 0)
-            {
-                if (!warnedBuiltIn) log?.Warning($"The font \"{file}\" could not be loaded; using the built-in font");
-                warnedBuiltIn = true;
-                files[0] = files[1] = null;
-                f = Raylib.GetFontDefault();
-            }
-            else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            Loaded? best = null; int bestD = int.MaxValue;
+            foreach (var (k, v) in fonts)
+                if (k.Item1 == weight && Math.Abs(k.Item2 - px) < bestD) { bestD = Math.Abs(k.Item2 - px); best = v; }
+            if (best != null) return best.Font;
         }
-        else f = Raylib.GetFontDefault();
-        fonts[(weight, px)] = f;
+        loadsThisFrame++;
+        var f = Load(files[(int)weight], px);
+        fonts[(weight, px)] = new Loaded { Font = f, LastUsed = frame };
         return f;
+    }
+
+    private float Advance(int codepoint, FontWeight w)
+        => advances[(int)w].TryGetValue(codepoint, out var a) ? a : fallbackAdvance[(int)w];
+
+    /// <summary>Width in pixels of one line of plain text at a pixel size.</summary>
+    public float MeasureWidth(string text, float pixelSize, FontWeight weight = FontWeight.Regular)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        if (!HasTrueType) return Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, pixelSize, BuiltInSpacing(pixelSize)).X;
+        float w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = CharExtensions.ConvertToUtf32OrSelf(text, ref i);
+            w += Advance(cp, weight);
+        }
+        return w * pixelSize;
     }
 
     /// <summary>Width and height in pixels of a single line of plain text.</summary>
     public Vector2 Measure(string text, float pixelSize, FontWeight weight = FontWeight.Regular)
-    {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, MathF.Round(pixelSize));
-        var f = Get(pixelSize, weight);
-        return Raylib.MeasureTextEx(f, text, MathF.Round(pixelSize), Spacing(f, pixelSize));
-    }
+        => new(MeasureWidth(text, pixelSize, weight), MathF.Round(pixelSize));
 
-    /// <summary>Letter spacing: none for a TrueType font, one pixel per ten for the built-in one.</summary>
-    public float Spacing(Font f, float pixelSize) => HasTrueType ? 0 : MathF.Max(1, pixelSize / 10);
+    private static float BuiltInSpacing(float pixelSize) => MathF.Max(1, pixelSize / 10);
 
-    /// <summary>Draws one line of plain text with its top left at <paramref name="topLeft"/> (pixels), snapped to whole pixels.</summary>
+    /// <summary>Draws one line of plain text with its top left at <paramref name="topLeft"/> (pixels); each letter starts on a whole pixel.</summary>
     public void Draw(string text, Vector2 topLeft, float pixelSize, Color colour, FontWeight weight = FontWeight.Regular)
     {
-        if (string.IsNullOrEmpty(text)) return;
-        var f = Get(pixelSize, weight);
-        var p = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        Raylib.DrawTextEx(f, text, p, MathF.Round(pixelSize), Spacing(f, pixelSize), colour);
+        if (string.IsNullOrEmpty(text) || colour.A == 0) return;
+        float size = MathF.Round(pixelSize);
+        if (size < 1) return;
+        var f = Get(size, weight);
+        if (!HasTrueType)
+        {
+            Raylib.DrawTextEx(f, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, BuiltInSpacing(size), colour);
+            return;
+        }
+        float x = topLeft.X, y = MathF.Round(topLeft.Y);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = CharExtensions.ConvertToUtf32OrSelf(text, ref i);
+            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(f, cp, new Vector2(MathF.Round(x), y), size, colour);
+            x += Advance(cp, weight) * pixelSize;
+        }
     }
 
     public void Dispose()
     {
-        var def = Raylib.GetFontDefault();
-        foreach (var f in fonts.Values) if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
+        foreach (var l in fonts.Values) Unload(l.Font);
         fonts.Clear();
+    }
+}
+
+internal static class CharExtensions
+{
+    /// <summary>The code point at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    public static int ConvertToUtf32OrSelf(string s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; return char.ConvertToUtf32(c, s[i]); }
+        return c;
     }
 }

@@ -49,6 +49,7 @@ public sealed class CharacterAnimator : Component
         public readonly Dictionary<string, float> Floats = new();
         public readonly Dictionary<string, int> Ints = new();
         public readonly HashSet<string> Triggers = new();
+        public readonly Dictionary<string, int> Fired = new();
         public readonly List<IAnimationUpdateReceiver> Receivers = new();
         public AnimationPlayer? Player;
         public AnimationSet? PlayerFor;
@@ -65,7 +66,15 @@ public sealed class CharacterAnimator : Component
     public int GetInt(string name) => S.Ints.TryGetValue(name, out var v) ? v : 0;
 
     /// <summary>Raises a trigger; raising it again before it is taken changes nothing.</summary>
-    public void Fire(string trigger) => S.Triggers.Add(trigger);
+    public void Fire(string trigger)
+    {
+        var s = S;
+        s.Triggers.Add(trigger);
+        s.Fired[trigger] = s.Fired.TryGetValue(trigger, out var n) ? n + 1 : 1;
+    }
+
+    /// <summary>How often the trigger has been raised on this model.</summary>
+    public int TimesFired(string trigger) => S.Fired.TryGetValue(trigger, out var n) ? n : 0;
     public void ResetTrigger(string trigger) => S.Triggers.Remove(trigger);
     public bool IsRaised(string trigger) => S.Triggers.Contains(trigger);
 

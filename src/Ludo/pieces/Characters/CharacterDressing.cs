@@ -31,6 +31,22 @@ public static class CharacterDressing
     public static void updateSantaHats(World world, bool enableSantaHat)
         => showHats(world, world.Settings.GetInt(HatSetting, 0) != 0 && enableSantaHat);
 
+    /// <summary>
+    /// The winter hat rule with the winter setting <c>enableSantaHat</c> read from the winter
+    /// settings on "InGame" (off when they are not there).
+    /// </summary>
+    public static void updateSantaHats(World world) => updateSantaHats(world, WinterHatsEnabled(world));
+
+    private static bool WinterHatsEnabled(World world)
+    {
+        var inGame = world.FindObject("InGame");
+        if (inGame == null) return false;
+        foreach (var c in inGame.Components)
+            if (c.GetType().Name == "ChristmasSettings" && c.GetType().GetField("enableSantaHat") is { } f && f.FieldType == typeof(bool))
+                return (bool)f.GetValue(c)!;
+        return false;
+    }
+
     /// <summary>Shows or hides every active hat.</summary>
     public static void showHats(World world, bool show)
     {

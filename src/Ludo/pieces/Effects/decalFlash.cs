@@ -26,6 +26,12 @@ public class decalFlash : Component
 
     public const int FlashSteps = 10;
 
+    /// <summary>Whether the decal is showing.</summary>
+    public bool IsShown => Renderer?.Enabled ?? false;
+
+    /// <summary>The colour it was last given (<c>Neutral</c> once stopped).</summary>
+    public FieldStatus.fieldColorEnum shownColour { get; private set; }
+
     private MeshRenderer? Renderer => Object.GetComponent<MeshRenderer>();
 
     /// <summary>The decal's look for a colour: 0 red, 1 blue, 2 yellow, 3 green; -1 for any other.</summary>
@@ -48,6 +54,7 @@ public class decalFlash : Component
             return;
         }
         StopFlashing();
+        shownColour = c;
         r.Enabled = true;
         int i = MaterialIndex(c);
         if (i >= 0 && i < decalMaterials.Length && decalMaterials[i] != null) r.material = decalMaterials[i];
@@ -58,6 +65,7 @@ public class decalFlash : Component
     public void stop()
     {
         StopFlashing();
+        shownColour = FieldStatus.fieldColorEnum.Neutral;
         var r = Renderer;
         if (r != null) r.Enabled = false;
     }

@@ -138,6 +138,9 @@ public sealed class InputState
     public bool WasKeyReleased(Key key) { int i = Index(key); return !keyNow[i] && keyBefore[i]; }
     /// <summary>The back key (Escape) went down this frame.</summary>
     public bool BackPressed => WasKeyPressed(Key.Escape);
+
+    /// <summary>Asked by the game while the camera orbits: the window hides and holds the pointer.</summary>
+    public bool CursorLocked { get; set; }
     public bool ShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
     public bool ControlDown => IsKeyDown(Key.LeftControl) || IsKeyDown(Key.RightControl);
 

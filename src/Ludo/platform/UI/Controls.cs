@@ -64,6 +64,13 @@ public sealed class Button : Widget
 
     private Widget? TintWidget => Tint ?? VisualSibling();
 
+    /// <summary>Colour tweens on a button drive its tint.</summary>
+    public override Colour TweenColour
+    {
+        get => TintWidget?.Colour ?? Colour;
+        set { var t = TintWidget; if (t != null) t.Colour = value; else Colour = value; }
+    }
+
     /// <summary>Does what a click does, without the pointer (no hit test). Nothing when disabled.</summary>
     public void Click()
     {

@@ -327,7 +327,7 @@ public sealed class Table : Component
     private int Signature()
     {
         var h = new HashCode();
-        foreach (var ch in Object.Children) { h.Add(ch); h.Add(IsHiddenChild(ch)); }
+        foreach (var ch in Object.Kids()) { h.Add(ch); h.Add(IsHiddenChild(ch)); }
         h.Add(Columns); h.Add(Spacing); h.Add(CellSize); h.Add(CentreHorizontally);
         return h.ToHashCode();
     }

@@ -13,7 +13,7 @@ public enum SpriteKind
     Circle,
     /// <summary>A line-drawn symbol (<see cref="SpriteShape.Icon"/>) centred in the rectangle, kept square.</summary>
     Icon,
-    /// <summary>A <see cref="PixelImage"/> stretched over the rectangle.</summary>
+    /// <summary>A <see cref="PixelImage"/> (a picture drawn in code: a flag) stretched over the rectangle.</summary>
     Image,
 }
 
@@ -166,6 +166,13 @@ public sealed class Panel : Widget
 
     /// <summary>Alpha of the panel and all its children, 0–1.</summary>
     public override float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Tweens colour the background and fade the whole panel.</summary>
+    public override Colour TweenColour
+    {
+        get => new(Colour.r, Colour.g, Colour.b, alpha);
+        set { Colour = new Colour(value.r, value.g, value.b, Colour.a); Alpha = value.a; }
+    }
 
     /// <summary>A background shape over the panel's rectangle; null = none.</summary>
     public SpriteShape? Background { get; set; }

@@ -174,7 +174,19 @@ internal static class TextLayoutEngine
         for (int r = 0; r < runs.Count; r++)
         {
             colours.Add(runs[r].Colour);
-            foreach (var ch in runs[r].Text) if (ch != '\r') glyphs.Add(new Glyph(ch, r));
+            foreach (var ch in runs[r].Text) glyphs.Add(new Glyph(ch, r));
+        }
+        // A carriage return that ends the text or comes before a line feed is invisible; one inside
+        // a text is a line break (the language files write a text's line breaks that way).
+        if (glyphs.Exists(g => g.Ch == '\r'))
+        {
+            var kept = new List<Glyph>(glyphs.Count);
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                if (glyphs[i].Ch != '\r') { kept.Add(glyphs[i]); continue; }
+                if (i + 1 < glyphs.Count && glyphs[i + 1].Ch != '\n') kept.Add(glyphs[i] with { Ch = '\n' });
+            }
+            glyphs = kept;
         }
         float width = box.X > 0 ? box.X : float.PositiveInfinity;
         bool doWrap = wrap && box.X > 0;

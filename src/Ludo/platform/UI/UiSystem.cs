@@ -75,7 +75,14 @@ public sealed class UiSystem
     public static UiSystem Of(World world)
     {
         var s = world.GetInstance<UiSystem>();
-        if (s == null) { s = new UiSystem(world); world.SetInstance(s); }
+        if (s == null)
+        {
+            s = new UiSystem(world);
+            world.SetInstance(s);
+            // The interface takes the pointer first: a press on a widget starts no 3D touch.
+            var ui = s;
+            world.Touch.PointerTakenByUi ??= px => ui.PointerOverUi(px);
+        }
         return s;
     }
 
@@ -144,7 +151,7 @@ public sealed class UiSystem
         float alpha = p.Alpha;
         var panel = o.GetComponent<Panel>();
         if (panel != null && panel.Enabled) alpha *= panel.Alpha;
-        float rot = p.Rotation + MathX.Wrap180(o.LocalEulerAngles.Z);
+        float rot = o.LocalRotation.IsIdentity ? p.Rotation : p.Rotation + MathX.Wrap180(o.LocalEulerAngles.Z);
         var clip = p.ChildClip;
         var childClip = clip;
         var ownView = o.GetComponent<ScrollView>();
@@ -158,7 +165,7 @@ public sealed class UiSystem
 
     private static UiPoint? AnchorOf(SceneObject o)
     {
-        foreach (var c in o.Components) if (c is Widget w && w.ScreenAnchor != null && !w.IsDestroyed) return w.ScreenAnchor;
+        foreach (var c in o.Comps()) if (c is Widget w && w.ScreenAnchor != null && !w.IsDestroyed) return w.ScreenAnchor;
         return null;
     }
 
@@ -219,22 +226,33 @@ public sealed class UiSystem
 
     private readonly record struct Entry(Widget? W, SceneObject O, UiPlacement P, UiRect Rect, float Alpha);
 
+    private readonly List<Entry> entries = new();
+    private readonly List<UiRoot> orderedRoots = new();
+
+    /// <summary>The interface in draw order. The list is reused: read it before the next walk.</summary>
     private List<Entry> Collect(bool withModels)
     {
-        var list = new List<Entry>();
-        var ordered = roots.Where(r => r.IsActiveAndEnabled).Select((r, i) => (r, i)).OrderBy(t => t.r.Depth).ThenBy(t => t.i).Select(t => t.r);
-        foreach (var r in ordered) Visit(r.Object, RootPlacement(r), list, withModels);
-        return list;
+        entries.Clear();
+        orderedRoots.Clear();
+        foreach (var r in roots) if (r.IsActiveAndEnabled) orderedRoots.Add(r);
+        if (orderedRoots.Count > 1)
+        {
+            var sorted = orderedRoots.Select((r, i) => (r, i)).OrderBy(t => t.r.Depth).ThenBy(t => t.i).Select(t => t.r).ToList();
+            orderedRoots.Clear();
+            orderedRoots.AddRange(sorted);
+        }
+        foreach (var r in orderedRoots) Visit(r.Object, RootPlacement(r), entries, withModels);
+        return entries;
     }
 
     private void Visit(SceneObject o, in UiPlacement p, List<Entry> list, bool withModels)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.Comps())
             if (c is Widget w && w.IsActiveAndEnabled)
                 list.Add(new Entry(w, o, p, RectAt(w, p.Position, p.Scale), AlphaOf(w, p)));
         var children = o.Children;
         if (children.Count == 0) return;
-        foreach (var ch in OrderedChildren(children))
+        foreach (var ch in OrderedChildren(children).Each())
         {
             if (!ch.ActiveInHierarchy) continue;
             if (ch.GetComponent<UiRoot>() != null) continue; // drawn as a root of its own
@@ -256,12 +274,12 @@ public sealed class UiSystem
 
         static bool Scan(SceneObject q, ref bool mesh)
         {
-            foreach (var c in q.Components)
+            foreach (var c in q.Comps())
             {
                 if (c is Widget) return false;
                 if (c is MeshRenderer) mesh = true;
             }
-            foreach (var ch in q.Children) if (!Scan(ch, ref mesh)) return false;
+            foreach (var ch in q.Kids()) if (!Scan(ch, ref mesh)) return false;
             return true;
         }
     }
@@ -287,14 +305,14 @@ public sealed class UiSystem
     private static IReadOnlyList<SceneObject> OrderedChildren(IReadOnlyList<SceneObject> children)
     {
         bool any = false;
-        foreach (var ch in children) if (DepthOf(ch) != 0) { any = true; break; }
+        foreach (var ch in children.Each()) if (DepthOf(ch) != 0) { any = true; break; }
         if (!any) return children;
         return children.Select((c, i) => (c, i)).OrderBy(t => DepthOf(t.c)).ThenBy(t => t.i).Select(t => t.c).ToList();
     }
 
     private static int DepthOf(SceneObject o)
     {
-        foreach (var c in o.Components) if (c is Widget w && !w.IsDestroyed && w.Depth != 0) return w.Depth;
+        foreach (var c in o.Comps()) if (c is Widget w && !w.IsDestroyed && w.Depth != 0) return w.Depth;
         return 0;
     }
 
@@ -304,9 +322,12 @@ public sealed class UiSystem
     /// subtree of mesh renderers without widgets (a character in a seat box); draw its parts with
     /// <see cref="ModelMatrix"/>.
     /// </summary>
-    public List<UiDrawItem> BuildDrawList()
+    public List<UiDrawItem> BuildDrawList() => BuildDrawList(new List<UiDrawItem>());
+
+    /// <summary>As <see cref="BuildDrawList()"/>, into a list the caller keeps from frame to frame (it is cleared first).</summary>
+    public List<UiDrawItem> BuildDrawList(List<UiDrawItem> items)
     {
-        var items = new List<UiDrawItem>();
+        items.Clear();
         var screen = ScreenRect;
         foreach (var e in Collect(withModels: true))
         {
@@ -354,7 +375,7 @@ public sealed class UiSystem
         if (hit.HandlesPointer) return hit;
         for (var o = hit.Object; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            foreach (var c in o.Comps())
                 if (c is Widget w && w.HandlesPointer && w.IsActiveAndEnabled) return w;
             if (o.GetComponent<UiRoot>() != null) break;
         }
@@ -465,7 +486,13 @@ public sealed class UiSystem
             LastClicked = p;
             p.OnClick();
         }
-        hovered = over ? p : handler;
+        if (over) hovered = p;
+        else if (handler != hovered)
+        {
+            if (hovered != p) hovered?.OnPointerExit();
+            hovered = handler;
+            hovered?.OnPointerEnter();
+        }
         return true;
     }
 
@@ -540,20 +567,26 @@ public sealed class UiSystem
         long f = World.Time.frameCount;
         if (f == lateFrame) return;
         lateFrame = f;
-        foreach (var t in tables.ToArray())
-            if (t.IsActiveAndEnabled) World.Guard(t, "layout", t.LateFrame);
-        float dt = World.Time.unscaledDeltaTime;
-        foreach (var r in roots.ToArray())
+        for (int i = 0; i < tables.Count; i++)
         {
-            if (!r.IsActiveAndEnabled) continue;
-            foreach (var sv in r.Object.GetComponentsInChildren<ScrollView>(includeInactive: false))
-            {
-                if (!sv.IsActiveAndEnabled) continue;
-                if (!sv.IsDragging) { sv.Glide(dt); sv.Clamp(); }
-            }
-            foreach (var bar in r.Object.GetComponentsInChildren<ScrollBar>(includeInactive: false))
-                if (bar.IsActiveAndEnabled) bar.PlaceThumb();
+            var t = tables[i];
+            if (!t.IsActiveAndEnabled) continue;
+            try { t.LateFrame(); }
+            catch (Exception e) { World.Log.Exception($"Table on \"{t.Object.Path}\" failed to lay out", e); }
         }
+        float dt = World.Time.unscaledDeltaTime;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].IsActiveAndEnabled) Settle(roots[i].Object, dt);
+    }
+
+    private void Settle(SceneObject o, float dt)
+    {
+        foreach (var c in o.Comps())
+        {
+            if (c is ScrollView sv && sv.IsActiveAndEnabled && !sv.IsDragging) { sv.Glide(dt); sv.Clamp(); }
+            else if (c is ScrollBar bar && bar.IsActiveAndEnabled) bar.PlaceThumb();
+        }
+        foreach (var ch in o.Kids()) if (ch.ActiveSelf) Settle(ch, dt);
     }
 
     // ---------------- scroll content ----------------
@@ -561,7 +594,7 @@ public sealed class UiSystem
     internal UiRect ContentBoundsOf(ScrollView sv)
     {
         UiRect? acc = null;
-        foreach (var ch in sv.Object.Children)
+        foreach (var ch in sv.Object.Kids())
         {
             if (!ch.ActiveSelf || ch.LocalPosition.Y <= MovedAwayY) continue;
             var pos = new Vector2(ch.LocalPosition.X, ch.LocalPosition.Y);
@@ -573,14 +606,14 @@ public sealed class UiSystem
 
     private void Bounds(SceneObject o, in UiPlacement p, ref UiRect? acc)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.Comps())
             if (c is Widget w && w.IsActiveAndEnabled && (w.IsVisual || w.HandlesPointer))
             {
                 var r = RectAt(w, p.Position, p.Scale);
                 if (r.Width <= 0 && r.Height <= 0) continue;
                 acc = acc == null ? r : acc.Value.Union(r);
             }
-        foreach (var ch in o.Children)
+        foreach (var ch in o.Kids())
         {
             if (!ch.ActiveSelf || ch.LocalPosition.Y <= MovedAwayY) continue;
             var local = new Vector2(ch.LocalPosition.X, ch.LocalPosition.Y);
@@ -595,8 +628,8 @@ public sealed class UiSystem
 
     private Widget? ControlOn(SceneObject o)
     {
-        foreach (var c in o.Components) if (c is Widget w && w.HandlesPointer && w.IsActiveAndEnabled) return w;
-        foreach (var c in o.Components) if (c is Widget w && w.IsActiveAndEnabled) return w;
+        foreach (var c in o.Comps()) if (c is Widget w && w.HandlesPointer && w.IsActiveAndEnabled) return w;
+        foreach (var c in o.Comps()) if (c is Widget w && w.IsActiveAndEnabled) return w;
         return null;
     }
 

@@ -124,3 +124,27 @@ public sealed class ApproximateFontMetrics : IFontMetrics
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 }
+
+/// <summary>Walks a read-only list by index so that the interface's per-frame walks allocate nothing.</summary>
+internal readonly struct IndexedView<T>
+{
+    private readonly IReadOnlyList<T> list;
+    public IndexedView(IReadOnlyList<T> list) => this.list = list;
+    public Enumerator GetEnumerator() => new(list);
+
+    public struct Enumerator
+    {
+        private readonly IReadOnlyList<T> list;
+        private int i;
+        public Enumerator(IReadOnlyList<T> list) { this.list = list; i = -1; }
+        public bool MoveNext() => ++i < list.Count;
+        public T Current => list[i];
+    }
+}
+
+internal static class UiWalk
+{
+    public static IndexedView<Component> Comps(this SceneObject o) => new(o.Components);
+    public static IndexedView<SceneObject> Kids(this SceneObject o) => new(o.Children);
+    public static IndexedView<SceneObject> Each(this IReadOnlyList<SceneObject> list) => new(list);
+}

@@ -11,6 +11,9 @@ public sealed class UiRoot : Component
 {
     public const float UnitsHigh = 720f;
 
+    /// <summary>The layer that interface objects (and 3D models shown in the interface) are put on, so that the scene's cameras leave them out.</summary>
+    public const int InterfaceLayer = 5;
+
     /// <summary>Draw order among several roots: higher over lower; equal keeps creation order.</summary>
     public int Depth { get; set; }
 
@@ -28,7 +31,7 @@ public sealed class UiRoot : Component
 /// Children draw over their parents and later siblings over earlier ones; <see cref="Depth"/>
 /// moves an object among its siblings.
 /// </summary>
-public abstract class Widget : Component
+public abstract class Widget : Component, IColourTarget
 {
     private Vector2 size;
     private Colour colour = Colour.White;
@@ -58,6 +61,9 @@ public abstract class Widget : Component
 
     /// <summary>The widget's own alpha (a panel's alpha also applies to everything under it).</summary>
     public virtual float Alpha { get => colour.a; set => colour = colour.WithAlpha(value); }
+
+    /// <summary>What colour and alpha tweens drive: the widget's colour (a panel's alpha is its panel alpha).</summary>
+    public virtual Colour TweenColour { get => colour; set => colour = value; }
 
     /// <summary>
     /// Whether a press on this widget is taken by the interface (and kept from the 3D scene).
@@ -94,7 +100,7 @@ public abstract class Widget : Component
         if (s.X > 0 && s.Y > 0) return (s, Pivot);
         if (!IsVisual)
         {
-            foreach (var c in Object.Components)
+            foreach (var c in Object.Comps())
                 if (c is Widget w && w != this && w.IsVisual && !w.IsDestroyed)
                 {
                     var ws = w.LayoutSize;
@@ -108,7 +114,7 @@ public abstract class Widget : Component
     internal Widget? VisualSibling()
     {
         if (IsVisual) return this;
-        foreach (var c in Object.Components)
+        foreach (var c in Object.Comps())
             if (c is Widget w && w != this && w.IsVisual && !w.IsDestroyed && w.Enabled) return w;
         return null;
     }

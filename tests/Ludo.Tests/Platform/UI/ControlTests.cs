@@ -317,3 +317,25 @@ public class TemplateCopyTests
         _ = table;
     }
 }
+
+public class UiBuildTests
+{
+    [Fact]
+    public void Built_controls_work_through_the_pointer()
+    {
+        using var f = new UiFixture();
+        var menu = UiBuild.Panel(f.Root, "Panel-Pause", 0, 0, 500, 400, SpriteShape.Rounded(), new Colour(0.1f, 0.1f, 0.2f));
+        UiBuild.Button(menu.Object, "Restart", 0, 100, 300, 70, "LudoGame", "pressed", "Restart", caption: "Restart");
+        var box = UiBuild.CheckBox(menu.Object, "FreeCam", 0, 0, 50, value: true);
+        var input = UiBuild.Input(menu.Object, "Name", 0, -100, 300, 60, characterLimit: 8, placeholder: "Your name");
+        Assert.Equal(new[] { "Restart", "Your name" }, f.Ui.VisibleTexts());
+        Assert.True(f.Ui.Click("Panel-Pause/Restart/Label"));
+        Assert.True(f.Ui.Click("FreeCam"));
+        Assert.False(box.Value);
+        Assert.False(box.CheckMark!.ActiveSelf);
+        Assert.True(f.Ui.TypeInto("Name", "Wilhelmina"));
+        Assert.Equal("Wilhelmi", input.Text);
+        Assert.Equal(new[] { "pressed:Restart" }, f.Game.Calls);
+        Assert.All(menu.Object.Descendants(), o => Assert.Equal(UiRoot.InterfaceLayer, o.Layer));
+    }
+}

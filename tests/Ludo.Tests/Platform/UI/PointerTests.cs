@@ -216,6 +216,21 @@ public class AlphaAndDrawListTests
     }
 
     [Fact]
+    public void An_alpha_tween_on_a_panel_fades_everything_under_it()
+    {
+        using var f = new UiFixture();
+        var banner = f.PanelAt("Panel-Message");
+        var label = f.LabelAt("Label", banner.Object, 0, 0, "Click the die");
+        f.World.Tweens.AlphaTo(banner.Object, 0f, 0.5f);
+        f.Frame(15);
+        Assert.InRange(banner.Alpha, 0.4f, 0.6f);
+        Assert.Equal(1f, label.Colour.a);
+        f.Frame(30);
+        Assert.Equal(0f, banner.Alpha);
+        Assert.Empty(f.Ui.VisibleTexts());
+    }
+
+    [Fact]
     public void Draw_order_is_parents_first_then_children_with_depth_among_siblings()
     {
         using var f = new UiFixture();

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Text;
+using Ludo.Platform;
+using Raylib_cs;
+using RlMouse = Raylib_cs.MouseButton;
+using MouseButton = Ludo.Platform.MouseButton;
+
+namespace Ludo.Desktop.Input;
+
+/// <summary>
+/// The window's keyboard and mouse, read once a frame. The interface gets the pointer first
+/// (presses, releases, the wheel over a scroll view) and, while a text input has the focus,
+/// the typed characters and editing keys; what it does not take goes on to the game.
+/// </summary>
+public sealed class WindowInput : IInputSource
+{
+    private readonly StringBuilder typed = new();
+    private float wheel;
+    private bool keyboardToUi;
+
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Reads this frame's input and hands the interface its share. Call before the world's step.</summary>
+    public void Poll(UiSystem ui)
+    {
+        MousePosition = Raylib.GetMousePosition();
+        var m = MousePosition;
+        ui.PointerMove(m);
+        if (Raylib.IsMouseButtonPressed(RlMouse.Left)) ui.PointerDown(m);
+        if (Raylib.IsMouseButtonReleased(RlMouse.Left)) ui.PointerUp(m);
+        float w = Raylib.GetMouseWheelMove();
+        if (w != 0 && !ui.Wheel(m, w)) wheel += w;
+
+        var chars = new StringBuilder();
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+        {
+            if (c < 32 || c == 127) continue;
+            chars.Append(char.ConvertFromUtf32(c));
+        }
+        keyboardToUi = ui.WantsKeyboard;
+        if (keyboardToUi)
+        {
+            if (chars.Length > 0) ui.TypeText(chars.ToString());
+            if (Pressed(KeyboardKey.Backspace)) ui.PressBackspace();
+            if (Pressed(KeyboardKey.Delete)) ui.PressDelete();
+            if (Pressed(KeyboardKey.Left)) ui.MoveCaret(-1);
+            if (Pressed(KeyboardKey.Right)) ui.MoveCaret(1);
+            if (Pressed(KeyboardKey.Home)) ui.MoveCaret(-100000);
+            if (Pressed(KeyboardKey.End)) ui.MoveCaret(100000);
+            if (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)) ui.PressEnter();
+        }
+        else typed.Append(chars);
+    }
+
+    private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+
+    /// <summary>Whether the interface has the keyboard this frame (the game then sees no keys).</summary>
+    public bool KeyboardTakenByUi => keyboardToUi;
+
+    public string ReadTypedText()
+    {
+        if (typed.Length == 0) return "";
+        var s = typed.ToString();
+        typed.Clear();
+        return s;
+    }
+
+    /// <summary>The window's key for each of the game's keys.</summary>
+    public static KeyboardKey ToWindowKey(Key k) => k switch
+    {
+        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
+        >= Key.D0 and <= Key.D9 => KeyboardKey.Zero + (k - Key.D0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
+        Key.Left => KeyboardKey.Left, Key.Right => KeyboardKey.Right, Key.Up => KeyboardKey.Up, Key.Down => KeyboardKey.Down,
+        Key.Escape => KeyboardKey.Escape, Key.Enter => KeyboardKey.Enter, Key.Backspace => KeyboardKey.Backspace,
+        Key.Space => KeyboardKey.Space, Key.Tab => KeyboardKey.Tab, Key.Delete => KeyboardKey.Delete,
+        Key.LeftShift => KeyboardKey.LeftShift, Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl, Key.RightControl => KeyboardKey.RightControl,
+        _ => KeyboardKey.Null,
+    };
+
+    /// <summary>Held keys; while a text input has the keyboard only Escape (the back key) reaches the game.</summary>
+    public bool IsKeyDown(Key key)
+    {
+        if (keyboardToUi && key != Key.Escape) return false;
+        var k = ToWindowKey(key);
+        if (k == KeyboardKey.Null) return false;
+        if (Raylib.IsKeyDown(k)) return true;
+        return key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter);
+    }
+
+    public bool IsMouseButtonDown(MouseButton button) => button switch
+    {
+        MouseButton.Left => Raylib.IsMouseButtonDown(RlMouse.Left),
+        MouseButton.Right => Raylib.IsMouseButtonDown(RlMouse.Right),
+        MouseButton.Middle => Raylib.IsMouseButtonDown(RlMouse.Middle),
+        _ => false,
+    };
+
+    public float ReadWheel()
+    {
+        float w = wheel;
+        wheel = 0;
+        return w;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Ludo.Content.Board;
+using Ludo.Match;
+using Ludo.Pieces;
+using Ludo.Platform;
+
+namespace Ludo.Content.MainScene;
+
+/// <summary>
+/// The main scene "LudoGame": lights, the camera, the board, the die and the named objects the game's
+/// parts meet on. Each part has its own builder step; "LudoGame" comes last because its creation
+/// step needs the board, the markers, the pawn template and the roster.
+/// </summary>
+public static class MainScene
+{
+    public const string SceneName = "LudoGame";
+
+    /// <summary>Makes the main scene build index 0 of the world's scene list.</summary>
+    public static void Register(World world) => world.Scenes.Register(0, SceneName, w => Build(w));
+
+    /// <summary>Builds the scene and returns the object "LudoGame".</summary>
+    public static SceneObject Build(World world)
+    {
+        BuildLights(world);
+        var camera = BuildCamera(world);
+        BoardBuilder.Build(world);
+        var dice = BuildDie(world);
+        world.CreateObject("GameFunctions");
+        BoardEffects.CreateEffectController(world);
+        world.CreateObject("InGame");
+        world.CreateObject("Tutorial");
+        var roster = world.CreateObject("Characters");
+        var list = StandInCharacters.Build(world, roster);
+        var pawn = PawnTemplate.Build(world);
+        return BuildMatchController(world, camera, dice, list, pawn);
+    }
+
+    public static void BuildLights(World world)
+    {
+        var sun = world.CreateObject("Sun");
+        sun.Rotation = MathX.Euler(55, -35, 0);
+        var key = sun.AddComponent<Light>();
+        key.kind = LightKind.Directional;
+        key.intensity = 1.05f;
+        var fill = world.CreateObject("Sky Light").AddComponent<Light>();
+        fill.kind = LightKind.Ambient;
+        fill.intensity = 0.55f;
+    }
+
+    /// <summary>"Main Camera", looking at the board from seat 1's side until the camera takes over.</summary>
+    public static SceneObject BuildCamera(World world)
+    {
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        var c = cam.AddComponent<Camera>();
+        c.fieldOfView = 50;
+        c.background = new Colour(0.32f, 0.5f, 0.62f);
+        cam.Position = new Vector3(0, 15.5f, -13.5f);
+        cam.LookAt(new Vector3(0, 0, -0.6f));
+        return cam;
+    }
+
+    /// <summary>"DiceControl": the die the match throws, waiting beside the centre.</summary>
+    public static SceneObject BuildDie(World world)
+    {
+        var dice = world.CreateObject("DiceControl");
+        dice.Position = new Vector3(0, 0.32f, 0);
+        dice.LocalScale = new Vector3(0.55f);
+        MeshRenderer.Add(dice, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.97f, 0.97f, 0.95f), "die") { gloss = 0.6f });
+        dice.AddComponent<diceControl>();
+        return dice;
+    }
+
+    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate)
+    {
+        var go = world.CreateObject(SceneName);
+        go.SetActive(false);
+        var game = go.AddComponent<LudoGame>();
+        game.characterTemplate = pawnTemplate;
+        game.mainCamera = camera;
+        game.dice = dice;
+        game.characterList = roster;
+        game.animalAnimations = AnimalAnimations.animalAnimations;
+        go.SetActive(true);
+        return go;
+    }
+}

@@ -1,0 +1,200 @@
+namespace Ludo.Localisation;
+
+/// <summary>
+/// Every translation key the game shows, in one list. The language files hold one entry for
+/// each of them; a test checks that every file has them all with a text. Screens take their
+/// key names from here, so a new visible text means a new constant here and an entry in all
+/// nine files.
+/// </summary>
+public static class LanguageKeys
+{
+    // ---------------- title ----------------
+    public const string GAMENAME = "GAMENAME";
+
+    // ---------------- main menu ----------------
+    public const string MAINMENU_START = "MAINMENU_START";
+    public const string MAINMENU_ONLINE = "MAINMENU_ONLINE";
+    public const string MAINMENU_INSTRUCTIONS = "MAINMENU_INSTRUCTIONS";
+    public const string MAINMENU_MORE = "MAINMENU_MORE";
+    public const string SKIP_INTRO = "SKIP_INTRO";
+    public const string LOADGAME = "LOADGAME";
+    public const string ONLINE_DOTUTORIALFIRST = "ONLINE_DOTUTORIALFIRST";
+    public const string MENU = "MENU";
+    public const string RATE = "RATE";
+    public const string MOREGAMES = "MOREGAMES";
+    public const string SELECT_LANGUAGE = "SELECT_LANGUAGE";
+
+    // ---------------- instructions and rules ----------------
+    public const string INSTRUCTIONS = "INSTRUCTIONS";
+    public const string INSTRUCTIONS_BODY = "INSTRUCTIONS_BODY";
+    public const string INSTRUCTIONS_GAMERULES = "INSTRUCTIONS_GAMERULES";
+    public const string INSTRUCTIONS_GAMERULES_BODY = "INSTRUCTIONS_GAMERULES_BODY";
+
+    // ---------------- music and sound switches ----------------
+    public const string MUSIC = "MUSIC";
+    public const string SOUNDS = "SOUNDS";
+    public const string ON = "ON";
+    public const string OFF = "OFF";
+
+    // ---------------- player set-up ----------------
+    public const string PLAYERSETUP_TITLE = "PLAYERSETUP_TITLE";
+    public const string PLAYERTYPE_TITLE = "PLAYERTYPE_TITLE";
+    public const string HUMAN = "HUMAN";
+    public const string COMPUTER = "COMPUTER";
+    public const string NONE = "NONE";
+    public const string PLAYER_NAME = "PLAYER_NAME";
+    public const string START = "START";
+    public const string BACK = "BACK";
+    public const string COMPUTER_DIFFICULTY = "COMPUTER_DIFFICULTY";
+    public const string LEVEL = "LEVEL";
+    public const string NEED_MIN_2PLAYERS = "NEED_MIN_2PLAYERS";
+
+    // ---------------- character chooser and unlock ----------------
+    public const string CHOOSE_CHARACTER = "CHOOSE_CHARACTER";
+    public const string SECRET = "SECRET";
+    public const string SECRET_INFO = "SECRET_INFO";
+    public const string SAME_CHARACTER = "SAME_CHARACTER";
+    public const string CHARACTER_UNLOCKED = "CHARACTER_UNLOCKED";
+
+    // ---------------- match ----------------
+    public const string CLICK_DIE = "CLICK_DIE";
+    public const string SIX_THREE_TIMES = "6_3TIMES";
+    public const string LEFTROOM = "LEFTROOM";
+    public const string PAUSE = "PAUSE";
+    public const string CAMERA = "CAMERA";
+
+    // ---------------- pause menu ----------------
+    public const string PAUSE_TITLE = "PAUSE_TITLE";
+    public const string PAUSE_MAINMENU = "PAUSE_MAINMENU";
+    public const string PAUSE_RESTART = "PAUSE_RESTART";
+    public const string PAUSE_WINTERSETTINGS = "PAUSE_WINTERSETTINGS";
+    public const string PAUSE_CONTINUE = "PAUSE_CONTINUE";
+    public const string SAVEGAME = "SAVEGAME";
+    public const string SURE_GAME_LOST = "SURE_GAME_LOST";
+    public const string NORESTARTONLINE = "NORESTARTONLINE";
+    public const string ONLINE_YOUWILLDISCONNECT = "ONLINE_YOUWILLDISCONNECT";
+
+    // ---------------- camera panel ----------------
+    public const string CAMERA_TITLE = "CAMERA_TITLE";
+    public const string CAMERA_TOP = "CAMERA_TOP";
+    public const string CAMERA_SIDE = "CAMERA_SIDE";
+    public const string CAMERA_CORNER = "CAMERA_CORNER";
+    public const string CAMERA_FREEMOVE = "CAMERA_FREEMOVE";
+    public const string CAMERAINFO = "CAMERAINFO";
+
+    // ---------------- winter settings and board themes ----------------
+    public const string WINTER_TITLE = "WINTER_TITLE";
+    public const string WINTER_SNOW = "WINTER_SNOW";
+    public const string WINTER_SNOWGROUND = "WINTER_SNOWGROUND";
+    public const string WINTER_SANTAHATS = "WINTER_SANTAHATS";
+    public const string BOARD_TITLE = "BOARD_TITLE";
+    public const string BOARD_ORIGINAL = "BOARD_ORIGINAL";
+    public const string BOARD_CANDYLAND = "BOARD_CANDYLAND";
+    public const string BOARD_RUINS = "BOARD_RUINS";
+    public const string BOARD_SNOWLAND = "BOARD_SNOWLAND";
+    public const string BOARD_PUMPKINFARM = "BOARD_PUMPKINFARM";
+
+    // ---------------- results ----------------
+    public const string RESULTS_TITLE = "RESULTS_TITLE";
+    public const string RESULTS_RESTART = "RESULTS_RESTART";
+    public const string RESULTS_MAINMENU = "RESULTS_MAINMENU";
+    public const string RESULTS_RATE = "RESULTS_RATE";
+    public const string REMATCH = "REMATCH";
+
+    // ---------------- dialogs ----------------
+    public const string OK = "OK";
+    public const string YES = "YES";
+    public const string NO = "NO";
+    public const string CLOSE = "CLOSE";
+    public const string SUBMIT = "SUBMIT";
+    public const string TIME_LEFT = "TIME_LEFT";
+    public const string UPDATE_NEW = "UPDATE_NEW";
+    public const string UPDATE_AVAILABLE = "UPDATE_AVAILABLE";
+    public const string UPDATE_NOW = "UPDATE_NOW";
+    public const string UPDATE_MANDATORY = "UPDATE_MANDATORY";
+    public const string UPDATE_ONLINE = "UPDATE_ONLINE";
+
+    // ---------------- tutorial ----------------
+    public const string TUTORIAL = "TUTORIAL";
+    public const string TUTORIAL_11 = "TUTORIAL_11";
+    public const string TUTORIAL_13 = "TUTORIAL_13";
+    public const string TUTORIAL_SKIP = "TUTORIAL_SKIP";
+
+    // ---------------- online profile ----------------
+    public const string ONLINE_TITLE = "ONLINE_TITLE";
+    public const string ONLINE_CHARACTER = "ONLINE_CHARACTER";
+    public const string ONLINE_CHANGECOLOR = "ONLINE_CHANGECOLOR";
+    public const string COLOR_RED = "COLOR_RED";
+    public const string COLOR_BLUE = "COLOR_BLUE";
+    public const string COLOR_YELLOW = "COLOR_YELLOW";
+    public const string COLOR_GREEN = "COLOR_GREEN";
+    public const string USERNAMECLICKHERE = "USERNAMECLICKHERE";
+    public const string USERNAME_MIN_4CHARS = "USERNAME_MIN_4CHARS";
+    public const string TYPEUSERNAMEFIRST = "TYPEUSERNAMEFIRST";
+    public const string CONNECTING = "CONNECTING";
+
+    // ---------------- online lobby ----------------
+    public const string LOBBY_TITLE = "LOBBY_TITLE";
+    public const string LOBBY_PLAYRANDOM = "LOBBY_PLAYRANDOM";
+    public const string LOBBY_FINDINGOPPONENT = "LOBBY_FINDINGOPPONENT";
+    public const string CANCEL = "CANCEL";
+    public const string LOBBY_SEARCHFRIENDS = "LOBBY_SEARCHFRIENDS";
+    public const string LOBBY_SEARCHHINT = "LOBBY_SEARCHHINT";
+    public const string SEARCH = "SEARCH";
+    public const string LOBBY_ADDFRIEND = "LOBBY_ADDFRIEND";
+    public const string LOBBY_INVITEFRIENDS = "LOBBY_INVITEFRIENDS";
+    public const string SHARE = "SHARE";
+    public const string LOBBY_SELECTUSER = "LOBBY_SELECTUSER";
+    public const string USERNOTFOUND = "USERNOTFOUND";
+    public const string FRIENDS = "FRIENDS";
+    public const string INVITE = "INVITE";
+    public const string OFFLINE = "OFFLINE";
+    public const string IS_ONLINE = "IS_ONLINE";
+    public const string REWARDS = "REWARDS";
+    public const string LOBBY_REWARDS_WHENADDED = "LOBBY_REWARDS_WHENADDED";
+    public const string LOBBY_REWARDS_FRIENDGAMES = "LOBBY_REWARDS_FRIENDGAMES";
+    public const string CHAT = "CHAT";
+    public const string CHAT_SEND = "CHAT_SEND";
+    public const string CHAT_TYPEHERE = "CHAT_TYPEHERE";
+    public const string CHAT_NEWMESSAGE = "CHAT_NEWMESSAGE";
+    public const string ONLINE_MATCH = "ONLINE_MATCH";
+
+    // ---------------- adverts ----------------
+    public const string CONSENT_TITLE = "CONSENT_TITLE";
+    public const string CONSENT_BODY = "CONSENT_BODY";
+    public const string CONSENT_ACCEPT = "CONSENT_ACCEPT";
+
+    // ---------------- characters ----------------
+    /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
+    public const string CHARNAME_PREFIX = "CHARNAME_";
+
+    /// <summary>The roster names, in roster order; the last one is the secret character.</summary>
+    public static readonly IReadOnlyList<string> RosterNames = new[]
+    {
+        "leo", "owl", "gorilla", "rhino", "bunny", "turtle", "badger", "bear", "beaver", "bull", "chicken",
+        "croc", "fox", "kitten", "penguinboy", "penguingirl", "platypus", "polarbear", "puppy", "snowman",
+        "tiger", "Egg",
+    };
+
+    /// <summary>The key of a character's display name: "CHARNAME_" + the name in capitals, blanks as "_".</summary>
+    public static string CharName(string? rosterName)
+        => CHARNAME_PREFIX + (rosterName ?? "").ToUpperInvariant().Replace(' ', '_');
+
+    /// <summary>The key of a tutorial message: "TUTORIAL_" + the step with two digits.</summary>
+    public static string TutorialStep(int step) => "TUTORIAL_" + step.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Every key, each once, in the order the language files list them.</summary>
+    public static readonly IReadOnlyList<string> All = BuildAll();
+
+    private static string[] BuildAll()
+    {
+        var keys = new List<string>();
+        foreach (var f in typeof(LanguageKeys).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if (f.IsLiteral && f.FieldType == typeof(string) && f.Name != nameof(CHARNAME_PREFIX))
+                keys.Add((string)f.GetRawConstantValue()!);
+        }
+        foreach (var n in RosterNames) keys.Add(CharName(n));
+        return keys.Distinct(StringComparer.Ordinal).ToArray();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using Ludo.Platform;
+
+namespace Ludo.Match;
+
+/// <summary>The tutorial's step counter, offered by the component on the object "Tutorial".</summary>
+public interface ITutorStep
+{
+    /// <summary>0 = not begun, 99 = over.</summary>
+    int tutor { get; set; }
+}
+
+/// <summary>The shell's part of the match screens, offered by a component on "LudoGame".</summary>
+public interface IMatchShell
+{
+    /// <summary>Hide the background, show the in-match panels and menu; the chat button only online.</summary>
+    void showMatchScreens(bool withChat);
+    /// <summary>A user name in the form shown to people.</summary>
+    string stripUsernameCode(string user);
+}
+
+/// <summary>
+/// Where the match controller meets the camera, the shell, the dialogs, the tutorial, the computer
+/// player, the saved match and the board themes. Each seam is one method here, so the rules above
+/// stay free of those parts.
+/// </summary>
+public sealed partial class LudoGame
+{
+    /// <summary>Texts shown with the quick message, oldest first.</summary>
+    public readonly List<string> quickMessages = new();
+
+    private Ludo.CameraRig.OrbitCam? FindOrbitCam() => mainCamera?.GetComponent<Ludo.CameraRig.OrbitCam>();
+
+    private int tutorStep
+    {
+        get => findObject("Tutorial")?.Components.OfType<ITutorStep>().FirstOrDefault()?.tutor ?? 99;
+        set { var t = findObject("Tutorial")?.Components.OfType<ITutorStep>().FirstOrDefault(); if (t != null) t.tutor = value; }
+    }
+
+    private IMatchShell? Shell => Object.Components.OfType<IMatchShell>().FirstOrDefault();
+
+    private void enterMatchScreens()
+    {
+        Shell?.showMatchScreens(playMode != "Local");
+        var orbit = findObject("Main Camera")?.GetComponent<Ludo.CameraRig.OrbitCam>();
+        if (orbit != null) orbit.Enabled = true;
+    }
+
+    private string stripUsernameCode(string user) => Shell?.stripUsernameCode(user) ?? user;
+
+    // Named apart from the shell's operation: messages reach private methods too.
+    private void askShellForResults() => NamedMessage.Send(Object, "showResults");
+
+    private void showQuickMessage(string text)
+    {
+        quickMessages.Add(text);
+        NamedMessage.Send(findObject("QuickMessage"), "Show", text);
+    }
+
+    private string translate(string key) => Ludo.Localisation.LocalizeMe.Of(World).Translate(key);
+
+    private void closeCountdownDialog()
+    {
+        if (findObject("Panel-Requester-Timer/Content") == null) return;
+        var panel = findObject("Panel-Requester-Timer");
+        var timer = panel?.Components.FirstOrDefault(c => c.GetType().Name == "RequesterTimer");
+        timer?.GetType().GetField("timerActive")?.SetValue(timer, false);
+        NamedMessage.Send(panel, "endCloseRequester");
+    }
+
+    private bool savedMatchPresent() => StoredSettings.Has(World, "SG_Present");
+
+    /// <summary>Restores the saved match. The saved-game rules fill this in; until then a fresh set-up.</summary>
+    public void loadLocalGame() => initCharacters();
+
+    private void readStoredCameraSettings()
+    {
+        if (StoredSettings.Has(World, "orbitCamMode")) orbitCamMode = StoredSettings.GetText(World, "orbitCamMode");
+        if (StoredSettings.Has(World, "camFreeMoveEnable")) camFreeMoveEnable = StoredSettings.GetInt(World, "camFreeMoveEnable") != 0;
+    }
+
+    // Seams the camera, themes and winter scenery take over; the match needs nothing from them.
+    private void loadStoredBoardIfNeeded() { }
+    public void updateSantaHats() => Pieces.CharacterDressing.updateSantaHats(World);
+    private void stopSnowfall() { }
+    public void setCamPos() { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showStartView")) NamedMessage.Send(mainCamera, "showStartView"); }
+    public void setCameraToPlayerPos(int id) { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showSeatView")) NamedMessage.Send(mainCamera, "showSeatView", id); }
+
+    /// <summary>
+    /// A computer seat chooses its move. This simple chooser sends the pawn furthest along (a pawn
+    /// leaving home before one in the goal stretch) after a short thought; the computer opponent
+    /// replaces it with its levels.
+    /// </summary>
+    public void doComputerTurn() => StartSteps(ComputerChoice());
+
+    private IEnumerator ComputerChoice()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (!isGameActive) yield break;
+        int best = -1, bestIndex = int.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            int cID = curPlayer * 4 + k;
+            if (!canCharacterMove(cID)) continue;
+            var p = Pawn(cID)!;
+            int score = p.currentIndex == -1 ? 1000 : p.currentIndex;
+            if (score > bestIndex) { bestIndex = score; best = cID; }
+        }
+        if (best < 0) { playerTurnOver(); yield break; }
+        for (int k = 0; k < 4; k++) markCharacterAsMovable(curPlayer * 4 + k, false);
+        selectedCharacterID = best;
+        NamedMessage.Send(allCharacters[best], "doMovePlayer", diceNum);
+    }
+}
+
+/// <summary>The settings store as the match reads it.</summary>
+internal static class StoredSettings
+{
+    public static bool Has(World w, string key) => w.Settings.HasKey(key);
+    public static string GetText(World w, string key) => w.Settings.GetString(key);
+    public static int GetInt(World w, string key) => w.Settings.GetInt(key);
+}
