@@ -16,7 +16,7 @@ public class MovementTests
     public void A_walk_touches_each_field_once_in_order_and_stops_on_the_target(float frame)
     {
         using var m = new MatchFixture(frame);
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 10);
         var probe = m.Game.allCharacters[0].AddComponent<ContactProbe>();
         m.Host.Step();
@@ -43,7 +43,7 @@ public class MovementTests
     public void A_six_from_home_lands_on_the_start_field_and_throws_again()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Throw(6);
         Assert.All(Enumerable.Range(0, 4), c => Assert.True(m.MarkerShown(c)));
         m.Pick(3);
@@ -65,7 +65,7 @@ public class MovementTests
     public void A_capture_on_a_plain_field_follows_its_timings_and_sends_the_victim_home()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 17);
         m.Place(4, 7); // red index 20
         var victim = m.Pawn(4);
@@ -84,7 +84,7 @@ public class MovementTests
         m.Host.RunUntil(() => Since() >= 0.22, 1);
         Assert.Null(target.objectOnField);
         Assert.True(m.Host.Audio.WasPlayed("charTaken"));
-        Assert.NotNull(m.World.FindObject("CaptureBurst(Clone)") ?? m.World.FindObject("CaptureBurst"));
+        Assert.NotNull(m.World.FindObject("CapturePuff"));
 
         m.Host.RunUntil(() => Since() >= 0.78, 1);
         Assert.True(victim.Object.Position.Y < 0.2f);             // still standing
@@ -112,7 +112,7 @@ public class MovementTests
     public void Entering_onto_an_opponent_on_the_start_field_captures_it_and_the_turn_ends_three_seconds_later()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(4, 39); // on red's start field
         m.Throw(6);
         m.Pick(0);
@@ -135,7 +135,7 @@ public class MovementTests
     public void A_walk_of_six_makes_exactly_the_three_pawns_passed_dodge()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", "Fox", null });
+        m.Start(new[] { "bear", "fox", "fox", null });
         m.Place(0, 10);
         m.Place(1, 11);  // own pawn
         m.Place(4, 0);   // blue on its start field, red index 13
@@ -153,7 +153,7 @@ public class MovementTests
     public void Placing_and_resetting_keep_the_field_marks_in_step_with_the_pawns()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Pawn(0).setCharacterPosition(5);
         m.Pawn(0).setCharacterPosition(9);
         m.AssertMarksAgree();
@@ -172,7 +172,7 @@ public class MovementTests
     public void Another_devices_move_walks_without_an_attack_and_captures_on_arrival()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Game.playMode = "Online";
         m.Game.myID = 0;
         m.Game.curPlayer = 1;
@@ -196,7 +196,7 @@ public class MovementTests
     public void Leaving_the_match_during_a_capture_flight_keeps_the_victim_out_of_sight()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 17);
         m.Place(4, 7);
         m.Throw(3);

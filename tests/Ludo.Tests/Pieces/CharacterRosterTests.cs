@@ -55,11 +55,11 @@ public class CharacterModelTests
         var (min, max) = BoundsOf(parts);
         string Worst(Func<(Vector3 min, Vector3 max), float> by) => parts.OrderByDescending(p => by(BoundsOf(new[] { p }))).First().Path;
         Assert.True(min.Y is > -0.02f and < 0.02f, $"feet at {min.Y}: {Worst(b => -b.min.Y)}");
-        Assert.True(max.Y is > 0.65f and < 1.05f, $"top at {max.Y}: {Worst(b => b.max.Y)}");
-        Assert.True(-min.X is > 0.15f and < 0.42f && max.X is > 0.15f and < 0.42f, $"width {min.X}..{max.X}: {Worst(b => MathF.Max(-b.min.X, b.max.X))}");
-        Assert.True(-min.Z is > 0.1f and < 0.42f && max.Z is > 0.1f and < 0.42f, $"depth {min.Z}..{max.Z}: {Worst(b => MathF.Max(-b.min.Z, b.max.Z))}");
+        Assert.True(max.Y is > 0.7f and < 1.16f, $"top at {max.Y}: {Worst(b => b.max.Y)}");
+        Assert.True(-min.X is > 0.15f and < 0.46f && max.X is > 0.15f and < 0.46f, $"width {min.X}..{max.X}: {Worst(b => MathF.Max(-b.min.X, b.max.X))}");
+        Assert.True(-min.Z is > 0.1f and < 0.47f && max.Z is > 0.1f and < 0.47f, $"depth {min.Z}..{max.Z}: {Worst(b => MathF.Max(-b.min.Z, b.max.Z))}");
         var (_, hatTop) = BoundsOf(new[] { hat });
-        Assert.InRange(hatTop.Y, max.Y - 0.1f, 1.25f);
+        Assert.InRange(hatTop.Y, max.Y - 0.15f, 1.25f);
     }
 
     [Fact]

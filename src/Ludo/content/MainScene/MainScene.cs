@@ -29,8 +29,7 @@ public static class MainScene
         BoardEffects.CreateEffectController(world);
         world.CreateObject("InGame");
         world.CreateObject("Tutorial");
-        var roster = world.CreateObject("Characters");
-        var list = StandInCharacters.Build(world, roster);
+        var list = CharacterList.Create(world);
         var pawn = PawnTemplate.Build(world);
         return BuildMatchController(world, camera, dice, list, pawn);
     }

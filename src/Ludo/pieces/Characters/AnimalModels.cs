@@ -116,7 +116,7 @@ public static class AnimalModels
         => k.Eyes(f.Head, f.On(apart, up, 1, -0.025f), size, null, pupil, 0.62f, sclera);
 
     private static void Hat(ModelKit k, Figure f, float brim = 0.34f, float lift = 0.0f, Vector3? euler = null, float back = -0.02f)
-        => k.SantaHat(f.Head, f.Skull + V(0, f.R * 0.8f + lift, back), brim * 0.9f, euler);
+        => k.SantaHat(f.Head, f.Skull + V(0, f.R * 0.8f + lift, back), brim * 0.8f, euler);
 
     private static SceneObject Tail(ModelKit k, Figure f, Vector3 at, Vector3? euler = null)
     {
@@ -290,10 +290,14 @@ public static class AnimalModels
         // A white face with the two black bands running from the nose over the eyes to the ears.
         k.Ball(f.Head, "Face", f.Skull + V(0, 0.0f, 0.012f), V(0.43f, 0.41f, 0.41f), White, null, 0.2f);
         for (int s = -1; s <= 1; s += 2)
-            k.Ball(f.Head, "Band" + s, f.On(0.3f * s, 0.25f, 1, -0.045f), V(0.1f, 0.4f, 0.2f), Black, V(-35, 0, 18 * s));
+            for (int i = 0; i < 20; i++)
+            {
+                float el = (-20 + i * 9.5f) * MathX.Deg2Rad;
+                k.Ball(f.Head, $"Band{s}{i}", f.On(0.33f * s, MathF.Sin(el), MathF.Cos(el), -0.045f), V(0.13f, 0.13f, 0.13f), Black);
+            }
         k.Ball(f.Head, "Snout", f.On(0, -0.3f, 1, -0.04f), V(0.15f, 0.11f, 0.15f), White);
         k.Ball(f.Head, "Nose", f.On(0, -0.24f, 1, 0.085f), V(0.07f, 0.05f, 0.05f), Black, null, 0.7f);
-        k.Eyes(f.Head, f.On(0.3f, 0.18f, 1, 0.0f), 0.085f, null, null, 0.7f);
+        k.Eyes(f.Head, f.On(0.3f, 0.18f, 1, 0.012f), 0.085f, null, null, 0.7f);
         RoundEars(k, f, Black, White, 0.1f, 0.78f, 0.5f);
         var tail = Tail(k, f, V(0, 0.16f, -0.17f), V(15, 0, 0));
         k.Ball(tail, "Tail", V(0, 0, -0.05f), V(0.09f, 0.07f, 0.13f), grey);
@@ -575,7 +579,7 @@ public static class AnimalModels
             k.Part(arm, "Stick", PrimitiveKind.Cylinder, V(0, -0.1f, 0), V(0.025f, 0.22f, 0.025f), twig);
             k.Part(arm, "Twig", PrimitiveKind.Cylinder, V(0.03f * s, -0.17f, 0), V(0.018f, 0.08f, 0.018f), twig, V(0, 0, -40 * s));
         }
-        k.SantaHat(head, V(0, 0.22f, -0.01f), 0.22f, V(-12, 0, 10));
+        k.SantaHat(head, V(0, 0.22f, -0.01f), 0.2f, V(-12, 0, 10));
     }
 
     private static void Tiger(ModelKit k)
@@ -639,6 +643,6 @@ public static class AnimalModels
             k.Ball(arm, "Hand", V(0, -0.06f, 0), V(0.07f, 0.12f, 0.07f), shell, null, 0.5f);
         }
         _ = body;
-        k.SantaHat(head, V(0, 0.65f, -0.02f), 0.26f, V(-10, 0, 10));
+        k.SantaHat(head, V(0, 0.65f, -0.02f), 0.23f, V(-10, 0, 10));
     }
 }

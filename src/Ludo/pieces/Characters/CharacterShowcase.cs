@@ -31,7 +31,7 @@ public sealed class CharacterShowcase : Component
     private CharacterAnimator? hunter;
     private SceneObject? victim, puff;
     private float nextAttack = 0.2f;
-    private bool puffDue;
+    private bool puffDue, keepCamera;
     private float t;
     private bool fired;
 
@@ -105,6 +105,24 @@ public sealed class CharacterShowcase : Component
                 distance = 10;
                 break;
             }
+            case "board":
+            case "board-nohats":
+            {
+                // The game's own board and camera, the whole roster standing on the red way round it.
+                var game = Ludo.Content.MainScene.MainScene.Build(world).GetComponent<Ludo.Match.LudoGame>();
+                var path = game?.allCharacters[0]?.GetComponent<characterController>()?.playerPath ?? Array.Empty<SceneObject>();
+                var boardRoster = game?.characterList?.characterTemplates ?? roster;
+                for (int i = 0; i < boardRoster.Length && i < path.Length; i++)
+                {
+                    var m = world.Instantiate(boardRoster[i], stage);
+                    m.Position = path[i].Position + new Vector3(0, 0.12f, 0);
+                    m.Rotation = path[i].Rotation;
+                    m.GetComponent<CharacterAnimator>()!.controller = AnimalAnimations.animalAnimations;
+                }
+                sc.keepCamera = true;
+                target = Vector3.Zero;
+                break;
+            }
             case "capture":
             {
                 var hunter = Place(world, stage, roster[Array.IndexOf(names, "tiger")], new Vector3(-0.5f, 0, 0), 90);
@@ -137,6 +155,21 @@ public sealed class CharacterShowcase : Component
         if (Environment.GetEnvironmentVariable("LUDO_SHOWCASE_X") is { } xs && float.TryParse(xs, NumberStyles.Float, CultureInfo.InvariantCulture, out var xo)) target.X += xo;
         if (Environment.GetEnvironmentVariable("LUDO_SHOWCASE_DISTANCE") is { } d && float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var dd)) distance = dd;
 
+        if (sc.keepCamera)
+        {
+            // LUDO_SHOWCASE_DISTANCE / _X move the board camera along its view and sideways.
+            if (world.FindObject("Main Camera") is { } mc && Environment.GetEnvironmentVariable("LUDO_SHOWCASE_DISTANCE") != null)
+            {
+                var look = new Vector3(target.X, 0, 0);
+                mc.Position = look - mc.Forward * distance;
+            }
+            ground.SetActive(false);
+            sun.SetActive(false);
+            fill.Object.SetActive(false);
+            list.Object.SetActive(false);
+            CharacterDressing.showHats(world, mode != "board-nohats");
+            return sc;
+        }
         var camObj = world.CreateObject("Main Camera", stage);
         const float tilt = 30;
         camObj.Position = target + new Vector3(0, MathF.Sin(tilt * MathX.Deg2Rad), MathF.Cos(tilt * MathX.Deg2Rad)) * distance;

@@ -39,7 +39,11 @@ internal sealed class ModelKit
         World = world;
         Root = world.CreateTemplate(name);
         Pivot = Joint(Root, ModelJoints.Pivot, Vector3.Zero);
+        // A touch larger than the parts are drawn, so the animals read from across the board.
+        Pivot.LocalScale = new Vector3(Scale);
     }
+
+    public const float Scale = 1.1f;
 
     /// <summary>An empty object that parts hang from (a hinge).</summary>
     public SceneObject Joint(SceneObject parent, string name, Vector3 position, Vector3? euler = null)

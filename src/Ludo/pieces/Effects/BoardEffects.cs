@@ -156,7 +156,7 @@ public static class BoardEffects
     /// </summary>
     public static SceneObject CreateCapturePuff(World world)
     {
-        var t = world.CreateTemplate("deadTemplate");
+        var t = world.CreateTemplate("CapturePuff");
         t.AddComponent<DestroyTimer>().destroyTime = 5f;
         // The burst waits for the first frame: the pawn places the copy after making it.
         t.AddComponent<EffectParticlePlay>();
