@@ -95,10 +95,12 @@ public sealed class CharacterAnimator : Component
         var s = S;
         s.Updates++;
         s.Receivers.Clear();
-        foreach (var c in Object.Components)
-            if (c is IAnimationUpdateReceiver r && !c.IsDestroyed && c.Enabled) s.Receivers.Add(r);
-        foreach (var r in s.Receivers)
+        var comps = Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IAnimationUpdateReceiver r && !comps[i].IsDestroyed && comps[i].Enabled) s.Receivers.Add(r);
+        for (int i = 0; i < s.Receivers.Count; i++)
         {
+            var r = s.Receivers[i];
             try { r.onAnimationUpdate(); }
             catch (Exception e) { Log.Exception($"Animation update of \"{Object.Path}\" failed", e); }
         }
