@@ -195,3 +195,21 @@ public class SecretEggTests
         Assert.Single(panel.Calls);
     }
 }
+
+public class RosterStartTests
+{
+    [Fact]
+    public void The_built_roster_knows_its_locks_as_soon_as_it_exists()
+    {
+        using var w = TestWorld.Create();
+        w.PlayerData.SetInt("EggUnlocked", 1);
+        var list = CharacterList.Create(w);
+        Assert.Equal(22, list.secretLocked.Length);
+        Assert.All(list.secretLocked, l => Assert.False(l));
+        Assert.Equal(22, list.originalMaterial.Length);
+
+        using var w2 = TestWorld.Create();
+        var locked = CharacterList.Create(w2);
+        Assert.Equal(new[] { 21 }, Enumerable.Range(0, 22).Where(i => locked.secretLocked[i]));
+    }
+}

@@ -260,7 +260,7 @@ public sealed class AnimalAnimations : AnimationSet
         /// <summary>One hop onto the next field, then standing ready until the walk ends.</summary>
         private static void HopPose(Pose p, float t)
         {
-            const float d = 0.42f;
+            const float d = 0.32f;
             float u = t / d;
             float crouch = Window(u, 0f, 0.18f, 0.09f) + Window(u, 0.82f, 1.0f, 0.09f) * 0.8f;
             float air = u > 0.15f && u < 0.85f ? MathF.Sin(MathF.PI * (u - 0.15f) / 0.7f) : 0;

@@ -24,8 +24,23 @@ public class CharacterList : Component
     /// <summary>The material of each model as the character chooser found it (the chooser writes it).</summary>
     public Material?[] originalMaterial = Array.Empty<Material?>();
 
+    private bool rosterStarted;
+
+    // The roster starts once, before the first frame: at creation when its entries are already
+    // there (so that anything built in the same step can read the locks), else at its start step.
+    protected override void OnCreated()
+    {
+        if (characterNames.Length > 0) StartRoster();
+    }
+
     protected internal override void OnStarted()
     {
+        if (!rosterStarted || secretLocked.Length != characterNames.Length) StartRoster();
+    }
+
+    private void StartRoster()
+    {
+        rosterStarted = true;
         originalMaterial = new Material?[characterNames.Length];
         secretLocked = new bool[characterNames.Length];
         for (int i = 0; i < characterNames.Length; i++)
@@ -92,6 +107,7 @@ public class CharacterList : Component
     public static CharacterList Create(World world, SceneObject? parent = null)
     {
         var o = world.CreateObject("CharacterList", parent);
+        o.SetActive(false);
         var list = o.AddComponent<CharacterList>();
         var templates = new List<SceneObject>();
         foreach (var name in AnimalModels.Names)
@@ -102,6 +118,7 @@ public class CharacterList : Component
         }
         list.characterTemplates = templates.ToArray();
         list.characterNames = (string[])AnimalModels.Names.Clone();
+        o.SetActive(true);
         return list;
     }
 }
