@@ -25,7 +25,6 @@ public sealed class DesktopProgram : IDisposable
     public SceneRenderer Renderer { get; }
     public FontLibrary Fonts { get; }
     public UiRenderer Interface { get; }
-    private readonly bool testScene;
     public Input.WindowInput Input { get; } = new();
     private readonly Audio.RaylibAudioOutput? audioOutput;
     private EngineLog? worldLog;
@@ -43,7 +42,8 @@ public sealed class DesktopProgram : IDisposable
     private readonly Screenshot? screenshot;
     private readonly Stopwatch clock = Stopwatch.StartNew();
 
-    public DesktopProgram(bool testScene = true)
+    /// <summary>Opens the window and builds the scene with <paramref name="buildScene"/>; null = the test scene.</summary>
+    public DesktopProgram(Action<World>? buildScene = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -69,11 +69,18 @@ public sealed class DesktopProgram : IDisposable
         // A press the interface took (even one that closes its panel) starts no 3D touch.
         World.Touch.PointerTakenByUi = _ => ui.PressTakenByUi;
         ui.Sound ??= new UiSoundHook(name => World.Audio.PlayOneShot(name));
-        this.testScene = testScene;
-        if (testScene && !Ludo.Pieces.CharacterShowcase.TryBuild(World))
+        try
         {
-            TestScene.Build(World);
-            TestScene.BuildInterface(World);
+            if (buildScene != null) buildScene(World);
+            else
+            {
+                TestScene.Build(World);
+                TestScene.BuildInterface(World);
+            }
+        }
+        catch (Exception e)
+        {
+            World.Log.Exception("Building the scene failed", e);
         }
         screenshot = Screenshot.FromEnvironment(World.Log);
     }

@@ -1,4 +1,5 @@
 using Ludo.Desktop;
 
-using var program = new DesktopProgram();
+// A showcase stage when the developer's LUDO_SHOWCASE asks for one; otherwise the game.
+using var program = new DesktopProgram(Ludo.Content.Showcase.Showcases.FromEnvironment());
 program.Run();

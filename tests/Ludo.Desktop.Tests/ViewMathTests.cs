@@ -66,6 +66,20 @@ public class ViewMathTests
     }
 
     [Theory]
+    [InlineData(0, 0, 0, 0.5f, true)]      // in the middle of the view
+    [InlineData(0, 5, -20, 1f, false)]     // behind the camera
+    [InlineData(60, 0, 0, 1f, false)]      // far off to the side
+    [InlineData(0, 0, 600, 1f, false)]     // past the far plane
+    [InlineData(16, 0, 0, 6f, true)]       // mostly outside, its edge reaches in
+    public void TheViewVolumeKeepsWhatTheCameraCanSee(float x, float y, float z, float radius, bool kept)
+    {
+        using var w = TestWorlds.Create();
+        var (view, proj, _) = CameraAt(w, new Vector3(0, 5, -10), Vector3.Zero);
+        var volume = new ViewVolume(view * proj);
+        Assert.Equal(kept, volume.MayContain(new Vector3(x, y, z), radius));
+    }
+
+    [Theory]
     [InlineData(PrimitiveKind.Box)]
     [InlineData(PrimitiveKind.Sphere)]
     [InlineData(PrimitiveKind.Cylinder)]

@@ -31,6 +31,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (for the bench).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Shapes left out of the last frame because no camera could see them.</summary>
+    public int Culled { get; private set; }
     public bool ShadowsEnabled { get; set; } = true;
 
     public SceneRenderer(EngineLog? log)
@@ -71,6 +73,8 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
+        Culled = 0;
+        lastMaterial = null;
         meshes.NextFrame();
         Gather(world);
 
@@ -220,9 +224,11 @@ public sealed class SceneRenderer : IDisposable
 
         seeThrough.Clear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        var volume = new ViewVolume(view * proj);
         foreach (var r in renderers)
         {
             if (!cam.Draws(r.Object.Layer)) continue;
+            if (!InView(volume, r)) { Culled++; continue; }
             if (r.material.IsTransparent)
             {
                 var (mn, mx) = r.mesh.Bounds;
@@ -255,6 +261,16 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static bool InView(in ViewVolume volume, MeshRenderer r)
+    {
+        var (mn, mx) = r.mesh.Bounds;
+        var o = r.Object;
+        var centre = o.TransformPoint((mn + mx) * 0.5f);
+        var s = o.LossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return volume.MayContain(centre, (mx - mn).Length() * 0.5f * scale + 1e-3f);
+    }
+
     private void DrawRenderer(MeshRenderer r)
     {
         var e = meshes.Get(r.mesh);
@@ -277,8 +293,13 @@ public sealed class SceneRenderer : IDisposable
         else Rlgl.DisableBackfaceCulling();
     }
 
+    private (Colour colour, Colour emission, float gloss, bool unlit)? lastMaterial;
+
     private void SetMaterial(Material m)
     {
+        var key = (m.colour, m.emission, m.gloss, m.unlit);
+        if (lastMaterial == key) return;
+        lastMaterial = key;
         var c = new Vector4(m.colour.r, m.colour.g, m.colour.b, m.colour.a);
         Raylib.SetShaderValue(lit, locBase, c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, locEmission, Rgb(m.emission), ShaderUniformDataType.Vec3);
@@ -294,6 +315,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var parts = item.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
         if (parts.Count == 0) return;
+        lastMaterial = null;
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();

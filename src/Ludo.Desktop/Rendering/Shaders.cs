@@ -68,6 +68,13 @@ internal static class Shaders
             return lit / 9.0;
         }
 
+        // Light above 0.8 bends softly towards white instead of cutting off, so bright surfaces keep their shading.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+
         void main()
         {
             vec4 albedo = baseColour * vertColour;
@@ -88,7 +95,7 @@ internal static class Shaders
             float shininess = mix(12.0, 96.0, gloss);
             float spec = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.8 * step(0.0, diffuse);
             vec3 colour = albedo.rgb * (hemi + keyColour * diffuse * shadow) + keyColour * spec * shadow + emission;
-            finalColor = vec4(colour, albedo.a);
+            finalColor = vec4(shoulder(colour), albedo.a);
         }
         """;
 

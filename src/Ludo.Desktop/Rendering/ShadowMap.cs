@@ -61,7 +61,8 @@ internal sealed class ShadowMap : IDisposable
         }
         if (!any) return false;
         var centre = (mn + mx) * 0.5f;
-        float radius = MathF.Min((mx - mn).Length() * 0.5f + 0.5f, 80f);
+        // Whole units, so that the picture's scale stays put while pieces move about.
+        float radius = MathF.Min(MathF.Ceiling((mx - mn).Length() * 0.5f + 0.5f), 80f);
 
         var rot = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? MathX.Forward : MathX.Up);
         // Keep the picture steady as shapes move: snap the centre to whole shadow texels.

@@ -68,3 +68,32 @@ public static class ViewMath
     /// <summary>A row-vector matrix in the layout Raylib expects (its column-vector convention).</summary>
     public static Matrix4x4 ForRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
 }
+
+/// <summary>The six planes of a view volume, to skip shapes that lie wholly outside it.</summary>
+public readonly struct ViewVolume
+{
+    private readonly Vector4 l, r, b, t, n, f;
+
+    /// <summary>From a row-vector view × projection matrix (clip = p × M).</summary>
+    public ViewVolume(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        l = Norm(c4 + c1); r = Norm(c4 - c1); b = Norm(c4 + c2); t = Norm(c4 - c2); n = Norm(c4 + c3); f = Norm(c4 - c3);
+    }
+
+    private static Vector4 Norm(Vector4 p)
+    {
+        float len = new Vector3(p.X, p.Y, p.Z).Length();
+        return len > 1e-12f ? p / len : p;
+    }
+
+    private static float Dist(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+
+    /// <summary>Whether any part of the sphere may be inside.</summary>
+    public bool MayContain(Vector3 centre, float radius)
+        => Dist(l, centre) >= -radius && Dist(r, centre) >= -radius && Dist(b, centre) >= -radius
+        && Dist(t, centre) >= -radius && Dist(n, centre) >= -radius && Dist(f, centre) >= -radius;
+}

@@ -37,19 +37,72 @@ public static class Painter
         Raylib.DrawRectangleRoundedLinesEx(inner, ri * 2 / mi, Segments(radius), thickness, colour);
     }
 
-    /// <summary>A soft shadow under a rounded box: a few widening layers that fade out.</summary>
+    private const int ShadowTexSize = 64, ShadowCorner = 32;
+    private static readonly Dictionary<int, Texture2D> shadowTextures = new();
+
+    /// <summary>
+    /// A soft shadow under a rounded box, <paramref name="softness"/> pixels wide outside its edge:
+    /// nine pieces of a small blurred corner picture (one per corner shape), stretched along the sides.
+    /// </summary>
     public static void Shadow(Rectangle r, float radius, float softness, Vector2 offset, Color colour)
     {
-        if (colour.A == 0 || softness <= 0) return;
-        const int layers = 6;
-        for (int i = layers; i >= 1; i--)
-        {
-            float grow = softness * i / layers;
-            var s = new Rectangle(r.X + offset.X - grow, r.Y + offset.Y - grow, r.Width + grow * 2, r.Height + grow * 2);
-            var c = colour;
-            c.A = (byte)(colour.A / (float)layers * 1.3f * (1f - (i - 1f) / layers));
-            RoundedBox(s, radius + grow, c);
-        }
+        if (colour.A == 0 || softness <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
+        float corner = radius + softness;
+        // Corner shapes are made for a few ratios of radius to the whole corner.
+        int bucket = Math.Clamp((int)MathF.Round(radius / corner * 8), 0, 7);
+        var tex = ShadowTexture(bucket);
+        var outer = new Rectangle(r.X + offset.X - softness, r.Y + offset.Y - softness, r.Width + softness * 2, r.Height + softness * 2);
+        float c = MathF.Min(corner, MathF.Min(outer.Width, outer.Height) * 0.5f);
+        float[] xs = { outer.X, outer.X + c, outer.X + outer.Width - c, outer.X + outer.Width };
+        float[] ys = { outer.Y, outer.Y + c, outer.Y + outer.Height - c, outer.Y + outer.Height };
+        float[] us = { 0, ShadowCorner, ShadowTexSize - ShadowCorner, ShadowTexSize };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float w = xs[i + 1] - xs[i], h = ys[j + 1] - ys[j];
+                if (w <= 0 || h <= 0) continue;
+                // The middle column and row stretch one texel of the picture's middle.
+                float u0 = i == 1 ? ShadowCorner - 0.5f : us[i], u1 = i == 1 ? ShadowCorner + 0.5f : us[i + 1];
+                float v0 = j == 1 ? ShadowCorner - 0.5f : us[j], v1 = j == 1 ? ShadowCorner + 0.5f : us[j + 1];
+                Raylib.DrawTexturePro(tex, new Rectangle(u0, v0, u1 - u0, v1 - v0), new Rectangle(xs[i], ys[j], w, h), Vector2.Zero, 0, colour);
+            }
+    }
+
+    private static Texture2D ShadowTexture(int bucket)
+    {
+        if (shadowTextures.TryGetValue(bucket, out var t)) return t;
+        var img = ShadowPicture(bucket / 8f);
+        t = Rendering.TextureUpload.FromPixels(img);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        shadowTextures[bucket] = t;
+        return t;
+    }
+
+    /// <summary>
+    /// The shadow picture: a square whose middle is the box, with corners of the given share of
+    /// the corner piece; outside the box the shadow fades smoothly to nothing at the picture's edge.
+    /// </summary>
+    public static PixelImage ShadowPicture(float radiusShare)
+    {
+        var img = new PixelImage(ShadowTexSize, ShadowTexSize);
+        float soft = ShadowCorner * (1 - radiusShare);
+        float rad = ShadowCorner * radiusShare;
+        float half = ShadowTexSize * 0.5f;
+        for (int y = 0; y < ShadowTexSize; y++)
+            for (int x = 0; x < ShadowTexSize; x++)
+            {
+                // Distance outside a rounded box whose edge lies soft texels in from the picture's edge.
+                float px = MathF.Abs(x + 0.5f - half), py = MathF.Abs(y + 0.5f - half);
+                float inner = half - soft - rad;
+                float qx = MathF.Max(px - inner, 0), qy = MathF.Max(py - inner, 0);
+                float d = MathF.Sqrt(qx * qx + qy * qy) - rad;
+                float t = soft <= 0.5f ? (d <= 0 ? 0 : 1) : Math.Clamp((d + soft * 0.25f) / (soft * 1.25f), 0, 1);
+                float a = (1 - t) * (1 - t) * (1 + 2 * t) * (1 - t * 0.15f);
+                img.SetPixel(x, y, new Colour(1, 1, 1, a));
+            }
+        return img;
     }
 
     /// <summary>A vertical gradient inside a rounded box (lighter top), drawn as the box plus a sheen.</summary>

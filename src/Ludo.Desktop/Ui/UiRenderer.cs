@@ -125,13 +125,7 @@ public sealed class UiRenderer : IDisposable
             {
                 var off = new Vector2(shape.ShadowOffset.X, -shape.ShadowOffset.Y) * s;
                 var sc = Painter.ToColor(shape.ShadowColour, alpha);
-                if (shape.Kind == SpriteKind.Circle)
-                    for (int i = 4; i >= 1; i--)
-                    {
-                        float grow = shape.ShadowSize * s * i / 4;
-                        var c = sc; c.A = (byte)(sc.A * 0.35f * (1 - (i - 1) / 4f));
-                        Shapes2D.Ellipse(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2) + off, new Vector2(r.Width / 2 + grow, r.Height / 2 + grow), c);
-                    }
+                if (shape.Kind == SpriteKind.Circle) Painter.Shadow(r, MathF.Min(r.Width, r.Height) * 0.5f, shape.ShadowSize * s, off, sc);
                 else Painter.Shadow(r, radius, shape.ShadowSize * s, off, sc);
             }
             var fill = Painter.ToColor(it.Colour);

@@ -83,8 +83,6 @@ public sealed partial class LudoGame
     private void loadStoredBoardIfNeeded() { }
     public void updateSantaHats() => Pieces.CharacterDressing.updateSantaHats(World);
     private void stopSnowfall() { }
-    public void setCamPos() { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showStartView")) NamedMessage.Send(mainCamera, "showStartView"); }
-    public void setCameraToPlayerPos(int id) { if (mainCamera != null && NamedMessage.HasReceiver(mainCamera, "showSeatView")) NamedMessage.Send(mainCamera, "showSeatView", id); }
 
     /// <summary>
     /// A computer seat chooses its move. This simple chooser sends the pawn furthest along (a pawn

@@ -48,7 +48,7 @@ public sealed partial class LudoGame : Component
 
     // ---------------- camera ----------------
     public Ludo.CameraRig.OrbitCam? orbitCam;
-    public string orbitCamMode = "";
+    public string orbitCamMode = "Side";
     public bool camFreeMoveEnable;
 
     // ---------------- developer switches (set only in the scene) ----------------
@@ -178,7 +178,7 @@ public sealed partial class LudoGame : Component
         dice?.SetActive(true);
 
         setPlayerTurn(curPlayer);
-        setCamPos();
+        applyViewPreset(orbitCamMode);
 
         isGameActive = true;
         playerDisconnected = false;

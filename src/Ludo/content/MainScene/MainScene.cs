@@ -21,6 +21,7 @@ public static class MainScene
     /// <summary>Builds the scene and returns the object "LudoGame".</summary>
     public static SceneObject Build(World world)
     {
+        Ludo.Content.Sounds.GameSounds.RegisterAll(world.Audio);
         BuildLights(world);
         var camera = BuildCamera(world);
         BoardBuilder.Build(world);
@@ -54,8 +55,7 @@ public static class MainScene
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 50;
         c.background = new Colour(0.32f, 0.5f, 0.62f);
-        cam.Position = new Vector3(0, 15.5f, -13.5f);
-        cam.LookAt(new Vector3(0, 0, -0.6f));
+        CameraRig.Attach(world, cam);
         return cam;
     }
 

@@ -5,23 +5,24 @@ using Ludo.Platform;
 namespace Ludo.Pieces;
 
 /// <summary>
-/// A developer's stage for the animal characters, chosen with the environment variable
-/// LUDO_SHOWCASE: "characters" (all of them lined up on fields, hats on, seen from the board
-/// camera's distance), "characters-nohats", "closeup" (the same from nearer), "walk" (walking,
-/// hopping and running), "animations" (one animal in every animation; LUDO_SHOWCASE_CHAR picks
-/// it), "capture" (an attack and the capture puff) and "celebration" (the winner's effect over
-/// the line-up). Not part of the game's flows.
+/// A developer's stage for the animal characters, chosen with LUDO_SHOWCASE=characters:&lt;view&gt;:
+/// "" (all of them lined up on fields, hats on, seen from the board camera's distance),
+/// "nohats", "closeup" (the line-up from nearer), "board" and "board-nohats" (the roster standing
+/// on the game's board, seen by its camera), "walk" (walking and running), "animations:&lt;name&gt;"
+/// (one animal in every animation), "capture" (an attack and the capture puff, again and again)
+/// and "celebration" (the winner's effect over the line-up). LUDO_SHOWCASE_DISTANCE and
+/// LUDO_SHOWCASE_X move the camera. Not part of the game's flows.
 /// </summary>
 public sealed class CharacterShowcase : Component
 {
-    public const string Variable = "LUDO_SHOWCASE";
-
-    /// <summary>Builds the stage named by LUDO_SHOWCASE; false when it is not set.</summary>
-    public static bool TryBuild(World world)
+    /// <summary>Builds the stage for a view (see the class notes); false for an unknown view.</summary>
+    public static bool BuildStage(World world, string detail)
     {
-        var mode = Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrWhiteSpace(mode)) return false;
-        Build(world, mode.Trim().ToLowerInvariant(), Environment.GetEnvironmentVariable("LUDO_SHOWCASE_CHAR"));
+        var parts = (detail ?? "").Trim().ToLowerInvariant().Split(':');
+        string view = parts[0] switch { "" => "characters", "nohats" => "characters-nohats", var v => v };
+        if (view is not ("characters" or "characters-nohats" or "closeup" or "board" or "board-nohats" or "walk" or "animations" or "capture" or "celebration"))
+            return false;
+        Build(world, view, parts.Length > 1 ? parts[1] : null);
         return true;
     }
 

@@ -118,6 +118,8 @@ public sealed class TextLabel : Widget
     public bool SupportsMarkup { get; set; } = true;
     /// <summary>Extra space between lines, in UI units.</summary>
     public float LineSpacing { get; set; }
+    /// <summary>The typeface by name ("" = the interface's usual one); the desktop picks it among the system's fonts.</summary>
+    public string FontName { get; set; } = "";
 
     /// <summary>The text as a person reads it (markup removed).</summary>
     public string PlainText => SupportsMarkup ? TextMarkup.Strip(text) : text;

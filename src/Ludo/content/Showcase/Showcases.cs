@@ -1,0 +1,38 @@
+using Ludo.Platform;
+
+namespace Ludo.Content.Showcase;
+
+/// <summary>
+/// Stages for looking at one part of the game on its own, for screenshots while developing:
+/// LUDO_SHOWCASE="name" or "name:detail" (for example "views:Top:2" or "dialogs:menu"). A player
+/// never sets it; without it the program starts the game.
+/// </summary>
+public static class Showcases
+{
+    public const string Variable = "LUDO_SHOWCASE";
+
+    private static readonly Dictionary<string, Func<World, string, bool>> Stages = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["views"] = ViewsShowcase.Build,
+        ["dialogs"] = (w, detail) => Ludo.Content.Dialogs.DialogsShowcase.Build(w, detail.ToLowerInvariant()),
+        ["characters"] = Ludo.Pieces.CharacterShowcase.BuildStage,
+    };
+
+    /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>
+    public static Action<World>? FromEnvironment() => For(Environment.GetEnvironmentVariable(Variable));
+
+    public static Action<World>? For(string? spec)
+    {
+        if (string.IsNullOrWhiteSpace(spec)) return null;
+        int colon = spec.IndexOf(':');
+        string name = colon < 0 ? spec.Trim() : spec[..colon].Trim();
+        string detail = colon < 0 ? "" : spec[(colon + 1)..].Trim();
+        return w =>
+        {
+            if (!Stages.TryGetValue(name, out var build))
+                w.Log.Warning($"Showcase: no stage \"{name}\" (known: {string.Join(", ", Stages.Keys)})");
+            else if (!build(w, detail))
+                w.Log.Warning($"Showcase: stage \"{name}\" could not show \"{detail}\"");
+        };
+    }
+}

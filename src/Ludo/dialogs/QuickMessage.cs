@@ -1,0 +1,48 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Dialogs;
+
+/// <summary>
+/// A short notice that slides in from above, stays for a while and slides out below. A message
+/// shown while another is up replaces its text and slides in again; the earlier message still
+/// leaves at its own time.
+/// </summary>
+public sealed class QuickMessage : SingleRequester<QuickMessage>
+{
+    public const float DefaultDuration = 2f;
+    public const float OffY = 1000f;
+
+    /// <summary>The message's text.</summary>
+    public TextLabel? Info;
+
+    public void Show(string info) => Show(info, DefaultDuration);
+
+    public void Show(string info, float duration)
+    {
+        if (container != null)
+        {
+            container.SetActive(true);
+            if (Info != null) Info.Text = info ?? "";
+            var p = container.LocalPosition;
+            container.LocalPosition = new Vector3(p.X, OffY, p.Z);
+            Slide(0f, 0.6f, "easeOutBack", null);
+        }
+        if (IsActiveAndEnabled) CallLater(nameof(exit), float.IsFinite(duration) ? MathF.Max(0, duration) : DefaultDuration);
+        RequesterController.Of(World)?.playQuickMessageSound();
+    }
+
+    /// <summary>Slides the message out downwards.</summary>
+    public void exit() => Slide(-OffY, 0.5f, "easeInQuad", nameof(hideMessage));
+
+    public void hideMessage() => container?.SetActive(false);
+
+    private void Slide(float y, float time, string ease, string? onComplete)
+    {
+        ht = new ParamTable { ["y"] = y, ["islocal"] = true, ["time"] = time, ["easetype"] = ease };
+        if (onComplete != null) ht["oncomplete"] = onComplete;
+        if (container == null) return;
+        var t = World.Tweens.MoveTo(container, new Vector3(0, y, 0), time, ease).Local().OnlyAxes(TweenAxes.Y);
+        if (onComplete != null) t.OnComplete(Object, onComplete);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Dialogs;
+
+/// <summary>A notice with an OK button (answers true) and a close button (answers false).</summary>
+public sealed class RequesterInfoOK : SingleRequester<RequesterInfoOK>
+{
+    public SceneObject? returnGO;
+    public string returnFunc = "";
+    /// <summary>The notice.</summary>
+    public TextLabel? Info;
+    /// <summary>The title.</summary>
+    public TextLabel? Header;
+
+    /// <summary>Shows a notice under the title the dialog showed last.</summary>
+    public void Show(string info) => Show(info, Header?.Text ?? "", null, "", 0, 0);
+
+    public void Show(string info, string header) => Show(info, header, null, "", 0, 0);
+
+    public void Show(string info, string header, SceneObject? go, string func) => Show(info, header, go, func, 0, 0);
+
+    public void Show(string info, string header, SceneObject? go, string func, float width, float height)
+    {
+        if (Info != null) Info.Text = info ?? "";
+        if (Header != null) Header.Text = header ?? "";
+        returnGO = go;
+        returnFunc = func ?? "";
+        RequesterAnswer.SizeBody(container, width, height);
+        if (container == null) return;
+        container.SetActive(true);
+        GrowIn(container);
+    }
+
+    public void buttonOKPressed()
+    {
+        RequesterAnswer.Deliver(returnGO, returnFunc, true, needActive: true);
+        RequesterController.Of(World)?.playButtonSound();
+        exit();
+    }
+
+    public void buttonExitPressed()
+    {
+        RequesterAnswer.Deliver(returnGO, returnFunc, false, needActive: true);
+        RequesterController.Of(World)?.playExitButtonSound();
+        exit();
+    }
+
+    /// <summary>Forgets the answer target and shrinks the body away.</summary>
+    public void exit()
+    {
+        returnGO = null;
+        returnFunc = "";
+        ScaleTween(container, Vector3.Zero, 0.4f, "easeInQuad", nameof(hideRequester));
+    }
+
+    public void hideRequester() => container?.SetActive(false);
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Dialogs;
+
+/// <summary>A yes/no question. Answers true for the yes button, false for the no button.</summary>
+public sealed class RequesterYN : SingleRequester<RequesterYN>
+{
+    public SceneObject? returnGO;
+    public string returnFunc = "";
+    /// <summary>The question.</summary>
+    public TextLabel? Info;
+    /// <summary>The title.</summary>
+    public TextLabel? Header;
+    /// <summary>Caption of the yes button.</summary>
+    public TextLabel? YesButton;
+    /// <summary>Caption of the no button.</summary>
+    public TextLabel? NoButton;
+
+    public void Show(string info, string header, SceneObject? go, string func)
+        => Show(info, header, go, func, "Yes", "No", 0, 0);
+
+    public void Show(string info, string header, SceneObject? go, string func, float width, float height)
+        => Show(info, header, go, func, "Yes", "No", width, height);
+
+    public void Show(string info, string header, SceneObject? go, string func, string yesButtonText, string noButtonText)
+        => Show(info, header, go, func, yesButtonText, noButtonText, 0, 0);
+
+    public void Show(string info, string header, SceneObject? go, string func, string yesButtonText, string noButtonText, float width, float height)
+    {
+        if (Info != null) Info.Text = info ?? "";
+        if (Header != null) Header.Text = header ?? "";
+        if (YesButton != null) YesButton.Text = yesButtonText ?? "";
+        if (NoButton != null) NoButton.Text = noButtonText ?? "";
+        returnGO = go;
+        returnFunc = func ?? "";
+        RequesterAnswer.SizeBody(container, width, height);
+        if (container == null) return;
+        container.SetActive(true);
+        GrowIn(container);
+    }
+
+    public void buttonYesPressed() => Answer(true);
+    public void buttonNoPressed() => Answer(false);
+
+    private void Answer(bool yes)
+    {
+        RequesterAnswer.Deliver(returnGO, returnFunc, yes, needActive: true);
+        RequesterController.Of(World)?.playButtonSound();
+        exit();
+    }
+
+    /// <summary>Forgets the answer target and shrinks the body away.</summary>
+    public void exit()
+    {
+        returnGO = null;
+        returnFunc = "";
+        ScaleTween(container, Vector3.Zero, 0.4f, "easeInQuad", nameof(hideRequester));
+    }
+
+    public void hideRequester() => container?.SetActive(false);
+}
