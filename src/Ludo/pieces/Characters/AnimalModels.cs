@@ -174,7 +174,7 @@ public static class AnimalModels
         var tail = Tail(k, f, V(0, 0.18f, -0.15f), V(35, 0, 0));
         k.Part(tail, "Tail", PrimitiveKind.Capsule, V(0, 0, -0.1f), V(0.05f, 0.22f, 0.05f), gold, V(90, 0, 0));
         k.Ball(tail, "Tuft", V(0, 0, -0.22f), 0.1f, mane);
-        Hat(k, f, 0.3f, 0.02f);
+        Hat(k, f, 0.3f, 0.1f, V(-8, 0, 8), 0.05f);
     }
 
     private static void Owl(ModelKit k)
@@ -206,17 +206,17 @@ public static class AnimalModels
     private static void Gorilla(ModelKit k)
     {
         var fur = C(0.2f, 0.2f, 0.23f);
-        var skin = C(0.48f, 0.42f, 0.4f);
+        var skin = C(0.62f, 0.55f, 0.52f);
         var f = Standard(k, new Look(fur, Belly: C(0.36f, 0.33f, 0.34f), Hands: skin, Feet: fur, HeadD: 0.4f, BodyW: 0.46f, BodyH: 0.38f,
             LegH: 0.11f, ArmLen: 0.32f, ArmW: 0.15f));
         // Broad shoulders and long heavy arms that almost reach the ground.
         k.Ball(f.Body, "Shoulders", V(0, 0.32f, -0.02f), V(0.5f, 0.2f, 0.32f), fur);
         // The face: a pale mask, a heavy brow and a wide snout with nostrils.
-        k.Ball(f.Head, "Face", f.On(0, -0.05f, 1, -0.08f), V(0.3f, 0.28f, 0.14f), skin);
-        k.Ball(f.Head, "Brow", f.On(0, 0.32f, 1, -0.01f), V(0.34f, 0.07f, 0.1f), C(0.15f, 0.15f, 0.17f));
+        k.Ball(f.Head, "Face", f.On(0, -0.05f, 1, -0.08f), V(0.34f, 0.32f, 0.15f), skin);
+        k.Ball(f.Head, "Brow", f.On(0, 0.45f, 1, -0.03f), V(0.3f, 0.05f, 0.07f), C(0.15f, 0.15f, 0.17f));
         k.Ball(f.Head, "Snout", f.On(0, -0.35f, 1, -0.03f), V(0.22f, 0.13f, 0.12f), skin);
         for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Nostril" + s, f.On(0.12f * s, -0.25f, 1, 0.025f), 0.035f, Black);
-        k.Eyes(f.Head, f.On(0.3f, 0.15f, 1, -0.03f), 0.09f, null, null, 0.7f);
+        k.Eyes(f.Head, f.On(0.28f, 0.16f, 1, -0.01f), 0.1f, null, null, 0.68f);
         RoundEars(k, f, skin, C(0.35f, 0.3f, 0.3f), 0.09f, 0.95f, 0.25f);
         Hat(k, f, 0.3f, 0.0f);
     }
@@ -328,7 +328,7 @@ public static class AnimalModels
         k.Ball(f.Head, "Nose", m + V(0, 0.05f, 0.065f), V(0.09f, 0.055f, 0.05f), Nose, null, 0.7f);
         // The two big front teeth.
         for (int s = -1; s <= 1; s += 2)
-            k.Part(f.Head, "Tooth" + s, PrimitiveKind.Box, m + V(0.026f * s, -0.1f, 0.05f), V(0.048f, 0.09f, 0.025f), White, null, 0.6f);
+            k.Part(f.Head, "Tooth" + s, PrimitiveKind.Box, m + V(0.024f * s, -0.045f, 0.062f), V(0.042f, 0.07f, 0.022f), White, null, 0.6f);
         // The big flat scaly tail, standing up behind so it shows over the shoulder.
         var tail = Tail(k, f, V(0, 0.06f, -0.12f), V(62, 0, 0));
         var scales = C(0.2f, 0.15f, 0.14f);
@@ -360,12 +360,12 @@ public static class AnimalModels
             var e = k.Joint(f.Head, s < 0 ? ModelJoints.EarL : ModelJoints.EarR, f.On(0.95f * s, 0.35f, -0.1f, -0.03f), V(0, 0, -75 * s));
             k.Ball(e, "Ear", V(0, 0.05f, 0), V(0.08f, 0.13f, 0.05f), hide);
         }
-        k.Ball(f.Head, "Tuft", f.On(0, 0.95f, 0.15f, -0.02f), V(0.14f, 0.07f, 0.1f), C(0.3f, 0.16f, 0.1f));
+        k.Ball(f.Head, "Tuft", f.On(0, 0.75f, 0.65f, -0.02f), V(0.14f, 0.07f, 0.1f), C(0.3f, 0.16f, 0.1f));
         k.Eyes(f.Head, f.On(0.4f, 0.12f, 1, -0.02f), 0.095f, null, null, 0.68f);
         var tail = Tail(k, f, V(0, 0.22f, -0.18f), V(-10, 0, 0));
         k.Part(tail, "Tail", PrimitiveKind.Capsule, V(0, -0.07f, -0.01f), V(0.035f, 0.16f, 0.035f), hide);
         k.Ball(tail, "Tuft", V(0, -0.16f, -0.01f), 0.06f, C(0.25f, 0.14f, 0.1f));
-        Hat(k, f, 0.26f, 0.0f, V(-14, 0, 4));
+        Hat(k, f, 0.28f, 0.03f, V(-14, 0, 4), -0.04f);
     }
 
     private static void Chicken(ModelKit k)
@@ -589,11 +589,13 @@ public static class AnimalModels
         var f = Standard(k, new Look(orange, Belly: White, HeadD: 0.44f, BodyW: 0.4f));
         RoundEars(k, f, orange, White, 0.12f, 0.62f, 0.72f);
         // Bold black stripes: rings around the body, bars on the forehead and cheeks, rings on arms and legs.
-        for (int i = 0; i < 3; i++)
+        // Upright stripes round the sides and back of the body (the front is its white belly).
+        float[] around = { 42, 72, 102, 132, 162, -42, -72, -102, -132, -162 };
+        for (int i = 0; i < around.Length; i++)
         {
-            float y = 0.09f + i * 0.1f;
-            float w = 0.4f * MathF.Sqrt(1 - MathF.Pow((y - 0.18f) / 0.2f, 2));
-            k.Part(f.Body, "Stripe" + i, PrimitiveKind.Torus, V(0, y, 0), V(w * 0.83f, 0.18f, w * 0.7f), stripe, V(0, 0, i % 2 == 0 ? 8 : -8));
+            float a = around[i] * MathX.Deg2Rad;
+            var at = V(0.2f * MathF.Sin(a), 0.18f + (i % 2 == 0 ? 0.02f : -0.01f), 0.168f * MathF.Cos(a));
+            k.Ball(f.Body, "Stripe" + i, at, V(0.035f, 0.22f, 0.07f), stripe, V(0, around[i], (i % 2 == 0 ? 10 : -10)));
         }
         for (int i = -1; i <= 1; i++)
             k.Ball(f.Head, "Bar" + i, f.On(0.16f * i, 0.7f, 0.7f, -0.015f), V(0.035f, 0.12f, 0.04f), stripe, V(0, 0, -10 * i));
