@@ -8,7 +8,8 @@ namespace Ludo.Pieces;
 /// A developer's stage for the animal characters, chosen with LUDO_SHOWCASE=characters:&lt;view&gt;:
 /// "" (all of them lined up on fields, hats on, seen from the board camera's distance),
 /// "nohats", "closeup" (the line-up from nearer), "board" and "board-nohats" (the roster standing
-/// on the game's board, seen by its camera), "walk" (walking and running), "animations:&lt;name&gt;"
+/// on the game's board, seen by its camera), "board-walk" (a run of six with a dodge and a capture
+/// in a match on the board), "walk" (walking and running), "animations:&lt;name&gt;"
 /// (one animal in every animation), "capture" (an attack and the capture puff, again and again)
 /// and "celebration" (the winner's effect over the line-up). LUDO_SHOWCASE_DISTANCE and
 /// LUDO_SHOWCASE_X move the camera. Not part of the game's flows.
@@ -20,7 +21,7 @@ public sealed class CharacterShowcase : Component
     {
         var parts = (detail ?? "").Trim().ToLowerInvariant().Split(':');
         string view = parts[0] switch { "" => "characters", "nohats" => "characters-nohats", var v => v };
-        if (view is not ("characters" or "characters-nohats" or "closeup" or "board" or "board-nohats" or "walk" or "animations" or "capture" or "celebration"))
+        if (view is not ("characters" or "characters-nohats" or "closeup" or "board" or "board-nohats" or "board-walk" or "walk" or "animations" or "capture" or "celebration"))
             return false;
         Build(world, view, parts.Length > 1 ? parts[1] : null);
         return true;
@@ -33,6 +34,8 @@ public sealed class CharacterShowcase : Component
     private SceneObject? victim, puff;
     private float nextAttack = 0.2f;
     private bool puffDue, keepCamera;
+    private Ludo.Match.LudoGame? game;
+    private float nextRun = 0.5f, runAt = -1;
     private float t;
     private bool fired;
 
@@ -124,6 +127,32 @@ public sealed class CharacterShowcase : Component
                 target = Vector3.Zero;
                 break;
             }
+            case "board-walk":
+            {
+                // A match on the game's board: red runs six fields past a blue pawn, which dodges, and
+                // takes the blue pawn on the target field; again every ten seconds.
+                var game = Ludo.Content.MainScene.MainScene.Build(world).GetComponent<Ludo.Match.LudoGame>();
+                if (game != null)
+                {
+                    string[] who = { "bear", "fox", "tiger", "penguingirl" };
+                    game.playMode = "Local";
+                    game.myID = -1;
+                    for (int i = 0; i < 4; i++) { game.playerCharacterName[i] = who[i]; game.computerPlayer[i] = false; }
+                    game.curPlayer = 0;
+                    game.startLudoGame();
+                    sc.game = game;
+                }
+                sc.keepCamera = true;
+                target = Vector3.Zero;
+                // Look at the stretch the run covers.
+                var path = game?.allCharacters[0]?.GetComponent<characterController>()?.playerPath;
+                if (path != null && path.Length > 9)
+                {
+                    for (int i = 3; i <= 9; i++) target += path[i].Position / 7f;
+                    target.Y = 0;
+                }
+                break;
+            }
             case "capture":
             {
                 var hunter = Place(world, stage, roster[Array.IndexOf(names, "tiger")], new Vector3(-0.5f, 0, 0), 90);
@@ -161,7 +190,8 @@ public sealed class CharacterShowcase : Component
             // LUDO_SHOWCASE_DISTANCE / _X move the board camera along its view and sideways.
             if (world.FindObject("Main Camera") is { } mc && Environment.GetEnvironmentVariable("LUDO_SHOWCASE_DISTANCE") != null)
             {
-                var look = new Vector3(target.X, 0, 0);
+                foreach (var c in mc.Components) if (c.GetType().Name == "OrbitCam") c.Enabled = false;
+                var look = new Vector3(target.X, 0, target.Z);
                 mc.Position = look - mc.Forward * distance;
             }
             ground.SetActive(false);
@@ -204,6 +234,23 @@ public sealed class CharacterShowcase : Component
     protected internal override void OnFrame()
     {
         t += Time.deltaTime;
+        if (game != null && t >= nextRun)
+        {
+            nextRun = t + 10f;
+            var pawns = game.allCharacters;
+            for (int i = 0; i < 16; i++) NamedMessage.Send(pawns[i], "setCharacterPosition", -1);
+            NamedMessage.Send(pawns[0], "setCharacterPosition", 3);
+            NamedMessage.Send(pawns[4], "setCharacterPosition", 45); // red's field 6
+            NamedMessage.Send(pawns[5], "setCharacterPosition", 48); // red's field 9
+            game.curPlayer = 0;
+            runAt = t + 1.5f;
+        }
+        if (game != null && runAt >= 0 && t >= runAt)
+        {
+            runAt = -1;
+            game.diceNum = 6;
+            NamedMessage.Send(game.allCharacters[0], "doMovePlayer", 6);
+        }
         if (mode == "celebration" && !fired && t > 0.3f && effects != null) { fired = true; effects.playEffect(2); }
         if (mode == "celebration" && fired && t > 4.6f && effects != null) { t = 0; fired = false; }
         if (hunter != null && victim != null && puff != null)
