@@ -86,6 +86,8 @@ public sealed class AnimalAnimations : AnimationSet
         private float time, blend = 1f;
         private int variant, dodgeSide = 1;
         private float blinkIn, blinkAt = -1;
+        // Each model idles at its own pace and phase, so that a base of four never breathes in step.
+        private readonly float idlePhase, idlePace;
 
         public Player(CharacterAnimator a)
         {
@@ -100,6 +102,8 @@ public sealed class AnimalAnimations : AnimationSet
                 if (root.FindDescendant(name) is { } e) eyes.Add(new Rest(e));
             hasLegs = joints[(int)J.LegL] != null;
             blinkIn = 1.5f + Rand() * 3f;
+            idlePhase = Rand() * 20f;
+            idlePace = 0.9f + Rand() * 0.2f;
         }
 
         public override string StateName => state;
@@ -194,7 +198,7 @@ public sealed class AnimalAnimations : AnimationSet
             float t = time;
             switch (state)
             {
-                case Idle: IdlePose(p, t); break;
+                case Idle: IdlePose(p, (t + idlePhase) * idlePace); break;
                 case Walk:
                     if (variant == 1) HopPose(p, t);
                     else if (variant == 2) WalkPose(p, t, run: true);
@@ -219,6 +223,7 @@ public sealed class AnimalAnimations : AnimationSet
             p[J.Body].S = new Vector3(1 + 0.025f * b, 1 + 0.045f * b, 1 + 0.025f * b);
             p[J.Head].P.Y = 0.008f * b;
             p[J.Head].R = new Vector3(2.5f * MathF.Sin(t * 0.7f), 5f * MathF.Sin(t * 0.45f), 3.5f * MathF.Sin(t * 0.9f));
+            p[J.Pivot].R.Z = 1.5f * MathF.Sin(t * 0.55f); // a slow shift of weight from foot to foot
             p[J.ArmL].R.Z = -3 - 3 * b;
             p[J.ArmR].R.Z = 3 + 3 * b;
             p[J.Tail].R.Y = 14 * MathF.Sin(t * 2.2f);
