@@ -352,8 +352,8 @@ public static class AnimalModels
         for (int s = -1; s <= 1; s += 2)
         {
             var root = f.On(0.62f * s, 0.72f, 0, -0.02f);
-            k.Part(f.Head, "HornBase" + s, PrimitiveKind.Capsule, root + V(0.07f * s, 0.0f, 0), V(0.07f, 0.2f, 0.07f), Ivory, V(0, 0, -75 * s), 0.5f);
-            k.Cone(f.Head, "Horn" + s, root + V(0.16f * s, 0.07f, 0), 0.07f, 0.16f, Ivory, V(0, 0, -20 * s), 0.5f);
+            k.Part(f.Head, "HornBase" + s, PrimitiveKind.Capsule, root + V(0.08f * s, 0.01f, 0), V(0.085f, 0.22f, 0.085f), Ivory, V(0, 0, -70 * s), 0.5f);
+            k.Cone(f.Head, "Horn" + s, root + V(0.175f * s, 0.1f, 0), 0.085f, 0.2f, Ivory, V(0, 0, -15 * s), 0.5f);
         }
         for (int s = -1; s <= 1; s += 2)
         {
