@@ -57,3 +57,28 @@ public class AnimalsOnTheBoardTests
         public bool enableSantaHat;
     }
 }
+
+public class CharacterShowcaseTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("nohats")]
+    [InlineData("board-walk")]
+    [InlineData("animations:owl")]
+    [InlineData("capture")]
+    [InlineData("celebration")]
+    public void Every_stage_builds_and_plays_without_a_fault(string view)
+    {
+        using var w = TestWorld.Create();
+        Assert.True(CharacterShowcase.BuildStage(w, view));
+        w.Run(6f, 1 / 30f);
+        Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void An_unknown_stage_is_refused()
+    {
+        using var w = TestWorld.Create();
+        Assert.False(CharacterShowcase.BuildStage(w, "dragons"));
+    }
+}
