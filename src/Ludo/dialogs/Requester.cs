@@ -57,6 +57,27 @@ public abstract class SingleRequester<T> : Component where T : SingleRequester<T
     }
 }
 
+/// <summary>A dialog that hands an answer back: the caller's object and the operation that takes the answer.</summary>
+public abstract class AnsweringRequester<T> : SingleRequester<T> where T : AnsweringRequester<T>
+{
+    public SceneObject? returnGO;
+    public string returnFunc = "";
+}
+
+/// <summary>An answering dialog that closes by shrinking its body away.</summary>
+public abstract class ShrinkingRequester<T> : AnsweringRequester<T> where T : ShrinkingRequester<T>
+{
+    /// <summary>Forgets the answer target and shrinks the body away.</summary>
+    public void exit()
+    {
+        returnGO = null;
+        returnFunc = "";
+        ScaleTween(container, Vector3.Zero, 0.4f, "easeInQuad", nameof(hideRequester));
+    }
+
+    public void hideRequester() => container?.SetActive(false);
+}
+
 /// <summary>Helpers the dialogs share.</summary>
 public static class RequesterTweens
 {

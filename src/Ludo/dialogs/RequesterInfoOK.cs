@@ -4,10 +4,8 @@ using Ludo.Platform;
 namespace Ludo.Dialogs;
 
 /// <summary>A notice with an OK button (answers true) and a close button (answers false).</summary>
-public sealed class RequesterInfoOK : SingleRequester<RequesterInfoOK>
+public sealed class RequesterInfoOK : ShrinkingRequester<RequesterInfoOK>
 {
-    public SceneObject? returnGO;
-    public string returnFunc = "";
     /// <summary>The notice.</summary>
     public TextLabel? Info;
     /// <summary>The title.</summary>
@@ -46,13 +44,4 @@ public sealed class RequesterInfoOK : SingleRequester<RequesterInfoOK>
         exit();
     }
 
-    /// <summary>Forgets the answer target and shrinks the body away.</summary>
-    public void exit()
-    {
-        returnGO = null;
-        returnFunc = "";
-        ScaleTween(container, Vector3.Zero, 0.4f, "easeInQuad", nameof(hideRequester));
-    }
-
-    public void hideRequester() => container?.SetActive(false);
 }

@@ -8,12 +8,10 @@ namespace Ludo.Dialogs;
 /// Asks for a line of text, with a counter of the characters still allowed. Both buttons answer
 /// the text typed. The answer target stays after closing.
 /// </summary>
-public sealed class RequesterInputText : SingleRequester<RequesterInputText>
+public sealed class RequesterInputText : AnsweringRequester<RequesterInputText>
 {
     public const int DefaultMaxChars = 100;
 
-    public SceneObject? returnGO;
-    public string returnFunc = "";
     /// <summary>The background: the body's layout rectangle.</summary>
     public Widget? BG;
     public TextLabel? headerText;

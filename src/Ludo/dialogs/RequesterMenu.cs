@@ -7,13 +7,11 @@ namespace Ludo.Dialogs;
 /// A menu of up to five items. Answers the index (0–4) of the chosen item, or -1 for the close button.
 /// The body grows by one item's height and 30 units for every item shown.
 /// </summary>
-public sealed class RequesterMenu : SingleRequester<RequesterMenu>
+public sealed class RequesterMenu : ShrinkingRequester<RequesterMenu>
 {
     public const int MaxItems = 5;
     public const float ItemGap = 30f;
 
-    public SceneObject? returnGO;
-    public string returnFunc = "";
     /// <summary>The item buttons, top to bottom; an item is shown only when used.</summary>
     public SceneObject?[] menuItem = new SceneObject?[MaxItems];
     /// <summary>The caption of each item button.</summary>
@@ -77,13 +75,4 @@ public sealed class RequesterMenu : SingleRequester<RequesterMenu>
         exit();
     }
 
-    /// <summary>Forgets the answer target and shrinks the body away.</summary>
-    public void exit()
-    {
-        returnGO = null;
-        returnFunc = "";
-        ScaleTween(container, Vector3.Zero, 0.4f, "easeInQuad", nameof(hideRequester));
-    }
-
-    public void hideRequester() => container?.SetActive(false);
 }

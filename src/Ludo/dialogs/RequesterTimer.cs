@@ -7,10 +7,8 @@ namespace Ludo.Dialogs;
 /// A countdown dialog showing the time left as minutes and seconds. Answers true when the
 /// countdown ran out and false when it was ended early. The answer target stays after closing.
 /// </summary>
-public sealed class RequesterTimer : SingleRequester<RequesterTimer>
+public sealed class RequesterTimer : AnsweringRequester<RequesterTimer>
 {
-    public SceneObject? returnGO;
-    public string returnFunc = "";
     public TextLabel? headerText;
     public TextLabel? infoText;
     /// <summary>The time left, "MM:SS".</summary>

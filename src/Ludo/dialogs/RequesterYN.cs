@@ -4,10 +4,8 @@ using Ludo.Platform;
 namespace Ludo.Dialogs;
 
 /// <summary>A yes/no question. Answers true for the yes button, false for the no button.</summary>
-public sealed class RequesterYN : SingleRequester<RequesterYN>
+public sealed class RequesterYN : ShrinkingRequester<RequesterYN>
 {
-    public SceneObject? returnGO;
-    public string returnFunc = "";
     /// <summary>The question.</summary>
     public TextLabel? Info;
     /// <summary>The title.</summary>
@@ -50,13 +48,4 @@ public sealed class RequesterYN : SingleRequester<RequesterYN>
         exit();
     }
 
-    /// <summary>Forgets the answer target and shrinks the body away.</summary>
-    public void exit()
-    {
-        returnGO = null;
-        returnFunc = "";
-        ScaleTween(container, Vector3.Zero, 0.4f, "easeInQuad", nameof(hideRequester));
-    }
-
-    public void hideRequester() => container?.SetActive(false);
 }

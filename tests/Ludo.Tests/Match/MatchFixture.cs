@@ -82,13 +82,13 @@ public sealed class MatchFixture : IDisposable
     /// <summary>The die is touched and reports <paramref name="n"/>.</summary>
     public void Throw(int n)
     {
-        Die.waitingForTouch = false;
+        Die.initDiceDone = false;
         Game.setDiceNum(n);
     }
 
     /// <summary>Runs until the die waits for the next touch (or the match is over).</summary>
     public bool RunUntilDieReady(float maxSeconds = 30)
-        => Host.RunUntil(() => Die.waitingForTouch || !Game.isGameActive, maxSeconds);
+        => Host.RunUntil(() => Die.initDiceDone || !Game.isGameActive, maxSeconds);
 
     /// <summary>The person sends pawn <paramref name="cID"/> off with the current result.</summary>
     public void Pick(int cID)

@@ -53,7 +53,7 @@ public class MovementTests
         Assert.Equal(0, m.Pawn(3).currentIndex);
         Assert.Same(m.Pawn(3).Object, m.Field(3, 0).objectOnField);
         Assert.Equal(0, m.Game.curPlayer);
-        Assert.True(m.Die.waitingForTouch);
+        Assert.True(m.Die.initDiceDone);
         Assert.Equal(1, m.Game.dice6inARow);
         Assert.Equal(0, m.Host.Audio.PlayCount("footsteps")); // the jump out of home is silent
         Assert.All(Enumerable.Range(0, 4), c => Assert.False(m.MarkerShown(c)));
@@ -123,9 +123,9 @@ public class MovementTests
         Assert.True(m.Host.Audio.WasPlayed("charTaken"));
 
         m.Host.RunUntil(() => m.World.Time.time - arrived >= 2.9, 4);
-        Assert.False(m.Die.waitingForTouch);
+        Assert.False(m.Die.initDiceDone);
         m.Host.RunUntil(() => m.World.Time.time - arrived >= 3.05, 1);
-        Assert.True(m.Die.waitingForTouch); // a 6: red throws again
+        Assert.True(m.Die.initDiceDone); // a 6: red throws again
         Assert.Equal(0, m.Game.curPlayer);
         Assert.Equal(-1, m.Pawn(4).currentIndex);
         m.AssertMarksAgree();

@@ -57,8 +57,8 @@ public class SetupTests
         }
         Assert.True(m.Game.homeBase[0]!.GetComponent<homeFlash>()!.flash);
         Assert.False(m.Game.homeBase[2]!.GetComponent<homeFlash>()!.flash);
-        Assert.True(m.Die.waitingForTouch);
-        Assert.Equal(FieldStatus.fieldColorEnum.Red, m.Die.diceColor);
+        Assert.True(m.Die.initDiceDone);
+        Assert.Equal(FieldStatus.fieldColorEnum.Red, m.Die.currentDiceColor);
         m.AssertMarksAgree();
     }
 

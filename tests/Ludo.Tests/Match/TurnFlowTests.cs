@@ -67,7 +67,7 @@ public class TurnFlowTests
         m.Throw(6);
         m.Host.RunFor(0.8f);
         Assert.Equal(0, m.Game.curPlayer);
-        Assert.True(m.Die.waitingForTouch);
+        Assert.True(m.Die.initDiceDone);
     }
 
     [Fact]

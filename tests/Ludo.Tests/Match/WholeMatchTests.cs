@@ -65,12 +65,12 @@ public class WholeMatchTests
         // The person: touch the die and take the first pawn that may move, until seat 0 has its place.
         while (m.Game.winPosition[0] == 0)
         {
-            Assert.True(m.Host.RunUntil(() => m.Die.waitingForTouch && !m.Die.rolling, 30));
-            m.Die.touchDice();
+            Assert.True(m.Host.RunUntil(() => m.Die.initDiceDone && !m.Die.lockDice, 30));
+            m.Die.throwDice(m.Die.currentDiceColor);
             Assert.True(m.Host.RunUntil(() => m.Game.diceNum != 0, 5));
             int pick = Enumerable.Range(0, 4).First(m.Game.canCharacterMove);
             m.Pick(pick);
-            Assert.True(m.Host.RunUntil(() => m.Game.curPlayer != 0 || m.Die.waitingForTouch || m.Game.winPosition[0] != 0, 30));
+            Assert.True(m.Host.RunUntil(() => m.Game.curPlayer != 0 || m.Die.initDiceDone || m.Game.winPosition[0] != 0, 30));
         }
         Assert.Equal(1, m.Game.winPosition[0]);
         Assert.Equal(0, m.Game.humanPlayersLeft);

@@ -55,20 +55,13 @@ public static class MainScene
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 50;
         c.background = new Colour(0.32f, 0.5f, 0.62f);
+        c.cullingMask = ~Camera.LayerBit(diceControl.DiceLayer); // the die's own camera draws it
         CameraRig.Attach(world, cam);
         return cam;
     }
 
-    /// <summary>"DiceControl": the die the match throws, waiting beside the centre.</summary>
-    public static SceneObject BuildDie(World world)
-    {
-        var dice = world.CreateObject("DiceControl");
-        dice.Position = new Vector3(0, 0.32f, 0);
-        dice.LocalScale = new Vector3(0.55f);
-        MeshRenderer.Add(dice, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.97f, 0.97f, 0.95f), "die") { gloss = 0.6f });
-        dice.AddComponent<diceControl>();
-        return dice;
-    }
+    /// <summary>"DiceControl": the die the match throws, with the camera that draws it over the board.</summary>
+    public static SceneObject BuildDie(World world) => DiceScene.Build(world).Object;
 
     public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate)
     {

@@ -15,6 +15,7 @@ public static class Showcases
     {
         ["views"] = ViewsShowcase.Build,
         ["dialogs"] = (w, detail) => Ludo.Content.Dialogs.DialogsShowcase.Build(w, detail.ToLowerInvariant()),
+        ["dice"] = Ludo.Pieces.DiceShowcase.Build,
         ["characters"] = Ludo.Pieces.CharacterShowcase.BuildStage,
     };
 

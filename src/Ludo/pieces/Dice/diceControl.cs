@@ -1,0 +1,295 @@
+using System.Numerics;
+using Ludo.Match;
+using Ludo.Platform;
+using static Ludo.Match.FieldStatus;
+
+namespace Ludo.Pieces;
+
+/// <summary>
+/// The one die of the match, on the object "DiceControl", drawn by a camera of its own over the
+/// board. For each throw it takes the colour of the seat on turn, tumbles by tweens to a random
+/// attitude, settles with one face straight up, reads that face, parks small at the side of the
+/// screen and reports the number to the match controller on "LudoGame" (<c>setDiceNum</c>).
+/// A person throws it by touch after <see cref="initDice"/>; computer seats and automatic
+/// throws use <see cref="throwDice"/>. With <see cref="enableTossAgain"/> it tosses again by
+/// itself, up to three tumbles in all, until it shows a 6. Online it can also show another
+/// device's result without tumbling (<see cref="setDiceOnlineGame"/>).
+/// </summary>
+/// <remarks>What it reads of the match controller goes through <see cref="DiceMatchLink"/>.</remarks>
+public sealed class diceControl : Component
+{
+    /// <summary>The layer of the die; only the die's camera draws it.</summary>
+    public const int DiceLayer = 9;
+    public const float HiddenHeight = 1000f;
+    public const float WaitScale = 0.2f, HoldScale = 0.1f, HoldZ = -0.85f;
+    public const string ReminderKey = "CLICK_DIE";
+    public const string RollSound = "diceRoll";
+
+    // ---------------- set with the scene ----------------
+
+    /// <summary>The die object that is moved, turned and scaled; its own object when not set.</summary>
+    public SceneObject? diceControlGO;
+    /// <summary>The camera that draws the die.</summary>
+    public Camera? diceCam;
+    /// <summary>The die's look per colour, in the seat order Red, Blue, Yellow, Green.</summary>
+    public Material?[] diceColors = new Material?[4];
+    /// <summary>Base duration of the tumble, in seconds.</summary>
+    public float diceRollSpeed = 0.5f;
+    /// <summary>Reminder interval, in seconds.</summary>
+    public float waitClickDiceTimerWaitTime = 5f;
+
+    // ---------------- state ----------------
+
+    /// <summary>Where the die waits for a throw (taken at creation).</summary>
+    public Vector3 dicePos;
+    /// <summary>The last number read.</summary>
+    public int diceNum;
+    /// <summary>Spin amounts (full turns about x, y, z) of the current tumble.</summary>
+    public Vector3 randRot;
+    /// <summary>A throw is under way, from the throw until the result is reported: no touch throws and no reminder meanwhile.</summary>
+    public bool lockDice;
+    /// <summary>The x where the die parks after a throw.</summary>
+    public float diceHoldXPos;
+    /// <summary>This turn may toss again until a 6 (set at the start of a turn).</summary>
+    public bool enableTossAgain;
+    /// <summary>Tumbles made in the current throw.</summary>
+    public int enableTossAgainCounter;
+    /// <summary>Shorter tumble (computer seats).</summary>
+    public bool diceRollFast;
+    /// <summary>The die is prepared and waits for a touch.</summary>
+    public bool initDiceDone;
+    /// <summary>Real time (seconds since start-up) when the next reminder, or online the automatic throw, is due.</summary>
+    public float waitClickDiceTimer;
+    /// <summary>Online: the reminder has been given, so the next expiry throws.</summary>
+    public bool clickDiceWarning;
+    /// <summary>Colour of the seat the die is prepared for.</summary>
+    public fieldColorEnum currentDiceColor = fieldColorEnum.Neutral;
+    /// <summary>The match controller's object "LudoGame".</summary>
+    public SceneObject? game;
+
+    private SceneObject Die => diceControlGO is { IsDestroyed: false } d ? d : Object;
+
+    private SceneObject? Game
+    {
+        get
+        {
+            if (game == null || game.IsDestroyed) game = findObject(DiceMatchLink.GameObjectName);
+            return game;
+        }
+    }
+
+    private float Now => (float)Time.realtimeSinceStartup;
+
+    // ---------------- creation ----------------
+
+    protected override void OnCreated()
+    {
+        diceControlGO ??= Object;
+        dicePos = Die.Position;
+        Die.Position = new Vector3(dicePos.X, HiddenHeight, dicePos.Z);
+        diceHoldXPos = HoldXPos();
+        game = findObject(DiceMatchLink.GameObjectName);
+    }
+
+    /// <summary>The die camera's aspect ratio less 0.15, or less 0.45 on a screen exactly 2436 pixels wide.</summary>
+    public float HoldXPos()
+    {
+        float aspect = diceCam is { IsDestroyed: false } cam ? cam.Aspect : World.Screen.Aspect;
+        return aspect - (World.Screen.width == 2436 ? 0.45f : 0.15f);
+    }
+
+    // ---------------- operations ----------------
+
+    /// <summary>Prepares the die for a throw by touch for the seat colour <paramref name="col"/>.</summary>
+    public void initDice(fieldColorEnum col)
+    {
+        currentDiceColor = col;
+        setMaterial(SeatColours.SeatOf(col)); // Neutral keeps the current material
+        // A parking move still running from the last throw must not carry the die away again.
+        World.Tweens.Stop(Die, TweenKind.Move);
+        World.Tweens.Stop(Die, TweenKind.Scale);
+        Die.Position = dicePos;
+        Die.LocalScale = new Vector3(WaitScale);
+        Die.LocalEulerAngles = RandomAttitude();
+        initDiceDone = true;
+        waitClickDiceTimer = Now + waitClickDiceTimerWaitTime;
+    }
+
+    /// <summary>Throws the die now for the seat colour <paramref name="col"/>.</summary>
+    public void throwDice(fieldColorEnum col)
+    {
+        lockDice = true;
+        clickDiceWarning = false;
+        enableTossAgainCounter = 0;
+        CancelCall(nameof(throwDiceEnd2)); // a reading left over from an earlier throw
+        if (!initDiceDone) initDice(col);
+        throwDice1();
+    }
+
+    /// <summary>The same tumble as a throw, not counted towards the toss-again rule; the result is whatever comes up.</summary>
+    public void throw6(fieldColorEnum col)
+    {
+        lockDice = true;
+        clickDiceWarning = false;
+        CancelCall(nameof(throwDiceEnd2));
+        if (!initDiceDone) initDice(col);
+        Tumble();
+    }
+
+    /// <summary>
+    /// Shows another device's throw: "col" (the seat number 0–3, which is also the material index)
+    /// and "num" (1–6) on top at the waiting place. Nothing is reported to the match controller.
+    /// </summary>
+    public void setDiceOnlineGame(ParamTable? info)
+    {
+        if (info == null)
+        {
+            Log.Warning("setDiceOnlineGame: no throw given");
+            return;
+        }
+        int col = info.GetInt("col", -1);
+        if (col >= 0 && col < 4) setMaterial(col);
+        World.Tweens.Stop(Die, TweenKind.Move);
+        World.Tweens.Stop(Die, TweenKind.Scale);
+        if (!lockDice) World.Tweens.Stop(Die, TweenKind.Rotate);
+        setDiceNumber(info.GetInt("num", 6));
+        Die.Position = dicePos;
+        Die.LocalScale = new Vector3(WaitScale);
+        initDiceDone = false;
+    }
+
+    /// <summary>Turns the die so that <paramref name="num"/> is on top; anything but 1–5 shows 6.</summary>
+    public void setDiceNumber(int num) => Die.LocalEulerAngles = AttitudeOf(num);
+
+    /// <summary>The attitude (Euler angles x, y, z) that shows a number on top; anything but 1–5 gives that of 6.</summary>
+    public static Vector3 AttitudeOf(int num) => num switch
+    {
+        1 => new Vector3(-90, 0, 0),
+        2 => new Vector3(180, 0, 0),
+        3 => new Vector3(0, 0, -90),
+        4 => new Vector3(0, 0, 90),
+        5 => new Vector3(0, 0, 0),
+        _ => new Vector3(90, 0, 0),
+    };
+
+    /// <summary>An angle snapped to its nearest right angle (0, 90, 180, 270); values outside 0–360 are left as they are.</summary>
+    public static float getAngle(float angle)
+    {
+        if ((angle >= 315 && angle <= 360) || (angle >= 0 && angle < 45)) return 0;
+        if (angle >= 45 && angle < 135) return 90;
+        if (angle >= 135 && angle < 225) return 180;
+        if (angle >= 225 && angle < 315) return 270;
+        return angle;
+    }
+
+    // ---------------- the throw ----------------
+
+    /// <summary>One counted tumble.</summary>
+    public void throwDice1()
+    {
+        enableTossAgainCounter++;
+        Tumble();
+    }
+
+    private void Tumble()
+    {
+        if (!initDiceDone) Die.LocalEulerAngles = RandomAttitude(); // a repeated toss
+        initDiceDone = false;
+        randRot = new Vector3(Random.Range(0f, 10f), Random.Range(0f, 10f), Random.Range(0f, 10f));
+        float seconds = diceRollSpeed * (diceRollFast ? 0.5f : 0.8f);
+        World.Tweens.RotateBy(Die, randRot, seconds, "easeInQuint").OnComplete(Object, nameof(throwDice2));
+        World.Audio.Play(RollSound);
+    }
+
+    /// <summary>Settles the die: each Euler angle to its nearest right angle, so that one face points straight up.</summary>
+    public void throwDice2()
+    {
+        var e = Die.LocalEulerAngles;
+        var settled = new Vector3(getAngle(e.X), getAngle(e.Y), getAngle(e.Z));
+        World.Tweens.RotateTo(Die, settled, diceRollSpeed * 0.5f, "easeOutCubic").Local().OnComplete(Object, nameof(throwDiceEnd));
+    }
+
+    public void throwDiceEnd() => CallLater(nameof(throwDiceEnd2), 0.5f);
+
+    /// <summary>Reads the face on top, then parks and reports, or tosses again.</summary>
+    public void throwDiceEnd2()
+    {
+        diceNum = ReadFace();
+        var g = Game;
+        if (g == null) Log.Warning($"diceControl: no \"{DiceMatchLink.GameObjectName}\" to report the throw to");
+        bool running = DiceMatchLink.IsGameActive(g);
+        if (diceNum == 6 || !enableTossAgain || enableTossAgainCounter > 2)
+        {
+            Park();
+            // Unlocked before the report, so that a throw the match controller starts at once keeps its lock.
+            lockDice = false;
+            if (running) NamedMessage.Send(g, "setDiceNum", diceNum);
+        }
+        else if (running) throwDice1();
+    }
+
+    private int ReadFace()
+    {
+        var reader = Die.GetComponent<DieFaceReader>();
+        if (reader != null) return reader.UpFace();
+        Log.Warning("diceControl: the die model has no face reader; reading its attitude");
+        return DieFaceReader.UpFace(Die.Rotation);
+    }
+
+    /// <summary>Small, at the side of the screen; its height unchanged.</summary>
+    private void Park()
+    {
+        diceHoldXPos = HoldXPos(); // the window may have changed its shape since the die was made
+        float seconds = diceRollSpeed * 0.5f;
+        World.Tweens.ScaleTo(Die, HoldScale, seconds, "easeOutCubic");
+        World.Tweens.MoveTo(Die, new Vector3(diceHoldXPos, 0, HoldZ), seconds, "easeOutCubic").OnlyAxes(TweenAxes.X | TweenAxes.Z);
+    }
+
+    // ---------------- the reminder ----------------
+
+    protected internal override void OnFrame()
+    {
+        if (!initDiceDone || lockDice) return;
+        float now = Now;
+        if (now < waitClickDiceTimer) return;
+        var g = Game;
+        // A match left while the die waited: no reminders in the menus, and online no throw of its own.
+        if (!DiceMatchLink.IsGameActive(g)) return;
+        if (clickDiceWarning)
+        {
+            throwDice(currentDiceColor);
+            return;
+        }
+        if (DiceMatchLink.IsOnline(g))
+        {
+            waitClickDiceTimer = now + waitClickDiceTimerWaitTime;
+            clickDiceWarning = true;
+        }
+        else waitClickDiceTimer = now + 3 * waitClickDiceTimerWaitTime;
+        if (!DiceMatchLink.IsPaused(g)) NamedMessage.Send(g, "showMessage", DiceMatchLink.Translate(World, ReminderKey));
+    }
+
+    // ---------------- helpers ----------------
+
+    /// <summary>Each Euler angle a random whole number of degrees from 0 to 358.</summary>
+    private Vector3 RandomAttitude() => new(Random.Range(0, 359), Random.Range(0, 359), Random.Range(0, 359));
+
+    /// <summary>Gives the die the material with this index (Red 0, Blue 1, Yellow 2, Green 3); another index keeps the current one.</summary>
+    private void setMaterial(int index)
+    {
+        if (index < 0 || index >= diceColors.Length) return;
+        var m = diceColors[index];
+        var r = Die.GetComponent<MeshRenderer>();
+        if (m == null || r == null)
+        {
+            Log.Warning($"diceControl: no {(r == null ? "renderer" : "material " + index)} for the die's colour");
+            return;
+        }
+        r.material = m;
+    }
+
+    /// <summary>Whether the die is under a screen point (pixels, origin top left), as its own camera shows it.</summary>
+    public bool IsUnderPointer(Vector2 screenPixel)
+        => diceCam is { IsDestroyed: false, IsActiveAndEnabled: true } cam
+           && World.Physics.TryPick(cam, screenPixel, Camera.LayerBit(Die.Layer), out var hit) && hit.obj == Die;
+}
