@@ -82,3 +82,19 @@ public class CharacterShowcaseTests
         Assert.False(CharacterShowcase.BuildStage(w, "dragons"));
     }
 }
+
+public class EffectLayerTests
+{
+    [Fact]
+    public void Only_the_effect_camera_draws_the_effects_and_it_draws_nothing_else()
+    {
+        using var m = new MatchFixture();
+        var ec = m.World.FindObject("EffectController")!.GetComponent<EffectController>()!;
+        ec.playEffect(2);
+        var effectCam = ec.effectCamera!.GetComponent<Camera>()!;
+        foreach (var cam in m.World.FindComponents<Camera>())
+            Assert.Equal(cam == effectCam, cam.Draws(BoardEffects.EffectsLayer));
+        foreach (var r in m.World.FindComponents<MeshRenderer>())
+            if (r.Object.Layer != BoardEffects.EffectsLayer) Assert.False(effectCam.Draws(r.Object.Layer));
+    }
+}

@@ -55,7 +55,7 @@ public static class MainScene
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 50;
         c.background = new Colour(0.32f, 0.5f, 0.62f);
-        c.cullingMask = ~Camera.LayerBit(diceControl.DiceLayer); // the die's own camera draws it
+        c.cullingMask = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;
     }

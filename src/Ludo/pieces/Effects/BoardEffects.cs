@@ -10,7 +10,7 @@ namespace Ludo.Pieces;
 public static class BoardEffects
 {
     /// <summary>The layer the effect camera draws; nothing else is on it.</summary>
-    public const int EffectsLayer = 9;
+    public const int EffectsLayer = 11;
 
     /// <summary>Where the effects are played: far below the board, out of the board camera's reach.</summary>
     public static readonly Vector3 EffectStage = new(0, -2000, 0);
