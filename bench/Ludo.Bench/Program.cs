@@ -1,11 +1,13 @@
 // Benchmarks. Run in Release:
 //   dotnet run -c Release --project bench/Ludo.Bench              the engine's cost per frame, headless
 //   dotnet run -c Release --project bench/Ludo.Bench -- desktop   the window's frame time and memory (needs a display)
+//   dotnet run -c Release --project bench/Ludo.Bench -- animals   sixteen animated animal models, headless
 var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
     case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
+    case "animals": Ludo.Bench.Pieces.AnimalBench.Run(); break;
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
 }
 return 0;
