@@ -41,6 +41,7 @@ public class WindowTests
         psi.ArgumentList.Add(ProgramDll());
         psi.Environment["LUDO_SCREENSHOT"] = png;
         psi.Environment["LUDO_SCREENSHOT_AFTER"] = "2";
+        psi.Environment["LUDO_SHOWCASE"] = "test"; // the window test scene, not the game
         psi.Environment["LUDO_WINDOW_SIZE"] = $"{width}x{height}";
         psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
         using var p = Process.Start(psi)!;
