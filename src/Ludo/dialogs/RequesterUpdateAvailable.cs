@@ -66,12 +66,15 @@ public sealed class RequesterUpdateAvailable : Component
         RequesterTweens.Scale(World, this, ref ht, Object, Vector3.One, 0.6f, "easeOutBack", null);
     }
 
+    /// <summary>The operation of the game's links on "GameFunctions" that opens the game's own store page (its <c>androidID</c>).</summary>
+    public const string StorePageOperation = "rateButtonPressed";
+
     /// <summary>Opens the game's page in the store, then closes unless the update is mandatory.</summary>
     public void buttonYesPressed()
     {
         var links = findObject("GameFunctions");
         if (links == null) Log.Warning("RequesterUpdateAvailable: no \"GameFunctions\" to open the store page");
-        else NamedMessage.Send(links, "openGameStorePage");
+        else NamedMessage.Send(links, StorePageOperation);
         if (updateType != Mandatory) Close();
     }
 

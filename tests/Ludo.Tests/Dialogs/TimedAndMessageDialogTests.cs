@@ -200,4 +200,26 @@ public class TimedAndMessageDialogTests
         Assert.True(s.Obj("RequesterUpdate/Button-OK").ActiveInHierarchy);
         Assert.Equal("Update to play online", panel.GetComponent<RequesterUpdateAvailable>()!.infoText!.Text);
     }
+    [Fact]
+    public void Yes_on_an_update_asks_the_game_links_for_the_store_page_by_their_own_operation()
+    {
+        using var s = new DialogScene();
+        // The game's links offer the store page only through their rate action.
+        var links = s.World.FindObject("GameFunctions")!;
+        links.GetComponent<StoreLinkStandIn>()!.Remove();
+        var rate = links.AddComponent<RateRecorder>();
+        var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
+        panel.SendMessage("updateAvailable", "online");
+        s.Settle();
+        Assert.True(s.Click("RequesterUpdate/YesNoButtons/Button-Yes"));
+        Assert.Equal(1, rate.Calls);
+        Assert.False(s.Host.LogContains("has no receiver"));
+    }
+
+    private sealed class RateRecorder : Component
+    {
+        public string androidID = DialogScene.StoreId;
+        public int Calls;
+        public void rateButtonPressed() => Calls++;
+    }
 }
