@@ -9,6 +9,8 @@ namespace Ludo.Tests.Dialogs;
 
 public class TimedAndMessageDialogTests
 {
+    private const string TimerBody = DialogsBuilder.TimerName + "/" + DialogsBuilder.TimerBodyName;
+
     [Theory]
     [InlineData(125.7f, "02:05")]
     [InlineData(3600f, "60:00")]
@@ -32,7 +34,7 @@ public class TimedAndMessageDialogTests
         Assert.Equal(new object[] { true }, s.Caller.Answers);
         Assert.False(timer.timerActive);
         s.Settle();
-        Assert.False(s.Obj("RequesterTimer").ActiveSelf);
+        Assert.False(s.Obj(TimerBody).ActiveSelf);
     }
 
     [Fact]
@@ -42,13 +44,13 @@ public class TimedAndMessageDialogTests
         var timer = RequesterTimer.Of(s.World)!;
         timer.Show("Wait", "", 30f, s.Caller.Object, "answer");
         s.Settle();
-        Assert.True(s.Click("RequesterTimer/Button-Close"));
+        Assert.True(s.Click(TimerBody + "/Button-Close"));
         s.Host.RunFor(0.1f);
-        s.Click("RequesterTimer/Button-Close");
+        s.Click(TimerBody + "/Button-Close");
         s.Settle();
         // The target outlives the close: the second press during the closing answers again.
         Assert.Equal(new object[] { false, false }, s.Caller.Answers);
-        Assert.False(s.Obj("RequesterTimer").ActiveSelf);
+        Assert.False(s.Obj(TimerBody).ActiveSelf);
     }
 
     [Fact]
@@ -57,10 +59,13 @@ public class TimedAndMessageDialogTests
         using var s = new DialogScene();
         RequesterTimer.Of(s.World)!.Show("Wait", "", 5f, s.Caller.Object, "answer");
         s.Settle();
+        // The match tells an open countdown by this path.
+        Assert.NotNull(s.World.FindObject("Panel-Requester-Timer/Content"));
         var panel = s.World.FindObject(DialogsBuilder.TimerName)!;
         panel.GetComponent<RequesterTimer>()!.timerActive = false;
         panel.SendMessage("endCloseRequester");
-        Assert.False(s.Obj("RequesterTimer").ActiveSelf);
+        Assert.False(s.Obj(TimerBody).ActiveSelf);
+        Assert.Null(s.World.FindObject("Panel-Requester-Timer/Content"));
         s.Host.RunFor(6f);
         Assert.Empty(s.Caller.Answers);
     }
