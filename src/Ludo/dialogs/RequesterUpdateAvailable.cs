@@ -75,16 +75,17 @@ public sealed class RequesterUpdateAvailable : Component
         var links = findObject("GameFunctions");
         if (links == null) Log.Warning("RequesterUpdateAvailable: no \"GameFunctions\" to open the store page");
         else NamedMessage.Send(links, StorePageOperation);
-        if (updateType != Mandatory) Close();
+        closeRequester();
     }
 
-    public void buttonNoPressed()
+    public void buttonNoPressed() => closeRequester();
+
+    /// <summary>Starts the closing animation; a mandatory update is never closed.</summary>
+    public void closeRequester()
     {
-        if (updateType != Mandatory) Close();
+        if (updateType == Mandatory) return;
+        RequesterTweens.Scale(World, this, ref ht, Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, "easeInQuad", nameof(endCloseRequester));
     }
-
-    private void Close()
-        => RequesterTweens.Scale(World, this, ref ht, Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, "easeInQuad", nameof(endCloseRequester));
 
     /// <summary>Hides the backdrop and the body.</summary>
     public void endCloseRequester()

@@ -221,6 +221,21 @@ public class TimedAndMessageDialogTests
         Assert.False(s.Host.LogContains("has no receiver"));
     }
 
+    [Theory]
+    [InlineData("online", false)]
+    [InlineData("Mandatory", true)]
+    public void Closing_by_message_closes_an_update_unless_it_is_mandatory(string type, bool staysOpen)
+    {
+        using var s = new DialogScene();
+        var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
+        panel.SendMessage("updateAvailable", type);
+        s.Settle();
+        Assert.True(panel.SendMessage("closeRequester"));
+        s.Settle();
+        Assert.Equal(staysOpen, s.Obj("RequesterUpdate").ActiveSelf);
+        Assert.Equal(staysOpen, s.World.FindAny(DialogsBuilder.UpdateName + "-BG")!.ActiveSelf);
+    }
+
     private sealed class RateRecorder : Component
     {
         public string androidID = DialogScene.StoreId;
