@@ -1,6 +1,7 @@
 // Benchmarks. Run in Release:
 //   dotnet run -c Release --project bench/Ludo.Bench              the engine's cost per frame, headless
 //   dotnet run -c Release --project bench/Ludo.Bench -- desktop   the window's frame time and memory (needs a display)
+//   dotnet run -c Release --project bench/Ludo.Bench -- animals   sixteen animated animal models, headless
 //   dotnet run -c Release --project bench/Ludo.Bench -- simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S
 //                                                                   whole computer matches through the real scene
 var mode = args.Length > 0 ? args[0] : "engine";
@@ -8,6 +9,7 @@ switch (mode)
 {
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
     case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
+    case "animals": Ludo.Bench.Pieces.AnimalBench.Run(); break;
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
 }

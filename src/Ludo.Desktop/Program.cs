@@ -2,10 +2,12 @@ using Ludo.Content.Showcase;
 using Ludo.Desktop;
 using Ludo.Desktop.Game;
 
-// A showcase stage when the developer's LUDO_SHOWCASE asks for one; otherwise the game, which until
-// the menus arrive opens straight into a local match.
+// A developer's LUDO_SHOWCASE picks a stage to look at ("test" is the window test scene, "match:auto"
+// and "match:way" the match with scripted touches); a player never sets it. Without it the game
+// starts, which until the menus arrive opens straight into a local match.
 var showcase = Environment.GetEnvironmentVariable(Showcases.Variable);
-Action<Ludo.Platform.World> build = LocalMatch.IsShowcase(showcase) ? w => LocalMatch.TryBuildShowcase(w, showcase)
-    : Showcases.FromEnvironment() ?? LocalMatch.Build;
+Action<Ludo.Platform.World>? build = showcase == "test" ? null
+    : LocalMatch.IsShowcase(showcase) ? w => LocalMatch.TryBuildShowcase(w, showcase)
+    : Showcases.For(showcase) ?? LocalMatch.Build;
 using var program = new DesktopProgram(build);
 program.Run();

@@ -81,7 +81,7 @@ public sealed partial class LudoGame
 
     // Seams the camera, themes and winter scenery take over; the match needs nothing from them.
     private void loadStoredBoardIfNeeded() { }
-    private void updateSantaHats() { }
+    public void updateSantaHats() => Pieces.CharacterDressing.updateSantaHats(World);
     private void stopSnowfall() { }
 }
 

@@ -17,7 +17,7 @@ public sealed partial class LudoGame : Component
     public SceneObject? dice;
     public CharacterList? characterList;
     /// <summary>The one animation set shared by all animal models.</summary>
-    public object? animalAnimations;
+    public AnimationSet? animalAnimations;
 
     // ---------------- match state ----------------
     public SceneObject[] allCharacters = new SceneObject[16];
@@ -239,10 +239,7 @@ public sealed partial class LudoGame : Component
         model.LocalPosition = Vector3.Zero;
         model.LocalRotation = Quaternion.Identity;
         model.LocalScale = Vector3.One;
-        var anim = model.GetComponent<animationController>() ?? model.AddComponent<animationController>();
-        anim.charCon = cc;
-        anim.myName = tag.Name;
-        if (cc != null) cc.animationGO = model;
+        CharacterDressing.dressModel(model, cc, tag.Name, animalAnimations);
 
         updateSantaHats();
     }

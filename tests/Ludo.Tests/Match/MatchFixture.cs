@@ -104,6 +104,18 @@ public sealed class MatchFixture : IDisposable
 
     public animationController Anim(int cID) => Game.allCharacters[cID].GetChild(5).GetComponent<animationController>()!;
 
+    /// <summary>Whether pawn <paramref name="cID"/>'s model was asked for the request: its flag is still up or its animator got the trigger.</summary>
+    public bool Requested(int cID, string flag)
+    {
+        var a = Anim(cID);
+        bool up = flag switch
+        {
+            "attackTrigger" => a.attackTrigger, "hitTrigger" => a.hitTrigger, "spawnTrigger" => a.spawnTrigger,
+            "jumpTrigger" => a.jumpTrigger, "dodgeTrigger" => a.dodgeTrigger, _ => false,
+        };
+        return up || (a.animator?.TimesFired(flag) ?? 0) > 0;
+    }
+
     /// <summary>Runs until the pawn stands still again.</summary>
     public bool RunUntilIdle(int cID, float maxSeconds = 30)
         => Host.RunUntil(() => Pawn(cID).playerState == characterController.playerStateEnum.Idle, maxSeconds);

@@ -16,7 +16,7 @@ public class MovementTests
     public void A_walk_touches_each_field_once_in_order_and_stops_on_the_target(float frame)
     {
         using var m = new MatchFixture(frame);
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 10);
         var probe = m.Game.allCharacters[0].AddComponent<ContactProbe>();
         m.Host.Step();
@@ -43,12 +43,12 @@ public class MovementTests
     public void A_six_from_home_lands_on_the_start_field_and_throws_again()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Throw(6);
         Assert.All(Enumerable.Range(0, 4), c => Assert.True(m.MarkerShown(c)));
         m.Pick(3);
         Assert.Equal(PlayerStateJump, m.Pawn(3).playerState);
-        Assert.True(m.Anim(3).jumpTrigger);
+        Assert.True(m.Requested(3, "jumpTrigger"));
         Assert.True(m.RunUntilIdle(3, 5));
         Assert.Equal(0, m.Pawn(3).currentIndex);
         Assert.Same(m.Pawn(3).Object, m.Field(3, 0).objectOnField);
@@ -65,7 +65,7 @@ public class MovementTests
     public void A_capture_on_a_plain_field_follows_its_timings_and_sends_the_victim_home()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 17);
         m.Place(4, 7); // red index 20
         var victim = m.Pawn(4);
@@ -76,7 +76,7 @@ public class MovementTests
         m.Pick(0);
         double t0 = m.World.Time.time;
         double Since() => m.World.Time.time - t0;
-        Assert.True(m.Anim(0).attackTrigger);
+        Assert.True(m.Requested(0, "attackTrigger"));
 
         m.Host.RunUntil(() => Since() >= 0.18, 1);
         Assert.Same(victim.Object, target.objectOnField);
@@ -84,7 +84,7 @@ public class MovementTests
         m.Host.RunUntil(() => Since() >= 0.22, 1);
         Assert.Null(target.objectOnField);
         Assert.True(m.Host.Audio.WasPlayed("charTaken"));
-        Assert.NotNull(m.World.FindObject("CaptureBurst(Clone)") ?? m.World.FindObject("CaptureBurst"));
+        Assert.NotNull(m.World.FindObject("CapturePuff"));
 
         m.Host.RunUntil(() => Since() >= 0.78, 1);
         Assert.True(victim.Object.Position.Y < 0.2f);             // still standing
@@ -104,7 +104,7 @@ public class MovementTests
         m.Host.RunUntil(() => Since() >= 3.3, 2);
         var home = victim.homeField[victim.myHomeID].Position + victim.characterAdjust;
         Assert.True((victim.Object.Position - home).Length() < 0.01f);
-        Assert.True(m.Anim(4).spawnTrigger);
+        Assert.True(m.Requested(4, "spawnTrigger"));
         m.AssertMarksAgree();
     }
 
@@ -112,7 +112,7 @@ public class MovementTests
     public void Entering_onto_an_opponent_on_the_start_field_captures_it_and_the_turn_ends_three_seconds_later()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(4, 39); // on red's start field
         m.Throw(6);
         m.Pick(0);
@@ -135,7 +135,7 @@ public class MovementTests
     public void A_walk_of_six_makes_exactly_the_three_pawns_passed_dodge()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", "Fox", null });
+        m.Start(new[] { "bear", "fox", "fox", null });
         m.Place(0, 10);
         m.Place(1, 11);  // own pawn
         m.Place(4, 0);   // blue on its start field, red index 13
@@ -144,16 +144,16 @@ public class MovementTests
         m.Throw(6);
         m.Pick(0);
         Assert.True(m.RunUntilArrived(0, 16, 8));
-        var dodged = Enumerable.Range(0, 12).Where(c => m.Anim(c).dodgeTrigger).ToList();
+        var dodged = Enumerable.Range(0, 12).Where(c => m.Requested(c, "dodgeTrigger")).ToList();
         Assert.Equal(new[] { 1, 4, 8 }, dodged);
-        Assert.True(m.Anim(5).attackTrigger == false && m.Pawn(5).currentIndex == -1);
+        Assert.True(!m.Requested(5, "attackTrigger") && m.Pawn(5).currentIndex == -1);
     }
 
     [Fact]
     public void Placing_and_resetting_keep_the_field_marks_in_step_with_the_pawns()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Pawn(0).setCharacterPosition(5);
         m.Pawn(0).setCharacterPosition(9);
         m.AssertMarksAgree();
@@ -172,7 +172,7 @@ public class MovementTests
     public void Another_devices_move_walks_without_an_attack_and_captures_on_arrival()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Game.playMode = "Online";
         m.Game.myID = 0;
         m.Game.curPlayer = 1;
@@ -180,7 +180,7 @@ public class MovementTests
         m.Place(0, 7); // blue index 46
         NamedMessage.Send(m.Game.allCharacters[4], "doMoveOnlinePlayer", 46);
         Assert.Equal(playerStateEnum.Move, m.Pawn(4).playerState);
-        Assert.False(m.Anim(4).attackTrigger);
+        Assert.False(m.Requested(4, "attackTrigger"));
         Assert.True(m.Host.LogContains("MOVE RECEIVED (doMoveOnlinePlayer) targetIndex=46 , currentIndex=2 , movePositions44"));
         Assert.True(m.RunUntilArrived(4, 46, 15));
         Assert.True(m.Host.Audio.WasPlayed("charTaken"));
@@ -196,7 +196,7 @@ public class MovementTests
     public void Leaving_the_match_during_a_capture_flight_keeps_the_victim_out_of_sight()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 17);
         m.Place(4, 7);
         m.Throw(3);

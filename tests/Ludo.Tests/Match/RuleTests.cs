@@ -7,7 +7,7 @@ public class RuleTests : IClassFixture<RuleTests.Scene>
     public sealed class Scene : IDisposable
     {
         public readonly MatchFixture M = new();
-        public Scene() => M.Start(new[] { "Bear", "Fox", "Bear", null });
+        public Scene() => M.Start(new[] { "bear", "fox", "bear", null });
         public void Dispose() => M.Dispose();
     }
 

@@ -37,7 +37,7 @@ public class SetupTests
     public void Match_start_puts_playing_seats_at_home_and_keeps_the_others_hidden()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", null, "Fox", null });
+        m.Start(new[] { "bear", null, "fox", null });
         Assert.True(LudoGame.gameActive);
         Assert.False(m.Game.gamePaused);
         Assert.Equal((2, 1, -1), (m.Game.humanPlayersLeft, m.Game.nextWinPosition, m.Game.decalRemoveStartIndex));
@@ -49,7 +49,7 @@ public class SetupTests
             {
                 Assert.True(MatchFixture.Flat(p.Object.Position, p.homeField[p.myHomeID].Position) < 0.01f);
                 Assert.Equal(p.homeField[p.myHomeID].Position.Y + 0.12f, p.Object.Position.Y, 2);
-                Assert.Equal(seat == 0 ? "Bear" : "Fox", p.Object.GetChild(3).Name);
+                Assert.Equal(seat == 0 ? "bear" : "fox", p.Object.GetChild(3).Name);
                 Assert.Equal(6, p.Object.ChildCount);
                 Assert.Same(p.Object.GetChild(5), p.animationGO);
             }
@@ -66,21 +66,21 @@ public class SetupTests
     public void A_new_match_reuses_the_models_and_a_changed_character_replaces_its_model()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         var bear = m.Game.allCharacters[0].GetChild(5);
         var fox = m.Game.allCharacters[4].GetChild(5);
         m.Game.exitGame();
-        m.Start(new[] { "Bear", "Bear", null, null });
+        m.Start(new[] { "bear", "bear", null, null });
         Assert.Same(bear, m.Game.allCharacters[0].GetChild(5));
         Assert.NotSame(fox, m.Game.allCharacters[4].GetChild(5));
         Assert.True(fox.IsDestroyed);
         Assert.Equal(6, m.Game.allCharacters[4].ChildCount);
-        Assert.Equal("Bear", m.Game.allCharacters[4].GetChild(3).Name);
+        Assert.Equal("bear", m.Game.allCharacters[4].GetChild(3).Name);
     }
 
     [Theory]
-    [InlineData("Bear", 0)]
-    [InlineData("Fox", 1)]
+    [InlineData("bear", 7)]
+    [InlineData("fox", 12)]
     [InlineData("Nobody", 0)]
     public void Character_names_map_to_roster_entries_and_unknown_ones_to_the_first(string name, int id)
     {
@@ -93,7 +93,7 @@ public class SetupTests
     {
         using var m = new MatchFixture();
         m.Game.testingMode = m.Game.testingFixedPos = true;
-        m.Start(new[] { "Bear", null, "Fox", null });
+        m.Start(new[] { "bear", null, "fox", null });
         var expected = new Dictionary<int, int> { [0] = 1, [1] = 5, [8] = 28, [9] = 32, [10] = 1 };
         foreach (int c in new[] { 0, 1, 2, 3, 8, 9, 10, 11 })
             Assert.Equal(expected.TryGetValue(c, out var i) ? i : -1, m.Pawn(c).currentIndex);
@@ -104,7 +104,7 @@ public class SetupTests
     public void Leaving_during_a_selection_leaves_no_decal_no_glow_and_no_mark()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 10);
         m.Place(4, 3);
         m.Throw(4);
@@ -130,7 +130,7 @@ public class SetupTests
     public void Decals_light_the_fields_up_to_the_target_and_only_the_start_field_from_home()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 10);
         m.Throw(6);
         m.Game.showDecals(0);

@@ -8,7 +8,7 @@ public class TurnFlowTests
     public void No_legal_move_ends_the_turn_after_0_7_seconds_and_an_exact_throw_reaches_the_goal()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 54);
         m.Throw(3);
         Assert.False(m.MarkerShown(0));
@@ -26,7 +26,7 @@ public class TurnFlowTests
         Assert.True(m.MarkerShown(0));
         m.Pick(0);
         Assert.True(m.RunUntilArrived(0, 56, 5));
-        Assert.True(m.Anim(0).jumpTrigger); // the cheer
+        Assert.True(m.Requested(0, "jumpTrigger")); // the cheer
         Assert.True(m.Host.LogContains("currentIndex: 56 - playerPath.Length: 57"));
         Assert.True(m.Host.LogContains("DiceNum=2"));
         Assert.True(m.Host.LogContains("MOVE SEND: pawnId=0 , targetIndex=56"));
@@ -38,7 +38,7 @@ public class TurnFlowTests
     {
         using var m = new MatchFixture();
         Ludo.Localisation.LocalizeMe.Of(m.World).translations["6_3TIMES"] = "Three sixes: your turn is over";
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 10);
         for (int i = 0; i < 2; i++)
         {
@@ -61,7 +61,7 @@ public class TurnFlowTests
     public void A_six_that_cannot_be_used_still_gives_another_throw()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Place(0, 52);
         for (int c = 1; c < 4; c++) m.Place(c, 56);
         m.Throw(6);
@@ -74,7 +74,7 @@ public class TurnFlowTests
     public void Finishing_with_a_six_gives_a_place_and_no_extra_throw()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", "Bear", null });
+        m.Start(new[] { "bear", "fox", "bear", null });
         m.Place(0, 50);
         for (int c = 1; c < 4; c++) m.Place(c, 56);
         m.Throw(6);
@@ -100,7 +100,7 @@ public class TurnFlowTests
     public void When_one_of_two_seats_left_finishes_the_match_ends_and_the_other_takes_the_next_place()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", null, "Fox", null });
+        m.Start(new[] { "bear", null, "fox", null });
         m.Place(0, 55);
         for (int c = 1; c < 4; c++) m.Place(c, 56);
         m.Place(8, 30);
@@ -117,7 +117,7 @@ public class TurnFlowTests
     public void A_turn_end_while_paused_waits_for_the_resume_and_runs_once()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", "Fox", null });
+        m.Start(new[] { "bear", "fox", "fox", null });
         m.Place(0, 10);
         m.Game.gamePaused = true;
         m.Throw(3);
@@ -137,7 +137,7 @@ public class TurnFlowTests
     public void Online_a_remote_seat_gets_no_markers_and_no_turn_end_from_this_device()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Game.playMode = "Online";
         m.Game.myID = 0;
         m.Game.curPlayer = 1;
@@ -155,7 +155,7 @@ public class TurnFlowTests
     public void An_online_leave_during_the_match_gives_this_seat_the_next_place_and_ends_it()
     {
         using var m = new MatchFixture();
-        m.Start(new[] { "Bear", "Fox", null, null });
+        m.Start(new[] { "bear", "fox", null, null });
         m.Game.playMode = "Online";
         m.Game.myID = 1;
         Ludo.Localisation.LocalizeMe.Of(m.World).translations["LEFTROOM"] = "left the room";

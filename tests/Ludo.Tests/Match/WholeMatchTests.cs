@@ -13,7 +13,7 @@ public class WholeMatchTests
     public void A_scripted_match_runs_from_the_start_to_the_results()
     {
         using var m = new MatchFixture(1 / 30f);
-        m.Start(new[] { "Bear", null, "Fox", null });
+        m.Start(new[] { "bear", null, "fox", null });
         int turns = 0, captures = 0;
         while (m.Game.isGameActive && turns < 400)
         {
@@ -59,7 +59,7 @@ public class WholeMatchTests
         m.Game.testingMode = true;
         m.Game.testingGoGoal = true;
         m.Game.testingDiceNum = 1;
-        m.Start(new[] { "Bear", "Fox", "Bear", "Fox" }, new[] { false, true, true, true });
+        m.Start(new[] { "bear", "fox", "bear", "fox" }, new[] { false, true, true, true });
         Assert.Equal(1, m.Game.humanPlayersLeft);
 
         // The person: touch the die and take the first pawn that may move, until seat 0 has its place.

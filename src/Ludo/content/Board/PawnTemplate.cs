@@ -15,7 +15,7 @@ public static class PawnTemplate
     {
         var t = world.CreateTemplate("Character");
         var cc = t.AddComponent<characterController>();
-        cc.deadTemplate = BuildCaptureBurst(world);
+        cc.deadTemplate = BoardEffects.CreateCapturePuff(world);
 
         var touch = world.CreateObject("0", null);
         touch.SetParent(t);
@@ -60,15 +60,5 @@ public static class PawnTemplate
 
         BoardVolumes.AddPawnVolumes(t, touch);
         return t;
-    }
-
-    /// <summary>The burst left where a pawn is captured; it removes itself.</summary>
-    private static SceneObject BuildCaptureBurst(World world)
-    {
-        var b = world.CreateTemplate("CaptureBurst");
-        MeshRenderer.Add(b, Mesh.Of(PrimitiveKind.Sphere), new Material(new Colour(1f, 0.85f, 0.4f, 0.7f), "capture burst") { unlit = true }).castShadows = false;
-        b.LocalScale = new Vector3(0.2f);
-        b.AddComponent<CaptureBurst>();
-        return b;
     }
 }

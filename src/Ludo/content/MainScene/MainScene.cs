@@ -27,11 +27,10 @@ public static class MainScene
         BoardBuilder.Build(world);
         var dice = BuildDie(world);
         world.CreateObject("GameFunctions");
-        world.CreateObject("EffectController");
+        BoardEffects.CreateEffectController(world);
         world.CreateObject("InGame");
         world.CreateObject("Tutorial");
-        var roster = world.CreateObject("Characters");
-        var list = StandInCharacters.Build(world, roster);
+        var list = CharacterList.Create(world);
         var pawn = PawnTemplate.Build(world);
         return BuildMatchController(world, camera, dice, list, pawn);
     }
@@ -56,7 +55,7 @@ public static class MainScene
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 50;
         c.background = new Colour(0.32f, 0.5f, 0.62f);
-        c.cullingMask = ~Camera.LayerBit(diceControl.DiceLayer); // the die's own camera draws it
+        c.cullingMask = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;
     }
@@ -73,6 +72,7 @@ public static class MainScene
         game.mainCamera = camera;
         game.dice = dice;
         game.characterList = roster;
+        game.animalAnimations = AnimalAnimations.animalAnimations;
         go.SetActive(true);
         return go;
     }

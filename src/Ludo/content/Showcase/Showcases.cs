@@ -16,6 +16,7 @@ public static class Showcases
         ["views"] = ViewsShowcase.Build,
         ["dialogs"] = (w, detail) => Ludo.Content.Dialogs.DialogsShowcase.Build(w, detail.ToLowerInvariant()),
         ["dice"] = Ludo.Pieces.DiceShowcase.Build,
+        ["characters"] = Ludo.Pieces.CharacterShowcase.BuildStage,
     };
 
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>

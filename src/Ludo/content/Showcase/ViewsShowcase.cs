@@ -20,7 +20,7 @@ public static class ViewsShowcase
         game.playMode = "Local";
         for (int i = 0; i < 4; i++)
         {
-            game.playerCharacterName[i] = i % 2 == 0 ? "Bear" : "Fox";
+            game.playerCharacterName[i] = i % 2 == 0 ? "bear" : "fox";
             game.computerPlayer[i] = false;
         }
         game.curPlayer = seat;

@@ -1,0 +1,58 @@
+using Ludo.Platform;
+
+namespace Ludo.Pieces;
+
+/// <summary>
+/// The home-base marker of a seat: while <see cref="flash"/> is on (the seat is on turn) it
+/// pulses between dark and almost its own colour; when switched off it gets its own colour back
+/// at the next physics step.
+/// </summary>
+public class homeFlash : Component
+{
+    /// <summary>Switched by the match controller while the seat is on turn.</summary>
+    public bool flash;
+    /// <summary>The marker has flashed and must get its colour back.</summary>
+    public bool resetColor;
+    /// <summary>The marker's own colour, taken at creation.</summary>
+    public Colour myCol = Colour.White;
+    public Colour[] flashColors = new Colour[decalFlash.FlashSteps];
+    public int flashPosition = decalFlash.FlashSteps;
+    public bool flashDirection;
+    public int delay = 3;
+    public int delayCounter;
+
+    private MeshRenderer? renderer;
+
+    protected override void OnCreated() => TakeRenderer();
+
+    private bool TakeRenderer()
+    {
+        if (renderer != null && !renderer.IsDestroyed) return true;
+        renderer = Object.GetComponent<MeshRenderer>();
+        if (renderer == null) return false;
+        // The pulse changes this marker's own copy of its look.
+        renderer.material = renderer.material.Copy();
+        myCol = renderer.material.colour;
+        decalFlash.FillFlashColours(flashColors, myCol, 0);
+        return true;
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        if (!TakeRenderer()) return;
+        if (flash)
+        {
+            resetColor = true;
+            if (decalFlash.StepFlash(ref flashPosition, ref flashDirection, ref delayCounter, delay))
+                renderer!.material.colour = flashColors[flashPosition].WithAlpha(renderer.material.colour.a);
+        }
+        else if (resetColor)
+        {
+            resetColor = false;
+            flashDirection = false;
+            flashPosition = decalFlash.FlashSteps;
+            delayCounter = 0;
+            renderer!.material.colour = myCol;
+        }
+    }
+}
