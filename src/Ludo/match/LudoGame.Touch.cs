@@ -66,7 +66,8 @@ public sealed partial class LudoGame
             Log.Info("Its not this players turn");
             return;
         }
-        if (!canCharacterMove(cID))
+        // A third 6 in a row forfeits the turn: no pawn may go, though the result alone would allow it.
+        if (dice6inARow > 2 || !canCharacterMove(cID))
         {
             World.Audio.Play(WrongSound);
             return;

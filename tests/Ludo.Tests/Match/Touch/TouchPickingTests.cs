@@ -97,6 +97,22 @@ public class TouchPickingTests : IDisposable
     }
 
     [Fact]
+    public void After_a_third_six_no_pawn_can_be_picked_before_the_turn_passes()
+    {
+        m.Place(0, 5);
+        m.Game.dice6inARow = 2;
+        m.Game.setDiceNum(6);
+        Assert.False(m.MarkerShown(0));
+        m.Host.Touch("00");
+        m.Host.Touch("00");
+        Assert.False(m.Game.youHaveMoved);
+        Assert.Equal(2, Played("wrongChar"));
+        Assert.Empty(m.LitWay(0));
+        Assert.True(m.Host.RunUntil(() => m.Game.curPlayer != 0, 2));
+        Assert.Equal(5, m.Pawn(0).currentIndex);
+    }
+
+    [Fact]
     public void After_the_pawn_is_sent_further_touches_do_nothing()
     {
         RedHasThrownThree();
