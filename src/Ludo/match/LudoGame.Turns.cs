@@ -131,6 +131,8 @@ public sealed partial class LudoGame
     public IEnumerator cannotMove()
     {
         yield return Wait.Seconds(0.7f);
+        // A match left during the wait has no turn to end.
+        if (!isGameActive) yield break;
         if (IsLocal || curPlayer == myID) playerTurnOver();
     }
 
