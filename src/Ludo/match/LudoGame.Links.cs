@@ -68,10 +68,7 @@ public sealed partial class LudoGame
         NamedMessage.Send(panel, "endCloseRequester");
     }
 
-    private bool savedMatchPresent() => StoredSettings.Has(World, "SG_Present");
-
-    /// <summary>Restores the saved match. The saved-game rules fill this in; until then a fresh set-up.</summary>
-    public void loadLocalGame() => initCharacters();
+    private bool savedMatchPresent() => StoredSettings.Has(World, SavedPresentKey);
 
     private void readStoredCameraSettings()
     {

@@ -306,9 +306,15 @@ public sealed class characterController : Component
     {
         // The field left behind is freed first, so that no stale mark stays on the board.
         if (currentIndex >= 0) clearField(currentIndex);
+        if (pos >= playerPath.Length)
+        {
+            // No such field: the pawn waits at home rather than stand nowhere with an index no rule can use.
+            Log.Warning($"{Object.Name}: no path index {pos}; the pawn goes home");
+            pos = -1;
+        }
         currentIndex = targetIndex = pos;
         if (pos < 0) { goHome(); }
-        else if (pos < playerPath.Length)
+        else
         {
             var field = playerPath[pos];
             StopAllSteps();
@@ -321,7 +327,6 @@ public sealed class characterController : Component
             f.fieldColor = playerColor;
             f.objectOnField = Object;
         }
-        else Log.Warning($"{Object.Name}: no path index {pos}");
         playerState = playerStateEnum.Idle;
         playerStatus = playerStatusEnum.Inactive;
     }
