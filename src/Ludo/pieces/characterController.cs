@@ -279,7 +279,9 @@ public sealed class characterController : Component
     /// <summary>Puts the pawn at home at once: out of sight when <paramref name="hide"/>, else 7 above its field.</summary>
     public void reset(bool hide)
     {
-        // Whatever the pawn was doing (a walk, a capture flight) ends here.
+        // Whatever the pawn was doing (a walk, a capture flight) ends here; a walk cut short would
+        // otherwise never reach the arrival that stops its steps' sound.
+        if (playerState == playerStateEnum.Move && footStepPlaying) PawnLinks.StopSound(World, "footsteps");
         StopAllSteps();
         CancelAllCalls();
         World.Tweens.StopAll(Object);

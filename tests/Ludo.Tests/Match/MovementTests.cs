@@ -210,6 +210,25 @@ public class MovementTests
     }
 
     [Fact]
+    public void Leaving_the_match_during_a_walk_stops_the_walking_sound_and_ends_no_turn()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, null });
+        m.Place(0, 10);
+        m.Throw(5);
+        m.Pick(0);
+        m.Host.RunFor(0.3f);
+        Assert.Equal(playerStateEnum.Move, m.Pawn(0).playerState);
+        Assert.True(m.Host.Audio.IsSounding("footsteps"));
+        m.Game.exitGame();
+        m.Host.RunFor(2);
+        Assert.False(m.Host.Audio.IsSounding("footsteps"));
+        Assert.Equal(playerStateEnum.Idle, m.Pawn(0).playerState);
+        Assert.True(m.Game.allCharacters[0].Position.Y > 90);
+        Assert.Equal(0, m.Game.curPlayer);
+    }
+
+    [Fact]
     public void Turning_towards_a_direction_is_limited_per_step()
     {
         var from = new System.Numerics.Vector3(0, 0, 1);
