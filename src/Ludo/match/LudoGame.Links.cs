@@ -61,10 +61,12 @@ public sealed partial class LudoGame
 
     private void closeCountdownDialog()
     {
-        if (findObject("Panel-Requester-Timer/Content") == null) return;
         var panel = findObject("Panel-Requester-Timer");
-        var timer = panel?.Components.FirstOrDefault(c => c.GetType().Name == "RequesterTimer");
-        timer?.GetType().GetField("timerActive")?.SetValue(timer, false);
+        var timer = panel?.GetComponent<Ludo.Dialogs.RequesterTimer>();
+        // Open: its "Content" is shown, or (where the body has a name of its own) the dialog's body is.
+        bool open = findObject("Panel-Requester-Timer/Content") != null || (timer?.container?.ActiveInHierarchy ?? false);
+        if (!open) return;
+        if (timer != null) timer.timerActive = false;
         NamedMessage.Send(panel, "endCloseRequester");
     }
 

@@ -143,4 +143,25 @@ public class SetupTests
         m.Game.showDecals(1);
         Assert.Equal(new[] { true, false }, new[] { Shown(0), Shown(1) });
     }
+
+    [Fact]
+    public void Leaving_the_match_closes_an_open_countdown_without_an_answer()
+    {
+        using var m = new MatchFixture();
+        var root = m.World.CreateObject("UI Root");
+        root.AddComponent<Ludo.Platform.UiRoot>();
+        Ludo.Content.Dialogs.DialogsBuilder.Build(m.World, root);
+        var answers = m.World.CreateObject("Asker").AddComponent<ResultsProbe>();
+        m.Start(new[] { "bear", "fox", null, null });
+        var timer = Ludo.Dialogs.RequesterTimer.Of(m.World)!;
+        timer.Show("Info", "Waiting", 5f, answers.Object, "showResults");
+        m.Host.RunFor(1);
+        Assert.True(timer.container!.ActiveSelf);
+
+        m.Game.exitGame();
+        Assert.False(timer.timerActive);
+        Assert.False(timer.container.ActiveSelf);
+        m.Host.RunFor(6);
+        Assert.Equal(0, answers.shown);
+    }
 }
