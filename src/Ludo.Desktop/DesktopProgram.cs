@@ -50,6 +50,7 @@ public sealed class DesktopProgram : IDisposable
         var (width, height) = StartSize();
         Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(640, 360);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         // The sound device opens before the world, so its first words go to a log that hands them on.
         var early = new EngineLog(null);
@@ -66,9 +67,7 @@ public sealed class DesktopProgram : IDisposable
         Interface = new UiRenderer(Fonts, Renderer);
         var ui = UiSystem.Of(World);
         ui.Fonts = new UiFontMetrics(Fonts);
-        // A press the interface took (even one that closes its panel) starts no 3D touch.
-        World.Touch.PointerTakenByUi = _ => ui.PressTakenByUi;
-        ui.Sound ??= new UiSoundHook(name => World.Audio.PlayOneShot(name));
+        ConnectInterface(World);
         try
         {
             if (buildScene != null) buildScene(World);
@@ -83,6 +82,18 @@ public sealed class DesktopProgram : IDisposable
             World.Log.Exception("Building the scene failed", e);
         }
         screenshot = Screenshot.FromEnvironment(World.Log);
+    }
+
+    /// <summary>
+    /// Joins a world's interface to the rest of the program: its click sounds play through the
+    /// world's audio, and a press the interface took (even one that closes its panel) starts no 3D touch.
+    /// </summary>
+    public static UiSystem ConnectInterface(World world)
+    {
+        var ui = UiSystem.Of(world);
+        world.Touch.PointerTakenByUi = _ => ui.PressTakenByUi;
+        ui.Sound ??= new UiSoundHook(name => world.Audio.PlayOneShot(name));
+        return ui;
     }
 
     /// <summary>1280×720, unless the test hook LUDO_WINDOW_SIZE ("1920x1080") asks for another size. A player never sets it.</summary>
@@ -134,8 +145,8 @@ public sealed class DesktopProgram : IDisposable
         Fonts.NextFrame();
 
         Raylib.BeginDrawing();
-        Renderer.Draw(World, w, h);
-        Interface.Draw(World);
+        Guarded("scene", () => Renderer.Draw(World, w, h));
+        Guarded("interface", () => Interface.Draw(World));
         bool done = false;
         if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)
         {
@@ -147,6 +158,17 @@ public sealed class DesktopProgram : IDisposable
     }
 
     private bool closed;
+    private readonly HashSet<string> drawFaults = new();
+
+    /// <summary>A drawing step that fails is logged once (per kind of fault) and the window goes on.</summary>
+    private void Guarded(string what, Action draw)
+    {
+        try { draw(); }
+        catch (Exception e)
+        {
+            if (drawFaults.Add(what + e.GetType().Name + e.Message)) World.Log.Exception($"Drawing the {what} failed", e);
+        }
+    }
 
     /// <summary>Saves both stores and closes the window.</summary>
     public void Close()

@@ -25,6 +25,8 @@ public static class TestScene
         new("Purple torus", PrimitiveKind.Torus, new(0.2f, 0.28f, -2.6f), new(1.6f), new Colour(0.6f, 0.2f, 0.8f)),
     };
 
+    /// <summary>The overlay cube's colour: a hue no other shape of the scene has.</summary>
+    public static readonly Colour OverlayColour = new(0.1f, 0.78f, 0.88f);
     public static readonly Colour Background = new(0.62f, 0.7f, 0.78f);
     public static readonly Colour Ground = new(0.62f, 0.6f, 0.55f);
 
@@ -98,7 +100,7 @@ public static class TestScene
         cube.Layer = OverlayLayer;
         cube.Position = new Vector3(100 + 7.2f, -3.4f, 0);
         cube.LocalScale = new Vector3(1.4f);
-        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.97f, 0.97f, 0.95f), "overlay cube") { gloss = 0.6f });
+        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(OverlayColour, "overlay cube") { gloss = 0.6f });
         cube.AddComponent<Spinner>();
     }
 
@@ -169,6 +171,31 @@ public static class TestScene
         hat.LocalPosition = new Vector3(0, 1.3f, 0);
         hat.LocalScale = new Vector3(0.9f, 0.8f, 0.9f);
         MeshRenderer.Add(hat, Mesh.Of(PrimitiveKind.Cone), new Material(new Colour(0.9f, 0.2f, 0.2f), "model hat"));
+
+        // A scroll view with more rows than fit: the rows are clipped at its edges.
+        var listBack = UiBuild.Sprite(root, "List", -500, 10, 240, 230, SpriteShape.Rounded(14, outline: 2, shadow: 8), new Colour(0.95f, 0.93f, 0.86f, 0.95f));
+        var view = UiBuild.ScrollView(listBack.Object, "Scroll", 0, 0, 220, 210);
+        for (int i = 0; i < 8; i++)
+        {
+            var row = UiBuild.Sprite(view.Object, "Row" + i, 0, 80 - i * 50, 210, 44, SpriteShape.Rounded(10),
+                i % 2 == 0 ? new Colour(0.25f, 0.45f, 0.75f) : new Colour(0.9f, 0.5f, 0.2f));
+            UiBuild.Label(row.Object, "Text", 0, 0, $"Row {i + 1} [FFE070]★[-]", 24, 200, 40, Colour.White);
+        }
+        view.ContentOffset = new Vector2(0, 20);
+
+        // The language flags, pictures made in code, down the right-hand side.
+        for (int i = 0; i < Ludo.Content.Flags.Flags.Codes.Count; i++)
+        {
+            var code = Ludo.Content.Flags.Flags.Codes[i];
+            var pic = Ludo.Content.Flags.Flags.Draw(code, 48);
+            if (pic == null) continue;
+            var f = world.CreateObject("Flag " + code, root);
+            var sp = f.AddComponent<Sprite>();
+            sp.Image = pic;
+            sp.Size = new Vector2(48 * pic.Width / (float)pic.Height, 48) * 0.75f;
+            sp.ScreenAnchor = UiPoint.Right;
+            f.LocalPosition = new Vector3(-50, 196 - i * 42, 0);
+        }
 
         // The icons, small, along the bottom left.
         var icons = Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None).ToArray();

@@ -41,6 +41,7 @@ public class WindowTests
         psi.ArgumentList.Add(ProgramDll());
         psi.Environment["LUDO_SCREENSHOT"] = png;
         psi.Environment["LUDO_SCREENSHOT_AFTER"] = "2";
+        psi.Environment["LUDO_SHOWCASE"] = "test"; // the window test scene, not the game
         psi.Environment["LUDO_WINDOW_SIZE"] = $"{width}x{height}";
         psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
         using var p = Process.Start(psi)!;
@@ -156,15 +157,18 @@ public class WindowTests
         int cx = (int)o.GetProperty("x").GetSingle(), cy = (int)o.GetProperty("y").GetSingle();
         Assert.InRange(cx, 900, 1280);
         Assert.InRange(cy, 450, 720);
-        int bright = 0;
-        for (int y = cy - 30; y <= cy + 30; y++)
-            for (int x = cx - 30; x <= cx + 30; x++)
+        // Whichever way the cube has turned, its faces keep their hue.
+        var (hue, _, _) = Hsv((byte)(TestScene.OverlayColour.r * 255), (byte)(TestScene.OverlayColour.g * 255), (byte)(TestScene.OverlayColour.b * 255));
+        int matches = 0;
+        for (int y = cy - 40; y <= cy + 40; y++)
+            for (int x = cx - 40; x <= cx + 40; x++)
             {
                 if ((uint)x >= 1280u || (uint)y >= 720u) continue;
                 var (r, g, b, _) = shot.Image.GetBytes(x, y);
-                if (r > 235 && g > 235 && b > 230) bright++;
+                var (h, sat, v) = Hsv(r, g, b);
+                if (sat > 0.45f && v > 0.15f && HueDistance(h, hue) < 18) matches++;
             }
-        Assert.True(bright > 300, $"only {bright} bright cube pixels where the overlay cube should be");
+        Assert.True(matches > 600, $"only {matches} pixels of the overlay cube's colour where it should be");
     }
 }
 

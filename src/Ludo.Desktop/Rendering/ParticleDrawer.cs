@@ -98,10 +98,12 @@ public static class SpritePainter
 
     private static float Star(float r, float ang)
     {
-        // Five points whose edge comes in and out with the angle, and a bright core.
-        float k = MathF.Cos(ang * 5) * 0.5f + 0.5f;
-        float edge = 0.45f + 0.5f * MathF.Pow(k, 3);
-        float body = MathX.Clamp01((edge - r) * 10f);
+        // Five straight-edged points (one straight up) and a bright core.
+        float a = (ang / (MathF.PI * 2) * 5 + 0.25f) % 1f;
+        if (a < 0) a += 1;
+        float tri = 1 - MathF.Abs(2 * a - 1);
+        float edge = 0.38f + 0.58f * tri * tri;
+        float body = MathX.Clamp01((edge - r) * 14f);
         return MathF.Max(body, Smooth(MathX.Clamp01(1 - r * 2.2f)));
     }
 
@@ -109,8 +111,8 @@ public static class SpritePainter
     {
         // Six thin arms and a round middle.
         float arm = MathF.Abs(MathF.Sin(ang * 3));
-        float arms = MathX.Clamp01(1 - arm * 9f) * MathX.Clamp01((0.95f - r) * 8f);
-        float core = Smooth(MathX.Clamp01(1 - r * 3f));
+        float arms = MathX.Clamp01(1.3f - arm * 4.5f) * MathX.Clamp01((0.95f - r) * 6f);
+        float core = Smooth(MathX.Clamp01(1 - r * 2.2f));
         return MathF.Max(arms, core) * 0.95f;
     }
 }

@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<(MeshRenderer r, float depth)> seeThrough = new();
     private readonly List<ParticleEffect> effects = new();
+    private readonly List<Light> lights = new();
 
     /// <summary>Draw calls of the last frame (for the bench).</summary>
     public int DrawCalls { get; private set; }
@@ -79,7 +80,7 @@ public sealed class SceneRenderer : IDisposable
         Gather(world);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45, CameraProjection.Perspective));
-        var (key, fill) = FindLights(world);
+        var (key, fill) = FindLights(lights);
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
         bool useShadows = false;
         if (ShadowsEnabled && shadows != null && key != null && key.castShadows && renderers.Count > 0)
@@ -109,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         cameras.Clear();
         renderers.Clear();
         effects.Clear();
+        lights.Clear();
         foreach (var root in world.Roots) Collect(root);
         // Increasing depth; equal depths keep scene order.
         var ordered = cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.depth).ThenBy(t => t.i).Select(t => t.c).ToList();
@@ -131,18 +133,18 @@ public sealed class SceneRenderer : IDisposable
                 case MeshRenderer r when r.mesh != null && r.material != null: renderers.Add(r); break;
                 case Camera cam: cameras.Add(cam); break;
                 case ParticleEffect p when p.particleCount > 0: effects.Add(p); break;
+                case Light l: lights.Add(l); break;
             }
         }
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
     }
 
-    private static (Light? key, Light? fill) FindLights(World world)
+    private static (Light? key, Light? fill) FindLights(List<Light> lights)
     {
         Light? key = null, fill = null;
-        foreach (var l in world.FindComponents<Light>())
+        foreach (var l in lights)
         {
-            if (!l.IsActiveAndEnabled) continue;
             if (l.kind == LightKind.Directional) { if (key == null || l.intensity > key.intensity) key = l; }
             else if (fill == null) fill = l;
         }

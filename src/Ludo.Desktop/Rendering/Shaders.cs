@@ -112,16 +112,4 @@ internal static class Shaders
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
-
-    /// <summary>Particles: a sprite texture tinted by the vertex colour.</summary>
-    public const string SpriteVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 uv;
-        out vec4 tint;
-        void main() { uv = vertexTexCoord; tint = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
 }

@@ -104,11 +104,4 @@ public static class Painter
             }
         return img;
     }
-
-    /// <summary>A vertical gradient inside a rounded box (lighter top), drawn as the box plus a sheen.</summary>
-    public static void Sheen(Rectangle r, float radius, Color top)
-    {
-        var half = new Rectangle(r.X, r.Y, r.Width, r.Height * 0.5f);
-        RoundedBox(half, radius, top);
-    }
 }

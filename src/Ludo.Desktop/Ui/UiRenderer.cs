@@ -31,7 +31,8 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly FontLibrary fonts;
     private readonly SceneRenderer scene;
-    private readonly Dictionary<PixelImage, (Texture2D tex, int version)> images = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PixelImage, (Texture2D tex, int version, long used)> images = new(ReferenceEqualityComparer.Instance);
+    private long frame;
     private UiRect? currentClip;
     private bool clipping;
 
@@ -44,6 +45,7 @@ public sealed class UiRenderer : IDisposable
     {
         var ui = world.GetInstance<UiSystem>();
         ItemsDrawn = 0;
+        if (++frame % 600 == 0) ForgetUnusedPictures();
         if (ui == null || ui.Roots.Count == 0) return;
         if (ui.Fonts is not UiFontMetrics) ui.Fonts = new UiFontMetrics(fonts);
         var items = ui.BuildDrawList();
@@ -177,13 +179,23 @@ public sealed class UiRenderer : IDisposable
     {
         if (images.TryGetValue(img, out var e))
         {
-            if (e.version == img.Version) return e.tex;
+            if (e.version == img.Version) { images[img] = (e.tex, e.version, frame); return e.tex; }
             Raylib.UnloadTexture(e.tex);
         }
         var t = TextureUpload.FromPixels(img);
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        images[img] = (t, img.Version);
+        images[img] = (t, img.Version, frame);
         return t;
+    }
+
+    /// <summary>Pictures not drawn for a while leave the graphics card.</summary>
+    private void ForgetUnusedPictures()
+    {
+        foreach (var (img, e) in images.Where(kv => frame - kv.Value.used > 600).ToList())
+        {
+            Raylib.UnloadTexture(e.tex);
+            images.Remove(img);
+        }
     }
 
     private void DrawLabel(UiSystem ui, in UiDrawItem it, TextLabel label, float k)
@@ -252,7 +264,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (t, _) in images.Values) Raylib.UnloadTexture(t);
+        foreach (var (t, _, _) in images.Values) Raylib.UnloadTexture(t);
         images.Clear();
     }
 }

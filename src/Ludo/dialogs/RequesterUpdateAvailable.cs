@@ -66,22 +66,26 @@ public sealed class RequesterUpdateAvailable : Component
         RequesterTweens.Scale(World, this, ref ht, Object, Vector3.One, 0.6f, "easeOutBack", null);
     }
 
+    /// <summary>The operation of the game's links on "GameFunctions" that opens the game's own store page (its <c>androidID</c>).</summary>
+    public const string StorePageOperation = "rateButtonPressed";
+
     /// <summary>Opens the game's page in the store, then closes unless the update is mandatory.</summary>
     public void buttonYesPressed()
     {
         var links = findObject("GameFunctions");
         if (links == null) Log.Warning("RequesterUpdateAvailable: no \"GameFunctions\" to open the store page");
-        else NamedMessage.Send(links, "openGameStorePage");
-        if (updateType != Mandatory) Close();
+        else NamedMessage.Send(links, StorePageOperation);
+        closeRequester();
     }
 
-    public void buttonNoPressed()
+    public void buttonNoPressed() => closeRequester();
+
+    /// <summary>Starts the closing animation; a mandatory update is never closed.</summary>
+    public void closeRequester()
     {
-        if (updateType != Mandatory) Close();
+        if (updateType == Mandatory) return;
+        RequesterTweens.Scale(World, this, ref ht, Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, "easeInQuad", nameof(endCloseRequester));
     }
-
-    private void Close()
-        => RequesterTweens.Scale(World, this, ref ht, Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, "easeInQuad", nameof(endCloseRequester));
 
     /// <summary>Hides the backdrop and the body.</summary>
     public void endCloseRequester()

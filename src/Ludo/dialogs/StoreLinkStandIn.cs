@@ -14,8 +14,8 @@ public sealed class StoreLinkStandIn : Component
     /// <summary>The store's page of an app id.</summary>
     public static string StorePageOf(string id) => "market://details?id=" + id;
 
-    /// <summary>Opens the game's own page in the application store.</summary>
-    public void openGameStorePage() => openStorePage(StorePageOf(androidID));
+    /// <summary>Opens the game's own page in the application store (the links' rate action).</summary>
+    public void rateButtonPressed() => openStorePage(StorePageOf(androidID));
 
     /// <summary>Opens an address in the store or the browser.</summary>
     public void openStorePage(string url) => Log.Info("Open store page: " + url);

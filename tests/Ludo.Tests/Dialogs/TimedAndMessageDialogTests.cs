@@ -9,6 +9,8 @@ namespace Ludo.Tests.Dialogs;
 
 public class TimedAndMessageDialogTests
 {
+    private const string TimerBody = DialogsBuilder.TimerName + "/" + DialogsBuilder.TimerBodyName;
+
     [Theory]
     [InlineData(125.7f, "02:05")]
     [InlineData(3600f, "60:00")]
@@ -32,7 +34,7 @@ public class TimedAndMessageDialogTests
         Assert.Equal(new object[] { true }, s.Caller.Answers);
         Assert.False(timer.timerActive);
         s.Settle();
-        Assert.False(s.Obj("RequesterTimer").ActiveSelf);
+        Assert.False(s.Obj(TimerBody).ActiveSelf);
     }
 
     [Fact]
@@ -42,13 +44,13 @@ public class TimedAndMessageDialogTests
         var timer = RequesterTimer.Of(s.World)!;
         timer.Show("Wait", "", 30f, s.Caller.Object, "answer");
         s.Settle();
-        Assert.True(s.Click("RequesterTimer/Button-Close"));
+        Assert.True(s.Click(TimerBody + "/Button-Close"));
         s.Host.RunFor(0.1f);
-        s.Click("RequesterTimer/Button-Close");
+        s.Click(TimerBody + "/Button-Close");
         s.Settle();
         // The target outlives the close: the second press during the closing answers again.
         Assert.Equal(new object[] { false, false }, s.Caller.Answers);
-        Assert.False(s.Obj("RequesterTimer").ActiveSelf);
+        Assert.False(s.Obj(TimerBody).ActiveSelf);
     }
 
     [Fact]
@@ -57,10 +59,13 @@ public class TimedAndMessageDialogTests
         using var s = new DialogScene();
         RequesterTimer.Of(s.World)!.Show("Wait", "", 5f, s.Caller.Object, "answer");
         s.Settle();
+        // The match tells an open countdown by this path.
+        Assert.NotNull(s.World.FindObject("Panel-Requester-Timer/Content"));
         var panel = s.World.FindObject(DialogsBuilder.TimerName)!;
         panel.GetComponent<RequesterTimer>()!.timerActive = false;
         panel.SendMessage("endCloseRequester");
-        Assert.False(s.Obj("RequesterTimer").ActiveSelf);
+        Assert.False(s.Obj(TimerBody).ActiveSelf);
+        Assert.Null(s.World.FindObject("Panel-Requester-Timer/Content"));
         s.Host.RunFor(6f);
         Assert.Empty(s.Caller.Answers);
     }
@@ -199,5 +204,42 @@ public class TimedAndMessageDialogTests
         Assert.Equal("online", panel.GetComponent<RequesterUpdateAvailable>()!.updateType);
         Assert.True(s.Obj("RequesterUpdate/Button-OK").ActiveInHierarchy);
         Assert.Equal("Update to play online", panel.GetComponent<RequesterUpdateAvailable>()!.infoText!.Text);
+    }
+    [Fact]
+    public void Yes_on_an_update_asks_the_game_links_for_the_store_page_by_their_own_operation()
+    {
+        using var s = new DialogScene();
+        // The game's links offer the store page only through their rate action.
+        var links = s.World.FindObject("GameFunctions")!;
+        links.GetComponent<StoreLinkStandIn>()!.Remove();
+        var rate = links.AddComponent<RateRecorder>();
+        var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
+        panel.SendMessage("updateAvailable", "online");
+        s.Settle();
+        Assert.True(s.Click("RequesterUpdate/YesNoButtons/Button-Yes"));
+        Assert.Equal(1, rate.Calls);
+        Assert.False(s.Host.LogContains("has no receiver"));
+    }
+
+    [Theory]
+    [InlineData("online", false)]
+    [InlineData("Mandatory", true)]
+    public void Closing_by_message_closes_an_update_unless_it_is_mandatory(string type, bool staysOpen)
+    {
+        using var s = new DialogScene();
+        var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
+        panel.SendMessage("updateAvailable", type);
+        s.Settle();
+        Assert.True(panel.SendMessage("closeRequester"));
+        s.Settle();
+        Assert.Equal(staysOpen, s.Obj("RequesterUpdate").ActiveSelf);
+        Assert.Equal(staysOpen, s.World.FindAny(DialogsBuilder.UpdateName + "-BG")!.ActiveSelf);
+    }
+
+    private sealed class RateRecorder : Component
+    {
+        public string androidID = DialogScene.StoreId;
+        public int Calls;
+        public void rateButtonPressed() => Calls++;
     }
 }

@@ -17,6 +17,8 @@ public static class DialogsBuilder
     public const string InfoOKName = "Requester-InfoOK";
     public const string MenuName = "Requester-Menu";
     public const string TimerName = "Panel-Requester-Timer";
+    /// <summary>The countdown's body: the match looks for "Panel-Requester-Timer/Content" to tell whether a countdown is up.</summary>
+    public const string TimerBodyName = "Content";
     public const string InputTextName = "Requester-InputText";
     public const string QuickMessageName = "QuickMessage";
     public const string InstructionsName = "Panel-RequesterInstructions-Scroll";
@@ -114,7 +116,7 @@ public static class DialogsBuilder
     private static void BuildTimer(World world, SceneObject host)
     {
         var obj = world.CreateObject(TimerName, host);
-        var (body, layout) = Card(world, obj, "RequesterTimer", 560, 400);
+        var (body, layout) = Card(world, obj, TimerBodyName, 560, 400);
         var header = Ribbon(world, body, layout, obj, "", nameof(RequesterTimer.endTimer));
         var info = BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 164);
         var chip = world.CreateObject("Sprite-Time", body);

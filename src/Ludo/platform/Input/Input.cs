@@ -69,7 +69,7 @@ public sealed class ScriptedInput : IInputSource
 /// <list type="bullet">
 /// <item>"Horizontal": Right arrow or D = +1, Left arrow or A = −1 (both directions = 0).</item>
 /// <item>"Vertical": Up arrow or W = +1, Down arrow or S = −1.</item>
-/// <item>"KbCameraZoom": F = +1 (zoom in), R = −1; both = 0.</item>
+/// <item>"KbCameraZoom": F = +1 (the camera moves away), R = −1 (closer); both = 0.</item>
 /// <item>"Mouse X", "Mouse Y": pointer movement this frame in tenths of its pixel count
 /// (<see cref="MouseAxisPerPixel"/>), x to the right, y upwards.</item>
 /// <item>"Mouse ScrollWheel": wheel notches this frame × <see cref="WheelAxisPerNotch"/>, forward positive.</item>

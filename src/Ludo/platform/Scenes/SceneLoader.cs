@@ -130,7 +130,13 @@ public sealed class SceneLoader
     /// </summary>
     internal void ProcessPending()
     {
+        // Kept apart so that a frame with nothing to do allocates nothing (the work below captures locals).
         if (requests.Count == 0 && notices.Count == 0) return;
+        ProcessRequests();
+    }
+
+    private void ProcessRequests()
+    {
         long frame = world.Time.frameCount;
         int noticesDue = notices.Count;
         while (true)
