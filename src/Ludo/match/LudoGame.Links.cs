@@ -61,11 +61,9 @@ public sealed partial class LudoGame
 
     private void closeCountdownDialog()
     {
+        if (findObject("Panel-Requester-Timer/Content") == null) return;
         var panel = findObject("Panel-Requester-Timer");
         var timer = panel?.GetComponent<Ludo.Dialogs.RequesterTimer>();
-        // Open: its "Content" is shown, or (where the body has a name of its own) the dialog's body is.
-        bool open = findObject("Panel-Requester-Timer/Content") != null || (timer?.container?.ActiveInHierarchy ?? false);
-        if (!open) return;
         if (timer != null) timer.timerActive = false;
         NamedMessage.Send(panel, "endCloseRequester");
     }
