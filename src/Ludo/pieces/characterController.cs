@@ -75,6 +75,12 @@ public sealed class characterController : Component
     private IEnumerator MoveStep(int diceRoll)
     {
         if (LastIndex - currentIndex < diceRoll) yield break;
+        if (diceRoll < 1)
+        {
+            // A walk of no field would never arrive.
+            Log.Warning($"{Object.Name}: no move of {diceRoll}");
+            yield break;
+        }
         int roll = diceRoll;
         bool fromHome = currentIndex == -1;
         if (fromHome && roll == 6) roll = 1;
@@ -111,6 +117,12 @@ public sealed class characterController : Component
     /// <summary>Walks to path index <paramref name="target"/> for another device's move.</summary>
     public void doMoveOnlinePlayer(int target)
     {
+        if (target < 0 || target > LastIndex || (currentIndex >= 0 && target <= currentIndex))
+        {
+            // Only a field ahead on the path can be reached; anything else would walk on for ever.
+            Log.Warning($"{Object.Name}: no move from {currentIndex} to {target}");
+            return;
+        }
         targetIndex = target;
         checkDodgeNeeded();
         if (currentIndex == -1)
