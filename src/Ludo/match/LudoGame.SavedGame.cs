@@ -43,18 +43,6 @@ public sealed partial class LudoGame
             }
 
         curPlayer = store.GetInt("SG_curPlayer");
-        // A stored seat that cannot be on turn (out of range, or without a character) gives the
-        // turn to the next seat that takes part.
-        if (curPlayer < 0 || curPlayer > 3 || !SeatPlays(curPlayer))
-        {
-            int stored = curPlayer;
-            int from = Math.Clamp(curPlayer, 0, 3);
-            curPlayer = 0;
-            for (int i = 0; i < 4; i++)
-                if (SeatPlays((from + i) % 4)) { curPlayer = (from + i) % 4; break; }
-            Log.Warning($"LudoGame: the saved match names seat {stored} on turn; seat {curPlayer} begins");
-        }
-
         store.DeleteKey(SavedPresentKey);
         store.Save();
     }

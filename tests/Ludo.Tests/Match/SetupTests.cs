@@ -164,4 +164,25 @@ public class SetupTests
         m.Host.RunFor(6);
         Assert.Equal(0, answers.shown);
     }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(1, 2)]
+    [InlineData(4, 0)]
+    [InlineData(-1, 0)]
+    public void A_match_begins_with_the_named_seat_or_else_the_next_that_takes_part(int named, int begins)
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", null, "fox", null }, first: 0);
+        m.Game.exitGame();
+        m.Game.curPlayer = named;
+        m.Game.startLudoGame();
+        Assert.Equal(begins, m.Game.curPlayer);
+        Assert.True(m.Game.homeBase[begins]!.GetComponent<homeFlash>()!.flash);
+        Assert.Equal(named != begins, m.Host.LogContains($"seat {named} cannot begin"));
+
+        m.Game.setPlayerTurn(7);
+        Assert.Equal(begins, m.Game.curPlayer);
+        Assert.True(m.Host.LogContains("no seat 7"));
+    }
 }
