@@ -63,15 +63,12 @@ public sealed partial class LudoGame
     {
         if (findObject("Panel-Requester-Timer/Content") == null) return;
         var panel = findObject("Panel-Requester-Timer");
-        var timer = panel?.Components.FirstOrDefault(c => c.GetType().Name == "RequesterTimer");
-        timer?.GetType().GetField("timerActive")?.SetValue(timer, false);
+        var timer = panel?.GetComponent<Ludo.Dialogs.RequesterTimer>();
+        if (timer != null) timer.timerActive = false;
         NamedMessage.Send(panel, "endCloseRequester");
     }
 
-    private bool savedMatchPresent() => StoredSettings.Has(World, "SG_Present");
-
-    /// <summary>Restores the saved match. The saved-game rules fill this in; until then a fresh set-up.</summary>
-    public void loadLocalGame() => initCharacters();
+    private bool savedMatchPresent() => StoredSettings.Has(World, SavedPresentKey);
 
     private void readStoredCameraSettings()
     {

@@ -15,6 +15,7 @@ public sealed partial class LudoGame
 
     public void setPlayerTurn(int id)
     {
+        if (id < 0 || id > 3) { Log.Warning($"LudoGame: no seat {id} to give the turn to"); return; }
         curPlayer = id;
         diceNum = 0;
         var die = Die;
@@ -131,6 +132,8 @@ public sealed partial class LudoGame
     public IEnumerator cannotMove()
     {
         yield return Wait.Seconds(0.7f);
+        // A match left during the wait has no turn to end.
+        if (!isGameActive) yield break;
         if (IsLocal || curPlayer == myID) playerTurnOver();
     }
 

@@ -171,6 +171,15 @@ public sealed partial class LudoGame : Component
             if (SeatPlays(s) && !computerPlayer[s]) humanPlayersLeft++;
         }
 
+        if (curPlayer < 0 || curPlayer > 3 || !SeatPlays(curPlayer))
+        {
+            // A seat that cannot be on turn (out of range, or without a character): the next seat
+            // that takes part begins.
+            int named = curPlayer;
+            curPlayer = playingSeatFrom(Math.Clamp(curPlayer, 0, 3));
+            Log.Warning($"LudoGame: seat {named} cannot begin; seat {curPlayer} does");
+        }
+
         var die = Die;
         if (die != null) die.diceRollFast = false;
         gamePaused = false;
@@ -261,6 +270,14 @@ public sealed partial class LudoGame : Component
     }
 
     // ---------------- helpers ----------------
+
+    /// <summary>The first seat from <paramref name="from"/> on, in play order, that takes part; 0 when none does.</summary>
+    private int playingSeatFrom(int from)
+    {
+        for (int i = 0; i < 4; i++)
+            if (SeatPlays((from + i) % 4)) return (from + i) % 4;
+        return 0;
+    }
 
     /// <summary>Whether seat <paramref name="s"/> takes part.</summary>
     public bool SeatPlays(int s) => !string.IsNullOrEmpty(playerCharacterName[s]);

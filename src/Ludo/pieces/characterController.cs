@@ -75,6 +75,12 @@ public sealed class characterController : Component
     private IEnumerator MoveStep(int diceRoll)
     {
         if (LastIndex - currentIndex < diceRoll) yield break;
+        if (diceRoll < 1)
+        {
+            // A walk of no field would never arrive.
+            Log.Warning($"{Object.Name}: no move of {diceRoll}");
+            yield break;
+        }
         int roll = diceRoll;
         bool fromHome = currentIndex == -1;
         if (fromHome && roll == 6) roll = 1;
@@ -111,6 +117,12 @@ public sealed class characterController : Component
     /// <summary>Walks to path index <paramref name="target"/> for another device's move.</summary>
     public void doMoveOnlinePlayer(int target)
     {
+        if (target < 0 || target > LastIndex || (currentIndex >= 0 && target <= currentIndex))
+        {
+            // Only a field ahead on the path can be reached; anything else would walk on for ever.
+            Log.Warning($"{Object.Name}: no move from {currentIndex} to {target}");
+            return;
+        }
         targetIndex = target;
         checkDodgeNeeded();
         if (currentIndex == -1)
@@ -279,7 +291,9 @@ public sealed class characterController : Component
     /// <summary>Puts the pawn at home at once: out of sight when <paramref name="hide"/>, else 7 above its field.</summary>
     public void reset(bool hide)
     {
-        // Whatever the pawn was doing (a walk, a capture flight) ends here.
+        // Whatever the pawn was doing (a walk, a capture flight) ends here; a walk cut short would
+        // otherwise never reach the arrival that stops its steps' sound.
+        if (playerState == playerStateEnum.Move && footStepPlaying) PawnLinks.StopSound(World, "footsteps");
         StopAllSteps();
         CancelAllCalls();
         World.Tweens.StopAll(Object);
@@ -306,9 +320,15 @@ public sealed class characterController : Component
     {
         // The field left behind is freed first, so that no stale mark stays on the board.
         if (currentIndex >= 0) clearField(currentIndex);
+        if (pos >= playerPath.Length)
+        {
+            // No such field: the pawn waits at home rather than stand nowhere with an index no rule can use.
+            Log.Warning($"{Object.Name}: no path index {pos}; the pawn goes home");
+            pos = -1;
+        }
         currentIndex = targetIndex = pos;
         if (pos < 0) { goHome(); }
-        else if (pos < playerPath.Length)
+        else
         {
             var field = playerPath[pos];
             StopAllSteps();
@@ -321,7 +341,6 @@ public sealed class characterController : Component
             f.fieldColor = playerColor;
             f.objectOnField = Object;
         }
-        else Log.Warning($"{Object.Name}: no path index {pos}");
         playerState = playerStateEnum.Idle;
         playerStatus = playerStatusEnum.Inactive;
     }

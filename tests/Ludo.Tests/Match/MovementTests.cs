@@ -210,6 +210,45 @@ public class MovementTests
     }
 
     [Fact]
+    public void Leaving_the_match_during_a_walk_stops_the_walking_sound_and_ends_no_turn()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, null });
+        m.Place(0, 10);
+        m.Throw(5);
+        m.Pick(0);
+        m.Host.RunFor(0.3f);
+        Assert.Equal(playerStateEnum.Move, m.Pawn(0).playerState);
+        Assert.True(m.Host.Audio.IsSounding("footsteps"));
+        m.Game.exitGame();
+        m.Host.RunFor(2);
+        Assert.False(m.Host.Audio.IsSounding("footsteps"));
+        Assert.Equal(playerStateEnum.Idle, m.Pawn(0).playerState);
+        Assert.True(m.Game.allCharacters[0].Position.Y > 90);
+        Assert.Equal(0, m.Game.curPlayer);
+    }
+
+    [Theory]
+    [InlineData("doMovePlayer", 0)]
+    [InlineData("doMovePlayer", -2)]
+    [InlineData("doMoveOnlinePlayer", 10)]
+    [InlineData("doMoveOnlinePlayer", 7)]
+    [InlineData("doMoveOnlinePlayer", 57)]
+    [InlineData("doMoveOnlinePlayer", -1)]
+    public void A_move_to_no_field_ahead_is_refused_with_a_log_line(string operation, int argument)
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, null });
+        m.Place(0, 10);
+        NamedMessage.Send(m.Game.allCharacters[0], operation, argument);
+        m.Host.RunFor(2);
+        Assert.Equal((playerStateEnum.Idle, 10), (m.Pawn(0).playerState, m.Pawn(0).currentIndex));
+        Assert.Same(m.Pawn(0).Object, m.Field(0, 10).objectOnField);
+        Assert.False(m.Host.Audio.IsSounding("footsteps"));
+        Assert.True(m.Host.LogContains("Character Red 0: no move"));
+    }
+
+    [Fact]
     public void Turning_towards_a_direction_is_limited_per_step()
     {
         var from = new System.Numerics.Vector3(0, 0, 1);

@@ -143,4 +143,46 @@ public class SetupTests
         m.Game.showDecals(1);
         Assert.Equal(new[] { true, false }, new[] { Shown(0), Shown(1) });
     }
+
+    [Fact]
+    public void Leaving_the_match_closes_an_open_countdown_without_an_answer()
+    {
+        using var m = new MatchFixture();
+        var root = m.World.CreateObject("UI Root");
+        root.AddComponent<Ludo.Platform.UiRoot>();
+        Ludo.Content.Dialogs.DialogsBuilder.Build(m.World, root);
+        var answers = m.World.CreateObject("Asker").AddComponent<ResultsProbe>();
+        m.Start(new[] { "bear", "fox", null, null });
+        var timer = Ludo.Dialogs.RequesterTimer.Of(m.World)!;
+        timer.Show("Info", "Waiting", 5f, answers.Object, "showResults");
+        m.Host.RunFor(1);
+        Assert.True(timer.container!.ActiveSelf);
+
+        m.Game.exitGame();
+        Assert.False(timer.timerActive);
+        Assert.False(timer.container.ActiveSelf);
+        m.Host.RunFor(6);
+        Assert.Equal(0, answers.shown);
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(1, 2)]
+    [InlineData(4, 0)]
+    [InlineData(-1, 0)]
+    public void A_match_begins_with_the_named_seat_or_else_the_next_that_takes_part(int named, int begins)
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", null, "fox", null }, first: 0);
+        m.Game.exitGame();
+        m.Game.curPlayer = named;
+        m.Game.startLudoGame();
+        Assert.Equal(begins, m.Game.curPlayer);
+        Assert.True(m.Game.homeBase[begins]!.GetComponent<homeFlash>()!.flash);
+        Assert.Equal(named != begins, m.Host.LogContains($"seat {named} cannot begin"));
+
+        m.Game.setPlayerTurn(7);
+        Assert.Equal(begins, m.Game.curPlayer);
+        Assert.True(m.Host.LogContains("no seat 7"));
+    }
 }

@@ -167,4 +167,22 @@ public class TurnFlowTests
         Assert.False(LudoGame.gameActive);
         Assert.Equal(1, m.Results.shown);
     }
+
+    [Theory]
+    [InlineData("Local")]
+    [InlineData("Online")]
+    public void A_match_left_while_a_throw_without_a_move_waits_ends_no_turn(string mode)
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, null });
+        m.Game.playMode = mode;
+        m.Game.myID = mode == "Local" ? -1 : 0;
+        m.Throw(5); // every pawn at home: the turn would end in 0.7 s
+        m.Game.exitGame();
+        m.Host.RunFor(1.5f);
+        Assert.Equal(0, m.Game.curPlayer);
+        Assert.False(m.Die.initDiceDone);
+        Assert.All(m.Game.homeBase, h => Assert.False(h!.GetComponent<Ludo.Pieces.homeFlash>()!.flash));
+        Assert.Equal(0, m.Results.shown);
+    }
 }
