@@ -32,7 +32,9 @@ public static class MainScene
         world.CreateObject("Tutorial");
         var list = CharacterList.Create(world);
         var pawn = PawnTemplate.Build(world);
-        return BuildMatchController(world, camera, dice, list, pawn);
+        var game = BuildMatchController(world, camera, dice, list, pawn);
+        BuildInterface(world);
+        return game;
     }
 
     public static void BuildLights(World world)
@@ -60,6 +62,14 @@ public static class MainScene
         return cam;
     }
 
+    /// <summary>The interface over the board: the dialogs and the quick message.</summary>
+    public static SceneObject BuildInterface(World world)
+    {
+        var root = UiBuild.Root(world).Object;
+        Ludo.Content.Dialogs.DialogsBuilder.Build(world, root);
+        return root;
+    }
+
     /// <summary>"DiceControl": the die the match throws, with the camera that draws it over the board.</summary>
     public static SceneObject BuildDie(World world) => DiceScene.Build(world).Object;
 
@@ -67,6 +77,9 @@ public static class MainScene
     {
         var go = world.CreateObject(SceneName);
         go.SetActive(false);
+        // The translations load first, so that every later creation step already has its texts.
+        go.AddComponent<Ludo.Localisation.LocalizeMe>();
+        go.AddComponent<MatchBanner>();
         var game = go.AddComponent<LudoGame>();
         game.characterTemplate = pawnTemplate;
         game.mainCamera = camera;
