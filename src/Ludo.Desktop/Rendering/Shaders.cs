@@ -93,8 +93,8 @@ internal static class Shaders
             vec3 hemi = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
             vec3 halfway = normalize(toLight + toEye);
             float shininess = mix(12.0, 96.0, gloss);
-            float spec = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.8 * step(0.0, diffuse);
-            vec3 colour = albedo.rgb * (hemi + keyColour * diffuse * shadow) + keyColour * spec * shadow + emission;
+            float highlight = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.8 * step(0.0, diffuse);
+            vec3 colour = albedo.rgb * (hemi + keyColour * diffuse * shadow) + keyColour * highlight * shadow + emission;
             finalColor = vec4(shoulder(colour), albedo.a);
         }
         """;

@@ -22,12 +22,12 @@ public static class Showcases
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>
     public static Action<World>? FromEnvironment() => For(Environment.GetEnvironmentVariable(Variable));
 
-    public static Action<World>? For(string? spec)
+    public static Action<World>? For(string? request)
     {
-        if (string.IsNullOrWhiteSpace(spec)) return null;
-        int colon = spec.IndexOf(':');
-        string name = colon < 0 ? spec.Trim() : spec[..colon].Trim();
-        string detail = colon < 0 ? "" : spec[(colon + 1)..].Trim();
+        if (string.IsNullOrWhiteSpace(request)) return null;
+        int colon = request.IndexOf(':');
+        string name = colon < 0 ? request.Trim() : request[..colon].Trim();
+        string detail = colon < 0 ? "" : request[(colon + 1)..].Trim();
         return w =>
         {
             if (!Stages.TryGetValue(name, out var build))
