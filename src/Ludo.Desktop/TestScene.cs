@@ -41,20 +41,8 @@ public static class TestScene
         cam.depth = 0;
         cam.cullingMask = ~Camera.LayerBit(OverlayLayer);
 
-        var sun = world.CreateObject("Key Light");
-        sun.EulerAngles = new Vector3(50, 35, 0);
-        var key = sun.AddComponent<Light>();
-        key.kind = LightKind.Directional;
-        key.intensity = 0.85f;
-
-        var fill = world.CreateObject("Fill Light").AddComponent<Light>();
-        fill.kind = LightKind.Ambient;
-        fill.skyColour = new Colour(0.5f, 0.56f, 0.68f);
-        fill.groundColour = new Colour(0.28f, 0.25f, 0.22f);
-
-        var ground = world.CreateObject("Ground");
-        ground.LocalScale = new Vector3(80, 1, 80);
-        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(Ground, "ground") { gloss = 0.05f });
+        Ludo.Content.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.85f, new Colour(0.5f, 0.56f, 0.68f), new Colour(0.28f, 0.25f, 0.22f));
+        Ludo.Content.Showcase.Stage.Ground(world, "Ground", 80, Ground);
 
         foreach (var s in Shapes)
         {

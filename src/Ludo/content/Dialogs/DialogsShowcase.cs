@@ -54,19 +54,8 @@ public static class DialogsShowcase
         cam.fieldOfView = 50;
         cam.background = new Colour(0.36f, 0.48f, 0.66f);
 
-        var sun = world.CreateObject("Key Light");
-        sun.EulerAngles = new Vector3(50, 35, 0);
-        var key = sun.AddComponent<Light>();
-        key.kind = LightKind.Directional;
-        key.intensity = 0.9f;
-        var fill = world.CreateObject("Fill Light").AddComponent<Light>();
-        fill.kind = LightKind.Ambient;
-        fill.skyColour = new Colour(0.62f, 0.68f, 0.8f);
-        fill.groundColour = new Colour(0.35f, 0.33f, 0.32f);
-
-        var ground = world.CreateObject("Snow");
-        ground.LocalScale = new Vector3(60, 1, 60);
-        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.5f, 0.6f, 0.74f), "snow") { gloss = 0.1f });
+        Ludo.Content.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.9f, new Colour(0.62f, 0.68f, 0.8f), new Colour(0.35f, 0.33f, 0.32f));
+        Ludo.Content.Showcase.Stage.Ground(world, "Snow", 60, new Colour(0.5f, 0.6f, 0.74f), 0.1f);
         var board = world.CreateObject("Board");
         board.Position = new Vector3(0, 0.1f, 0);
         board.LocalScale = new Vector3(7, 0.2f, 7);

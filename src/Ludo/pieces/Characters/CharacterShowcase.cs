@@ -45,19 +45,8 @@ public sealed class CharacterShowcase : Component
         var sc = stage.AddComponent<CharacterShowcase>();
         sc.mode = mode;
 
-        var sun = world.CreateObject("Key Light", stage);
-        sun.EulerAngles = new Vector3(52, 30, 0);
-        var key = sun.AddComponent<Light>();
-        key.kind = LightKind.Directional;
-        key.intensity = 0.9f;
-        var fill = world.CreateObject("Fill Light", stage).AddComponent<Light>();
-        fill.kind = LightKind.Ambient;
-        fill.skyColour = new Colour(0.55f, 0.6f, 0.7f);
-        fill.groundColour = new Colour(0.3f, 0.28f, 0.25f);
-
-        var ground = world.CreateObject("Ground", stage);
-        ground.LocalScale = new Vector3(120, 1, 120);
-        MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.42f, 0.62f, 0.36f), "grass") { gloss = 0.05f });
+        Ludo.Content.Showcase.Stage.Lights(world, new Vector3(52, 30, 0), 0.9f, new Colour(0.55f, 0.6f, 0.7f), new Colour(0.3f, 0.28f, 0.25f), stage);
+        Ludo.Content.Showcase.Stage.Ground(world, "Ground", 120, new Colour(0.42f, 0.62f, 0.36f), parent: stage);
 
         var list = CharacterList.Create(world, stage);
         var roster = list.characterTemplates;
@@ -194,9 +183,8 @@ public sealed class CharacterShowcase : Component
                 var look = new Vector3(target.X, 0, target.Z);
                 mc.Position = look - mc.Forward * distance;
             }
-            ground.SetActive(false);
-            sun.SetActive(false);
-            fill.Object.SetActive(false);
+            // The board brings its own light and ground.
+            foreach (var part in new[] { "Ground", "Key Light", "Fill Light" }) stage.FindChild(part)?.SetActive(false);
             list.Object.SetActive(false);
             CharacterDressing.showHats(world, mode != "board-nohats");
             return sc;

@@ -60,17 +60,8 @@ public static class DiceShowcase
         cam.cullingMask = ~Camera.LayerBit(diceControl.DiceLayer);
 
         // Lit as the match's board is: a warm sun from the front left, a soft sky.
-        var sun = world.CreateObject("Key Light");
-        sun.Rotation = MathX.Euler(55, -35, 0);
-        var key = sun.AddComponent<Light>();
-        key.intensity = 1.05f;
-        var fill = world.CreateObject("Fill Light").AddComponent<Light>();
-        fill.kind = LightKind.Ambient;
-        fill.intensity = 0.55f;
-
-        var table = world.CreateObject("Table");
-        table.LocalScale = new Vector3(60, 1, 60);
-        MeshRenderer.Add(table, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.45f, 0.32f, 0.22f), "table") { gloss = 0.1f });
+        Ludo.Content.Showcase.Stage.Lights(world, new Vector3(55, -35, 0), 1.05f, fillIntensity: 0.55f);
+        Ludo.Content.Showcase.Stage.Ground(world, "Table", 60, new Colour(0.45f, 0.32f, 0.22f), 0.1f);
         var board = world.CreateObject("Board");
         board.Position = new Vector3(0, 0.15f, 0);
         board.LocalScale = new Vector3(15, 0.3f, 15);
