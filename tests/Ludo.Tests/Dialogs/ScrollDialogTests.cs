@@ -16,7 +16,7 @@ public class ScrollDialogTests
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.InstructionsName)!;
         var d = panel.GetComponent<RequesterInfoOKScroll>()!;
-        panel.SendMessage("open", new ParamTable());
+        panel.Send("open", new ParamTable());
         s.Settle();
         Assert.Equal("How to play", d.headerText!.Text);
         Assert.Equal("Click the die to throw it.", d.infoText!.Text);
@@ -32,7 +32,7 @@ public class ScrollDialogTests
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.RulesName)!;
         var d = panel.GetComponent<RequesterInfoOKScroll>()!;
-        panel.SendMessage("open", new ParamTable
+        panel.Send("open", new ParamTable
         {
             ["Header"] = "Game rules", ["Info"] = LongText, ["BG"] = true,
             ["Width"] = 900, ["Height"] = 600, ["ScrollHeight"] = 2400,
@@ -64,7 +64,7 @@ public class ScrollDialogTests
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.RulesName)!;
         var label = panel.GetComponent<RequesterInfoOKScroll>()!.InfoPart!.GetComponent<TextLabel>()!;
-        panel.SendMessage("open", new ParamTable { ["Info"] = LongText, ["ScrollHeight"] = 300 });
+        panel.Send("open", new ParamTable { ["Info"] = LongText, ["ScrollHeight"] = 300 });
         s.Settle();
         Assert.Equal(label.FontSize, label.Layout.FontSize);
         Assert.True(label.Height >= label.Layout.ContentHeight, $"{label.Height} < {label.Layout.ContentHeight}");
@@ -82,7 +82,7 @@ public class ScrollDialogTests
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.RulesName)!;
         var d = panel.GetComponent<RequesterInfoOKScroll>()!;
-        panel.SendMessage("open", new ParamTable { ["Info"] = LongText });
+        panel.Send("open", new ParamTable { ["Info"] = LongText });
         s.Settle();
         var view = d.scollBar!.View!;
         float start = view.ContentOffset.Y;
@@ -100,7 +100,7 @@ public class ScrollDialogTests
         Assert.True(d.scollBar.Value > 0.1f);
 
         // Opening again starts at the top.
-        panel.SendMessage("open", new ParamTable());
+        panel.Send("open", new ParamTable());
         Assert.Equal(0.02f, d.scollBar.Value, 2);
     }
 
@@ -109,9 +109,9 @@ public class ScrollDialogTests
     {
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.RulesName)!;
-        panel.SendMessage("open", new ParamTable { ["BG"] = 1 });
+        panel.Send("open", new ParamTable { ["BG"] = 1 });
         s.Settle();
-        panel.SendMessage("endCloseRequester");
+        panel.Send("endCloseRequester");
         var d = panel.GetComponent<RequesterInfoOKScroll>()!;
         Assert.False(d.requesterGO!.ActiveSelf);
         Assert.False(d.blackBG!.ActiveSelf);

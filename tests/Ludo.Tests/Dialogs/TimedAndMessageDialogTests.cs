@@ -63,7 +63,7 @@ public class TimedAndMessageDialogTests
         Assert.NotNull(s.World.FindObject("Panel-Requester-Timer/Content"));
         var panel = s.World.FindObject(DialogsBuilder.TimerName)!;
         panel.GetComponent<RequesterTimer>()!.timerActive = false;
-        panel.SendMessage("endCloseRequester");
+        panel.Send("endCloseRequester");
         Assert.False(s.Obj(TimerBody).ActiveSelf);
         Assert.Null(s.World.FindObject("Panel-Requester-Timer/Content"));
         s.Host.RunFor(6f);
@@ -160,7 +160,7 @@ public class TimedAndMessageDialogTests
     {
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
-        panel.SendMessage("updateAvailable", "Mandatory");
+        panel.Send("updateAvailable", "Mandatory");
         s.Settle();
         var update = panel.GetComponent<RequesterUpdateAvailable>()!;
         Assert.Equal("mandatory", update.updateType);
@@ -187,7 +187,7 @@ public class TimedAndMessageDialogTests
     {
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
-        panel.SendMessage("updateAvailable", "Online");
+        panel.Send("updateAvailable", "Online");
         s.Settle();
         Assert.Equal("online", panel.GetComponent<RequesterUpdateAvailable>()!.updateType);
         Assert.Equal("A new version is here.\n\nUpdate now?", panel.GetComponent<RequesterUpdateAvailable>()!.infoText!.Text);
@@ -200,7 +200,7 @@ public class TimedAndMessageDialogTests
         Assert.False(s.World.FindAny(DialogsBuilder.UpdateName + "-BG")!.ActiveSelf);
 
         // A notice afterwards keeps the announced type and shows the single button.
-        panel.SendMessage("open", "Update to play online");
+        panel.Send("open", "Update to play online");
         Assert.Equal("online", panel.GetComponent<RequesterUpdateAvailable>()!.updateType);
         Assert.True(s.Obj("RequesterUpdate/Button-OK").ActiveInHierarchy);
         Assert.Equal("Update to play online", panel.GetComponent<RequesterUpdateAvailable>()!.infoText!.Text);
@@ -214,7 +214,7 @@ public class TimedAndMessageDialogTests
         links.GetComponent<StoreLinkStandIn>()!.Remove();
         var rate = links.AddComponent<RateRecorder>();
         var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
-        panel.SendMessage("updateAvailable", "online");
+        panel.Send("updateAvailable", "online");
         s.Settle();
         Assert.True(s.Click("RequesterUpdate/YesNoButtons/Button-Yes"));
         Assert.Equal(1, rate.Calls);
@@ -228,9 +228,9 @@ public class TimedAndMessageDialogTests
     {
         using var s = new DialogScene();
         var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
-        panel.SendMessage("updateAvailable", type);
+        panel.Send("updateAvailable", type);
         s.Settle();
-        Assert.True(panel.SendMessage("closeRequester"));
+        Assert.True(panel.Send("closeRequester"));
         s.Settle();
         Assert.Equal(staysOpen, s.Obj("RequesterUpdate").ActiveSelf);
         Assert.Equal(staysOpen, s.World.FindAny(DialogsBuilder.UpdateName + "-BG")!.ActiveSelf);

@@ -153,13 +153,13 @@ public class LabelAndPickerTests
         var s = lw.AddService();
         var p = BuildPicker(lw);
         var game = p.Lang.Object;
-        Assert.True(game.SendMessage("showLanguageSelectorButton"));
+        Assert.True(game.Send("showLanguageSelectorButton"));
         Assert.True(p.Panel.ActiveSelf);
-        Assert.True(game.SendMessage("changeLanguageButton", "se"));
+        Assert.True(game.Send("changeLanguageButton", "se"));
         Assert.Equal("SE", s.curLang);
-        Assert.True(game.SendMessage("showFlagButton", false));
+        Assert.True(game.Send("showFlagButton", false));
         Assert.False(p.Flag.ActiveSelf);
-        Assert.True(game.SendMessage("setFlag"));
+        Assert.True(game.Send("setFlag"));
         Assert.Equal("SE", p.Picture.SpriteName);
     }
 

@@ -13,7 +13,7 @@ public class MatchInterfaceTests
         string text = lang.Translate("CLICK_DIE");
         Assert.False(string.IsNullOrEmpty(text));
 
-        f.Game.Object.SendMessage("showMessage", text);
+        f.Game.Object.Send("showMessage", text);
         f.Host.RunFor(0.8f);
         Assert.Contains(text, f.Host.VisibleTexts());
         f.Host.RunFor(6f);

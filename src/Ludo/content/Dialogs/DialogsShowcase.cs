@@ -109,10 +109,10 @@ public sealed class ShowcaseOpener : Component
                 QuickMessage.Of(w)?.Show("Three sixes in a row: your turn is over!", 30f);
                 break;
             case "instructions":
-                findObject(DialogsBuilder.InstructionsName)?.SendMessage("open", new ParamTable { ["BG"] = true });
+                findObject(DialogsBuilder.InstructionsName)?.Send("open", new ParamTable { ["BG"] = true });
                 break;
             case "rules":
-                findObject(DialogsBuilder.RulesName)?.SendMessage("open", new ParamTable
+                findObject(DialogsBuilder.RulesName)?.Send("open", new ParamTable
                 {
                     ["Header"] = LocalizeMe.Of(w).Translate("INSTRUCTIONS_GAMERULES"),
                     ["Info"] = LocalizeMe.Of(w).Translate("INSTRUCTIONS_GAMERULES_BODY"),
@@ -121,13 +121,13 @@ public sealed class ShowcaseOpener : Component
                 });
                 break;
             case "update":
-                findObject(DialogsBuilder.UpdateName)?.SendMessage("updateAvailable", "online");
+                findObject(DialogsBuilder.UpdateName)?.Send("updateAvailable", "online");
                 break;
             case "notice":
-                findObject(DialogsBuilder.UpdateName)?.SendMessage("open", LocalizeMe.Of(w).Translate("UPDATE_ONLINE"));
+                findObject(DialogsBuilder.UpdateName)?.Send("open", LocalizeMe.Of(w).Translate("UPDATE_ONLINE"));
                 break;
             case "mandatory":
-                findObject(DialogsBuilder.UpdateName)?.SendMessage("updateAvailable", "Mandatory");
+                findObject(DialogsBuilder.UpdateName)?.Send("updateAvailable", "Mandatory");
                 break;
         }
     }

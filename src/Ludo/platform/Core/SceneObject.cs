@@ -186,8 +186,8 @@ public sealed class SceneObject
     // ---------------- messages ----------------
 
     /// <summary>Calls the named operation on every component of this object that offers it.</summary>
-    public bool SendMessage(string operation) => NamedMessage.Send(this, operation, NamedMessage.NoArgument);
-    public bool SendMessage(string operation, object? argument) => NamedMessage.Send(this, operation, argument);
+    public bool Send(string operation) => NamedMessage.Send(this, operation, NamedMessage.NoArgument);
+    public bool Send(string operation, object? argument) => NamedMessage.Send(this, operation, argument);
 
     // ---------------- destroy ----------------
 

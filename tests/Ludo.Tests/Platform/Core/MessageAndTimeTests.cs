@@ -46,12 +46,12 @@ public class MessageAndTimeTests
         var o = w.CreateObject("LudoGame");
         var r = o.AddComponent<Receiver>();
         var s = o.AddComponent<Second>();
-        Assert.True(o.SendMessage("ping"));
-        o.SendMessage("takeInt", 3);
-        o.SendMessage("takeBool", true);
-        o.SendMessage("takeText", "Human");
-        o.SendMessage("takeColour", Colour.Red);
-        o.SendMessage("takeTable", new ParamTable { { "Header", "Info" } });
+        Assert.True(o.Send("ping"));
+        o.Send("takeInt", 3);
+        o.Send("takeBool", true);
+        o.Send("takeText", "Human");
+        o.Send("takeColour", Colour.Red);
+        o.Send("takeTable", new ParamTable { { "Header", "Info" } });
         Assert.Equal(new[] { "ping", "int 3", "bool True", "text Human", "colour FF0000", "table Info" }, r.Got);
         Assert.Equal(1, s.Pings);
     }
@@ -63,11 +63,11 @@ public class MessageAndTimeTests
         var o = w.CreateObject("x");
         o.AddComponent<Receiver>();
         int before = w.Log.Lines.Count;
-        Assert.False(o.SendMessage("nobodyHasThis", 1));
+        Assert.False(o.Send("nobodyHasThis", 1));
         Assert.Equal(before + 1, w.Log.Lines.Count);
         Assert.False(NamedMessage.Send(null, "ping"));
         var dead = w.CreateObject("dead"); dead.Destroy();
-        Assert.False(dead.SendMessage("ping"));
+        Assert.False(dead.Send("ping"));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class MessageAndTimeTests
         using var w = TestWorld.Create();
         var o = w.CreateObject("x");
         o.AddComponent<Receiver>();
-        Assert.True(o.SendMessage("broken"));
+        Assert.True(o.Send("broken"));
         Assert.True(w.Log.Contains("bad op"));
     }
 
@@ -87,7 +87,7 @@ public class MessageAndTimeTests
         var o = w.CreateObject("x");
         var r = o.AddComponent<Receiver>();
         o.SetActive(false);
-        o.SendMessage("ping");
+        o.Send("ping");
         Assert.Equal(new[] { "ping" }, r.Got);
     }
 
@@ -96,7 +96,7 @@ public class MessageAndTimeTests
     {
         using var w = TestWorld.Create();
         var r = w.CreateObject("x").AddComponent<Receiver>();
-        r.Object.SendMessage("walk");
+        r.Object.Send("walk");
         Assert.Equal(new[] { "walk 0" }, r.Got);
         w.Run(0.9f, 0.1f);
         Assert.Single(r.Got);
