@@ -76,6 +76,19 @@ public abstract class ShrinkingRequester<T> : AnsweringRequester<T> where T : Sh
     }
 
     public void hideRequester() => container?.SetActive(false);
+
+    /// <summary>Shows the texts, takes the answer target, sizes the body and grows it in.</summary>
+    protected void Open(TextLabel? infoLabel, string info, TextLabel? headerLabel, string header, SceneObject? go, string func, float width, float height)
+    {
+        if (infoLabel != null) infoLabel.Text = info ?? "";
+        if (headerLabel != null) headerLabel.Text = header ?? "";
+        returnGO = go;
+        returnFunc = func ?? "";
+        RequesterAnswer.SizeBody(container, width, height);
+        if (container == null) return;
+        container.SetActive(true);
+        GrowIn(container);
+    }
 }
 
 /// <summary>Helpers the dialogs share.</summary>

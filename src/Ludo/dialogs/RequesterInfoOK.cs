@@ -19,16 +19,7 @@ public sealed class RequesterInfoOK : ShrinkingRequester<RequesterInfoOK>
     public void Show(string info, string header, SceneObject? go, string func) => Show(info, header, go, func, 0, 0);
 
     public void Show(string info, string header, SceneObject? go, string func, float width, float height)
-    {
-        if (Info != null) Info.Text = info ?? "";
-        if (Header != null) Header.Text = header ?? "";
-        returnGO = go;
-        returnFunc = func ?? "";
-        RequesterAnswer.SizeBody(container, width, height);
-        if (container == null) return;
-        container.SetActive(true);
-        GrowIn(container);
-    }
+        => Open(Info, info, Header, header, go, func, width, height);
 
     public void buttonOKPressed()
     {

@@ -26,16 +26,9 @@ public sealed class RequesterYN : ShrinkingRequester<RequesterYN>
 
     public void Show(string info, string header, SceneObject? go, string func, string yesButtonText, string noButtonText, float width, float height)
     {
-        if (Info != null) Info.Text = info ?? "";
-        if (Header != null) Header.Text = header ?? "";
         if (YesButton != null) YesButton.Text = yesButtonText ?? "";
         if (NoButton != null) NoButton.Text = noButtonText ?? "";
-        returnGO = go;
-        returnFunc = func ?? "";
-        RequesterAnswer.SizeBody(container, width, height);
-        if (container == null) return;
-        container.SetActive(true);
-        GrowIn(container);
+        Open(Info, info, Header, header, go, func, width, height);
     }
 
     public void buttonYesPressed() => Answer(true);
