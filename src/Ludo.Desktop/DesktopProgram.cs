@@ -57,7 +57,7 @@ public sealed class DesktopProgram : IDisposable
         var pending = new List<LogLine>();
         early.LineAdded += l => { if (worldLog != null) Forward(worldLog, l); else pending.Add(l); };
         audioOutput = Audio.RaylibAudioOutput.TryCreate(early);
-        World = new World(new WorldOptions { LogToConsole = true, Input = Input, Audio = audioOutput });
+        World = new World(new WorldOptions { LogToConsole = true, Input = Input, Audio = (IAudioOutput?)audioOutput ?? RecordingAudioOutput.Silent() });
         worldLog = World.Log;
         foreach (var l in pending) Forward(worldLog, l);
         GameSounds.RegisterAll(World.Audio);
