@@ -15,6 +15,8 @@ public sealed class WorldOptions
     public bool LogToConsole { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IInputSource? Input { get; init; }
+    /// <summary>The network, adverts, sharing, links and clipboard; null = recording ones.</summary>
+    public PlatformServices? Services { get; init; }
 }
 
 /// <summary>
@@ -57,6 +59,9 @@ public sealed class World : IDisposable
     public TouchGestures Touch { get; }
     public ScreenInfo Screen { get; } = new();
     public string DataFolderPath { get; }
+    /// <summary>Work from other threads, run at the start of the next frame.</summary>
+    public FrameQueue FrameQueue { get; }
+    public PlatformServices Services { get; }
 
     /// <summary>Which copy of the game this is on its data folder; only the first one saves.</summary>
     public DataFolderClaim DataClaim { get; }
@@ -88,6 +93,8 @@ public sealed class World : IDisposable
         Audio = new AudioManager(this, options.Audio ?? new RecordingAudioOutput());
         Input = new InputState(options.Input ?? new ScriptedInput());
         Touch = new TouchGestures(this);
+        FrameQueue = new FrameQueue(Log);
+        Services = options.Services ?? new PlatformServices();
     }
 
     /// <summary>Makes this world the calling thread's current one.</summary>
@@ -268,6 +275,7 @@ public sealed class World : IDisposable
         if (realSeconds < 0) realSeconds = 0;
         Time.BeginFrame(realSeconds);
         Input.BeginFrame(Time.RealNow);
+        FrameQueue.Run();
 
         RunStarts();
 
