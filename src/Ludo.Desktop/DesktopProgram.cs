@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Text;
@@ -58,8 +59,9 @@ public sealed class DesktopProgram : IDisposable
         var pending = new List<LogLine>();
         early.LineAdded += l => { if (worldLog != null) Forward(worldLog, l); else pending.Add(l); };
         audioOutput = Audio.RaylibAudioOutput.TryCreate(early);
-        World = new World(new WorldOptions { LogToConsole = true, Input = Input, Audio = audioOutput });
+        World = new World(new WorldOptions { LogToConsole = true, Input = Input, Audio = (IAudioOutput?)audioOutput ?? RecordingAudioOutput.Silent() });
         worldLog = World.Log;
+        ListenForStopSignals();
         foreach (var l in pending) Forward(worldLog, l);
         GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
@@ -119,7 +121,7 @@ public sealed class DesktopProgram : IDisposable
     /// <summary>Runs frames until the window is closed (or the screenshot is taken).</summary>
     public void Run()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !stopRequested)
         {
             if (!Frame()) break;
         }
@@ -160,6 +162,31 @@ public sealed class DesktopProgram : IDisposable
 
     private bool closed;
     private readonly HashSet<string> drawFaults = new();
+    private volatile bool stopRequested;
+    private readonly List<PosixSignalRegistration> stopSignals = new();
+
+    /// <summary>
+    /// A terminate signal, the end of the session (logout) or Ctrl+C ends the game the way closing
+    /// the window does: the frame loop stops after its frame and the stores are saved.
+    /// </summary>
+    private void ListenForStopSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT, PosixSignal.SIGQUIT })
+        {
+            try
+            {
+                stopSignals.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true; // the frame loop ends and saves; the runtime must not end the process first
+                    stopRequested = true;
+                }));
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+            {
+                World.Log.Info($"The game cannot listen for {signal}: {e.Message}");
+            }
+        }
+    }
 
     /// <summary>A drawing step that fails is logged once (per kind of fault) and the window goes on.</summary>
     private void Guarded(string what, Action draw)
@@ -185,7 +212,8 @@ public sealed class DesktopProgram : IDisposable
     {
         bool settings = World.Settings.Save();
         bool playerData = World.PlayerData.Save();
-        World.Log.Info(settings && playerData ? "Window closed; settings and player data saved" : "Window closed; a store could not be saved");
+        string why = stopRequested ? "Asked to stop" : "Window closed";
+        World.Log.Info(settings && playerData ? why + "; settings and player data saved" : why + "; a store could not be saved");
     }
 
     /// <summary>Where the test panel and shapes are on the screen, for the window test.</summary>
@@ -235,6 +263,8 @@ public sealed class DesktopProgram : IDisposable
 
     public void Dispose()
     {
+        foreach (var r in stopSignals) r.Dispose();
+        stopSignals.Clear();
         if (disposed) return;
         disposed = true;
         Interface.Dispose();

@@ -33,13 +33,27 @@ public static class LanguageFile
         return true;
     }
 
-    /// <summary>Every entry of a file's text; a later entry for the same key wins.</summary>
-    public static Dictionary<string, string> Parse(string? content)
+    /// <summary>The longest text a key may have; the rest of a longer line is dropped.</summary>
+    public const int MaxTextLength = 4000;
+
+    /// <summary>
+    /// Every entry of a file's text; a later entry for the same key wins. A text longer than
+    /// <see cref="MaxTextLength"/> is cut there, and <paramref name="cut"/> hears of each such key.
+    /// </summary>
+    public static Dictionary<string, string> Parse(string? content, Action<string, int>? cut = null)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         if (string.IsNullOrEmpty(content)) return table;
         foreach (var line in content.Split('\n'))
-            if (TryParseLine(line, out var key, out var text)) table[key] = text;
+        {
+            if (!TryParseLine(line, out var key, out var text)) continue;
+            if (text.Length > MaxTextLength)
+            {
+                cut?.Invoke(key, text.Length);
+                text = text[..MaxTextLength];
+            }
+            table[key] = text;
+        }
         return table;
     }
 

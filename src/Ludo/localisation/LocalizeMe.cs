@@ -103,7 +103,8 @@ public sealed class LocalizeMe : Component
             w?.Log.Warning($"Lang: language file \"{path}\" could not be read: {error}");
             return;
         }
-        translations = LanguageFile.Parse(content);
+        translations = LanguageFile.Parse(content, (key, length) =>
+            w?.Log.Warning($"Lang: the text of \"{key}\" in \"{lang}\" is {length} characters long; only the first {LanguageFile.MaxTextLength} are kept"));
         if (w != null)
         {
             ReportMissingKeys(w.Log, lang);

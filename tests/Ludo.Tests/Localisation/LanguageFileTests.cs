@@ -58,4 +58,17 @@ public class LanguageFileTests
     [InlineData("a\\b", false)]
     public void Only_a_plain_name_can_name_a_language_file(string code, bool usable)
         => Assert.Equal(usable, LanguageFile.IsUsableCode(code));
+
+    [Fact]
+    public void A_text_longer_than_the_limit_is_cut_there_and_reported_and_the_other_keys_load()
+    {
+        var cut = new List<(string, int)>();
+        string huge = new string('w', 2_000_000);
+        var table = LanguageFile.Parse("A = short\nHUGE = " + huge + "\nB = after", (k, n) => cut.Add((k, n)));
+
+        Assert.Equal(LanguageFile.MaxTextLength, table["HUGE"].Length);
+        Assert.Equal("short", table["A"]);
+        Assert.Equal("after", table["B"]);
+        Assert.Equal([("HUGE", 2_000_000)], cut);
+    }
 }

@@ -54,10 +54,22 @@ public readonly record struct AudioEvent(AudioEventKind Kind, string Name, float
 /// <summary>
 /// An output with no device: it records every start, stop, pause and volume change, and ends
 /// one-shot voices when their clip's duration of real time has passed (paused voices wait).
-/// Tests and the headless host ask it what was heard.
+/// Tests and the headless host ask it what was heard. Made with <c>keepEvents: false</c> it is the
+/// silent output of a machine with no sound device: voices still start and end on time, but no
+/// event is kept, so a long run does not grow.
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
+    private readonly bool keepEvents;
+
+    public RecordingAudioOutput(bool keepEvents = true) => this.keepEvents = keepEvents;
+
+    /// <summary>The output of a machine with no sound device: keeps nothing.</summary>
+    public static RecordingAudioOutput Silent() => new(keepEvents: false);
+
+    /// <summary>Whether events are recorded.</summary>
+    public bool KeepsEvents => keepEvents;
+
     private sealed class Voice
     {
         public required SoundClip Clip;
@@ -114,28 +126,28 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         int id = nextVoice++;
         voices[id] = new Voice { Clip = clip, Volume = volume, Loop = loop, Remaining = clip.DurationSeconds };
-        events.Add(new AudioEvent(AudioEventKind.Start, clip.Name, volume, loop, id, clip.Category));
+        Record(new AudioEvent(AudioEventKind.Start, clip.Name, volume, loop, id, clip.Category));
         return id;
     }
 
     public void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
-        events.Add(new AudioEvent(AudioEventKind.Stop, v.Clip.Name, v.Volume, v.Loop, voice, v.Clip.Category));
+        Record(new AudioEvent(AudioEventKind.Stop, v.Clip.Name, v.Volume, v.Loop, voice, v.Clip.Category));
     }
 
     public void SetPaused(int voice, bool paused)
     {
         if (!voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
         v.Paused = paused;
-        events.Add(new AudioEvent(paused ? AudioEventKind.Pause : AudioEventKind.Resume, v.Clip.Name, v.Volume, v.Loop, voice, v.Clip.Category));
+        Record(new AudioEvent(paused ? AudioEventKind.Pause : AudioEventKind.Resume, v.Clip.Name, v.Volume, v.Loop, voice, v.Clip.Category));
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (!voices.TryGetValue(voice, out var v) || v.Volume == volume) return;
         v.Volume = volume;
-        events.Add(new AudioEvent(AudioEventKind.Volume, v.Clip.Name, volume, v.Loop, voice, v.Clip.Category));
+        Record(new AudioEvent(AudioEventKind.Volume, v.Clip.Name, volume, v.Loop, voice, v.Clip.Category));
     }
 
     public bool IsAlive(int voice) => voices.ContainsKey(voice);
@@ -154,10 +166,15 @@ public sealed class RecordingAudioOutput : IAudioOutput
         {
             var v = voices[id];
             voices.Remove(id);
-            events.Add(new AudioEvent(AudioEventKind.End, v.Clip.Name, v.Volume, false, id, v.Clip.Category));
+            Record(new AudioEvent(AudioEventKind.End, v.Clip.Name, v.Volume, false, id, v.Clip.Category));
         }
     }
 
+    private void Record(AudioEvent e)
+    {
+        if (keepEvents) events.Add(e);
+    }
+
     public void CategoryVolumeSet(string category, float volume)
-        => events.Add(new AudioEvent(AudioEventKind.CategoryVolume, category, volume, false, 0, category));
+        => Record(new AudioEvent(AudioEventKind.CategoryVolume, category, volume, false, 0, category));
 }

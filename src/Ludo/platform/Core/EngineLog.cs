@@ -12,6 +12,12 @@ public sealed class EngineLog : IDisposable
     private readonly bool console;
     private const int MaxKept = 20000;
 
+    /// <summary>The longest line kept: a longer text (a huge value echoed into a message) is cut, so no input can swell the log.</summary>
+    public const int MaxLineLength = 400;
+
+    /// <summary>The stack frames kept of an exception.</summary>
+    public const int MaxStackFrames = 12;
+
     public EngineLog(string? filePath, bool echoToConsole = false)
     {
         console = echoToConsole;
@@ -36,13 +42,26 @@ public sealed class EngineLog : IDisposable
     public void Info(string text) => Add(LogLevel.Info, text);
     public void Warning(string text) => Add(LogLevel.Warning, text);
     public void Error(string text) => Add(LogLevel.Error, text);
-    public void Exception(string what, Exception e) => Add(LogLevel.Error, $"{what}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    public void Exception(string what, Exception e)
+    {
+        var frames = (e.StackTrace ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var text = Cut($"{what}: {e.GetType().Name}: {e.Message}");
+        foreach (var f in frames.Take(MaxStackFrames)) text += "\n  " + Cut(f);
+        if (frames.Length > MaxStackFrames) text += $"\n  … {frames.Length - MaxStackFrames} more frames";
+        AddLine(LogLevel.Error, text);
+    }
+
+    /// <summary>A text cut to <see cref="MaxLineLength"/>, saying how much was left out.</summary>
+    public static string Cut(string text)
+        => text.Length <= MaxLineLength ? text : string.Concat(text.AsSpan(0, MaxLineLength), $"… ({text.Length - MaxLineLength} more characters)");
 
     public bool Contains(string fragment) => lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
     public int Count(string fragment) => lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
     public void Clear() => lines.Clear();
 
-    private void Add(LogLevel level, string text)
+    private void Add(LogLevel level, string text) => AddLine(level, Cut(text ?? ""));
+
+    private void AddLine(LogLevel level, string text)
     {
         var line = new LogLine(level, text, 0);
         if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);

@@ -63,18 +63,32 @@ public sealed class World : IDisposable
     public FrameQueue FrameQueue { get; }
     public PlatformServices Services { get; }
 
+    /// <summary>Which copy of the game this is on its data folder; only the first one saves.</summary>
+    public DataFolderClaim DataClaim { get; }
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        DataFolderPath = options.DataFolder ?? DataFolder.Resolve();
+        DataFolderPath = DataFolderSetup.Prepare(options.DataFolder, out var folderProblem);
         current = this;
-        Log = new EngineLog(options.LogToFile ? Path.Combine(DataFolderPath, "ludo.log") : null, options.LogToConsole);
+        DataClaim = DataFolderClaim.Take(DataFolderPath);
+        Log = new EngineLog(options.LogToFile ? Path.Combine(DataFolderPath, DataClaim.LogFileName) : null, options.LogToConsole);
+        if (folderProblem != null) Log.Warning(folderProblem);
         Random = new GameRandom(options.Seed);
         Scheduler = new Scheduler(this);
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld(this);
         Settings = new SettingsStore(Path.Combine(DataFolderPath, "settings.json"), Log);
         PlayerData = new PlayerDataStore(Path.Combine(DataFolderPath, "playerdata.json"), Log);
+        if (!DataClaim.OwnsFolder)
+        {
+            Settings.StopSaving();
+            PlayerData.StopSaving();
+            if (DataClaim.Copy != 0 || folderProblem == null)
+                Log.Warning(DataClaim.Copy == 0
+                ? $"Data folder {DataFolderPath} takes no files; settings and the saved match are kept only until the game closes."
+                : $"Another copy of the game is using the data folder {DataFolderPath}; this copy keeps its changes until it closes and saves nothing.");
+        }
         Scenes = new SceneLoader(this);
         Audio = new AudioManager(this, options.Audio ?? new RecordingAudioOutput());
         Input = new InputState(options.Input ?? new ScriptedInput());
@@ -350,6 +364,7 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         Log.Dispose();
+        DataClaim.Dispose();
         if (current == this) current = null;
     }
 }

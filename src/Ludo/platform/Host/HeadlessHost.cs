@@ -14,6 +14,8 @@ public sealed class HostOptions
     public int ScreenHeight { get; init; } = 720;
     public bool LogToFile { get; init; }
     public bool LogToConsole { get; init; }
+    /// <summary>Keep a record of every sound event (tests read it); off for long runs, which then keep nothing.</summary>
+    public bool RecordSound { get; init; } = true;
 }
 
 /// <summary>
@@ -25,6 +27,7 @@ public sealed class HostOptions
 public sealed partial class HeadlessHost : IDisposable
 {
     private readonly List<LogLine> logLines = new();
+    private readonly string? ownFolder;
 
     public World World { get; }
     public ScriptedInput Input { get; }
@@ -35,10 +38,10 @@ public sealed partial class HeadlessHost : IDisposable
     public HeadlessHost(Action<World>? buildScene = null, HostOptions? options = null)
     {
         options ??= new HostOptions();
-        var dir = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "ludo-host", Guid.NewGuid().ToString("N"));
+        var dir = options.DataFolder ?? (ownFolder = Path.Combine(Path.GetTempPath(), "ludo-host", Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(dir);
         Input = new ScriptedInput();
-        Audio = new RecordingAudioOutput();
+        Audio = new RecordingAudioOutput(keepEvents: options.RecordSound);
         FrameSeconds = options.FrameSeconds > 0 ? options.FrameSeconds : 1 / 60f;
         World = new World(new WorldOptions
         {
@@ -210,5 +213,11 @@ public sealed partial class HeadlessHost : IDisposable
     {
         World.Log.LineAdded -= logLines.Add;
         World.Dispose();
+        // A folder the host made for itself goes with it; one it was given belongs to the caller.
+        if (ownFolder != null)
+        {
+            try { Directory.Delete(ownFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the system's temporary folder is tidied in time */ }
+        }
     }
 }

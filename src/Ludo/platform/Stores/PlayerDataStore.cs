@@ -48,6 +48,15 @@ public sealed class PlayerDataStore
 
     internal StoreFile Backing => file;
 
+    /// <summary>
+    /// False when another copy of the game owns the data folder: values are then kept in memory
+    /// for this run and never written, so that the other copy's file is not overwritten.
+    /// </summary>
+    public bool SavesToFile { get; private set; } = true;
+
+    /// <summary>Keeps every later change in memory only (see <see cref="SavesToFile"/>).</summary>
+    public void StopSaving() => SavesToFile = false;
+
     public IEnumerable<string> Keys => data.Select(p => p.Key);
 
     public bool HasKey(string key) => key != null && data.ContainsKey(key);
@@ -150,7 +159,7 @@ public sealed class PlayerDataStore
     public bool Save()
     {
         if (!dirty) return true;
-        if (!IsAvailable) return false;
+        if (!IsAvailable || !SavesToFile) return false;
         if (!file.Write(w => data.WriteTo(w))) return false;
         dirty = false;
         return true;

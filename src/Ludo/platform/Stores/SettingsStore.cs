@@ -68,6 +68,15 @@ public sealed class SettingsStore
 
     internal StoreFile Backing => file;
 
+    /// <summary>
+    /// False when another copy of the game owns the data folder: values are then kept in memory
+    /// for this run and never written, so that the other copy's file is not overwritten.
+    /// </summary>
+    public bool SavesToFile { get; private set; } = true;
+
+    /// <summary>Keeps every later change in memory only (see <see cref="SavesToFile"/>).</summary>
+    public void StopSaving() => SavesToFile = false;
+
     public IEnumerable<string> Keys => values.Keys;
 
     public bool HasKey(string key) => key != null && values.ContainsKey(key);
@@ -129,7 +138,7 @@ public sealed class SettingsStore
     public bool Save()
     {
         if (!dirty) return true;
-        if (!IsAvailable) return false;
+        if (!IsAvailable || !SavesToFile) return false;
         if (!file.Write(Write)) return false;
         dirty = false;
         return true;

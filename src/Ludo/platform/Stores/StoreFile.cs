@@ -46,7 +46,14 @@ internal sealed class StoreFile
     private bool failureLogged;
 
     public string FilePath { get; }
-    public string TempPath => FilePath + ".tmp";
+
+    /// <summary>
+    /// The temporary file of the next save: named after this process and this store, so two
+    /// copies of the game on one data folder never write into each other's temporary file.
+    /// </summary>
+    public string TempPath { get; }
+
+    private static readonly string ProcessTag = $"{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}";
 
     /// <summary>
     /// Called after the temporary file is written and flushed, just before it is renamed over
@@ -57,8 +64,35 @@ internal sealed class StoreFile
     public StoreFile(string path, EngineLog log, string label)
     {
         FilePath = Path.GetFullPath(path);
+        TempPath = $"{FilePath}.{ProcessTag}-{System.Threading.Interlocked.Increment(ref storeCount)}.tmp";
         this.log = log;
         this.label = label;
+    }
+
+    private static int storeCount;
+
+    /// <summary>How old a leftover temporary file must be before it counts as a save cut short.</summary>
+    internal static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Removes temporary files of this store that a save cut short left behind (a crash or a kill
+    /// between writing and renaming). Only old ones: a younger one may belong to another copy of
+    /// the game saving at this moment.
+    /// </summary>
+    private void RemoveStaleTemps()
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(FilePath);
+            if (dir == null || !Directory.Exists(dir)) return;
+            var cutoff = DateTime.UtcNow - StaleTempAge;
+            foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(FilePath) + ".*.tmp"))
+            {
+                try { if (File.GetLastWriteTimeUtc(f) < cutoff) File.Delete(f); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for a later start */ }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { /* nothing to tidy */ }
     }
 
     /// <summary>
@@ -68,6 +102,7 @@ internal sealed class StoreFile
     /// </summary>
     public OpenResult Open(Action<JsonDocument> parse)
     {
+        RemoveStaleTemps();
         byte[] bytes;
         try
         {

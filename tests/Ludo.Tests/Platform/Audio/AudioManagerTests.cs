@@ -258,4 +258,18 @@ public class AudioManagerTests
         w.Audio.PauseMusic(false);
         Assert.True(device.IsSounding("tune"));
     }
+
+    [Fact]
+    public void The_silent_output_of_a_machine_without_sound_keeps_nothing_yet_voices_end_on_time()
+    {
+        var silent = RecordingAudioOutput.Silent();
+        var clip = new SoundClip("blip", new float[4410], 44100);
+        for (int i = 0; i < 10_000; i++) silent.Start(clip, 1, loop: false);
+        int looping = silent.Start(clip, 1, loop: true);
+        silent.Update(0.2f);
+
+        Assert.Empty(silent.Events);
+        Assert.Equal(1, silent.LiveVoiceCount); // the one-shots ran to their end, the loop plays on
+        Assert.True(silent.IsAlive(looping));
+    }
 }

@@ -147,9 +147,20 @@ public class StoreFileTests
         Assert.Equal("new", Store.Open(kind, f).Get("Board"));
     }
 
+    public static TheoryData<string, int, bool> LeftoverTemps()
+    {
+        var d = new TheoryData<string, int, bool>();
+        foreach (var kind in new[] { "settings", "playerdata" })
+        {
+            d.Add(kind, 60, false); // an hour old: a save cut short by a crash, tidied away
+            d.Add(kind, 0, true);   // just written: perhaps another copy saving now, left alone
+        }
+        return d;
+    }
+
     [Theory]
-    [MemberData(nameof(Kinds))]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced(string kind)
+    [MemberData(nameof(LeftoverTemps))]
+    public void A_temporary_file_left_by_a_crash_is_ignored_and_only_an_old_one_removed(string kind, int minutesOld, bool kept)
     {
         using var f = new StoreFolder();
         var s = Store.Open(kind, f);
@@ -157,15 +168,27 @@ public class StoreFileTests
         s.Save();
         string tmp = s.Backing.TempPath;
         File.WriteAllText(tmp, "{\"Tutor\": \"half wri");
+        File.SetLastWriteTimeUtc(tmp, DateTime.UtcNow.AddMinutes(-minutesOld));
 
         var reopened = Store.Open(kind, f);
         Assert.Equal("99", reopened.Get("Tutor"));
         Assert.Empty(f.Log.Lines);
+        Assert.Equal(kept, File.Exists(tmp));
 
         reopened.Set("Tutor", "5");
         Assert.True(reopened.Save());
-        Assert.False(File.Exists(tmp));
+        Assert.False(File.Exists(reopened.Backing.TempPath));
         Assert.Equal("5", Store.Open(kind, f).Get("Tutor"));
+    }
+
+    [Fact]
+    public void Two_stores_on_one_file_never_share_a_temporary_file()
+    {
+        using var f = new StoreFolder();
+        var a = Store.Open("settings", f);
+        var b = Store.Open("settings", f);
+        Assert.NotEqual(a.Backing.TempPath, b.Backing.TempPath);
+        Assert.StartsWith(a.Backing.FilePath + ".", a.Backing.TempPath);
     }
 
     [Theory]
