@@ -83,6 +83,7 @@ public static class MainScene
         // The translations load first, so that every later creation step already has its texts.
         go.AddComponent<Ludo.Localisation.LocalizeMe>();
         go.AddComponent<MatchBanner>();
+        go.AddComponent<Ludo.Dialogs.DataFolderNotice>();
         var game = go.AddComponent<LudoGame>();
         game.characterTemplate = pawnTemplate;
         game.mainCamera = camera;
