@@ -26,6 +26,7 @@ public sealed class DesktopProgram : IDisposable
     public FontLibrary Fonts { get; }
     public UiRenderer Interface { get; }
     public Input.WindowInput Input { get; } = new();
+    public Services.DesktopServices Services { get; }
     private readonly Audio.RaylibAudioOutput? audioOutput;
     private EngineLog? worldLog;
     private bool cursorLocked;
@@ -60,6 +61,7 @@ public sealed class DesktopProgram : IDisposable
         World = new World(new WorldOptions { LogToConsole = true, Input = Input, Audio = audioOutput });
         worldLog = World.Log;
         foreach (var l in pending) Forward(worldLog, l);
+        Services = Ludo.Desktop.Services.DesktopServices.Install(World);
         GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);
@@ -146,6 +148,7 @@ public sealed class DesktopProgram : IDisposable
 
         Raylib.BeginDrawing();
         Guarded("scene", () => Renderer.Draw(World, w, h));
+        if (Services.Pictures.IsWanted) Guarded("board picture", () => Services.Pictures.Deliver(WindowPicture.Capture));
         Guarded("interface", () => Interface.Draw(World));
         bool done = false;
         if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)

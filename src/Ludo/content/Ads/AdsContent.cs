@@ -37,13 +37,14 @@ public static class AdsContent
         s.Size = new Vector2(6000, BannerStrip.Height);
         s.ScreenAnchor = UiPoint.Top;
         var edge = world.CreateObject("Sprite-Edge", strip);
+        edge.LocalPosition = new Vector3(0, -BannerStrip.Height * 0.5f + 1.5f, 0);
         var e = edge.AddComponent<Sprite>();
         e.Shape = SpriteShape.Rect();
         e.Colour = Gold;
         e.Size = new Vector2(6000, 3);
         e.BlocksPointer = false;
         var tag = AdTag(world, strip, -560, 0);
-        tag.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        tag.Object.Parent!.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var star = Icon(world, strip, "Sprite-Star", UiIcon.Star, Gold, 30, -470, 0);
         star.GetComponent<Sprite>()!.BlocksPointer = false;
         var text = world.CreateObject("Label-Banner", strip);
@@ -57,6 +58,8 @@ public static class AdsContent
         var b = obj.AddComponent<BannerStrip>();
         b.strip = strip;
         b.text = label;
+        b.tag = tag;
+        b.edge = edge;
         strip.SetActive(false);
     }
 
@@ -87,7 +90,7 @@ public static class AdsContent
         Snowflakes(world, stage);
         var pictures = new SceneObject?[] { BoardsPicture(world, stage), SecretPicture(world, stage), OnlinePicture(world, stage) };
 
-        AdTag(world, body, -440, 250);
+        var tag = AdTag(world, body, -440, 250);
         var brand = world.CreateObject("Label-Brand", body);
         var brandLabel = brand.AddComponent<TextLabel>();
         brandLabel.Size = new Vector2(440, 36);
@@ -99,7 +102,7 @@ public static class AdsContent
         var title = world.CreateObject("Label-Title", body);
         var titleLabel = title.AddComponent<TextLabel>();
         titleLabel.Size = new Vector2(440, 110);
-        titleLabel.FontSize = 44;
+        titleLabel.FontSize = 40;
         titleLabel.Colour = DialogStyle.BodyText;
         titleLabel.Overflow = TextOverflow.Shrink;
         title.LocalPosition = new Vector3(235, 120, 0);
@@ -139,6 +142,7 @@ public static class AdsContent
         c.title = titleLabel;
         c.info = infoLabel;
         c.countdown = countLabel;
+        c.tag = tag;
         c.closeButton = close;
         c.pictures = pictures;
         close.SetActive(false);
@@ -342,7 +346,7 @@ public static class AdsContent
     // ---------------- pieces ----------------
 
     /// <summary>The small "Advert" tag in a corner.</summary>
-    private static SceneObject AdTag(World world, SceneObject parent, float x, float y)
+    private static TextLabel AdTag(World world, SceneObject parent, float x, float y)
     {
         var tag = world.CreateObject("Sprite-AdTag", parent);
         tag.LocalPosition = new Vector3(x, y, 0);
@@ -358,8 +362,8 @@ public static class AdsContent
         l.Wrap = false;
         l.Overflow = TextOverflow.Shrink;
         l.Colour = new Colour(0.3f, 0.18f, 0.05f);
-        DialogsBuilder.Translated(l, Ludo.Localisation.LanguageKeys.AD_LABEL);
-        return tag;
+        return l; // translated when shown: the game stands still under an advert, so no delayed label refresh runs
+
     }
 
     private static SceneObject Icon(World world, SceneObject parent, string name, UiIcon icon, Colour colour, float size, float x, float y)

@@ -11,6 +11,10 @@ public sealed class BannerStrip : Component
 
     public SceneObject? strip;
     public TextLabel? text;
+    /// <summary>The "Advert" tag.</summary>
+    public TextLabel? tag;
+    /// <summary>The gold line along the strip's inner edge.</summary>
+    public SceneObject? edge;
 
     public bool isShown => strip != null && strip.ActiveSelf;
     public BannerPosition position { get; private set; } = BannerPosition.Top;
@@ -29,7 +33,9 @@ public sealed class BannerStrip : Component
             sprite.Size = new Vector2(sprite.Size.X, h);
         }
         strip.LocalPosition = new Vector3(0, at == BannerPosition.Top ? -h * 0.5f : h * 0.5f, 0);
+        if (edge != null) edge.LocalPosition = new Vector3(0, at == BannerPosition.Top ? -h * 0.5f + 1.5f : h * 0.5f - 1.5f, 0);
         if (text != null) text.Text = LocalizeMe.Of(World).Translate(LanguageKeys.AD_BANNER);
+        if (tag != null) tag.Text = LocalizeMe.Of(World).Translate(LanguageKeys.AD_LABEL);
         strip.SetActive(true);
     }
 

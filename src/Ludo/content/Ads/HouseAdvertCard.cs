@@ -24,6 +24,8 @@ public sealed class HouseAdvertCard : Component
     public TextLabel? title;
     public TextLabel? info;
     public TextLabel? countdown;
+    /// <summary>The "Advert" tag.</summary>
+    public TextLabel? tag;
     public SceneObject? closeButton;
     /// <summary>One picture per feature, in the order of <see cref="HouseAdvertFeature"/>.</summary>
     public SceneObject?[] pictures = Array.Empty<SceneObject?>();
@@ -54,6 +56,7 @@ public sealed class HouseAdvertCard : Component
         };
         if (title != null) title.Text = Translate(t);
         if (info != null) info.Text = Translate(b);
+        if (tag != null) tag.Text = Translate(LanguageKeys.AD_LABEL);
         closeButton?.SetActive(false);
         backdrop?.SetActive(true);
         if (body != null)
