@@ -28,7 +28,7 @@ public sealed class AdsPreview : Component
         p.sdk = sdk;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (done) return;
         var gf = findObject("GameFunctions");
@@ -38,7 +38,7 @@ public sealed class AdsPreview : Component
         switch (parts[0])
         {
             case "consent":
-                if (Time.realtimeSinceStartup < 1) return;
+                if (Time.RealNow < 1) return;
                 ConsentDialog.Of(World)?.Open();
                 break;
             case "advert":
@@ -48,12 +48,12 @@ public sealed class AdsPreview : Component
                 NamedMessage.Send(gf, "showAd", "Preview");
                 break;
             case "banner":
-                if (Time.realtimeSinceStartup < 1) return;
+                if (Time.RealNow < 1) return;
                 ads.bannerPostion = parts.Length > 1 && parts[1] == "bottom" ? BannerPosition.Bottom : BannerPosition.Top;
                 ads.showBanner(true);
                 break;
             case "share":
-                if (Time.realtimeSinceStartup < 3) return;
+                if (Time.RealNow < 3) return;
                 NamedMessage.Send(gf, "openShare");
                 break;
             default:

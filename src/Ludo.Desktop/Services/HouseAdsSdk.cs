@@ -35,7 +35,7 @@ public sealed class HouseAdsSdk : IAdsSdk
     /// <summary>The answer to the consent question; null while it has not been given.</summary>
     public bool? Consent { get { ReadConsent(); return consent; } }
 
-    private double now => world.Time.realtimeSinceStartup;
+    private double now => world.Time.RealNow;
 
     public void initialise()
     {
@@ -69,7 +69,7 @@ public sealed class HouseAdsSdk : IAdsSdk
         }
         var feature = NextFeature;
         nextFeature = (nextFeature + 1) % 3;
-        world.Time.timeScale = 0; // the game stands still under the advert
+        world.Time.Scale = 0; // the game stands still under the advert
         card.Show(feature, () =>
         {
             readyAt = now + LoadSeconds;

@@ -36,14 +36,14 @@ public sealed class AdsController : Component
     public static AdsController? instance => World.CurrentOrNull?.GetInstance<AdsController>();
     public static AdsController? Of(World w) => w.GetInstance<AdsController>();
 
-    private double now => Time.realtimeSinceStartup;
+    private double now => Time.RealNow;
     private IAdsSdk sdk => PlatformServices.Ads(World);
     private bool adsEnabled => AdsEnabled.Of(World)?.isAdsEnabled() ?? true;
 
     protected override void OnCreated() => AdsSingleton.Claim(this);
     protected override void OnDestroyed() => AdsSingleton.Release(this);
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         noAdsBeforeThisTime = now + StartQuietSeconds;
         sdk.initialise();
@@ -59,7 +59,7 @@ public sealed class AdsController : Component
         if (showInterstitialOnSceneLoaded && !excludeScenesInterOnLoad.Contains(buildIndex)) showInterstitial();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!timedInterstitial || !(now > timedAdTimer)) return;
         timedAdTimer = now + timedInterstitialDelay;
@@ -120,7 +120,7 @@ public sealed class AdsController : Component
     public void InterstitialClosed()
     {
         if (IsDestroyed) return;
-        Time.timeScale = 1;
+        Time.Scale = 1;
         Log.Info("Interstitial closed -> Resume Game ");
     }
 }

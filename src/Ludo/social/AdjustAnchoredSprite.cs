@@ -19,7 +19,7 @@ public sealed class AdjustAnchoredSprite : Component
 
     protected override void OnCreated()
     {
-        if (World.Screen.width != AdjustTransform.ScreenWidth) return;
+        if (World.Screen.Width != AdjustTransform.ScreenWidth) return;
         var sprite = Object.GetComponent<Widget>();
         if (sprite == null) { Log.Warning($"AdjustAnchoredSprite on \"{Object.Path}\" has no sprite"); return; }
         xOffset = EdgeOffset;

@@ -12,9 +12,9 @@ public sealed class AdjustTransform : Component
     public float x;
     public float y;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
-        if (World.Screen.width != ScreenWidth) return;
+        if (World.Screen.Width != ScreenWidth) return;
         Object.LocalPosition = new Vector3(x, y, Object.LocalPosition.Z);
     }
 }

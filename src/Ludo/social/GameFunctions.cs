@@ -23,7 +23,7 @@ public sealed class GameFunctions : Component
     public string bitlyAndroid = "";
     public string bitlyIOS = "";
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         Object.KeepAcrossSceneLoads();
         if (androidSameAsAbove) androidID = bundleIdentifier;

@@ -12,7 +12,7 @@ public sealed class PlatformEnebleObjects : Component
     public bool iOS;
     public List<SceneObject> GO = new();
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (Android) foreach (var o in GO) o?.SetActive(true);
         if (Android && iOS) Log.Error("PlatformEnableObjects: Velg KUN 1 platform per script, ellers har det ingen funksjon!");

@@ -26,7 +26,7 @@ public sealed class Social : Component
     /// <summary>Where picture shares are written.</summary>
     public string sharePicturePath => Path.Combine(World.DataFolderPath, PictureFileName);
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         gameFunctions = findObject("GameFunctions");
         socialMessage = BuildMessage(gameFunctions?.GetComponent<GameFunctions>());
@@ -58,8 +58,8 @@ public sealed class Social : Component
         PixelImage? board = null;
         try { PlatformServices.ScreenPicture(World).requestPicture(p => board = p); }
         catch (Exception e) { Log.Warning("Share: no picture of the board: " + e.Message); }
-        double askedAt = Time.realtimeSinceStartup;
-        while (board == null && Time.realtimeSinceStartup - askedAt < 1.0) yield return null;
+        double askedAt = Time.RealNow;
+        while (board == null && Time.RealNow - askedAt < 1.0) yield return null;
         if (board != null) sharePic = board;
 
         bool written = false;

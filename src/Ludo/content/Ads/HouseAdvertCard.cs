@@ -46,7 +46,7 @@ public sealed class HouseAdvertCard : Component
         closed = onClosed;
         shownFeature = feature;
         isShowing = true;
-        openedAt = Time.realtimeSinceStartup;
+        openedAt = Time.RealNow;
         for (int i = 0; i < pictures.Length; i++) pictures[i]?.SetActive(i == (int)feature);
         var (t, b) = feature switch
         {
@@ -67,10 +67,10 @@ public sealed class HouseAdvertCard : Component
         UpdateCountdown();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!isShowing) return;
-        float since = (float)(Time.realtimeSinceStartup - openedAt);
+        float since = (float)(Time.RealNow - openedAt);
         if (body != null)
         {
             float s = since >= GrowSeconds ? 1 : 0.1f + 0.9f * Ease.Evaluate("easeOutBack", since / GrowSeconds);
@@ -81,7 +81,7 @@ public sealed class HouseAdvertCard : Component
 
     private void UpdateCountdown()
     {
-        int left = (int)MathF.Ceiling(closeAfterSeconds - (float)(Time.realtimeSinceStartup - openedAt) - 1e-4f);
+        int left = (int)MathF.Ceiling(closeAfterSeconds - (float)(Time.RealNow - openedAt) - 1e-4f);
         if (left > 0)
         {
             if (countdown != null) countdown.Text = Translate(LanguageKeys.AD_CLOSE_IN).Replace("{0}", left.ToString(CultureInfo.InvariantCulture));

@@ -35,7 +35,7 @@ public sealed class RecordingShareSheet : IShareSheet
     public readonly List<(ShareRequest request, long frame)> Shares = new();
     private readonly World world;
     public RecordingShareSheet(World world) => this.world = world;
-    public void share(ShareRequest request) => Shares.Add((request, world.Time.frameCount));
+    public void share(ShareRequest request) => Shares.Add((request, world.Time.FrameNumber));
 }
 
 public sealed class RecordingLinkOpener : ILinkOpener
