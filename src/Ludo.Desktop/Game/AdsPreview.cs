@@ -43,7 +43,7 @@ public sealed class AdsPreview : Component
                 break;
             case "advert":
                 if (sdk != null && parts.Length > 1 && Enum.TryParse<HouseAdvertFeature>(parts[1], ignoreCase: true, out var f)) sdk.NextFeature = f;
-                if (!(sdk?.isInterstitialAvailable() ?? true)) return;
+                if (!(sdk?.IsInterstitialAvailable ?? true)) return;
                 ads.noAdsBeforeThisTime = 0;
                 NamedMessage.Send(gf, "showAd", "Preview");
                 break;

@@ -9,7 +9,7 @@ public sealed class DesktopScreenPicture : IScreenPicture
 
     public bool IsWanted => waiting.Count > 0;
 
-    public void requestPicture(Action<PixelImage> ready) => waiting.Add(ready);
+    public void RequestPicture(Action<PixelImage> ready) => waiting.Add(ready);
 
     /// <summary>Called by the window with the freshly drawn scene.</summary>
     public void Deliver(Func<PixelImage> capture)

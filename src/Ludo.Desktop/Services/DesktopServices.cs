@@ -13,12 +13,13 @@ public sealed class DesktopServices
     {
         Links = new SystemLinkOpener(world.Log);
         Ads = new HouseAdsSdk(world);
-        PlatformServices.Set<ILinkOpener>(world, Links);
-        PlatformServices.Set<IClipboard>(world, new SystemClipboard(world.Log));
-        PlatformServices.Set<IShareSheet>(world, new DesktopShareSheet(world, Links));
-        PlatformServices.Set<IScreenPicture>(world, Pictures);
-        PlatformServices.Set<IAdsSdk>(world, Ads);
-        PlatformServices.Set<IAnalyticsSink>(world, new FileAnalyticsSink(world));
+        var s = world.Services;
+        s.Links = Links;
+        s.Clipboard = new SystemClipboard();
+        s.ShareSheet = new DesktopShareSheet(world, Links);
+        s.Pictures = Pictures;
+        s.Ads = Ads;
+        s.Analytics = new FileAnalyticsSink(world);
     }
 
     public static DesktopServices Install(World world) => new(world);

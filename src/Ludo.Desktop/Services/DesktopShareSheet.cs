@@ -11,7 +11,7 @@ public sealed class DesktopShareSheet : IShareSheet
 
     public DesktopShareSheet(World world, SystemLinkOpener opener) { this.world = world; this.opener = opener; }
 
-    public void share(ShareRequest request)
+    public void Share(ShareRequest request)
     {
         var dialog = ShareDialog.Of(world);
         if (dialog == null) { world.Log.Warning("Share: the scene has no share dialog"); return; }

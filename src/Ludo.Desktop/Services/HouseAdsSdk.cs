@@ -37,7 +37,7 @@ public sealed class HouseAdsSdk : IAdsSdk
 
     private double now => world.Time.RealNow;
 
-    public void initialise()
+    public void Initialise()
     {
         if (!initialised)
         {
@@ -53,13 +53,16 @@ public sealed class HouseAdsSdk : IAdsSdk
         }
     }
 
-    public bool isInterstitialAvailable()
+    public bool IsInterstitialAvailable
     {
-        var card = HouseAdvertCard.Of(world);
-        return initialised && card != null && !card.isShowing && now >= readyAt;
+        get
+        {
+            var card = HouseAdvertCard.Of(world);
+            return initialised && card != null && !card.isShowing && now >= readyAt;
+        }
     }
 
-    public void showInterstitial(Action closed)
+    public void ShowInterstitial(Action closed)
     {
         var card = HouseAdvertCard.Of(world);
         if (card == null || card.isShowing)
@@ -77,16 +80,16 @@ public sealed class HouseAdsSdk : IAdsSdk
         });
     }
 
-    public void showBanner(BannerPosition position, BannerKind kind)
+    public void ShowBanner(BannerPosition position, BannerKind kind)
     {
         var banner = BannerStrip.Of(world);
         if (banner == null) { world.Log.Warning("House adverts: the scene has no banner"); return; }
         banner.Show(position, kind);
     }
 
-    public void hideBanner() => BannerStrip.Of(world)?.Hide();
+    public void HideBanner() => BannerStrip.Of(world)?.Hide();
 
-    public void setConsent(bool given)
+    public void SetConsent(bool given)
     {
         consent = given;
         consentRead = true;

@@ -3,25 +3,14 @@ using Raylib_cs;
 
 namespace Ludo.Desktop.Services;
 
-/// <summary>The window system's clipboard, through the window.</summary>
+/// <summary>The window system's clipboard, through the window. Without a window it refuses (the caller logs it).</summary>
 public sealed class SystemClipboard : IClipboard
 {
-    private readonly EngineLog log;
-
-    public SystemClipboard(EngineLog log) => this.log = log;
-
-    public bool setText(string text)
+    public void SetText(string text)
     {
-        try
-        {
-            if (!Raylib.IsWindowReady()) { log.Warning("Clipboard: no window, nothing copied"); return false; }
-            Raylib.SetClipboardText(text ?? "");
-            return true;
-        }
-        catch (Exception e)
-        {
-            log.Warning("Clipboard: copying failed: " + e.Message);
-            return false;
-        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("there is no window to reach the clipboard through");
+        Raylib.SetClipboardText(text ?? "");
     }
+
+    public string GetText() => Raylib.IsWindowReady() ? Raylib.GetClipboardText_() ?? "" : "";
 }

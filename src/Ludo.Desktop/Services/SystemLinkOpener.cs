@@ -19,7 +19,7 @@ public sealed class SystemLinkOpener : ILinkOpener
 
     public SystemLinkOpener(EngineLog log) => this.log = log;
 
-    public void open(string url)
+    public void Open(string url)
     {
         if (!StoreLinks.IsAllowed(url))
         {

@@ -37,7 +37,7 @@ public sealed class AdsController : Component
     public static AdsController? Of(World w) => w.GetInstance<AdsController>();
 
     private double now => Time.RealNow;
-    private IAdsSdk sdk => PlatformServices.Ads(World);
+    private IAdsSdk sdk => World.Services.Ads;
     private bool adsEnabled => AdsEnabled.Of(World)?.isAdsEnabled() ?? true;
 
     protected override void OnCreated() => AdsSingleton.Claim(this);
@@ -46,7 +46,7 @@ public sealed class AdsController : Component
     protected override void OnStarted()
     {
         noAdsBeforeThisTime = now + StartQuietSeconds;
-        sdk.initialise();
+        sdk.Initialise();
         timedAdTimer = now + timedInterstitialDelay;
     }
 
@@ -79,20 +79,20 @@ public sealed class AdsController : Component
             Log.Info("Min delay between Ads is not passed, no Ads shown.");
             return;
         }
-        if (!sdk.isInterstitialAvailable())
+        if (!sdk.IsInterstitialAvailable)
         {
             Log.Info("No Interstitial Available");
             return;
         }
-        sdk.showInterstitial(InterstitialClosed);
+        sdk.ShowInterstitial(InterstitialClosed);
         noAdsBeforeThisTime = now + minDelayBetweenAds;
         Log.Info("Show Interstitial");
     }
 
     public void showBanner(bool show)
     {
-        if (adsEnabled && show) sdk.showBanner(bannerPostion, bannerType);
-        else sdk.hideBanner();
+        if (adsEnabled && show) sdk.ShowBanner(bannerPostion, bannerType);
+        else sdk.HideBanner();
     }
 
     public void resetTimedAdsTimer() => timedAdTimer = now + timedInterstitialDelay;
@@ -103,15 +103,15 @@ public sealed class AdsController : Component
         if (timedAdTimer < now + extendTimedInterDelay) timedAdTimer = now + extendTimedInterDelay;
     }
 
-    public void setGDPRConsent(bool state) => sdk.setConsent(state);
+    public void setGDPRConsent(bool state) => sdk.SetConsent(state);
 
     /// <summary>The consent popup was closed with consent.</summary>
     public void ConsentPopupClosed()
     {
-        sdk.setConsent(true);
-        sdk.initialise();
+        sdk.SetConsent(true);
+        sdk.Initialise();
         Log.Info("UserConsent Set");
-        PlatformServices.Analytics(World).recordEvent(ConsentEvent);
+        World.Services.Analytics.RecordEvent(ConsentEvent);
     }
 
     public void setGamePauseMode(bool paused) => Log.Info("Paused: " + (paused ? "True" : "False") + " (No Action done)");

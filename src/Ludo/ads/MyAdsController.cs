@@ -18,7 +18,7 @@ public sealed class MyAdsController : Component
         ads.showInterstitial();
     }
 
-    public void SetGDPRConsent(bool state) => PlatformServices.Ads(World).setConsent(state);
+    public void SetGDPRConsent(bool state) => World.Services.Ads.SetConsent(state);
 
     public void resetTimedAdsTimer() => AdsController.Of(World)?.resetTimedAdsTimer();
 }

@@ -29,7 +29,7 @@ public sealed class GameFunctions : Component
         if (androidSameAsAbove) androidID = bundleIdentifier;
         if (!World.Settings.HasKey(FirstVersionKey))
         {
-            World.Settings.SetString(FirstVersionKey, ApplicationInfo.Of(World).Version);
+            World.Settings.SetString(FirstVersionKey, World.Services.Application.Version);
             World.Settings.Save();
         }
     }

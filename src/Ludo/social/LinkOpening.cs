@@ -18,7 +18,7 @@ public static class LinkOpening
         }
         try
         {
-            PlatformServices.Links(world).open(url!);
+            world.Services.Links.Open(url!);
             world.Log.Info("Open link: " + url);
             return true;
         }

@@ -46,8 +46,8 @@ public sealed class Social : Component
     private IEnumerator shareSteps()
     {
         string name = gameFunctions?.GetComponent<GameFunctions>()?.gameName ?? "";
-        var request = new ShareRequest { subject = name, text = socialMessage, title = name };
-        var sheet = PlatformServices.ShareSheet(World);
+        var request = new ShareRequest { Subject = name, Text = socialMessage, Title = name };
+        var sheet = World.Services.ShareSheet;
         if (shareMode == ShareMode.Text)
         {
             Share(sheet, request);
@@ -56,7 +56,7 @@ public sealed class Social : Component
 
         // The board as it is now.
         PixelImage? board = null;
-        try { PlatformServices.ScreenPicture(World).requestPicture(p => board = p); }
+        try { World.Services.Pictures.RequestPicture(p => board = p); }
         catch (Exception e) { Log.Warning("Share: no picture of the board: " + e.Message); }
         double askedAt = Time.RealNow;
         while (board == null && Time.RealNow - askedAt < 1.0) yield return null;
@@ -67,7 +67,7 @@ public sealed class Social : Component
         else written = WritePicture(sharePic);
 
         yield return Wait.Seconds(PictureDelaySeconds);
-        if (written) request.addFile(sharePicturePath);
+        if (written) request.AddFile(sharePicturePath);
         Share(sheet, request);
     }
 
@@ -90,7 +90,7 @@ public sealed class Social : Component
 
     private void Share(IShareSheet sheet, ShareRequest request)
     {
-        try { sheet.share(request); }
+        try { sheet.Share(request); }
         catch (Exception e) { Log.Warning("Share: the share sheet failed: " + e.Message); }
     }
 }

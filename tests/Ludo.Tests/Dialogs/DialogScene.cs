@@ -37,7 +37,7 @@ public sealed class DialogScene : IDisposable
             root.AddComponent<UiRoot>();
             DialogHost = DialogsBuilder.Build(w, root);
             Caller = w.CreateObject("LudoGame").AddComponent<AnswerRecorder>();
-            PlatformServices.Set<ILinkOpener>(w, Links);
+            w.Services.Links = Links;
             w.CreateObject("GameFunctions").AddComponent<Ludo.Social.GameFunctions>().bundleIdentifier = StoreId;
         });
         Host.Step();

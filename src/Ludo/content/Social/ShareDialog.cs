@@ -39,11 +39,12 @@ public sealed class ShareDialog : Component
     {
         request = r;
         isOpen = true;
-        if (title != null) title.Text = string.IsNullOrEmpty(r.title) ? Translate(LanguageKeys.SHARE) : Translate(LanguageKeys.SHARE) + ": " + r.title;
-        if (text != null) text.Text = r.text;
+        if (title != null) title.Text = string.IsNullOrEmpty(r.Title) ? Translate(LanguageKeys.SHARE) : Translate(LanguageKeys.SHARE) + ": " + r.Title;
+        if (text != null) text.Text = r.Text;
         if (status != null) status.Text = "";
-        bool hasPicture = !string.IsNullOrEmpty(r.filePath);
-        bool shown = hasPicture && ShowPicture(r.filePath!);
+        var file = r.Files.FirstOrDefault();
+        bool hasPicture = !string.IsNullOrEmpty(file);
+        bool shown = hasPicture && ShowPicture(file!);
         picture?.Object.SetActive(shown);
         if (text != null)
         {
@@ -78,17 +79,16 @@ public sealed class ShareDialog : Component
     public void copyPressed()
     {
         if (request == null) return;
-        bool ok;
-        try { ok = PlatformServices.Clipboard(World).setText(request.text); }
+        bool ok = true;
+        try { World.Services.Clipboard.SetText(request.Text); }
         catch (Exception e) { Log.Warning("Share: copying to the clipboard failed: " + e.Message); ok = false; }
-        if (!ok) Log.Warning("Share: the clipboard did not take the text");
         Say(ok ? LanguageKeys.SHARE_COPIED : LanguageKeys.SHARE_COPY_FAILED);
         RequesterController.Of(World)?.playButtonSound();
     }
 
     public void savePicturePressed()
     {
-        var path = request?.filePath;
+        var path = request?.Files.FirstOrDefault();
         if (string.IsNullOrEmpty(path)) return;
         if (!File.Exists(path)) Log.Warning($"Share: the picture \"{path}\" is not there any more");
         if (status != null) status.Text = Translate(LanguageKeys.SHARE_PICTURE_SAVED) + "\n" + path;
@@ -97,7 +97,7 @@ public sealed class ShareDialog : Component
 
     public void openFolderPressed()
     {
-        var path = request?.filePath;
+        var path = request?.Files.FirstOrDefault();
         if (string.IsNullOrEmpty(path) || openFolder == null) return;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? World.DataFolderPath;
         bool ok;

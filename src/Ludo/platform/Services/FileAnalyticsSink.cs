@@ -14,7 +14,7 @@ public sealed class FileAnalyticsSink : IAnalyticsSink
 
     public string FilePath => Path.Combine(world.DataFolderPath, FileName);
 
-    public void recordEvent(string name)
+    public void RecordEvent(string name)
     {
         var clean = new string((name ?? "").Where(c => !char.IsControl(c)).ToArray());
         try
