@@ -185,3 +185,17 @@ public class ShareDialogTests
         public string GetText() => "";
     }
 }
+
+public class AdvertTextsTests
+{
+    public static TheoryData<string> Codes() => new(LanguageFile.Codes);
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_language_counts_down_with_the_number_of_seconds(string code)
+    {
+        var table = LanguageFile.Parse(File.ReadAllText(LanguageFile.Find(code)!));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(table[LanguageKeys.AD_CLOSE_IN], @"\{0\}"));
+        Assert.DoesNotContain("{", table[LanguageKeys.AD_BANNER]);
+    }
+}
