@@ -52,6 +52,7 @@ public sealed class World : IDisposable
         DataFolderPath = options.DataFolder ?? DataFolder.Resolve();
         current = this;
         Log = new EngineLog(options.LogToFile ? Path.Combine(DataFolderPath, "ludo.log") : null, options.LogToConsole);
+        if (options.StrictLog) Log.MakeStrict();
         Random = new GameRandom(options.Seed);
         Scheduler = new Scheduler(this);
         Tweens = new TweenEngine(this);
@@ -287,6 +288,7 @@ public sealed class World : IDisposable
 
         RunPendingDestroys();
         if (listsDirty) Compact();
+        if (Log.IsStrict) Log.ThrowIfUnexpected();
     }
 
     private void StepFailed(Component c, string step, Exception e)
@@ -334,5 +336,6 @@ public sealed class World : IDisposable
     {
         Log.Dispose();
         if (current == this) current = null;
+        if (Log.IsStrict) Log.ThrowIfUnexpected();
     }
 }

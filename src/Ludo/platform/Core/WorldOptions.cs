@@ -11,6 +11,8 @@ public sealed class WorldOptions
     public bool LogToFile { get; init; } = true;
     /// <summary>Echo log lines to the console.</summary>
     public bool LogToConsole { get; init; }
+    /// <summary>Errors and named messages that reach no one are faults (a test's world): see <see cref="EngineLog.IsStrict"/>.</summary>
+    public bool StrictLog { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IInputSource? Input { get; init; }
     /// <summary>The network, adverts, sharing, links and clipboard; null = recording ones.</summary>
