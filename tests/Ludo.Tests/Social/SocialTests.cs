@@ -275,6 +275,7 @@ public class ScreenAdjustmentTests
     public void Platform_objects_come_on_for_the_android_build(bool android, bool ios, int count, bool on, string? error)
     {
         using var w = TestWorld.Create();
+        if (error != null) w.Log.Expect(error);
         var objs = Enumerable.Range(0, count).Select(i => { var o = w.CreateObject("Only" + i); o.SetActive(false); return o; }).ToList();
         var holder = w.CreateObject("Holder");
         holder.SetActive(false);
