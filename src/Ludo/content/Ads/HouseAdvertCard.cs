@@ -96,6 +96,7 @@ public sealed class HouseAdvertCard : Component
     {
         if (!canClose) return;
         isShowing = false;
+        Ludo.Dialogs.RequesterController.Of(World)?.playExitButtonSound();
         body?.SetActive(false);
         backdrop?.SetActive(false);
         var c = closed;
