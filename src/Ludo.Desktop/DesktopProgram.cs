@@ -28,6 +28,7 @@ public sealed class DesktopProgram : IDisposable
     public FontLibrary Fonts { get; }
     public UiRenderer Interface { get; }
     public Input.WindowInput Input { get; } = new();
+    public Services.DesktopServices Services { get; }
     private readonly Audio.RaylibAudioOutput? audioOutput;
     private EngineLog? worldLog;
     private bool cursorLocked;
@@ -63,6 +64,7 @@ public sealed class DesktopProgram : IDisposable
         worldLog = World.Log;
         ListenForStopSignals();
         foreach (var l in pending) Forward(worldLog, l);
+        Services = Ludo.Desktop.Services.DesktopServices.Install(World);
         GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);
@@ -149,6 +151,7 @@ public sealed class DesktopProgram : IDisposable
 
         Raylib.BeginDrawing();
         Guarded("scene", () => Renderer.Draw(World, w, h));
+        if (Services.Pictures.IsWanted) Guarded("board picture", () => Services.Pictures.Deliver(WindowPicture.Capture));
         Guarded("interface", () => Interface.Draw(World));
         bool done = false;
         if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)

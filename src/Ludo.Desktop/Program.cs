@@ -10,4 +10,5 @@ Action<Ludo.Platform.World>? build = showcase == "test" ? null
     : LocalMatch.IsShowcase(showcase) ? w => LocalMatch.TryBuildShowcase(w, showcase)
     : Showcases.For(showcase) ?? LocalMatch.Build;
 using var program = new DesktopProgram(build);
+AdsPreview.FromEnvironment(program.World, program.Services.Ads);
 program.Run();

@@ -26,7 +26,7 @@ public sealed class DataFolderNotice : Component
     private IEnumerator Announce()
     {
         yield return Wait.Seconds(delaySeconds);
-        var text = LocalizeMe.instance?.Translate("DATA_FOLDER_IN_USE") ?? "";
+        var text = LocalizeMe.instance?.Translate(LanguageKeys.DATA_FOLDER_IN_USE) ?? "";
         if (text.Length > 0) QuickMessage.instance?.Show(text, showSeconds);
     }
 }

@@ -163,6 +163,32 @@ public static class LanguageKeys
     public const string CONSENT_TITLE = "CONSENT_TITLE";
     public const string CONSENT_BODY = "CONSENT_BODY";
     public const string CONSENT_ACCEPT = "CONSENT_ACCEPT";
+    public const string CONSENT_DECLINE = "CONSENT_DECLINE";
+    /// <summary>The name of the adverts on/off setting.</summary>
+    public const string ADS_SETTING = "ADS_SETTING";
+    public const string AD_LABEL = "AD_LABEL";
+    /// <summary>The close button's countdown; "{0}" is the number of seconds.</summary>
+    public const string AD_CLOSE_IN = "AD_CLOSE_IN";
+    public const string AD_BOARDS_TITLE = "AD_BOARDS_TITLE";
+    public const string AD_BOARDS_BODY = "AD_BOARDS_BODY";
+    public const string AD_SECRET_TITLE = "AD_SECRET_TITLE";
+    public const string AD_SECRET_BODY = "AD_SECRET_BODY";
+    public const string AD_ONLINE_TITLE = "AD_ONLINE_TITLE";
+    public const string AD_ONLINE_BODY = "AD_ONLINE_BODY";
+    public const string AD_BANNER = "AD_BANNER";
+
+    // ---------------- the data folder ----------------
+    /// <summary>Shown by a second copy of the game on the same data folder, which saves nothing.</summary>
+    public const string DATA_FOLDER_IN_USE = "DATA_FOLDER_IN_USE";
+
+    // ---------------- sharing ----------------
+    public const string SHARE_COPY = "SHARE_COPY";
+    public const string SHARE_COPIED = "SHARE_COPIED";
+    public const string SHARE_COPY_FAILED = "SHARE_COPY_FAILED";
+    public const string SHARE_SAVEPICTURE = "SHARE_SAVEPICTURE";
+    public const string SHARE_PICTURE_SAVED = "SHARE_PICTURE_SAVED";
+    public const string SHARE_OPENFOLDER = "SHARE_OPENFOLDER";
+    public const string SHARE_OPENFOLDER_FAILED = "SHARE_OPENFOLDER_FAILED";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>

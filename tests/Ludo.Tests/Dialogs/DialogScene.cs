@@ -5,7 +5,7 @@ using Ludo.Platform;
 
 namespace Ludo.Tests.Dialogs;
 
-/// <summary>A headless scene with a UI root, every dialog, a caller that records its answers and the store-link stand-in.</summary>
+/// <summary>A headless scene with a UI root, every dialog, a caller that records its answers and the game's links on "GameFunctions", whose opened addresses are recorded.</summary>
 public sealed class DialogScene : IDisposable
 {
     public HeadlessHost Host { get; }
@@ -13,6 +13,8 @@ public sealed class DialogScene : IDisposable
     public UiSystem Ui => Host.Ui;
     public AnswerRecorder Caller { get; private set; } = null!;
     public SceneObject DialogHost { get; private set; } = null!;
+    /// <summary>The addresses the game handed to the system.</summary>
+    public RecordingLinkOpener Links { get; } = new();
 
     public const string StoreId = "com.example.frostpaw";
 
@@ -35,7 +37,8 @@ public sealed class DialogScene : IDisposable
             root.AddComponent<UiRoot>();
             DialogHost = DialogsBuilder.Build(w, root);
             Caller = w.CreateObject("LudoGame").AddComponent<AnswerRecorder>();
-            w.CreateObject("GameFunctions").AddComponent<StoreLinkStandIn>().androidID = StoreId;
+            w.Services.Links = Links;
+            w.CreateObject("GameFunctions").AddComponent<Ludo.Social.GameFunctions>().bundleIdentifier = StoreId;
         });
         Host.Step();
     }

@@ -172,7 +172,7 @@ public class TimedAndMessageDialogTests
 
         Assert.True(s.Click("RequesterUpdate/Button-OK"));
         s.Settle();
-        Assert.True(s.Host.LogContains("Open store page: " + StoreLinkStandIn.StorePageOf(DialogScene.StoreId)));
+        Assert.Equal(new[] { Ludo.Social.StoreLinks.StoreAppDetails + DialogScene.StoreId }, s.Links.Opened);
         Assert.True(s.Obj("RequesterUpdate").ActiveInHierarchy);
         Assert.Equal(1f, panel.LocalScale.X, 3);
         update.buttonNoPressed();
@@ -195,7 +195,7 @@ public class TimedAndMessageDialogTests
         Assert.Contains("Yes", s.Host.VisibleTexts());
         Assert.True(s.Click(button));
         s.Settle();
-        Assert.Equal(storeOpened, s.Host.LogContains("Open store page: "));
+        Assert.Equal(storeOpened, s.Links.Opened.Count == 1);
         Assert.False(s.Obj("RequesterUpdate").ActiveSelf);
         Assert.False(s.World.FindAny(DialogsBuilder.UpdateName + "-BG")!.ActiveSelf);
 
@@ -211,7 +211,7 @@ public class TimedAndMessageDialogTests
         using var s = new DialogScene();
         // The game's links offer the store page only through their rate action.
         var links = s.World.FindObject("GameFunctions")!;
-        links.GetComponent<StoreLinkStandIn>()!.Remove();
+        links.GetComponent<Ludo.Social.GameFunctions>()!.Remove();
         var rate = links.AddComponent<RateRecorder>();
         var panel = s.World.FindObject(DialogsBuilder.UpdateName)!;
         panel.Send("updateAvailable", "online");

@@ -346,7 +346,7 @@ public static class DialogsBuilder
     // ---------------- building blocks ----------------
 
     /// <summary>The dialog's card: a body object carrying the rounded card sprite and the layout of its pieces.</summary>
-    private static (SceneObject body, DialogLayout layout) Card(World world, SceneObject owner, string name, float width, float height)
+    internal static (SceneObject body, DialogLayout layout) Card(World world, SceneObject owner, string name, float width, float height)
     {
         var body = world.CreateObject(name, owner);
         var sprite = body.AddComponent<Sprite>();
@@ -359,7 +359,7 @@ public static class DialogsBuilder
     }
 
     /// <summary>The title ribbon across the top with its label, and a round close button on its right end when <paramref name="closeOperation"/> is given.</summary>
-    private static TextLabel Ribbon(World world, SceneObject body, DialogLayout layout, SceneObject receiver, string title, string? closeOperation)
+    internal static TextLabel Ribbon(World world, SceneObject body, DialogLayout layout, SceneObject receiver, string title, string? closeOperation)
     {
         var ribbon = world.CreateObject("Sprite-Title", body);
         var sprite = ribbon.AddComponent<Sprite>();
@@ -407,7 +407,7 @@ public static class DialogsBuilder
     }
 
     /// <summary>The body text: wraps, centred, fills the room between the ribbon and the buttons (shrinking when long).</summary>
-    private static TextLabel BodyLabel(World world, SceneObject body, DialogLayout layout, string name, float top, float bottom)
+    internal static TextLabel BodyLabel(World world, SceneObject body, DialogLayout layout, string name, float top, float bottom)
     {
         var o = world.CreateObject(name, body);
         var label = o.AddComponent<TextLabel>();
@@ -420,7 +420,7 @@ public static class DialogsBuilder
     }
 
     /// <summary>A pill-shaped button with a caption, hover and press colours, sending <paramref name="operation"/> to <paramref name="receiver"/>.</summary>
-    private static (SceneObject button, TextLabel caption) PillButton(World world, SceneObject parent, string name, string caption, float width, float height,
+    internal static (SceneObject button, TextLabel caption) PillButton(World world, SceneObject parent, string name, string caption, float width, float height,
         DialogStyle.ButtonColours colours, SceneObject receiver, string operation)
     {
         var o = world.CreateObject(name, parent);
@@ -451,10 +451,10 @@ public static class DialogsBuilder
     }
 
     /// <summary>The label shows the translation of <paramref name="key"/> whenever it is shown and when the language changes.</summary>
-    private static void Translated(TextLabel label, string key) => label.Object.AddComponent<LocalizeLabel>().key = key;
+    internal static void Translated(TextLabel label, string key) => label.Object.AddComponent<LocalizeLabel>().key = key;
 
     /// <summary>A dimmed full-screen backdrop that also keeps clicks from what lies behind; starts hidden.</summary>
-    private static SceneObject Backdrop(World world, SceneObject host, string name)
+    internal static SceneObject Backdrop(World world, SceneObject host, string name)
     {
         var o = world.CreateObject(name, host);
         var s = o.AddComponent<Sprite>();

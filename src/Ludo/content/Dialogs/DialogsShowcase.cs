@@ -39,7 +39,7 @@ public static class DialogsShowcase
         var root = world.CreateObject("UI Root");
         root.AddComponent<UiRoot>();
         DialogsBuilder.Build(world, root);
-        world.CreateObject("GameFunctions").AddComponent<StoreLinkStandIn>().androidID = "com.example.frostpaw";
+        world.CreateObject("GameFunctions").AddComponent<Ludo.Social.GameFunctions>().bundleIdentifier = Ludo.Social.StoreLinks.BundleIdentifier;
         var opener = world.CreateObject("Showcase").AddComponent<ShowcaseOpener>();
         opener.dialog = name;
         return true;

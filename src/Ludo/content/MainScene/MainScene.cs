@@ -29,7 +29,7 @@ public static class MainScene
         var camera = BuildCamera(world);
         BoardBuilder.Build(world);
         var dice = BuildDie(world);
-        world.CreateObject("GameFunctions");
+        Ludo.Content.Social.SocialContent.BuildGameFunctions(world);
         BoardEffects.CreateEffectController(world);
         world.CreateObject("InGame");
         world.CreateObject("Tutorial");
@@ -65,11 +65,13 @@ public static class MainScene
         return cam;
     }
 
-    /// <summary>The interface over the board: the dialogs and the quick message.</summary>
+    /// <summary>The interface over the board: the dialogs and the quick message, the share dialog, and over all of them the adverts.</summary>
     public static SceneObject BuildInterface(World world)
     {
         var root = UiBuild.Root(world).Object;
         Ludo.Content.Dialogs.DialogsBuilder.Build(world, root);
+        Ludo.Content.Social.SocialContent.BuildShareDialog(world, root);
+        Ludo.Content.Ads.AdsContent.Build(world, root);
         return root;
     }
 

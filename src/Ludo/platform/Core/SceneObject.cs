@@ -23,6 +23,16 @@ public sealed class SceneObject
     public int Layer { get; set; }
     /// <summary>The build index of the scene this object belongs to (0 = main scene).</summary>
     public int SceneIndex { get; internal set; }
+
+    /// <summary>The scene index of objects that no scene's unloading removes.</summary>
+    public const int KeptAcrossSceneLoads = -1;
+
+    /// <summary>Keeps this object (with its children) alive when its scene or any other is unloaded.</summary>
+    public void KeepAcrossSceneLoads()
+    {
+        SceneIndex = KeptAcrossSceneLoads;
+        foreach (var d in Descendants()) d.SceneIndex = KeptAcrossSceneLoads;
+    }
     public bool IsDestroyed { get; private set; }
     /// <summary>Bumped on every change of the transform of this object or an ancestor (for renderers and physics).</summary>
     public int TransformVersion { get; private set; }

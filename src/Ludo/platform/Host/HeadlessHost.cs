@@ -16,6 +16,8 @@ public sealed class HostOptions
     public bool LogToConsole { get; init; }
     /// <summary>Keep a record of every sound event (tests read it); off for long runs, which then keep nothing.</summary>
     public bool RecordSound { get; init; } = true;
+    /// <summary>An error or a named message that reaches no one fails the run (see <see cref="HeadlessHost.ExpectLog"/>).</summary>
+    public bool Strict { get; init; } = true;
 }
 
 /// <summary>
@@ -46,6 +48,7 @@ public sealed partial class HeadlessHost : IDisposable
         World = new World(new WorldOptions
         {
             DataFolder = dir, Seed = options.Seed, LogToFile = options.LogToFile, LogToConsole = options.LogToConsole,
+            StrictLog = options.Strict,
             Audio = Audio, Input = Input,
         });
         World.Screen.Width = options.ScreenWidth;
@@ -62,6 +65,9 @@ public sealed partial class HeadlessHost : IDisposable
     public IEnumerable<string> LogTexts => logLines.Select(l => l.Text);
     public bool LogContains(string fragment) => logLines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
     public void ClearLog() => logLines.Clear();
+
+    /// <summary>Declares an error or missed-message line (by a fragment of it) that this run expects, so that it fails nothing.</summary>
+    public void ExpectLog(string fragment) => World.Log.Expect(fragment);
 
     // ---------------- time ----------------
 

@@ -2,14 +2,18 @@ namespace Ludo.Platform;
 
 /// <summary>
 /// The services of the device the game runs on that are not sound, input or drawing: the network,
-/// adverts, the share sheet, opening links and the clipboard. A world starts with recording ones
-/// (nothing leaves the process); the desktop program puts its own in place before the scene is built.
+/// adverts and their event sink, the share sheet, opening links, the clipboard, pictures of the
+/// board and what the program knows about itself. A world starts with recording ones (nothing
+/// leaves the process); the desktop program puts its own in place before the scene is built.
 /// </summary>
 public sealed class PlatformServices
 {
     public INetworkTransport Network { get; set; } = new RecordingNetworkTransport();
     public IAdsSdk Ads { get; set; } = new RecordingAdsSdk();
+    public IAnalyticsSink Analytics { get; set; } = new RecordingAnalytics();
     public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
     public ILinkOpener Links { get; set; } = new RecordingLinkOpener();
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
+    public IScreenPicture Pictures { get; set; } = new RecordingScreenPicture();
+    public ApplicationInfo Application { get; set; } = ApplicationInfo.FromBuild();
 }

@@ -48,6 +48,7 @@ public class FrameQueueTests
     {
         using var w = TestWorld.Create();
         var ran = new List<string>();
+        w.Log.Expect("lost answer");
         w.FrameQueue.Post(() => throw new InvalidOperationException("lost answer"));
         w.FrameQueue.Post(() => { ran.Add("second"); w.FrameQueue.Post(() => ran.Add("posted from the queue")); });
 

@@ -16,7 +16,7 @@ public class PlatformServicesTests
 
         var links = new RecordingLinkOpener();
         var dir = Path.Combine(Path.GetTempPath(), "ludo-tests", Guid.NewGuid().ToString("N"));
-        using var given = new World(new WorldOptions { DataFolder = dir, LogToFile = false, Services = new PlatformServices { Links = links } });
+        using var given = new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Services = new PlatformServices { Links = links } });
         given.Services.Links.Open("https://example.org/");
         Assert.Equal(new[] { "https://example.org/" }, links.Opened);
     }

@@ -1,0 +1,130 @@
+using System.Text.Json;
+using Ludo.Content.Ads;
+using Ludo.Platform;
+
+namespace Ludo.Desktop.Services;
+
+/// <summary>
+/// The desktop's advertising service: house adverts of the game's own, drawn in the scene. An
+/// interstitial is the full-screen card of one feature after another (a board theme, the secret
+/// animal, online play); like a real service it has none ready for a few seconds after starting
+/// and after each close. While a card is up the game stands still (time scale 0). The consent
+/// question is asked on the first start, and the answer is kept in its own file so that it is
+/// asked once.
+/// </summary>
+public sealed class HouseAdsSdk : IAdsSdk
+{
+    public const string ConsentFileName = "adconsent.json";
+    /// <summary>Seconds a new advert takes to be ready.</summary>
+    public const float LoadSeconds = 4f;
+
+    private readonly World world;
+    private bool initialised;
+    private double readyAt = double.MaxValue;
+    private int nextFeature;
+    private bool? consent;
+    private bool consentRead;
+
+    public HouseAdsSdk(World world) => this.world = world;
+
+    /// <summary>The feature the next advert shows (they take turns).</summary>
+    public HouseAdvertFeature NextFeature { get => (HouseAdvertFeature)(nextFeature % 3); set => nextFeature = (int)value; }
+
+    public string ConsentPath => Path.Combine(world.DataFolderPath, ConsentFileName);
+
+    /// <summary>The answer to the consent question; null while it has not been given.</summary>
+    public bool? Consent { get { ReadConsent(); return consent; } }
+
+    private double now => world.Time.RealNow;
+
+    public void Initialise()
+    {
+        if (!initialised)
+        {
+            initialised = true;
+            readyAt = now + LoadSeconds;
+            world.Log.Info("House adverts: loading");
+        }
+        if (Consent == null)
+        {
+            var dialog = ConsentDialog.Of(world);
+            if (dialog == null) world.Log.Warning("House adverts: the scene has no consent dialog; asking later");
+            else dialog.Open();
+        }
+    }
+
+    public bool IsInterstitialAvailable
+    {
+        get
+        {
+            var card = HouseAdvertCard.Of(world);
+            return initialised && card != null && !card.isShowing && now >= readyAt;
+        }
+    }
+
+    public void ShowInterstitial(Action closed)
+    {
+        var card = HouseAdvertCard.Of(world);
+        if (card == null || card.isShowing)
+        {
+            world.Log.Warning("House adverts: no card to show");
+            return;
+        }
+        var feature = NextFeature;
+        nextFeature = (nextFeature + 1) % 3;
+        world.Time.Scale = 0; // the game stands still under the advert
+        card.Show(feature, () =>
+        {
+            readyAt = now + LoadSeconds;
+            closed();
+        });
+    }
+
+    public void ShowBanner(BannerPosition position, BannerKind kind)
+    {
+        var banner = BannerStrip.Of(world);
+        if (banner == null) { world.Log.Warning("House adverts: the scene has no banner"); return; }
+        banner.Show(position, kind);
+    }
+
+    public void HideBanner() => BannerStrip.Of(world)?.Hide();
+
+    public void SetConsent(bool given)
+    {
+        consent = given;
+        consentRead = true;
+        var tmp = ConsentPath + ".tmp";
+        try
+        {
+            File.WriteAllText(tmp, JsonSerializer.Serialize(new ConsentFile { consent = given, answered = DateTime.UtcNow.ToString("o") }));
+            File.Move(tmp, ConsentPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning($"House adverts: the consent answer could not be kept in \"{ConsentPath}\": {e.Message}");
+        }
+    }
+
+    private void ReadConsent()
+    {
+        if (consentRead) return;
+        consentRead = true;
+        if (!File.Exists(ConsentPath)) return;
+        try
+        {
+            var f = JsonSerializer.Deserialize<ConsentFile>(File.ReadAllText(ConsentPath));
+            if (f?.consent is bool b) consent = b;
+            else world.Log.Warning($"House adverts: \"{ConsentPath}\" holds no answer; asking again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            world.Log.Warning($"House adverts: \"{ConsentPath}\" could not be read ({e.Message}); asking again");
+        }
+    }
+
+    private sealed class ConsentFile
+    {
+        public bool? consent { get; set; }
+        public string? answered { get; set; }
+    }
+}
