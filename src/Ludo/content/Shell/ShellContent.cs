@@ -108,7 +108,7 @@ public static partial class ShellContent
         var entries = new (string name, string op, string key, UiIcon icon, DialogStyle.ButtonColours colours)[]
         {
             ("StartGame-Button", "mmStartGame", "MAINMENU_START", UiIcon.Play, ShellStyle.Start),
-            ("OnlineGame-Button", "mmOnlineGame", "MAINMENU_ONLINE", UiIcon.Share, ShellStyle.Online),
+            ("OnlineGame-Button", "mmOnlineGame", "MAINMENU_ONLINE", UiIcon.Person, ShellStyle.Online),
             ("Instructions-Button", "mmInstructions", "MAINMENU_INSTRUCTIONS", UiIcon.Question, ShellStyle.Instructions),
             ("More-Button", "mmMore", "MAINMENU_MORE", UiIcon.Plus, ShellStyle.More),
         };
