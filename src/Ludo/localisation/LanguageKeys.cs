@@ -190,6 +190,9 @@ public static class LanguageKeys
     public const string SHARE_OPENFOLDER = "SHARE_OPENFOLDER";
     public const string SHARE_OPENFOLDER_FAILED = "SHARE_OPENFOLDER_FAILED";
 
+    // ---------------- shell ----------------
+    public const string LEAVE_MATCH = "LEAVE_MATCH";
+
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
     public const string CHARNAME_PREFIX = "CHARNAME_";

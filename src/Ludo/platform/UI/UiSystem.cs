@@ -86,8 +86,10 @@ public sealed partial class UiSystem
         if (pressed == w) { pressed = null; dragging = false; }
         if (dragView == w) { dragView = null; dragging = false; }
         if (Focused == w) Focused = null;
-        if (LastClicked == w) LastClicked = null;
+        if (LastClicked == w && clicking != w) LastClicked = null; // a button that hides itself was still clicked
     }
+
+    private Widget? clicking;
 
     // ---------------- coordinates ----------------
 
