@@ -125,6 +125,9 @@ public partial class guiController : Component, IMatchShell
     public void showMatchScreens(bool withChat)
     {
         BG?.SetActive(false);
+        panelMainMenu?.SetActive(false);
+        panelGameName?.SetActive(false);
+        panelLogo?.SetActive(false);
         inGamePanels?.SetActive(true);
         inGameMenu?.SetActive(true);
     }
