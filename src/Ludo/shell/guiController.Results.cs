@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ludo.Localisation;
 using Ludo.Platform;
 
 namespace Ludo.Shell;
@@ -90,8 +91,8 @@ public partial class guiController
             {
                 row.LocalPosition = new Vector3(row.LocalPosition.X, ypos, row.LocalPosition.Z);
                 if (game.computerPlayer[s] || game.playMode == "Local")
-                    UiBridge.SetText(row.ChildCount > 0 ? row.GetChild(0) : null, seatDisplayName(s));
-                UiBridge.SetText(row.ChildCount > 1 ? row.GetChild(1) : null, (place + 1) + ".");
+                    { if (row.ChildCount > 0) UiBridge.SetText(row.GetChild(0), seatDisplayName(s)); }
+                if (row.ChildCount > 1) UiBridge.SetText(row.GetChild(1), (place + 1) + ".");
                 World.Tweens.MoveTo(row, new Vector3(0, ypos, row.LocalPosition.Z), 0.8f, "easeOutCubic").Local().OnlyAxes(TweenAxes.X);
             }
             ypos -= 80;
