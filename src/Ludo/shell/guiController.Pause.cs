@@ -228,7 +228,13 @@ public partial class guiController
         }
         World.Settings.DeleteKey(Ludo.Match.LudoGame.SavedPresentKey);
         World.Settings.Save();
-        if (!shellCall("showPlayerSettings")) startMatchAgain();
+        openSetUpForNewMatch();
+    }
+
+    /// <summary>The player set-up; while the game has none, the default match or else the main menu.</summary>
+    private void openSetUpForNewMatch()
+    {
+        if (!shellCall("showPlayerSettings") && !shellCall("startDefaultLocalGame") && !shellCall("gotoMainMenu")) initGame();
     }
 
     /// <summary>Back to the match: the in-match bar returns and a held-back turn end runs.</summary>
