@@ -112,7 +112,7 @@ public static partial class ShellContent
     private static void BuildSettingsArrow(SceneObject holder)
     {
         var bar = holder.World.FindObject("Panel-InGameMenu/Pause-Button");
-        var at = bar != null ? new Vector2(bar.LocalPosition.X - 50, bar.LocalPosition.Y - 92) : new Vector2(510, 208);
+        var at = bar != null ? new Vector2(bar.LocalPosition.X, bar.LocalPosition.Y - 92) : new Vector2(560, 208);
         var arrow = UiBuild.Group(holder, "Arrow", at.X, at.Y);
         var pulse = arrow.AddComponent<PulseScale>();
         pulse.MinScale = 0.85f;

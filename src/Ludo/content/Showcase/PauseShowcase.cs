@@ -8,14 +8,15 @@ namespace Ludo.Content.Showcase;
 /// <summary>
 /// The screens around a running match: "pause:menu" (the pause menu), "pause:camera" (the camera
 /// panel), "pause:save" (the save question after "Main menu" with pawns out) and "pause:results"
-/// (a three-seat match won by a person, with the celebration).
+/// (a three-seat match won by a person, with the celebration) and "pause:bar" (the in-match bar
+/// with the hint arrow).
 /// </summary>
 public static class PauseShowcase
 {
     public static bool Build(World world, string detail)
     {
         string what = detail.Length > 0 ? detail.ToLowerInvariant() : "menu";
-        if (what is not ("menu" or "camera" or "save" or "results")) return false;
+        if (what is not ("menu" or "camera" or "save" or "results" or "bar")) return false;
         var go = MainScene.MainScene.Build(world);
         go.AddComponent<PauseStage>().what = what;
         return true;
@@ -58,6 +59,9 @@ public sealed class PauseStage : Component
 
         switch (what)
         {
+            case "bar":
+                gui.setInGameSettingsArrow(true);
+                break;
             case "menu":
                 gui.showPauseMenu();
                 break;
