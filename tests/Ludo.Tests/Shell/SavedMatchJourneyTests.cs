@@ -16,7 +16,9 @@ public class SavedMatchJourneyTests
     private static MatchFixture StartAgainAndPressStart(string dataFolder)
     {
         var m = new MatchFixture(dataFolder: dataFolder);
-        m.Host.RunFor(1.2f); // the intro hands over to the main menu, whose buttons slide in
+        m.Click("SkipIntro-Button");
+        Assert.True(m.Host.RunUntil(() => InMatch.Open(m.Gui().panelMainMenu), 10));
+        m.Host.RunFor(1f); // the main menu's buttons slide in
         m.Click("StartGame-Button");
         return m;
     }
