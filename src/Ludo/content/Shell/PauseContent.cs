@@ -27,21 +27,19 @@ public static partial class ShellContent
     {
         Backdrop(menu);
         var card = Card(menu, PauseCardName, 780, 470, "PAUSE_TITLE", UiIcon.Pause);
-        const float w = 330, h = 76, left = -178, right = 178;
+        const float w = 300, h = 76, left = -170, right = 170;
 
         Pill(card, "Continue-Button", left, 96, w, h, DialogStyle.Confirm, "PAUSE_CONTINUE", nameof(guiController.pauseMenuAction), "Exit", UiIcon.Play);
         Pill(card, "Restart-Button", left, 4, w, h, DialogStyle.Item, "PAUSE_RESTART", nameof(guiController.pauseMenuAction), "Restart", UiIcon.Back);
         Pill(card, "MainMenu-Button", left, -88, w, h, DialogStyle.Decline, "PAUSE_MAINMENU", nameof(guiController.pauseMenuAction), "MainMenu", UiIcon.Home);
 
-        // The music and sound switches are the shell's; they take their colour and caption from it.
-        foreach (var (name, y, icon) in new[] { ("Music", 96f, UiIcon.MusicNote), ("Sfx", 4f, UiIcon.Speaker) })
+        // The music and sound switches are the shell's own buttons; they join the card's right column.
+        foreach (var (name, y) in new[] { ("Music", 96f), ("Sfx", 4f) })
         {
             var sw = menu.FindChild(name);
             if (sw == null) continue;
             sw.SetParent(card);
             sw.LocalPosition = new Vector3(right, y, 0);
-            if (sw.GetComponent<Sprite>() is { } sprite) sprite.Shape = DialogStyle.ButtonShape(h, new Colour(0.1f, 0.1f, 0.1f, 0.45f));
-            Dress(sw, w, h, null, icon);
         }
 
         var winter = Pill(card, "Winter-Button", right, -88, w, h, DialogStyle.Item, "PAUSE_WINTERSETTINGS", nameof(guiController.pauseMenuAction), "SnowSettings", drawnIcon: true);

@@ -9,14 +9,15 @@ namespace Ludo.Content.Showcase;
 /// The screens around a running match: "pause:menu" (the pause menu), "pause:camera" (the camera
 /// panel), "pause:save" (the save question after "Main menu" with pawns out) and "pause:results"
 /// (a three-seat match won by a person, with the celebration) and "pause:bar" (the in-match bar
-/// with the hint arrow).
+/// with the hint arrow); "pause:full" shows the pause menu as it looks once the winter settings
+/// and the board themes can open.
 /// </summary>
 public static class PauseShowcase
 {
     public static bool Build(World world, string detail)
     {
         string what = detail.Length > 0 ? detail.ToLowerInvariant() : "menu";
-        if (what is not ("menu" or "camera" or "save" or "results" or "bar")) return false;
+        if (what is not ("menu" or "camera" or "save" or "results" or "bar" or "full")) return false;
         var go = MainScene.MainScene.Build(world);
         go.AddComponent<PauseStage>().what = what;
         return true;
@@ -62,6 +63,10 @@ public sealed class PauseStage : Component
             case "bar":
                 gui.setInGameSettingsArrow(true);
                 break;
+            case "full":
+                findObject("InGame")?.AddComponent<InGamePanelsStandIn>();
+                gui.showPauseMenu();
+                break;
             case "menu":
                 gui.showPauseMenu();
                 break;
@@ -83,4 +88,11 @@ public sealed class PauseStage : Component
                 break;
         }
     }
+}
+
+/// <summary>Lets the pause menu offer its winter and board buttons on a stage without those panels.</summary>
+public sealed class InGamePanelsStandIn : Component
+{
+    public void showSettings() => Log.Info("Showcase: the winter settings would open");
+    public void showBoardThemes() => Log.Info("Showcase: the board themes would open");
 }
