@@ -28,13 +28,62 @@ public sealed partial class LudoGame
             store.SetString("SG_CompPlayer", new string(comp));
             for (int s = 0; s < 4; s++) store.SetString("SG_charName" + s, playerCharacterName[s] ?? "");
             for (int c = 0; c < 16; c++) store.SetInt("SG_charIndex" + c, Pawn(c)?.currentIndex ?? -1);
-            store.SetInt("SG_curPlayer", curPlayer);
+            store.SetInt("SG_curPlayer", turnOverOnExitPause && playMode == "Local" ? seatAfterHeldTurnEnd() : curPlayer);
             store.SetInt(SavedPresentKey, 1);
         }
         finally { store.AutoSave = autoSave; }
         bool written = store.Save();
         if (!written) Log.Warning("Saved match: it could not be written to disk; the saved match on disk is unchanged");
         return written;
+    }
+
+    /// <summary>
+    /// The seat whose turn the held-back turn end would start: the same seat after a 6, else the
+    /// next seat still playing. A match saved after a move that ended while paused resumes there,
+    /// rather than giving the seat that has just moved another turn.
+    /// </summary>
+    public int seatAfterHeldTurnEnd()
+    {
+        var finished = new bool[4];
+        int stillPlaying = 0;
+        for (int s = 0; s < 4; s++)
+        {
+            if (!SeatPlays(s)) continue;
+            int inGoal = 0;
+            for (int k = 0; k < 4; k++)
+            {
+                var p = Pawn(s * 4 + k);
+                if (p != null && p.playerPath.Length > 0 && p.currentIndex == p.playerPath.Length - 1) inGoal++;
+            }
+            finished[s] = winPosition[s] != 0 || inGoal == 4 || (testingMode && inGoal == 1);
+            if (!finished[s]) stillPlaying++;
+        }
+        if (curPlayer < 0 || curPlayer > 3) return curPlayer;
+        if (!finished[curPlayer] && diceNum == 6 && dice6inARow <= 2) return curPlayer;
+        if (stillPlaying < 2) return curPlayer;
+        for (int i = 1; i <= 4; i++)
+        {
+            int s = (curPlayer + i) % 4;
+            if (SeatPlays(s) && !finished[s]) return s;
+        }
+        return curPlayer;
+    }
+
+    /// <summary>
+    /// Whether nothing on the board is under way any more: a turn end is held back by the pause, or
+    /// a person's seat is on turn with every pawn standing still. A match is saved only then, so
+    /// no pawn is stored half-way through a walk.
+    /// </summary>
+    public bool boardAtRest()
+    {
+        if (turnOverOnExitPause) return true;
+        if (curPlayer < 0 || curPlayer > 3 || computerPlayer[curPlayer]) return false;
+        for (int c = 0; c < 16; c++)
+        {
+            var p = Pawn(c);
+            if (p != null && SeatPlays(c / 4) && p.playerState != Ludo.Pieces.characterController.playerStateEnum.Idle) return false;
+        }
+        return true;
     }
 
     /// <summary>Reads and checks the saved match in the store (null when there is none).</summary>

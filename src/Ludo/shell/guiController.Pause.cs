@@ -175,8 +175,25 @@ public partial class guiController
     /// <summary>Answer to "SAVEGAME": yes stores the match; either way the match ends for the main menu.</summary>
     public void saveGameAnswer(bool yes)
     {
-        if (yes && Game is { } game && !game.saveLocalGame())
-            shellCall("showMessage", translate("SAVEGAME_FAILED"));
+        if (yes && Game is { } game) StartSteps(saveWhenAtRest(game));
+        else leaveMatchForMainMenu();
+    }
+
+    /// <summary>Seconds a save waits at most for a walk or a computer's move to finish.</summary>
+    public const float SaveWaitSeconds = 8f;
+
+    // A move under way finishes first (the turn end stays held back), so the saved match has every
+    // pawn on a field and the right seat on turn.
+    private IEnumerator saveWhenAtRest(Ludo.Match.LudoGame game)
+    {
+        float waited = 0;
+        while (!game.boardAtRest() && waited < SaveWaitSeconds && game.isGameActive)
+        {
+            yield return null;
+            waited += Time.deltaTime;
+        }
+        if (!game.boardAtRest()) Log.Warning("Saved match: the board did not come to rest; it is saved as it stands");
+        if (!game.saveLocalGame()) shellCall("showMessage", translate("SAVEGAME_FAILED"));
         leaveMatchForMainMenu();
     }
 

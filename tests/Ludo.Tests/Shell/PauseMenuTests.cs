@@ -113,6 +113,30 @@ public class PauseMenuTests
     }
 
     [Theory]
+    [InlineData(5, 0)] // the turn passes on
+    [InlineData(6, 1)] // a 6 throws again
+    public void A_match_saved_during_a_walk_keeps_the_finished_move_and_the_next_seat(int roll, int onTurnAfter)
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, null }, first: 1);
+        m.Place(4, 10);
+        m.Throw(roll);
+        m.Pick(4);
+        m.OpenPauseMenu();
+        m.PauseMenu("MainMenu-Button");
+        Assert.True(m.Asked("SAVEGAME"));
+        Assert.NotEqual(Ludo.Pieces.characterController.playerStateEnum.Idle, m.Pawn(4).playerState); // still walking
+        m.Gui().saveGameAnswer(true); // the yes of the question
+        m.Host.RunFor(4f);
+
+        var st = m.World.Settings;
+        Assert.Equal(1, st.GetInt("SG_Present"));
+        Assert.Equal(10 + roll, st.GetInt("SG_charIndex4"));
+        Assert.Equal(onTurnAfter, st.GetInt("SG_curPlayer"));
+        Assert.False(m.Game.isGameActive);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Restart_from_the_pause_menu_asks_first(bool yes)
