@@ -136,6 +136,30 @@ public class PauseMenuTests
         Assert.False(m.Game.isGameActive);
     }
 
+    [Fact]
+    public void A_turn_end_held_back_by_the_pause_stays_with_the_match_that_was_left()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, null }, new[] { false, true, false, false });
+        m.Place(0, 10);
+        m.Throw(3);
+        m.Pick(0);
+        m.OpenPauseMenu();
+        Assert.True(m.RunUntilArrived(0, 13));
+        m.Host.RunFor(0.5f);
+        Assert.True(m.Game.turnOverOnExitPause); // the computer's turn waits
+        m.PauseMenu("MainMenu-Button");
+        m.Answer(false);
+
+        // The next match starts with the person on turn; the computer must not throw for the old match.
+        m.Host.ClearLog();
+        m.Gui().startGame();
+        m.Host.RunFor(3f);
+        Assert.Equal(0, m.Game.curPlayer);
+        Assert.True(m.Die.initDiceDone);
+        Assert.DoesNotContain(m.Host.LogTexts, t => t.StartsWith("DiceNum=", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
