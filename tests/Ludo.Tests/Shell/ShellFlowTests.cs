@@ -113,6 +113,19 @@ public class ShellFlowTests
     }
 
     [Fact]
+    public void A_damaged_settings_file_still_leads_to_the_main_menu_with_both_switches_on()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ludo-shell-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"ints\": { \"Music\": \"loud\" ");
+        using var host = new HeadlessHost(w => Ludo.Content.MainScene.MainScene.Build(w), new HostOptions { DataFolder = dir });
+        var gui = host.World.FindObject("LudoGame")!.GetComponent<guiController>()!;
+        Assert.True(gui.musicState && gui.sfxState);
+        Assert.True(host.RunUntil(() => gui.panelMainMenu!.ActiveInHierarchy, 8));
+        Assert.Equal(1, host.World.Settings.GetInt("Music"));
+    }
+
+    [Fact]
     public void The_main_menu_moves_the_camera_to_its_marker_from_its_second_opening_on()
     {
         using var f = new ShellFixture();
