@@ -20,6 +20,9 @@ public partial class guiController
     /// <summary>The results panel ("Panel-Results"; its children "0" to "3" are the seats' rows).</summary>
     public SceneObject? resultsScreen => resultsPanel;
 
+    /// <summary>How much of the backdrop the results keep: the celebration on the board shows through.</summary>
+    public const float ResultsBackdropAlpha = 0.55f;
+
     /// <summary>Effect id of the winner's celebration.</summary>
     public const int CelebrationEffect = 2;
 
@@ -43,6 +46,7 @@ public partial class guiController
         InGameCameraSettings?.SetActive(false);
         inGameSettingsArrow?.SetActive(false);
         BG?.SetActive(true);
+        setBackdropAlpha(ResultsBackdropAlpha);
         resultsScreen?.SetActive(true);
         resultScreenButtons?.SetActive(false);
         gameOverRateBtn?.SetActive(false);
@@ -152,6 +156,19 @@ public partial class guiController
             World.Tweens.MoveTo(resultScreenButtons, new Vector3(0, 60, 0), 2.15f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
     }
 
+    private void setBackdropAlpha(float alpha)
+    {
+        if (BG?.GetComponent<Panel>() is { } panel) panel.Alpha = alpha;
+    }
+
+    /// <summary>The results close: the backdrop goes, at its full strength for the screens that show it next.</summary>
+    private void hideResultsScreen()
+    {
+        BG?.SetActive(false);
+        setBackdropAlpha(1f);
+        resultsScreen?.SetActive(false);
+    }
+
     private static void placeY(SceneObject? o, float y)
     {
         if (o == null) return;
@@ -193,8 +210,7 @@ public partial class guiController
             case "Restart":
                 if (game.playMode == "Online") return;
                 playButtonSound();
-                BG?.SetActive(false);
-                resultsScreen?.SetActive(false);
+                hideResultsScreen();
                 startMatchAgain();
                 NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
                 break;
@@ -208,8 +224,7 @@ public partial class guiController
     /// <summary>Leaves the results screen for the main menu.</summary>
     public void gotoMainMenuFromResultScreen()
     {
-        BG?.SetActive(false);
-        resultsScreen?.SetActive(false);
+        hideResultsScreen();
         var die = findObject("DiceControl");
         if (die != null) die.Position = new Vector3(die.Position.X, 1000, die.Position.Z);
         placeY(findObject("GameRematchRequester"), -5000);

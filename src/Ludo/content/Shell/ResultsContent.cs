@@ -17,7 +17,7 @@ public static partial class ShellContent
 
     private static void BuildResults(SceneObject panel, guiController gui)
     {
-        Backdrop(panel);
+        // The shell's backdrop lies behind the results (lightened, so the celebration shows through it).
         var card = Card(panel, ResultsCardName, 700, 540, "RESULTS_TITLE", UiIcon.Trophy);
         card.LocalPosition = new Vector3(0, -10, 0);
 
@@ -48,6 +48,7 @@ public static partial class ShellContent
         gui.resultScreenButtons = buttons;
 
         var rate = Pill(panel, "Rate-Button", 0, -322, 520, 52, DialogStyle.Item, "RESULTS_RATE", nameof(guiController.gameOverRateButtonPressed), null, UiIcon.Star);
+        rate.Depth = -1; // the rising buttons pass over it
         rate.Object.SetActive(false);
         gui.gameOverRateBtn = rate.Object;
         panel.SetActive(false);
