@@ -289,3 +289,72 @@ public class PauseMenuTests
         Assert.True(m.Game.gamePaused);
     }
 }
+
+public class OnlineAndHintTests
+{
+    private static readonly string?[] TwoPeople = { "bear", null, "fox", null };
+
+    [Fact]
+    public void In_online_play_restart_is_refused_and_leaving_warns_of_the_disconnection()
+    {
+        using var m = new MatchFixture();
+        m.Start(TwoPeople);
+        m.Game.playMode = "Online";
+        m.Game.myID = 0;
+        m.OpenPauseMenu();
+        m.PauseMenu("Restart-Button");
+        Assert.Contains(m.Text("NORESTARTONLINE"), m.Host.VisibleTexts());
+        Assert.False(m.Game.gamePaused);
+        Assert.True(m.Game.isGameActive);
+
+        m.Host.RunFor(2.5f); // the banner has gone
+        m.OpenPauseMenu();
+        m.PauseMenu("MainMenu-Button");
+        Assert.True(m.Asked("ONLINE_YOUWILLDISCONNECT"));
+    }
+
+    [Fact]
+    public void Online_results_do_not_restart_and_their_main_menu_leaves_the_room()
+    {
+        using var m = new MatchFixture();
+        m.Start(TwoPeople);
+        m.Game.playMode = "Online";
+        m.Game.myID = 0;
+        m.Game.winPosition[0] = 1;
+        m.Game.nextWinPosition = 2;
+        m.Game.gameOver();
+        var gui = m.Gui();
+        Assert.True(m.Host.RunUntil(() => InMatch.Open(gui.resultScreenButtons), 6));
+        m.Host.RunFor(2.5f);
+
+        gui.resultButtonPressed("Restart");
+        m.Host.RunFor(0.5f);
+        Assert.False(m.Game.isGameActive);
+        Assert.True(InMatch.Open(gui.resultsScreen));
+
+        m.Host.ClearLog();
+        m.Click("Panel-ResultButtons/MainMenu");
+        Assert.Equal(2, m.Host.LogTexts.Count(t => t.StartsWith("Online: leave room", StringComparison.Ordinal)));
+        Assert.False(InMatch.Open(gui.resultsScreen));
+    }
+
+    [Fact]
+    public void The_hint_arrow_shows_at_each_match_start_until_the_pause_menu_has_been_opened()
+    {
+        using var m = new MatchFixture();
+        var gui = m.Gui();
+        m.Game.playerCharacterName[0] = "bear";
+        m.Game.playerCharacterName[2] = "fox";
+        m.Game.playMode = "Local";
+        gui.startGame();
+        m.Host.RunFor(1f);
+        Assert.True(InMatch.Open(gui.inGameSettingsArrow));
+        m.OpenPauseMenu();
+        Assert.False(InMatch.Open(gui.inGameSettingsArrow));
+        m.PauseMenu("Restart-Button");
+        m.Answer(true);
+        m.Host.RunFor(1f);
+        Assert.True(m.Game.isGameActive);
+        Assert.False(InMatch.Open(gui.inGameSettingsArrow));
+    }
+}
