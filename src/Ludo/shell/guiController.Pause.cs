@@ -359,9 +359,3 @@ public partial class guiController
     /// <summary>Hides a scene object (the end of a closing tween).</summary>
     public void disableSceneObject(SceneObject obj) => obj?.SetActive(false);
 }
-
-/// <summary>The place an optional button takes when it is offered (it is moved away while it is not).</summary>
-public sealed class ShellHome : Component
-{
-    public float y;
-}
