@@ -1,6 +1,7 @@
 using Ludo.Content.MainScene;
 using Ludo.Match;
 using Ludo.Platform;
+using Ludo.Content.Showcase;
 
 namespace Ludo.Desktop.Game;
 
@@ -39,7 +40,7 @@ public static class LocalMatch
     public static void Seat(LudoGame game)
     {
         var names = game.characterList?.characterNames is { Length: > 0 } roster ? roster : new[] { "Bear" };
-        game.playMode = "Local";
+        game.playMode = PlayModes.Local;
         game.myID = -1;
         game.AIDifficulty = ComputerLevel;
         for (int s = 0; s < 4; s++)
@@ -57,7 +58,7 @@ public sealed class LocalMatchStarter : Component
     private bool started;
     private bool endNoted;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var game = GetComponent<LudoGame>();
         if (game == null) return;

@@ -28,7 +28,7 @@ public sealed partial class LudoGame
             store.SetString("SG_CompPlayer", new string(comp));
             for (int s = 0; s < 4; s++) store.SetString("SG_charName" + s, playerCharacterName[s] ?? "");
             for (int c = 0; c < 16; c++) store.SetInt("SG_charIndex" + c, Pawn(c)?.currentIndex ?? -1);
-            store.SetInt("SG_curPlayer", turnOverOnExitPause && playMode == "Local" ? seatAfterHeldTurnEnd() : curPlayer);
+            store.SetInt("SG_curPlayer", turnOverOnExitPause && playMode == PlayModes.Local ? seatAfterHeldTurnEnd() : curPlayer);
             store.SetInt(SavedPresentKey, 1);
         }
         finally { store.AutoSave = autoSave; }

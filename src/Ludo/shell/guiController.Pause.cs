@@ -4,6 +4,7 @@ using Ludo.Dialogs;
 using Ludo.Localisation;
 using Ludo.Platform;
 using Ludo.Tutorials;
+using Ludo.Match;
 
 namespace Ludo.Shell;
 
@@ -103,7 +104,7 @@ public partial class guiController
         pauseActionPending = false;
         var game = Game;
         if (game == null) yield break;
-        bool online = game.playMode == "Online";
+        bool online = game.playMode == PlayModes.Online;
         switch (button)
         {
             case "MainMenu":
@@ -190,7 +191,7 @@ public partial class guiController
         while (!game.boardAtRest() && waited < SaveWaitSeconds && game.isGameActive)
         {
             yield return null;
-            waited += Time.deltaTime;
+            waited += Time.Delta;
         }
         if (!game.boardAtRest()) Log.Warning("Saved match: the board did not come to rest; it is saved as it stands");
         if (!game.saveLocalGame()) shellCall("showMessage", translate("SAVEGAME_FAILED"));
@@ -232,7 +233,7 @@ public partial class guiController
         if (yes && saved is { Playable: true })
         {
             cameraSettingsAction(game.orbitCamMode);
-            game.playMode = "Local";
+            game.playMode = PlayModes.Local;
             NamedMessage.Send(Object, "startLudoGame");
             return;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ludo.Localisation;
 using Ludo.Platform;
+using Ludo.Match;
 
 namespace Ludo.Shell;
 
@@ -94,7 +95,7 @@ public partial class guiController
             if (row != null)
             {
                 row.LocalPosition = new Vector3(row.LocalPosition.X, ypos, row.LocalPosition.Z);
-                if (game.computerPlayer[s] || game.playMode == "Local")
+                if (game.computerPlayer[s] || game.playMode == PlayModes.Local)
                     { if (row.ChildCount > 0) UiBridge.SetText(row.GetChild(0), seatDisplayName(s)); }
                 if (row.ChildCount > 1) UiBridge.SetText(row.GetChild(1), (place + 1) + ".");
                 World.Tweens.MoveTo(row, new Vector3(0, ypos, row.LocalPosition.Z), 0.8f, "easeOutCubic").Local().OnlyAxes(TweenAxes.X);
@@ -112,7 +113,7 @@ public partial class guiController
         if (count == 0) return false;
         int first = winSorted[0];
         if (first < 0) return false;
-        if (game.playMode == "Local") return !game.computerPlayer[first];
+        if (game.playMode == PlayModes.Local) return !game.computerPlayer[first];
         int me = game.myID;
         return me >= 0 && me < 4 && first == me && (!game.playerDisconnected || game.charsInGoal[me] > 0);
     }
@@ -143,7 +144,7 @@ public partial class guiController
             var p = resultScreenButtons.LocalPosition;
             resultScreenButtons.LocalPosition = new Vector3(p.X, -32, p.Z);
         }
-        bool online = game.playMode == "Online";
+        bool online = game.playMode == PlayModes.Online;
         placeY(findObject("Panel-ResultButtons/Chat-Button"), online && !game.playerDisconnected ? 0 : -5000);
         placeY(findObject("Panel-ResultButtons/Restart"), !online || !game.playerDisconnected ? 0 : -5000);
         CallLater(nameof(showResults4), 0.3f);
@@ -208,7 +209,7 @@ public partial class guiController
         switch (button)
         {
             case "Restart":
-                if (game.playMode == "Online") return;
+                if (game.playMode == PlayModes.Online) return;
                 playButtonSound();
                 hideResultsScreen();
                 startMatchAgain();
@@ -229,7 +230,7 @@ public partial class guiController
         if (die != null) die.Position = new Vector3(die.Position.X, 1000, die.Position.Z);
         placeY(findObject("GameRematchRequester"), -5000);
         if (!shellCall("gotoMainMenu")) initGame();
-        if (Game?.playMode == "Online") NamedMessage.Send(Object, "leaveMyRoom");
+        if (Game?.playMode == PlayModes.Online) NamedMessage.Send(Object, "leaveMyRoom");
     }
 
     /// <summary>Either button of the online rematch panel puts the panel away.</summary>

@@ -137,7 +137,7 @@ public sealed class PauseCardFit : Component
     public float rowHeight;
 
     protected override void OnEnabled() => Apply();
-    protected internal override void OnLateFrame() => Apply();
+    protected override void OnLateFrame() => Apply();
 
     public void Apply()
     {

@@ -30,7 +30,7 @@ public sealed class PauseStage : Component
     public string what = "menu";
     private bool begun;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (begun) return;
         begun = true;
@@ -44,7 +44,7 @@ public sealed class PauseStage : Component
         if (game == null || gui == null) yield break;
         bool results = what == "results";
         string[] chars = { "bear", "fox", "tiger", results ? "" : "kitten" };
-        game.playMode = "Local";
+        game.playMode = PlayModes.Local;
         game.myID = -1;
         for (int s = 0; s < 4; s++)
         {
