@@ -8,7 +8,7 @@ namespace Ludo.Desktop.Game;
 /// <summary>
 /// The match showcases: the main scene, and at once (past the intro and the menus) a local match
 /// of a person on seat 0 against the computer on seats 1–3 at level 2. When a match ends, the
-/// next one starts a few seconds later with the same seats.
+/// board waits for the person: the results screen offers the next match.
 /// </summary>
 public static class LocalMatch
 {
@@ -52,14 +52,11 @@ public static class LocalMatch
     }
 }
 
-/// <summary>Starts the local match once the scene has run its first frame, and the next one after each end.</summary>
+/// <summary>Starts the local match once the scene has run its first frame, and notes its end in the log.</summary>
 public sealed class LocalMatchStarter : Component
 {
-    /// <summary>Seconds between the end of a match and the start of the next.</summary>
-    public float restartSeconds = 5f;
-
     private bool started;
-    private double endedAt = -1;
+    private bool endNoted;
 
     protected override void OnFrame()
     {
@@ -71,13 +68,10 @@ public sealed class LocalMatchStarter : Component
             Begin(game);
             return;
         }
-        if (game.isGameActive) { endedAt = -1; return; }
-        if (endedAt < 0)
-        {
-            endedAt = Time.Now;
-            Log.Info("Match over: places " + string.Join(", ", Enumerable.Range(0, 4).Select(s => $"seat {s}: {game.winPosition[s]}")));
-        }
-        else if (Time.Now - endedAt >= restartSeconds) Begin(game);
+        if (game.isGameActive) { endNoted = false; return; }
+        if (endNoted) return;
+        endNoted = true;
+        Log.Info("Match over: places " + string.Join(", ", Enumerable.Range(0, 4).Select(s => $"seat {s}: {game.winPosition[s]}")));
     }
 
     private void Begin(LudoGame game)

@@ -73,6 +73,8 @@ public static class LanguageKeys
     public const string SURE_GAME_LOST = "SURE_GAME_LOST";
     public const string NORESTARTONLINE = "NORESTARTONLINE";
     public const string ONLINE_YOUWILLDISCONNECT = "ONLINE_YOUWILLDISCONNECT";
+    public const string SAVEGAME_FAILED = "SAVEGAME_FAILED";
+    public const string LOADGAME_FAILED = "LOADGAME_FAILED";
 
     // ---------------- camera panel ----------------
     public const string CAMERA_TITLE = "CAMERA_TITLE";

@@ -10,27 +10,116 @@ public sealed partial class LudoGame
 {
     public const string SavedPresentKey = "SG_Present";
 
-    /// <summary>Writes the running match into the settings store (any earlier saved match is overwritten).</summary>
-    public void saveLocalGame()
+    /// <summary>
+    /// Writes the running match into the settings store (any earlier saved match is overwritten).
+    /// All keys go to disk in one write, so the file holds either the earlier saved match or this
+    /// one, never a mixture. False (with a log line) when the file could not be written: the earlier
+    /// saved match is then still on disk, and this one is kept in memory for the next save to retry.
+    /// </summary>
+    public bool saveLocalGame()
     {
         var store = World.Settings;
-        var comp = new char[4];
-        for (int s = 0; s < 4; s++) comp[s] = computerPlayer[s] ? '1' : '0';
-        store.SetString("SG_CompPlayer", new string(comp));
-        for (int s = 0; s < 4; s++) store.SetString("SG_charName" + s, playerCharacterName[s] ?? "");
-        for (int c = 0; c < 16; c++) store.SetInt("SG_charIndex" + c, Pawn(c)?.currentIndex ?? -1);
-        store.SetInt("SG_curPlayer", curPlayer);
-        store.SetInt(SavedPresentKey, 1);
-        store.Save();
+        bool autoSave = store.AutoSave;
+        store.AutoSave = false;
+        try
+        {
+            var comp = new char[4];
+            for (int s = 0; s < 4; s++) comp[s] = computerPlayer[s] ? '1' : '0';
+            store.SetString("SG_CompPlayer", new string(comp));
+            for (int s = 0; s < 4; s++) store.SetString("SG_charName" + s, playerCharacterName[s] ?? "");
+            for (int c = 0; c < 16; c++) store.SetInt("SG_charIndex" + c, Pawn(c)?.currentIndex ?? -1);
+            store.SetInt("SG_curPlayer", turnOverOnExitPause && playMode == PlayModes.Local ? seatAfterHeldTurnEnd() : curPlayer);
+            store.SetInt(SavedPresentKey, 1);
+        }
+        finally { store.AutoSave = autoSave; }
+        bool written = store.Save();
+        if (!written) Log.Warning("Saved match: it could not be written to disk; the saved match on disk is unchanged");
+        return written;
     }
+
+    /// <summary>
+    /// The seat whose turn the held-back turn end would start: the same seat after a 6, else the
+    /// next seat still playing. A match saved after a move that ended while paused resumes there,
+    /// rather than giving the seat that has just moved another turn.
+    /// </summary>
+    public int seatAfterHeldTurnEnd()
+    {
+        var finished = new bool[4];
+        int stillPlaying = 0;
+        for (int s = 0; s < 4; s++)
+        {
+            if (!SeatPlays(s)) continue;
+            int inGoal = 0;
+            for (int k = 0; k < 4; k++)
+            {
+                var p = Pawn(s * 4 + k);
+                if (p != null && p.playerPath.Length > 0 && p.currentIndex == p.playerPath.Length - 1) inGoal++;
+            }
+            finished[s] = winPosition[s] != 0 || inGoal == 4 || (testingMode && inGoal == 1);
+            if (!finished[s]) stillPlaying++;
+        }
+        if (curPlayer < 0 || curPlayer > 3) return curPlayer;
+        if (!finished[curPlayer] && diceNum == 6 && dice6inARow <= 2) return curPlayer;
+        if (stillPlaying < 2) return curPlayer;
+        for (int i = 1; i <= 4; i++)
+        {
+            int s = (curPlayer + i) % 4;
+            if (SeatPlays(s) && !finished[s]) return s;
+        }
+        return curPlayer;
+    }
+
+    /// <summary>
+    /// Whether nothing on the board is under way any more: a turn end is held back by the pause, or
+    /// a person's seat is on turn with every pawn standing still. A match is saved only then, so
+    /// no pawn is stored half-way through a walk.
+    /// </summary>
+    public bool boardAtRest()
+    {
+        if (turnOverOnExitPause) return true;
+        if (curPlayer < 0 || curPlayer > 3 || computerPlayer[curPlayer]) return false;
+        for (int c = 0; c < 16; c++)
+        {
+            var p = Pawn(c);
+            if (p != null && SeatPlays(c / 4) && p.playerState != Ludo.Pieces.characterController.playerStateEnum.Idle) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Reads and checks the saved match in the store (null when there is none).</summary>
+    public SavedMatch? readSavedMatch()
+        => savedMatchPresent() ? SavedMatch.Read(World.Settings, characterList?.characterNames, PathLength, FieldOf) : null;
 
     /// <summary>Restores the seats and pawns of the saved match and consumes it.</summary>
     public void loadLocalGame()
     {
+        if (!restoreSavedMatch()) initCharacters();
+    }
+
+    /// <summary>
+    /// Restores the saved match, mending what is damaged (one log line names the mends). False when
+    /// nothing playable remains: the saved match is dropped with one log line and the pawns are left
+    /// for a new match.
+    /// </summary>
+    private bool restoreSavedMatch()
+    {
         var store = World.Settings;
-        string comp = store.GetString("SG_CompPlayer");
-        for (int s = 0; s < 4; s++) computerPlayer[s] = s < comp.Length && comp[s] == '1';
-        for (int s = 0; s < 4; s++) playerCharacterName[s] = store.GetString("SG_charName" + s);
+        var saved = readSavedMatch();
+        store.DeleteKey(SavedPresentKey);
+        store.Save();
+        if (saved == null) return false;
+        if (!saved.Playable)
+        {
+            Log.Warning("Saved match: nothing playable in it (" + string.Join("; ", saved.Mends) + "); a new match starts");
+            return false;
+        }
+        if (saved.Mends.Count > 0) Log.Warning("Saved match: mended " + string.Join("; ", saved.Mends));
+
+        for (int s = 0; s < 4; s++)
+        {
+            computerPlayer[s] = saved.Computer[s];
+            playerCharacterName[s] = saved.CharacterNames[s];
+        }
 
         for (int s = 0; s < 4; s++)
             for (int k = 0; k < 4; k++)
@@ -39,11 +128,18 @@ public sealed partial class LudoGame
                 var pawn = findObject(name);
                 if (!SeatPlays(s)) { NamedMessage.Send(pawn, "reset", true); continue; }
                 spawnCharacterIfNeeded(name, s);
-                NamedMessage.Send(pawn, "setCharacterPosition", store.GetInt("SG_charIndex" + (s * 4 + k), -1));
+                NamedMessage.Send(pawn, "setCharacterPosition", saved.PathIndex[s * 4 + k]);
             }
 
-        curPlayer = store.GetInt("SG_curPlayer");
-        store.DeleteKey(SavedPresentKey);
-        store.Save();
+        curPlayer = saved.CurPlayer;
+        return true;
+    }
+
+    private int PathLength(int cID) => Pawn(cID)?.playerPath.Length ?? 0;
+
+    private object? FieldOf(int cID, int index)
+    {
+        var p = Pawn(cID);
+        return p != null && index >= 0 && index < p.playerPath.Length ? p.playerPath[index] : null;
     }
 }

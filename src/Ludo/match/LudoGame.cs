@@ -257,6 +257,8 @@ public sealed partial class LudoGame : Component
     public void exitGame()
     {
         isGameActive = false;
+        // A turn end held back by the pause belongs to this match; the next match must not run it.
+        turnOverOnExitPause = false;
         for (int s = 0; s < 4; s++)
             for (int k = 0; k < 4; k++)
                 NamedMessage.Send(findObject(PawnName(s, k)), "reset", true);

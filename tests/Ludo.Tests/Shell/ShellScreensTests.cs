@@ -101,7 +101,7 @@ public class ShellScreensTests
     }
 
     [Fact]
-    public void Start_with_the_mouse_begins_a_match_against_the_computer_and_its_end_leads_back_to_the_main_menu()
+    public void Start_with_the_mouse_begins_a_match_against_the_computer_and_its_results_lead_back_to_the_main_menu()
     {
         using var f = new ShellFixture();
         f.ToMainMenu();
@@ -119,7 +119,10 @@ public class ShellScreensTests
 
         f.Host.RunFor(2f);
         f.Game.gameOver();
-        f.Host.RunFor(guiController.MatchOverPause + 0.2f);
+        // The results, then their main-menu button.
+        Assert.True(f.Host.RunUntil(() => f.Shown(f.Gui.resultScreenButtons) && !f.World.Tweens.IsRunning(f.Gui.resultScreenButtons), 8));
+        Assert.True(f.Host.ClickUi("Panel-ResultButtons/MainMenu"));
+        f.Host.RunFor(0.2f);
         Assert.True(f.Shown(f.Gui.panelMainMenu));
         Assert.False(f.Shown("Pause-Button"));
         // The second opening: the camera at the menu's marker, the orbit off.
@@ -152,15 +155,16 @@ public class ShellScreensTests
         Assert.True(f.Game.isGameActive);
         f.Host.RunFor(1f);
 
-        // Escape: without a pause menu the match asks whether to leave; Enter says yes.
+        // Escape opens the pause menu and closes it again.
         f.Host.PressKey(Key.Escape);
         f.Host.RunFor(0.5f);
-        Assert.Contains("Leave this game and go back to the main menu?", f.Texts());
+        Assert.True(f.Shown(f.Gui.inGamePauseMenu));
         Assert.True(f.Game.gamePaused);
-        f.Host.PressKey(Key.Enter);
+        f.Host.PressKey(Key.Escape);
         f.Host.RunFor(0.6f);
-        Assert.False(f.Game.isGameActive);
-        Assert.True(f.Shown(f.Gui.panelMainMenu));
+        Assert.False(f.Shown(f.Gui.inGamePauseMenu));
+        Assert.True(f.Game.isGameActive);
+        Assert.False(f.Game.gamePaused);
     }
 
     [Fact]
@@ -191,7 +195,7 @@ public class ShellScreensTests
     }
 
     [Fact]
-    public void Declining_to_leave_the_match_goes_on_with_it()
+    public void Continuing_from_the_pause_menu_goes_on_with_the_match()
     {
         using var f = new ShellFixture();
         f.ToMainMenu();
@@ -199,7 +203,7 @@ public class ShellScreensTests
         f.Host.RunFor(1f);
         f.Host.PressKey(Key.Escape);
         f.Host.RunFor(0.5f);
-        Assert.True(f.Host.ClickUi("RequesterYN/Button-No"));
+        Assert.True(f.Host.ClickUi("Continue-Button"));
         f.Host.RunFor(0.5f);
         Assert.True(f.Game.isGameActive);
         Assert.False(f.Game.gamePaused);

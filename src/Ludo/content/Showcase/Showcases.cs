@@ -17,6 +17,7 @@ public static class Showcases
         ["dialogs"] = (w, detail) => Ludo.Content.Dialogs.DialogsShowcase.Build(w, detail.ToLowerInvariant()),
         ["dice"] = Ludo.Content.Showcase.DiceShowcase.Build,
         ["characters"] = Ludo.Content.Showcase.CharacterShowcase.BuildStage,
+        ["pause"] = PauseShowcase.Build,
     };
 
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Ludo.Content.Dialogs;
+using Ludo.Platform;
+using Ludo.Shell;
+using static Ludo.Content.Shell.PausePieces;
+
+namespace Ludo.Content.Shell;
+
+/// <summary>
+/// The pause menu (continue, restart, main menu, the music and sound switches, winter settings and
+/// board themes), the camera panel (three views, free camera, information) and the hint arrow.
+/// </summary>
+public static partial class ShellContent
+{
+    public const string PauseCardName = "PauseCard";
+    public const string CameraCardName = "CameraCard";
+
+    static partial void BuildPauseAndResults(World world, guiController gui)
+    {
+        if (gui.inGamePauseMenu != null) BuildPauseMenu(gui.inGamePauseMenu, gui);
+        if (gui.InGameCameraSettings != null) BuildCameraPanel(gui.InGameCameraSettings, gui);
+        if (gui.inGameSettingsArrow != null) BuildSettingsArrow(gui.inGameSettingsArrow);
+        if (gui.resultsPanel != null) BuildResults(gui.resultsPanel, gui);
+    }
+
+    private static void BuildPauseMenu(SceneObject menu, guiController gui)
+    {
+        Backdrop(menu);
+        var card = Card(menu, PauseCardName, 780, 470, "PAUSE_TITLE", UiIcon.Pause);
+        const float w = 300, h = 76, left = -170, right = 170;
+
+        Pill(card, "Continue-Button", left, 96, w, h, DialogStyle.Confirm, "PAUSE_CONTINUE", nameof(guiController.pauseMenuAction), "Exit", UiIcon.Play);
+        Pill(card, "Restart-Button", left, 4, w, h, DialogStyle.Item, "PAUSE_RESTART", nameof(guiController.pauseMenuAction), "Restart", UiIcon.Back);
+        Pill(card, "MainMenu-Button", left, -88, w, h, DialogStyle.Decline, "PAUSE_MAINMENU", nameof(guiController.pauseMenuAction), "MainMenu", UiIcon.Home);
+
+        // The music and sound switches are the shell's own buttons; they join the card's right column.
+        foreach (var (name, y) in new[] { ("Music", 96f), ("Sfx", 4f) })
+        {
+            var sw = menu.FindChild(name);
+            if (sw == null) continue;
+            sw.SetParent(card);
+            sw.LocalPosition = new Vector3(right, y, 0);
+        }
+
+        var winter = Pill(card, "Winter-Button", right, -88, w, h, DialogStyle.Item, "PAUSE_WINTERSETTINGS", nameof(guiController.pauseMenuAction), "SnowSettings", drawnIcon: true);
+        Snowflake(IconSpot(winter), h * 0.46f, DialogStyle.CaptionText);
+        gui.pauseWinterButton = winter.Object;
+        winter.Object.AddComponent<ShellHome>().y = -88;
+
+        var board = Pill(card, "Board-Button", 0, -180, w, h, DialogStyle.Item, "BOARD_TITLE", nameof(guiController.pauseMenuAction), "BoardThemes", drawnIcon: true);
+        MiniBoard(IconSpot(board), "Top", h * 0.46f);
+        gui.pauseBoardButton = board.Object;
+        board.Object.AddComponent<ShellHome>().y = -180;
+
+        var fit = card.AddComponent<PauseCardFit>();
+        fit.sheet = card.FindChild("Sprite-Card")!.GetComponent<Sprite>();
+        fit.optional = new[] { winter.Object, board.Object };
+        fit.slots = new[] { new Vector2(right, -88), new Vector2(0, -180) };
+        fit.fullHeight = 470;
+        fit.rowHeight = 92;
+
+        RoundButton(card, "Close-Button", 780 * 0.5f - DialogStyle.RibbonInset - 38, 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f,
+            UiIcon.Close, DialogStyle.Close, nameof(guiController.pauseMenuAction), "Exit");
+    }
+
+    private static void BuildCameraPanel(SceneObject panel, guiController gui)
+    {
+        Backdrop(panel);
+        const float width = 780, height = 450;
+        var card = Card(panel, CameraCardName, width, height, "CAMERA_TITLE", UiIcon.Camera);
+        float ribbonY = height * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f;
+        RoundButton(card, "Close-Button", width * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, UiIcon.Close, DialogStyle.Close, nameof(guiController.cameraSettingsAction), "exit");
+        RoundButton(card, "Info-Button", -width * 0.5f + DialogStyle.RibbonInset + 38, ribbonY, UiIcon.Info, DialogStyle.Decline, nameof(guiController.cameraInfoButton));
+
+        foreach (var (mode, key, x) in new[] { ("Top", "CAMERA_TOP", -236f), ("Side", "CAMERA_SIDE", 0f), ("Corner", "CAMERA_CORNER", 236f) })
+        {
+            var tile = UiBuild.Button(card, mode + "-Button", x, 30, 212, 210, Receiver, nameof(guiController.cameraSettingsAction), mode,
+                shape: DialogStyle.ButtonShape(60, DialogStyle.Item.Edge) with { CornerRadius = 26 }, colour: DialogStyle.Item.Normal);
+            tile.NormalColour = DialogStyle.Item.Normal;
+            tile.HoverColour = DialogStyle.Item.Hover;
+            tile.PressedColour = DialogStyle.Item.Pressed;
+            var selected = UiBuild.Sprite(tile.Object, "Selected", 0, 0, 228, 226,
+                new SpriteShape { Kind = SpriteKind.RoundedRect, CornerRadius = 32, OutlineWidth = 6, OutlineColour = DialogStyle.Confirm.Normal, OutlineOnly = true }, Colour.White);
+            selected.BlocksPointer = false;
+            selected.Object.SetActive(false);
+            var window = UiBuild.Sprite(tile.Object, "Sprite-View", 0, 24, 170, 120, SpriteShape.Rounded(18), new Colour(0.93f, 0.97f, 1f, 0.95f));
+            window.BlocksPointer = false;
+            MiniBoard(window.Object, mode, 104);
+            var label = UiBuild.Label(tile.Object, "Label", 0, -72, "", 26, 196, 44, DialogStyle.CaptionText);
+            label.Wrap = false;
+            label.Overflow = TextOverflow.Shrink;
+            Translated(label, key);
+            gui.cameraModeButtons[mode] = tile.Object;
+        }
+
+        var toggle = UiBuild.CheckBox(card, "FreeCam-Toggle", -130, -148, 54, false, Colour.White);
+        if (toggle.Object.GetComponent<Sprite>() is { } box)
+            box.Shape = SpriteShape.Rounded(12, outline: 4) with { OutlineColour = DialogStyle.Confirm.Edge, ShadowSize = 5 };
+        if (toggle.CheckMark?.GetComponent<Sprite>() is { } tick) tick.Colour = DialogStyle.Confirm.Normal;
+        toggle.Receiver = gui.Object;
+        toggle.ChangeOperation = nameof(guiController.setCamFreeMode);
+        var caption = UiBuild.Label(card, "FreeCam-Label", 100, -148, "", DialogStyle.CaptionSize, 380, 50, DialogStyle.BodyText, TextAlign.Left);
+        caption.Wrap = false;
+        caption.Overflow = TextOverflow.Shrink;
+        Translated(caption, "CAMERA_FREEMOVE");
+        gui.freeCamModeToggle = toggle;
+    }
+
+    /// <summary>A pulsing arrow under the in-match bar's buttons, pointing up at them.</summary>
+    private static void BuildSettingsArrow(SceneObject holder)
+    {
+        var bar = holder.World.FindObject("Panel-InGameMenu/Pause-Button");
+        var at = bar != null ? new Vector2(bar.LocalPosition.X, bar.LocalPosition.Y - 92) : new Vector2(560, 208);
+        var arrow = UiBuild.Group(holder, "Arrow", at.X, at.Y);
+        var pulse = arrow.AddComponent<PulseScale>();
+        pulse.MinScale = 0.85f;
+        pulse.MaxScale = 1.15f;
+        pulse.Period = 0.9f;
+        var back = UiBuild.Sprite(arrow, "Sprite-Back", 0, 0, 64, 64, SpriteShape.Circle(outline: 3, shadow: 6) with { OutlineColour = DialogStyle.Ribbon }, DialogStyle.Card);
+        back.BlocksPointer = false;
+        var icon = UiBuild.Sprite(arrow, "Sprite-Arrow", 0, 0, 40, 40, SpriteShape.IconOf(UiIcon.Arrow, 0.18f), DialogStyle.Ribbon);
+        icon.BlocksPointer = false;
+        icon.Object.LocalRotation = MathX.Euler(0, 0, 90);
+    }
+}
+
+/// <summary>
+/// Keeps the pause card tidy whatever panels the match offers: the offered optional buttons take
+/// the free places in order, and the card loses its bottom row when that row stays empty.
+/// </summary>
+public sealed class PauseCardFit : Component
+{
+    public Sprite? sheet;
+    public SceneObject[] optional = Array.Empty<SceneObject>();
+    public Vector2[] slots = Array.Empty<Vector2>();
+    public float fullHeight;
+    public float rowHeight;
+
+    protected override void OnEnabled() => Apply();
+    protected override void OnLateFrame() => Apply();
+
+    public void Apply()
+    {
+        int used = 0;
+        foreach (var o in optional)
+        {
+            if (o.LocalPosition.Y < -4000 || used >= slots.Length) continue;
+            var at = slots[used++];
+            o.LocalPosition = new Vector3(at.X, at.Y, o.LocalPosition.Z);
+        }
+        if (sheet == null) return;
+        float h = used >= slots.Length ? fullHeight : fullHeight - rowHeight;
+        if (sheet.Size.Y != h) sheet.Size = new Vector2(sheet.Size.X, h);
+        var p = sheet.Object.LocalPosition;
+        float y = (fullHeight - h) * 0.5f;
+        if (p.Y != y) sheet.Object.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+}
