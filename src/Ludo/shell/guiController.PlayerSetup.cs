@@ -492,6 +492,9 @@ public partial class guiController
         }
         World.Settings.SetString("Type", new string(type));
         World.Settings.Save();
+        // The seats' animals are kept at once too, not only when the window closes: a match that ends
+        // the program some other way must not cost the person their set-up.
+        World.PlayerData.Save();
     }
 
     /// <summary>

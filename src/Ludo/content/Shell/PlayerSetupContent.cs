@@ -139,9 +139,9 @@ public static partial class ShellContent
 
         UiBuild.Sprite(offset, "Card", 0, 0, SetupSeatWidth, SetupSeatHeight, DialogStyle.CardShape() with { OutlineColour = SetupSeatColour[s], OutlineWidth = 5, CornerRadius = 26 }, DialogStyle.Card);
 
-        var ribbon = UiBuild.Sprite(offset, "Ribbon", -SetupSeatWidth / 2 + 96, SetupSeatHeight / 2 - 30, 160, 40, SpriteShape.Rounded(14, shadow: 4), SetupSeatColour[s]);
+        var ribbon = UiBuild.Sprite(offset, "Ribbon", -SetupSeatWidth / 2 + 90, SetupSeatHeight / 2 - 30, 140, 40, SpriteShape.Rounded(14, shadow: 4), SetupSeatColour[s]);
         ribbon.BlocksPointer = false;
-        SetupCaption(ribbon.Object, "Label", 0, 0, SetupSeatColourKey[s], 24, 146, 34, s == 2 ? DialogStyle.BodyText : DialogStyle.CaptionText);
+        SetupCaption(ribbon.Object, "Label", 0, 0, SetupSeatColourKey[s], 24, 128, 34, s == 2 ? DialogStyle.BodyText : DialogStyle.CaptionText);
 
         // The type symbol on a round back; its caption names the type.
         float typeX = -SetupSeatWidth / 2 + 96;
@@ -169,8 +169,6 @@ public static partial class ShellContent
         var model = UiBuild.Group(widget, "SelectCharacter", 0, -88);
         model.LocalScale = new Vector3(SetupSeatModelScale);
         model.LocalRotation = MathX.Euler(SetupModelTurn);
-        var swap = UiBuild.Sprite(widget, "SwapHint", 70, 88, 34, 34, SpriteShape.IconOf(UiIcon.Arrow, 0.16f), SetupSeatInk[s].WithAlpha(0.8f));
-        swap.BlocksPointer = false;
 
         // The name.
         float nameX = SetupSeatWidth / 2 - 108;
@@ -183,8 +181,6 @@ public static partial class ShellContent
         nameLabel.Colour = DialogStyle.BodyText;
         nameLabel.FontSize = 26;
         nameLabel.Overflow = TextOverflow.Shrink;
-        var pen = UiBuild.Sprite(offset, "NameHint", nameX, -40, 150, 4, SpriteShape.Rounded(2), SetupSeatColour[s].WithAlpha(0.55f));
-        pen.BlocksPointer = false;
     }
 
     private static void BuildSetupTypePanel(World world, guiController gui, SceneObject screen)
@@ -213,6 +209,8 @@ public static partial class ShellContent
 
     private static void BuildSetupChooser(World world, guiController gui, SceneObject panel, CharacterList? roster)
     {
+        // The grid is built the first time the panel opens.
+        panel.SetActive(false);
         SetupBackdrop(panel, "Dim");
         UiBuild.Sprite(panel, "Card", 0, -10, 1170, 470, DialogStyle.CardShape(), DialogStyle.Card);
         var ribbon = UiBuild.Sprite(panel, "Ribbon", 0, 222, 560, 64, DialogStyle.RibbonShape(), DialogStyle.Ribbon);
@@ -225,8 +223,10 @@ public static partial class ShellContent
         eb.NormalColour = new Colour(0.94f, 0.96f, 1f);
         eb.HoverColour = new Colour(1f, 0.93f, 0.74f);
         eb.PressedColour = new Colour(0.98f, 0.82f, 0.5f);
-        var outfit = UiBuild.Sprite(template, "Outfit", 0, -78, 160, 40, SpriteShape.Circle(), new Colour(0.98f, 0.8f, 0.36f, 0.75f));
-        outfit.BlocksPointer = false;
+        // The pedestal of an available animal; the chooser moves the group out of sight on a locked entry.
+        var outfit = UiBuild.Group(template, "Outfit");
+        var pedestal = UiBuild.Sprite(outfit, "Pedestal", 0, -84, 150, 36, SpriteShape.Circle(), new Colour(0.98f, 0.8f, 0.36f, 0.7f));
+        pedestal.BlocksPointer = false;
         var model = UiBuild.Group(template, "SelectCharacter", 0, -84);
         model.LocalScale = new Vector3(ChooserModelScale);
         model.LocalRotation = MathX.Euler(SetupModelTurn);
@@ -277,7 +277,8 @@ public static partial class ShellContent
         }
         var model = UiBuild.Group(widget, "SelectCharacter", 0, -110);
         model.LocalScale = new Vector3(250);
-        model.LocalRotation = MathX.Euler(SetupModelTurn);
+        // Facing the person, not tipped: the announcement brings its model forward along its depth.
+        model.LocalRotation = MathX.Euler(0, 180, 0);
         var name = UiBuild.Label(body, "Name", 0, -134, "", 44, 480, 56, DialogStyle.BodyText);
         name.Overflow = TextOverflow.Shrink;
         SetupButton(body, "Button-OK", 0, -214, 240, 72, host.Object, SetupReceiver, nameof(unlockedCharacter.buttonOKPressed), null, "OK", UiIcon.Check, DialogStyle.Confirm);

@@ -17,6 +17,7 @@ public static class Showcases
         ["dialogs"] = (w, detail) => Ludo.Content.Dialogs.DialogsShowcase.Build(w, detail.ToLowerInvariant()),
         ["dice"] = Ludo.Pieces.DiceShowcase.Build,
         ["characters"] = Ludo.Pieces.CharacterShowcase.BuildStage,
+        ["setup"] = Ludo.Content.Shell.SetupShowcase.Build,
     };
 
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>

@@ -105,7 +105,7 @@ public sealed class UiSystem
         if (pressed == w) { pressed = null; dragging = false; }
         if (dragView == w) { dragView = null; dragging = false; }
         if (Focused == w) Focused = null;
-        if (LastClicked == w) LastClicked = null;
+        // LastClicked stays: a click that closes its own panel was still a click.
     }
 
     // ---------------- coordinates ----------------
