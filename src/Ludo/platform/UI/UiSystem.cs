@@ -31,7 +31,7 @@ public readonly record struct UiDrawItem(Widget? Widget, SceneObject Object, UiR
 /// have theirs at the screen centre, y up, 720 units from bottom to top.
 /// </para>
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     /// <summary>Objects at this local height or lower count as hidden the game's way (moved out of sight).</summary>
     public const float MovedAwayY = -4000f;
@@ -444,6 +444,7 @@ public sealed class UiSystem
     /// <summary>A press at <paramref name="px"/> (screen pixels). True when the interface takes it; false leaves it to the 3D scene.</summary>
     public bool PointerDown(Vector2 px)
     {
+        ClearKeyFocus(); // the mouse takes over from the keyboard
         var ui = PixelsToUi(px);
         var hit = HitTest(ui);
         var handler = HandlerOf(hit);
