@@ -100,12 +100,45 @@ public sealed class characterChooser : Component
     {
         if (!built) buildGrid();
         updateCharacters();
+        MarkSeatCharacter();
         var defaults = World.GetInstance<guiController>()?.tutorialChooseCharacters ?? guiController.DefaultChooseCharacters;
         for (int k = 0; k < 2 && k < defaults.Length; k++)
         {
             var entry = Object.FindChild(defaults[k]);
             if (entry != null && NamedMessage.HasReceiver(entry, "showArrow")) NamedMessage.Send(entry, "showArrow", false);
         }
+    }
+
+    /// <summary>
+    /// The keyboard's focus on an entry keeps it in sight with its neighbours, so that the arrow
+    /// keys can walk the whole row; Enter on the focused entry chooses it.
+    /// </summary>
+    protected internal override void OnLateFrame()
+    {
+        var ui = UiSystem.Of(World);
+        var focus = ui.KeyFocus;
+        if (focus == null || focus.Object.Parent != Object) return;
+        var view = GetComponent<ScrollView>();
+        var vr = view?.ScreenRect;
+        var r = focus.ScreenRect;
+        if (view == null || vr == null || r == null) return;
+        float scale = ui.PlacementOf(Object)?.Scale.X ?? 1;
+        if (MathF.Abs(scale) < 1e-4f) return;
+        float room = EntrySpacing * scale + 24;
+        float left = vr.Value.Left + room, right = vr.Value.Right - room;
+        float x = r.Value.Centre.X;
+        if (x < left) view.ScrollBy(new Vector2((left - x) / scale, 0));
+        else if (x > right) view.ScrollBy(new Vector2((right - x) / scale, 0));
+    }
+
+    /// <summary>Marks the edited seat's animal as the entry the keyboard starts from.</summary>
+    private void MarkSeatCharacter()
+    {
+        var gui = World.GetInstance<guiController>();
+        var game = World.FindAny("LudoGame")?.GetComponent<Ludo.Match.LudoGame>();
+        string current = game == null || gui == null ? "" : game.playMode == "Online" ? gui.onlineCharacterName : game.playerCharacterName[Math.Clamp(gui.pSettingsSelectedPlayer, 0, 3)];
+        foreach (var e in characters)
+            if (e.GetComponent<Button>() is { } b) b.IsDefault = e.Name == current;
     }
 
     /// <summary>Labels, locks and looks as the roster's locks stand now.</summary>

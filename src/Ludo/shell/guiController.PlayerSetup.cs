@@ -212,8 +212,9 @@ public partial class guiController
                         game.computerPlayer[s] = false;
                         playerCharacterVisual[s]?.SetActive(false);
                         var input = NameInput(s);
-                        if (input != null) { input.Text = ""; input.Placeholder = T("NONE"); input.Enabled = false; }
+                        if (input != null) { input.Text = ""; input.Placeholder = T("NONE"); }
                         else if (NameLabel(s) is { } l) l.Text = T("NONE");
+                        SetNameTouchArea(s, false);
                         playerNames[s] = "";
                         break;
                 }
@@ -242,8 +243,29 @@ public partial class guiController
         game.playerCharacterName[s] = c;
         ShowName(s, playerNames[s].Length > 0 ? playerNames[s] : getCharLangName(c));
         game.computerPlayer[s] = computer;
-        var input = NameInput(s);
-        if (input != null) input.Enabled = true;
+        SetNameTouchArea(s, true);
+    }
+
+    /// <summary>Switches a seat's name field on or off (an empty seat has no name to edit).</summary>
+    private void SetNameTouchArea(int s, bool on)
+    {
+        var field = SeatPart(s, "PlayerName");
+        var touch = field?.GetComponent<Button>();
+        if (touch != null) touch.Disabled = !on;
+        var input = field?.GetComponent<TextInput>();
+        if (input != null) input.Enabled = on;
+    }
+
+    private long nameEditEndedFrame = -10;
+
+    /// <summary>The touch area of a seat's name field: the field takes the keyboard.</summary>
+    public void editPlayerName(string player)
+    {
+        // The Enter that ended an editing must not start it again.
+        if (Time.frameCount - nameEditEndedFrame <= 2) return;
+        var input = NameInput(SeatFrom(player));
+        if (input == null || !input.IsActiveAndEnabled) return;
+        UiSystem.Of(World).Focus(input);
     }
 
     /// <summary>Puts a character's model into the edited seat box (or, online, into the online settings).</summary>
@@ -388,6 +410,7 @@ public partial class guiController
     /// </summary>
     public void nameFieldDone(string player)
     {
+        nameEditEndedFrame = Time.frameCount;
         int s = SeatFrom(player);
         var input = NameInput(s);
         string t = CleanName(input?.Text ?? NameLabel(s)?.Text ?? "");

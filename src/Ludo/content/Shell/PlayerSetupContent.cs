@@ -106,31 +106,28 @@ public static partial class ShellContent
         SetupCaption(title.Object, "Label", 0, 0, "PLAYERSETUP_TITLE", DialogStyle.TitleSize + 6, 350, 54, DialogStyle.TitleText);
 
         var seats = UiBuild.Group(screen, "Seats");
-        for (int s = 0; s < 4; s++) BuildSetupSeat(world, seats, s);
+        for (int s = 0; s < 4; s++) BuildSetupSeat(world, gui, seats, s);
 
         // The screen's buttons along the bottom.
         var buttons = UiBuild.Group(screen, "Buttons");
         gui.playerSettingsButtons = buttons;
-        gui.pSettingsBackBtn = SetupButton(buttons, "Back-Button", -452, -306, 230, 70, null, SetupReceiver, "gotoMainMenu", null, "BACK", UiIcon.Back, DialogStyle.Decline).Object;
-        var level = SetupButton(buttons, "Level-Button", 0, -306, 330, 70, null, SetupReceiver, "playerSettingsComputerLevelButton", null, "COMPUTER_DIFFICULTY", UiIcon.Computer, DialogStyle.Item);
+        gui.pSettingsBackBtn = ShellStyle.BigButton(buttons, "Back-Button", -452, -306, 240, 72, gui.Object, "gotoMainMenu", "BACK", UiIcon.Back, DialogStyle.Decline).Object;
+        var level = ShellStyle.BigButton(buttons, "Level-Button", 0, -306, 350, 72, gui.Object, "playerSettingsComputerLevelButton", "COMPUTER_DIFFICULTY", UiIcon.Computer, DialogStyle.Item);
         gui.pSettingsComputerLevelBtn = level.Object;
         // The level as a number in a chip at the button's right end, the caption beside it.
         var caption = level.Object.FindChild("Label")!.GetComponent<TextLabel>()!;
         caption.Width -= 60;
         caption.Object.LocalPosition -= new Vector3(30, 0, 0);
-        var chip = UiBuild.Sprite(level.Object, "LevelChip", 330 / 2f - 38, 0, 52, 52, SpriteShape.Circle(outline: 3) with { OutlineColour = DialogStyle.Item.Edge }, DialogStyle.Card);
+        var chip = UiBuild.Sprite(level.Object, "LevelChip", 350 / 2f - 40, 0, 54, 54, SpriteShape.Circle(outline: 3) with { OutlineColour = DialogStyle.Item.Edge }, DialogStyle.Card);
         chip.BlocksPointer = false;
         gui.computerLevelLabel = UiBuild.Label(chip.Object, "Label", 0, 0, "1", 32, 48, 48, DialogStyle.BodyText);
-        var start = SetupButton(buttons, "Start-Button", 452, -306, 250, 70, null, SetupReceiver, "playerSettingsStartButton", null, "START", UiIcon.Play, DialogStyle.Confirm);
+        var start = ShellStyle.BigButton(buttons, "Start-Button", 452, -306, 250, 72, gui.Object, "playerSettingsStartButton", "START", UiIcon.Play, DialogStyle.Confirm);
 
         BuildSetupTypePanel(world, gui, screen);
-
-        var nav = screen.AddComponent<KeyNavigator>();
-        nav.Priority = 10;
-        nav.FirstFocus = start.Object;
+        start.IsDefault = true;
     }
 
-    private static void BuildSetupSeat(World world, SceneObject seats, int s)
+    private static void BuildSetupSeat(World world, guiController gui, SceneObject seats, int s)
     {
         var place = UiBuild.Group(seats, "Place" + s, SetupSeatPlaces[s].X, SetupSeatPlaces[s].Y);
         string boxName = "Player" + s;
@@ -173,13 +170,22 @@ public static partial class ShellContent
         // The name.
         float nameX = SetupSeatWidth / 2 - 108;
         SetupCaption(offset, "NameCaption", nameX, 52, "PLAYER_NAME", 22, 190, 30, DialogStyle.SoftText);
-        var input = UiBuild.Input(offset, "PlayerName", nameX, 10, 196, 60, guiController.MaxNameLength, "", DialogStyle.InsetShape(14) with { OutlineColour = SetupSeatColour[s].WithAlpha(0.8f) }, Colour.White);
-        input.ReceiverName = SetupReceiver;
+        // The field: its sprite, the label, the touch area (a button that starts the editing, so that
+        // the keyboard's focus reaches the field too) and the text input bound to the label.
+        var field = UiBuild.Sprite(offset, "PlayerName", nameX, 10, 196, 60, DialogStyle.InsetShape(14) with { OutlineColour = SetupSeatColour[s].WithAlpha(0.8f) }, Colour.White);
+        var nameLabel = UiBuild.Label(field.Object, "Label", 0, 0, "", 26, 176, 48, DialogStyle.BodyText);
+        var touch = field.Object.AddComponent<Button>();
+        touch.SendsTo(gui.Object, "editPlayerName", boxName);
+        touch.NormalColour = Colour.White;
+        touch.HoverColour = new Colour(1f, 0.96f, 0.86f);
+        touch.PressedColour = new Colour(1f, 0.92f, 0.76f);
+        touch.DisabledColour = new Colour(0.93f, 0.92f, 0.9f);
+        var input = field.Object.AddComponent<TextInput>();
+        input.CharacterLimit = guiController.MaxNameLength;
+        input.Label = nameLabel;
+        input.Receiver = gui.Object;
         input.EndOperation = "nameFieldDone";
         input.MessageArgument = boxName;
-        var nameLabel = input.Label!;
-        nameLabel.Colour = DialogStyle.BodyText;
-        nameLabel.FontSize = 26;
         nameLabel.Overflow = TextOverflow.Shrink;
     }
 
@@ -195,9 +201,7 @@ public static partial class ShellContent
         SetupButton(panel, "Computer", 0, -34, 400, 82, null, SetupReceiver, "selectPlayerTypeButton", "Computer", "COMPUTER", UiIcon.Computer, colours);
         SetupButton(panel, "None", 0, -134, 400, 82, null, SetupReceiver, "selectPlayerTypeButton", "None", "NONE", UiIcon.Close, colours);
         gui.setPlayerTypePanel = panel;
-        var nav = panel.AddComponent<KeyNavigator>();
-        nav.Priority = 20;
-        nav.FirstFocus = human.Object;
+        human.IsDefault = true;
         panel.SetActive(false);
     }
 
@@ -248,9 +252,7 @@ public static partial class ShellContent
         chooser.animalAnimations = AnimalAnimations.animalAnimations;
         chooser.secretMaterial = new Material(new Colour(0.17f, 0.19f, 0.29f), "secret") { gloss = 0.05f };
 
-        var back = SetupButton(panel, "Back-Button", 0, -298, 240, 68, null, SetupReceiver, "characterChooserBackButton", null, "BACK", UiIcon.Back, DialogStyle.Decline);
-        var nav = panel.AddComponent<KeyNavigator>();
-        nav.Priority = 20;
+        ShellStyle.BigButton(panel, "Back-Button", 0, -298, 260, 72, gui.Object, "characterChooserBackButton", "BACK", UiIcon.Back, DialogStyle.Decline);
         panel.SetActive(false);
     }
 
@@ -281,7 +283,7 @@ public static partial class ShellContent
         model.LocalRotation = MathX.Euler(0, 180, 0);
         var name = UiBuild.Label(body, "Name", 0, -134, "", 44, 480, 56, DialogStyle.BodyText);
         name.Overflow = TextOverflow.Shrink;
-        SetupButton(body, "Button-OK", 0, -214, 240, 72, host.Object, SetupReceiver, nameof(unlockedCharacter.buttonOKPressed), null, "OK", UiIcon.Check, DialogStyle.Confirm);
+        ShellStyle.BigButton(body, "Button-OK", 0, -214, 240, 72, host.Object, nameof(unlockedCharacter.buttonOKPressed), "OK", UiIcon.Check, DialogStyle.Confirm).IsDefault = true;
         body.SetActive(false);
 
         var u = host.Object.AddComponent<unlockedCharacter>();
@@ -289,6 +291,5 @@ public static partial class ShellContent
         u.characterName = name;
         u.characterList = roster;
         u.animalAnimations = AnimalAnimations.animalAnimations;
-        host.Object.AddComponent<KeyNavigator>().Priority = 50;
     }
 }
