@@ -9,7 +9,7 @@ namespace Ludo.Content.Shell;
 /// A developer's stage for the player set-up (LUDO_SHOWCASE=setup:&lt;view&gt;): "" the four seats
 /// with two named people and two computers, "typepanel" the type panel of seat 2, "chooser" the
 /// chooser scrolled to the middle, "secret" the notice of the locked secret animal, "unlock" the
-/// unlock announcement. The screens are driven as a person would, half a second after start.
+/// unlock announcement. Driven as a person would: past the intro, Start in the main menu, then the view's steps.
 /// </summary>
 public sealed class SetupShowcase : Component
 {
@@ -17,10 +17,12 @@ public sealed class SetupShowcase : Component
     private float t;
     private int stage;
 
+    private bool Shown(UiSystem ui, string path) => findObject(path)?.GetComponent<Button>() is { } b && b.IsShown;
+
     public static bool Build(World world, string detail)
     {
         var view = (detail ?? "").Trim().ToLowerInvariant();
-        if (view is not ("" or "seats" or "typepanel" or "chooser" or "secret" or "unlock")) return false;
+        if (view is not ("" or "seats" or "typepanel" or "chooser" or "locked" or "secret" or "unlock")) return false;
         var game = MainScene.MainScene.Build(world);
         game.AddComponent<SetupShowcase>().view = view;
         return true;
@@ -32,22 +34,29 @@ public sealed class SetupShowcase : Component
         var ui = UiSystem.Of(World);
         var gui = GetComponent<guiController>();
         if (gui == null) return;
-        if (stage == 0 && t > 0.5f)
+        if (stage == 0 && t > 0.4f)
         {
             stage = 1;
             World.Settings.SetString("Type", "2112");
             for (int n = 0; n < 4; n++) World.PlayerData.SetString("Player" + n + "CharacterName", new[] { "fox", "bear", "penguingirl", "tiger" }[n]);
-            gui.showPlayerSettings();
+            if (Shown(ui, "SkipIntro-Button")) ui.Click("SkipIntro-Button");
         }
-        else if (stage == 1 && t > 1.2f)
+        else if (stage == 1 && t > 1.0f)
         {
             stage = 2;
+            if (Shown(ui, "StartGame-Button")) ui.Click("StartGame-Button");
+            else gui.showPlayerSettings();
+        }
+        else if (stage == 2 && t > 2.0f)
+        {
+            stage = 3;
             ui.TypeInto("Player0/Offset/PlayerName", "Anna");
             ui.TypeInto("Player3/Offset/PlayerName", "Ben");
             switch (view)
             {
                 case "typepanel": gui.playerTypeSelectButton("Player2"); break;
                 case "chooser":
+                case "locked":
                 case "secret": gui.playerCharacterSelectButton("Player0"); break;
                 case "unlock":
                     var roster = gui.characterList;
@@ -55,11 +64,12 @@ public sealed class SetupShowcase : Component
                     break;
             }
         }
-        else if (stage == 2 && t > 2.2f)
+        else if (stage == 3 && t > 3.0f)
         {
-            stage = 3;
+            stage = 4;
             var view = findObject("Panel-CharacterChooser/ScrollView-CMS")?.GetComponent<ScrollView>();
             if (this.view == "chooser" && view != null) view.NormalizedPosition = new Vector2(0.5f, 0);
+            if (this.view == "locked" && view != null) view.NormalizedPosition = new Vector2(1f, 0);
             if (this.view == "secret" && view != null)
             {
                 view.NormalizedPosition = new Vector2(1f, 0);
