@@ -38,7 +38,7 @@ public sealed class characterChooser : Component
     /// <summary>Whether the grid has been built.</summary>
     public bool IsBuilt => built;
 
-    private static int tutor => Ludo.Tutorials.Tutorial.tutor;
+    private int tutor => World.GetInstance<Ludo.Tutorials.Tutorial>()?.step ?? Ludo.Tutorials.Tutorial.tutor;
 
     private string T(string key) => LocalizeMe.Of(World).Translate(key);
 

@@ -47,7 +47,12 @@ public partial class guiController
     /// <summary>The type panel's button colour for a seat (seats outside 1–3 get seat 0's).</summary>
     public static Colour TypePanelButtonColour(int seat) => TypePanelButtons[seat is >= 1 and <= 3 ? seat : 0];
 
-    private static int tutor { get => Ludo.Tutorials.Tutorial.tutor; set => Ludo.Tutorials.Tutorial.tutor = value; }
+    // The tutorial's step counter (99 = no tutorial running), read from this game's own tutorial.
+    private int tutor
+    {
+        get => World.GetInstance<Ludo.Tutorials.Tutorial>()?.step ?? Ludo.Tutorials.Tutorial.tutor;
+        set { var t = World.GetInstance<Ludo.Tutorials.Tutorial>(); if (t != null) t.step = value; else Ludo.Tutorials.Tutorial.tutor = value; }
+    }
 
     // One call of selectPlayerType may pass the tutorial's gate (the first opening lays out four empty seats).
     private bool typeGateOpen;
@@ -262,7 +267,7 @@ public partial class guiController
     public void editPlayerName(string player)
     {
         // The Enter that ended an editing must not start it again.
-        if (Time.frameCount - nameEditEndedFrame <= 2) return;
+        if (Time.frameCount - nameEditEndedFrame <= 2 && World.Input.IsKeyDown(Key.Enter)) return;
         var input = NameInput(SeatFrom(player));
         if (input == null || !input.IsActiveAndEnabled) return;
         UiSystem.Of(World).Focus(input);

@@ -186,6 +186,7 @@ public static partial class ShellContent
         input.Receiver = gui.Object;
         input.EndOperation = "nameFieldDone";
         input.MessageArgument = boxName;
+        input.BlocksPointer = false; // the pointer meets the touch area, which hands the field the keyboard
         nameLabel.Overflow = TextOverflow.Shrink;
     }
 
