@@ -618,6 +618,10 @@ public partial class guiController
         var button = TypePanelButtonColour(s);
         var bg = panel.FindChild("BG")?.GetComponent<Widget>();
         if (bg != null) bg.Colour = back;
+        // White reads on red, blue and green; on the pale yellow the writing turns dark.
+        var ink = s == 2 ? new Colour(0.29f, 0.25f, 0.05f) : Colour.White;
+        foreach (var part in new[] { "Title", "Human/Label", "Human/Icon", "Computer/Label", "Computer/Icon", "None/Label", "None/Icon" })
+            if (panel.FindChild(part)?.GetComponent<Widget>() is { } w) w.Colour = ink;
         foreach (var name in new[] { "Computer", "Human", "None" })
         {
             var b = panel.FindChild(name)?.GetComponent<Button>();

@@ -206,8 +206,12 @@ public class PlayerSetupTests
         using var f = new SetupFixture();
         f.Open();
         f.Choose(2, "rhino");
+        Assert.True(f.Host.TypeInto("Player0/Offset/PlayerName", "Anna"));
         f.Click("Start-Button");
         Assert.Equal(1, f.Calls.starts);
+        Assert.True(f.Game.isGameActive);
+        Assert.False(f.Gui.playerSettings!.ActiveSelf);
+        Assert.Equal("Anna", f.Gui.playerNames[0]);
         Assert.Equal("rhino", f.Game.playerCharacterName[2]);
         Assert.True(f.Game.computerPlayer[2]);
         Assert.Equal("rhino", f.World.PlayerData.GetString("Player2CharacterName"));

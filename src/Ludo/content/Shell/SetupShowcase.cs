@@ -6,7 +6,7 @@ using Ludo.Shell;
 namespace Ludo.Content.Shell;
 
 /// <summary>
-/// A developer's stage for the player set-up (LUDO_SHOWCASE=setup:&lt;view&gt;): "" the four seats
+/// A developer's stage for the player set-up (LUDO_SHOWCASE=setup:&lt;view&gt;[:&lt;language&gt;]): "" the four seats
 /// with two named people and two computers, "typepanel" the type panel of seat 2, "chooser" the
 /// chooser scrolled to the middle, "secret" the notice of the locked secret animal, "unlock" the
 /// unlock announcement. Driven as a person would: past the intro, Start in the main menu, then the view's steps.
@@ -14,6 +14,8 @@ namespace Ludo.Content.Shell;
 public sealed class SetupShowcase : Component
 {
     public string view = "";
+    /// <summary>A language to show the screens in ("DE"); empty = the game's own choice.</summary>
+    public string language = "";
     private float t;
     private int stage;
 
@@ -21,10 +23,13 @@ public sealed class SetupShowcase : Component
 
     public static bool Build(World world, string detail)
     {
-        var view = (detail ?? "").Trim().ToLowerInvariant();
+        var parts = (detail ?? "").Trim().Split(':');
+        var view = parts[0].ToLowerInvariant();
         if (view is not ("" or "seats" or "typepanel" or "chooser" or "locked" or "secret" or "unlock")) return false;
         var game = MainScene.MainScene.Build(world);
-        game.AddComponent<SetupShowcase>().view = view;
+        var stage = game.AddComponent<SetupShowcase>();
+        stage.view = view;
+        stage.language = parts.Length > 1 ? parts[1].ToUpperInvariant() : "";
         return true;
     }
 
@@ -37,6 +42,7 @@ public sealed class SetupShowcase : Component
         if (stage == 0 && t > 0.4f)
         {
             stage = 1;
+            if (language.Length > 0) Ludo.Localisation.LocalizeMe.Of(World).SetLanguage(language);
             World.Settings.SetString("Type", "2112");
             for (int n = 0; n < 4; n++) World.PlayerData.SetString("Player" + n + "CharacterName", new[] { "fox", "bear", "penguingirl", "tiger" }[n]);
             if (Shown(ui, "SkipIntro-Button")) ui.Click("SkipIntro-Button");
