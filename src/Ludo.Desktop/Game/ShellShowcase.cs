@@ -8,11 +8,12 @@ namespace Ludo.Desktop.Game;
 /// <summary>
 /// Showcases of the menus for screenshots while developing: "shell:more" opens the "More" menu
 /// once the main menu is there; "shell:banner" starts a match from the main menu and shows a
-/// banner over it; "shell:focus" moves the keyboard's focus to the second main-menu button.
+/// banner over it; "shell:switches" shows the pause menu's music and sound switches (music off, sounds on);
+/// "shell:focus" moves the keyboard's focus to the second main-menu button.
 /// </summary>
 public static class ShellShowcase
 {
-    public static bool IsShowcase(string? showcase) => showcase is "shell:more" or "shell:banner" or "shell:focus";
+    public static bool IsShowcase(string? showcase) => showcase is "shell:more" or "shell:banner" or "shell:focus" or "shell:switches";
 
     public static void Build(World world, string showcase)
     {
@@ -44,6 +45,12 @@ public sealed class ShellShowcaseSteps : Component
         {
             case ("more", 1): ui.Click("More-Button"); step = -1; break;
             case ("focus", 1): ui.MoveKeyFocus(new System.Numerics.Vector2(0, -1)); ui.MoveKeyFocus(new System.Numerics.Vector2(0, -1)); step = -1; break;
+            case ("switches", 1):
+                gui.inGamePauseMenu!.SetActive(true);
+                gui.setMusicButtonPressed();
+                gui.setSfx();
+                step = -1;
+                break;
             case ("banner", 1): ui.Click("StartGame-Button"); step = 2; at = Time.time + 2.5; break;
             case ("banner", 2):
                 NamedMessage.Send(Object, "showMessage", Ludo.Localisation.LocalizeMe.Of(World).Translate("CLICK_DIE"));

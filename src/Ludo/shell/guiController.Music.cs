@@ -65,9 +65,21 @@ public partial class guiController
         var o = findObject(name);
         if (o == null) { Log.Warning($"Shell: no switch \"{name}\" in the scene"); return; }
         var sprite = o.GetComponent<Sprite>();
-        if (sprite != null) sprite.Colour = colour;
+        if (sprite != null)
+        {
+            sprite.Colour = colour;
+            if (sprite.Shape.OutlineWidth > 0) sprite.Shape = sprite.Shape with { OutlineColour = new Colour(colour.r * 0.55f, colour.g * 0.55f, colour.b * 0.55f, 0.9f) };
+        }
         var button = o.GetComponent<Button>();
         if (button != null) button.NormalColour = colour;
+        // The badge's symbol follows: in the switch's colour, the speaker struck through when off.
+        var symbol = findObject(name + "/Icon/Symbol")?.GetComponent<Sprite>();
+        if (symbol != null)
+        {
+            symbol.Colour = colour;
+            if (symbol.Shape.Kind == SpriteKind.Icon && symbol.Shape.Icon is UiIcon.Speaker or UiIcon.SpeakerOff)
+                symbol.Shape = symbol.Shape with { Icon = on ? UiIcon.Speaker : UiIcon.SpeakerOff };
+        }
         var label = findObject(name + "/Label")?.GetComponent<TextLabel>();
         if (label != null) label.Text = Translate(key) + ": " + Translate(on ? "ON" : "OFF");
     }

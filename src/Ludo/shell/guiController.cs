@@ -135,7 +135,12 @@ public partial class guiController : Component, IMatchShell
         if (World.PlayerData.HasKey("onlineCharacterName")) onlineCharacterName = World.PlayerData.GetString("onlineCharacterName");
 
         initGame();
-        CallLater(nameof(afterIntroDone), introSeconds);
+    }
+
+    /// <summary>Once live, before the first frame: the intro runs its time, then the main menu opens.</summary>
+    protected internal override void OnStarted()
+    {
+        if (!introOver) CallLater(nameof(afterIntroDone), introSeconds);
     }
 
     /// <summary>

@@ -36,10 +36,10 @@ public sealed class SetupFixture : IDisposable
         Calls = go.AddComponent<ShellCallProbe>();
         foreach (var clip in new[] { "Button", "selectChar" })
             if (!World.Audio.HasClip(clip)) World.Audio.Register(new SoundClip(clip, new float[100], 1000));
-        // Past the intro's hand-over to the main menu.
+        // Past the intro: skipped as a person would, then the main menu comes in.
         Host.RunFor(0.5f);
-        var skip = World.FindObject("SkipIntro-Button");
-        if (skip != null) skip.SetActive(false);
+        if (World.FindObject("SkipIntro-Button")?.GetComponent<Button>() is { IsShown: true }) Assert.True(Host.ClickUi("SkipIntro-Button"));
+        Host.RunFor(1f);
     }
 
     /// <summary>Opens the set-up as the main menu's start entry does, and lets it settle.</summary>
@@ -122,4 +122,19 @@ public readonly struct RequesterInfoOKView
     private Ludo.Dialogs.RequesterInfoOK D => Ludo.Dialogs.RequesterInfoOK.Of(world)!;
     public bool IsOpen => D.container != null && D.container.ActiveSelf && D.container.LocalScale.X > 0.5f;
     public string Text => D.Info?.Text ?? "";
+}
+
+/// <summary>Steps through the player set-up for tests of the screens around it.</summary>
+public static class SetupSteps
+{
+    /// <summary>
+    /// When the player set-up is open (the main menu's Start leads there), lets it settle and presses
+    /// its start button as a person would: the match then begins with the seats as set there.
+    /// </summary>
+    public static void StartFromSetup(HeadlessHost host)
+    {
+        host.RunFor(0.8f);
+        if (host.World.FindObject("Panel-PlayerSettings/Buttons/Start-Button")?.GetComponent<Button>() is { IsShown: true })
+            Assert.True(host.ClickUi("Panel-PlayerSettings/Buttons/Start-Button"));
+    }
 }

@@ -108,7 +108,7 @@ public static partial class ShellContent
         var entries = new (string name, string op, string key, UiIcon icon, DialogStyle.ButtonColours colours)[]
         {
             ("StartGame-Button", "mmStartGame", "MAINMENU_START", UiIcon.Play, ShellStyle.Start),
-            ("OnlineGame-Button", "mmOnlineGame", "MAINMENU_ONLINE", UiIcon.Share, ShellStyle.Online),
+            ("OnlineGame-Button", "mmOnlineGame", "MAINMENU_ONLINE", UiIcon.Person, ShellStyle.Online),
             ("Instructions-Button", "mmInstructions", "MAINMENU_INSTRUCTIONS", UiIcon.Question, ShellStyle.Instructions),
             ("More-Button", "mmMore", "MAINMENU_MORE", UiIcon.Plus, ShellStyle.More),
         };
@@ -169,8 +169,9 @@ public static partial class ShellContent
         var menu = UiBuild.Panel(uiRoot, "Panel-PauseMenu").Object;
         menu.GetComponent<Panel>()!.Depth = 20;
         var on = new DialogStyle.ButtonColours(guiController.SwitchOn, guiController.SwitchOn, guiController.SwitchOn, new Colour(0.03f, 0.35f, 0.12f, 0.9f));
-        ShellStyle.BigButton(menu, "Music", -160, -230, 300, 76, shell, "setMusicButtonPressed", null, UiIcon.MusicNote, on);
-        ShellStyle.BigButton(menu, "Sfx", 160, -230, 300, 76, shell, "setSfxButton", null, UiIcon.Speaker, on);
+        // Over whatever card the pause menu's own builder puts into the container later.
+        ShellStyle.BigButton(menu, "Music", -160, -230, 300, 76, shell, "setMusicButtonPressed", null, UiIcon.MusicNote, on).GetComponent<Sprite>()!.Depth = 10;
+        ShellStyle.BigButton(menu, "Sfx", 160, -230, 300, 76, shell, "setSfxButton", null, UiIcon.Speaker, on).GetComponent<Sprite>()!.Depth = 10;
         return menu;
     }
 

@@ -52,7 +52,9 @@ public static class ShellStyle
         float bx = -width / 2 + height / 2 + 2;
         var disc = UiBuild.Sprite(s.Object, "Icon", bx, 0, badge, badge, SpriteShape.Circle(), new Colour(1f, 0.98f, 0.94f));
         disc.BlocksPointer = false;
-        var sym = UiBuild.Sprite(disc.Object, "Symbol", 0, 0, badge * 0.62f, badge * 0.62f, SpriteShape.IconOf(icon, 0.15f), colours.Edge.WithAlpha(1));
+        // The symbol in the button's dark edge colour; a button with a light edge takes its own colour.
+        var ink = Luminance(colours.Edge) > 0.6f ? colours.Normal : colours.Edge;
+        var sym = UiBuild.Sprite(disc.Object, "Symbol", 0, 0, badge * 0.62f, badge * 0.62f, SpriteShape.IconOf(icon, 0.15f), ink.WithAlpha(1));
         sym.BlocksPointer = false;
 
         float textLeft = bx + badge / 2 + 12;
@@ -63,6 +65,8 @@ public static class ShellStyle
         if (captionKey != null) l.Object.AddComponent(new LocalizeLabel { key = captionKey });
         return b;
     }
+
+    private static float Luminance(Colour c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     /// <summary>A round icon button with a small caption under it (translated from <paramref name="captionKey"/>).</summary>
     public static Button RoundButton(SceneObject parent, string name, float x, float y, float size,

@@ -10,8 +10,8 @@ public sealed partial class UiSystem
 {
     public const string FocusRingName = "Key Focus";
     /// <summary>How far the focus ring stands out around its button, in UI units.</summary>
-    public const float FocusRingMargin = 9f;
-    public static readonly Colour FocusRingColour = new(1f, 0.93f, 0.55f);
+    public const float FocusRingMargin = 10f;
+    public static readonly Colour FocusRingColour = new(1f, 0.86f, 0.25f);
 
     private Button? keyFocus;
     private Sprite? focusRing;
@@ -144,7 +144,7 @@ public sealed partial class UiSystem
     {
         if (keyFocus != null && !IsReachable(keyFocus)) SetKeyFocus(null);
         if (focusRing == null || focusRing.IsDestroyed) return;
-        float pulse = 0.65f + 0.35f * (0.5f + 0.5f * MathF.Sin((float)(realTime * 6.0)));
+        float pulse = 0.75f + 0.25f * (0.5f + 0.5f * MathF.Sin((float)(realTime * 6.0)));
         focusRing.Colour = Colour.White.WithAlpha(pulse);
     }
 
@@ -174,7 +174,7 @@ public sealed partial class UiSystem
         float radius = MathF.Min(size.X, size.Y) * 0.5f + FocusRingMargin;
         if (keyFocus.VisualSibling() is Sprite s && s.Shape.Kind == SpriteKind.RoundedRect) radius = s.Shape.CornerRadius + FocusRingMargin;
         focusRing.Size = size + new Vector2(FocusRingMargin * 2);
-        focusRing.Shape = new SpriteShape { Kind = SpriteKind.RoundedRect, CornerRadius = radius, OutlineOnly = true, OutlineWidth = 5, OutlineColour = FocusRingColour };
+        focusRing.Shape = new SpriteShape { Kind = SpriteKind.RoundedRect, CornerRadius = radius, OutlineOnly = true, OutlineWidth = 7, OutlineColour = FocusRingColour };
         focusRing.Colour = Colour.White;
     }
 }

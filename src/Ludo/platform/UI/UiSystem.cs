@@ -105,8 +105,10 @@ public sealed partial class UiSystem
         if (pressed == w) { pressed = null; dragging = false; }
         if (dragView == w) { dragView = null; dragging = false; }
         if (Focused == w) Focused = null;
-        // LastClicked stays: a click that closes its own panel was still a click.
+        if (LastClicked == w && clicking != w) LastClicked = null; // a button that hides itself was still clicked
     }
+
+    private Widget? clicking;
 
     // ---------------- coordinates ----------------
 
@@ -485,7 +487,9 @@ public sealed partial class UiSystem
         if (over && p.IsActiveAndEnabled)
         {
             LastClicked = p;
-            p.OnClick();
+            clicking = p;
+            try { p.OnClick(); }
+            finally { clicking = null; }
         }
         if (over) hovered = p;
         else if (handler != hovered)
