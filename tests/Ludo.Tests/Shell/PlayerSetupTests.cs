@@ -216,4 +216,28 @@ public class PlayerSetupTests
         Assert.True(f.Game.computerPlayer[2]);
         Assert.Equal("rhino", f.World.PlayerData.GetString("Player2CharacterName"));
     }
+
+    [Fact]
+    public void One_stored_seat_is_not_enough_the_first_layout_replaces_it_keeping_the_yellow_computers_animal()
+    {
+        using var f = new SetupFixture();
+        f.World.Settings.SetString("Type", "0010");
+        f.World.PlayerData.SetString("Player0CharacterName", "bull");
+        f.World.PlayerData.SetString("Player2CharacterName", "owl");
+        f.Open();
+        var d = f.Gui.tutorialChooseCharacters;
+        Assert.Equal(new[] { d[1], "", "owl", "" }, f.Game.playerCharacterName);
+        Assert.Equal(new[] { false, false, true, false }, f.Game.computerPlayer);
+    }
+
+    [Fact]
+    public void The_back_button_leaves_for_the_main_menu()
+    {
+        using var f = new SetupFixture();
+        f.Open();
+        f.Click("Panel-PlayerSettings/Buttons/Back-Button");
+        Assert.False(f.Gui.playerSettings!.ActiveSelf);
+        Assert.True(f.Gui.panelMainMenu!.ActiveSelf);
+        Assert.Equal(0, f.Calls.starts);
+    }
 }

@@ -7,7 +7,7 @@ namespace Ludo.Content.Shell;
 
 /// <summary>
 /// A developer's stage for the player set-up (LUDO_SHOWCASE=setup:&lt;view&gt;[:&lt;language&gt;]): "" the four seats
-/// with two named people and two computers, "typepanel" the type panel of seat 2, "chooser" the
+/// with two named people and two computers, "match" the match they start, "typepanel" the type panel of seat 2, "chooser" the
 /// chooser scrolled to the middle, "secret" the notice of the locked secret animal, "unlock" the
 /// unlock announcement. Driven as a person would: past the intro, Start in the main menu, then the view's steps.
 /// </summary>
@@ -25,7 +25,7 @@ public sealed class SetupShowcase : Component
     {
         var parts = (detail ?? "").Trim().Split(':');
         var view = parts[0].ToLowerInvariant();
-        if (view is not ("" or "seats" or "typepanel" or "chooser" or "locked" or "secret" or "unlock")) return false;
+        if (view is not ("" or "seats" or "match" or "typepanel" or "chooser" or "locked" or "secret" or "unlock")) return false;
         var game = MainScene.MainScene.Build(world);
         var stage = game.AddComponent<SetupShowcase>();
         stage.view = view;
@@ -76,6 +76,7 @@ public sealed class SetupShowcase : Component
             var view = findObject("Panel-CharacterChooser/ScrollView-CMS")?.GetComponent<ScrollView>();
             if (this.view == "chooser" && view != null) view.NormalizedPosition = new Vector2(0.5f, 0);
             if (this.view == "locked" && view != null) view.NormalizedPosition = new Vector2(1f, 0);
+            if (this.view == "match") ui.Click("Panel-PlayerSettings/Buttons/Start-Button");
             if (this.view == "secret" && view != null)
             {
                 view.NormalizedPosition = new Vector2(1f, 0);
