@@ -249,6 +249,7 @@ public partial class guiController : Component, IMatchShell
     public void showMatchScreens(bool withChat)
     {
         CancelCall(nameof(afterIntroDone));
+        CancelCall(nameof(backToMainMenuAfterMatch));
         endIntro();
         BG?.SetActive(false);
         panelMainMenu?.SetActive(false);
@@ -267,7 +268,13 @@ public partial class guiController : Component, IMatchShell
     {
         Log.Info("Shell: the match is over; back to the main menu");
         inGameMenu?.SetActive(false);
-        CallLater(nameof(gotoMainMenu), MatchOverPause);
+        CallLater(nameof(backToMainMenuAfterMatch), MatchOverPause);
+    }
+
+    private void backToMainMenuAfterMatch()
+    {
+        if (Game is { isGameActive: true }) return; // a new match began meanwhile
+        gotoMainMenu();
     }
 
     /// <summary>Seconds between the end of a match without a results screen and the main menu.</summary>

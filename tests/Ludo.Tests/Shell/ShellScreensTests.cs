@@ -167,6 +167,33 @@ public class ShellScreensTests
     }
 
     [Fact]
+    public void The_keyboard_reaches_only_the_buttons_a_person_could_press()
+    {
+        using var f = new ShellFixture();
+        f.ToMainMenu();
+        var ui = f.Host.Ui;
+        Assert.Equal(new[] { "StartGame-Button", "OnlineGame-Button", "Instructions-Button", "More-Button" },
+            ui.ReachableButtons().Select(b => b.Object.Name).Where(n => n.EndsWith("-Button")));
+        // With the "More" menu open its items are all there is; the menu behind is out of reach.
+        for (int i = 0; i < 4; i++) f.Host.PressKey(Key.Down);
+        Assert.Equal("More-Button", ui.KeyFocus?.Object.Name);
+        f.Host.PressKey(Key.Enter);
+        f.Host.RunFor(0.6f);
+        var names = ui.ReachableButtons().Select(b => b.Object.Name).ToList();
+        Assert.DoesNotContain("StartGame-Button", names);
+        Assert.Contains("Button-Item0", names);
+        Assert.Null(ui.KeyFocus);
+        f.Host.PressKey(Key.Down); // the first item, not the corner's close button
+        Assert.Equal("Button-Item0", ui.KeyFocus?.Object.Name);
+        f.Host.PressKey(Key.Down);
+        Assert.Equal("Button-Item1", ui.KeyFocus?.Object.Name);
+        // A click of the mouse takes the focus away.
+        Assert.True(f.Host.ClickUi("RequesterMenu/Button-Item1"));
+        Assert.Null(ui.KeyFocus);
+        Assert.Equal(new[] { "otherGames" }, f.Functions.calls);
+    }
+
+    [Fact]
     public void Declining_to_leave_the_match_goes_on_with_it()
     {
         using var f = new ShellFixture();

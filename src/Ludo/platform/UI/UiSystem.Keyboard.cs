@@ -19,12 +19,18 @@ public sealed partial class UiSystem
     /// <summary>The button the keyboard has chosen, while a person could still press it; else null.</summary>
     public Button? KeyFocus => keyFocus != null && IsReachable(keyFocus) ? keyFocus : null;
 
-    /// <summary>The buttons a person could press now, in reading order (top to bottom, then left to right).</summary>
+    /// <summary>
+    /// The buttons a person could press now, in reading order (top to bottom, then left to right).
+    /// Only those of the topmost interface that offers any: with a dialog open, its own buttons.
+    /// </summary>
     public List<Button> ReachableButtons()
     {
         var list = new List<(Button b, Vector2 at)>();
-        foreach (var r in roots.OrderBy(r => r.Depth))
+        foreach (var r in roots.OrderByDescending(r => r.Depth).ThenByDescending(r => roots.IndexOf(r)))
+        {
             Gather(r.Object, list);
+            if (list.Count > 0) break;
+        }
         return list.OrderByDescending(e => MathF.Round(e.at.Y / 8f)).ThenBy(e => e.at.X).Select(e => e.b).ToList();
     }
 
@@ -129,7 +135,7 @@ public sealed partial class UiSystem
             b = all.FirstOrDefault(x => x.IsDefault);
             if (b == null)
             {
-                if (all.Count > 0) SetKeyFocus(all[0]);
+                if (all.Count > 0) SetKeyFocus(DefaultOf(all));
                 return false;
             }
         }
@@ -137,7 +143,11 @@ public sealed partial class UiSystem
         return true;
     }
 
-    private static Button DefaultOf(List<Button> all) => all.FirstOrDefault(b => b.IsDefault) ?? all[0];
+    /// <summary>The screen's default button; else its first wide one (a caption, not a corner symbol); else its first.</summary>
+    private static Button DefaultOf(List<Button> all)
+        => all.FirstOrDefault(b => b.IsDefault) ?? all.FirstOrDefault(IsWide) ?? all[0];
+
+    private static bool IsWide(Button b) { var (size, _) = b.HitShape(); return size.X >= size.Y * 1.5f; }
 
     /// <summary>Keeps the ring on the focused button, gently pulsing; hides it when the focus is gone.</summary>
     public void UpdateKeyFocus(double realTime)
