@@ -131,14 +131,26 @@ public sealed class characterChooser : Component
         else if (x > right) view.ScrollBy(new Vector2((right - x) / scale, 0));
     }
 
-    /// <summary>Marks the edited seat's animal as the entry the keyboard starts from.</summary>
+    /// <summary>
+    /// Marks the entry the keyboard starts from: the edited seat's animal when it is in sight, else
+    /// the first entry in sight.
+    /// </summary>
     private void MarkSeatCharacter()
     {
         var gui = World.GetInstance<guiController>();
         var game = World.FindAny("LudoGame")?.GetComponent<Ludo.Match.LudoGame>();
         string current = game == null || gui == null ? "" : game.playMode == "Online" ? gui.onlineCharacterName : game.playerCharacterName[Math.Clamp(gui.pSettingsSelectedPlayer, 0, 3)];
+        var view = GetComponent<ScrollView>();
+        bool InSight(SceneObject e)
+        {
+            if (view == null) return true;
+            var v = view.ViewRect;
+            float x = e.LocalPosition.X + view.ContentOffset.X;
+            return x - 100 >= v.Left && x + 100 <= v.Right;
+        }
+        var start = characters.FirstOrDefault(e => e.Name == current && InSight(e)) ?? characters.FirstOrDefault(InSight);
         foreach (var e in characters)
-            if (e.GetComponent<Button>() is { } b) b.IsDefault = e.Name == current;
+            if (e.GetComponent<Button>() is { } b) b.IsDefault = e == start;
     }
 
     /// <summary>Labels, locks and looks as the roster's locks stand now.</summary>
