@@ -29,17 +29,17 @@ public sealed class ShellShowcaseSteps : Component
     private int step;
     private double at;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var gui = GetComponent<guiController>();
         if (gui == null || step < 0) return;
         if (step == 0)
         {
             if (gui.panelMainMenu is not { ActiveInHierarchy: true }) { gui.skipIntroButtonPressed(); return; }
-            step = 1; at = Time.time + 1.2;
+            step = 1; at = Time.Now + 1.2;
             return;
         }
-        if (Time.time < at) return;
+        if (Time.Now < at) return;
         var ui = UiSystem.Of(World);
         switch (what, step)
         {
@@ -51,7 +51,7 @@ public sealed class ShellShowcaseSteps : Component
                 gui.setSfx();
                 step = -1;
                 break;
-            case ("banner", 1): ui.Click("StartGame-Button"); step = 2; at = Time.time + 2.5; break;
+            case ("banner", 1): ui.Click("StartGame-Button"); step = 2; at = Time.Now + 2.5; break;
             case ("banner", 2):
                 NamedMessage.Send(Object, "showMessage", Ludo.Localisation.LocalizeMe.Of(World).Translate("CLICK_DIE"));
                 step = -1;

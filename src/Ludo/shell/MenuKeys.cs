@@ -12,11 +12,11 @@ namespace Ludo.Shell;
 /// </summary>
 public sealed class MenuKeys : Component
 {
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var ui = UiSystem.Of(World);
         var input = World.Input;
-        ui.UpdateKeyFocus(Time.realtimeSinceStartup);
+        ui.UpdateKeyFocus(Time.RealNow);
         if (ui.WantsKeyboard) return; // a text field takes the keys
 
         var game = GetComponent<LudoGame>();

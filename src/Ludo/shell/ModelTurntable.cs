@@ -27,9 +27,9 @@ public sealed class ModelTurntable : Component
         t = Object.SiblingIndex * 0.37f + (Object.Parent?.Parent?.SiblingIndex ?? 0) * 1.13f;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        t += Time.deltaTime;
+        t += Time.Delta;
         float p = MathF.Max(0.1f, period);
         Angle = swing * MathF.Sin(t / p * MathF.Tau);
         Object.LocalRotation = baseRotation * MathX.Euler(0, Angle, 0);

@@ -3,6 +3,8 @@ using Ludo.Dialogs;
 using Ludo.Localisation;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
+using Ludo.Match;
 
 namespace Ludo.Shell;
 
@@ -113,7 +115,7 @@ public sealed class characterChooser : Component
     /// The keyboard's focus on an entry keeps it in sight with its neighbours, so that the arrow
     /// keys can walk the whole row; Enter on the focused entry chooses it.
     /// </summary>
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var ui = UiSystem.Of(World);
         var focus = ui.KeyFocus;
@@ -139,7 +141,7 @@ public sealed class characterChooser : Component
     {
         var gui = World.GetInstance<guiController>();
         var game = World.FindAny("LudoGame")?.GetComponent<Ludo.Match.LudoGame>();
-        string current = game == null || gui == null ? "" : game.playMode == "Online" ? gui.onlineCharacterName : game.playerCharacterName[Math.Clamp(gui.pSettingsSelectedPlayer, 0, 3)];
+        string current = game == null || gui == null ? "" : game.playMode == PlayModes.Online ? gui.onlineCharacterName : game.playerCharacterName[Math.Clamp(gui.pSettingsSelectedPlayer, 0, 3)];
         var view = GetComponent<ScrollView>();
         bool InSight(SceneObject e)
         {
@@ -213,7 +215,7 @@ public sealed class characterChooser : Component
         }
         var shell = World.FindAny("LudoGame");
         var game = shell?.GetComponent<Ludo.Match.LudoGame>();
-        if (game?.playMode == "Online") NamedMessage.Send(shell, "onlineSettingsSetCharacter", characterChosenName);
+        if (game?.playMode == PlayModes.Online) NamedMessage.Send(shell, "onlineSettingsSetCharacter", characterChosenName);
         else
         {
             NamedMessage.Send(shell, "setCharacter", characterChosenName);
@@ -233,7 +235,7 @@ public sealed class characterChooser : Component
         var shell = World.FindAny("LudoGame");
         var game = shell?.GetComponent<Ludo.Match.LudoGame>();
         var gui = shell?.GetComponent<guiController>();
-        if (game == null || gui == null || game.playMode == "Online") return;
+        if (game == null || gui == null || game.playMode == PlayModes.Online) return;
         for (int s = 0; s < 4; s++)
         {
             if (s == gui.pSettingsSelectedPlayer || game.playerCharacterName[s] != characterChosenName) continue;

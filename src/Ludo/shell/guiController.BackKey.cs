@@ -7,7 +7,7 @@ namespace Ludo.Shell;
 /// <summary>The back key (Escape): each frame, the first screen of the table that is open acts.</summary>
 public partial class guiController
 {
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (World.Input.BackPressed) backKey();
     }

@@ -4,6 +4,7 @@ using Ludo.CameraRig;
 using Ludo.Dialogs;
 using Ludo.Platform;
 using Ludo.Tutorials;
+using Ludo.Match;
 
 namespace Ludo.Shell;
 
@@ -24,7 +25,7 @@ public partial class guiController
     {
         if (Tutorial.tutor != 0 && Tutorial.tutor != 99) return; // the guided first game cannot be left
         var game = Game;
-        if (game != null && game.playMode == "Online") NamedMessage.Send(Object, "leaveMyRoom");
+        if (game != null && game.playMode == PlayModes.Online) NamedMessage.Send(Object, "leaveMyRoom");
 
         initGame();
 
@@ -64,7 +65,7 @@ public partial class guiController
         }
         firstTimeOpenMainMenu = false;
 
-        if (Time.realtimeSinceStartup > MainMenuAdAfter) NamedMessage.Send(findObject("GameFunctions"), "showAd", "MainMenu");
+        if (Time.RealNow > MainMenuAdAfter) NamedMessage.Send(findObject("GameFunctions"), "showAd", "MainMenu");
     }
 
     /// <summary>A main-menu button slides in from <paramref name="fromX"/> to x = 0, keeping its y and z.</summary>
@@ -136,7 +137,7 @@ public partial class guiController
         var game = Game;
         if (yes && game != null)
         {
-            game.playMode = "Local";
+            game.playMode = PlayModes.Local;
             NamedMessage.Send(Object, "startLudoGame");
             inGameMenu?.SetActive(true);
             return;

@@ -3,6 +3,8 @@ using Ludo.Dialogs;
 using Ludo.Localisation;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
+using Ludo.Match;
 
 namespace Ludo.Shell;
 
@@ -139,7 +141,7 @@ public partial class guiController
         var game = Game;
         if (game == null) { Log.Warning("Player set-up: no match controller on \"" + Object.Name + "\""); return; }
         characterList ??= game.characterList;
-        game.playMode = "Local";
+        game.playMode = PlayModes.Local;
         game.myID = -1;
         BG?.SetActive(true);
         playerSettings?.SetActive(true);
@@ -267,7 +269,7 @@ public partial class guiController
     public void editPlayerName(string player)
     {
         // The Enter that ended an editing must not start it again.
-        if (Time.frameCount - nameEditEndedFrame <= 2 && World.Input.IsKeyDown(Key.Enter)) return;
+        if (Time.FrameNumber - nameEditEndedFrame <= 2 && World.Input.IsKeyDown(Key.Enter)) return;
         var input = NameInput(SeatFrom(player));
         if (input == null || !input.IsActiveAndEnabled) return;
         UiSystem.Of(World).Focus(input);
@@ -277,7 +279,7 @@ public partial class guiController
     public void setPlayerSettingsCharacter(string charName)
     {
         var game = Game;
-        string path = game?.playMode == "Online"
+        string path = game?.playMode == PlayModes.Online
             ? "Panel-OnlineSettings/Offset/CharacterWidget/SelectCharacter"
             : "Player" + pSettingsSelectedPlayer + "/Offset/CharacterWidget/SelectCharacter";
         var parent = findObject(path);
@@ -391,7 +393,7 @@ public partial class guiController
         if (tutor != 99) return;
         playButton();
         characterChooserPanel?.SetActive(false);
-        if (Game?.playMode == "Local" || Game?.playMode == "") tweenPlayerBoxes(true);
+        if (Game?.playMode == PlayModes.Local || Game?.playMode == "") tweenPlayerBoxes(true);
         else if (onlineSettings != null)
             World.Tweens.MoveTo(onlineSettings, new Vector3(onlineSettings.LocalPosition.X, 0, onlineSettings.LocalPosition.Z), 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
     }
@@ -415,7 +417,7 @@ public partial class guiController
     /// </summary>
     public void nameFieldDone(string player)
     {
-        nameEditEndedFrame = Time.frameCount;
+        nameEditEndedFrame = Time.FrameNumber;
         int s = SeatFrom(player);
         var input = NameInput(s);
         string t = CleanName(input?.Text ?? NameLabel(s)?.Text ?? "");

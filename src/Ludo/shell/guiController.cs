@@ -138,7 +138,7 @@ public partial class guiController : Component, IMatchShell
     }
 
     /// <summary>Once live, before the first frame: the intro runs its time, then the main menu opens.</summary>
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (!introOver) CallLater(nameof(afterIntroDone), introSeconds);
     }
@@ -185,7 +185,7 @@ public partial class guiController : Component, IMatchShell
         var game = Game;
         if (game == null) { Log.Warning("Shell: no match controller to start a match"); return; }
 
-        if (game.playMode == "Local")
+        if (game.playMode == PlayModes.Local)
         {
             // The lowest-numbered seat that takes part begins.
             for (int s = 3; s >= 0; s--)
@@ -201,7 +201,7 @@ public partial class guiController : Component, IMatchShell
         characterChooserPanel?.SetActive(false);
         inLobby = false;
 
-        if (game.playMode == "Online")
+        if (game.playMode == PlayModes.Online)
         {
             onlineGameInfo?.SetActive(true);
             if (onlineGameDiceInfo != null)
@@ -231,7 +231,7 @@ public partial class guiController : Component, IMatchShell
         var game = Game;
         if (game == null) { Log.Warning("Shell: no match controller to start a match"); return; }
         var roster = game.characterList?.characterNames is { Length: > 0 } names ? names : new[] { "bear" };
-        game.playMode = "Local";
+        game.playMode = PlayModes.Local;
         game.myID = -1;
         game.AIDifficulty = DefaultComputerLevel;
         for (int s = 0; s < 4; s++)

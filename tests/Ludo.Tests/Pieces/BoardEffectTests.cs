@@ -1,6 +1,8 @@
 using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
+using Ludo.Content.Effects;
 
 namespace Ludo.Tests.Pieces;
 
@@ -180,7 +182,7 @@ public class EffectTests
     {
         var (w, ec, fx, cam, audio) = Controller();
         using var _ = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         NamedMessage.Send(ec.Object, "playEffect", 2);
         Assert.True(cam.ActiveSelf);
         Assert.Equal(1, audio.PlayCount("celebration"));
@@ -205,7 +207,7 @@ public class EffectTests
     {
         var (w, ec, fx, cam, audio) = Controller();
         using var _ = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         ec.playEffect(id);
         w.RunUntil(start + 2.95);
         Assert.True(cam.ActiveSelf);
@@ -221,7 +223,7 @@ public class EffectTests
     {
         var (w, ec, _, cam, _) = Controller();
         using var _w = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         ec.playEffect(2);
         w.RunUntil(start + 2);
         ec.playEffect(0);
@@ -250,23 +252,23 @@ public class EffectTests
         w.Step(1 / 60f);
         var play = ec.effects[2]!.GetComponent<EffectParticlePlay>()!;
         Assert.Equal(play.emitters.Count, play.numParticles.Count);
-        Assert.All(play.emitters, e => Assert.Equal(0, e!.particleCount));
+        Assert.All(play.emitters, e => Assert.Equal(0, e!.Count));
 
         ec.playEffect(2);
-        for (int i = 0; i < play.emitters.Count; i++) Assert.Equal(play.numParticles[i], play.emitters[i]!.particleCount);
+        for (int i = 0; i < play.emitters.Count; i++) Assert.Equal(play.numParticles[i], play.emitters[i]!.Count);
         var cam = ec.effectCamera!.GetComponent<Camera>()!;
         Assert.True(ec.effectCamera.ActiveInHierarchy);
         foreach (var e in ec.effects)
             foreach (var p in e!.GetComponentsInChildren<ParticleEffect>())
             {
                 Assert.True(cam.Draws(p.Object.Layer));
-                Assert.False(p.isPlaying); // bursts only, no steady stream
+                Assert.False(p.IsPlaying); // bursts only, no steady stream
             }
         Assert.Equal(BoardEffects.CelebrationSound, ec.sound[2]);
 
         w.Run(1.1f);
         var echo = ec.effects[3]!.GetComponent<EffectParticlePlay>()!;
-        Assert.True(echo.emitters.Sum(e => e!.particleCount) > 0);
+        Assert.True(echo.emitters.Sum(e => e!.Count) > 0);
     }
 
     [Fact]
@@ -277,13 +279,13 @@ public class EffectTests
         w.Run(6f);
         Assert.False(template.IsDestroyed); // the template itself stays
 
-        double start = w.Time.time;
+        double start = w.Time.Now;
         var puff = w.Instantiate(template);
         puff.Position = new System.Numerics.Vector3(4, 0, -3);
         w.Step(1 / 60f);
         var emitters = puff.GetComponentsInChildren<ParticleEffect>();
         Assert.Equal(2, emitters.Count);
-        Assert.All(emitters, e => Assert.True(e.particleCount > 5));
+        Assert.All(emitters, e => Assert.True(e.Count > 5));
         Assert.All(emitters.SelectMany(e => e.Particles), p => Assert.InRange(p.position.X, 3f, 5f));
 
         w.RunUntil(start + 4.9);
@@ -301,14 +303,14 @@ public class EffectTests
         foreach (var n in new[] { 3, 10, 0 })
         {
             var e = w.CreateObject("E" + n, o).AddComponent<ParticleEffect>();
-            e.playOnEnable = false;
+            e.PlaysWhenEnabled = false;
             play.emitters.Add(e);
             play.numParticles.Add(n);
         }
         play.emitters.Add(null);
         play.numParticles.Add(5);
         NamedMessage.Send(o, "startEmitter");
-        Assert.Equal(new[] { 3, 10, 0 }, play.emitters.Take(3).Select(e => e!.particleCount));
+        Assert.Equal(new[] { 3, 10, 0 }, play.emitters.Take(3).Select(e => e!.Count));
         Assert.True(w.Log.Contains("emitter 3 is missing"));
     }
 }
@@ -324,7 +326,7 @@ public class SantaHatTests
     {
         using var w = TestWorld.Create();
         if (stored is { } s) w.Settings.SetInt("christmasSantaHat", s);
-        var list = CharacterList.Create(w);
+        var list = CharacterRoster.Create(w);
         var a = w.Instantiate(list.characterTemplates[0]);
         var b = w.Instantiate(list.characterTemplates[21]);
         CharacterDressing.updateSantaHats(w, enabled);

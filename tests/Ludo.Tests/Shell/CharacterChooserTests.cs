@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Pieces;
 using Ludo.Platform;
 using Ludo.Shell;
+using Ludo.Content.Characters;
 
 namespace Ludo.Tests.Shell;
 

@@ -3,6 +3,9 @@ using Ludo.Content.Board;
 using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
+using Ludo.Content.Dice;
+using Ludo.Content.Effects;
 
 namespace Ludo.Content.MainScene;
 
@@ -30,7 +33,7 @@ public static class MainScene
         BoardEffects.CreateEffectController(world);
         world.CreateObject("InGame");
         world.CreateObject("Tutorial").AddComponent<Ludo.Tutorials.Tutorial>();
-        var list = CharacterList.Create(world);
+        var list = CharacterRoster.Create(world);
         var pawn = PawnTemplate.Build(world);
         // The shell's panels draw under the dialogs: their root comes first.
         var shellRoot = UiBuild.Root(world, "Shell Root").Object;
@@ -57,9 +60,9 @@ public static class MainScene
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
-        c.fieldOfView = 50;
-        c.background = new Colour(0.32f, 0.5f, 0.62f);
-        c.cullingMask = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
+        c.ViewAngle = 50;
+        c.Background = new Colour(0.32f, 0.5f, 0.62f);
+        c.DrawnLayers = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;
     }

@@ -3,6 +3,8 @@ using Ludo.Localisation;
 using Ludo.Pieces;
 using Ludo.Platform;
 using Ludo.Shell;
+using Ludo.Content.Characters;
+using Ludo.Content.Dice;
 
 namespace Ludo.Content.Shell;
 
@@ -42,7 +44,7 @@ public sealed class IntroShow : Component
     private Vector3 camEndPos;
     private Quaternion camEndRot;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (LudoMatchRunning()) return; // a match that began at once needs no intro
         playing = true;
@@ -55,7 +57,7 @@ public sealed class IntroShow : Component
 
     private bool LudoMatchRunning() => Ludo.Match.LudoGame.instanceIn(World) is { isGameActive: true };
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (pieces != null)
         {
@@ -63,7 +65,7 @@ public sealed class IntroShow : Component
             if (pieces.ActiveSelf != show) pieces.SetActive(show);
         }
         if (!playing) return;
-        elapsed += Time.deltaTime;
+        elapsed += Time.Delta;
         if (LudoMatchRunning()) { Stop(); return; }
 
         foreach (var i in Enumerable.Range(0, letters.Count))

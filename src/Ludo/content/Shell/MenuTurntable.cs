@@ -17,12 +17,12 @@ public sealed class MenuTurntable : Component
     /// <summary>The point the camera circles.</summary>
     public Vector3 pivot = Vector3.Zero;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (mainMenu == null || !mainMenu.ActiveInHierarchy) return;
         var orbit = GetComponent<OrbitCam>();
         if (orbit != null && orbit.Enabled) return;
-        float step = speed * Time.deltaTime;
+        float step = speed * Time.Delta;
         if (step == 0) return;
         var turn = MathX.AngleAxis(step, MathX.Up);
         Object.Position = pivot + MathX.Rotate(turn, Object.Position - pivot);

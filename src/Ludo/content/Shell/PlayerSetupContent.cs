@@ -4,6 +4,7 @@ using Ludo.Localisation;
 using Ludo.Pieces;
 using Ludo.Platform;
 using Ludo.Shell;
+using Ludo.Content.Characters;
 
 namespace Ludo.Content.Shell;
 

@@ -33,9 +33,9 @@ public sealed class SetupShowcase : Component
         return true;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        t += Time.unscaledDeltaTime;
+        t += Time.RealDelta;
         var ui = UiSystem.Of(World);
         var gui = GetComponent<guiController>();
         if (gui == null) return;

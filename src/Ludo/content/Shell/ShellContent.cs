@@ -3,6 +3,7 @@ using Ludo.Content.Dialogs;
 using Ludo.Localisation;
 using Ludo.Platform;
 using Ludo.Shell;
+using Ludo.Content.Languages;
 
 namespace Ludo.Content.Shell;
 
