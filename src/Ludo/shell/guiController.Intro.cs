@@ -11,11 +11,9 @@ public partial class guiController
     public void afterIntroDone()
     {
         CancelCall(nameof(afterIntroDone));
-        bool wasPlaying = !introOver;
         endIntro();
-        // A match that began meanwhile keeps the screen.
-        if (Game is { isGameActive: true }) return;
-        if (!wasPlaying && IsOpen(panelMainMenu)) return;
+        // A match or a screen that opened meanwhile keeps the screen.
+        if (Game is { isGameActive: true } || AnyScreenOpen()) return;
         NamedMessage.Send(Object, "setFlag");
         gotoMainMenu();
     }
@@ -25,6 +23,14 @@ public partial class guiController
     {
         skipButton?.SetActive(false);
         afterIntroDone(); // the intro gets "Stop" on its way out
+    }
+
+    /// <summary>Whether one of the shell's screens is open (the main menu too).</summary>
+    private bool AnyScreenOpen()
+    {
+        foreach (var o in new[] { panelMainMenu, playerSettings, characterChooserPanel, onlineSettings, onlineLobby, findingOnlineGameScreen, resultsPanel, inGamePauseMenu, InGameCameraSettings, BG })
+            if (IsOpen(o)) return true;
+        return false;
     }
 
     /// <summary>Ends the intro once: skip button hidden, the intro told to stop.</summary>

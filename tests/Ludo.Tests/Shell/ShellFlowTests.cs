@@ -50,6 +50,18 @@ public class ShellFlowTests
         Assert.Equal(0, f.World.FindObject("StartGame-Button")!.LocalPosition.X, 3);
     }
 
+    [Fact]
+    public void A_screen_opened_during_the_intro_keeps_the_screen_when_the_intro_ends()
+    {
+        using var f = new ShellFixture();
+        f.Host.RunFor(1f);
+        f.Gui.playerSettings!.SetActive(true);
+        f.Host.RunFor(5f);
+        Assert.True(f.Shown(f.Gui.playerSettings));
+        Assert.False(f.Shown(f.Gui.panelMainMenu));
+        Assert.False(f.Shown(f.Gui.skipButton));
+    }
+
     [Theory]
     [InlineData(0, 0, false, false)]
     [InlineData(1, 0, true, false)]

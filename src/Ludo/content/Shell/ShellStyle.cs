@@ -48,6 +48,10 @@ public static class ShellStyle
         b.HoverColour = colours.Hover;
         b.PressedColour = colours.Pressed;
 
+        // The dialogs' soft gloss along the top.
+        var gloss = UiBuild.Sprite(s.Object, "Sprite-Gloss", 0, height * 0.2f, width - height * 0.6f, height * 0.36f, SpriteShape.Rounded(height * 0.25f), new Colour(1f, 1f, 1f, 0.14f));
+        gloss.BlocksPointer = false;
+
         float badge = height - 20;
         float bx = -width / 2 + height / 2 + 2;
         var disc = UiBuild.Sprite(s.Object, "Icon", bx, 0, badge, badge, SpriteShape.Circle(), new Colour(1f, 0.98f, 0.94f));
