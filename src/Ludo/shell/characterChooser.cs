@@ -85,8 +85,8 @@ public sealed class characterChooser : Component
             var animator = model.GetComponent<CharacterAnimator>() ?? model.AddComponent<CharacterAnimator>();
             animator.controller = animalAnimations ?? AnimalAnimations.animalAnimations;
             model.AddComponent<ModelTurntable>();
-            foreach (var r in model.GetComponentsInChildren<MeshRenderer>()) partLooks[r] = r.material;
-            roster.originalMaterial[i] = FirstPart(model)?.material;
+            foreach (var r in model.GetComponentsInChildren<MeshRenderer>()) partLooks[r] = r.Material;
+            roster.originalMaterial[i] = FirstPart(model)?.Material;
         }
         GetComponent<ScrollView>()?.ResetPosition();
         updateCharacters();
@@ -176,8 +176,8 @@ public sealed class characterChooser : Component
             if (model == null) continue;
             foreach (var r in model.GetComponentsInChildren<MeshRenderer>())
             {
-                if (locked && secretMaterial != null) r.material = secretMaterial;
-                else if (partLooks.TryGetValue(r, out var look)) r.material = look;
+                if (locked && secretMaterial != null) r.Material = secretMaterial;
+                else if (partLooks.TryGetValue(r, out var look)) r.Material = look;
             }
         }
         CharacterDressing.updateSantaHats(World);

@@ -93,7 +93,7 @@ public class CharacterChooserTests
         Assert.Equal(0, egg.FindChild("Lock")!.LocalPosition.Y);
         Assert.True(egg.FindChild("Outfit")!.LocalPosition.Y <= UiSystem.MovedAwayY);
         var eggParts = egg.FindChild("SelectCharacter")!.GetComponentsInChildren<MeshRenderer>();
-        Assert.All(eggParts, r => Assert.Same(chooser.secretMaterial, r.material));
+        Assert.All(eggParts, r => Assert.Same(chooser.secretMaterial, r.Material));
 
         f.Pick("Egg");
         Assert.True(f.Notice.IsOpen);
@@ -121,7 +121,7 @@ public class CharacterChooserTests
         f.Click("Player0/Offset/CharacterButton");
         Assert.Equal(f.T("CHARNAME_EGG"), egg.FindChild("Label")!.GetComponent<TextLabel>()!.Text);
         Assert.True(egg.FindChild("Lock")!.LocalPosition.Y <= UiSystem.MovedAwayY);
-        Assert.All(eggParts, r => Assert.NotSame(chooser.secretMaterial, r.material));
+        Assert.All(eggParts, r => Assert.NotSame(chooser.secretMaterial, r.Material));
         f.Pick("Egg");
         Assert.False(f.Notice.IsOpen);
         Assert.Equal("Egg", f.Game.playerCharacterName[0]);

@@ -252,7 +252,7 @@ public static partial class ShellContent
         chooser.chooserPanel = panel;
         chooser.characterList = roster;
         chooser.animalAnimations = AnimalAnimations.animalAnimations;
-        chooser.secretMaterial = new Material(new Colour(0.17f, 0.19f, 0.29f), "secret") { gloss = 0.05f };
+        chooser.secretMaterial = new Material(new Colour(0.17f, 0.19f, 0.29f), "secret") { Gloss = 0.05f };
 
         ShellStyle.BigButton(panel, "Back-Button", 0, -298, 260, 72, gui.Object, "characterChooserBackButton", "BACK", UiIcon.Back, DialogStyle.Decline);
         panel.SetActive(false);
