@@ -228,6 +228,7 @@ public class ShellFlowTests
         using var f = new ShellFixture();
         f.ToMainMenu();
         Assert.True(f.Host.ClickUi("StartGame-Button"));
+        SetupSteps.StartFromSetup(f.Host);
         f.Host.RunFor(1.5f);
         f.Gui.showMessage("a hint");
         f.Host.RunFor(0.2f);

@@ -106,10 +106,11 @@ public class ShellScreensTests
         using var f = new ShellFixture();
         f.ToMainMenu();
         Assert.True(f.Host.ClickUi("StartGame-Button"));
+        SetupSteps.StartFromSetup(f.Host); // the set-up's first layout: a person on red, the computer on yellow
         Assert.True(f.Game.isGameActive);
         Assert.Equal("Local", f.Game.playMode);
-        Assert.Equal(new[] { false, true, true, true }, f.Game.computerPlayer);
-        Assert.All(f.Game.playerCharacterName, n => Assert.False(string.IsNullOrEmpty(n)));
+        Assert.Equal(new[] { false, false, true, false }, f.Game.computerPlayer);
+        Assert.Equal(2, f.Game.playerCharacterName.Count(n => !string.IsNullOrEmpty(n)));
         Assert.Equal(0, f.Game.curPlayer);
         Assert.True(f.Host.Audio.WasPlayed("Button"));
         Assert.False(f.Shown(f.Gui.panelMainMenu));
@@ -152,6 +153,8 @@ public class ShellScreensTests
         Assert.True(f.Shown("StartGame-Button/" + UiSystem.FocusRingName));
 
         f.Host.PressKey(Key.Space);
+        f.Host.RunFor(0.8f);
+        f.Host.PressKey(Key.Enter); // the set-up's start is its default button
         Assert.True(f.Game.isGameActive);
         f.Host.RunFor(1f);
 
@@ -200,6 +203,7 @@ public class ShellScreensTests
         using var f = new ShellFixture();
         f.ToMainMenu();
         f.Host.ClickUi("StartGame-Button");
+        SetupSteps.StartFromSetup(f.Host);
         f.Host.RunFor(1f);
         f.Host.PressKey(Key.Escape);
         f.Host.RunFor(0.5f);
@@ -233,6 +237,7 @@ public class ShellScreensTests
         // No: the saved match is given up and a new one begins.
         Assert.True(f.Host.ClickUi("RequesterYN/Button-No"));
         Assert.False(f.World.Settings.HasKey("SG_Present"));
+        SetupSteps.StartFromSetup(f.Host);
         Assert.True(f.Game.isGameActive);
     }
 

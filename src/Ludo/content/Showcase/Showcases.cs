@@ -18,6 +18,7 @@ public static class Showcases
         ["dice"] = Ludo.Content.Showcase.DiceShowcase.Build,
         ["characters"] = Ludo.Content.Showcase.CharacterShowcase.BuildStage,
         ["pause"] = PauseShowcase.Build,
+        ["setup"] = Ludo.Content.Shell.SetupShowcase.Build,
     };
 
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>
