@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Localisation;
 using Ludo.Platform;
+using Ludo.Content.Languages;
 
 namespace Ludo.Tests.Localisation;
 

@@ -45,11 +45,11 @@ public static class MainScene
         var sun = world.CreateObject("Sun");
         sun.Rotation = MathX.Euler(55, -35, 0);
         var key = sun.AddComponent<Light>();
-        key.kind = LightKind.Directional;
-        key.intensity = 1.05f;
+        key.Kind = LightKind.Directional;
+        key.Intensity = 1.05f;
         var fill = world.CreateObject("Sky Light").AddComponent<Light>();
-        fill.kind = LightKind.Ambient;
-        fill.intensity = 0.55f;
+        fill.Kind = LightKind.Ambient;
+        fill.Intensity = 0.55f;
     }
 
     /// <summary>"Main Camera", looking at the board from seat 1's side until the camera takes over.</summary>
