@@ -27,12 +27,6 @@ public sealed class tsLanguage : Component
     public static IReadOnlyList<(string code, string nativeName, Vector2 position)> PanelLayout { get; } =
         LanguageFile.Languages.Select((l, i) => (l.code, l.nativeName, new Vector2((i % 3 - 1) * 220f, (1 - i / 3) * 150f))).ToArray();
 
-    protected override void OnCreated()
-    {
-        // The flag pictures: one sprite per language, named by its code.
-        Ludo.Content.Flags.Flags.RegisterSprites(World);
-    }
-
     protected override void OnStarted()
     {
         selectLanguagePanel?.SetActive(false);

@@ -75,6 +75,7 @@ public class LabelAndPickerTests
 
     private static Picker BuildPicker(LangWorld lw)
     {
+        Ludo.Content.Flags.Flags.RegisterSprites(lw.World); // as the picker's content does
         var game = lw.World.CreateObject("LudoGame");
         var title = lw.World.CreateObject("Panel-GameName");
         var panel = lw.World.CreateObject("Panel-SelectLanguage");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Localisation;
 using Ludo.Platform;
+using Ludo.Content.Languages;
 
 namespace Ludo.Tests.Localisation;
 
@@ -44,15 +45,16 @@ public class LabelTextTests
     }
 
     [Fact]
-    public void The_picker_puts_the_nine_flags_into_the_interface_under_their_codes()
+    public void The_pickers_content_puts_the_nine_flags_into_the_interface_under_their_codes()
     {
         using var lw = new LangWorld(("EN", "A = a\n"), ("DK", "A = a\n"));
         lw.AddService();
+        var root = lw.World.CreateObject("UI Root");
+        root.AddComponent<UiRoot>();
         var game = lw.World.CreateObject("LudoGame");
-        var flag = lw.World.CreateObject("Flag");
-        var picture = flag.AddComponent<Sprite>();
         game.AddComponent<FakeShell>();
-        var lang = (tsLanguage)game.AddComponent(new tsLanguage { flag = flag, flagButton = flag });
+        var lang = game.AddComponent<tsLanguage>();
+        Ludo.Content.Languages.LanguagePickerContent.Build(lw.World, root, lang);
         var atlas = UiSystem.Of(lw.World).Atlas;
         foreach (var code in LanguageFile.Codes)
         {
@@ -61,6 +63,7 @@ public class LabelTextTests
             Assert.Equal(Ludo.Content.Flags.Flags.SpriteHeight, shape.Image!.Height);
         }
         lang.changeLanguageButton("dk");
+        var picture = lang.flag!.GetComponent<Sprite>()!;
         Assert.Equal("DK", picture.SpriteName);
         atlas.TryGet("DK", out var dk);
         Assert.Same(dk.Image, picture.Image);

@@ -218,12 +218,15 @@ public sealed partial class HeadlessHost : IDisposable
     public void Dispose()
     {
         World.Log.LineAdded -= logLines.Add;
-        World.Dispose();
-        // A folder the host made for itself goes with it; one it was given belongs to the caller.
-        if (ownFolder != null)
+        try { World.Dispose(); } // a strict world reports its unexpected lines here
+        finally
         {
-            try { Directory.Delete(ownFolder, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the system's temporary folder is tidied in time */ }
+            // A folder the host made for itself goes with it; one it was given belongs to the caller.
+            if (ownFolder != null)
+            {
+                try { Directory.Delete(ownFolder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the system's temporary folder is tidied in time */ }
+            }
         }
     }
 }
