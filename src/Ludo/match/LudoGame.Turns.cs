@@ -60,17 +60,25 @@ public sealed partial class LudoGame
         for (int s = 0; s < 4; s++) SetHomeFlash(s, false);
     }
 
-    /// <summary>Every pawn of the seat on turn is at home or in the goal.</summary>
+    /// <summary>Every pawn of the seat on turn is at home or in the goal; a captured pawn still flying home counts as home.</summary>
     public bool allInHomeOrGoal()
     {
         for (int k = 0; k < 4; k++)
         {
             var p = Pawn(curPlayer * 4 + k);
-            if (p == null) continue;
+            if (p == null || IsBeingCaptured(p)) continue;
             if (p.currentIndex != -1 && p.currentIndex != p.playerPath.Length - 1) return false;
         }
         return true;
     }
+
+    /// <summary>
+    /// Captured and not yet dropped into its home field: waiting to rise, or rising. Its index still
+    /// names the field it was taken on until it lands at home, which after a short attack can be
+    /// after the next seat's turn has begun.
+    /// </summary>
+    public bool IsBeingCaptured(characterController p)
+        => p.currentIndex >= 0 && (p.IsCallPending(nameof(characterController.iAmDead2)) || World.Tweens.IsRunning(p.Object, TweenKind.Move));
 
     // ---------------- the result of a throw ----------------
 
@@ -201,12 +209,13 @@ public sealed partial class LudoGame
     /// <summary>A pawn has finished its move (or no move was possible).</summary>
     public void playerTurnOver()
     {
-        youHaveMoved = false;
         if (IsLocal && gamePaused)
         {
+            // The move stays made until the held-back turn end runs: no second pawn on this result.
             turnOverOnExitPause = true;
             return;
         }
+        youHaveMoved = false;
 
         for (int s = 0; s < 4; s++)
         {
