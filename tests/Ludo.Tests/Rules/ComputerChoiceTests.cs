@@ -1,7 +1,7 @@
-using Ludo.Match;
-using static Ludo.Match.ComputerChoice;
+using Ludo.Rules;
+using static Ludo.Rules.ComputerChoice;
 
-namespace Ludo.Tests.Match.Computer;
+namespace Ludo.Tests.Rules;
 
 public class ComputerChoiceTests
 {
