@@ -24,6 +24,7 @@ public sealed class MatchResult
     /// <summary>Turns checked against the rules library, and how many disagreed (through the scene only).</summary>
     public int RuleChecks;
     public int RuleDisagreements;
+    public readonly List<string> RuleDetails = new();
 }
 
 /// <summary>
@@ -71,7 +72,10 @@ public static class MatchSimulator
         }
         if (!o.RulesOnly)
             foreach (var r in results.Where(r => r.RuleDisagreements > 0).Take(3))
+            {
                 Console.Error.WriteLine($"match {r.Match} (seed {r.Seed}): {r.RuleDisagreements} rule disagreements");
+                foreach (var d in r.RuleDetails) Console.Error.WriteLine("  " + d);
+            }
         var warnings = results.Where(r => r.FirstWarning != null).Select(r => r.FirstWarning!).Distinct().Take(5).ToList();
         foreach (var w in warnings) Console.Error.WriteLine("warning seen: " + w);
 
@@ -163,7 +167,7 @@ public static class MatchSimulator
             r.GameSeconds = world.Time.time - start;
             r.RuleChecks = rules.Checked;
             r.RuleDisagreements = rules.Disagreements;
-            foreach (var d in rules.Details.Take(MaxFailuresKept)) r.Failures.Add("rules: " + d);
+            r.RuleDetails.AddRange(rules.Details);
             r.Finished = !game.isGameActive;
             if (!r.Finished) { r.Failures.Add($"the match did not end within {o.MaxGameSeconds:F0} game seconds ({r.Turns} turns)"); return r; }
             // One more frame after the end: the board must still add up, with every pawn put away.
