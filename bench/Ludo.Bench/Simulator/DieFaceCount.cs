@@ -2,13 +2,15 @@ using System.Globalization;
 using Ludo.Pieces;
 using Ludo.Platform;
 using static Ludo.Match.FieldStatus;
+using Ludo.Content.Dice;
+using Ludo.Match;
 
 namespace Ludo.Bench.Simulator;
 
 /// <summary>Stands in for the match controller on "LudoGame": a match runs, and the die's results are kept.</summary>
 public sealed class DieResultSink : Component
 {
-    public string playMode = "Local";
+    public string playMode = PlayModes.Local;
     public bool gamePaused;
     public bool gameActive = true;
     public readonly List<int> results = new();

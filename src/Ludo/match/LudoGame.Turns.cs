@@ -10,7 +10,7 @@ namespace Ludo.Match;
 /// <summary>The turn rules: throws, legal moves, sixes, places and the end of the match.</summary>
 public sealed partial class LudoGame
 {
-    private bool IsLocal => playMode == "Local";
+    private bool IsLocal => playMode == PlayModes.Local;
 
     /// <summary>
     /// Raised as a seat is given the turn and as the match ends (before its pawns are put away), with
