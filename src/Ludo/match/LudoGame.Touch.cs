@@ -17,6 +17,7 @@ public sealed partial class LudoGame
 
     protected override void OnEnabled()
     {
+        listenToBoardScenes();
         TouchVolumes.EnsurePickable(this);
         if (touchSubscribedTo != null) return;
         touchSubscribedTo = World.Touch;
@@ -26,6 +27,7 @@ public sealed partial class LudoGame
 
     protected override void OnDisabled()
     {
+        stopListeningToBoardScenes();
         if (touchSubscribedTo == null) return;
         touchSubscribedTo.On_TouchStart -= On_TouchStart;
         touchSubscribedTo.On_Swipe -= On_Swipe;

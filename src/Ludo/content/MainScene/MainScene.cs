@@ -15,26 +15,48 @@ public static class MainScene
 {
     public const string SceneName = "LudoGame";
 
-    /// <summary>Makes the main scene build index 0 of the world's scene list.</summary>
-    public static void Register(World world) => world.Scenes.Register(0, SceneName, w => Build(w));
+    /// <summary>Makes the main scene build index 0 of the world's scene list, and the five board themes 1–5.</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Register(0, SceneName, w => BuildContent(w));
+        Themes.ThemeScenes.Register(world);
+    }
 
-    /// <summary>Builds the scene and returns the object "LudoGame".</summary>
+    /// <summary>
+    /// Loads the main scene as scene 0 (registering it and the themes first) and returns the object
+    /// "LudoGame". The match controller then loads the stored board theme on the next frame.
+    /// </summary>
     public static SceneObject Build(World world)
+    {
+        if (!world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(Scenery.BoardThemes.Original)) Register(world);
+        if (world.Scenes.IsLoaded(0))
+        {
+            world.Log.Warning("The main scene is already loaded; not built again");
+            return world.FindAny(SceneName)!;
+        }
+        world.Scenes.Load(0);
+        return world.FindAny(SceneName)!;
+    }
+
+    /// <summary>What scene 0 holds. The board's home-base markers come with the board theme.</summary>
+    private static void BuildContent(World world)
     {
         Ludo.Content.Sounds.GameSounds.RegisterAll(world.Audio);
         BuildLights(world);
         var camera = BuildCamera(world);
-        BoardBuilder.Build(world);
+        BoardBuilder.Build(world, withHomeMarkers: false);
         var dice = BuildDie(world);
         world.CreateObject("GameFunctions");
         BoardEffects.CreateEffectController(world);
-        world.CreateObject("InGame");
+        var snow = Themes.WinterDecorations.BuildSnow(world);
+        var snowGround = Themes.WinterDecorations.BuildSnowGround(world);
+        var snowfall = Themes.WinterDecorations.BuildSnowLandSnowfall(world);
         world.CreateObject("Tutorial");
         var list = CharacterList.Create(world);
         var pawn = PawnTemplate.Build(world);
-        var game = BuildMatchController(world, camera, dice, list, pawn);
-        BuildInterface(world);
-        return game;
+        var game = BuildMatchController(world, camera, dice, list, pawn, snowfall);
+        var ui = BuildInterface(world);
+        Themes.ThemePanels.Build(world, ui, game, snow, snowGround);
     }
 
     public static void BuildLights(World world)
@@ -73,7 +95,8 @@ public static class MainScene
     /// <summary>"DiceControl": the die the match throws, with the camera that draws it over the board.</summary>
     public static SceneObject BuildDie(World world) => DiceScene.Build(world).Object;
 
-    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate)
+    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate,
+        SceneObject? snowLandSnowfall = null)
     {
         var go = world.CreateObject(SceneName);
         go.SetActive(false);
@@ -86,6 +109,7 @@ public static class MainScene
         game.dice = dice;
         game.characterList = roster;
         game.animalAnimations = AnimalAnimations.animalAnimations;
+        game.snowParticleGO = snowLandSnowfall;
         go.SetActive(true);
         return go;
     }

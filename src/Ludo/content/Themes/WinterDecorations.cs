@@ -1,0 +1,108 @@
+using System.Numerics;
+using Ludo.Platform;
+using static Ludo.Content.Themes.ThemeKit;
+
+namespace Ludo.Content.Themes;
+
+/// <summary>
+/// The winter pieces of the main scene, the same on every theme: light snow falling over the board,
+/// snow on the board's frame with drifts at its foot, and SnowLand's heavier snowfall that the match
+/// switches on and off.
+/// </summary>
+public static class WinterDecorations
+{
+    public const string SnowName = "Snow";
+    public const string SnowGroundName = "SnowGround";
+    public const string SnowLandSnowfallName = "SnowLandSnowfall";
+
+    private static readonly Colour SnowWhite = new(0.95f, 0.97f, 1f);
+
+    /// <summary>Falling snow over the board (hidden until the winter settings show it).</summary>
+    public static SceneObject BuildSnow(World world)
+    {
+        var o = world.CreateObject(SnowName);
+        o.Position = new Vector3(0, 13, 0);
+        var fx = Snowfall(o, 24, 70);
+        fx.seed = 71;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>SnowLand's snowfall: thicker and wider, off until the match lets it snow.</summary>
+    public static SceneObject BuildSnowLandSnowfall(World world)
+    {
+        var o = world.CreateObject(SnowLandSnowfallName);
+        o.Position = new Vector3(0, 16, 0);
+        var fx = Snowfall(o, 56, 260);
+        fx.sizeMin = 0.16f;
+        fx.sizeMax = 0.34f;
+        fx.maxParticles = 3600;
+        fx.seed = 72;
+        o.SetActive(false);
+        return o;
+    }
+
+    private static ParticleEffect Snowfall(SceneObject o, float width, float rate)
+    {
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.shape = ParticleShape.Box;
+        fx.boxSize = new Vector3(width, 1, width);
+        fx.rate = rate;
+        fx.looping = true;
+        fx.playOnEnable = true;
+        fx.maxParticles = 1600;
+        float height = o.Position.Y;
+        // Speed along the box's up: negative, so the flakes drift down to the board.
+        fx.speedMin = -1.6f;
+        fx.speedMax = -1.0f;
+        fx.lifetimeMin = height / 1.6f;
+        fx.lifetimeMax = height / 1.0f;
+        fx.sizeMin = 0.14f;
+        fx.sizeMax = 0.28f;
+        fx.spinSpeedMax = 60;
+        fx.sprite = ParticleSprite.Snowflake;
+        fx.additive = false;
+        fx.startColour = SnowWhite;
+        fx.endColour = SnowWhite.WithAlpha(0.55f);
+        return fx;
+    }
+
+    /// <summary>Snow lying on the board's frame and in drifts round its foot.</summary>
+    public static SceneObject BuildSnowGround(World world)
+    {
+        var root = world.CreateObject(SnowGroundName);
+        // On the frame: four strips on the rim round the playing surface.
+        for (int side = 0; side < 4; side++)
+        {
+            var strip = world.CreateObject("Frame Snow", root);
+            strip.LocalRotation = MathX.Euler(0, side * 90, 0);
+            strip.LocalPosition = MathX.Rotate(strip.LocalRotation, new Vector3(0, -0.005f, 7.95f));
+            strip.LocalScale = new Vector3(16.2f, 0.05f, 0.42f);
+            Add(strip, PrimitiveKind.Box);
+            for (int i = 0; i < 5; i++)
+            {
+                var lump = world.CreateObject("Frame Snow", root);
+                lump.LocalPosition = MathX.Rotate(strip.LocalRotation, new Vector3(-6.4f + i * 3.2f + (side - 1.5f) * 0.4f, 0.02f, 7.95f));
+                lump.LocalRotation = strip.LocalRotation;
+                lump.LocalScale = new Vector3(1.3f, 0.07f, 0.36f);
+                Add(lump, PrimitiveKind.Sphere);
+            }
+        }
+        // Drifts banked against the board's sides.
+        for (int i = 0; i < 24; i++)
+        {
+            float along = -7.5f + (i % 6) * 3f + (i / 6) * 0.7f;
+            int side = i / 6;
+            var rot = MathX.Euler(0, side * 90, 0);
+            var drift = world.CreateObject("Snowdrift", root);
+            drift.LocalPosition = MathX.Rotate(rot, new Vector3(along, GroundY, 8.45f + (i % 2) * 0.15f));
+            drift.LocalRotation = rot;
+            drift.LocalScale = new Vector3(2.2f + (i % 3) * 0.4f, 0.45f + (i % 2) * 0.12f, 0.8f);
+            Add(drift, PrimitiveKind.Sphere);
+        }
+        return root;
+    }
+
+    private static void Add(SceneObject o, PrimitiveKind kind)
+        => MeshRenderer.Add(o, Mesh.Of(kind), new Material(SnowWhite, "snow") { gloss = 0.18f }).castShadows = false;
+}
