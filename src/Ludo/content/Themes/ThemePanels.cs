@@ -101,7 +101,12 @@ public static class ThemePanels
         var label = UiBuild.Label(row.Object, "Label", -30, 0, "", DialogStyle.BodySize + 2, 340, 70, DialogStyle.BodyText, TextAlign.Left);
         label.Overflow = TextOverflow.Shrink;
         label.Object.AddComponent<LocalizeLabel>().key = key;
-        var box = UiBuild.CheckBox(row.Object, "CheckBox", 210, 0, 62, false, DialogStyle.Confirm.Normal);
+        var box = UiBuild.CheckBox(row.Object, "CheckBox", 210, 0, 62, false, Colour.White);
+        // A white box with a green edge; the tick in green, so that an empty box reads as off.
+        var boxSprite = box.Object.GetComponent<Sprite>()!;
+        boxSprite.Shape = SpriteShape.Rounded(14, outline: 4) with { OutlineColour = DialogStyle.Confirm.Edge };
+        var tick = box.CheckMark?.GetComponent<Sprite>();
+        if (tick != null) tick.Colour = DialogStyle.Confirm.Normal;
         box.ReceiverName = InGameName;
         box.ChangeOperation = operation;
         box.ClickSound = "Button";
