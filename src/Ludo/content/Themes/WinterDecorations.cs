@@ -79,26 +79,28 @@ public static class WinterDecorations
             strip.LocalPosition = MathX.Rotate(strip.LocalRotation, new Vector3(0, -0.005f, 7.95f));
             strip.LocalScale = new Vector3(16.2f, 0.05f, 0.42f);
             Add(strip, PrimitiveKind.Box);
-            for (int i = 0; i < 5; i++)
+            // Soft, overlapping heaps along the rim.
+            for (int i = 0; i < 8; i++)
             {
                 var lump = world.CreateObject("Frame Snow", root);
-                lump.LocalPosition = MathX.Rotate(strip.LocalRotation, new Vector3(-6.4f + i * 3.2f + (side - 1.5f) * 0.4f, 0.02f, 7.95f));
                 lump.LocalRotation = strip.LocalRotation;
-                lump.LocalScale = new Vector3(1.3f, 0.07f, 0.36f);
+                lump.LocalPosition = MathX.Rotate(strip.LocalRotation, new Vector3(-7.2f + i * 2.05f, 0.015f, 7.95f));
+                lump.LocalScale = new Vector3(2.4f, 0.06f + (i % 3) * 0.015f, 0.4f);
                 Add(lump, PrimitiveKind.Sphere);
             }
         }
-        // Drifts banked against the board's sides.
-        for (int i = 0; i < 24; i++)
+        // A bank of snow against each side of the board: overlapping drifts that read as one.
+        for (int side = 0; side < 4; side++)
         {
-            float along = -7.5f + (i % 6) * 3f + (i / 6) * 0.7f;
-            int side = i / 6;
             var rot = MathX.Euler(0, side * 90, 0);
-            var drift = world.CreateObject("Snowdrift", root);
-            drift.LocalPosition = MathX.Rotate(rot, new Vector3(along, GroundY, 8.45f + (i % 2) * 0.15f));
-            drift.LocalRotation = rot;
-            drift.LocalScale = new Vector3(2.2f + (i % 3) * 0.4f, 0.45f + (i % 2) * 0.12f, 0.8f);
-            Add(drift, PrimitiveKind.Sphere);
+            for (int j = 0; j < 8; j++)
+            {
+                var drift = world.CreateObject("Snowdrift", root);
+                drift.LocalPosition = MathX.Rotate(rot, new Vector3(-7.7f + j * 2.2f, GroundY, 8.45f));
+                drift.LocalRotation = rot;
+                drift.LocalScale = new Vector3(3.2f, 0.5f + ((j + side) % 3) * 0.12f, 1.0f);
+                Add(drift, PrimitiveKind.Sphere);
+            }
         }
         return root;
     }
