@@ -48,6 +48,7 @@ public sealed class BoardThemeTests
         Assert.All(game.homeBase, b => Assert.Equal(expected, b!.SceneIndex));
         Assert.All(game.homeBase, b => Assert.NotNull(b!.GetComponent<homeFlash>()));
         if (stored is "9" or "-2" or "\"Ruins\"") Assert.True(h.LogContains("is not a theme"));
+        Assert.DoesNotContain(h.LogTexts, t => t.Contains("home-base marker", StringComparison.Ordinal));
     }
 
     [Fact]
