@@ -84,6 +84,10 @@ public sealed partial class LudoGame
         for (int s = 0; s < 4; s++) flashOfOldMarkers[s] = homeBase[s]?.GetComponent<homeFlash>();
         var scenes = World.Scenes.LoadedScenes;
         if (scenes.Count >= 2) World.Scenes.UnloadAsync(scenes[1].BuildIndex);
+        // A theme chosen earlier in this frame has not arrived yet: it gives way, so that only
+        // the last choice is shown.
+        foreach (int other in BoardThemes.All)
+            if (other != id && World.Scenes.IsLoadPending(other)) World.Scenes.UnloadAsync(other);
         World.Scenes.LoadAdditive(id);
         BoardThemes.Store(World, id);
     }

@@ -105,6 +105,21 @@ public sealed class BoardThemeTests
     }
 
     [Fact]
+    public void Two_choices_in_one_frame_show_only_the_last()
+    {
+        using var h = HostWithStoredBoard(null);
+        h.Step();
+        var game = GameOf(h);
+        game.changeBoardToRuins();
+        game.changeBoardToSnowLand();
+        h.Step(2);
+        Assert.Equal(new[] { SnowLandTheme.RootName }, ThemeRoots(h.World));
+        Assert.Equal(new[] { 0, BoardThemes.SnowLand }, Loaded(h.World));
+        Assert.Equal(BoardThemes.SnowLand, h.World.PlayerData.GetInt(BoardThemes.StoredKey));
+        Assert.Equal(BoardThemes.SnowLand, game.activeBoard);
+    }
+
+    [Fact]
     public void Every_frame_of_fifty_switches_shows_exactly_one_theme_and_the_objects_do_not_grow()
     {
         using var h = HostWithStoredBoard(null);
