@@ -110,6 +110,12 @@ public sealed class WinterSettingsTests
         Assert.False(s.Hat.GetComponent<MeshRenderer>()!.Enabled);
         s.Settings.checkBoxSantaHat.Value = true;
         Assert.True(s.Hat.GetComponent<MeshRenderer>()!.Enabled);
+
+        // Characters made while the in-match panels are hidden (the chooser, the set-up) follow the switch too.
+        s.Hat.GetComponent<MeshRenderer>()!.Enabled = false;
+        s.Settings.Object.SetActive(false);
+        Ludo.Pieces.CharacterDressing.updateSantaHats(w);
+        Assert.True(s.Hat.GetComponent<MeshRenderer>()!.Enabled);
     }
 
     [Fact]
