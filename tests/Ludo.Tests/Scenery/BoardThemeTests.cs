@@ -126,7 +126,7 @@ public sealed class BoardThemeTests
         h.Step();
         var game = GameOf(h);
         string[] buttons = { "changeBoardToOriginal", "changeBoardToCandyLand", "changeBoardToRuins", "changeBoardToSnowLand", "changeBoardToPumpkinFarm" };
-        var countsAtPumpkinFarm = new List<(int objects, int components)>();
+        var countsAtPumpkinFarm = new List<(int objects, int components, int colliders, int bodies)>();
         for (int i = 0; i < 50; i++)
         {
             NamedMessage.Send(game.Object, buttons[i % 5]);
@@ -139,7 +139,7 @@ public sealed class BoardThemeTests
             if (i % 5 == 4)
             {
                 var all = h.World.AllObjects().ToList();
-                countsAtPumpkinFarm.Add((all.Count, all.Sum(o => o.Components.Count)));
+                countsAtPumpkinFarm.Add((all.Count, all.Sum(o => o.Components.Count), h.World.Physics.Colliders.Count, h.World.Physics.Bodies.Count));
             }
         }
         Assert.Equal(10, countsAtPumpkinFarm.Count);
