@@ -33,10 +33,13 @@ public static class WinterDecorations
     {
         var o = world.CreateObject(SnowLandSnowfallName);
         o.Position = new Vector3(0, 16, 0);
-        var fx = Snowfall(o, 56, 260);
-        fx.sizeMin = 0.16f;
-        fx.sizeMax = 0.34f;
-        fx.maxParticles = 3600;
+        var fx = Snowfall(o, 46, 330);
+        fx.sizeMin = 0.2f;
+        fx.sizeMax = 0.42f;
+        fx.maxParticles = 4800;
+        // A touch of winter blue, so that the flakes still show against the snow on the ground.
+        fx.startColour = new Colour(0.8f, 0.87f, 0.98f);
+        fx.endColour = fx.startColour.WithAlpha(0.6f);
         fx.seed = 72;
         o.SetActive(false);
         return o;
