@@ -83,7 +83,7 @@ public sealed class SceneRenderer : IDisposable
         var (key, fill) = FindLights(lights);
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
         bool useShadows = false;
-        if (ShadowsEnabled && shadows != null && key != null && key.castShadows && renderers.Count > 0)
+        if (ShadowsEnabled && shadows != null && key != null && key.CastsShadows && renderers.Count > 0)
         {
             useShadows = shadows.Render(this, renderers, key.Object.Forward, cameras, out lightViewProj);
             Rlgl.Viewport(0, 0, width, height);
@@ -113,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
         lights.Clear();
         foreach (var root in world.Roots) Collect(root);
         // Increasing depth; equal depths keep scene order.
-        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.DrawOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
         cameras.Clear();
         cameras.AddRange(ordered);
     }
@@ -130,9 +130,9 @@ public sealed class SceneRenderer : IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case MeshRenderer r when r.mesh != null && r.material != null: renderers.Add(r); break;
+                case MeshRenderer r when r.Mesh != null && r.Material != null: renderers.Add(r); break;
                 case Camera cam: cameras.Add(cam); break;
-                case ParticleEffect p when p.particleCount > 0: effects.Add(p); break;
+                case ParticleEffect p when p.Count > 0: effects.Add(p); break;
                 case Light l: lights.Add(l); break;
             }
         }
@@ -145,7 +145,7 @@ public sealed class SceneRenderer : IDisposable
         Light? key = null, fill = null;
         foreach (var l in lights)
         {
-            if (l.kind == LightKind.Directional) { if (key == null || l.intensity > key.intensity) key = l; }
+            if (l.Kind == LightKind.Directional) { if (key == null || l.Intensity > key.Intensity) key = l; }
             else if (fill == null) fill = l;
         }
         return (key, fill);
@@ -154,9 +154,9 @@ public sealed class SceneRenderer : IDisposable
     private void SetLighting(Light? key, Light? fill, bool useShadows, Matrix4x4 lightViewProj)
     {
         var dir = key != null ? key.Object.Forward : new Vector3(0.3f, -1, 0.4f);
-        var kc = key != null ? Rgb(key.colour) * key.intensity : Vector3.Zero;
+        var kc = key != null ? Rgb(key.Colour) * key.Intensity : Vector3.Zero;
         Vector3 sky, ground;
-        if (fill != null) { sky = Rgb(fill.skyColour) * fill.intensity; ground = Rgb(fill.groundColour) * fill.intensity; }
+        if (fill != null) { sky = Rgb(fill.SkyColour) * fill.Intensity; ground = Rgb(fill.GroundColour) * fill.Intensity; }
         else { sky = new Vector3(0.35f, 0.38f, 0.45f); ground = new Vector3(0.18f, 0.16f, 0.14f); }
         Raylib.SetShaderValue(lit, locKeyDir, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locKeyColour, kc, ShaderUniformDataType.Vec3);
@@ -184,18 +184,18 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawCamera(Camera cam, int width, int height)
     {
-        var vp = cam.viewport;
+        var vp = cam.Viewport;
         int x = (int)MathF.Round(vp.X * width), y = (int)MathF.Round(vp.Y * height);
         int w = Math.Max(1, (int)MathF.Round(vp.Z * width)), h = Math.Max(1, (int)MathF.Round(vp.W * height));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (cam.clear != CameraClear.Nothing)
+        if (cam.Clear != CameraClear.Nothing)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
-            if (cam.clear == CameraClear.Colour)
+            if (cam.Clear == CameraClear.Colour)
             {
-                var b = cam.background;
+                var b = cam.Background;
                 Rlgl.ClearColor(B(b.r), B(b.g), B(b.b), 255);
                 Rlgl.ClearScreenBuffers();
             }
@@ -209,7 +209,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         float aspect = w / (float)h;
-        if (cam.aspectOverride > 0) aspect = cam.aspectOverride;
+        if (cam.FixedAspect > 0) aspect = cam.FixedAspect;
         var o = cam.Object;
         var view = ViewMath.View(o.Position, o.Rotation);
         var proj = ViewMath.Projection(cam, aspect);
@@ -221,7 +221,7 @@ public sealed class SceneRenderer : IDisposable
         var eye = o.Position;
         var forward = o.Forward;
         Raylib.SetShaderValue(lit, locEye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locEyeOrtho, cam.orthographic ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEyeOrtho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, locEyeForward, forward, ShaderUniformDataType.Vec3);
 
         seeThrough.Clear();
@@ -231,9 +231,9 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!cam.Draws(r.Object.Layer)) continue;
             if (!InView(volume, r)) { Culled++; continue; }
-            if (r.material.IsTransparent)
+            if (r.Material.IsTransparent)
             {
-                var (mn, mx) = r.mesh.Bounds;
+                var (mn, mx) = r.Mesh.Bounds;
                 var centre = r.Object.TransformPoint((mn + mx) * 0.5f);
                 seeThrough.Add((r, Vector3.Dot(centre - eye, forward)));
                 continue;
@@ -256,7 +256,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
             foreach (var e in effects)
-                if (cam.Draws(e.Object.Layer)) particles.Draw(e, o.Right, o.Up, eye, forward, cam.orthographic);
+                if (cam.Draws(e.Object.Layer)) particles.Draw(e, o.Right, o.Up, eye, forward, cam.Orthographic);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
@@ -265,7 +265,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static bool InView(in ViewVolume volume, MeshRenderer r)
     {
-        var (mn, mx) = r.mesh.Bounds;
+        var (mn, mx) = r.Mesh.Bounds;
         var o = r.Object;
         var centre = o.TransformPoint((mn + mx) * 0.5f);
         var s = o.LossyScale;
@@ -275,11 +275,11 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r)
     {
-        var e = meshes.Get(r.mesh);
+        var e = meshes.Get(r.Mesh);
         if (e == null) return;
-        SetMaterial(r.material);
+        SetMaterial(r.Material);
         SetCulling(e.closed);
-        Raylib.DrawMesh(e.mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
+        Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
         DrawCalls++;
     }
 
@@ -299,14 +299,14 @@ public sealed class SceneRenderer : IDisposable
 
     private void SetMaterial(Material m)
     {
-        var key = (m.colour, m.emission, m.gloss, m.unlit);
+        var key = (m.Colour, m.Glow, m.Gloss, m.Unlit);
         if (lastMaterial == key) return;
         lastMaterial = key;
-        var c = new Vector4(m.colour.r, m.colour.g, m.colour.b, m.colour.a);
+        var c = new Vector4(m.Colour.r, m.Colour.g, m.Colour.b, m.Colour.a);
         Raylib.SetShaderValue(lit, locBase, c, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locEmission, Rgb(m.emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.gloss, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locUnlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEmission, Rgb(m.Glow), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     /// <summary>
@@ -347,14 +347,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var r in parts)
         {
-            if (!r.IsActiveAndEnabled || r.mesh == null || r.material == null) continue;
-            var e = meshes.Get(r.mesh);
+            if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
+            var e = meshes.Get(r.Mesh);
             if (e == null) continue;
-            var m = r.material;
+            var m = r.Material;
             if (item.Alpha < 0.999f) m = m.Copy().WithAlphaScaled(item.Alpha);
             SetMaterial(m);
             SetCulling(e.closed);
-            Raylib.DrawMesh(e.mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
+            Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
             DrawCalls++;
         }
         Rlgl.DisableDepthTest();
@@ -380,7 +380,7 @@ internal static class MaterialExtensions
 {
     public static Material WithAlphaScaled(this Material m, float alpha)
     {
-        m.alpha = m.colour.a * alpha;
+        m.Alpha = m.Colour.a * alpha;
         return m;
     }
 }

@@ -160,10 +160,10 @@ public sealed partial class LudoGame
 
     // ---------------- the SnowLand snowfall ----------------
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (activeBoard != BoardThemes.SnowLand || !isGameActive) return;
-        float dt = Time.deltaTime;
+        float dt = Time.Delta;
         if (snowing)
         {
             snowOnTimer -= dt;

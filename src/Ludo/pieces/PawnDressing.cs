@@ -13,7 +13,7 @@ public sealed class PawnPaint : Component
     private SceneObject? paintedModel;
     private bool ringPainted;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!ringPainted) Apply();
         if (Object.ChildCount > 5 && Object.GetChild(5) != paintedModel) Apply();
@@ -25,13 +25,13 @@ public sealed class PawnPaint : Component
         if (cc == null || Object.ChildCount < 5) return;
         var paint = SeatColours.Paint(cc.playerColor);
         var r = Object.GetChild(4).GetComponent<MeshRenderer>();
-        if (r != null) r.material.colour = paint;
+        if (r != null) r.Material.Colour = paint;
         ringPainted = true;
         if (Object.ChildCount > 5)
         {
             paintedModel = Object.GetChild(5);
             foreach (var part in paintedModel.Descendants().Prepend(paintedModel))
-                if (part.Name == "Coat" && part.GetComponent<MeshRenderer>() is { } pr) pr.material.colour = paint;
+                if (part.Name == "Coat" && part.GetComponent<MeshRenderer>() is { } pr) pr.Material.Colour = paint;
         }
     }
 }
@@ -41,10 +41,10 @@ public sealed class ArrowBob : Component
 {
     public float baseHeight = 1.35f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var p = Object.LocalPosition;
-        Object.LocalPosition = new Vector3(p.X, baseHeight + 0.12f * MathF.Sin((float)Time.time * 5f), p.Z);
+        Object.LocalPosition = new Vector3(p.X, baseHeight + 0.12f * MathF.Sin((float)Time.Now * 5f), p.Z);
     }
 }
 
@@ -54,13 +54,13 @@ public sealed class CaptureBurst : Component
     public float life = 0.8f;
     private float age;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        age += Time.deltaTime;
+        age += Time.Delta;
         float t = MathX.Clamp01(age / life);
         Object.LocalScale = new Vector3(0.2f + 1.2f * t);
         var r = Object.GetComponent<MeshRenderer>();
-        if (r != null) r.material.alpha = 0.7f * (1 - t);
+        if (r != null) r.Material.Alpha = 0.7f * (1 - t);
         if (age >= life) World.Destroy(Object);
     }
 }

@@ -47,7 +47,7 @@ public sealed class BoardThemeChooser : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (isOpen) refreshMarks();
     }

@@ -1,6 +1,8 @@
 using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
+using Ludo.Content.Effects;
 
 namespace Ludo.Tests.Pieces;
 
@@ -35,12 +37,12 @@ public class DecalAndMarkerTests
         using var _ = w;
         NamedMessage.Send(df.Object, "setColor", c);
         Assert.True(r.Enabled);
-        Assert.Same(df.decalMaterials[look], r.material);
+        Assert.Same(df.decalMaterials[look], r.Material);
         Assert.Equal(Looks[look], df.myCol);
 
         // Steady: physics steps change nothing.
         w.Run(0.5f);
-        Assert.Equal(Looks[look], r.material.colour);
+        Assert.Equal(Looks[look], r.Material.Colour);
 
         df.stop();
         Assert.False(r.Enabled);
@@ -56,7 +58,7 @@ public class DecalAndMarkerTests
         df.setColor(FieldStatus.fieldColorEnum.Green);
         df.setColor(FieldStatus.fieldColorEnum.Neutral);
         Assert.True(r.Enabled);
-        Assert.Same(df.decalMaterials[3], r.material);
+        Assert.Same(df.decalMaterials[3], r.Material);
     }
 
     [Fact]
@@ -81,19 +83,19 @@ public class DecalAndMarkerTests
             if (step % 3 == 0)
             {
                 positions.Add(df.flashPosition);
-                var c = r.material.colour;
+                var c = r.Material.Colour;
                 Assert.Equal(df.flashColors[df.flashPosition].WithAlpha(blue.a), c);
             }
             else Assert.Equal(positions.Count == 0 ? 10 : positions[^1], df.flashPosition);
         }
         Assert.Equal(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 8, 7, 6 }, positions);
         // The shared look of blue decals is not changed by this one's flash.
-        Assert.Equal(blue, df.decalMaterials[1].colour);
-        Assert.NotSame(df.decalMaterials[1], r.material);
+        Assert.Equal(blue, df.decalMaterials[1].Colour);
+        Assert.NotSame(df.decalMaterials[1], r.Material);
 
         df.setColor(FieldStatus.fieldColorEnum.Blue);
         Assert.False(df.flash);
-        Assert.Same(df.decalMaterials[1], r.material);
+        Assert.Same(df.decalMaterials[1], r.Material);
     }
 
     private static (World w, homeFlash hf, MeshRenderer r) Marker(Colour c)
@@ -117,15 +119,15 @@ public class DecalAndMarkerTests
 
         hf.flash = true;
         var seen = new HashSet<Colour>();
-        for (int i = 0; i < 60; i++) { w.Step(World.PhysicsStepSeconds); seen.Add(r.material.colour); }
+        for (int i = 0; i < 60; i++) { w.Step(World.PhysicsStepSeconds); seen.Add(r.Material.Colour); }
         Assert.True(seen.Count >= 10);
         Assert.All(seen, c => Assert.Equal(own.a, c.a));
         Assert.True(hf.resetColor);
-        Assert.NotEqual(own, r.material.colour);
+        Assert.NotEqual(own, r.Material.Colour);
 
         hf.flash = false;
         w.Step(World.PhysicsStepSeconds);
-        Assert.Equal(own, r.material.colour);
+        Assert.Equal(own, r.Material.Colour);
         Assert.False(hf.resetColor);
         Assert.Equal(10, hf.flashPosition);
         Assert.False(hf.flashDirection);
@@ -147,8 +149,8 @@ public class DecalAndMarkerTests
         a.AddComponent<homeFlash>().flash = true;
         b.AddComponent<homeFlash>();
         w.Run(0.3f);
-        Assert.NotEqual(shared.colour, ra.material.colour);
-        Assert.Equal(shared.colour, rb.material.colour);
+        Assert.NotEqual(shared.Colour, ra.Material.Colour);
+        Assert.Equal(shared.Colour, rb.Material.Colour);
     }
 }
 
@@ -180,7 +182,7 @@ public class EffectTests
     {
         var (w, ec, fx, cam, audio) = Controller();
         using var _ = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         NamedMessage.Send(ec.Object, "playEffect", 2);
         Assert.True(cam.ActiveSelf);
         Assert.Equal(1, audio.PlayCount("celebration"));
@@ -205,7 +207,7 @@ public class EffectTests
     {
         var (w, ec, fx, cam, audio) = Controller();
         using var _ = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         ec.playEffect(id);
         w.RunUntil(start + 2.95);
         Assert.True(cam.ActiveSelf);
@@ -221,7 +223,7 @@ public class EffectTests
     {
         var (w, ec, _, cam, _) = Controller();
         using var _w = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         ec.playEffect(2);
         w.RunUntil(start + 2);
         ec.playEffect(0);
@@ -250,23 +252,23 @@ public class EffectTests
         w.Step(1 / 60f);
         var play = ec.effects[2]!.GetComponent<EffectParticlePlay>()!;
         Assert.Equal(play.emitters.Count, play.numParticles.Count);
-        Assert.All(play.emitters, e => Assert.Equal(0, e!.particleCount));
+        Assert.All(play.emitters, e => Assert.Equal(0, e!.Count));
 
         ec.playEffect(2);
-        for (int i = 0; i < play.emitters.Count; i++) Assert.Equal(play.numParticles[i], play.emitters[i]!.particleCount);
+        for (int i = 0; i < play.emitters.Count; i++) Assert.Equal(play.numParticles[i], play.emitters[i]!.Count);
         var cam = ec.effectCamera!.GetComponent<Camera>()!;
         Assert.True(ec.effectCamera.ActiveInHierarchy);
         foreach (var e in ec.effects)
             foreach (var p in e!.GetComponentsInChildren<ParticleEffect>())
             {
                 Assert.True(cam.Draws(p.Object.Layer));
-                Assert.False(p.isPlaying); // bursts only, no steady stream
+                Assert.False(p.IsPlaying); // bursts only, no steady stream
             }
         Assert.Equal(BoardEffects.CelebrationSound, ec.sound[2]);
 
         w.Run(1.1f);
         var echo = ec.effects[3]!.GetComponent<EffectParticlePlay>()!;
-        Assert.True(echo.emitters.Sum(e => e!.particleCount) > 0);
+        Assert.True(echo.emitters.Sum(e => e!.Count) > 0);
     }
 
     [Fact]
@@ -277,14 +279,14 @@ public class EffectTests
         w.Run(6f);
         Assert.False(template.IsDestroyed); // the template itself stays
 
-        double start = w.Time.time;
+        double start = w.Time.Now;
         var puff = w.Instantiate(template);
         puff.Position = new System.Numerics.Vector3(4, 0, -3);
         w.Step(1 / 60f);
         var emitters = puff.GetComponentsInChildren<ParticleEffect>();
         Assert.Equal(2, emitters.Count);
-        Assert.All(emitters, e => Assert.True(e.particleCount > 5));
-        Assert.All(emitters.SelectMany(e => e.Particles), p => Assert.InRange(p.position.X, 3f, 5f));
+        Assert.All(emitters, e => Assert.True(e.Count > 5));
+        Assert.All(emitters.SelectMany(e => e.Particles), p => Assert.InRange(p.Position.X, 3f, 5f));
 
         w.RunUntil(start + 4.9);
         Assert.False(puff.IsDestroyed);
@@ -301,14 +303,14 @@ public class EffectTests
         foreach (var n in new[] { 3, 10, 0 })
         {
             var e = w.CreateObject("E" + n, o).AddComponent<ParticleEffect>();
-            e.playOnEnable = false;
+            e.PlaysWhenEnabled = false;
             play.emitters.Add(e);
             play.numParticles.Add(n);
         }
         play.emitters.Add(null);
         play.numParticles.Add(5);
         NamedMessage.Send(o, "startEmitter");
-        Assert.Equal(new[] { 3, 10, 0 }, play.emitters.Take(3).Select(e => e!.particleCount));
+        Assert.Equal(new[] { 3, 10, 0 }, play.emitters.Take(3).Select(e => e!.Count));
         Assert.True(w.Log.Contains("emitter 3 is missing"));
     }
 }
@@ -324,7 +326,7 @@ public class SantaHatTests
     {
         using var w = TestWorld.Create();
         if (stored is { } s) w.Settings.SetInt("christmasSantaHat", s);
-        var list = CharacterList.Create(w);
+        var list = CharacterRoster.Create(w);
         var a = w.Instantiate(list.characterTemplates[0]);
         var b = w.Instantiate(list.characterTemplates[21]);
         CharacterDressing.updateSantaHats(w, enabled);

@@ -181,7 +181,7 @@ public sealed class BoardThemeTests
             var solids = root.Descendants().SelectMany(o => o.Components.OfType<BoxCollider>()).ToList();
             Assert.NotEmpty(solids);
             Assert.All(solids, s => Assert.Equal(Ludo.Content.MainScene.CameraRig.SceneryLayer, s.Object.Layer));
-            Assert.All(solids, s => Assert.False(s.isTrigger));
+            Assert.All(solids, s => Assert.False(s.IsTrigger));
             // Nothing solid near the board's centre, where the camera's sight line starts.
             Assert.All(solids, s => Assert.True(new Vector2(s.Object.Position.X, s.Object.Position.Z).Length() > 12, $"{s.Object.Path} is too near"));
             var orbit = h.World.FindObject("Main Camera")!.GetComponent<Ludo.CameraRig.OrbitCam>()!;

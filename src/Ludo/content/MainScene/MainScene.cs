@@ -3,6 +3,9 @@ using Ludo.Content.Board;
 using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
+using Ludo.Content.Dice;
+using Ludo.Content.Effects;
 
 namespace Ludo.Content.MainScene;
 
@@ -52,7 +55,7 @@ public static class MainScene
         var snowGround = Themes.WinterDecorations.BuildSnowGround(world);
         var snowfall = Themes.WinterDecorations.BuildSnowLandSnowfall(world);
         world.CreateObject("Tutorial");
-        var list = CharacterList.Create(world);
+        var list = CharacterRoster.Create(world);
         var pawn = PawnTemplate.Build(world);
         var game = BuildMatchController(world, camera, dice, list, pawn, snowfall);
         var ui = BuildInterface(world);
@@ -64,11 +67,11 @@ public static class MainScene
         var sun = world.CreateObject("Sun");
         sun.Rotation = MathX.Euler(55, -35, 0);
         var key = sun.AddComponent<Light>();
-        key.kind = LightKind.Directional;
-        key.intensity = 1.05f;
+        key.Kind = LightKind.Directional;
+        key.Intensity = 1.05f;
         var fill = world.CreateObject("Sky Light").AddComponent<Light>();
-        fill.kind = LightKind.Ambient;
-        fill.intensity = 0.55f;
+        fill.Kind = LightKind.Ambient;
+        fill.Intensity = 0.55f;
     }
 
     /// <summary>"Main Camera", looking at the board from seat 1's side until the camera takes over.</summary>
@@ -77,9 +80,9 @@ public static class MainScene
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
-        c.fieldOfView = 50;
-        c.background = new Colour(0.32f, 0.5f, 0.62f);
-        c.cullingMask = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
+        c.ViewAngle = 50;
+        c.Background = new Colour(0.32f, 0.5f, 0.62f);
+        c.DrawnLayers = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;
     }

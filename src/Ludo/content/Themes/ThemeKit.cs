@@ -99,8 +99,8 @@ internal sealed class ThemeKit
         o.LocalScale = scale;
         if (euler is { } e) o.LocalRotation = MathX.Euler(e);
         var r = MeshRenderer.Add(o, kind == PrimitiveKind.Torus ? Mesh.Torus(0.18f) : Mesh.Of(kind),
-            new Material(colour, name.ToLowerInvariant()) { gloss = gloss, emission = emission ?? Colour.Black });
-        r.castShadows = false;
+            new Material(colour, name.ToLowerInvariant()) { Gloss = gloss, Glow = emission ?? Colour.Black });
+        r.CastsShadows = false;
         return o;
     }
 
@@ -111,10 +111,10 @@ internal sealed class ThemeKit
     public static void Solid(SceneObject o, Vector3 centre, Vector3 size)
     {
         var box = o.AddComponent<BoxCollider>();
-        box.isTrigger = false;
-        box.touchesVolumes = false;
-        box.centre = centre;
-        box.size = size;
+        box.IsTrigger = false;
+        box.TouchesVolumes = false;
+        box.Centre = centre;
+        box.Size = size;
     }
 
     // ---------------- ground, sky and markers ----------------
@@ -163,8 +163,8 @@ internal sealed class ThemeKit
         sky.Layer = MainScene.CameraRig.SceneryLayer;
         sky.LocalPosition = V(0, GroundY - 2, 0);
         var r = MeshRenderer.Add(sky, new Mesh(verts.ToArray(), norms.ToArray(), idx.ToArray(), cols.ToArray()),
-            new Material(Colour.White, "sky") { unlit = true });
-        r.castShadows = false;
+            new Material(Colour.White, "sky") { Unlit = true });
+        r.CastsShadows = false;
         return sky;
     }
 
@@ -197,7 +197,7 @@ internal sealed class ThemeKit
             var marker = World.CreateObject(BoardLayout.MarkerName(seat), Root);
             marker.LocalPosition = BoardLayout.World(BoardLayout.BaseCentre(seat), -0.005f);
             marker.LocalScale = new Vector3(5.6f, 0.02f, 5.6f);
-            MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(paint(SeatColours.Paint(colour)), "home base " + colour) { gloss = 0.25f });
+            MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(paint(SeatColours.Paint(colour)), "home base " + colour) { Gloss = 0.25f });
             marker.AddComponent<homeFlash>();
         }
     }

@@ -23,7 +23,7 @@ public static class WinterDecorations
         var o = world.CreateObject(SnowName);
         o.Position = new Vector3(0, 13, 0);
         var fx = Snowfall(o, 24, 70);
-        fx.seed = 71;
+        fx.Seed = 71;
         o.SetActive(false);
         return o;
     }
@@ -34,13 +34,13 @@ public static class WinterDecorations
         var o = world.CreateObject(SnowLandSnowfallName);
         o.Position = new Vector3(0, 16, 0);
         var fx = Snowfall(o, 46, 330);
-        fx.sizeMin = 0.2f;
-        fx.sizeMax = 0.42f;
-        fx.maxParticles = 4800;
+        fx.SizeMin = 0.2f;
+        fx.SizeMax = 0.42f;
+        fx.MaxCount = 4800;
         // A touch of winter blue, so that the flakes still show against the snow on the ground.
-        fx.startColour = new Colour(0.8f, 0.87f, 0.98f);
-        fx.endColour = fx.startColour.WithAlpha(0.6f);
-        fx.seed = 72;
+        fx.StartColour = new Colour(0.8f, 0.87f, 0.98f);
+        fx.EndColour = fx.StartColour.WithAlpha(0.6f);
+        fx.Seed = 72;
         o.SetActive(false);
         return o;
     }
@@ -48,25 +48,25 @@ public static class WinterDecorations
     private static ParticleEffect Snowfall(SceneObject o, float width, float rate)
     {
         var fx = o.AddComponent<ParticleEffect>();
-        fx.shape = ParticleShape.Box;
-        fx.boxSize = new Vector3(width, 1, width);
-        fx.rate = rate;
-        fx.looping = true;
-        fx.playOnEnable = true;
-        fx.maxParticles = 1600;
+        fx.Shape = ParticleShape.Box;
+        fx.BoxSize = new Vector3(width, 1, width);
+        fx.Rate = rate;
+        fx.Loops = true;
+        fx.PlaysWhenEnabled = true;
+        fx.MaxCount = 1600;
         float height = o.Position.Y;
         // Speed along the box's up: negative, so the flakes drift down to the board.
-        fx.speedMin = -1.6f;
-        fx.speedMax = -1.0f;
-        fx.lifetimeMin = height / 1.6f;
-        fx.lifetimeMax = height / 1.0f;
-        fx.sizeMin = 0.14f;
-        fx.sizeMax = 0.28f;
-        fx.spinSpeedMax = 60;
-        fx.sprite = ParticleSprite.Snowflake;
-        fx.additive = false;
-        fx.startColour = SnowWhite;
-        fx.endColour = SnowWhite.WithAlpha(0.55f);
+        fx.SpeedMin = -1.6f;
+        fx.SpeedMax = -1.0f;
+        fx.LifeMin = height / 1.6f;
+        fx.LifeMax = height / 1.0f;
+        fx.SizeMin = 0.14f;
+        fx.SizeMax = 0.28f;
+        fx.SpinMax = 60;
+        fx.Picture = ParticleSprite.Snowflake;
+        fx.Additive = false;
+        fx.StartColour = SnowWhite;
+        fx.EndColour = SnowWhite.WithAlpha(0.55f);
         return fx;
     }
 
@@ -109,5 +109,5 @@ public static class WinterDecorations
     }
 
     private static void Add(SceneObject o, PrimitiveKind kind)
-        => MeshRenderer.Add(o, Mesh.Of(kind), new Material(SnowWhite, "snow") { gloss = 0.18f }).castShadows = false;
+        => MeshRenderer.Add(o, Mesh.Of(kind), new Material(SnowWhite, "snow") { Gloss = 0.18f }).CastsShadows = false;
 }

@@ -20,10 +20,10 @@ public static class TouchVolumes
             var arrow = pawn.GetChild(1).FindDescendantNamedLike("Arrow");
             if (arrow == null || arrow.GetComponent<Collider>() != null) continue;
             var ball = arrow.AddComponent<SphereCollider>();
-            ball.isTrigger = true;
-            ball.touchesVolumes = false;
-            ball.radius = ArrowRadius;
-            ball.centre = new Vector3(0, 0.25f, 0);
+            ball.IsTrigger = true;
+            ball.TouchesVolumes = false;
+            ball.Radius = ArrowRadius;
+            ball.Centre = new Vector3(0, 0.25f, 0);
         }
 
         if (game.dice != null && game.dice.GetComponentInChildren<Collider>(includeInactive: true) == null)
@@ -36,9 +36,9 @@ public static class TouchVolumes
     private static void PickOnlyBox(SceneObject o, Vector3 size)
     {
         var box = o.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.touchesVolumes = false;
-        box.size = size;
+        box.IsTrigger = true;
+        box.TouchesVolumes = false;
+        box.Size = size;
     }
 
     /// <summary>The object itself or the first below it whose name is "Arrow" followed by two digits.</summary>

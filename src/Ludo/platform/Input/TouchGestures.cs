@@ -83,7 +83,7 @@ public sealed class TouchGestures
         {
             if (!c.IsActiveAndEnabled) continue;
             firstCam ??= c;
-            if (c.Object.Name == "Main Camera" && (main == null || c.depth > main.depth)) main = c;
+            if (c.Object.Name == "Main Camera" && (main == null || c.DrawOrder > main.DrawOrder)) main = c;
         }
         return main ?? firstCam;
     }
@@ -101,8 +101,8 @@ public sealed class TouchGestures
             return null;
         }
         if (!world.Physics.TryPick(cam, screenPixel, PickLayerMask, out var hit)) return null;
-        collider = hit.collider;
-        return hit.obj;
+        collider = hit.Collider;
+        return hit.Object;
     }
 
     // ---------------- injection ----------------

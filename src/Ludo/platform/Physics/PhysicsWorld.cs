@@ -5,14 +5,14 @@ namespace Ludo.Platform;
 /// <summary>What a cast touched first.</summary>
 public struct CastHit
 {
-    public Collider collider;
-    public SceneObject obj;
+    public Collider Collider;
+    public SceneObject Object;
     /// <summary>How far the cast sphere (or ray) travelled until it first touched.</summary>
-    public float distance;
+    public float Distance;
     /// <summary>The touching point on the collider's surface.</summary>
-    public Vector3 point;
+    public Vector3 Point;
     /// <summary>Surface direction at the point, facing the cast.</summary>
-    public Vector3 normal;
+    public Vector3 Normal;
 }
 
 /// <summary>
@@ -181,12 +181,12 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.isKinematic) continue;
+            if (b.IsKinematic) continue;
             var o = b.Object;
-            if (b.velocity != Vector3.Zero) o.Position += b.velocity * dt;
-            if (!b.freezeRotation && b.angularVelocity != Vector3.Zero)
+            if (b.Velocity != Vector3.Zero) o.Position += b.Velocity * dt;
+            if (!b.FixedRotation && b.AngularVelocity != Vector3.Zero)
             {
-                var w = b.angularVelocity * MathX.Deg2Rad * dt;
+                var w = b.AngularVelocity * MathX.Deg2Rad * dt;
                 float ang = w.Length();
                 o.Rotation = Quaternion.CreateFromAxisAngle(w / ang, ang) * o.Rotation;
             }
@@ -237,15 +237,15 @@ public sealed class PhysicsWorld
         {
             var x = colliders[i];
             var bx = x.owner;
-            if (bx == null || !x.touchesVolumes) continue;
+            if (bx == null || !x.TouchesVolumes) continue;
             for (int j = 0; j < colliders.Count; j++)
             {
                 if (i == j) continue;
                 var y = colliders[j];
                 var by = y.owner;
-                if (by == bx || !y.touchesVolumes) continue;
+                if (by == bx || !y.TouchesVolumes) continue;
                 if (by != null && by.physicsIndex < bx.physicsIndex) continue; // the other body's turn
-                if (!y.isTrigger && !(by != null && x.isTrigger)) continue;
+                if (!y.IsTrigger && !(by != null && x.IsTrigger)) continue;
                 Sweep(x, bx, y, by, segments);
             }
         }
@@ -323,8 +323,8 @@ public sealed class PhysicsWorld
         {
             Vector3 a0 = pa[s], a1 = pa[s + 1];
             Vector3 b0 = pb?[s] ?? Vector3.Zero, b1 = pb?[s + 1] ?? Vector3.Zero;
-            bool jump = s == bx.teleportSegment || (a1 - a0).LengthSquared() > bx.teleportDistance * bx.teleportDistance
-                || (by != null && (s == by.teleportSegment || (b1 - b0).LengthSquared() > by.teleportDistance * by.teleportDistance));
+            bool jump = s == bx.teleportSegment || (a1 - a0).LengthSquared() > bx.TeleportDistance * bx.TeleportDistance
+                || (by != null && (s == by.teleportSegment || (b1 - b0).LengthSquared() > by.TeleportDistance * by.TeleportDistance));
             if (jump)
             {
                 bool over = ShapeMath.Separation(sa, a1, sb, b1) <= 0;
@@ -356,7 +356,7 @@ public sealed class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (enter) c.OnContactEnter(other); else c.OnContactExit(other);
+                if (enter) c.RunContactEnter(other); else c.RunContactExit(other);
             }
             catch (Exception ex)
             {
@@ -389,7 +389,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.isTrigger && !includeTriggers) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
             if (!c.InMask(layerMask)) continue;
             var s = c.MakeSnap();
             if (!FirstTouch(ball, dir, maxDistance, s, out float t)) continue;
@@ -400,27 +400,27 @@ public sealed class PhysicsWorld
         Vector3 point = bestSnap.IsBox
             ? ShapeMath.ClosestPointOnBox(bestSnap, centre)
             : bestSnap.C + SafeNormal(centre - bestSnap.C, -dir) * bestSnap.R;
-        hit = new CastHit { collider = bestC, obj = bestC.Object, distance = best, point = point, normal = SafeNormal(centre - point, -dir) };
+        hit = new CastHit { Collider = bestC, Object = bestC.Object, Distance = best, Point = point, Normal = SafeNormal(centre - point, -dir) };
         return true;
     }
 
     /// <summary>The first collider on the ray within <paramref name="maxDistance"/>; as a cast of a ball of radius 0.</summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out CastHit hit, bool includeTriggers = false)
-        => SphereCast(ray.origin, 0, ray.direction, maxDistance, layerMask, out hit, includeTriggers);
+        => SphereCast(ray.Origin, 0, ray.Direction, maxDistance, layerMask, out hit, includeTriggers);
 
     /// <summary>
     /// The object under a screen point (pixels, origin top left) as seen by <paramref name="cam"/>, within its far
     /// clip: the nearest collider, triggers included, on a layer in <paramref name="layerMask"/>. Null when none.
     /// </summary>
     public SceneObject? Pick(Camera cam, Vector2 screenPixel, int layerMask = ~0)
-        => TryPick(cam, screenPixel, layerMask, out var hit) ? hit.obj : null;
+        => TryPick(cam, screenPixel, layerMask, out var hit) ? hit.Object : null;
 
     public bool TryPick(Camera cam, Vector2 screenPixel, int layerMask, out CastHit hit)
     {
         hit = default;
         if (cam == null || cam.IsDestroyed) return false;
         var ray = cam.ScreenPointToRay(screenPixel);
-        return Raycast(ray, cam.farClip, layerMask, out hit, includeTriggers: true);
+        return Raycast(ray, cam.Far, layerMask, out hit, includeTriggers: true);
     }
 
     /// <summary>Every collider on a layer in the mask that overlaps the ball (solid only, unless <paramref name="includeTriggers"/>).</summary>
@@ -431,7 +431,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.isTrigger && !includeTriggers) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
             if (!c.InMask(layerMask)) continue;
             var s = c.MakeSnap();
             if (ShapeMath.Separation(ball, Vector3.Zero, s, Vector3.Zero) <= 0) results.Add(c);

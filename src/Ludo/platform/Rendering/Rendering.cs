@@ -76,36 +76,36 @@ public sealed class Mesh
 /// <summary>How a surface looks: colour with alpha, lit or flat, and a glow.</summary>
 public sealed class Material : ICopyable
 {
-    public Colour colour = Colour.White;
+    public Colour Colour = Colour.White;
     /// <summary>Added light that the key light does not give (a glowing marker).</summary>
-    public Colour emission = Colour.Black;
+    public Colour Glow = Colour.Black;
     /// <summary>Drawn without lighting (effects, decals' glow); the board and characters are lit.</summary>
-    public bool unlit;
+    public bool Unlit;
     /// <summary>0 = matt, 1 = glossy highlight.</summary>
-    public float gloss = 0.2f;
-    public string name = "";
+    public float Gloss = 0.2f;
+    public string Name = "";
 
     public Material() { }
-    public Material(Colour c, string name = "") { colour = c; this.name = name; }
+    public Material(Colour c, string name = "") { Colour = c; Name = name; }
 
-    public float alpha { get => colour.a; set => colour = colour.WithAlpha(value); }
-    public bool IsTransparent => colour.a < 0.999f;
+    public float Alpha { get => Colour.a; set => Colour = Colour.WithAlpha(value); }
+    public bool IsTransparent => Colour.a < 0.999f;
 
-    public Material Copy() => new() { colour = colour, emission = emission, unlit = unlit, gloss = gloss, name = name };
+    public Material Copy() => new() { Colour = Colour, Glow = Glow, Unlit = Unlit, Gloss = Gloss, Name = Name };
     object ICopyable.CopyForTemplate() => Copy();
 }
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh mesh = Mesh.Of(PrimitiveKind.Box);
-    public Material material = new();
-    public bool castShadows = true;
+    public Mesh Mesh = Mesh.Of(PrimitiveKind.Box);
+    public Material Material = new();
+    public bool CastsShadows = true;
 
     public static MeshRenderer Add(SceneObject o, Mesh mesh, Material material)
     {
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh; r.material = material;
+        r.Mesh = mesh; r.Material = material;
         return r;
     }
 }
@@ -113,39 +113,39 @@ public sealed class MeshRenderer : Component
 public enum CameraClear { Colour, DepthOnly, Nothing }
 
 /// <summary>
-/// A view into the world. Cameras draw in increasing <see cref="depth"/>; each draws the objects
-/// whose layer is in its <see cref="cullingMask"/>. A camera looks along its object's +z.
+/// A view into the world. Cameras draw in increasing <see cref="DrawOrder"/>; each draws the objects
+/// whose layer is in its <see cref="DrawnLayers"/>. A camera looks along its object's +z.
 /// </summary>
 public sealed class Camera : Component
 {
-    public bool orthographic;
+    public bool Orthographic;
     /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
-    public float orthographicSize = 5f;
+    public float HalfHeight = 5f;
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
-    public float nearClip = 0.1f;
-    public float farClip = 500f;
-    public float depth;
-    public int cullingMask = ~0;
-    public CameraClear clear = CameraClear.Colour;
-    public Colour background = new(0.45f, 0.7f, 0.95f);
+    public float ViewAngle = 60f;
+    public float Near = 0.1f;
+    public float Far = 500f;
+    public float DrawOrder;
+    public int DrawnLayers = ~0;
+    public CameraClear Clear = CameraClear.Colour;
+    public Colour Background = new(0.45f, 0.7f, 0.95f);
     /// <summary>Width over height; 0 = the screen's.</summary>
-    public float aspectOverride;
+    public float FixedAspect;
     /// <summary>The part of the screen drawn into, in 0–1 screen units (x, y from the bottom left, width, height).</summary>
-    public Vector4 viewport = new(0, 0, 1, 1);
+    public Vector4 Viewport = new(0, 0, 1, 1);
 
     public float Aspect
     {
         get
         {
-            if (aspectOverride > 0) return aspectOverride;
+            if (FixedAspect > 0) return FixedAspect;
             var s = World.Screen;
-            return s.height <= 0 ? 1 : s.width * viewport.Z / (s.height * viewport.W);
+            return s.Height <= 0 ? 1 : s.Width * Viewport.Z / (s.Height * Viewport.W);
         }
     }
 
     public static int LayerBit(int layer) => 1 << layer;
-    public bool Draws(int layer) => (cullingMask & (1 << layer)) != 0;
+    public bool Draws(int layer) => (DrawnLayers & (1 << layer)) != 0;
 
     /// <summary>The view matrix in the world frame (row vectors: view = world * V).</summary>
     public Matrix4x4 ViewMatrix
@@ -162,18 +162,18 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen)
     {
         var s = World.Screen;
-        float vx = viewport.X * s.width, vw = viewport.Z * s.width;
-        float vh = viewport.W * s.height, vyTop = s.height - (viewport.Y * s.height + vh);
+        float vx = Viewport.X * s.Width, vw = Viewport.Z * s.Width;
+        float vh = Viewport.W * s.Height, vyTop = s.Height - (Viewport.Y * s.Height + vh);
         float nx = (screen.X - vx) / vw * 2f - 1f;          // −1 left … 1 right
         float ny = 1f - (screen.Y - vyTop) / vh * 2f;        // −1 bottom … 1 top
         var o = Object;
         var rot = o.Rotation;
-        if (orthographic)
+        if (Orthographic)
         {
-            var local = new Vector3(nx * orthographicSize * Aspect, ny * orthographicSize, 0);
+            var local = new Vector3(nx * HalfHeight * Aspect, ny * HalfHeight, 0);
             return new Ray(o.Position + Vector3.Transform(local, rot), Vector3.Transform(MathX.Forward, rot));
         }
-        float t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float t = MathF.Tan(ViewAngle * 0.5f * MathX.Deg2Rad);
         var dir = new Vector3(nx * t * Aspect, ny * t, 1);
         return new Ray(o.Position, Vector3.Normalize(Vector3.Transform(dir, rot)));
     }
@@ -184,23 +184,23 @@ public sealed class Camera : Component
         var s = World.Screen;
         var local = Vector3.Transform(world, ViewMatrix);
         float nx, ny;
-        if (orthographic) { nx = local.X / (orthographicSize * Aspect); ny = local.Y / orthographicSize; }
+        if (Orthographic) { nx = local.X / (HalfHeight * Aspect); ny = local.Y / HalfHeight; }
         else
         {
-            float t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+            float t = MathF.Tan(ViewAngle * 0.5f * MathX.Deg2Rad);
             float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
             nx = local.X / (z * t * Aspect); ny = local.Y / (z * t);
         }
-        float vx = viewport.X * s.width, vw = viewport.Z * s.width;
-        float vh = viewport.W * s.height, vyTop = s.height - (viewport.Y * s.height + vh);
+        float vx = Viewport.X * s.Width, vw = Viewport.Z * s.Width;
+        float vh = Viewport.W * s.Height, vyTop = s.Height - (Viewport.Y * s.Height + vh);
         return new Vector3(vx + (nx + 1) * 0.5f * vw, vyTop + (1 - ny) * 0.5f * vh, local.Z);
     }
 }
 
 /// <summary>A half-line: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 origin, Vector3 direction)
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
-    public Vector3 GetPoint(float d) => origin + direction * d;
+    public Vector3 GetPoint(float d) => Origin + Direction * d;
 }
 
 public enum LightKind { Directional, Ambient }
@@ -208,11 +208,11 @@ public enum LightKind { Directional, Ambient }
 /// <summary>The key light (directional, shining along its object's +z) or the fill of the scene.</summary>
 public sealed class Light : Component
 {
-    public LightKind kind = LightKind.Directional;
-    public Colour colour = new(1f, 0.97f, 0.9f);
-    public float intensity = 1f;
+    public LightKind Kind = LightKind.Directional;
+    public Colour Colour = new(1f, 0.97f, 0.9f);
+    public float Intensity = 1f;
     /// <summary>For the fill: colour from the sky and from the ground (a hemisphere light).</summary>
-    public Colour skyColour = new(0.55f, 0.62f, 0.75f);
-    public Colour groundColour = new(0.3f, 0.26f, 0.22f);
-    public bool castShadows = true;
+    public Colour SkyColour = new(0.55f, 0.62f, 0.75f);
+    public Colour GroundColour = new(0.3f, 0.26f, 0.22f);
+    public bool CastsShadows = true;
 }

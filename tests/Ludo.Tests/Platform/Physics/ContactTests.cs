@@ -11,11 +11,11 @@ public sealed class Walker : Component
     public float speed = 4f;
     public readonly List<string> log = new();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (next >= way.Count) return;
         var o = Object;
-        float left = speed * Time.deltaTime;
+        float left = speed * Time.Delta;
         while (left > 0 && next < way.Count)
         {
             float d = Vector3.Distance(o.Position, way[next]);
@@ -28,16 +28,16 @@ public sealed class Walker : Component
 
     public bool Done => next >= way.Count;
 
-    protected internal override void OnContactEnter(Collider other) => log.Add("+" + other.Object.Name);
-    protected internal override void OnContactExit(Collider other) => log.Add("-" + other.Object.Name);
+    protected override void OnContactEnter(Collider other) => log.Add("+" + other.Object.Name);
+    protected override void OnContactExit(Collider other) => log.Add("-" + other.Object.Name);
 }
 
 /// <summary>Notes what touched a field.</summary>
 public sealed class FieldProbe : Component
 {
     public readonly List<string> log = new();
-    protected internal override void OnContactEnter(Collider other) => log.Add("+" + other.Object.Name);
-    protected internal override void OnContactExit(Collider other) => log.Add("-" + other.Object.Name);
+    protected override void OnContactEnter(Collider other) => log.Add("+" + other.Object.Name);
+    protected override void OnContactExit(Collider other) => log.Add("-" + other.Object.Name);
 }
 
 public class ContactTests
@@ -57,7 +57,7 @@ public class ContactTests
             var f = w.CreateObject("F" + i, root);
             f.Position = p;
             var box = f.AddComponent<BoxCollider>();
-            box.size = new Vector3(fieldSize, 0.2f, fieldSize);
+            box.Size = new Vector3(fieldSize, 0.2f, fieldSize);
             f.AddComponent<FieldProbe>();
             fields.Add(f);
         }
@@ -65,7 +65,7 @@ public class ContactTests
         pawn.Position = fields[0].Position;
         pawn.AddComponent<Body>();
         var ball = pawn.AddComponent<SphereCollider>();
-        ball.radius = pawnRadius;
+        ball.Radius = pawnRadius;
         var walker = pawn.AddComponent<Walker>();
         foreach (var f in fields) walker.way.Add(f.Position);
         return (w, walker, fields);
@@ -185,7 +185,7 @@ public class ContactTests
     {
         var w = TestWorld.Create();
         var field = w.CreateObject("Field");
-        field.AddComponent<BoxCollider>().size = new Vector3(1, 1, 2);
+        field.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 2);
         var probe = field.AddComponent<FieldProbe>();
         // A trigger without a body overlapping the field, off the pawn's way: nothing.
         var loose = w.CreateObject("Loose");
@@ -197,9 +197,9 @@ public class ContactTests
         pawn.AddComponent<Body>();
         var walker = pawn.AddComponent<Walker>();
         var child = w.CreateObject("Volume", pawn);
-        child.AddComponent<SphereCollider>().isTrigger = false;
+        child.AddComponent<SphereCollider>().IsTrigger = false;
         var arrow = w.CreateObject("Arrow", pawn);
-        arrow.AddComponent<SphereCollider>().touchesVolumes = false; // only for picking
+        arrow.AddComponent<SphereCollider>().TouchesVolumes = false; // only for picking
         walker.way.Add(Vector3.Zero);
         walker.speed = 10;
         w.Run(1f);
@@ -216,7 +216,7 @@ public class ContactTests
             var o = w.CreateObject(name);
             o.Position = new Vector3(x, 0, 0);
             o.AddComponent<Body>();
-            o.AddComponent<SphereCollider>().radius = 0.1f;
+            o.AddComponent<SphereCollider>().Radius = 0.1f;
             var k = o.AddComponent<Walker>();
             k.way.Add(new Vector3(to, 0, 0));
             k.speed = 40; // they pass through each other within one frame
@@ -236,7 +236,7 @@ public class ContactTests
         pawn.way.Clear();
         var template = w.CreateTemplate("Pawn");
         template.AddComponent<Body>();
-        template.AddComponent<SphereCollider>().radius = 0.15f;
+        template.AddComponent<SphereCollider>().Radius = 0.15f;
         template.AddComponent<Walker>();
         var a = w.Instantiate(template);
         a.Name = "A";
@@ -256,11 +256,11 @@ public class ContactTests
         var w = TestWorld.Create();
         var f = w.CreateObject("Field");
         f.LocalScale = new Vector3(4, 1, 4);
-        f.AddComponent<BoxCollider>().size = new Vector3(1, 0.2f, 1); // 4 wide in the world
+        f.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 1); // 4 wide in the world
         var pawn = w.CreateObject("Pawn");
         pawn.Position = new Vector3(1.8f, 0, 0);
         pawn.AddComponent<Body>();
-        pawn.AddComponent<SphereCollider>().radius = 0.1f;
+        pawn.AddComponent<SphereCollider>().Radius = 0.1f;
         var walker = pawn.AddComponent<Walker>();
         w.Run(0.1f);
         Assert.Equal(new[] { "+Field" }, walker.log);

@@ -36,7 +36,7 @@ public class TweenTests
     /// <summary>Slides its object along x every frame, as game code might while a tween runs.</summary>
     private sealed class SlideX : Component
     {
-        protected internal override void OnFrame() => Object.LocalPosition += new Vector3(0.1f, 0, 0);
+        protected override void OnFrame() => Object.LocalPosition += new Vector3(0.1f, 0, 0);
     }
 
     private static (World w, SceneObject obj, Host host) Setup()
@@ -97,7 +97,7 @@ public class TweenTests
                 Assert.Equal(reference.LocalRotation, host.RotationAtCall);
                 break;
             case "value": Assert.Equal(7.25f, lastValue); break;
-            default: Assert.Equal(colour, renderer.material.colour); break;
+            default: Assert.Equal(colour, renderer.Material.Colour); break;
         }
     }
 
@@ -262,13 +262,13 @@ public class TweenTests
         var frozenAt = obj.Position;
         Assert.True(frozenAt.X > 0);
 
-        w.Time.timeScale = 0;
+        w.Time.Scale = 0;
         w.Run(2f);
         Assert.Equal(frozenAt, obj.Position);
         Assert.Equal(new[] { "second" }, host.Calls);
         Assert.Equal(new Vector3(3), other.LocalScale);
 
-        w.Time.timeScale = 1;
+        w.Time.Scale = 1;
         w.Run(1f);
         Assert.Equal(new[] { "second", "first" }, host.Calls);
         Assert.Equal(new Vector3(10, 0, 0), obj.Position);
@@ -363,7 +363,7 @@ public class TweenTests
         var r = MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.2f, 0.4f, 0.6f, 1)));
         w.Tweens.AlphaTo(marker, 0f, 0.5f);
         w.Run(1f);
-        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0f), r.material.colour);
+        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0f), r.Material.Colour);
 
         var plain = w.CreateObject("Plain");
         Assert.False(w.Tweens.ColourTo(plain, Colour.Blue, 1f).IsRunning);

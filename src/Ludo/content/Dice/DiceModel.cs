@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Dice;
 
 /// <summary>
 /// The die's shape, made in code: a cube of edge 1 with rounded edges and corners (smooth
@@ -48,7 +49,7 @@ public static class DiceModel
     public static Material[] BuildMaterials()
     {
         var m = new Material[4];
-        for (int i = 0; i < 4; i++) m[i] = new Material(SeatColours[i], "die " + SeatColourNames[i]) { gloss = 0.55f };
+        for (int i = 0; i < 4; i++) m[i] = new Material(SeatColours[i], "die " + SeatColourNames[i]) { Gloss = 0.55f };
         return m;
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Characters;
 
 /// <summary>
 /// The joints of an animal model. Every model has the same skeleton, so that one animation set
@@ -24,7 +25,7 @@ public static class ModelJoints
     public const string EyeR = "EyeR";
     /// <summary>The winter hat: one object with one renderer, tagged <see cref="CapTag"/>.</summary>
     public const string Hat = "SantaHat";
-    public const string CapTag = "cap";
+    public const string CapTag = CharacterDressing.CapTag;
 }
 
 /// <summary>Assembles one animal model template from primitives.</summary>
@@ -54,7 +55,7 @@ internal sealed class ModelKit
         return o;
     }
 
-    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { gloss = gloss };
+    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { Gloss = gloss };
 
     /// <summary>A primitive part: <paramref name="size"/> is its extent along each axis.</summary>
     public SceneObject Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Colour colour,
@@ -104,7 +105,7 @@ internal sealed class ModelKit
             if (sclera) Ball(eye, "White", Vector3.Zero, new Vector3(size, size * 1.08f, size * 0.55f), whiteC, null, 0.5f);
             Ball(eye, "Pupil", new Vector3(-side * size * 0.06f, -size * 0.04f, sclera ? size * 0.2f : 0), new Vector3(p, p * 1.1f, p * 0.6f), pupilC, null, 0.8f);
             var hl = Ball(eye, "Shine", new Vector3(side * p * 0.18f, p * 0.25f, (sclera ? size * 0.2f : 0) + p * 0.28f), p * 0.36f, Colour.White, 0.9f);
-            hl.GetComponent<MeshRenderer>()!.material.unlit = true;
+            hl.GetComponent<MeshRenderer>()!.Material.Unlit = true;
         }
     }
 

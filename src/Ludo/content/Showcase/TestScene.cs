@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Platform;
 
-namespace Ludo.Desktop;
+namespace Ludo.Content.Showcase;
 
 /// <summary>
 /// The scene the window shows until the game's own scenes are built: a lit ground, a few lit
@@ -36,10 +36,10 @@ public static class TestScene
         camObj.Position = new Vector3(0, 5, -10);
         camObj.LookAt(new Vector3(0, 0.6f, 0));
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 50;
-        cam.background = Background;
-        cam.depth = 0;
-        cam.cullingMask = ~Camera.LayerBit(OverlayLayer);
+        cam.ViewAngle = 50;
+        cam.Background = Background;
+        cam.DrawOrder = 0;
+        cam.DrawnLayers = ~Camera.LayerBit(OverlayLayer);
 
         Ludo.Content.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.85f, new Colour(0.5f, 0.56f, 0.68f), new Colour(0.28f, 0.25f, 0.22f));
         Ludo.Content.Showcase.Stage.Ground(world, "Ground", 80, Ground);
@@ -51,44 +51,44 @@ public static class TestScene
             o.LocalScale = s.Scale;
             if (s.Kind == PrimitiveKind.Box) o.EulerAngles = new Vector3(0, 30, 0);
             if (s.Kind == PrimitiveKind.Torus) o.EulerAngles = new Vector3(0, 0, 0);
-            MeshRenderer.Add(o, Mesh.Of(s.Kind), new Material(s.Colour, s.Name) { gloss = 0.45f });
+            MeshRenderer.Add(o, Mesh.Of(s.Kind), new Material(s.Colour, s.Name) { Gloss = 0.45f });
         }
 
         // A see-through pane in front of the cylinder.
         var glass = world.CreateObject("Glass");
         glass.Position = new Vector3(2.1f, 0.8f, -1.6f);
         glass.LocalScale = new Vector3(1.2f, 1.6f, 0.08f);
-        MeshRenderer.Add(glass, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.7f, 0.9f, 1f, 0.35f), "glass") { gloss = 0.9f });
+        MeshRenderer.Add(glass, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.7f, 0.9f, 1f, 0.35f), "glass") { Gloss = 0.9f });
 
         var sparkle = world.CreateObject("Sparkle");
         sparkle.Position = new Vector3(-1.2f, 1.9f, -0.6f);
         var fx = sparkle.AddComponent<ParticleEffect>();
-        fx.sprite = ParticleSprite.Star;
-        fx.rate = 14;
-        fx.radius = 0.3f;
-        fx.speedMin = 0.2f; fx.speedMax = 0.6f;
-        fx.sizeMin = 0.18f; fx.sizeMax = 0.32f;
-        fx.lifetimeMin = 1.2f; fx.lifetimeMax = 2f;
-        fx.gravity = new Vector3(0, 0.15f, 0);
-        fx.spinSpeedMax = 90;
-        fx.startColour = new Colour(1f, 0.95f, 0.6f, 1f);
-        fx.endColour = new Colour(1f, 0.6f, 0.2f, 0f);
-        fx.burst = 12;
+        fx.Picture = ParticleSprite.Star;
+        fx.Rate = 14;
+        fx.Radius = 0.3f;
+        fx.SpeedMin = 0.2f; fx.SpeedMax = 0.6f;
+        fx.SizeMin = 0.18f; fx.SizeMax = 0.32f;
+        fx.LifeMin = 1.2f; fx.LifeMax = 2f;
+        fx.Gravity = new Vector3(0, 0.15f, 0);
+        fx.SpinMax = 90;
+        fx.StartColour = new Colour(1f, 0.95f, 0.6f, 1f);
+        fx.EndColour = new Colour(1f, 0.6f, 0.2f, 0f);
+        fx.Burst = 12;
 
         // The overlay: its own camera draws only its layer, over the board, after clearing depth.
         var overlayCam = world.CreateObject("Overlay Camera");
         overlayCam.Position = new Vector3(100, 0, -6);
         var oc = overlayCam.AddComponent<Camera>();
-        oc.depth = 1;
-        oc.clear = CameraClear.DepthOnly;
-        oc.cullingMask = Camera.LayerBit(OverlayLayer);
-        oc.orthographic = true;
-        oc.orthographicSize = 5;
+        oc.DrawOrder = 1;
+        oc.Clear = CameraClear.DepthOnly;
+        oc.DrawnLayers = Camera.LayerBit(OverlayLayer);
+        oc.Orthographic = true;
+        oc.HalfHeight = 5;
         var cube = world.CreateObject("Overlay Cube");
         cube.Layer = OverlayLayer;
         cube.Position = new Vector3(100 + 7.2f, -3.4f, 0);
         cube.LocalScale = new Vector3(1.4f);
-        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(OverlayColour, "overlay cube") { gloss = 0.6f });
+        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(OverlayColour, "overlay cube") { Gloss = 0.6f });
         cube.AddComponent<Spinner>();
     }
 
@@ -154,7 +154,7 @@ public static class TestScene
         model.LocalScale = new Vector3(30);
         model.LocalPosition = new Vector3(0, -12, 0);
         model.LocalEulerAngles = new Vector3(-15, 30, 0);
-        MeshRenderer.Add(model, Mesh.Of(PrimitiveKind.Capsule), new Material(new Colour(0.2f, 0.75f, 0.7f), "model body") { gloss = 0.5f });
+        MeshRenderer.Add(model, Mesh.Of(PrimitiveKind.Capsule), new Material(new Colour(0.2f, 0.75f, 0.7f), "model body") { Gloss = 0.5f });
         var hat = world.CreateObject("Hat", model);
         hat.LocalPosition = new Vector3(0, 1.3f, 0);
         hat.LocalScale = new Vector3(0.9f, 0.8f, 0.9f);
@@ -207,6 +207,6 @@ public static class TestScene
     public sealed class Spinner : Component
     {
         public Vector3 degreesPerSecond = new(40, 60, 0);
-        protected internal override void OnFrame() => Object.Rotate(degreesPerSecond * Time.deltaTime);
+        protected override void OnFrame() => Object.Rotate(degreesPerSecond * Time.Delta);
     }
 }
