@@ -130,6 +130,8 @@ public sealed partial class LudoGame : Component
         homeBase[1] = findObject("start_square_blue");
         homeBase[2] = findObject("start_square_yellow");
         homeBase[3] = findObject("start_square_green");
+        // While the main scene is alone its board theme, which brings the markers, is still on its way.
+        if (World.Scenes.LoadedCount == 1 && World.Scenes.LoadedScenes[0].BuildIndex == 0) return;
         for (int s = 0; s < 4; s++)
             if (homeBase[s] == null) Log.Warning($"LudoGame: home-base marker of seat {s} not found");
     }

@@ -18,28 +18,57 @@ public static class MainScene
 {
     public const string SceneName = "LudoGame";
 
-    /// <summary>Makes the main scene build index 0 of the world's scene list.</summary>
-    public static void Register(World world) => world.Scenes.Register(0, SceneName, w => Build(w));
+    /// <summary>Makes the main scene build index 0 of the world's scene list, and the five board themes 1–5.</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Register(0, SceneName, w => BuildContent(w));
+        Themes.ThemeScenes.Register(world);
+    }
 
-    /// <summary>Builds the scene and returns the object "LudoGame".</summary>
+    /// <summary>
+    /// Loads the main scene as scene 0 (registering it and the themes first) and returns the object
+    /// "LudoGame". The match controller then loads the stored board theme on the next frame.
+    /// </summary>
     public static SceneObject Build(World world)
+    {
+        if (!world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(Scenery.BoardThemes.Original)) Register(world);
+        if (world.Scenes.IsLoaded(0))
+        {
+            world.Log.Warning("The main scene is already loaded; not built again");
+            return world.FindAny(SceneName)!;
+        }
+        world.Scenes.Load(0);
+        return world.FindAny(SceneName)!;
+    }
+
+    /// <summary>What scene 0 holds. The board's home-base markers come with the board theme.</summary>
+    private static void BuildContent(World world)
     {
         Ludo.Content.Sounds.GameSounds.RegisterAll(world.Audio);
         BuildLights(world);
         var camera = BuildCamera(world);
-        BoardBuilder.Build(world);
+        BoardBuilder.Build(world, withHomeMarkers: false);
         var dice = BuildDie(world);
         Ludo.Content.Social.SocialContent.BuildGameFunctions(world);
         BoardEffects.CreateEffectController(world);
-        world.CreateObject("InGame");
+        var snow = Themes.WinterDecorations.BuildSnow(world);
+        var snowGround = Themes.WinterDecorations.BuildSnowGround(world);
+        var snowfall = Themes.WinterDecorations.BuildSnowLandSnowfall(world);
         world.CreateObject("Tutorial").AddComponent<Ludo.Tutorials.Tutorial>();
         var list = CharacterRoster.Create(world);
         var pawn = PawnTemplate.Build(world);
         // The shell's panels draw under the dialogs: their root comes first.
         var shellRoot = UiBuild.Root(world, "Shell Root").Object;
-        var game = BuildMatchController(world, camera, dice, list, pawn, shellRoot);
-        BuildInterface(world);
-        return game;
+        var game = BuildMatchController(world, camera, dice, list, pawn, shellRoot, snowfall);
+        var ui = BuildInterface(world);
+        // "InGame" holds the in-match panels (board themes, winter settings); they open over the pause menu.
+        var inGame = Themes.ThemePanels.Build(world, ui, game, snow, snowGround);
+        if (game.GetComponent<Ludo.Shell.guiController>() is { } gui)
+        {
+            gui.inGamePanels = inGame;
+            if (inGame.GetComponent<Scenery.ChristmasSettings>() is { } winter) winter.inGameMenu = gui.inGameMenu;
+            if (inGame.GetComponent<Scenery.BoardThemeChooser>() is { } chooser) chooser.inGameMenu = gui.inGameMenu;
+        }
     }
 
     public static void BuildLights(World world)
@@ -84,7 +113,8 @@ public static class MainScene
     /// "LudoGame" with the translations, the match controller, the shell (whose panels go under
     /// <paramref name="shellRoot"/>, when given) and the networking service's receiver.
     /// </summary>
-    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate, SceneObject? shellRoot = null)
+    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate,
+        SceneObject? shellRoot = null, SceneObject? snowLandSnowfall = null)
     {
         var go = world.CreateObject(SceneName);
         go.SetActive(false);
@@ -97,6 +127,7 @@ public static class MainScene
         game.dice = dice;
         game.characterList = roster;
         game.animalAnimations = AnimalAnimations.animalAnimations;
+        game.snowParticleGO = snowLandSnowfall;
         if (shellRoot != null)
         {
             go.AddComponent<Ludo.Localisation.tsLanguage>();

@@ -46,7 +46,7 @@ public static partial class ShellContent
         gui.chatMessageInput = Container(uiRoot, "Panel-ChatInput");
         gui.onlineGameInfo = Container(uiRoot, "Panel-OnlineGameInfo");
         gui.onlineGameDiceInfo = Container(gui.onlineGameInfo, "DiceInfo");
-        gui.inGamePanels = world.FindObject("InGame") ?? Container(uiRoot, "InGame");
+        gui.inGamePanels = world.FindAny("InGame"); // built with the board themes after the shell
         gui.inGameSettingsArrow = Container(uiRoot, "Panel-SettingsArrow");
         gui.inGameSettingsArrow.SetActive(false);
         gui.resultsPanel = Container(uiRoot, "Panel-Results");
