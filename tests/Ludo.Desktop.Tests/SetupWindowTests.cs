@@ -28,6 +28,9 @@ public class SetupWindowTests
         psi.Environment["LUDO_SHOWCASE"] = "setup:seats";
         psi.Environment["LUDO_WINDOW_SIZE"] = "1280x720";
         psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
+        // The advert consent was answered on an earlier start, so that the question does not cover the seats.
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "adconsent.json"), "{\"consent\":true}");
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
