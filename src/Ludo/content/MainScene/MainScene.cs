@@ -62,10 +62,11 @@ public static class MainScene
         return cam;
     }
 
-    /// <summary>The interface over the board: the dialogs and the quick message.</summary>
+    /// <summary>The interface over the board: the seat plates, then the dialogs and the quick message over them.</summary>
     public static SceneObject BuildInterface(World world)
     {
         var root = UiBuild.Root(world).Object;
+        Ludo.Content.Match.SeatPlatesBuilder.Build(world, root, world.FindAny("CharacterList")?.GetComponent<CharacterList>());
         Ludo.Content.Dialogs.DialogsBuilder.Build(world, root);
         return root;
     }

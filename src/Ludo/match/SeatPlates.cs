@@ -1,0 +1,302 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Match;
+
+/// <summary>
+/// The widgets of one seat's plate (built by the content's plate builder).
+/// </summary>
+public sealed class SeatPlate : Component
+{
+    public int seat;
+    public Sprite? frame;
+    public Sprite? glow;
+    public Sprite? portraitDisc;
+    public SceneObject? portrait;
+    public string portraitCharacter = "";
+    public TextLabel? nameLabel;
+    public Sprite? kindIcon;
+    public TextLabel? homeLabel;
+    public TextLabel? goalLabel;
+    public SceneObject? die;
+    public Sprite[] pips = Array.Empty<Sprite>();
+    public SceneObject? place;
+    public TextLabel? placeLabel;
+    public SceneObject? turnRibbon;
+    public TextLabel? turnLabel;
+
+    /// <summary>What the plate shows now (tests read these as a person reads the plate).</summary>
+    public bool onTurn;
+    public int lastThrow;
+    public string shownName = "";
+}
+
+/// <summary>
+/// The plates of the match: one per seat that plays, each in a corner of the window near its
+/// seat's side of the board, with the seat's colour, its animal standing in a disc, the name, how
+/// many pawns wait at home and how many reached the goal, and the seat's last throw. The seat on
+/// turn stands out (bright, larger, glowing) and a person on turn is told "Your turn!".
+/// Read from the match controller every frame; the plates change nothing in the match.
+/// </summary>
+public sealed class SeatPlates : Component
+{
+    /// <summary>Plate size in interface units.</summary>
+    public const float Width = 300f, Height = 96f;
+    /// <summary>Room kept between a plate and the window's edge.</summary>
+    public const float Margin = 22f;
+    /// <summary>Room kept free at the bottom right, where the die rests after a throw.</summary>
+    public const float DieCornerWidth = 130f;
+
+    public SeatPlate[] plates = new SeatPlate[4];
+    /// <summary>Supplies the name typed for a seat in the set-up ("" or null = none); the animal's name stands in.</summary>
+    public Func<int, string?>? typedName;
+    /// <summary>Makes the portrait model of a character for a plate (null = no portrait).</summary>
+    public Func<string, SceneObject?>? makePortrait;
+
+    /// <summary>The screen corner each seat's plate stands in: 0 top left, 1 top right, 2 bottom right, 3 bottom left.</summary>
+    public readonly int[] cornerOfSeat = { 3, 0, 1, 2 };
+
+    private readonly int[] lastThrow = new int[4];
+    private int seenDice = -1, seenSeat = -1;
+    private bool wasActive;
+
+    private LudoGame? Game => LudoGame.instanceIn(World);
+
+    protected internal override void OnLateFrame() => Refresh();
+
+    /// <summary>Brings every plate up to date with the match.</summary>
+    public void Refresh()
+    {
+        var game = Game;
+        bool active = game != null && game.isGameActive;
+        if (active && !wasActive) Array.Clear(lastThrow);
+        wasActive = active;
+        if (game == null) { foreach (var p in plates) Show(p, false); return; }
+
+        // A throw is remembered for the seat that threw it until that seat throws again.
+        if (active && game.diceNum > 0 && (game.diceNum != seenDice || game.curPlayer != seenSeat) && game.curPlayer is >= 0 and <= 3)
+            lastThrow[game.curPlayer] = game.diceNum;
+        seenDice = game.diceNum;
+        seenSeat = game.curPlayer;
+
+        PlaceCorners(game);
+        for (int s = 0; s < 4; s++)
+        {
+            var p = plates[s];
+            if (p == null) continue;
+            bool plays = active && game.SeatPlays(s);
+            Show(p, plays);
+            if (plays) Fill(p, game, s);
+        }
+    }
+
+    /// <summary>The name a seat is shown with: the typed one, else the animal's display name.</summary>
+    public string NameOf(int seat)
+    {
+        var typed = typedName?.Invoke(seat);
+        if (!string.IsNullOrWhiteSpace(typed)) return typed.Trim();
+        var game = Game;
+        var character = game?.playerCharacterName[seat] ?? "";
+        var shown = Ludo.Localisation.LocalizeMe.Of(World).Translate(Ludo.Localisation.LanguageKeys.CharName(character)) ?? "";
+        if (shown.Length > 0) return shown;
+        return character.Length == 0 ? "" : char.ToUpperInvariant(character[0]) + character[1..];
+    }
+
+    private void Fill(SeatPlate p, LudoGame game, int s)
+    {
+        bool turn = game.curPlayer == s && game.winPosition[s] == 0;
+        bool person = game.playMode == "Local" ? !game.computerPlayer[s] : s == game.myID;
+        p.onTurn = turn;
+        p.shownName = NameOf(s);
+        if (p.nameLabel != null) p.nameLabel.Text = p.shownName;
+
+        int home = 0, goal = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var pawn = game.Pawn(s * 4 + k);
+            if (pawn == null) continue;
+            if (pawn.currentIndex == -1) home++;
+            else if (pawn.playerPath.Length > 0 && pawn.currentIndex == pawn.playerPath.Length - 1) goal++;
+        }
+        if (p.homeLabel != null) p.homeLabel.Text = home.ToString();
+        if (p.goalLabel != null) p.goalLabel.Text = goal.ToString();
+        if (p.kindIcon != null) p.kindIcon.Shape = SpriteShape.IconOf(person ? UiIcon.Person : UiIcon.Computer, 0.14f);
+
+        // The seat on turn: full colour, a glowing edge, a little larger; the others step back.
+        float grow = turn ? 1.08f : 1f;
+        p.Object.LocalScale = new Vector3(grow, grow, 1);
+        if (p.glow != null)
+        {
+            p.glow.Object.SetActive(turn);
+            float beat = 0.55f + 0.45f * MathF.Sin((float)Time.realtimeSinceStartup * 5f);
+            p.glow.Alpha = 0.35f + 0.45f * beat;
+        }
+        if (p.frame != null)
+            p.frame.Shape = p.frame.Shape with { OutlineWidth = turn ? 5f : 2f, OutlineColour = turn ? Colour.White : p.frame.Shape.OutlineColour.WithAlpha(0.9f) };
+
+        bool yourTurn = turn && person;
+        if (p.turnRibbon != null) p.turnRibbon.SetActive(yourTurn);
+        if (p.turnLabel != null) p.turnLabel.Text = Ludo.Localisation.LocalizeMe.Of(World).Translate(Ludo.Localisation.LanguageKeys.MATCH_YOURTURN) ?? "";
+
+        p.lastThrow = lastThrow[s];
+        bool finished = game.winPosition[s] > 0;
+        if (p.place != null) p.place.SetActive(finished);
+        if (p.placeLabel != null) p.placeLabel.Text = game.winPosition[s] + ".";
+        if (p.die != null) p.die.SetActive(!finished && lastThrow[s] > 0);
+        ShowPips(p, lastThrow[s]);
+
+        if (p.portrait == null || p.portraitCharacter != game.playerCharacterName[s]) SetPortrait(p, game.playerCharacterName[s]);
+        if (p.portrait != null)
+        {
+            // A slow turn to and fro, so the animal reads as a figure and not as a badge.
+            float yaw = 180f + 25f * MathF.Sin((float)Time.realtimeSinceStartup * (turn ? 1.6f : 0.6f) + s);
+            p.portrait.LocalRotation = MathX.Euler(-8f, yaw, 0f);
+        }
+    }
+
+    private void SetPortrait(SeatPlate p, string character)
+    {
+        if (p.portrait != null) World.Destroy(p.portrait);
+        p.portrait = null;
+        p.portraitCharacter = character;
+        if (p.portraitDisc == null || makePortrait == null || character.Length == 0) return;
+        var model = makePortrait(character);
+        if (model == null) return;
+        model.SetParent(p.portraitDisc.Object, false);
+        SetLayer(model, UiRoot.InterfaceLayer);
+        model.LocalPosition = new Vector3(0, -p.portraitDisc.Height * 0.4f, 0);
+        float k = p.portraitDisc.Height * 0.92f / 0.8f;
+        model.LocalScale = new Vector3(k, k, k);
+        p.portrait = model;
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var c in o.Children) SetLayer(c, layer);
+    }
+
+    /// <summary>The pips of a die face: which of the seven spots (corners, middle row, centre) a number lights.</summary>
+    public static readonly int[][] PipsOf =
+    {
+        Array.Empty<int>(),
+        new[] { 6 },
+        new[] { 0, 5 },
+        new[] { 0, 6, 5 },
+        new[] { 0, 1, 4, 5 },
+        new[] { 0, 1, 4, 5, 6 },
+        new[] { 0, 1, 2, 3, 4, 5 },
+    };
+
+    private static void ShowPips(SeatPlate p, int n)
+    {
+        var on = n is >= 1 and <= 6 ? PipsOf[n] : Array.Empty<int>();
+        for (int i = 0; i < p.pips.Length; i++) p.pips[i].Object.SetActive(Array.IndexOf(on, i) >= 0);
+    }
+
+    private static void Show(SeatPlate? p, bool show)
+    {
+        if (p == null) return;
+        if (p.Object.ActiveSelf != show) p.Object.SetActive(show);
+        if (!show) p.onTurn = false;
+    }
+
+    // ---------------- where the plates stand ----------------
+
+    /// <summary>
+    /// Gives each seat the window corner nearest its home base as the board camera shows it: the
+    /// seats in their order round the board take the corners in the same order round the window,
+    /// turned so that the home bases sit as close to their corners as they can.
+    /// </summary>
+    private void PlaceCorners(LudoGame game)
+    {
+        var camObj = game.mainCamera;
+        var cam = camObj?.GetComponent<Camera>();
+        if (cam != null)
+        {
+            var screen = new Vector2(World.Screen.width, World.Screen.height);
+            var corners = new[] { new Vector2(0, 0), new Vector2(screen.X, 0), screen, new Vector2(0, screen.Y) };
+            var at = new Vector2[4];
+            bool all = true;
+            for (int s = 0; s < 4; s++)
+            {
+                var home = game.homeBase[s];
+                if (home == null) { all = false; break; }
+                var q = cam.WorldToScreenPoint(home.Position);
+                at[s] = new Vector2(q.X, q.Y);
+            }
+            if (all)
+            {
+                // Seats go round the board in one sense; try both senses and every turn of the corners.
+                float best = float.MaxValue;
+                int[] choice = cornerOfSeat;
+                foreach (int dir in new[] { 1, -1 })
+                    for (int shift = 0; shift < 4; shift++)
+                    {
+                        float cost = 0;
+                        var c = new int[4];
+                        for (int s = 0; s < 4; s++)
+                        {
+                            c[s] = ((shift + dir * s) % 4 + 4) % 4;
+                            cost += Vector2.DistanceSquared(at[s], corners[c[s]]);
+                        }
+                        if (cost < best) { best = cost; choice = c; }
+                    }
+                Array.Copy(choice, cornerOfSeat, 4);
+            }
+        }
+        var ui = UiSystem.Of(World);
+        var r = ui.ScreenRect;
+        for (int s = 0; s < 4; s++)
+        {
+            var p = plates[s];
+            if (p == null) continue;
+            var rect = PlateRect(r, cornerOfSeat[s]);
+            p.Object.LocalPosition = new Vector3(rect.Centre.X, rect.Centre.Y, 0);
+            if (p.turnRibbon != null)
+            {
+                // The ribbon hangs on the side of the plate that faces the middle of the window.
+                bool top = cornerOfSeat[s] <= 1;
+                p.turnRibbon.LocalPosition = new Vector3(0, top ? -(Height * 0.5f + 22f) : Height * 0.5f + 22f, 0);
+            }
+        }
+    }
+
+    /// <summary>The rectangle of a plate in a corner (0 top left, 1 top right, 2 bottom right, 3 bottom left) of the screen rectangle <paramref name="screen"/>.</summary>
+    public static UiRect PlateRect(UiRect screen, int corner)
+    {
+        bool right = corner is 1 or 2, top = corner <= 1;
+        float x = right ? screen.Right - Margin - Width * 0.5f - (corner == 2 ? DieCornerWidth : 0) : screen.Left + Margin + Width * 0.5f;
+        float y = top ? screen.Top - Margin - Height * 0.5f : screen.Bottom + Margin + Height * 0.5f;
+        return UiRect.FromCentre(new Vector2(x, y), new Vector2(Width, Height));
+    }
+
+    /// <summary>
+    /// The rectangles the board should keep clear of, in screen fractions (0–1, y down): the plates
+    /// of the seats that play (with their "Your turn!" ribbon) and the die's resting corner.
+    /// </summary>
+    public List<(Vector2 min, Vector2 max)> KeepClear()
+    {
+        var list = new List<(Vector2, Vector2)>();
+        var game = Game;
+        if (game == null || !game.isGameActive) return list;
+        var ui = UiSystem.Of(World);
+        var screen = ui.ScreenRect;
+        for (int s = 0; s < 4; s++)
+        {
+            if (!game.SeatPlays(s)) continue;
+            var r = PlateRect(screen, cornerOfSeat[s]);
+            r = UiRect.FromCentre(r.Centre, r.Size * 1.08f);
+            list.Add(ToFractions(ui, r));
+        }
+        return list;
+    }
+
+    private static (Vector2, Vector2) ToFractions(UiSystem ui, UiRect r)
+    {
+        var a = ui.UiToPixels(new Vector2(r.Left, r.Top));
+        var b = ui.UiToPixels(new Vector2(r.Right, r.Bottom));
+        var s = new Vector2(MathF.Max(1, ui.World.Screen.width), MathF.Max(1, ui.World.Screen.height));
+        return (a / s, b / s);
+    }
+}
