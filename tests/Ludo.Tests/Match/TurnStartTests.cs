@@ -18,6 +18,14 @@ public sealed class TutorProbe : Component, ITutorStep
     public int tutor { get; set; }
     public int reports;
     public void doTutorial() => reports++;
+
+    /// <summary>Puts a probe on "Tutorial" in place of the real tutorial.</summary>
+    public static TutorProbe Replace(World world)
+    {
+        var o = world.FindObject("Tutorial")!;
+        o.GetComponent<Ludo.Tutorials.Tutorial>()?.Remove();
+        return o.AddComponent<TutorProbe>();
+    }
 }
 
 /// <summary>The advert requests.</summary>
@@ -68,7 +76,7 @@ public class TurnStartTests
     public void The_die_may_toss_again_only_while_every_pawn_is_at_home_or_in_the_goal(int tutorStep, string placements, bool tossAgain)
     {
         using var m = new MatchFixture();
-        m.World.FindObject("Tutorial")!.AddComponent<TutorProbe>().tutor = tutorStep;
+        TutorProbe.Replace(m.World).tutor = tutorStep;
         m.Start(new[] { "bear", "fox", null, null });
         foreach (var p in placements.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             m.Place(int.Parse(p.Split(':')[0]), int.Parse(p.Split(':')[1]));
@@ -80,7 +88,7 @@ public class TurnStartTests
     public void At_the_tutorial_step_for_the_first_throw_every_result_becomes_a_six()
     {
         using var m = new MatchFixture();
-        var tutor = m.World.FindObject("Tutorial")!.AddComponent<TutorProbe>();
+        var tutor = TutorProbe.Replace(m.World);
         m.Start(new[] { "bear", "fox", null, null });
         tutor.tutor = 11;
         m.Throw(3);

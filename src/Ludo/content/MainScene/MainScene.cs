@@ -29,10 +29,12 @@ public static class MainScene
         world.CreateObject("GameFunctions");
         BoardEffects.CreateEffectController(world);
         world.CreateObject("InGame");
-        world.CreateObject("Tutorial");
+        world.CreateObject("Tutorial").AddComponent<Ludo.Tutorials.Tutorial>();
         var list = CharacterList.Create(world);
         var pawn = PawnTemplate.Build(world);
-        var game = BuildMatchController(world, camera, dice, list, pawn);
+        // The shell's panels draw under the dialogs: their root comes first.
+        var shellRoot = UiBuild.Root(world, "Shell Root").Object;
+        var game = BuildMatchController(world, camera, dice, list, pawn, shellRoot);
         BuildInterface(world);
         return game;
     }
@@ -74,7 +76,11 @@ public static class MainScene
     /// <summary>"DiceControl": the die the match throws, with the camera that draws it over the board.</summary>
     public static SceneObject BuildDie(World world) => DiceScene.Build(world).Object;
 
-    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate)
+    /// <summary>
+    /// "LudoGame" with the translations, the match controller, the shell (whose panels go under
+    /// <paramref name="shellRoot"/>, when given) and the networking service's receiver.
+    /// </summary>
+    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate, SceneObject? shellRoot = null)
     {
         var go = world.CreateObject(SceneName);
         go.SetActive(false);
@@ -87,6 +93,12 @@ public static class MainScene
         game.dice = dice;
         game.characterList = roster;
         game.animalAnimations = AnimalAnimations.animalAnimations;
+        if (shellRoot != null)
+        {
+            var gui = go.AddComponent<Ludo.Shell.guiController>();
+            Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
+        }
+        go.AddComponent<Ludo.Online.NetworkingService>();
         go.SetActive(true);
         return go;
     }
