@@ -28,6 +28,8 @@ public sealed class SeatPlate : Component
     /// <summary>What the plate shows now (tests read these as a person reads the plate).</summary>
     public bool onTurn;
     public int lastThrow;
+    /// <summary>The plate's size for the window's shape (1 = full size).</summary>
+    public float baseScale = 1f;
     public string shownName = "";
 }
 
@@ -45,7 +47,7 @@ public sealed class SeatPlates : Component
     /// <summary>Room kept between a plate and the window's edge.</summary>
     public const float Margin = 22f;
     /// <summary>Room kept free at the bottom right, where the die rests after a throw.</summary>
-    public const float DieCornerWidth = 130f;
+    public const float DieCornerWidth = 130f, DieCornerHeight = 110f;
 
     public SeatPlate[] plates = new SeatPlate[4];
     /// <summary>Supplies the name typed for a seat in the set-up ("" or null = none); the animal's name stands in.</summary>
@@ -123,7 +125,7 @@ public sealed class SeatPlates : Component
         if (p.kindIcon != null) p.kindIcon.Shape = SpriteShape.IconOf(person ? UiIcon.Person : UiIcon.Computer, 0.14f);
 
         // The seat on turn: full colour, a glowing edge, a little larger; the others step back.
-        float grow = turn ? 1.08f : 1f;
+        float grow = (turn ? 1.08f : 1f) * p.baseScale;
         p.Object.LocalScale = new Vector3(grow, grow, 1);
         if (p.glow != null)
         {
@@ -247,28 +249,73 @@ public sealed class SeatPlates : Component
         }
         var ui = UiSystem.Of(World);
         var r = ui.ScreenRect;
+        var obstacles = Obstacles(ui);
         for (int s = 0; s < 4; s++)
         {
             var p = plates[s];
             if (p == null) continue;
-            var rect = PlateRect(r, cornerOfSeat[s]);
+            var rect = PlateRectAvoiding(r, cornerOfSeat[s], obstacles);
             p.Object.LocalPosition = new Vector3(rect.Centre.X, rect.Centre.Y, 0);
+            p.baseScale = PlateScale(r);
             if (p.turnRibbon != null)
             {
                 // The ribbon hangs on the side of the plate that faces the middle of the window.
                 bool top = cornerOfSeat[s] <= 1;
-                p.turnRibbon.LocalPosition = new Vector3(0, top ? -(Height * 0.5f + 22f) : Height * 0.5f + 22f, 0);
+                p.turnRibbon.LocalPosition = new Vector3(0, top ? -(Height * 0.5f + 24f) : Height * 0.5f + 24f, 0);
             }
         }
     }
 
+    /// <summary>Objects whose shown widgets the plates keep clear of (the in-match button bar).</summary>
+    public string[] keepClearOf = { "Panel-InGameMenu" };
+
+    private List<UiRect> Obstacles(UiSystem ui)
+    {
+        var list = new List<UiRect>();
+        foreach (var name in keepClearOf)
+        {
+            var o = World.FindObject(name);
+            if (o == null) continue;
+            foreach (var w in o.GetComponentsInChildren<Widget>(includeInactive: false))
+                if (w.IsVisual && ui.IsShown(w) && w.ScreenRect is { } wr && wr.Width < ui.UnitsWide * 0.5f) list.Add(wr);
+        }
+        return list;
+    }
+
+    /// <summary>How large the plates are drawn: full size unless two of them side by side would not fit across the window.</summary>
+    public static float PlateScale(UiRect screen) => Math.Clamp((screen.Width - 3 * Margin) / (2 * Width), 0.55f, 1f);
+
+    /// <summary>Whether the window is too narrow to put the bottom right plate beside the die's corner (it goes above it).</summary>
+    private static bool DieBelow(UiRect screen) => screen.Width < 2 * Width * PlateScale(screen) + DieCornerWidth + 3 * Margin;
+
     /// <summary>The rectangle of a plate in a corner (0 top left, 1 top right, 2 bottom right, 3 bottom left) of the screen rectangle <paramref name="screen"/>.</summary>
     public static UiRect PlateRect(UiRect screen, int corner)
     {
+        float k = PlateScale(screen);
+        float w = Width * k, h = Height * k;
         bool right = corner is 1 or 2, top = corner <= 1;
-        float x = right ? screen.Right - Margin - Width * 0.5f - (corner == 2 ? DieCornerWidth : 0) : screen.Left + Margin + Width * 0.5f;
-        float y = top ? screen.Top - Margin - Height * 0.5f : screen.Bottom + Margin + Height * 0.5f;
-        return UiRect.FromCentre(new Vector2(x, y), new Vector2(Width, Height));
+        bool dieBelow = corner == 2 && DieBelow(screen);
+        float x = right ? screen.Right - Margin - w * 0.5f - (corner == 2 && !dieBelow ? DieCornerWidth : 0) : screen.Left + Margin + w * 0.5f;
+        float y = top ? screen.Top - Margin - h * 0.5f : screen.Bottom + Margin + h * 0.5f + (dieBelow ? DieCornerHeight : 0);
+        return UiRect.FromCentre(new Vector2(x, y), new Vector2(w, h));
+    }
+
+    /// <summary>As <see cref="PlateRect(UiRect, int)"/>, moved along the window's edge towards the middle until it is clear of <paramref name="obstacles"/>.</summary>
+    public static UiRect PlateRectAvoiding(UiRect screen, int corner, IReadOnlyList<UiRect> obstacles)
+    {
+        var rect = PlateRect(screen, corner);
+        bool right = corner is 1 or 2;
+        for (int guard = 0; guard < 8; guard++)
+        {
+            var grown = UiRect.FromCentre(rect.Centre, rect.Size + new Vector2(Margin, Margin));
+            int hit = -1;
+            for (int i = 0; i < obstacles.Count; i++) if (grown.Overlaps(obstacles[i])) { hit = i; break; }
+            if (hit < 0) break;
+            var o = obstacles[hit];
+            float dx = right ? (o.Left - Margin) - rect.Right : (o.Right + Margin) - rect.Left;
+            rect = new UiRect(rect.Left + dx, rect.Bottom, rect.Right + dx, rect.Top);
+        }
+        return rect;
     }
 
     /// <summary>
@@ -285,7 +332,7 @@ public sealed class SeatPlates : Component
         for (int s = 0; s < 4; s++)
         {
             if (!game.SeatPlays(s)) continue;
-            var r = PlateRect(screen, cornerOfSeat[s]);
+            var r = PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui));
             r = UiRect.FromCentre(r.Centre, r.Size * 1.08f);
             list.Add(ToFractions(ui, r));
         }

@@ -68,7 +68,9 @@ public static class MainScene
     public static SceneObject BuildInterface(World world)
     {
         var root = UiBuild.Root(world).Object;
-        Ludo.Content.Match.SeatPlatesBuilder.Build(world, root, world.FindAny("CharacterList")?.GetComponent<CharacterList>());
+        var plates = Ludo.Content.Match.SeatPlatesBuilder.Build(world, root, world.FindAny("CharacterList")?.GetComponent<CharacterList>());
+        var framing = world.FindAny("Main Camera")?.GetComponent<Ludo.CameraRig.BoardFraming>();
+        if (framing != null) framing.KeepClear = plates.KeepClear;
         Ludo.Content.Dialogs.DialogsBuilder.Build(world, root);
         return root;
     }

@@ -24,6 +24,8 @@ public static class SeatPlatesBuilder
         var group = UiBuild.Group(uiRoot, ObjectName);
         var plates = group.AddComponent<SeatPlates>();
         plates.makePortrait = name => MakePortrait(world, roster, name);
+        // The names typed in the player set-up, when the shell is there.
+        plates.typedName = s => world.FindObject(Ludo.Content.MainScene.MainScene.SceneName)?.GetComponent<Ludo.Shell.guiController>()?.playerNames is { Length: 4 } names ? names[s] : null;
         for (int s = 0; s < 4; s++) plates.plates[s] = BuildPlate(group, s);
         return plates;
     }
@@ -76,11 +78,11 @@ public static class SeatPlatesBuilder
         plate.kindIcon.BlocksPointer = false;
         var homeIcon = UiBuild.Sprite(o, "HomeIcon", textX + 44, -20, 24, 24, SpriteShape.IconOf(UiIcon.Home, 0.14f), SoftText);
         homeIcon.BlocksPointer = false;
-        plate.homeLabel = UiBuild.Label(o, "Home", textX + 57, -20, "4", 24, 30, 30, TextColour, TextAlign.Left);
+        plate.homeLabel = UiBuild.Label(o, "Home", textX + 57, -20, "4", 26, 30, 30, TextColour, TextAlign.Left);
         plate.homeLabel.Pivot = UiPoint.Left;
         var goalIcon = UiBuild.Sprite(o, "GoalIcon", textX + 90, -20, 24, 24, SpriteShape.IconOf(UiIcon.Star, 0.14f), new Colour(1f, 0.84f, 0.3f));
         goalIcon.BlocksPointer = false;
-        plate.goalLabel = UiBuild.Label(o, "Goal", textX + 103, -20, "0", 24, 30, 30, TextColour, TextAlign.Left);
+        plate.goalLabel = UiBuild.Label(o, "Goal", textX + 103, -20, "0", 26, 30, 30, TextColour, TextAlign.Left);
         plate.goalLabel.Pivot = UiPoint.Left;
 
         // The last throw: a small white die with its pips.

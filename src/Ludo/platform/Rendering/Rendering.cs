@@ -123,6 +123,8 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Moves the picture up (positive) or down on the screen, in half view heights, without turning the camera: a shifted lens.</summary>
+    public float lensShift;
     public float nearClip = 0.1f;
     public float farClip = 500f;
     public float depth;
@@ -165,7 +167,7 @@ public sealed class Camera : Component
         float vx = viewport.X * s.width, vw = viewport.Z * s.width;
         float vh = viewport.W * s.height, vyTop = s.height - (viewport.Y * s.height + vh);
         float nx = (screen.X - vx) / vw * 2f - 1f;          // −1 left … 1 right
-        float ny = 1f - (screen.Y - vyTop) / vh * 2f;        // −1 bottom … 1 top
+        float ny = 1f - (screen.Y - vyTop) / vh * 2f - lensShift; // −1 bottom … 1 top, before the lens's shift
         var o = Object;
         var rot = o.Rotation;
         if (orthographic)
@@ -191,6 +193,7 @@ public sealed class Camera : Component
             float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
             nx = local.X / (z * t * Aspect); ny = local.Y / (z * t);
         }
+        ny += lensShift;
         float vx = viewport.X * s.width, vw = viewport.Z * s.width;
         float vh = viewport.W * s.height, vyTop = s.height - (viewport.Y * s.height + vh);
         return new Vector3(vx + (nx + 1) * 0.5f * vw, vyTop + (1 - ny) * 0.5f * vh, local.Z);
