@@ -42,9 +42,9 @@ public sealed class MatchFixture : IDisposable
     public diceControl Die { get; }
     public ResultsProbe Results { get; }
 
-    public MatchFixture(float frameSeconds = 1 / 60f)
+    public MatchFixture(float frameSeconds = 1 / 60f, int screenWidth = 1280, int screenHeight = 720)
     {
-        Host = new HeadlessHost(w => MainScene.Build(w), new HostOptions { FrameSeconds = frameSeconds });
+        Host = new HeadlessHost(w => MainScene.Build(w), new HostOptions { FrameSeconds = frameSeconds, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Game = World.FindObject("LudoGame")!.GetComponent<LudoGame>()!;
         Die = World.FindObject("DiceControl")!.GetComponent<diceControl>()!;
         Results = Game.Object.AddComponent<ResultsProbe>();
