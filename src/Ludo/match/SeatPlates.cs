@@ -334,6 +334,13 @@ public sealed class SeatPlates : Component
             if (!game.SeatPlays(s)) continue;
             var r = PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui));
             r = UiRect.FromCentre(r.Centre, r.Size * 1.08f);
+            bool person = game.playMode == "Local" ? !game.computerPlayer[s] : s == game.myID;
+            if (person)
+            {
+                // Room for the "Your turn!" ribbon on the side towards the middle.
+                float ribbon = 48f * PlateScale(screen);
+                r = cornerOfSeat[s] <= 1 ? r with { Bottom = r.Bottom - ribbon } : r with { Top = r.Top + ribbon };
+            }
             list.Add(ToFractions(ui, r));
         }
         return list;

@@ -25,6 +25,7 @@ public static class MainScene
         BuildLights(world);
         var camera = BuildCamera(world);
         BoardBuilder.Build(world);
+        BuildGround(world);
         var dice = BuildDie(world);
         world.CreateObject("GameFunctions");
         BoardEffects.CreateEffectController(world);
@@ -51,6 +52,21 @@ public static class MainScene
         fill.intensity = 0.55f;
     }
 
+    /// <summary>
+    /// "Ground": a wide field of snow under the board, its far edge lost in the sky's haze, so that a
+    /// view from the side shows the board standing somewhere rather than floating in colour. The
+    /// board themes bring their own scenery over it.
+    /// </summary>
+    public static SceneObject BuildGround(World world)
+    {
+        var ground = world.CreateObject("Ground");
+        ground.Position = new Vector3(0, -0.4f, 0);
+        ground.LocalScale = new Vector3(400f, 1f, 400f);
+        var r = MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.72f, 0.8f, 0.9f), "snow") { gloss = 0.05f });
+        r.castShadows = false;
+        return ground;
+    }
+
     /// <summary>"Main Camera", looking at the board from seat 1's side until the camera takes over.</summary>
     public static SceneObject BuildCamera(World world)
     {
@@ -58,7 +74,9 @@ public static class MainScene
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 50;
-        c.background = new Colour(0.32f, 0.5f, 0.62f);
+        // A winter sky: deeper blue overhead, pale haze towards the horizon.
+        c.background = new Colour(0.3f, 0.5f, 0.72f);
+        c.backgroundBottom = new Colour(0.8f, 0.87f, 0.93f);
         c.cullingMask = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;

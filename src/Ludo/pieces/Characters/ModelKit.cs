@@ -54,7 +54,11 @@ internal sealed class ModelKit
         return o;
     }
 
-    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { gloss = gloss };
+    /// <summary>The characters' surfaces: lit, with a bright rim where they turn away from the eye, so that even a black figure keeps its outline.</summary>
+    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { gloss = gloss, rim = RimLight };
+
+    /// <summary>The strength of the characters' rim light.</summary>
+    public const float RimLight = 0.65f;
 
     /// <summary>A primitive part: <paramref name="size"/> is its extent along each axis.</summary>
     public SceneObject Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Colour colour,

@@ -83,6 +83,8 @@ public sealed class Material : ICopyable
     public bool unlit;
     /// <summary>0 = matt, 1 = glossy highlight.</summary>
     public float gloss = 0.2f;
+    /// <summary>How brightly the edges that turn away from the eye catch the sky's light (0 = not at all): keeps a dark figure's outline against a dark board.</summary>
+    public float rim;
     public string name = "";
 
     public Material() { }
@@ -91,7 +93,7 @@ public sealed class Material : ICopyable
     public float alpha { get => colour.a; set => colour = colour.WithAlpha(value); }
     public bool IsTransparent => colour.a < 0.999f;
 
-    public Material Copy() => new() { colour = colour, emission = emission, unlit = unlit, gloss = gloss, name = name };
+    public Material Copy() => new() { colour = colour, emission = emission, unlit = unlit, gloss = gloss, rim = rim, name = name };
     object ICopyable.CopyForTemplate() => Copy();
 }
 
@@ -131,6 +133,8 @@ public sealed class Camera : Component
     public int cullingMask = ~0;
     public CameraClear clear = CameraClear.Colour;
     public Colour background = new(0.45f, 0.7f, 0.95f);
+    /// <summary>When set, the cleared background fades from <see cref="background"/> at the top of the view to this colour at the bottom (a sky).</summary>
+    public Colour? backgroundBottom;
     /// <summary>Width over height; 0 = the screen's.</summary>
     public float aspectOverride;
     /// <summary>The part of the screen drawn into, in 0–1 screen units (x, y from the bottom left, width, height).</summary>
