@@ -13,6 +13,7 @@ public sealed class SeatPlate : Component
     public Sprite? glow;
     public Sprite? portraitDisc;
     public SceneObject? portrait;
+    public SceneObject? portraitHat;
     public string portraitCharacter = "";
     public TextLabel? nameLabel;
     public Sprite? kindIcon;
@@ -148,6 +149,7 @@ public sealed class SeatPlates : Component
         ShowPips(p, lastThrow[s]);
 
         if (p.portrait == null || p.portraitCharacter != game.playerCharacterName[s]) SetPortrait(p, game.playerCharacterName[s]);
+        if (p.portraitHat?.GetComponent<MeshRenderer>() is { } hatRenderer) hatRenderer.Enabled = PawnsWearHats(game, s);
         if (p.portrait != null)
         {
             // A slow turn to and fro, so the animal reads as a figure and not as a badge.
@@ -169,7 +171,27 @@ public sealed class SeatPlates : Component
         model.LocalPosition = new Vector3(0, -p.portraitDisc.Height * 0.4f, 0);
         float k = p.portraitDisc.Height * 0.92f / 0.8f;
         model.LocalScale = new Vector3(k, k, k);
+        // The portrait's hat is not one of the board's caps: it copies the seat's pawns instead.
+        p.portraitHat = FindTagged(model, Ludo.Pieces.ModelJoints.CapTag);
+        if (p.portraitHat != null) p.portraitHat.Tag = "";
         p.portrait = model;
+    }
+
+    private static SceneObject? FindTagged(SceneObject o, string tag)
+    {
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Children) { var f = FindTagged(c, tag); if (f != null) return f; }
+        return null;
+    }
+
+    /// <summary>Whether the seat's pawns wear their winter hats now.</summary>
+    private static bool PawnsWearHats(LudoGame game, int seat)
+    {
+        var pawn = game.allCharacters[seat * 4];
+        if (pawn == null) return false;
+        var hat = FindTagged(pawn, Ludo.Pieces.ModelJoints.CapTag);
+        var r = hat?.GetComponent<MeshRenderer>();
+        return r != null && r.Enabled && hat!.ActiveInHierarchy;
     }
 
     private static void SetLayer(SceneObject o, int layer)
