@@ -281,11 +281,33 @@ public sealed class SeatPlates : Component
             p.baseScale = PlateScale(r);
             if (p.turnRibbon != null)
             {
-                // The ribbon hangs on the side of the plate that faces the middle of the window.
-                bool top = cornerOfSeat[s] <= 1;
-                p.turnRibbon.LocalPosition = new Vector3(0, top ? -(Height * 0.5f + 24f) : Height * 0.5f + 24f, 0);
+                var rib = RibbonRect(r, rect, cornerOfSeat[s]);
+                float k = p.baseScale;
+                p.turnRibbon.LocalPosition = new Vector3((rib.Centre.X - rect.Centre.X) / k, (rib.Centre.Y - rect.Centre.Y) / k, 0);
             }
         }
+    }
+
+    /// <summary>Size of the "Your turn!" ribbon at full plate size.</summary>
+    public const float RibbonWidth = 210f, RibbonHeight = 42f;
+
+    /// <summary>
+    /// Where the "Your turn!" ribbon of a plate goes: beside the plate towards the middle of the
+    /// window when there is room across (below the board, off its fields), else above or below it.
+    /// </summary>
+    public static UiRect RibbonRect(UiRect screen, UiRect plate, int corner)
+    {
+        float k = PlateScale(screen);
+        float w = RibbonWidth * k, h = RibbonHeight * k, gap = 10f * k;
+        bool right = corner is 1 or 2, top = corner <= 1;
+        bool beside = screen.Width >= 2 * (Width * k + w + gap) + 3 * Margin + DieCornerWidth;
+        if (beside)
+        {
+            float x = right ? plate.Left - gap - w * 0.5f : plate.Right + gap + w * 0.5f;
+            return UiRect.FromCentre(new Vector2(x, plate.Centre.Y), new Vector2(w, h));
+        }
+        float y = top ? plate.Bottom - gap - h * 0.5f : plate.Top + gap + h * 0.5f;
+        return UiRect.FromCentre(new Vector2(plate.Centre.X, y), new Vector2(w, h));
     }
 
     /// <summary>Objects whose shown widgets the plates keep clear of (the in-match button bar).</summary>
@@ -357,12 +379,8 @@ public sealed class SeatPlates : Component
             var r = PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui));
             r = UiRect.FromCentre(r.Centre, r.Size * 1.08f);
             bool person = game.playMode == "Local" ? !game.computerPlayer[s] : s == game.myID;
-            if (person)
-            {
-                // Room for the "Your turn!" ribbon on the side towards the middle.
-                float ribbon = 48f * PlateScale(screen);
-                r = cornerOfSeat[s] <= 1 ? r with { Bottom = r.Bottom - ribbon } : r with { Top = r.Top + ribbon };
-            }
+            // Room for the "Your turn!" ribbon as well.
+            if (person) r = r.Union(RibbonRect(screen, PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui)), cornerOfSeat[s]));
             list.Add(ToFractions(ui, r));
         }
         return list;

@@ -29,6 +29,7 @@ public static class MainScene
         var dice = BuildDie(world);
         world.CreateObject("GameFunctions");
         BoardEffects.CreateEffectController(world);
+        WayMarker.Create(world);
         world.CreateObject("InGame");
         world.CreateObject("Tutorial").AddComponent<Ludo.Tutorials.Tutorial>();
         var list = CharacterList.Create(world);
