@@ -9,6 +9,7 @@ using Ludo.Content;
 using Ludo.Content.Sounds;
 using Ludo.Platform;
 using Raylib_cs;
+using Ludo.Content.Showcase;
 
 namespace Ludo.Desktop;
 
@@ -111,8 +112,8 @@ public sealed class DesktopProgram : IDisposable
 
     private void UpdateScreen()
     {
-        World.Screen.width = Math.Max(1, Raylib.GetScreenWidth());
-        World.Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        World.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        World.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
     /// <summary>Runs frames until the window is closed (or the screenshot is taken).</summary>
@@ -141,7 +142,7 @@ public sealed class DesktopProgram : IDisposable
             if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
         }
 
-        int w = World.Screen.width, h = World.Screen.height;
+        int w = World.Screen.Width, h = World.Screen.Height;
         Fonts.NextFrame();
 
         Raylib.BeginDrawing();
@@ -190,7 +191,7 @@ public sealed class DesktopProgram : IDisposable
     /// <summary>Where the test panel and shapes are on the screen, for the window test.</summary>
     internal object DescribeLayout()
     {
-        int w = World.Screen.width, h = World.Screen.height;
+        int w = World.Screen.Width, h = World.Screen.Height;
         var shapes = new List<object>();
         var cam = World.FindAny("Main Camera")?.GetComponent<Ludo.Platform.Camera>();
         if (cam != null)

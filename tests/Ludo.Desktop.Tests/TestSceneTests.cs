@@ -1,5 +1,6 @@
 using Ludo.Content.Sounds;
 using Ludo.Platform;
+using Ludo.Content.Showcase;
 
 namespace Ludo.Desktop.Tests;
 

@@ -12,7 +12,7 @@ public class ViewMathTests
         o.Position = pos;
         o.LookAt(target);
         var cam = o.AddComponent<Camera>();
-        cam.orthographic = ortho;
+        cam.Orthographic = ortho;
         return (ViewMath.View(o.Position, o.Rotation), ViewMath.Projection(cam, w.Screen.Aspect), cam);
     }
 
@@ -42,7 +42,7 @@ public class ViewMathTests
     {
         // Picking uses Camera.WorldToScreenPoint; the picture must put things at the same pixels.
         using var w = TestWorlds.Create();
-        w.Screen.width = 1280; w.Screen.height = 720;
+        w.Screen.Width = 1280; w.Screen.Height = 720;
         var (view, proj, cam) = CameraAt(w, new Vector3(3, 7, -9), new Vector3(0.5f, 0, 1));
         cam.Object.Rotation = cam.Object.Rotation * MathX.Euler(0, 0, 12); // a tilted view too
         view = ViewMath.View(cam.Object.Position, cam.Object.Rotation);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ludo.Desktop;
 using Raylib_cs;
+using Ludo.Content.Showcase;
 
 namespace Ludo.Bench.Desktop;
 

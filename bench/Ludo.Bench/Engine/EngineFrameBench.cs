@@ -13,11 +13,11 @@ public static class EngineFrameBench
     private sealed class Spinner : Component
     {
         public float speed;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             var o = Object;
-            o.LocalRotation = o.LocalRotation * Quaternion.CreateFromAxisAngle(MathX.Up, speed * Time.deltaTime * MathX.Deg2Rad);
-            o.LocalPosition = new Vector3(o.LocalPosition.X, MathF.Sin((float)Time.time + speed) * 0.1f, o.LocalPosition.Z);
+            o.LocalRotation = o.LocalRotation * Quaternion.CreateFromAxisAngle(MathX.Up, speed * Time.Delta * MathX.Deg2Rad);
+            o.LocalPosition = new Vector3(o.LocalPosition.X, MathF.Sin((float)Time.Now + speed) * 0.1f, o.LocalPosition.Z);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
 
 namespace Ludo.Bench.Pieces;
 
@@ -17,7 +18,7 @@ internal static class AnimalBench
         var dir = Path.Combine(Path.GetTempPath(), "ludo-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         using var world = new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = 3 });
-        var roster = CharacterList.Create(world);
+        var roster = CharacterRoster.Create(world);
         var pawns = new List<characterController>();
         var anims = new List<animationController>();
         for (int i = 0; i < 16; i++)

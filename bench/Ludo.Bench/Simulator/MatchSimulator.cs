@@ -107,7 +107,7 @@ public static class MatchSimulator
         world.Log.LineAdded += line =>
         {
             if (line.Text.StartsWith("DiceNum=", StringComparison.Ordinal)) r.Turns++;
-            else if (line.Level == LogLevel.Error && r.Failures.Count < MaxFailuresKept) r.Failures.Add($"error logged at {world.Time.time:F2} s: {line.Text}");
+            else if (line.Level == LogLevel.Error && r.Failures.Count < MaxFailuresKept) r.Failures.Add($"error logged at {world.Time.Now:F2} s: {line.Text}");
             else if (line.Level == LogLevel.Warning) r.FirstWarning ??= line.Text;
         };
         try
@@ -119,7 +119,7 @@ public static class MatchSimulator
 
             var seats = o.PlayingSeats;
             var names = game.characterList?.characterNames is { Length: > 0 } roster ? roster : new[] { "Bear" };
-            game.playMode = "Local";
+            game.playMode = PlayModes.Local;
             game.myID = -1;
             game.AIDifficulty = 2;
             for (int s = 0; s < 4; s++)
@@ -134,7 +134,7 @@ public static class MatchSimulator
 
             var checker = new InvariantChecker(world, game);
             var failures = new List<string>();
-            double start = world.Time.time;
+            double start = world.Time.Now;
             while (game.isGameActive)
             {
                 world.Step(o.FrameSeconds);
@@ -142,13 +142,13 @@ public static class MatchSimulator
                 if (!checker.Check(failures))
                 {
                     foreach (var f in failures.Take(MaxFailuresKept - r.Failures.Count))
-                        r.Failures.Add($"frame {r.Frames} at {world.Time.time - start:F2} s: {f}");
+                        r.Failures.Add($"frame {r.Frames} at {world.Time.Now - start:F2} s: {f}");
                     failures.Clear();
                     if (r.Failures.Count >= MaxFailuresKept) break;
                 }
-                if (world.Time.time - start > o.MaxGameSeconds) break;
+                if (world.Time.Now - start > o.MaxGameSeconds) break;
             }
-            r.GameSeconds = world.Time.time - start;
+            r.GameSeconds = world.Time.Now - start;
             r.Finished = !game.isGameActive;
             if (!r.Finished) { r.Failures.Add($"the match did not end within {o.MaxGameSeconds:F0} game seconds ({r.Turns} turns)"); return r; }
             // One more frame after the end: the board must still add up, with every pawn put away.

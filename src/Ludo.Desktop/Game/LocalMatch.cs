@@ -1,6 +1,7 @@
 using Ludo.Content.MainScene;
 using Ludo.Match;
 using Ludo.Platform;
+using Ludo.Content.Showcase;
 
 namespace Ludo.Desktop.Game;
 
@@ -39,7 +40,7 @@ public static class LocalMatch
     public static void Seat(LudoGame game)
     {
         var names = game.characterList?.characterNames is { Length: > 0 } roster ? roster : new[] { "Bear" };
-        game.playMode = "Local";
+        game.playMode = PlayModes.Local;
         game.myID = -1;
         game.AIDifficulty = ComputerLevel;
         for (int s = 0; s < 4; s++)
@@ -60,7 +61,7 @@ public sealed class LocalMatchStarter : Component
     private bool started;
     private double endedAt = -1;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var game = GetComponent<LudoGame>();
         if (game == null) return;
@@ -73,10 +74,10 @@ public sealed class LocalMatchStarter : Component
         if (game.isGameActive) { endedAt = -1; return; }
         if (endedAt < 0)
         {
-            endedAt = Time.time;
+            endedAt = Time.Now;
             Log.Info("Match over: places " + string.Join(", ", Enumerable.Range(0, 4).Select(s => $"seat {s}: {game.winPosition[s]}")));
         }
-        else if (Time.time - endedAt >= restartSeconds) Begin(game);
+        else if (Time.Now - endedAt >= restartSeconds) Begin(game);
     }
 
     private void Begin(LudoGame game)

@@ -86,7 +86,7 @@ public sealed class SceneRenderer : IDisposable
         var (key, fill) = FindLights(lights);
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
         bool useShadows = false;
-        if (ShadowsEnabled && shadows != null && key != null && key.castShadows && renderers.Count > 0)
+        if (ShadowsEnabled && shadows != null && key != null && key.CastsShadows && renderers.Count > 0)
         {
             useShadows = shadows.Render(this, renderers, key.Object.Forward, cameras, out lightViewProj);
             Rlgl.Viewport(0, 0, width, height);
@@ -116,7 +116,7 @@ public sealed class SceneRenderer : IDisposable
         lights.Clear();
         foreach (var root in world.Roots) Collect(root);
         // Increasing depth; equal depths keep scene order.
-        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.depth).ThenBy(t => t.i).Select(t => t.c).ToList();
+        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.DrawOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
         cameras.Clear();
         cameras.AddRange(ordered);
     }
@@ -187,18 +187,18 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawCamera(Camera cam, int width, int height)
     {
-        var vp = cam.viewport;
+        var vp = cam.Viewport;
         int x = (int)MathF.Round(vp.X * width), y = (int)MathF.Round(vp.Y * height);
         int w = Math.Max(1, (int)MathF.Round(vp.Z * width)), h = Math.Max(1, (int)MathF.Round(vp.W * height));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (cam.clear != CameraClear.Nothing)
+        if (cam.Clear != CameraClear.Nothing)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
-            if (cam.clear == CameraClear.Colour)
+            if (cam.Clear == CameraClear.Colour)
             {
-                var b = cam.background;
+                var b = cam.Background;
                 Rlgl.ClearColor(B(b.r), B(b.g), B(b.b), 255);
                 Rlgl.ClearScreenBuffers();
             }
@@ -212,13 +212,13 @@ public sealed class SceneRenderer : IDisposable
         }
 
         float aspect = w / (float)h;
-        if (cam.aspectOverride > 0) aspect = cam.aspectOverride;
+        if (cam.FixedAspect > 0) aspect = cam.FixedAspect;
         var o = cam.Object;
         var view = ViewMath.View(o.Position, o.Rotation);
         var proj = ViewMath.Projection(cam, aspect);
-        if (cam.clear == CameraClear.Colour && cam.backgroundBottom is { } haze)
+        if (cam.Clear == CameraClear.Colour && cam.backgroundBottom is { } haze)
         {
-            DrawSky(cam.background, haze, o.Position, o.Forward, view * proj, w, h);
+            DrawSky(cam.Background, haze, o.Position, o.Forward, view * proj, w, h);
             Raylib.SetShaderValue(lit, locFogColour, Rgb(haze), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(lit, locFogRange, new Vector2(FogFrom, FogTo), ShaderUniformDataType.Vec2);
         }
@@ -231,7 +231,7 @@ public sealed class SceneRenderer : IDisposable
         var eye = o.Position;
         var forward = o.Forward;
         Raylib.SetShaderValue(lit, locEye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locEyeOrtho, cam.orthographic ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEyeOrtho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, locEyeForward, forward, ShaderUniformDataType.Vec3);
 
         seeThrough.Clear();
@@ -266,7 +266,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
             foreach (var e in effects)
-                if (cam.Draws(e.Object.Layer)) particles.Draw(e, o.Right, o.Up, eye, forward, cam.orthographic);
+                if (cam.Draws(e.Object.Layer)) particles.Draw(e, o.Right, o.Up, eye, forward, cam.Orthographic);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();

@@ -48,7 +48,7 @@ internal sealed class ShadowMap : IDisposable
         bool any = false;
         foreach (var r in renderers)
         {
-            if (!r.castShadows || r.material.IsTransparent || r.material.unlit || r.mesh.Primitive == PrimitiveKind.Plane) continue;
+            if (!r.CastsShadows || r.material.IsTransparent || r.material.unlit || r.mesh.Primitive == PrimitiveKind.Plane) continue;
             if (main != null && !main.Draws(r.Object.Layer)) continue;
             var (bmn, bmx) = r.mesh.Bounds;
             for (int i = 0; i < 8; i++)
@@ -90,7 +90,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var r in renderers)
         {
-            if (!r.castShadows || r.material.IsTransparent || r.material.unlit) continue;
+            if (!r.CastsShadows || r.material.IsTransparent || r.material.unlit) continue;
             if (main != null && !main.Draws(r.Object.Layer)) continue;
             var e = owner.MeshFor(r.mesh);
             if (e == null) continue;

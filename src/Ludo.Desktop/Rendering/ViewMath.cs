@@ -55,9 +55,9 @@ public static class ViewMath
 
     public static Matrix4x4 Projection(Camera cam, float aspect)
     {
-        var m = cam.orthographic
-            ? Orthographic(cam.orthographicSize, aspect, cam.nearClip, cam.farClip)
-            : Perspective(cam.fieldOfView, aspect, MathF.Max(1e-3f, cam.nearClip), cam.farClip);
+        var m = cam.Orthographic
+            ? Orthographic(cam.HalfHeight, aspect, cam.Near, cam.Far)
+            : Perspective(cam.ViewAngle, aspect, MathF.Max(1e-3f, cam.Near), cam.Far);
         return cam.lensShift == 0 ? m : m * Matrix4x4.CreateTranslation(0, cam.lensShift, 0);
     }
 

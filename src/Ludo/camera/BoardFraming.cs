@@ -33,25 +33,25 @@ public sealed class BoardFraming : Component
     /// <summary>The field of view of the last fit, before easing.</summary>
     public float FittedFieldOfView { get; private set; }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var cam = GetComponent<Camera>();
         var orbit = GetComponent<OrbitCam>();
-        if (cam == null || cam.orthographic) return;
-        if (ownFieldOfView < 0) ownFieldOfView = cam.fieldOfView;
+        if (cam == null || cam.Orthographic) return;
+        if (ownFieldOfView < 0) ownFieldOfView = cam.ViewAngle;
         if (orbit == null || !orbit.Enabled || orbit.Target == null)
         {
-            if (fitting) { cam.fieldOfView = ownFieldOfView; cam.lensShift = 0; }
+            if (fitting) { cam.ViewAngle = ownFieldOfView; cam.lensShift = 0; }
             fitting = false;
             return;
         }
         float fov = Fit(orbit.Target.Position, Object.Rotation, cam.Aspect);
         FittedFieldOfView = fov;
-        if (!fitting || Easing <= 0) { cam.fieldOfView = fov; cam.lensShift = FittedLensShift; }
+        if (!fitting || Easing <= 0) { cam.ViewAngle = fov; cam.lensShift = FittedLensShift; }
         else
         {
-            float k = Math.Clamp(Time.unscaledDeltaTime * Easing, 0f, 1f);
-            cam.fieldOfView += (fov - cam.fieldOfView) * k;
+            float k = Math.Clamp(Time.RealDelta * Easing, 0f, 1f);
+            cam.ViewAngle += (fov - cam.ViewAngle) * k;
             cam.lensShift += (FittedLensShift - cam.lensShift) * k;
         }
         fitting = true;

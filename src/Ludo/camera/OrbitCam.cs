@@ -39,7 +39,7 @@ public sealed class OrbitCam : Component
     protected override void OnCreated()
     {
         var body = Object.GetComponent<Body>();
-        if (body != null) body.freezeRotation = true;
+        if (body != null) body.FixedRotation = true;
         _currDistance = Distance;
         _currRotation = Rotation;
         _currTilt = Tilt;
@@ -53,10 +53,10 @@ public sealed class OrbitCam : Component
         Tilt = _currTilt = tilt;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (Target == null || Target.IsDestroyed) return;
-        float dt = Time.deltaTime;
+        float dt = Time.Delta;
 
         Rotation = Math.Clamp(WrapAngle(Rotation), MinRotation, MaxRotation);
         Tilt = Math.Clamp(WrapAngle(Tilt), MinTilt, MaxTilt);
@@ -134,7 +134,7 @@ public sealed class OrbitCam : Component
         if (Target == null) return;
         var q = MathX.Euler(_currTilt, _currRotation, 0f);
         var cam = Object.GetComponent<Platform.Camera>();
-        if (cam != null && cam.orthographic) cam.orthographicSize = _currDistance;
+        if (cam != null && cam.Orthographic) cam.HalfHeight = _currDistance;
         Object.Rotation = q;
         Object.Position = Target.Position + MathX.Rotate(q, new Vector3(0, 0, -_currDistance));
     }

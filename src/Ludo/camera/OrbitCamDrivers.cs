@@ -20,13 +20,13 @@ public sealed class OrbitCamKeys : Component
 
     public OrbitCam? _orbitCamera;
 
-    protected internal override void OnStarted() => _orbitCamera = Object.GetComponent<OrbitCam>();
+    protected override void OnStarted() => _orbitCamera = Object.GetComponent<OrbitCam>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_orbitCamera == null) return;
         var input = World.Input;
-        float dt = Time.deltaTime;
+        float dt = Time.Delta;
         if (AllowRotate)
         {
             float a = input.GetAxisRaw(RotateInputAxis);
@@ -71,13 +71,13 @@ public sealed class OrbitCamMouse : Component
 
     public OrbitCam? _orbitCamera;
 
-    protected internal override void OnStarted() => _orbitCamera = Object.GetComponent<OrbitCam>();
+    protected override void OnStarted() => _orbitCamera = Object.GetComponent<OrbitCam>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_orbitCamera == null) return;
         var input = World.Input;
-        float dt = Time.deltaTime;
+        float dt = Time.Delta;
         if (AllowZoom) _orbitCamera.Distance -= input.GetAxisRaw(ZoomInputAxis) * ZoomSpeed * dt;
         if (AlwaysOrbit || input.IsMouseButtonDown(MouseOrbitButton))
         {

@@ -41,7 +41,7 @@ public sealed class RequesterController : Component
         source = Object.GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (exitButtonSnd == null && buttonSnd != null) exitButtonSnd = buttonSnd;
         if (!string.IsNullOrEmpty(myFont)) changeFontInTransforms(Object);

@@ -35,10 +35,10 @@ public sealed class RequesterTimer : AnsweringRequester<RequesterTimer>
         GrowIn(Object);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!timerActive) return;
-        timer -= Time.deltaTime;
+        timer -= Time.Delta;
         if (timer <= 0)
         {
             timerReachedGoal = true;

@@ -19,7 +19,7 @@ public sealed class LocalizeLabel : Component
 
     protected override void OnEnabled() => CallLater(nameof(UpdateLabel), RefreshDelay);
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         listener = UpdateLabel;
         LocalizeMe.AddLangListener(World, listener);

@@ -33,7 +33,7 @@ public sealed class tsLanguage : Component
         Ludo.Content.Flags.Flags.RegisterSprites(World);
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         selectLanguagePanel?.SetActive(false);
     }

@@ -17,7 +17,7 @@ public sealed partial class LudoGame
     public void setCamPos()
     {
         int chosen;
-        if (playMode == "Local")
+        if (playMode == PlayModes.Local)
         {
             chosen = curPlayer;
             for (int i = 0; i < 4; i++)

@@ -41,7 +41,7 @@ public sealed partial class LudoGame
 
     private void enterMatchScreens()
     {
-        Shell?.showMatchScreens(playMode != "Local");
+        Shell?.showMatchScreens(playMode != PlayModes.Local);
         var orbit = findObject("Main Camera")?.GetComponent<Ludo.CameraRig.OrbitCam>();
         if (orbit != null) orbit.Enabled = true;
     }

@@ -9,7 +9,7 @@ namespace Ludo.Match;
 /// <summary>The turn rules: throws, legal moves, sixes, places and the end of the match.</summary>
 public sealed partial class LudoGame
 {
-    private bool IsLocal => playMode == "Local";
+    private bool IsLocal => playMode == PlayModes.Local;
 
     // ---------------- turn start ----------------
 

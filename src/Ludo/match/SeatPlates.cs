@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Content.Characters;
 
 namespace Ludo.Match;
 
@@ -65,7 +66,7 @@ public sealed class SeatPlates : Component
 
     private LudoGame? Game => LudoGame.instanceIn(World);
 
-    protected internal override void OnLateFrame() => Refresh();
+    protected override void OnLateFrame() => Refresh();
 
     /// <summary>Brings every plate up to date with the match.</summary>
     public void Refresh()
@@ -108,7 +109,7 @@ public sealed class SeatPlates : Component
     private void Fill(SeatPlate p, LudoGame game, int s)
     {
         bool turn = game.curPlayer == s && game.winPosition[s] == 0;
-        bool person = game.playMode == "Local" ? !game.computerPlayer[s] : s == game.myID;
+        bool person = game.playMode == PlayModes.Local ? !game.computerPlayer[s] : s == game.myID;
         p.onTurn = turn;
         p.shownName = NameOf(s);
         if (p.nameLabel != null) p.nameLabel.Text = p.shownName;
@@ -131,7 +132,7 @@ public sealed class SeatPlates : Component
         if (p.glow != null)
         {
             p.glow.Object.SetActive(turn);
-            float beat = 0.55f + 0.45f * MathF.Sin((float)Time.realtimeSinceStartup * 5f);
+            float beat = 0.55f + 0.45f * MathF.Sin((float)Time.RealNow * 5f);
             p.glow.Alpha = 0.35f + 0.45f * beat;
         }
         if (p.frame != null)
@@ -153,7 +154,7 @@ public sealed class SeatPlates : Component
         if (p.portrait != null)
         {
             // A slow turn to and fro, so the animal reads as a figure and not as a badge.
-            float yaw = 180f + 25f * MathF.Sin((float)Time.realtimeSinceStartup * (turn ? 1.6f : 0.6f) + s);
+            float yaw = 180f + 25f * MathF.Sin((float)Time.RealNow * (turn ? 1.6f : 0.6f) + s);
             p.portrait.LocalRotation = MathX.Euler(-8f, yaw, 0f);
         }
     }
@@ -172,7 +173,7 @@ public sealed class SeatPlates : Component
         float k = p.portraitDisc.Height * 0.92f / 0.8f;
         model.LocalScale = new Vector3(k, k, k);
         // The portrait's hat is not one of the board's caps: it copies the seat's pawns instead.
-        p.portraitHat = FindTagged(model, Ludo.Pieces.ModelJoints.CapTag);
+        p.portraitHat = FindTagged(model, Ludo.Content.Characters.ModelJoints.CapTag);
         if (p.portraitHat != null) p.portraitHat.Tag = "";
         p.portrait = model;
     }
@@ -189,7 +190,7 @@ public sealed class SeatPlates : Component
     {
         var pawn = game.allCharacters[seat * 4];
         if (pawn == null) return false;
-        var hat = FindTagged(pawn, Ludo.Pieces.ModelJoints.CapTag);
+        var hat = FindTagged(pawn, Ludo.Content.Characters.ModelJoints.CapTag);
         var r = hat?.GetComponent<MeshRenderer>();
         return r != null && r.Enabled && hat!.ActiveInHierarchy;
     }
@@ -238,7 +239,7 @@ public sealed class SeatPlates : Component
         var cam = camObj?.GetComponent<Camera>();
         if (cam != null)
         {
-            var screen = new Vector2(World.Screen.width, World.Screen.height);
+            var screen = new Vector2(World.Screen.Width, World.Screen.Height);
             var corners = new[] { new Vector2(0, 0), new Vector2(screen.X, 0), screen, new Vector2(0, screen.Y) };
             var at = new Vector2[4];
             bool all = true;
@@ -378,7 +379,7 @@ public sealed class SeatPlates : Component
             if (!game.SeatPlays(s)) continue;
             var r = PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui));
             r = UiRect.FromCentre(r.Centre, r.Size * 1.08f);
-            bool person = game.playMode == "Local" ? !game.computerPlayer[s] : s == game.myID;
+            bool person = game.playMode == PlayModes.Local ? !game.computerPlayer[s] : s == game.myID;
             // Room for the "Your turn!" ribbon as well.
             if (person) r = r.Union(RibbonRect(screen, PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui)), cornerOfSeat[s]));
             list.Add(ToFractions(ui, r));
@@ -390,7 +391,7 @@ public sealed class SeatPlates : Component
     {
         var a = ui.UiToPixels(new Vector2(r.Left, r.Top));
         var b = ui.UiToPixels(new Vector2(r.Right, r.Bottom));
-        var s = new Vector2(MathF.Max(1, ui.World.Screen.width), MathF.Max(1, ui.World.Screen.height));
+        var s = new Vector2(MathF.Max(1, ui.World.Screen.Width), MathF.Max(1, ui.World.Screen.Height));
         return (a / s, b / s);
     }
 }

@@ -13,7 +13,7 @@ public sealed class PawnPaint : Component
     private SceneObject? paintedModel;
     private bool ringPainted;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!ringPainted) Apply();
         if (Object.ChildCount > 5 && Object.GetChild(5) != paintedModel) Apply();
@@ -41,10 +41,10 @@ public sealed class ArrowBob : Component
 {
     public float baseHeight = 1.35f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var p = Object.LocalPosition;
-        Object.LocalPosition = new Vector3(p.X, baseHeight + 0.12f * MathF.Sin((float)Time.time * 5f), p.Z);
+        Object.LocalPosition = new Vector3(p.X, baseHeight + 0.12f * MathF.Sin((float)Time.Now * 5f), p.Z);
     }
 }
 
@@ -54,9 +54,9 @@ public sealed class CaptureBurst : Component
     public float life = 0.8f;
     private float age;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        age += Time.deltaTime;
+        age += Time.Delta;
         float t = MathX.Clamp01(age / life);
         Object.LocalScale = new Vector3(0.2f + 1.2f * t);
         var r = Object.GetComponent<MeshRenderer>();

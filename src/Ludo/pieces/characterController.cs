@@ -143,7 +143,7 @@ public sealed class characterController : Component
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (playerState != playerStateEnum.Move && playerState != playerStateEnum.Jump) return;
         if (playerPath.Length == 0) return;
@@ -154,10 +154,10 @@ public sealed class characterController : Component
         if (playerState == playerStateEnum.Jump)
             speed *= myHomeID switch { 1 => 1.5f, 2 or 3 => 2f, _ => 1f };
 
-        moveDirection = MathX.MoveTowards(Object.Position, moveToField.Position + characterAdjust, speed * Time.deltaTime);
+        moveDirection = MathX.MoveTowards(Object.Position, moveToField.Position + characterAdjust, speed * Time.Delta);
         Object.Position = moveDirection;
 
-        rotDirection = RotateTowards(Object.Forward, moveToField.Forward, turnSpeed * Time.deltaTime);
+        rotDirection = RotateTowards(Object.Forward, moveToField.Forward, turnSpeed * Time.Delta);
         Object.Rotation = MathX.LookRotation(rotDirection);
     }
 
@@ -179,7 +179,7 @@ public sealed class characterController : Component
 
     // ---------------- contacts with the fields ----------------
 
-    protected internal override void OnContactEnter(Collider other)
+    protected override void OnContactEnter(Collider other)
     {
         var touched = other.Object;
         // Only fields tell a pawn where it is; other pawns' volumes are passed by.
@@ -218,7 +218,7 @@ public sealed class characterController : Component
     {
         var game = findObject("LudoGame");
         var lg = game?.GetComponent<LudoGame>();
-        NamedMessage.Send(game, lg != null && lg.playMode == "Local" ? "playerTurnOver" : "playerTurnOverOnline");
+        NamedMessage.Send(game, lg != null && lg.playMode == PlayModes.Local ? "playerTurnOver" : "playerTurnOverOnline");
         Log.Info("currentIndex: " + currentIndex + " - playerPath.Length: " + playerPath.Length);
         if (currentIndex == LastIndex && Anim is { } a) a.jumpTrigger = true;
     }

@@ -12,14 +12,14 @@ public sealed class selectionGlow : Component
 
     protected override void OnCreated() => Apply();
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!isPlaying) return;
         var r = Object.GetComponent<MeshRenderer>();
         if (r == null) return;
-        float t = 0.6f + 0.4f * MathF.Sin((float)Time.time * 8f);
+        float t = 0.6f + 0.4f * MathF.Sin((float)Time.Now * 8f);
         r.material.alpha = t;
-        Object.LocalRotation = MathX.Euler(0, (float)(Time.time * 90 % 360), 0);
+        Object.LocalRotation = MathX.Euler(0, (float)(Time.Now * 90 % 360), 0);
     }
 
     private void Apply()

@@ -77,7 +77,7 @@ public class BoardFramingTests
         var cam = orbit.Object.GetComponent<Ludo.Platform.Camera>()!;
         orbit.Enabled = false;
         m.Host.Step();
-        Assert.Equal(50f, cam.fieldOfView);
+        Assert.Equal(50f, cam.ViewAngle);
         Assert.Equal(0f, cam.lensShift);
     }
 }

@@ -89,10 +89,10 @@ public class OrbitCamTests
     {
         var (w, cam, _) = Rig(c => c.Smoothing = false);
         using var _w = w;
-        cam.Object.GetComponent<Ludo.Platform.Camera>()!.orthographic = true;
+        cam.Object.GetComponent<Ludo.Platform.Camera>()!.Orthographic = true;
         cam.Distance = 12;
         w.Step(1 / 60f);
-        Assert.Equal(12f, cam.Object.GetComponent<Ludo.Platform.Camera>()!.orthographicSize, 3);
+        Assert.Equal(12f, cam.Object.GetComponent<Ludo.Platform.Camera>()!.HalfHeight, 3);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class OrbitCamTests
         // A wall whose near face is 6.5 away: the 0.5 ball touches it after 6 units.
         var wall = w.CreateObject("Wall");
         wall.Position = new Vector3(0, 0, -7);
-        wall.AddComponent<BoxCollider>().isTrigger = false;
+        wall.AddComponent<BoxCollider>().IsTrigger = false;
         for (int i = 0; i < 3; i++)
         {
             w.Step(1 / 60f);
@@ -118,7 +118,7 @@ public class OrbitCamTests
         // An obstacle beyond the wanted distance is never hit.
         var far = w.CreateObject("Far");
         far.Position = new Vector3(0, 0, -12);
-        far.AddComponent<BoxCollider>().isTrigger = false;
+        far.AddComponent<BoxCollider>().IsTrigger = false;
         w.Run(0.5f);
         Assert.Equal(10f, cam._currDistance, 1);
     }
@@ -133,7 +133,7 @@ public class OrbitCamTests
         var wall = w.CreateObject("Wall");
         wall.Layer = 8;
         wall.Position = new Vector3(0, 0, -7);
-        wall.AddComponent<BoxCollider>().isTrigger = false;
+        wall.AddComponent<BoxCollider>().IsTrigger = false;
         w.Run(0.5f);
         Assert.Equal(10f, cam._currDistance, 2);
     }

@@ -1,5 +1,6 @@
 using Ludo.Localisation;
 using Ludo.Platform;
+using Ludo.Content.Languages;
 
 namespace Ludo.Tests.Localisation;
 

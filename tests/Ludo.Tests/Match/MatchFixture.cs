@@ -24,7 +24,7 @@ public sealed class MessageProbe : Component
 public sealed class ContactProbe : Component
 {
     public readonly List<string> touched = new();
-    protected internal override void OnContactEnter(Collider other)
+    protected override void OnContactEnter(Collider other)
     {
         if (other.Object.GetComponent<FieldStatus>() != null) touched.Add(other.Object.Name);
     }

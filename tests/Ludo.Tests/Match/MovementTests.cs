@@ -74,8 +74,8 @@ public class MovementTests
 
         m.Throw(3);
         m.Pick(0);
-        double t0 = m.World.Time.time;
-        double Since() => m.World.Time.time - t0;
+        double t0 = m.World.Time.Now;
+        double Since() => m.World.Time.Now - t0;
         Assert.True(m.Requested(0, "attackTrigger"));
 
         m.Host.RunUntil(() => Since() >= 0.18, 1);
@@ -117,14 +117,14 @@ public class MovementTests
         m.Throw(6);
         m.Pick(0);
         Assert.True(m.RunUntilIdle(0, 5));
-        double arrived = m.World.Time.time;
+        double arrived = m.World.Time.Now;
         Assert.Equal(0, m.Pawn(0).currentIndex);
         Assert.Same(m.Pawn(0).Object, m.Field(0, 0).objectOnField);
         Assert.True(m.Host.Audio.WasPlayed("charTaken"));
 
-        m.Host.RunUntil(() => m.World.Time.time - arrived >= 2.9, 4);
+        m.Host.RunUntil(() => m.World.Time.Now - arrived >= 2.9, 4);
         Assert.False(m.Die.initDiceDone);
-        m.Host.RunUntil(() => m.World.Time.time - arrived >= 3.05, 1);
+        m.Host.RunUntil(() => m.World.Time.Now - arrived >= 3.05, 1);
         Assert.True(m.Die.initDiceDone); // a 6: red throws again
         Assert.Equal(0, m.Game.curPlayer);
         Assert.Equal(-1, m.Pawn(4).currentIndex);

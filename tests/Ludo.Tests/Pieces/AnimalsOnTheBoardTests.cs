@@ -2,6 +2,9 @@ using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
 using Ludo.Tests.Match;
+using Ludo.Content.Characters;
+using Ludo.Content.Effects;
+using Ludo.Content.Showcase;
 
 namespace Ludo.Tests.Pieces;
 

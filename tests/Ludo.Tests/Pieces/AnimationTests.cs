@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
 
 namespace Ludo.Tests.Pieces;
 

@@ -1,6 +1,8 @@
 using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
+using Ludo.Content.Effects;
 
 namespace Ludo.Tests.Pieces;
 
@@ -180,7 +182,7 @@ public class EffectTests
     {
         var (w, ec, fx, cam, audio) = Controller();
         using var _ = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         NamedMessage.Send(ec.Object, "playEffect", 2);
         Assert.True(cam.ActiveSelf);
         Assert.Equal(1, audio.PlayCount("celebration"));
@@ -205,7 +207,7 @@ public class EffectTests
     {
         var (w, ec, fx, cam, audio) = Controller();
         using var _ = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         ec.playEffect(id);
         w.RunUntil(start + 2.95);
         Assert.True(cam.ActiveSelf);
@@ -221,7 +223,7 @@ public class EffectTests
     {
         var (w, ec, _, cam, _) = Controller();
         using var _w = w;
-        double start = w.Time.time;
+        double start = w.Time.Now;
         ec.playEffect(2);
         w.RunUntil(start + 2);
         ec.playEffect(0);
@@ -277,7 +279,7 @@ public class EffectTests
         w.Run(6f);
         Assert.False(template.IsDestroyed); // the template itself stays
 
-        double start = w.Time.time;
+        double start = w.Time.Now;
         var puff = w.Instantiate(template);
         puff.Position = new System.Numerics.Vector3(4, 0, -3);
         w.Step(1 / 60f);
@@ -324,7 +326,7 @@ public class SantaHatTests
     {
         using var w = TestWorld.Create();
         if (stored is { } s) w.Settings.SetInt("christmasSantaHat", s);
-        var list = CharacterList.Create(w);
+        var list = CharacterRoster.Create(w);
         var a = w.Instantiate(list.characterTemplates[0]);
         var b = w.Instantiate(list.characterTemplates[21]);
         CharacterDressing.updateSantaHats(w, enabled);

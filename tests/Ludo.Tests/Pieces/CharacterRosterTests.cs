@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
 
 namespace Ludo.Tests.Pieces;
 
@@ -66,7 +67,7 @@ public class CharacterModelTests
     public void The_roster_holds_the_characters_in_their_fixed_order_with_an_animator_each()
     {
         using var w = TestWorld.Create();
-        var list = CharacterList.Create(w);
+        var list = CharacterRoster.Create(w);
         Assert.Equal(new[]
         {
             "leo", "owl", "gorilla", "rhino", "bunny", "turtle", "badger", "bear", "beaver", "bull", "chicken",
@@ -203,13 +204,13 @@ public class RosterStartTests
     {
         using var w = TestWorld.Create();
         w.PlayerData.SetInt("EggUnlocked", 1);
-        var list = CharacterList.Create(w);
+        var list = CharacterRoster.Create(w);
         Assert.Equal(22, list.secretLocked.Length);
         Assert.All(list.secretLocked, l => Assert.False(l));
         Assert.Equal(22, list.originalMaterial.Length);
 
         using var w2 = TestWorld.Create();
-        var locked = CharacterList.Create(w2);
+        var locked = CharacterRoster.Create(w2);
         Assert.Equal(new[] { 21 }, Enumerable.Range(0, 22).Where(i => locked.secretLocked[i]));
     }
 }

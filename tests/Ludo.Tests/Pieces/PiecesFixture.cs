@@ -18,7 +18,7 @@ internal static class PiecesFixture
     /// <summary>Steps frames of <paramref name="dt"/> until the world's game time reaches <paramref name="time"/>.</summary>
     public static void RunUntil(this World w, double time, float dt = 1 / 60f)
     {
-        while (w.Time.time < time - 1e-6) w.Step(dt);
+        while (w.Time.Now < time - 1e-6) w.Step(dt);
     }
 }
 
@@ -26,8 +26,8 @@ internal static class PiecesFixture
 public sealed class MessageRecorder : Component
 {
     public readonly List<(string op, double time, object? arg)> Calls = new();
-    public void startEmitter() => Calls.Add(("startEmitter", Time.time, null));
-    public void open(ParamTable p) => Calls.Add(("open", Time.time, p));
+    public void startEmitter() => Calls.Add(("startEmitter", Time.Now, null));
+    public void open(ParamTable p) => Calls.Add(("open", Time.Now, p));
 }
 
 /// <summary>An animation set that only notes which triggers each update takes, and the parameters it saw.</summary>
@@ -49,7 +49,7 @@ public sealed class RecordingAnimations : AnimationSet
         {
             set.Speeds.Add(a.GetFloat("speed"));
             foreach (var t in Triggers)
-                if (a.TakeTrigger(t)) set.Taken.Add((a.World.Time.time, t, a.GetInt("boredID")));
+                if (a.TakeTrigger(t)) set.Taken.Add((a.World.Time.Now, t, a.GetInt("boredID")));
         }
     }
 }

@@ -120,7 +120,7 @@ public static class BoardBuilder
         decal.LocalPosition = new Vector3(0, 0.035f, 0);
         decal.LocalScale = new Vector3(0.84f, 1, 0.84f);
         var dr = MeshRenderer.Add(decal, Mesh.Of(PrimitiveKind.Plane), decalMaterials[0].Copy());
-        dr.castShadows = false;
+        dr.CastsShadows = false;
         dr.Enabled = false;
         decal.Rotation = Quaternion.Identity; // squares stay square to the board whichever way the field faces
         var df = decal.AddComponent<decalFlash>();

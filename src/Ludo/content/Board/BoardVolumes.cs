@@ -19,21 +19,21 @@ public static class BoardVolumes
     public static void AddFieldVolume(SceneObject field)
     {
         var box = field.AddComponent<BoxCollider>();
-        box.isTrigger = true;
+        box.IsTrigger = true;
         box.centre = FieldVolumeCentre;
         box.size = FieldVolumeSize;
     }
 
     public static void AddPawnVolumes(SceneObject pawn, SceneObject touchBody)
     {
-        pawn.AddComponent<Body>().isKinematic = true;
+        pawn.AddComponent<Body>().IsKinematic = true;
         var ball = pawn.AddComponent<SphereCollider>();
-        ball.isTrigger = true;
+        ball.IsTrigger = true;
         ball.radius = PawnVolumeRadius;
 
-        touchBody.AddComponent<Body>().isKinematic = true;
+        touchBody.AddComponent<Body>().IsKinematic = true;
         var touch = touchBody.AddComponent<SphereCollider>();
-        touch.isTrigger = false;
+        touch.IsTrigger = false;
         touch.radius = TouchRadius;
     }
 }

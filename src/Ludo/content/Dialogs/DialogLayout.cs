@@ -42,7 +42,7 @@ public sealed class DialogLayout : Component
     public DialogLayout KeepTextWhole(TextLabel piece) { rules.Add(new GrowToText(piece)); return this; }
 
     protected override void OnEnabled() => Apply();
-    protected internal override void OnLateFrame() => Apply();
+    protected override void OnLateFrame() => Apply();
 
     /// <summary>The frame's rectangle in this object's own units.</summary>
     public UiRect FrameRect

@@ -51,8 +51,8 @@ public static class DialogsShowcase
         camObj.Position = new Vector3(0, 8.5f, -7.5f);
         camObj.LookAt(new Vector3(0, 0, 0.4f));
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 50;
-        cam.background = new Colour(0.36f, 0.48f, 0.66f);
+        cam.ViewAngle = 50;
+        cam.Background = new Colour(0.36f, 0.48f, 0.66f);
 
         Ludo.Content.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.9f, new Colour(0.62f, 0.68f, 0.8f), new Colour(0.35f, 0.33f, 0.32f));
         Ludo.Content.Showcase.Stage.Ground(world, "Snow", 60, new Colour(0.5f, 0.6f, 0.74f), 0.1f);
@@ -81,7 +81,7 @@ public sealed class ShowcaseOpener : Component
 {
     public string dialog = "";
 
-    protected internal override void OnStarted() => CallLater(nameof(openDialog), 0.25f);
+    protected override void OnStarted() => CallLater(nameof(openDialog), 0.25f);
 
     public void openDialog()
     {

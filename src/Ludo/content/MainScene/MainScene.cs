@@ -3,6 +3,9 @@ using Ludo.Content.Board;
 using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Characters;
+using Ludo.Content.Dice;
+using Ludo.Content.Effects;
 
 namespace Ludo.Content.MainScene;
 
@@ -32,7 +35,7 @@ public static class MainScene
         WayMarker.Create(world);
         world.CreateObject("InGame");
         world.CreateObject("Tutorial").AddComponent<Ludo.Tutorials.Tutorial>();
-        var list = CharacterList.Create(world);
+        var list = CharacterRoster.Create(world);
         var pawn = PawnTemplate.Build(world);
         // The shell's panels draw under the dialogs: their root comes first.
         var shellRoot = UiBuild.Root(world, "Shell Root").Object;
@@ -64,7 +67,7 @@ public static class MainScene
         ground.Position = new Vector3(0, -0.4f, 0);
         ground.LocalScale = new Vector3(400f, 1f, 400f);
         var r = MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.72f, 0.8f, 0.9f), "snow") { gloss = 0.05f });
-        r.castShadows = false;
+        r.CastsShadows = false;
         return ground;
     }
 
@@ -74,11 +77,11 @@ public static class MainScene
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
-        c.fieldOfView = 50;
+        c.ViewAngle = 50;
         // A winter sky: deeper blue overhead, pale haze towards the horizon.
-        c.background = new Colour(0.3f, 0.5f, 0.72f);
+        c.Background = new Colour(0.3f, 0.5f, 0.72f);
         c.backgroundBottom = new Colour(0.8f, 0.87f, 0.93f);
-        c.cullingMask = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
+        c.DrawnLayers = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;
     }

@@ -15,8 +15,8 @@ public static class Showcases
     {
         ["views"] = ViewsShowcase.Build,
         ["dialogs"] = (w, detail) => Ludo.Content.Dialogs.DialogsShowcase.Build(w, detail.ToLowerInvariant()),
-        ["dice"] = Ludo.Pieces.DiceShowcase.Build,
-        ["characters"] = Ludo.Pieces.CharacterShowcase.BuildStage,
+        ["dice"] = Ludo.Content.Showcase.DiceShowcase.Build,
+        ["characters"] = Ludo.Content.Showcase.CharacterShowcase.BuildStage,
     };
 
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>

@@ -17,7 +17,7 @@ public static class ViewsShowcase
         var game = world.FindObject("LudoGame")?.GetComponent<LudoGame>();
         if (game == null) return false;
         // A match of four people with the chosen seat on turn.
-        game.playMode = "Local";
+        game.playMode = PlayModes.Local;
         for (int i = 0; i < 4; i++)
         {
             game.playerCharacterName[i] = i % 2 == 0 ? "bear" : "fox";

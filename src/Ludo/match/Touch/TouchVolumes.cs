@@ -20,8 +20,8 @@ public static class TouchVolumes
             var arrow = pawn.GetChild(1).FindDescendantNamedLike("Arrow");
             if (arrow == null || arrow.GetComponent<Collider>() != null) continue;
             var ball = arrow.AddComponent<SphereCollider>();
-            ball.isTrigger = true;
-            ball.touchesVolumes = false;
+            ball.IsTrigger = true;
+            ball.TouchesVolumes = false;
             ball.radius = ArrowRadius;
             ball.centre = new Vector3(0, 0.25f, 0);
         }
@@ -36,8 +36,8 @@ public static class TouchVolumes
     private static void PickOnlyBox(SceneObject o, Vector3 size)
     {
         var box = o.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.touchesVolumes = false;
+        box.IsTrigger = true;
+        box.TouchesVolumes = false;
         box.size = size;
     }
 

@@ -87,7 +87,7 @@ public sealed class CharacterAnimator : Component
     /// <summary>How many animation updates have run.</summary>
     public long UpdateCount => S.Updates;
 
-    protected internal override void OnLateFrame() => Advance(Time.deltaTime);
+    protected override void OnLateFrame() => Advance(Time.Delta);
 
     /// <summary>One animation update: tell the receivers on the model, then pose it.</summary>
     public void Advance(float seconds)

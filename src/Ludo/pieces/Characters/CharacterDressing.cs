@@ -24,6 +24,9 @@ public static class CharacterDressing
 
     public const string HatSetting = "christmasSantaHat";
 
+    /// <summary>The tag of every winter hat object.</summary>
+    public const string CapTag = "cap";
+
     /// <summary>
     /// The winter hat rule: every active object tagged "cap" shows its hat exactly when the stored
     /// "christmasSantaHat" (0 when missing) is not 0 and <paramref name="enableSantaHat"/> is on.
@@ -50,7 +53,7 @@ public static class CharacterDressing
     /// <summary>Shows or hides every active hat.</summary>
     public static void showHats(World world, bool show)
     {
-        foreach (var cap in world.FindAllWithTag(ModelJoints.CapTag))
+        foreach (var cap in world.FindAllWithTag(CapTag))
             foreach (var r in cap.Components)
                 if (r is MeshRenderer mr) mr.Enabled = show;
     }

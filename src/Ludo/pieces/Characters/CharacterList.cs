@@ -33,7 +33,7 @@ public class CharacterList : Component
         if (characterNames.Length > 0) StartRoster();
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (!rosterStarted || secretLocked.Length != characterNames.Length) StartRoster();
     }
@@ -98,27 +98,5 @@ public class CharacterList : Component
             }
         }
         store.Save();
-    }
-
-    /// <summary>
-    /// Builds the roster object "CharacterList" with the 22 animal models as templates (each with
-    /// its own animator, still without an animation set).
-    /// </summary>
-    public static CharacterList Create(World world, SceneObject? parent = null)
-    {
-        var o = world.CreateObject("CharacterList", parent);
-        o.SetActive(false);
-        var list = o.AddComponent<CharacterList>();
-        var templates = new List<SceneObject>();
-        foreach (var name in AnimalModels.Names)
-        {
-            var t = AnimalModels.Build(world, name)!;
-            t.AddComponent<CharacterAnimator>();
-            templates.Add(t);
-        }
-        list.characterTemplates = templates.ToArray();
-        list.characterNames = (string[])AnimalModels.Names.Clone();
-        o.SetActive(true);
-        return list;
     }
 }

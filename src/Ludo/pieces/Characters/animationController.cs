@@ -43,9 +43,9 @@ public class animationController : Component, IAnimationUpdateReceiver
         boredTimerGoal = BoredWait + Random.Range(-BoredSpread, BoredSpread);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        boredTimer += Time.deltaTime;
+        boredTimer += Time.Delta;
         if (boredTimer > boredTimerGoal)
         {
             if (animator != null)

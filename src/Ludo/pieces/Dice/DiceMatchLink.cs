@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Ludo.Localisation;
 using Ludo.Platform;
+using Ludo.Match;
 
 namespace Ludo.Pieces;
 
@@ -17,7 +18,7 @@ public static class DiceMatchLink
     public const string GameObjectName = "LudoGame";
 
     /// <summary>"Online" when the match is played online, else local play.</summary>
-    public static bool IsOnline(SceneObject? game) => Read(game, "playMode") is string m && m == "Online";
+    public static bool IsOnline(SceneObject? game) => Read(game, "playMode") is string m && m == PlayModes.Online;
 
     public static bool IsPaused(SceneObject? game) => Read(game, "gamePaused") is true;
 

@@ -78,7 +78,7 @@ public sealed class diceControl : Component
         }
     }
 
-    private float Now => (float)Time.realtimeSinceStartup;
+    private float Now => (float)Time.RealNow;
 
     // ---------------- creation ----------------
 
@@ -95,7 +95,7 @@ public sealed class diceControl : Component
     public float HoldXPos()
     {
         float aspect = diceCam is { IsDestroyed: false } cam ? cam.Aspect : World.Screen.Aspect;
-        return aspect - (World.Screen.width == 2436 ? 0.45f : 0.15f);
+        return aspect - (World.Screen.Width == 2436 ? 0.45f : 0.15f);
     }
 
     // ---------------- operations ----------------
@@ -247,7 +247,7 @@ public sealed class diceControl : Component
 
     // ---------------- the reminder ----------------
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!initDiceDone || lockDice) return;
         float now = Now;

@@ -25,7 +25,7 @@ public sealed class WayMarker : Component
     /// <summary>The field the way ends on now, or null when no way shows.</summary>
     public SceneObject? TargetField { get; private set; }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var game = LudoGame.instanceIn(World);
         var pawn = game != null && game.decalRemoveStartIndex >= 0 && game.selectedCharacterID is >= 0 and < 16 ? game.Pawn(game.selectedCharacterID) : null;
@@ -39,7 +39,7 @@ public sealed class WayMarker : Component
         if (lit.Count == 0) { Clear(); return; }
 
         // The band: each field brightens as the wave passes, the wave starting at the pawn and running to the target.
-        float t = (float)Time.time * speed;
+        float t = (float)Time.Now * speed;
         for (int i = 0; i < lit.Count; i++)
         {
             var (r, baseEmission) = lit[i];
@@ -58,14 +58,14 @@ public sealed class WayMarker : Component
             var arrow = target.FindChild("Arrow");
             if (arrow != null)
             {
-                float s = 0.5f + 0.5f * MathF.Sin((float)Time.time * 5f);
+                float s = 0.5f + 0.5f * MathF.Sin((float)Time.Now * 5f);
                 arrow.LocalPosition = new Vector3(0, 0.95f + bob * s, 0);
-                arrow.LocalRotation = MathX.Euler(180f, (float)Time.time * 90f, 0f);
+                arrow.LocalRotation = MathX.Euler(180f, (float)Time.Now * 90f, 0f);
             }
             var ring = target.FindChild("Ring");
             if (ring != null)
             {
-                float g = 1f + 0.08f * MathF.Sin((float)Time.time * 5f);
+                float g = 1f + 0.08f * MathF.Sin((float)Time.Now * 5f);
                 ring.LocalScale = new Vector3(0.92f * g, 0.08f, 0.92f * g);
             }
         }
@@ -117,7 +117,7 @@ public sealed class WayMarker : Component
         ring.LocalPosition = new Vector3(0, 0.06f, 0);
         ring.LocalScale = new Vector3(0.92f, 0.08f, 0.92f);
         var rr = MeshRenderer.Add(ring, Mesh.Of(PrimitiveKind.Torus), new Material(Colour.White, "way target ring") { unlit = true });
-        rr.castShadows = false;
+        rr.CastsShadows = false;
         var arrow = world.CreateObject("Arrow", t);
         arrow.LocalPosition = new Vector3(0, 0.95f, 0);
         arrow.LocalScale = new Vector3(0.32f, 0.4f, 0.32f);

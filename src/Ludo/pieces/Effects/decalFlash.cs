@@ -90,7 +90,7 @@ public class decalFlash : Component
         delayCounter = 0;
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!flash) return;
         if (StepFlash(ref flashPosition, ref flashDirection, ref delayCounter, delay) && Renderer is { } r)

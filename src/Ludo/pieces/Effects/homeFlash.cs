@@ -37,7 +37,7 @@ public class homeFlash : Component
         return true;
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!TakeRenderer()) return;
         if (flash)

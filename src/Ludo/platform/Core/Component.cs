@@ -100,20 +100,29 @@ public abstract class Component
     protected virtual void OnEnabled() { }
     protected virtual void OnDisabled() { }
     /// <summary>Once, before the first frame in which the component is live.</summary>
-    protected internal virtual void OnStarted() { }
+    protected virtual void OnStarted() { }
     /// <summary>Every frame.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
     /// <summary>Every physics step (0.02 s of game time).</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
     /// <summary>Every frame after all other steps (the camera).</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
     /// <summary>This object's trigger volume started touching another.</summary>
-    protected internal virtual void OnContactEnter(Collider other) { }
-    protected internal virtual void OnContactExit(Collider other) { }
+    protected virtual void OnContactEnter(Collider other) { }
+    protected virtual void OnContactExit(Collider other) { }
     protected virtual void OnDestroyed() { }
 
     /// <summary>Called on a fresh copy made from a template, after its fields were copied and its references remapped.</summary>
-    protected internal virtual void OnCopied(Component source) { }
+    protected virtual void OnCopied(Component source) { }
+
+    // the engine runs the steps through these
+    internal void RunStarted() => OnStarted();
+    internal void RunFrame() => OnFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunContactEnter(Collider other) => OnContactEnter(other);
+    internal void RunContactExit(Collider other) => OnContactExit(other);
+    internal void RunCopied(Component source) => OnCopied(source);
 
     // ---------------- helpers for game code ----------------
 
@@ -161,10 +170,10 @@ internal readonly record struct ComponentSteps(bool Frame, bool Physics, bool La
         {
             if (Cache.TryGetValue(t, out var s)) return s;
             s = new ComponentSteps(
-                Overrides(t, nameof(Component.OnFrame)),
-                Overrides(t, nameof(Component.OnPhysicsStep)),
-                Overrides(t, nameof(Component.OnLateFrame)),
-                Overrides(t, nameof(Component.OnStarted)));
+                Overrides(t, "OnFrame"),
+                Overrides(t, "OnPhysicsStep"),
+                Overrides(t, "OnLateFrame"),
+                Overrides(t, "OnStarted"));
             Cache[t] = s;
             return s;
         }

@@ -26,7 +26,7 @@ internal static class ObjectCopier
         copy.SetParent(parent);
         if (parent == null) { world.AddRoot(copy); copy.RefreshActive(); }
         foreach (var (src, dst) in map)
-            if (src is Component sc && dst is Component dc) dc.OnCopied(sc);
+            if (src is Component sc && dst is Component dc) dc.RunCopied(sc);
         return copy;
     }
 

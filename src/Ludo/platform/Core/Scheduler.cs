@@ -55,7 +55,7 @@ public sealed class Scheduler
 
     public StepSequence Start(Component owner, IEnumerator steps)
     {
-        var seq = new StepSequence(owner, steps) { StartedFrame = world.Time.frameCount };
+        var seq = new StepSequence(owner, steps) { StartedFrame = world.Time.FrameNumber };
         if (!owner.IsActiveAndEnabled)
         {
             world.Log.Warning($"Timed steps not started: {owner.GetType().Name} on \"{owner.Object.Path}\" is inactive");
@@ -84,7 +84,7 @@ public sealed class Scheduler
             world.Log.Warning($"Delayed call \"{operation}\" not scheduled: {owner.GetType().Name} on \"{owner.Object.Path}\" is inactive");
             return;
         }
-        var now = real ? world.Time.realtimeSinceStartup : world.Time.time;
+        var now = real ? world.Time.RealNow : world.Time.Now;
         calls.Add(new DelayedCall { Owner = owner, Operation = operation, Due = now + Math.Max(0, delay), Repeat = repeat, Real = real });
     }
 
@@ -111,7 +111,7 @@ public sealed class Scheduler
                 var c = calls[i];
                 if (c.Cancelled) continue;
                 if (!c.Owner.IsActiveAndEnabled) { c.Cancelled = true; continue; }
-                var now = c.Real ? t.realtimeSinceStartup : t.time;
+                var now = c.Real ? t.RealNow : t.Now;
                 if (now + 1e-9 < c.Due) continue;
                 if (c.Repeat > 0) c.Due += c.Repeat; else c.Cancelled = true;
                 NamedMessage.SendToComponent(c.Owner, c.Operation, NamedMessage.NoArgument);
@@ -124,7 +124,7 @@ public sealed class Scheduler
             var s = running[i];
             if (!s.IsRunning) continue;
             if (!s.Owner.IsActiveAndEnabled) { s.IsRunning = false; continue; }
-            if (s.StartedFrame == t.frameCount) continue; // yielded this frame: resumes on a later one
+            if (s.StartedFrame == t.FrameNumber) continue; // yielded this frame: resumes on a later one
             if (!Ready(s, t)) continue;
             Advance(s);
         }
@@ -136,8 +136,8 @@ public sealed class Scheduler
     private static bool Ready(StepSequence s, FrameTime t)
     {
         if (s.WaitingFor != null) { if (s.WaitingFor.IsRunning) return false; s.WaitingFor = null; }
-        if (t.time + 1e-9 < s.ResumeGame) return false;
-        if (t.realtimeSinceStartup + 1e-9 < s.ResumeReal) return false;
+        if (t.Now + 1e-9 < s.ResumeGame) return false;
+        if (t.RealNow + 1e-9 < s.ResumeReal) return false;
         if (s.Until != null) { if (!s.Until()) return false; s.Until = null; }
         return true;
     }
@@ -145,7 +145,7 @@ public sealed class Scheduler
     private void Advance(StepSequence s)
     {
         s.ResumeGame = s.ResumeReal = double.NegativeInfinity;
-        s.StartedFrame = world.Time.frameCount;
+        s.StartedFrame = world.Time.FrameNumber;
         while (s.IsRunning && s.Stack.Count > 0)
         {
             var it = s.Stack.Peek();
@@ -162,13 +162,13 @@ public sealed class Scheduler
             switch (it.Current)
             {
                 case null: return; // next frame
-                case Wait.WaitGame g: s.ResumeGame = world.Time.time + g.Duration; return;
-                case Wait.WaitReal r: s.ResumeReal = world.Time.realtimeSinceStartup + r.Duration; return;
+                case Wait.WaitGame g: s.ResumeGame = world.Time.Now + g.Duration; return;
+                case Wait.WaitReal r: s.ResumeReal = world.Time.RealNow + r.Duration; return;
                 case Wait.WaitUntil u: s.Until = u.Done; return;
                 case StepSequence other: if (other.IsRunning) { s.WaitingFor = other; return; } continue;
                 case IEnumerator nested: s.Stack.Push(nested); continue;
-                case float f: s.ResumeGame = world.Time.time + f; return;
-                case int n: s.ResumeGame = world.Time.time + n; return;
+                case float f: s.ResumeGame = world.Time.Now + f; return;
+                case int n: s.ResumeGame = world.Time.Now + n; return;
                 default: return;
             }
         }

@@ -122,7 +122,7 @@ public sealed class World : IDisposable
     {
         if (o == null) return;
         if (delaySeconds <= 0) { Destroy(o); return; }
-        pendingDestroys.Add((o, Time.time + delaySeconds));
+        pendingDestroys.Add((o, Time.Now + delaySeconds));
     }
 
     /// <summary>
@@ -253,25 +253,25 @@ public sealed class World : IDisposable
         current = this;
         if (realSeconds < 0) realSeconds = 0;
         Time.BeginFrame(realSeconds);
-        Input.BeginFrame(Time.realtimeSinceStartup);
+        Input.BeginFrame(Time.RealNow);
 
         RunStarts();
 
         // Physics steps at a fixed 0.02 s of game time.
-        physicsAccumulator += Time.deltaTime;
+        physicsAccumulator += Time.Delta;
         int steps = 0;
         while (physicsAccumulator >= PhysicsStepSeconds - 1e-7)
         {
             physicsAccumulator -= PhysicsStepSeconds;
             if (++steps > MaxPhysicsStepsPerFrame) { physicsAccumulator = 0; break; }
-            Time.inPhysicsStep = true;
+            Time.InPhysicsStep = true;
             for (int i = 0; i < physicsList.Count; i++)
             {
                 var c = physicsList[i];
-                if (c.IsLive && c.IsStarted) { try { c.OnPhysicsStep(); } catch (Exception e) { StepFailed(c, "physics", e); } }
+                if (c.IsLive && c.IsStarted) { try { c.RunPhysicsStep(); } catch (Exception e) { StepFailed(c, "physics", e); } }
             }
             Physics.Step();
-            Time.inPhysicsStep = false;
+            Time.InPhysicsStep = false;
         }
 
         Touch.DeliverPending();
@@ -280,18 +280,18 @@ public sealed class World : IDisposable
         for (int i = 0; i < frameList.Count; i++)
         {
             var c = frameList[i];
-            if (c.IsLive && c.IsStarted) { try { c.OnFrame(); } catch (Exception e) { StepFailed(c, "per-frame", e); } }
+            if (c.IsLive && c.IsStarted) { try { c.RunFrame(); } catch (Exception e) { StepFailed(c, "per-frame", e); } }
         }
 
         Scheduler.Update();
-        Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
-        Audio.Update(Time.unscaledDeltaTime);
+        Tweens.Update(Time.Delta, Time.RealDelta);
+        Audio.Update(Time.RealDelta);
         Physics.RecordFrame();
 
         for (int i = 0; i < lateList.Count; i++)
         {
             var c = lateList[i];
-            if (c.IsLive && c.IsStarted) { try { c.OnLateFrame(); } catch (Exception e) { StepFailed(c, "late", e); } }
+            if (c.IsLive && c.IsStarted) { try { c.RunLateFrame(); } catch (Exception e) { StepFailed(c, "late", e); } }
         }
 
         RunPendingDestroys();
@@ -315,7 +315,7 @@ public sealed class World : IDisposable
                 if (c.IsStarted || c.IsDestroyed) continue;
                 if (!c.IsLive) continue; // starts when it next becomes live
                 c.IsStarted = true;
-                Guard(c, "start", c.OnStarted);
+                Guard(c, "start", c.RunStarted);
             }
         }
     }
@@ -327,7 +327,7 @@ public sealed class World : IDisposable
         {
             var (o, at) = pendingDestroys[i];
             if (o.IsDestroyed) { pendingDestroys.RemoveAt(i); continue; }
-            if (Time.time >= at - 1e-9) { pendingDestroys.RemoveAt(i); Destroy(o); }
+            if (Time.Now >= at - 1e-9) { pendingDestroys.RemoveAt(i); Destroy(o); }
         }
     }
 
@@ -349,25 +349,25 @@ public sealed class World : IDisposable
 /// <summary>Frame time, game time under the time scale, and real time since start-up.</summary>
 public sealed class FrameTime
 {
-    /// <summary>Game seconds of this frame (real seconds × <see cref="timeScale"/>).</summary>
-    public float deltaTime { get; private set; }
-    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Game seconds of this frame (real seconds × <see cref="Scale"/>).</summary>
+    public float Delta { get; private set; }
+    public float RealDelta { get; private set; }
     /// <summary>Game seconds since start-up.</summary>
-    public double time { get; private set; }
+    public double Now { get; private set; }
     /// <summary>Real seconds since start-up, whatever the time scale.</summary>
-    public double realtimeSinceStartup { get; private set; }
-    public float timeScale { get; set; } = 1f;
-    public float fixedDeltaTime => World.PhysicsStepSeconds;
-    public long frameCount { get; private set; }
-    public bool inPhysicsStep { get; internal set; }
+    public double RealNow { get; private set; }
+    public float Scale { get; set; } = 1f;
+    public float PhysicsStep => World.PhysicsStepSeconds;
+    public long FrameNumber { get; private set; }
+    public bool InPhysicsStep { get; internal set; }
 
     internal void BeginFrame(float realSeconds)
     {
-        frameCount++;
-        unscaledDeltaTime = realSeconds;
-        deltaTime = realSeconds * MathF.Max(0, timeScale);
-        time += deltaTime;
-        realtimeSinceStartup += realSeconds;
+        FrameNumber++;
+        RealDelta = realSeconds;
+        Delta = realSeconds * MathF.Max(0, Scale);
+        Now += Delta;
+        RealNow += realSeconds;
     }
 }
 
@@ -387,9 +387,9 @@ public sealed class GameRandom
 /// <summary>The window's size in pixels (set by the host).</summary>
 public sealed class ScreenInfo
 {
-    public int width { get; set; } = 1280;
-    public int height { get; set; } = 720;
-    public float Aspect => height <= 0 ? 1 : width / (float)height;
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public float Aspect => Height <= 0 ? 1 : Width / (float)Height;
 }
 
 /// <summary>The per-user data folder.</summary>

@@ -45,8 +45,8 @@ public sealed partial class HeadlessHost : IDisposable
             DataFolder = dir, Seed = options.Seed, LogToFile = options.LogToFile, LogToConsole = options.LogToConsole,
             Audio = Audio, Input = Input,
         });
-        World.Screen.width = options.ScreenWidth;
-        World.Screen.height = options.ScreenHeight;
+        World.Screen.Width = options.ScreenWidth;
+        World.Screen.Height = options.ScreenHeight;
         logLines.AddRange(World.Log.Lines);
         World.Log.LineAdded += logLines.Add;
         buildScene?.Invoke(World);

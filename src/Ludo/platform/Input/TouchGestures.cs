@@ -83,7 +83,7 @@ public sealed class TouchGestures
         {
             if (!c.IsActiveAndEnabled) continue;
             firstCam ??= c;
-            if (c.Object.Name == "Main Camera" && (main == null || c.depth > main.depth)) main = c;
+            if (c.Object.Name == "Main Camera" && (main == null || c.DrawOrder > main.DrawOrder)) main = c;
         }
         return main ?? firstCam;
     }

@@ -11,10 +11,10 @@ namespace Ludo.Platform;
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports contacts; a solid shape (false) is what casts hit by default.</summary>
-    public bool isTrigger = true;
+    public bool IsTrigger = true;
     /// <summary>Whether it takes part in contacts; false for a volume that is only there to be picked or cast against
     /// (a pawn's marker arrow), so that it does not report the fields its pawn walks over a second time.</summary>
-    public bool touchesVolumes = true;
+    public bool TouchesVolumes = true;
 
     // Bookkeeping of the physics world; refreshed when the collider joins it.
     internal int physicsId;
@@ -67,7 +67,7 @@ public sealed class BoxCollider : Collider
 /// touch trigger volumes, and contacts are found along the whole way it moved, so a fast walk at a
 /// long frame time touches every volume it crosses once, in order. A body is moved by the game through
 /// its transform (kinematic); a non-kinematic body also moves by its <see cref="velocity"/> in each
-/// physics step and turns by <see cref="angularVelocity"/> unless <see cref="freezeRotation"/> is set.
+/// physics step and turns by <see cref="AngularVelocity"/> unless <see cref="FixedRotation"/> is set.
 /// A jump longer than <see cref="teleportDistance"/> within one frame (or a call of <see cref="Teleport"/>)
 /// is a teleport: nothing on the way between is touched, only what the body overlaps where it lands.
 /// A body that has just joined (created, enabled, activated) starts where it stands at the end of its first
@@ -75,12 +75,12 @@ public sealed class BoxCollider : Collider
 /// </summary>
 public sealed class Body : Component
 {
-    public bool isKinematic = true;
-    public bool freezeRotation;
+    public bool IsKinematic = true;
+    public bool FixedRotation;
     /// <summary>World units per second, used when not kinematic.</summary>
     public Vector3 velocity;
     /// <summary>Degrees per second about the world axes, used when not kinematic and rotation is not frozen.</summary>
-    public Vector3 angularVelocity;
+    public Vector3 AngularVelocity;
     /// <summary>A move longer than this within one frame counts as a teleport.</summary>
     public float teleportDistance = 3f;
 

@@ -181,12 +181,12 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.isKinematic) continue;
+            if (b.IsKinematic) continue;
             var o = b.Object;
             if (b.velocity != Vector3.Zero) o.Position += b.velocity * dt;
-            if (!b.freezeRotation && b.angularVelocity != Vector3.Zero)
+            if (!b.FixedRotation && b.AngularVelocity != Vector3.Zero)
             {
-                var w = b.angularVelocity * MathX.Deg2Rad * dt;
+                var w = b.AngularVelocity * MathX.Deg2Rad * dt;
                 float ang = w.Length();
                 o.Rotation = Quaternion.CreateFromAxisAngle(w / ang, ang) * o.Rotation;
             }
@@ -237,15 +237,15 @@ public sealed class PhysicsWorld
         {
             var x = colliders[i];
             var bx = x.owner;
-            if (bx == null || !x.touchesVolumes) continue;
+            if (bx == null || !x.TouchesVolumes) continue;
             for (int j = 0; j < colliders.Count; j++)
             {
                 if (i == j) continue;
                 var y = colliders[j];
                 var by = y.owner;
-                if (by == bx || !y.touchesVolumes) continue;
+                if (by == bx || !y.TouchesVolumes) continue;
                 if (by != null && by.physicsIndex < bx.physicsIndex) continue; // the other body's turn
-                if (!y.isTrigger && !(by != null && x.isTrigger)) continue;
+                if (!y.IsTrigger && !(by != null && x.IsTrigger)) continue;
                 Sweep(x, bx, y, by, segments);
             }
         }
@@ -356,7 +356,7 @@ public sealed class PhysicsWorld
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (enter) c.OnContactEnter(other); else c.OnContactExit(other);
+                if (enter) c.RunContactEnter(other); else c.RunContactExit(other);
             }
             catch (Exception ex)
             {
@@ -389,7 +389,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.isTrigger && !includeTriggers) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
             if (!c.InMask(layerMask)) continue;
             var s = c.MakeSnap();
             if (!FirstTouch(ball, dir, maxDistance, s, out float t)) continue;
@@ -420,7 +420,7 @@ public sealed class PhysicsWorld
         hit = default;
         if (cam == null || cam.IsDestroyed) return false;
         var ray = cam.ScreenPointToRay(screenPixel);
-        return Raycast(ray, cam.farClip, layerMask, out hit, includeTriggers: true);
+        return Raycast(ray, cam.Far, layerMask, out hit, includeTriggers: true);
     }
 
     /// <summary>Every collider on a layer in the mask that overlaps the ball (solid only, unless <paramref name="includeTriggers"/>).</summary>
@@ -431,7 +431,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.isTrigger && !includeTriggers) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
             if (!c.InMask(layerMask)) continue;
             var s = c.MakeSnap();
             if (ShapeMath.Separation(ball, Vector3.Zero, s, Vector3.Zero) <= 0) results.Add(c);

@@ -108,7 +108,7 @@ public sealed class ParticleEffect : Component
         particles.Clear();
     }
 
-    protected internal override void OnCopied(Component source)
+    protected override void OnCopied(Component source)
     {
         rng = null;
     }
@@ -191,7 +191,7 @@ public sealed class ParticleEffect : Component
         return MathX.Up;
     }
 
-    protected internal override void OnFrame() => Simulate(Time.deltaTime);
+    protected override void OnFrame() => Simulate(Time.Delta);
 
     /// <summary>Advances the effect by <paramref name="dt"/> seconds of game time.</summary>
     public void Simulate(float dt)

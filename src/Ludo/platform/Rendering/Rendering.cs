@@ -102,7 +102,7 @@ public sealed class MeshRenderer : Component
 {
     public Mesh mesh = Mesh.Of(PrimitiveKind.Box);
     public Material material = new();
-    public bool castShadows = true;
+    public bool CastsShadows = true;
 
     public static MeshRenderer Add(SceneObject o, Mesh mesh, Material material)
     {
@@ -115,43 +115,43 @@ public sealed class MeshRenderer : Component
 public enum CameraClear { Colour, DepthOnly, Nothing }
 
 /// <summary>
-/// A view into the world. Cameras draw in increasing <see cref="depth"/>; each draws the objects
-/// whose layer is in its <see cref="cullingMask"/>. A camera looks along its object's +z.
+/// A view into the world. Cameras draw in increasing <see cref="DrawOrder"/>; each draws the objects
+/// whose layer is in its <see cref="DrawnLayers"/>. A camera looks along its object's +z.
 /// </summary>
 public sealed class Camera : Component
 {
-    public bool orthographic;
+    public bool Orthographic;
     /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
-    public float orthographicSize = 5f;
+    public float HalfHeight = 5f;
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
+    public float ViewAngle = 60f;
     /// <summary>Moves the picture up (positive) or down on the screen, in half view heights, without turning the camera: a shifted lens.</summary>
     public float lensShift;
-    public float nearClip = 0.1f;
-    public float farClip = 500f;
-    public float depth;
-    public int cullingMask = ~0;
-    public CameraClear clear = CameraClear.Colour;
-    public Colour background = new(0.45f, 0.7f, 0.95f);
+    public float Near = 0.1f;
+    public float Far = 500f;
+    public float DrawOrder;
+    public int DrawnLayers = ~0;
+    public CameraClear Clear = CameraClear.Colour;
+    public Colour Background = new(0.45f, 0.7f, 0.95f);
     /// <summary>When set, the cleared background fades from <see cref="background"/> at the top of the view to this colour at the bottom (a sky).</summary>
     public Colour? backgroundBottom;
     /// <summary>Width over height; 0 = the screen's.</summary>
-    public float aspectOverride;
+    public float FixedAspect;
     /// <summary>The part of the screen drawn into, in 0–1 screen units (x, y from the bottom left, width, height).</summary>
-    public Vector4 viewport = new(0, 0, 1, 1);
+    public Vector4 Viewport = new(0, 0, 1, 1);
 
     public float Aspect
     {
         get
         {
-            if (aspectOverride > 0) return aspectOverride;
+            if (FixedAspect > 0) return FixedAspect;
             var s = World.Screen;
-            return s.height <= 0 ? 1 : s.width * viewport.Z / (s.height * viewport.W);
+            return s.Height <= 0 ? 1 : s.Width * Viewport.Z / (s.Height * Viewport.W);
         }
     }
 
     public static int LayerBit(int layer) => 1 << layer;
-    public bool Draws(int layer) => (cullingMask & (1 << layer)) != 0;
+    public bool Draws(int layer) => (DrawnLayers & (1 << layer)) != 0;
 
     /// <summary>The view matrix in the world frame (row vectors: view = world * V).</summary>
     public Matrix4x4 ViewMatrix
@@ -168,18 +168,18 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen)
     {
         var s = World.Screen;
-        float vx = viewport.X * s.width, vw = viewport.Z * s.width;
-        float vh = viewport.W * s.height, vyTop = s.height - (viewport.Y * s.height + vh);
+        float vx = Viewport.X * s.Width, vw = Viewport.Z * s.Width;
+        float vh = Viewport.W * s.Height, vyTop = s.Height - (Viewport.Y * s.Height + vh);
         float nx = (screen.X - vx) / vw * 2f - 1f;          // −1 left … 1 right
         float ny = 1f - (screen.Y - vyTop) / vh * 2f - lensShift; // −1 bottom … 1 top, before the lens's shift
         var o = Object;
         var rot = o.Rotation;
-        if (orthographic)
+        if (Orthographic)
         {
-            var local = new Vector3(nx * orthographicSize * Aspect, ny * orthographicSize, 0);
+            var local = new Vector3(nx * HalfHeight * Aspect, ny * HalfHeight, 0);
             return new Ray(o.Position + Vector3.Transform(local, rot), Vector3.Transform(MathX.Forward, rot));
         }
-        float t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float t = MathF.Tan(ViewAngle * 0.5f * MathX.Deg2Rad);
         var dir = new Vector3(nx * t * Aspect, ny * t, 1);
         return new Ray(o.Position, Vector3.Normalize(Vector3.Transform(dir, rot)));
     }
@@ -190,16 +190,16 @@ public sealed class Camera : Component
         var s = World.Screen;
         var local = Vector3.Transform(world, ViewMatrix);
         float nx, ny;
-        if (orthographic) { nx = local.X / (orthographicSize * Aspect); ny = local.Y / orthographicSize; }
+        if (Orthographic) { nx = local.X / (HalfHeight * Aspect); ny = local.Y / HalfHeight; }
         else
         {
-            float t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+            float t = MathF.Tan(ViewAngle * 0.5f * MathX.Deg2Rad);
             float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
             nx = local.X / (z * t * Aspect); ny = local.Y / (z * t);
         }
         ny += lensShift;
-        float vx = viewport.X * s.width, vw = viewport.Z * s.width;
-        float vh = viewport.W * s.height, vyTop = s.height - (viewport.Y * s.height + vh);
+        float vx = Viewport.X * s.Width, vw = Viewport.Z * s.Width;
+        float vh = Viewport.W * s.Height, vyTop = s.Height - (Viewport.Y * s.Height + vh);
         return new Vector3(vx + (nx + 1) * 0.5f * vw, vyTop + (1 - ny) * 0.5f * vh, local.Z);
     }
 }
@@ -221,5 +221,5 @@ public sealed class Light : Component
     /// <summary>For the fill: colour from the sky and from the ground (a hemisphere light).</summary>
     public Colour skyColour = new(0.55f, 0.62f, 0.75f);
     public Colour groundColour = new(0.3f, 0.26f, 0.22f);
-    public bool castShadows = true;
+    public bool CastsShadows = true;
 }

@@ -92,7 +92,7 @@ public sealed class SceneLoader
     public void Load(int buildIndex)
     {
         if (!CanLoad(buildIndex)) return;
-        if (IsUnloading(buildIndex)) { requests.Add(new Request(RequestKind.Load, buildIndex, world.Time.frameCount)); return; }
+        if (IsUnloading(buildIndex)) { requests.Add(new Request(RequestKind.Load, buildIndex, world.Time.FrameNumber)); return; }
         Build(buildIndex);
     }
 
@@ -100,7 +100,7 @@ public sealed class SceneLoader
     public void LoadAdditive(int buildIndex)
     {
         if (!CanLoad(buildIndex)) return;
-        requests.Add(new Request(RequestKind.Load, buildIndex, world.Time.frameCount));
+        requests.Add(new Request(RequestKind.Load, buildIndex, world.Time.FrameNumber));
     }
 
     /// <summary>Asks for the scene's objects to be destroyed on the next frame, followed by <see cref="SceneUnloaded"/>.</summary>
@@ -121,7 +121,7 @@ public sealed class SceneLoader
         }
         if (scene.Unloading) return;
         scene.Unloading = true;
-        requests.Add(new Request(RequestKind.Unload, buildIndex, world.Time.frameCount));
+        requests.Add(new Request(RequestKind.Unload, buildIndex, world.Time.FrameNumber));
     }
 
     /// <summary>
@@ -137,7 +137,7 @@ public sealed class SceneLoader
 
     private void ProcessRequests()
     {
-        long frame = world.Time.frameCount;
+        long frame = world.Time.FrameNumber;
         int noticesDue = notices.Count;
         while (true)
         {

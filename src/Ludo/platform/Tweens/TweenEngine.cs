@@ -151,7 +151,7 @@ public sealed class TweenEngine
         r.Mode = mode;
         r.Kind = kind;
         r.Object = obj;
-        r.CreatedFrame = world.Time.frameCount;
+        r.CreatedFrame = world.Time.FrameNumber;
         r.Duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
         r.Curve = Ease.Resolve(ease, Log);
         active.Add(r);
@@ -247,7 +247,7 @@ public sealed class TweenEngine
     internal void Update(float dt, float realDt)
     {
         updating = true;
-        long frame = world.Time.frameCount;
+        long frame = world.Time.FrameNumber;
         // Tweens started by a completion or update call join the list behind this count and begin next frame.
         int n = active.Count;
         for (int i = 0; i < n; i++)

@@ -211,7 +211,7 @@ public sealed class TextInput : Widget
     public bool IsFocused => Ui.Focused == this;
 
     /// <summary>Whether the caret is drawn now: focused, blinking twice a second in real time.</summary>
-    public bool CaretShown => IsFocused && (Time.realtimeSinceStartup * 2 % 2) < 1.2;
+    public bool CaretShown => IsFocused && (Time.RealNow * 2 % 2) < 1.2;
 
     /// <summary>Where the caret stands in the label, from the label rectangle's left edge in label units
     /// (multiply by the widget's scale); null without a label.</summary>

@@ -337,7 +337,7 @@ public sealed class Table : Component
 
     private UiSystem Ui => UiSystem.Of(World);
 
-    protected internal override void OnCopied(Component source)
+    protected override void OnCopied(Component source)
     {
         // A copy lays out its own children: it must not share the template's record of them.
         placed = new Dictionary<SceneObject, Vector3>(ReferenceEqualityComparer.Instance);
@@ -369,7 +369,7 @@ public sealed class PulseScale : Component
     /// <summary>The factor the pulse applies now.</summary>
     public float Factor { get; private set; } = 1f;
 
-    private double Now => UseGameTime ? Time.time : Time.realtimeSinceStartup;
+    private double Now => UseGameTime ? Time.Now : Time.RealNow;
 
     protected override void OnEnabled()
     {
@@ -386,7 +386,7 @@ public sealed class PulseScale : Component
         Factor = 1f;
     }
 
-    protected internal override void OnFrame() => Apply();
+    protected override void OnFrame() => Apply();
 
     private void Apply()
     {

@@ -113,7 +113,7 @@ public sealed class UiSystem
     public float UnitsHigh => UiRoot.UnitsHigh;
     public float UnitsWide => UiRoot.UnitsHigh * World.Screen.Aspect;
     /// <summary>Screen pixels per UI unit.</summary>
-    public float PixelsPerUnit => World.Screen.height <= 0 ? 1 : World.Screen.height / UiRoot.UnitsHigh;
+    public float PixelsPerUnit => World.Screen.Height <= 0 ? 1 : World.Screen.Height / UiRoot.UnitsHigh;
     /// <summary>The whole screen in UI units.</summary>
     public UiRect ScreenRect => new(-UnitsWide * 0.5f, -UnitsHigh * 0.5f, UnitsWide * 0.5f, UnitsHigh * 0.5f);
 
@@ -401,7 +401,7 @@ public sealed class UiSystem
         var ui = PixelsToUi(px);
         var hit = HitTest(ui);
         var handler = HandlerOf(hit);
-        double now = World.Time.realtimeSinceStartup;
+        double now = World.Time.RealNow;
         if (pressed != null || dragView != null)
         {
             if (!dragging && dragView != null && pressed is not ScrollBar)
@@ -456,7 +456,7 @@ public sealed class UiSystem
         dragView = ViewAbove(hit);
         dragging = false;
         pressUi = lastUi = ui;
-        lastMoveTime = World.Time.realtimeSinceStartup;
+        lastMoveTime = World.Time.RealNow;
         pressed?.OnPress(ui);
         if (dragView != null && dragView != pressed) dragView.OnPress(ui);
         return true;
@@ -470,7 +470,7 @@ public sealed class UiSystem
         PointerHeldOnUi = false;
         if (dragging && dragView != null)
         {
-            dragView.EndDrag(World.Time.realtimeSinceStartup - lastMoveTime);
+            dragView.EndDrag(World.Time.RealNow - lastMoveTime);
             dragging = false; dragView = null; pressed = null;
             return true;
         }
@@ -564,7 +564,7 @@ public sealed class UiSystem
     /// <summary>Once per frame, after all other steps: tables lay out, scroll views glide and stay in range, scroll bars place their thumbs.</summary>
     internal void LateFrame()
     {
-        long f = World.Time.frameCount;
+        long f = World.Time.FrameNumber;
         if (f == lateFrame) return;
         lateFrame = f;
         for (int i = 0; i < tables.Count; i++)
@@ -574,7 +574,7 @@ public sealed class UiSystem
             try { t.LateFrame(); }
             catch (Exception e) { World.Log.Exception($"Table on \"{t.Object.Path}\" failed to lay out", e); }
         }
-        float dt = World.Time.unscaledDeltaTime;
+        float dt = World.Time.RealDelta;
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].IsActiveAndEnabled) Settle(roots[i].Object, dt);
     }

@@ -22,7 +22,7 @@ public sealed class UiRoot : Component
     protected override void OnEnabled() => Ui.AddRoot(this);
     protected override void OnDisabled() => Ui.RemoveRoot(this);
 
-    protected internal override void OnLateFrame() => Ui.LateFrame();
+    protected override void OnLateFrame() => Ui.LateFrame();
 }
 
 /// <summary>

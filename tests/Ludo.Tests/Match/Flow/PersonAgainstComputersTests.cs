@@ -14,8 +14,8 @@ public class PersonAgainstComputersTests
     private static int PlayToTheEnd(MatchFixture m, int personSeat, Func<int[], int> pick, float maxGameSeconds)
     {
         int sent = 0;
-        double start = m.World.Time.time;
-        while (m.Game.isGameActive && m.World.Time.time - start < maxGameSeconds)
+        double start = m.World.Time.Now;
+        while (m.Game.isGameActive && m.World.Time.Now - start < maxGameSeconds)
         {
             bool personToAct = m.Game.curPlayer == personSeat && !m.Game.youHaveMoved;
             if (!personToAct) { m.Host.Step(); continue; }
@@ -78,8 +78,8 @@ public class PersonAgainstComputersTests
         m.Start(new[] { "Bear", null, "Fox", null }, new[] { false, false, false, false }, first: 0);
 
         int sent = 0;
-        double start = m.World.Time.time;
-        while (m.Game.isGameActive && m.World.Time.time - start < 4 * 3600)
+        double start = m.World.Time.Now;
+        while (m.Game.isGameActive && m.World.Time.Now - start < 4 * 3600)
         {
             int seat = m.Game.curPlayer;
             // Each person plays the pawn furthest behind; whoever is on turn takes the touches.

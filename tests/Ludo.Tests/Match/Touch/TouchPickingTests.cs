@@ -4,6 +4,7 @@ using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
 using static Ludo.Match.FieldStatus;
+using Ludo.Content.Dice;
 
 namespace Ludo.Tests.Match.Touch;
 

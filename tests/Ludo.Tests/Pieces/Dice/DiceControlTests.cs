@@ -3,6 +3,7 @@ using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
 using static Ludo.Match.FieldStatus;
+using Ludo.Content.Dice;
 
 namespace Ludo.Tests.Pieces.Dice;
 
@@ -306,7 +307,7 @@ public class DiceControlTests
     public void A_waiting_person_in_local_play_is_reminded_at_5_20_35_seconds_and_never_thrown_for(float timeScale)
     {
         using var rig = new DieRig();
-        rig.World.Time.timeScale = timeScale;
+        rig.World.Time.Scale = timeScale;
         double start = rig.Now;
         rig.Die.initDice(fieldColorEnum.Red);
         rig.World.Run(40f);
@@ -446,9 +447,9 @@ public class DiceCameraTests
     {
         using var rig = new DieRig();
         var cam = rig.Die.diceCam!;
-        Assert.True(cam.orthographic);
-        Assert.Equal(CameraClear.DepthOnly, cam.clear);
-        Assert.Equal(Camera.LayerBit(diceControl.DiceLayer), cam.cullingMask);
+        Assert.True(cam.Orthographic);
+        Assert.Equal(CameraClear.DepthOnly, cam.Clear);
+        Assert.Equal(Camera.LayerBit(diceControl.DiceLayer), cam.DrawnLayers);
         Assert.Equal(diceControl.DiceLayer, rig.DieObject.Layer);
 
         rig.Die.initDice(fieldColorEnum.Red);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Dice;
 
 namespace Ludo.Tests.Pieces.Dice;
 

@@ -1,5 +1,6 @@
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Content.Dice;
 
 namespace Ludo.Tests.Pieces.Dice;
 
@@ -18,10 +19,10 @@ public sealed class FakeMatch : Component
     public void setDiceNum(int num)
     {
         diceNum = num;
-        Results.Add((num, Time.realtimeSinceStartup, die?.enableTossAgainCounter ?? -1));
+        Results.Add((num, Time.RealNow, die?.enableTossAgainCounter ?? -1));
     }
 
-    public void showMessage(string text) => Banners.Add((text, Time.realtimeSinceStartup));
+    public void showMessage(string text) => Banners.Add((text, Time.RealNow));
 }
 
 /// <summary>A world with the real die (model, camera, reader) and a fake match controller.</summary>
@@ -37,15 +38,15 @@ public sealed class DieRig : IDisposable
     public DieRig(int seed = 1, bool withMatch = true, int screenWidth = 1280, int screenHeight = 720)
     {
         World = TestWorld.Create(seed);
-        World.Screen.width = screenWidth;
-        World.Screen.height = screenHeight;
+        World.Screen.Width = screenWidth;
+        World.Screen.Height = screenHeight;
         if (withMatch) Match = World.CreateObject("LudoGame").AddComponent<FakeMatch>();
         Die = DiceScene.Build(World);
         if (Match != null) Match.die = Die;
         World.Step(Frame);
     }
 
-    public double Now => World.Time.realtimeSinceStartup;
+    public double Now => World.Time.RealNow;
 
     /// <summary>Steps frames until the match has <paramref name="count"/> results (or the time runs out); the real time it took.</summary>
     public double RunUntilResults(int count, float maxSeconds = 10)

@@ -59,7 +59,7 @@ public class AudioManagerTests
     public void One_shots_overlap_and_end_after_their_length_of_real_time_even_when_game_time_stands_still()
     {
         var (w, rec) = Fixture();
-        w.Time.timeScale = 0;
+        w.Time.Scale = 0;
 
         w.Audio.Play("click");
         w.Step(0.05f);

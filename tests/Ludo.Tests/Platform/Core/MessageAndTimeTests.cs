@@ -14,14 +14,14 @@ public class MessageAndTimeTests
         public void takeText(string v) => Got.Add($"text {v}");
         public void takeColour(Colour c) => Got.Add($"colour {c.ToHex()}");
         public void takeTable(ParamTable t) => Got.Add($"table {t.GetText("Header")}");
-        public void tick() => Got.Add($"tick {Time.time:0.00}");
+        public void tick() => Got.Add($"tick {Time.Now:0.00}");
         public void broken() => throw new InvalidOperationException("bad op");
 
         public IEnumerator walk()
         {
             Got.Add("walk 0");
             yield return Wait.Seconds(1);
-            Got.Add($"walk 1 at {Time.time:0.0}");
+            Got.Add($"walk 1 at {Time.Now:0.0}");
             yield return null;
             Got.Add("walk 2");
         }
@@ -114,10 +114,10 @@ public class MessageAndTimeTests
         var r = w.CreateObject("x").AddComponent<Receiver>();
         r.StartSteps(r.walk());
         r.StartSteps(r.realWait());
-        w.Time.timeScale = 0;
+        w.Time.Scale = 0;
         w.Run(2f, 0.1f);
-        Assert.Equal(0, w.Time.time);
-        Assert.True(w.Time.realtimeSinceStartup > 1.9);
+        Assert.Equal(0, w.Time.Now);
+        Assert.True(w.Time.RealNow > 1.9);
         Assert.Equal(new[] { "walk 0", "real" }, r.Got);
     }
 
@@ -187,6 +187,6 @@ public class MessageAndTimeTests
     private sealed class Counter : Component
     {
         public int Steps;
-        protected internal override void OnPhysicsStep() => Steps++;
+        protected override void OnPhysicsStep() => Steps++;
     }
 }

@@ -14,10 +14,10 @@ public class SceneGraphTests
         protected override void OnCreated() => Events.Add("create");
         protected override void OnEnabled() => Events.Add("enable");
         protected override void OnDisabled() => Events.Add("disable");
-        protected internal override void OnStarted() => Events.Add("start");
-        protected internal override void OnFrame() => Events.Add("frame");
-        protected internal override void OnPhysicsStep() => Events.Add("physics");
-        protected internal override void OnLateFrame() => Events.Add("late");
+        protected override void OnStarted() => Events.Add("start");
+        protected override void OnFrame() => Events.Add("frame");
+        protected override void OnPhysicsStep() => Events.Add("physics");
+        protected override void OnLateFrame() => Events.Add("late");
         protected override void OnDestroyed() => Events.Add("destroy");
     }
 
@@ -187,6 +187,6 @@ public class SceneGraphTests
 
     private sealed class Thrower : Component
     {
-        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 }

@@ -9,7 +9,7 @@ public sealed class KeyNotes : Component
     public readonly List<string> notes = new();
     public int spaceFramesDown;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var i = World.Input;
         if (i.IsKeyDown(Key.Space)) spaceFramesDown++;
@@ -85,11 +85,11 @@ public class HostTests
     {
         using var host = new HeadlessHost(null, new HostOptions { FrameSeconds = 1 / 30f });
         host.RunFor(1f);
-        Assert.Equal(30, host.World.Time.frameCount);
-        Assert.True(host.RunUntil(() => host.World.Time.time >= 1.5, 5));
-        Assert.Equal(1.5, host.World.Time.time, 3);
+        Assert.Equal(30, host.World.Time.FrameNumber);
+        Assert.True(host.RunUntil(() => host.World.Time.Now >= 1.5, 5));
+        Assert.Equal(1.5, host.World.Time.Now, 3);
         Assert.False(host.RunUntil(() => false, 0.5f));
-        Assert.Equal(2.0, host.World.Time.time, 3);
+        Assert.Equal(2.0, host.World.Time.Now, 3);
 
         using var built = Make(out _);
         Assert.True(built.LogContains("scene built"));

@@ -89,7 +89,7 @@ public class GestureTests
                 var o = w.CreateObject(name);
                 o.Position = new Vector3(x, 0, -10);
                 var c = o.AddComponent<Camera>();
-                c.depth = depth;
+                c.DrawOrder = depth;
                 var target = w.CreateObject("T" + name + depth);
                 target.Position = new Vector3(x, 0, 0);
                 target.AddComponent<BoxCollider>();

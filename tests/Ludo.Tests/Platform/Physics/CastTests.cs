@@ -11,8 +11,8 @@ public class CastTests
         o.Position = at;
         o.Layer = layer;
         o.EulerAngles = new Vector3(0, yaw, 0);
-        if (box) o.AddComponent<BoxCollider>().isTrigger = trigger;
-        else o.AddComponent<SphereCollider>().isTrigger = trigger;
+        if (box) o.AddComponent<BoxCollider>().IsTrigger = trigger;
+        else o.AddComponent<SphereCollider>().IsTrigger = trigger;
         return o;
     }
 
@@ -74,7 +74,7 @@ public class CastTests
         board.Position = new Vector3(0, -0.1f, 0);
         var bc = board.AddComponent<BoxCollider>();
         bc.size = new Vector3(20, 0.2f, 20);
-        bc.isTrigger = false;
+        bc.IsTrigger = false;
         var pawn = Obstacle(w, "07", new Vector3(2, 0.5f, 1), box: false, layer: 4, trigger: true);
 
         var onPawn = cam.WorldToScreenPoint(pawn.Position);

@@ -11,11 +11,11 @@ public sealed class Walker : Component
     public float speed = 4f;
     public readonly List<string> log = new();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (next >= way.Count) return;
         var o = Object;
-        float left = speed * Time.deltaTime;
+        float left = speed * Time.Delta;
         while (left > 0 && next < way.Count)
         {
             float d = Vector3.Distance(o.Position, way[next]);
@@ -28,16 +28,16 @@ public sealed class Walker : Component
 
     public bool Done => next >= way.Count;
 
-    protected internal override void OnContactEnter(Collider other) => log.Add("+" + other.Object.Name);
-    protected internal override void OnContactExit(Collider other) => log.Add("-" + other.Object.Name);
+    protected override void OnContactEnter(Collider other) => log.Add("+" + other.Object.Name);
+    protected override void OnContactExit(Collider other) => log.Add("-" + other.Object.Name);
 }
 
 /// <summary>Notes what touched a field.</summary>
 public sealed class FieldProbe : Component
 {
     public readonly List<string> log = new();
-    protected internal override void OnContactEnter(Collider other) => log.Add("+" + other.Object.Name);
-    protected internal override void OnContactExit(Collider other) => log.Add("-" + other.Object.Name);
+    protected override void OnContactEnter(Collider other) => log.Add("+" + other.Object.Name);
+    protected override void OnContactExit(Collider other) => log.Add("-" + other.Object.Name);
 }
 
 public class ContactTests
@@ -197,9 +197,9 @@ public class ContactTests
         pawn.AddComponent<Body>();
         var walker = pawn.AddComponent<Walker>();
         var child = w.CreateObject("Volume", pawn);
-        child.AddComponent<SphereCollider>().isTrigger = false;
+        child.AddComponent<SphereCollider>().IsTrigger = false;
         var arrow = w.CreateObject("Arrow", pawn);
-        arrow.AddComponent<SphereCollider>().touchesVolumes = false; // only for picking
+        arrow.AddComponent<SphereCollider>().TouchesVolumes = false; // only for picking
         walker.way.Add(Vector3.Zero);
         walker.speed = 10;
         w.Run(1f);

@@ -39,7 +39,7 @@ public sealed class SceneLoaderTests : IDisposable
     private sealed class Requester : Component
     {
         public Action<World>? Once;
-        protected internal override void OnFrame() { var a = Once; Once = null; a?.Invoke(World); }
+        protected override void OnFrame() { var a = Once; Once = null; a?.Invoke(World); }
     }
 
     /// <summary>Like the match controller: on creation, loads a theme when the main scene is alone.</summary>

@@ -36,7 +36,7 @@ public class TweenTests
     /// <summary>Slides its object along x every frame, as game code might while a tween runs.</summary>
     private sealed class SlideX : Component
     {
-        protected internal override void OnFrame() => Object.LocalPosition += new Vector3(0.1f, 0, 0);
+        protected override void OnFrame() => Object.LocalPosition += new Vector3(0.1f, 0, 0);
     }
 
     private static (World w, SceneObject obj, Host host) Setup()
@@ -262,13 +262,13 @@ public class TweenTests
         var frozenAt = obj.Position;
         Assert.True(frozenAt.X > 0);
 
-        w.Time.timeScale = 0;
+        w.Time.Scale = 0;
         w.Run(2f);
         Assert.Equal(frozenAt, obj.Position);
         Assert.Equal(new[] { "second" }, host.Calls);
         Assert.Equal(new Vector3(3), other.LocalScale);
 
-        w.Time.timeScale = 1;
+        w.Time.Scale = 1;
         w.Run(1f);
         Assert.Equal(new[] { "second", "first" }, host.Calls);
         Assert.Equal(new Vector3(10, 0, 0), obj.Position);

@@ -269,7 +269,7 @@ public class CheckBoxAndPulseTests
         arrow.LocalScale = new Vector3(2, 2, 1);
         var pulse = arrow.AddComponent<PulseScale>();
         pulse.MinScale = 0.5f; pulse.MaxScale = 1.5f; pulse.Period = 1f;
-        f.World.Time.timeScale = 0;                        // a paused game does not stop it
+        f.World.Time.Scale = 0;                        // a paused game does not stop it
         float lo = float.MaxValue, hi = float.MinValue;
         for (int i = 0; i < 60; i++) { f.Frame(); lo = MathF.Min(lo, arrow.LocalScale.X); hi = MathF.Max(hi, arrow.LocalScale.X); }
         Assert.InRange(lo, 1f, 1.05f);

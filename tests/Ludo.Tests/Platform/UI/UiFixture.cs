@@ -16,8 +16,8 @@ public sealed class UiFixture : IDisposable
     {
         dir = Path.Combine(Path.GetTempPath(), "ludo-ui-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = 1 });
-        World.Screen.width = width;
-        World.Screen.height = height;
+        World.Screen.Width = width;
+        World.Screen.Height = height;
         Root = World.CreateObject("UI Root");
         Root.AddComponent<UiRoot>();
         Game = World.CreateObject("LudoGame").AddComponent<Recorder>();

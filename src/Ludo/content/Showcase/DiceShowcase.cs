@@ -3,8 +3,10 @@ using System.Numerics;
 using Ludo.Content.Sounds;
 using Ludo.Match;
 using Ludo.Platform;
+using Ludo.Pieces;
+using Ludo.Content.Dice;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Showcase;
 
 /// <summary>
 /// A little scene for looking at the die in the window: a plain board under the board camera, the
@@ -55,9 +57,9 @@ public static class DiceShowcase
         camObj.Position = new Vector3(0, 13, -11);
         camObj.LookAt(new Vector3(0, 0, 0.5f));
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 50;
-        cam.background = new Colour(0.55f, 0.68f, 0.8f);
-        cam.cullingMask = ~Camera.LayerBit(diceControl.DiceLayer);
+        cam.ViewAngle = 50;
+        cam.Background = new Colour(0.55f, 0.68f, 0.8f);
+        cam.DrawnLayers = ~Camera.LayerBit(diceControl.DiceLayer);
 
         // Lit as the match's board is: a warm sun from the front left, a soft sky.
         Ludo.Content.Showcase.Stage.Lights(world, new Vector3(55, -35, 0), 1.05f, fillIntensity: 0.55f);
@@ -101,7 +103,7 @@ public static class DiceShowcase
             o.Position = DiceScene.Centre + new Vector3(-1.5f + (n - 1) * 0.6f, 0, 0.42f);
             o.LocalScale = new Vector3(scale);
             o.LocalEulerAngles = diceControl.AttitudeOf(n);
-            MeshRenderer.Add(o, DiceModel.Mesh, materials[(n - 1) % 4]).castShadows = false;
+            MeshRenderer.Add(o, DiceModel.Mesh, materials[(n - 1) % 4]).CastsShadows = false;
             var reader = o.AddComponent<DieFaceReader>();
             world.Log.Info($"Gallery die {n} reads {reader.UpFace()}");
         }
@@ -113,14 +115,14 @@ public static class DiceShowcase
             o.Position = DiceScene.Centre + new Vector3(-1.35f + s * 0.9f, 0, -0.5f);
             o.LocalScale = new Vector3(scale * 1.2f);
             o.LocalEulerAngles = slants[s];
-            MeshRenderer.Add(o, DiceModel.Mesh, materials[s]).castShadows = false;
+            MeshRenderer.Add(o, DiceModel.Mesh, materials[s]).CastsShadows = false;
         }
     }
 
     /// <summary>Stands in for the match controller: a running local match that throws the die and logs its results.</summary>
     public sealed class ShowcaseMatch : Component
     {
-        public string playMode = "Local";
+        public string playMode = PlayModes.Local;
         public bool gamePaused;
         public bool gameActive = true;
         public diceControl? die;
@@ -129,7 +131,7 @@ public static class DiceShowcase
         public int lastReported;
         private bool reported;
 
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             if (die == null || phase == "gallery") return;
             StartSteps(phase == "cycle" ? Cycle() : Still());
@@ -169,7 +171,7 @@ public static class DiceShowcase
             {
                 case "tumble":
                     // Slowed down so that a slow frame cannot step over the moment; stopped most of the way through the spin.
-                    Time.timeScale = 0.1f;
+                    Time.Scale = 0.1f;
                     die.throwDice(colour);
                     yield return Wait.Seconds(die.diceRollSpeed * 0.8f * 0.8f);
                     break;
@@ -184,7 +186,7 @@ public static class DiceShowcase
                     yield return Wait.Seconds(0.4f);
                     break;
             }
-            Time.timeScale = 0;
+            Time.Scale = 0;
         }
     }
 }

@@ -2,7 +2,7 @@ using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
 
-namespace Ludo.Desktop.Game;
+namespace Ludo.Content.Showcase;
 
 /// <summary>
 /// A showcase aid (LUDO_SHOWCASE=match:auto or match:way): plays seat 0 through the same touches a
@@ -18,17 +18,17 @@ public sealed class ScriptedPerson : Component
     private double nextAt;
     private bool holding;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var game = GetComponent<LudoGame>();
         if (game == null || holding || !game.isGameActive || game.curPlayer != 0 || game.computerPlayer[0] || game.youHaveMoved) return;
-        if (Time.time < nextAt) return;
-        nextAt = Time.time + pause;
+        if (Time.Now < nextAt) return;
+        nextAt = Time.Now + pause;
 
         if (game.diceNum == 0)
         {
             if (game.Die is { lockDice: false }) World.Touch.InjectTouchStart(game.dice);
-            nextAt = Time.time + 3; // one touch, then the tumble's time
+            nextAt = Time.Now + 3; // one touch, then the tumble's time
 
             return;
         }

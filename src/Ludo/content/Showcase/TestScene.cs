@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Platform;
 
-namespace Ludo.Desktop;
+namespace Ludo.Content.Showcase;
 
 /// <summary>
 /// The scene the window shows until the game's own scenes are built: a lit ground, a few lit
@@ -36,10 +36,10 @@ public static class TestScene
         camObj.Position = new Vector3(0, 5, -10);
         camObj.LookAt(new Vector3(0, 0.6f, 0));
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 50;
-        cam.background = Background;
-        cam.depth = 0;
-        cam.cullingMask = ~Camera.LayerBit(OverlayLayer);
+        cam.ViewAngle = 50;
+        cam.Background = Background;
+        cam.DrawOrder = 0;
+        cam.DrawnLayers = ~Camera.LayerBit(OverlayLayer);
 
         Ludo.Content.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.85f, new Colour(0.5f, 0.56f, 0.68f), new Colour(0.28f, 0.25f, 0.22f));
         Ludo.Content.Showcase.Stage.Ground(world, "Ground", 80, Ground);
@@ -79,11 +79,11 @@ public static class TestScene
         var overlayCam = world.CreateObject("Overlay Camera");
         overlayCam.Position = new Vector3(100, 0, -6);
         var oc = overlayCam.AddComponent<Camera>();
-        oc.depth = 1;
-        oc.clear = CameraClear.DepthOnly;
-        oc.cullingMask = Camera.LayerBit(OverlayLayer);
-        oc.orthographic = true;
-        oc.orthographicSize = 5;
+        oc.DrawOrder = 1;
+        oc.Clear = CameraClear.DepthOnly;
+        oc.DrawnLayers = Camera.LayerBit(OverlayLayer);
+        oc.Orthographic = true;
+        oc.HalfHeight = 5;
         var cube = world.CreateObject("Overlay Cube");
         cube.Layer = OverlayLayer;
         cube.Position = new Vector3(100 + 7.2f, -3.4f, 0);
@@ -207,6 +207,6 @@ public static class TestScene
     public sealed class Spinner : Component
     {
         public Vector3 degreesPerSecond = new(40, 60, 0);
-        protected internal override void OnFrame() => Object.Rotate(degreesPerSecond * Time.deltaTime);
+        protected override void OnFrame() => Object.Rotate(degreesPerSecond * Time.Delta);
     }
 }

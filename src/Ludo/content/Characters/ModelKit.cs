@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Characters;
 
 /// <summary>
 /// The joints of an animal model. Every model has the same skeleton, so that one animation set
@@ -24,7 +25,7 @@ public static class ModelJoints
     public const string EyeR = "EyeR";
     /// <summary>The winter hat: one object with one renderer, tagged <see cref="CapTag"/>.</summary>
     public const string Hat = "SantaHat";
-    public const string CapTag = "cap";
+    public const string CapTag = CharacterDressing.CapTag;
 }
 
 /// <summary>Assembles one animal model template from primitives.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ludo.Content.Flags;
 using Ludo.Platform;
+using Ludo.Localisation;
 
-namespace Ludo.Localisation;
+namespace Ludo.Content.Languages;
 
 /// <summary>
 /// Builds the picker's interface: the flag button in the main menu's top right corner and the
@@ -21,7 +22,7 @@ public static class LanguagePickerContent
     /// </summary>
     public static void Build(World w, SceneObject uiParent, tsLanguage picker)
     {
-        Flags.RegisterSprites(w);
+        Flags.Flags.RegisterSprites(w);
         var receiver = picker.Object;
 
         // The flag button, kept in the top right corner whatever the window's shape.
@@ -64,7 +65,7 @@ public static class LanguagePickerContent
             pic.LocalPosition = new Vector3(0, 16, 0);
             var picSprite = pic.AddComponent<Sprite>();
             picSprite.SpriteName = code;
-            picSprite.Size = new Vector2(72 * Flags.NaturalAspect(code), 72);
+            picSprite.Size = new Vector2(72 * Flags.Flags.NaturalAspect(code), 72);
             picSprite.BlocksPointer = false;
 
             var name = w.CreateObject("Label", b);

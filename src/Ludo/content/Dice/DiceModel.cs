@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Dice;
 
 /// <summary>
 /// The die's shape, made in code: a cube of edge 1 with rounded edges and corners (smooth

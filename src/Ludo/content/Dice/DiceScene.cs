@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Dice;
 
 /// <summary>
 /// Builds the die for a scene: the object "DiceControl" (on layer <see cref="diceControl.DiceLayer"/>)
@@ -37,13 +38,13 @@ public static class DiceScene
         camObj.Rotation = rot;
         camObj.Position = Centre - Vector3.Transform(MathX.Forward, rot) * CameraDistance;
         var cam = camObj.AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 1f;
-        cam.nearClip = 0.5f;
-        cam.farClip = CameraDistance * 2;
-        cam.depth = CameraDepth;
-        cam.clear = CameraClear.DepthOnly;
-        cam.cullingMask = Camera.LayerBit(diceControl.DiceLayer);
+        cam.Orthographic = true;
+        cam.HalfHeight = 1f;
+        cam.Near = 0.5f;
+        cam.Far = CameraDistance * 2;
+        cam.DrawOrder = CameraDepth;
+        cam.Clear = CameraClear.DepthOnly;
+        cam.DrawnLayers = Camera.LayerBit(diceControl.DiceLayer);
 
         var die = world.CreateObject(DieName, parent);
         die.SetActive(false); // its creation step runs once the scene's references are set
@@ -52,11 +53,11 @@ public static class DiceScene
         die.LocalScale = new Vector3(diceControl.WaitScale);
         var materials = DiceModel.BuildMaterials();
         var r = MeshRenderer.Add(die, DiceModel.Mesh, materials[0]);
-        r.castShadows = false;
+        r.CastsShadows = false;
         die.AddComponent<DieFaceReader>();
         var box = die.AddComponent<BoxCollider>();
         box.size = Vector3.One;
-        box.isTrigger = true;
+        box.IsTrigger = true;
         var dc = die.AddComponent<diceControl>();
         dc.diceCam = cam;
         dc.diceColors = materials;

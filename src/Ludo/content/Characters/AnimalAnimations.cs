@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Characters;
 
 /// <summary>
 /// The one animation set of all animal models, made of procedural motions of the model's joints

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Effects;
 
 /// <summary>
 /// The board's effect content, made in code: the object "EffectController" with its effect
@@ -35,12 +36,12 @@ public static class BoardEffects
         camObj.LocalPosition = new Vector3(0, 0, -12);
         camObj.Layer = EffectsLayer;
         var cam = camObj.AddComponent<Camera>();
-        cam.clear = CameraClear.DepthOnly;
-        cam.depth = 20;
-        cam.fieldOfView = 50;
-        cam.nearClip = 0.5f;
-        cam.farClip = 60;
-        cam.cullingMask = Camera.LayerBit(EffectsLayer);
+        cam.Clear = CameraClear.DepthOnly;
+        cam.DrawOrder = 20;
+        cam.ViewAngle = 50;
+        cam.Near = 0.5f;
+        cam.Far = 60;
+        cam.DrawnLayers = Camera.LayerBit(EffectsLayer);
         camObj.SetActive(false);
         ec.effectCamera = camObj;
 
@@ -174,7 +175,7 @@ public static class BoardEffects
         var ring = world.CreateObject("Ring", t);
         ring.LocalPosition = new Vector3(0, 0.12f, 0);
         var rr = MeshRenderer.Add(ring, Mesh.Torus(0.06f), new Material(new Colour(1f, 1f, 1f, 0.85f), "capture ring") { unlit = true });
-        rr.castShadows = false;
+        rr.CastsShadows = false;
         ring.AddComponent<PuffRing>();
         return t;
     }
@@ -183,7 +184,7 @@ public static class BoardEffects
 /// <summary>Releases its object's effect once, before the first frame it is in the scene.</summary>
 public class BurstOnStart : Component
 {
-    protected internal override void OnStarted() => GetComponent<EffectParticlePlay>()?.startEmitter();
+    protected override void OnStarted() => GetComponent<EffectParticlePlay>()?.startEmitter();
 }
 
 /// <summary>The ring of the capture puff: widens quickly and fades away.</summary>
@@ -193,12 +194,12 @@ public class PuffRing : Component
     private float age;
     private float startAlpha = -1;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var r = GetComponent<MeshRenderer>();
         if (r == null) return;
         if (startAlpha < 0) startAlpha = r.material.alpha;
-        age += Time.deltaTime;
+        age += Time.Delta;
         float u = MathX.Clamp01(age / duration);
         float e = 1 - (1 - u) * (1 - u) * (1 - u);
         Object.LocalScale = new Vector3(MathX.Lerp(startSize, endSize, e), 1, MathX.Lerp(startSize, endSize, e));

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
+using Ludo.Content.Characters;
+using Ludo.Content.Effects;
+using Ludo.Match;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Showcase;
 
 /// <summary>
 /// A developer's stage for the animal characters, chosen with LUDO_SHOWCASE=characters:&lt;view&gt;:
@@ -48,7 +52,7 @@ public sealed class CharacterShowcase : Component
         Ludo.Content.Showcase.Stage.Lights(world, new Vector3(52, 30, 0), 0.9f, new Colour(0.55f, 0.6f, 0.7f), new Colour(0.3f, 0.28f, 0.25f), stage);
         Ludo.Content.Showcase.Stage.Ground(world, "Ground", 120, new Colour(0.42f, 0.62f, 0.36f), parent: stage);
 
-        var list = CharacterList.Create(world, stage);
+        var list = CharacterRoster.Create(world, stage);
         var roster = list.characterTemplates;
         var names = list.characterNames;
         Vector3 target;
@@ -124,7 +128,7 @@ public sealed class CharacterShowcase : Component
                 if (game != null)
                 {
                     string[] who = { "bear", "fox", "tiger", "penguingirl" };
-                    game.playMode = "Local";
+                    game.playMode = PlayModes.Local;
                     game.myID = -1;
                     for (int i = 0; i < 4; i++) { game.playerCharacterName[i] = who[i]; game.computerPlayer[i] = false; }
                     game.curPlayer = 0;
@@ -194,9 +198,9 @@ public sealed class CharacterShowcase : Component
         camObj.Position = target + new Vector3(0, MathF.Sin(tilt * MathX.Deg2Rad), MathF.Cos(tilt * MathX.Deg2Rad)) * distance;
         camObj.LookAt(target);
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 40;
-        cam.background = new Colour(0.62f, 0.74f, 0.86f);
-        cam.cullingMask = ~Camera.LayerBit(BoardEffects.EffectsLayer);
+        cam.ViewAngle = 40;
+        cam.Background = new Colour(0.62f, 0.74f, 0.86f);
+        cam.DrawnLayers = ~Camera.LayerBit(BoardEffects.EffectsLayer);
 
         CharacterDressing.showHats(world, mode != "characters-nohats");
         return sc;
@@ -219,9 +223,9 @@ public sealed class CharacterShowcase : Component
         MeshRenderer.Add(tile, Mesh.Of(PrimitiveKind.Cylinder), new Material(new Colour(0.96f, 0.94f, 0.88f), "field") { gloss = 0.1f });
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        t += Time.deltaTime;
+        t += Time.Delta;
         if (game != null && t >= nextRun)
         {
             nextRun = t + 10f;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Pieces;
 
-namespace Ludo.Pieces;
+namespace Ludo.Content.Characters;
 
 /// <summary>
 /// The animal characters' models, built from primitives. Every model stands on its feet at the
