@@ -12,7 +12,7 @@ public class TestSceneTests
         var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var audio = new RecordingAudioOutput();
-        var w = new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = 1, Audio = audio });
+        var w = new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Seed = 1, Audio = audio });
         GameSounds.RegisterAll(w.Audio);
         DesktopProgram.ConnectInterface(w);
         TestScene.Build(w);

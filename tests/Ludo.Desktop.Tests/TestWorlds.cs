@@ -8,7 +8,7 @@ internal static class TestWorlds
     {
         var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        return new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = seed });
+        return new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Seed = seed });
     }
 
     public static void Run(this World w, float seconds, float dt = 1 / 60f)

@@ -9,7 +9,7 @@ public static class TestWorld
     {
         var dir = Path.Combine(Path.GetTempPath(), "ludo-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        return new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = seed });
+        return new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Seed = seed });
     }
 
     /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>

@@ -216,7 +216,7 @@ public sealed class SceneRenderer : IDisposable
         var o = cam.Object;
         var view = ViewMath.View(o.Position, o.Rotation);
         var proj = ViewMath.Projection(cam, aspect);
-        if (cam.Clear == CameraClear.Colour && cam.backgroundBottom is { } haze)
+        if (cam.Clear == CameraClear.Colour && cam.BackgroundBottom is { } haze)
         {
             DrawSky(cam.Background, haze, o.Position, o.Forward, view * proj, w, h);
             Raylib.SetShaderValue(lit, locFogColour, Rgb(haze), ShaderUniformDataType.Vec3);

@@ -58,7 +58,7 @@ public static class ViewMath
         var m = cam.Orthographic
             ? Orthographic(cam.HalfHeight, aspect, cam.Near, cam.Far)
             : Perspective(cam.ViewAngle, aspect, MathF.Max(1e-3f, cam.Near), cam.Far);
-        return cam.lensShift == 0 ? m : m * Matrix4x4.CreateTranslation(0, cam.lensShift, 0);
+        return cam.LensShift == 0 ? m : m * Matrix4x4.CreateTranslation(0, cam.LensShift, 0);
     }
 
     /// <summary>Where a world point lands in normalised device coordinates (x right, y up, z depth −1…1).</summary>

@@ -41,18 +41,18 @@ public sealed class BoardFraming : Component
         if (ownFieldOfView < 0) ownFieldOfView = cam.ViewAngle;
         if (orbit == null || !orbit.Enabled || orbit.Target == null)
         {
-            if (fitting) { cam.ViewAngle = ownFieldOfView; cam.lensShift = 0; }
+            if (fitting) { cam.ViewAngle = ownFieldOfView; cam.LensShift = 0; }
             fitting = false;
             return;
         }
         float fov = Fit(orbit.Target.Position, Object.Rotation, cam.Aspect);
         FittedFieldOfView = fov;
-        if (!fitting || Easing <= 0) { cam.ViewAngle = fov; cam.lensShift = FittedLensShift; }
+        if (!fitting || Easing <= 0) { cam.ViewAngle = fov; cam.LensShift = FittedLensShift; }
         else
         {
             float k = Math.Clamp(Time.RealDelta * Easing, 0f, 1f);
             cam.ViewAngle += (fov - cam.ViewAngle) * k;
-            cam.lensShift += (FittedLensShift - cam.lensShift) * k;
+            cam.LensShift += (FittedLensShift - cam.LensShift) * k;
         }
         fitting = true;
     }

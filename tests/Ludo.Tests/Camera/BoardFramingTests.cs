@@ -78,6 +78,6 @@ public class BoardFramingTests
         orbit.Enabled = false;
         m.Host.Step();
         Assert.Equal(50f, cam.ViewAngle);
-        Assert.Equal(0f, cam.lensShift);
+        Assert.Equal(0f, cam.LensShift);
     }
 }

@@ -92,7 +92,7 @@ public class PlayerViewTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "ludo-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        using (var w = new World(new WorldOptions { DataFolder = dir, LogToFile = false }))
+        using (var w = new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false }))
         {
             w.Settings.SetString("orbitCamMode", "Corner");
             w.Settings.SetInt("camFreeMoveEnable", 1);

@@ -164,6 +164,7 @@ public class RequesterTests
     public void A_menu_of_six_items_logs_the_error_and_does_not_open()
     {
         using var s = new DialogScene();
+        s.Host.ExpectLog("MenuItems are greater than 5");
         RequesterMenu.Of(s.World)!.Show("More", s.Caller.Object, "menuAnswer", "a,b,c,d,e,f");
         s.Settle();
         Assert.Contains(s.Host.LogLines, l => l.Level == LogLevel.Error && l.Text == "MenuItems are greater than 5, Max MenuItems = 5");

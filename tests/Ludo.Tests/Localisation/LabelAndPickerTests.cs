@@ -169,6 +169,7 @@ public class LabelAndPickerTests
         using var lw = new LangWorld(Files);
         var s = lw.AddService();
         var lang = lw.World.CreateObject("LudoGame").AddComponent<tsLanguage>();
+        lw.World.Log.Expect("Message \"showGameName\" has no receiver"); // no shell either
         lw.World.Run(0.1f);
         lang.showLanguageSelectorButton();
         lang.changeLanguageButton("DE");

@@ -51,6 +51,7 @@ public class LabelTextTests
         var game = lw.World.CreateObject("LudoGame");
         var flag = lw.World.CreateObject("Flag");
         var picture = flag.AddComponent<Sprite>();
+        game.AddComponent<FakeShell>();
         var lang = (tsLanguage)game.AddComponent(new tsLanguage { flag = flag, flagButton = flag });
         var atlas = UiSystem.Of(lw.World).Atlas;
         foreach (var code in LanguageFile.Codes)

@@ -106,6 +106,7 @@ public class LocalizeMeTests
     public void A_language_change_loads_a_new_table_and_tells_the_listeners_in_order()
     {
         using var lw = new LangWorld(SmallFiles);
+        lw.World.Log.Expect("a broken listener");
         var s = lw.AddService();
         var before = s.translations;
         var calls = new List<string>();

@@ -135,7 +135,7 @@ public class SecretEggTests
         var folder = w.DataFolderPath;
         w.Dispose();
 
-        using var w2 = new World(new WorldOptions { DataFolder = folder, LogToFile = false, Seed = 1 });
+        using var w2 = new World(new WorldOptions { StrictLog = true, DataFolder = folder, LogToFile = false, Seed = 1 });
         Assert.Equal(7, w2.PlayerData.GetInt("Egg0"));
         Assert.Equal(9, w2.PlayerData.GetInt("Egg1"));
 
@@ -168,6 +168,7 @@ public class SecretEggTests
     {
         var (w, list, panel) = Roster();
         using var _ = w;
+        w.Log.Expect("Message \"open\" sent to a missing object");
         panel.Object.Destroy();
         foreach (var id in new[] { 1, 2, 3 }) list.secretEggRegisterEvent(id);
         Assert.False(list.secretLocked[2]);

@@ -12,7 +12,7 @@ internal static class PiecesFixture
         var dir = Path.Combine(Path.GetTempPath(), "ludo-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var audio = new RecordingAudioOutput();
-        return (new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = seed, Audio = audio }), audio);
+        return (new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Seed = seed, Audio = audio }), audio);
     }
 
     /// <summary>Steps frames of <paramref name="dt"/> until the world's game time reaches <paramref name="time"/>.</summary>

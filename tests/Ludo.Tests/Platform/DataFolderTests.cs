@@ -32,7 +32,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(wanted, DataFolder.Resolve());
         Assert.True(Directory.Exists(wanted));
 
-        using var w = new World(new WorldOptions { LogToFile = false, Seed = 1 });
+        using var w = new World(new WorldOptions { StrictLog = true, LogToFile = false, Seed = 1 });
         Assert.Equal(wanted, w.DataFolderPath);
         Assert.Equal(Path.Combine(wanted, "settings.json"), w.Settings.FilePath);
         Assert.Equal(Path.Combine(wanted, "playerdata.json"), w.PlayerData.FilePath);

@@ -80,7 +80,7 @@ public static class MainScene
         c.ViewAngle = 50;
         // A winter sky: deeper blue overhead, pale haze towards the horizon.
         c.Background = new Colour(0.3f, 0.5f, 0.72f);
-        c.backgroundBottom = new Colour(0.8f, 0.87f, 0.93f);
+        c.BackgroundBottom = new Colour(0.8f, 0.87f, 0.93f);
         c.DrawnLayers = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;

@@ -24,7 +24,7 @@ public static class NamedMessage
         var world = target?.World ?? World.CurrentOrNull;
         if (target == null || target.IsDestroyed)
         {
-            world?.Log.Warning($"Message \"{operation}\" sent to a missing object");
+            world?.Log.MessageMissed($"Message \"{operation}\" sent to a missing object");
             return false;
         }
         bool received = false;
@@ -38,7 +38,7 @@ public static class NamedMessage
             if (c.IsDestroyed) continue;
             if (Invoke(c, operation, argument, out _)) received = true;
         }
-        if (!received) world?.Log.Warning($"Message \"{operation}\" has no receiver on \"{target.Path}\"");
+        if (!received) world?.Log.MessageMissed($"Message \"{operation}\" has no receiver on \"{target.Path}\"");
         return received;
     }
 
@@ -47,7 +47,7 @@ public static class NamedMessage
     {
         if (c.IsDestroyed) return false;
         if (Invoke(c, operation, argument, out _)) return true;
-        c.World.Log.Warning($"Operation \"{operation}\" not found on {c.GetType().Name} of \"{c.Object.Path}\"");
+        c.World.Log.MessageMissed($"Operation \"{operation}\" not found on {c.GetType().Name} of \"{c.Object.Path}\"");
         return false;
     }
 
@@ -56,6 +56,39 @@ public static class NamedMessage
     {
         foreach (var c in target.Components) if (Methods(c.GetType(), operation).Length > 0) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Whether sending <paramref name="operation"/> with <paramref name="argument"/> to
+    /// <paramref name="target"/> would reach an operation that takes it (nothing is called or logged).
+    /// </summary>
+    public static bool CanReceive(SceneObject target, string operation, object? argument)
+    {
+        foreach (var c in target.Components)
+            if (Pick(Methods(c.GetType(), operation), argument, out _) != null) return true;
+        return false;
+    }
+
+    /// <summary>The form of the operation that takes the argument (no argument: <see cref="NoArgument"/>), or null.</summary>
+    private static MethodInfo? Pick(MethodInfo[] ms, object? argument, out object?[]? args)
+    {
+        args = null;
+        if (ms.Length == 0) return null;
+        if (!ReferenceEquals(argument, NoArgument))
+        {
+            foreach (var m in ms)
+            {
+                var ps = m.GetParameters();
+                if (ps.Length == 1 && Accepts(ps[0].ParameterType, argument)) { args = new[] { Convert(ps[0].ParameterType, argument) }; return m; }
+            }
+            // An operation without parameters takes the message and ignores its argument.
+            return ms.FirstOrDefault(m => m.GetParameters().Length == 0);
+        }
+        var plain = ms.FirstOrDefault(m => m.GetParameters().Length == 0);
+        if (plain != null) return plain;
+        var p = ms[0].GetParameters()[0];
+        if (p.HasDefaultValue) { args = new[] { p.DefaultValue }; return ms[0]; }
+        return null;
     }
 
     private static MethodInfo[] Methods(Type t, string name) => Cache.GetOrAdd((t, name), key =>
@@ -69,32 +102,11 @@ public static class NamedMessage
         result = null;
         var ms = Methods(c.GetType(), operation);
         if (ms.Length == 0) return false;
-        MethodInfo? pick = null;
-        object?[]? args = null;
+        var pick = Pick(ms, argument, out var args);
         bool hasArg = !ReferenceEquals(argument, NoArgument);
-        if (hasArg)
-        {
-            foreach (var m in ms)
-            {
-                var ps = m.GetParameters();
-                if (ps.Length == 1 && Accepts(ps[0].ParameterType, argument)) { pick = m; args = new[] { Convert(ps[0].ParameterType, argument) }; break; }
-            }
-            // An operation without parameters takes the message and ignores its argument.
-            pick ??= ms.FirstOrDefault(m => m.GetParameters().Length == 0);
-        }
-        else
-        {
-            pick = ms.FirstOrDefault(m => m.GetParameters().Length == 0);
-            if (pick == null)
-            {
-                var m = ms[0];
-                var p = m.GetParameters()[0];
-                if (p.HasDefaultValue) { pick = m; args = new[] { p.DefaultValue }; }
-            }
-        }
         if (pick == null)
         {
-            c.World.Log.Warning($"Message \"{operation}\" on \"{c.Object.Path}\": no form of {c.GetType().Name}.{operation} takes {(hasArg ? argument?.GetType().Name ?? "null" : "no argument")}");
+            c.World.Log.MessageMissed($"Message \"{operation}\" on \"{c.Object.Path}\": no form of {c.GetType().Name}.{operation} takes {(hasArg ? argument?.GetType().Name ?? "null" : "no argument")}");
             return true; // a receiver exists; the argument did not fit
         }
         try

@@ -2,21 +2,6 @@ using System.Collections;
 
 namespace Ludo.Platform;
 
-/// <summary>Settings for a world: where its files live and how it starts.</summary>
-public sealed class WorldOptions
-{
-    /// <summary>The per-user data folder; null = <see cref="DataFolder.Resolve"/>.</summary>
-    public string? DataFolder { get; init; }
-    /// <summary>Seed of the world's random numbers; null = from the clock.</summary>
-    public int? Seed { get; init; }
-    /// <summary>Write the log to a file in the data folder.</summary>
-    public bool LogToFile { get; init; } = true;
-    /// <summary>Echo log lines to the console.</summary>
-    public bool LogToConsole { get; init; }
-    public IAudioOutput? Audio { get; init; }
-    public IInputSource? Input { get; init; }
-}
-
 /// <summary>
 /// One running game: the scene graph, the frame loop, time, timed steps, tweens, physics,
 /// the two stores, the log and the services the platform offers.
@@ -57,6 +42,9 @@ public sealed class World : IDisposable
     public TouchGestures Touch { get; }
     public ScreenInfo Screen { get; } = new();
     public string DataFolderPath { get; }
+    /// <summary>Work from other threads, run at the start of the next frame.</summary>
+    public FrameQueue FrameQueue { get; }
+    public PlatformServices Services { get; }
 
     public World(WorldOptions? options = null)
     {
@@ -64,6 +52,7 @@ public sealed class World : IDisposable
         DataFolderPath = options.DataFolder ?? DataFolder.Resolve();
         current = this;
         Log = new EngineLog(options.LogToFile ? Path.Combine(DataFolderPath, "ludo.log") : null, options.LogToConsole);
+        if (options.StrictLog) Log.MakeStrict();
         Random = new GameRandom(options.Seed);
         Scheduler = new Scheduler(this);
         Tweens = new TweenEngine(this);
@@ -74,6 +63,8 @@ public sealed class World : IDisposable
         Audio = new AudioManager(this, options.Audio ?? new RecordingAudioOutput());
         Input = new InputState(options.Input ?? new ScriptedInput());
         Touch = new TouchGestures(this);
+        FrameQueue = new FrameQueue(Log);
+        Services = options.Services ?? new PlatformServices();
     }
 
     /// <summary>Makes this world the calling thread's current one.</summary>
@@ -254,6 +245,7 @@ public sealed class World : IDisposable
         if (realSeconds < 0) realSeconds = 0;
         Time.BeginFrame(realSeconds);
         Input.BeginFrame(Time.RealNow);
+        FrameQueue.Run();
 
         RunStarts();
 
@@ -296,6 +288,7 @@ public sealed class World : IDisposable
 
         RunPendingDestroys();
         if (listsDirty) Compact();
+        if (Log.IsStrict) Log.ThrowIfUnexpected();
     }
 
     private void StepFailed(Component c, string step, Exception e)
@@ -343,73 +336,6 @@ public sealed class World : IDisposable
     {
         Log.Dispose();
         if (current == this) current = null;
-    }
-}
-
-/// <summary>Frame time, game time under the time scale, and real time since start-up.</summary>
-public sealed class FrameTime
-{
-    /// <summary>Game seconds of this frame (real seconds × <see cref="Scale"/>).</summary>
-    public float Delta { get; private set; }
-    public float RealDelta { get; private set; }
-    /// <summary>Game seconds since start-up.</summary>
-    public double Now { get; private set; }
-    /// <summary>Real seconds since start-up, whatever the time scale.</summary>
-    public double RealNow { get; private set; }
-    public float Scale { get; set; } = 1f;
-    public float PhysicsStep => World.PhysicsStepSeconds;
-    public long FrameNumber { get; private set; }
-    public bool InPhysicsStep { get; internal set; }
-
-    internal void BeginFrame(float realSeconds)
-    {
-        FrameNumber++;
-        RealDelta = realSeconds;
-        Delta = realSeconds * MathF.Max(0, Scale);
-        Now += Delta;
-        RealNow += realSeconds;
-    }
-}
-
-/// <summary>Random numbers for the game; seedable for tests and simulations.</summary>
-public sealed class GameRandom
-{
-    private Random rng;
-    public GameRandom(int? seed) => rng = seed.HasValue ? new Random(seed.Value) : new Random();
-    public void Seed(int seed) => rng = new Random(seed);
-    /// <summary>A whole number from <paramref name="min"/> up to but excluding <paramref name="maxExclusive"/>.</summary>
-    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : rng.Next(min, maxExclusive);
-    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
-    public float Value => (float)rng.NextDouble();
-}
-
-/// <summary>The window's size in pixels (set by the host).</summary>
-public sealed class ScreenInfo
-{
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-    public float Aspect => Height <= 0 ? 1 : Width / (float)Height;
-}
-
-/// <summary>The per-user data folder.</summary>
-public static class DataFolder
-{
-    public const string AppFolderName = "FrostpawLudo";
-
-    public static string Resolve()
-    {
-        var env = Environment.GetEnvironmentVariable("LUDO_DATA_DIR");
-        string dir;
-        if (!string.IsNullOrWhiteSpace(env)) dir = env;
-        else if (OperatingSystem.IsLinux())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrWhiteSpace(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            dir = Path.Combine(xdg, AppFolderName);
-        }
-        else dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
-        try { Directory.CreateDirectory(dir); } catch { dir = Path.Combine(Path.GetTempPath(), AppFolderName); Directory.CreateDirectory(dir); }
-        return dir;
+        if (Log.IsStrict) Log.ThrowIfUnexpected();
     }
 }

@@ -14,6 +14,8 @@ public sealed class HostOptions
     public int ScreenHeight { get; init; } = 720;
     public bool LogToFile { get; init; }
     public bool LogToConsole { get; init; }
+    /// <summary>An error or a named message that reaches no one fails the run (see <see cref="HeadlessHost.ExpectLog"/>).</summary>
+    public bool Strict { get; init; } = true;
 }
 
 /// <summary>
@@ -43,6 +45,7 @@ public sealed partial class HeadlessHost : IDisposable
         World = new World(new WorldOptions
         {
             DataFolder = dir, Seed = options.Seed, LogToFile = options.LogToFile, LogToConsole = options.LogToConsole,
+            StrictLog = options.Strict,
             Audio = Audio, Input = Input,
         });
         World.Screen.Width = options.ScreenWidth;
@@ -59,6 +62,9 @@ public sealed partial class HeadlessHost : IDisposable
     public IEnumerable<string> LogTexts => logLines.Select(l => l.Text);
     public bool LogContains(string fragment) => logLines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
     public void ClearLog() => logLines.Clear();
+
+    /// <summary>Declares an error or missed-message line (by a fragment of it) that this run expects, so that it fails nothing.</summary>
+    public void ExpectLog(string fragment) => World.Log.Expect(fragment);
 
     // ---------------- time ----------------
 

@@ -22,31 +22,14 @@ namespace Ludo.Platform;
 /// this run are then kept in memory and never saved over that file, so nothing stored is lost.
 /// </para>
 /// </summary>
-public sealed class PlayerDataStore
+public sealed class PlayerDataStore : KeptStore
 {
     private readonly JsonObject data = new();
-    private readonly StoreFile file;
-    private readonly EngineLog log;
-    private bool dirty;
 
-    public PlayerDataStore(string path, EngineLog log)
-    {
-        this.log = log;
-        file = new StoreFile(path, log, "Player-data store");
-        var result = file.Open(Parse);
-        IsAvailable = result != StoreFile.OpenResult.Unreadable;
-    }
+    public PlayerDataStore(string path, EngineLog log) : base(path, log, "Player-data store") { }
 
-    /// <summary>The file the store is kept in.</summary>
-    public string FilePath => file.FilePath;
 
-    /// <summary>True once the stored values have been read (see the class notes).</summary>
-    public bool IsAvailable { get; }
 
-    /// <summary>Changes not yet written to the file.</summary>
-    public bool HasUnsavedChanges => dirty;
-
-    internal StoreFile Backing => file;
 
     public IEnumerable<string> Keys => data.Select(p => p.Key);
 
@@ -143,18 +126,7 @@ public sealed class PlayerDataStore
         if (key != null && data.Remove(key)) dirty = true;
     }
 
-    /// <summary>
-    /// Writes the store to its file when something changed since the last save. True when the
-    /// file holds what the store holds; false (with a log line) when it could not be written.
-    /// </summary>
-    public bool Save()
-    {
-        if (!dirty) return true;
-        if (!IsAvailable) return false;
-        if (!file.Write(w => data.WriteTo(w))) return false;
-        dirty = false;
-        return true;
-    }
+    private protected override void Write(Utf8JsonWriter w) => data.WriteTo(w);
 
     private JsonNode? Find(string key) => key != null && data.TryGetPropertyValue(key, out var n) ? n : null;
 
@@ -166,7 +138,7 @@ public sealed class PlayerDataStore
         dirty = true;
     }
 
-    private void Parse(JsonDocument doc)
+    private protected override void Parse(JsonDocument doc)
     {
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)

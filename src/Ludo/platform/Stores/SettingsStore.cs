@@ -28,7 +28,7 @@ namespace Ludo.Platform;
 /// and the store starts empty.
 /// </para>
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : KeptStore
 {
     private enum Kind : byte { Int, Float, Text }
 
@@ -39,34 +39,11 @@ public sealed class SettingsStore
     private const string TextsSection = "texts";
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
-    private readonly StoreFile file;
-    private readonly EngineLog log;
-    private bool dirty;
 
-    public SettingsStore(string path, EngineLog log)
-    {
-        this.log = log;
-        file = new StoreFile(path, log, "Settings store");
-        var result = file.Open(Parse);
-        IsAvailable = result != StoreFile.OpenResult.Unreadable;
-    }
-
-    /// <summary>The file the store is kept in.</summary>
-    public string FilePath => file.FilePath;
+    public SettingsStore(string path, EngineLog log) : base(path, log, "Settings store") { }
 
     /// <summary>Save after every set and delete (on by default).</summary>
     public bool AutoSave { get; set; } = true;
-
-    /// <summary>
-    /// False only when the existing file could neither be read nor moved aside: the store then
-    /// works in memory for this run and never saves over that file.
-    /// </summary>
-    public bool IsAvailable { get; }
-
-    /// <summary>Changes not yet written to the file.</summary>
-    public bool HasUnsavedChanges => dirty;
-
-    internal StoreFile Backing => file;
 
     public IEnumerable<string> Keys => values.Keys;
 
@@ -122,19 +99,6 @@ public sealed class SettingsStore
         Changed();
     }
 
-    /// <summary>
-    /// Writes the store to its file when something changed since the last save. True when the
-    /// file holds what the store holds; false (with a log line) when it could not be written.
-    /// </summary>
-    public bool Save()
-    {
-        if (!dirty) return true;
-        if (!IsAvailable) return false;
-        if (!file.Write(Write)) return false;
-        dirty = false;
-        return true;
-    }
-
     private void Put(string key, Value v)
     {
         if (key == null) { log.Warning("Settings store: a value was set without a key; ignored."); return; }
@@ -173,7 +137,7 @@ public sealed class SettingsStore
     // { "ints": { "Music": 1 }, "floats": { "volume": 0.5 }, "texts": { "Lang": "EN" } }
     // Decimals that are not finite are kept as the texts "NaN", "Infinity" and "-Infinity".
 
-    private void Parse(JsonDocument doc)
+    private protected override void Parse(JsonDocument doc)
     {
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
@@ -221,7 +185,7 @@ public sealed class SettingsStore
         return null;
     }
 
-    private void Write(Utf8JsonWriter w)
+    private protected override void Write(Utf8JsonWriter w)
     {
         var keys = values.Keys.ToList();
         keys.Sort(StringComparer.Ordinal);

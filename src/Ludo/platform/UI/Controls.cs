@@ -82,7 +82,7 @@ public sealed class Button : Widget
         var target = Receiver != null && !Receiver.IsDestroyed ? Receiver : string.IsNullOrEmpty(ReceiverName) ? null : findObject(ReceiverName);
         if (target == null)
         {
-            Log.Warning($"Button \"{Object.Path}\": no receiver \"{(Receiver != null ? Receiver.Name : ReceiverName)}\" for \"{Operation}\"");
+            World.Log.MessageMissed($"Button \"{Object.Path}\": no receiver \"{(Receiver != null ? Receiver.Name : ReceiverName)}\" for \"{Operation}\"");
             return;
         }
         NamedMessage.Send(target, Operation, Argument);
@@ -164,7 +164,7 @@ public sealed class CheckBox : Widget
         catch (Exception e) { Log.Exception($"Change handler of \"{Object.Path}\" failed", e); }
         if (string.IsNullOrEmpty(ChangeOperation)) return;
         var target = Receiver ?? (string.IsNullOrEmpty(ReceiverName) ? null : findObject(ReceiverName));
-        if (target == null) { Log.Warning($"CheckBox \"{Object.Path}\": no receiver \"{ReceiverName}\" for \"{ChangeOperation}\""); return; }
+        if (target == null) { World.Log.MessageMissed($"CheckBox \"{Object.Path}\": no receiver \"{ReceiverName}\" for \"{ChangeOperation}\""); return; }
         NamedMessage.Send(target, ChangeOperation, value);
     }
 }
@@ -342,7 +342,7 @@ public sealed class TextInput : Widget
         catch (Exception e) { Log.Exception($"Text input handler of \"{Object.Path}\" failed", e); }
         if (string.IsNullOrEmpty(operation)) return;
         var target = Receiver ?? (string.IsNullOrEmpty(ReceiverName) ? null : findObject(ReceiverName));
-        if (target == null) { Log.Warning($"TextInput \"{Object.Path}\": no receiver \"{ReceiverName}\" for \"{operation}\""); return; }
+        if (target == null) { World.Log.MessageMissed($"TextInput \"{Object.Path}\": no receiver \"{ReceiverName}\" for \"{operation}\""); return; }
         NamedMessage.Send(target, operation, MessageArgument ?? text);
     }
 }

@@ -56,6 +56,7 @@ public class PersonAgainstComputersTests
     {
         using var m = new MatchFixture(frameSeconds: 1 / 15f);
         TouchSetup.RegisterSounds(m.World);
+        var ads = m.World.FindObject("GameFunctions")!.AddComponent<AdProbe>();
         m.Game.AIDifficulty = 2;
         m.Start(new[] { "Bear", "Fox", "Bear", "Fox" }, new[] { false, true, true, true }, first: 0);
 
@@ -68,6 +69,8 @@ public class PersonAgainstComputersTests
         Assert.True(sent >= 16, $"the person sent only {sent} pawns");
         Assert.True(m.Host.Audio.PlayCount("selectChar") >= 2 * sent);
         for (int c = 0; c < 16; c++) Assert.Equal(-1, m.Pawn(c).currentIndex);
+        Assert.NotEmpty(ads.asked); // a match this long asks for an advert between turns
+        Assert.All(ads.asked, a => Assert.Equal("INGAME", a));
     }
 
     [Fact]

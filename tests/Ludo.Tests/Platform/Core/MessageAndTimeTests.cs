@@ -60,6 +60,8 @@ public class MessageAndTimeTests
     public void A_message_without_receiver_writes_one_log_line()
     {
         using var w = TestWorld.Create();
+        w.Log.Expect("Message \"nobodyHasThis\" has no receiver");
+        w.Log.Expect("Message \"ping\" sent to a missing object");
         var o = w.CreateObject("x");
         o.AddComponent<Receiver>();
         int before = w.Log.Lines.Count;
@@ -74,6 +76,7 @@ public class MessageAndTimeTests
     public void A_failing_operation_is_logged_not_thrown()
     {
         using var w = TestWorld.Create();
+        w.Log.Expect("Receiver.broken");
         var o = w.CreateObject("x");
         o.AddComponent<Receiver>();
         Assert.True(o.Send("broken"));
@@ -146,6 +149,7 @@ public class MessageAndTimeTests
         using var w = TestWorld.Create();
         var r = w.CreateObject("x").AddComponent<Receiver>();
         r.CallLater("tick", 0.25f);
+        w.Log.Expect("\"noSuchOperation\" not found");
         r.CallLater("noSuchOperation", 0.1f);
         w.Run(0.5f, 0.05f);
         Assert.Equal(new[] { "tick 0.25" }, r.Got);

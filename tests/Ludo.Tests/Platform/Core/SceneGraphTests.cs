@@ -176,6 +176,7 @@ public class SceneGraphTests
     public void A_failing_component_is_logged_and_the_frame_goes_on()
     {
         using var w = TestWorld.Create();
+        w.Log.Expect("failed in its per-frame step");
         w.CreateObject("bad").AddComponent<Thrower>();
         var good = w.CreateObject("good").AddComponent<Probe>();
         w.Step(0.016f);

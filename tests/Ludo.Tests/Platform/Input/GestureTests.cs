@@ -113,6 +113,7 @@ public class GestureTests
     {
         var (host, pawn, starts, _) = Scene();
         host.World.Touch.On_TouchStart += _ => throw new InvalidOperationException("boom");
+        host.ExpectLog("a touch start handler failed");
         var after = new List<Gesture>();
         host.World.Touch.On_TouchStart += after.Add;
         Assert.True(host.Touch(pawn));

@@ -9,7 +9,7 @@ public class InputTests
     {
         var input = new ScriptedInput();
         var dir = Path.Combine(Path.GetTempPath(), "ludo-tests", Guid.NewGuid().ToString("N"));
-        return (new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = 1, Input = input }), input);
+        return (new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Seed = 1, Input = input }), input);
     }
 
     [Theory]

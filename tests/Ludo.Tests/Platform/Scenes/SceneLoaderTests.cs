@@ -10,7 +10,7 @@ public sealed class SceneLoaderTests : IDisposable
 
     public SceneLoaderTests()
     {
-        world = new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = 1 });
+        world = new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Seed = 1 });
         var s = world.Scenes;
         s.Register(0, "LudoGame", w => { var g = w.CreateObject("LudoGame"); w.CreateObject("Fields", g); });
         foreach (var (i, name) in new[] { (1, "Original"), (2, "CandyLand"), (3, "Ruins"), (4, "SnowLand"), (5, "PumpkinFarm") })
@@ -246,6 +246,8 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void A_failing_builder_or_listener_is_logged_and_the_game_goes_on()
     {
+        world.Log.Expect("no candy");
+        world.Log.Expect("listener broke");
         world.Scenes.Register(2, "CandyLand", w => { w.CreateObject("half built"); throw new InvalidOperationException("no candy"); });
         bool laterListenerCalled = false;
         world.Scenes.SceneLoaded += (i, n) => throw new InvalidOperationException("listener broke");

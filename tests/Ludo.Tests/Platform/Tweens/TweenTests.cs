@@ -391,6 +391,8 @@ public class TweenTests
     {
         var (w, obj, host) = Setup();
         using var _ = w;
+        w.Log.Expect("bad update");
+        w.Log.Expect("bad end");
         w.Tweens.Value(obj, 0, 1, 0.2f).OnUpdate(v => throw new InvalidOperationException("bad update"))
             .OnComplete(() => throw new InvalidOperationException("bad end"));
         w.Tweens.MoveTo(host.Object, Vector3.One, 0.2f).OnComplete(host.Object, "endMove");

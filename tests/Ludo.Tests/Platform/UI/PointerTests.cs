@@ -185,6 +185,7 @@ public class ClickRoutingTests
     public void A_missing_receiver_is_a_log_line_not_a_failure()
     {
         using var f = new UiFixture();
+        f.World.Log.Expect("no receiver \"NoSuchObject\"");
         var b = f.ButtonAt("B", null, 0, 0);
         b.SendsTo("NoSuchObject", "pressed", "x");
         Assert.True(f.Ui.Click("B"));

@@ -15,7 +15,7 @@ public sealed class UiFixture : IDisposable
     public UiFixture(int width = 1280, int height = 720)
     {
         dir = Path.Combine(Path.GetTempPath(), "ludo-ui-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = 1 });
+        World = new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Seed = 1 });
         World.Screen.Width = width;
         World.Screen.Height = height;
         Root = World.CreateObject("UI Root");
