@@ -139,6 +139,7 @@ public static class DialogsBuilder
         var timeLabel = time.AddComponent<TextLabel>();
         timeLabel.Size = new Vector2(190, 90);
         timeLabel.FontSize = 64;
+        timeLabel.FontName = TextLabel.BoldFont;
         timeLabel.Colour = new Colour(1f, 0.86f, 0.5f);
         timeLabel.Wrap = false;
         timeLabel.Text = "00:00";
@@ -330,6 +331,7 @@ public static class DialogsBuilder
         var label = text.AddComponent<TextLabel>();
         label.FontSize = 30;
         label.Colour = DialogStyle.CaptionText;
+        label.FontName = TextLabel.BoldFont;
         label.Wrap = false;
         label.Overflow = TextOverflow.Shrink;
         var layout = banner.AddComponent<DialogLayout>();
@@ -377,6 +379,7 @@ public static class DialogsBuilder
         var label = header.AddComponent<TextLabel>();
         label.FontSize = DialogStyle.TitleSize;
         label.Colour = DialogStyle.TitleText;
+        label.FontName = TextLabel.BoldFont;
         label.Wrap = false;
         label.Text = title;
         layout.Stretch(sprite, DialogStyle.RibbonInset)
@@ -445,6 +448,7 @@ public static class DialogsBuilder
         label.Size = new Vector2(width - 36, height - 14);
         label.FontSize = DialogStyle.CaptionSize;
         label.Colour = DialogStyle.CaptionText;
+        label.FontName = TextLabel.BoldFont;
         label.Wrap = false;
         label.Text = caption;
         return (o, label);

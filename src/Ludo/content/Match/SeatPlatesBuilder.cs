@@ -72,7 +72,7 @@ public static class SeatPlatesBuilder
         plate.nameLabel.Pivot = UiPoint.Left;
         plate.nameLabel.Overflow = TextOverflow.Shrink;
         plate.nameLabel.Wrap = false;
-        plate.nameLabel.FontName = "bold";
+        plate.nameLabel.FontName = TextLabel.BoldFont;
 
         plate.kindIcon = UiBuild.Sprite(o, "Kind", textX + 13, -20, 26, 26, SpriteShape.IconOf(UiIcon.Person, 0.14f), SoftText);
         plate.kindIcon.BlocksPointer = false;
@@ -108,7 +108,7 @@ public static class SeatPlatesBuilder
         var trophy = UiBuild.Sprite(place, "Trophy", 0, 8, 34, 34, SpriteShape.IconOf(UiIcon.Trophy, 0.13f), new Colour(1f, 0.84f, 0.3f));
         trophy.BlocksPointer = false;
         plate.placeLabel = UiBuild.Label(place, "Label", 0, -22, "", 22, 50, 26, TextColour);
-        plate.placeLabel.FontName = "bold";
+        plate.placeLabel.FontName = TextLabel.BoldFont;
         plate.place = place;
         place.SetActive(false);
 
@@ -118,7 +118,7 @@ public static class SeatPlatesBuilder
             colour);
         ribbon.BlocksPointer = false;
         plate.turnLabel = UiBuild.Label(ribbon.Object, "Label", 0, 0, "", 26, 196, 38, seat == 2 ? new Colour(0.2f, 0.14f, 0.05f) : Colour.White);
-        plate.turnLabel.FontName = "bold";
+        plate.turnLabel.FontName = TextLabel.BoldFont;
         plate.turnLabel.Wrap = false;
         var pulse = ribbon.Object.AddComponent<PulseScale>();
         pulse.MinScale = 0.94f;
