@@ -106,6 +106,16 @@ public static class DialogsBuilder
             texts[i] = text;
         }
         layout.StackFromTop(items, top, RequesterMenu.ItemGap);
+        // On a narrow screen the items narrow with the card.
+        for (int i = 0; i < items.Length; i++)
+        {
+            var sprite = items[i].GetComponent<Sprite>()!;
+            var text = texts[i];
+            var gloss = items[i].FindChild("Sprite-Gloss")?.GetComponent<Sprite>();
+            layout.SizeTo(sprite, r => new Vector2(MathF.Min(400, MathF.Max(120, r.Width - 48)), 66))
+                  .SizeTo(text, r => new Vector2(MathF.Min(400, MathF.Max(120, r.Width - 48)) - 36, 52));
+            if (gloss != null) layout.SizeTo(gloss, r => new Vector2(MathF.Min(400, MathF.Max(120, r.Width - 48)) - 40, 24));
+        }
         body.SetActive(false);
         var d = obj.AddComponent<RequesterMenu>(); // measures the body's height without items
         d.Header = header;
@@ -215,6 +225,8 @@ public static class DialogsBuilder
         bgSprite.Shape = DialogStyle.CardShape();
         bgSprite.Colour = DialogStyle.Card;
         bgSprite.Size = new Vector2(780, 560);
+        var fit = body.AddComponent<DialogFit>();
+        fit.Frame = bgSprite;
         var layout = body.AddComponent<DialogLayout>();
         layout.Frame = bgSprite;
         var header = Ribbon(world, body, layout, obj, title, nameof(RequesterInfoOKScroll.buttonOKPressed));
@@ -243,6 +255,9 @@ public static class DialogsBuilder
         infoLabel.Colour = DialogStyle.BodyText;
         infoLabel.Size = new Vector2(600, 10);
         infoLabel.Text = text;
+        // The card grows with the text (up to the screen), and the text scrolls past that.
+        fit.ScrollText = infoLabel;
+        fit.ScrollChrome = 108 + 136 + 24 + DialogLayout.TextBottomRoom;
         var viewLayout = view.AddComponent<DialogLayout>();
         viewLayout.Frame = viewWidget;
         viewLayout.PinTo(info, UiPoint.Top, 0, -24).Stretch(infoLabel, 14).KeepTextWhole(infoLabel);
@@ -355,6 +370,8 @@ public static class DialogsBuilder
         sprite.Shape = DialogStyle.CardShape();
         sprite.Colour = DialogStyle.Card;
         sprite.Size = new Vector2(width, height);
+        // Fitted to the screen first, then its pieces placed on the fitted card.
+        body.AddComponent<DialogFit>().Frame = sprite;
         var layout = body.AddComponent<DialogLayout>();
         layout.Frame = sprite;
         return (body, layout);
@@ -419,6 +436,8 @@ public static class DialogsBuilder
         label.LineSpacing = 4;
         label.Overflow = TextOverflow.Shrink;
         layout.FillBetween(o, label, top, bottom, side: 44);
+        var fit = body.GetComponent<DialogFit>();
+        if (fit != null) { fit.Text = label; fit.TextTop = top; fit.TextBottom = bottom; fit.TextSide = 44; }
         return label;
     }
 

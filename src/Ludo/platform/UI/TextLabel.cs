@@ -157,6 +157,14 @@ public sealed class TextLabel : Widget
         }
     }
 
+    /// <summary>The height the text takes at its own size when wrapped to <paramref name="width"/> (no shrinking).</summary>
+    public float HeightAt(float width)
+    {
+        var ui = Ui;
+        var metrics = FontName == BoldFont ? ui.Fonts.Bold : ui.Fonts;
+        return TextLayoutEngine.Lay(Runs, metrics, fontSize, new Vector2(MathF.Max(1, width), 0), Align, VAlign, Wrap, TextOverflow.Overflow, LineSpacing).ContentHeight;
+    }
+
     /// <summary>The laid-out text (cached until something that affects it changes).</summary>
     public TextLayout Layout
     {
