@@ -7,7 +7,9 @@ using Ludo.Desktop.Game;
 // starts, which until the menus arrive opens straight into a local match.
 var showcase = Environment.GetEnvironmentVariable(Showcases.Variable);
 Action<Ludo.Platform.World>? build = showcase == "test" ? null
+    : showcase == LayoutProbe.Showcase ? LayoutProbe.Build
     : LocalMatch.IsShowcase(showcase) ? w => LocalMatch.TryBuildShowcase(w, showcase)
     : Showcases.For(showcase) ?? LocalMatch.Build;
 using var program = new DesktopProgram(build);
+if (showcase == LayoutProbe.Showcase) program.ShouldEnd = () => LayoutProbe.Done;
 program.Run();

@@ -47,7 +47,7 @@ public sealed class SeatPlates : Component
     /// <summary>Plate size in interface units.</summary>
     public const float Width = 300f, Height = 96f;
     /// <summary>Room kept between a plate and the window's edge.</summary>
-    public const float Margin = 22f;
+    public const float Margin = 28f;
     /// <summary>Room kept free at the bottom right, where the die rests after a throw.</summary>
     public const float DieCornerWidth = 130f, DieCornerHeight = 110f;
 
@@ -328,7 +328,7 @@ public sealed class SeatPlates : Component
     }
 
     /// <summary>How large the plates are drawn: full size unless two of them side by side would not fit across the window.</summary>
-    public static float PlateScale(UiRect screen) => Math.Clamp((screen.Width - 3 * Margin) / (2 * Width), 0.55f, 1f);
+    public static float PlateScale(UiRect screen) => Math.Clamp((screen.Width - 3 * Margin) / (2 * Width), 0.56f, 1f);
 
     /// <summary>Whether the window is too narrow to put the bottom right plate beside the die's corner (it goes above it).</summary>
     private static bool DieBelow(UiRect screen) => screen.Width < 2 * Width * PlateScale(screen) + DieCornerWidth + 3 * Margin;

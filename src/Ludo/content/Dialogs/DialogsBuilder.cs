@@ -65,7 +65,7 @@ public static class DialogsBuilder
         var info = BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 124);
         var (yes, yesText) = PillButton(world, body, "Button-Yes", "Yes", 230, 72, DialogStyle.Confirm, obj, nameof(RequesterYN.buttonYesPressed));
         var (no, noText) = PillButton(world, body, "Button-No", "No", 230, 72, DialogStyle.Decline, obj, nameof(RequesterYN.buttonNoPressed));
-        layout.PinTo(yes, UiPoint.Bottom, 135, 64).PinTo(no, UiPoint.Bottom, -135, 64);
+        layout.RowAtBottom(new[] { no, yes }, 64, 230);
         var d = obj.AddComponent<RequesterYN>();
         d.Header = header;
         d.Info = info;
@@ -306,12 +306,11 @@ public static class DialogsBuilder
         var (no, noText) = PillButton(world, pair, "Button-No", "No", 230, 72, DialogStyle.Decline, obj, nameof(RequesterUpdateAvailable.buttonNoPressed));
         Translated(yesText, "YES");
         Translated(noText, "NO");
-        yes.LocalPosition = new Vector3(135, 0, 0);
-        no.LocalPosition = new Vector3(-135, 0, 0);
+
         // The single button of notices and mandatory updates leads to the store.
         var (ok, okText) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterUpdateAvailable.buttonYesPressed));
         Translated(okText, "OK");
-        layout.PinTo(pair, UiPoint.Bottom, 0, 64).PinTo(ok, UiPoint.Bottom, 0, 64);
+        layout.PinTo(pair, UiPoint.Bottom, 0, 64).PinTo(ok, UiPoint.Bottom, 0, 64).RowAtBottom(new[] { no, yes }, 64, 230);
         var d = obj.AddComponent<RequesterUpdateAvailable>();
         d.headerText = header;
         d.infoText = info;
@@ -351,8 +350,18 @@ public static class DialogsBuilder
         label.Overflow = TextOverflow.Shrink;
         var layout = banner.AddComponent<DialogLayout>();
         // The banner is as wide as its text (up to most of the screen), the star at its left.
-        layout.SizeTo(label, _ => { label.Size = Vector2.Zero; var w = MathF.Min(label.LayoutSize.X, 900); return new Vector2(w, 50); })
-              .SizeTo(sprite, _ => new Vector2(MathF.Max(320, label.Size.X + 130), 84))
+        // On a narrow screen the text wraps and the banner grows taller instead of running off the screen.
+        layout.SizeTo(label, _ =>
+              {
+                  float room = MathF.Min(900, UiSystem.Of(world).ScreenRect.Width - 24 - 130);
+                  label.Wrap = false;
+                  label.Size = Vector2.Zero;
+                  float natural = label.LayoutSize.X;
+                  if (natural <= room) return new Vector2(natural, 50);
+                  label.Wrap = true;
+                  return new Vector2(room, MathF.Max(50, label.HeightAt(room) + 4));
+              })
+              .SizeTo(sprite, _ => new Vector2(MathF.Max(MathF.Min(320, UiSystem.Of(world).ScreenRect.Width - 24), label.Size.X + 130), MathF.Max(84, label.Size.Y + 34)))
               .PinTo(star, UiPoint.Left, 44, 0)
               .PinTo(text, UiPoint.Centre, 22, 0);
         var q = obj.AddComponent<QuickMessage>();

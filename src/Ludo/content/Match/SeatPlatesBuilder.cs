@@ -78,11 +78,11 @@ public static class SeatPlatesBuilder
         plate.kindIcon.BlocksPointer = false;
         var homeIcon = UiBuild.Sprite(o, "HomeIcon", textX + 44, -20, 24, 24, SpriteShape.IconOf(UiIcon.Home, 0.14f), SoftText);
         homeIcon.BlocksPointer = false;
-        plate.homeLabel = UiBuild.Label(o, "Home", textX + 57, -20, "4", 26, 30, 30, TextColour, TextAlign.Left);
+        plate.homeLabel = UiBuild.Label(o, "Home", textX + 57, -20, "4", 26, 34, 36, TextColour, TextAlign.Left);
         plate.homeLabel.Pivot = UiPoint.Left;
         var goalIcon = UiBuild.Sprite(o, "GoalIcon", textX + 90, -20, 24, 24, SpriteShape.IconOf(UiIcon.Star, 0.14f), new Colour(1f, 0.84f, 0.3f));
         goalIcon.BlocksPointer = false;
-        plate.goalLabel = UiBuild.Label(o, "Goal", textX + 103, -20, "0", 26, 30, 30, TextColour, TextAlign.Left);
+        plate.goalLabel = UiBuild.Label(o, "Goal", textX + 103, -20, "0", 26, 34, 36, TextColour, TextAlign.Left);
         plate.goalLabel.Pivot = UiPoint.Left;
 
         // The last throw: a small white die with its pips.
