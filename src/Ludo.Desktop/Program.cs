@@ -3,13 +3,14 @@ using Ludo.Desktop;
 using Ludo.Desktop.Game;
 
 // A developer's LUDO_SHOWCASE picks a stage to look at ("test" is the window test scene, "match:auto"
-// and "match:way" the match with scripted touches); a player never sets it. Without it the game
-// starts, which until the menus arrive opens straight into a local match.
+// and "match:way" the match with scripted touches, "shell:…" the menus at a chosen moment); a player
+// never sets it. Without it the game starts: the intro, then the main menu.
 var showcase = Environment.GetEnvironmentVariable(Showcases.Variable);
 Action<Ludo.Platform.World>? build = showcase == "test" ? null
     : showcase == LayoutProbe.Showcase ? LayoutProbe.Build
     : LocalMatch.IsShowcase(showcase) ? w => LocalMatch.TryBuildShowcase(w, showcase)
-    : Showcases.For(showcase) ?? LocalMatch.Build;
+    : ShellShowcase.IsShowcase(showcase) ? w => ShellShowcase.Build(w, showcase!)
+    : Showcases.For(showcase) ?? (w => Ludo.Content.MainScene.MainScene.Build(w));
 using var program = new DesktopProgram(build);
 if (showcase == LayoutProbe.Showcase) program.ShouldEnd = () => LayoutProbe.Done;
 program.Run();

@@ -5,13 +5,13 @@ namespace Ludo.Desktop.Tests;
 
 public class ParticleEffectTests
 {
-    private static ParticleEffect Effect(World w, bool playOnEnable = false, Action<ParticleEffect>? set = null)
+    private static ParticleEffect Effect(World w, bool PlaysWhenEnabled = false, Action<ParticleEffect>? set = null)
     {
         var o = w.CreateTemplate("Fx");
         var fx = o.AddComponent<ParticleEffect>();
-        fx.playOnEnable = playOnEnable;
-        fx.lifetimeMin = 0.5f; fx.lifetimeMax = 1f;
-        fx.radius = 0.25f;
+        fx.PlaysWhenEnabled = PlaysWhenEnabled;
+        fx.LifeMin = 0.5f; fx.LifeMax = 1f;
+        fx.Radius = 0.25f;
         set?.Invoke(fx);
         var live = w.Instantiate(o);
         live.Position = new Vector3(5, 1, -2);
@@ -24,13 +24,13 @@ public class ParticleEffectTests
         using var w = TestWorlds.Create();
         var fx = Effect(w);
         fx.Emit(30);
-        Assert.Equal(30, fx.particleCount);
-        Assert.False(fx.isPlaying);
+        Assert.Equal(30, fx.Count);
+        Assert.False(fx.IsPlaying);
         Assert.All(fx.Particles, p => Assert.True(Vector3.Distance(p.position, new Vector3(5, 1, -2)) <= 0.25f + 1e-4f));
         w.Run(0.4f);
-        Assert.Equal(30, fx.particleCount);
+        Assert.Equal(30, fx.Count);
         w.Run(0.7f);
-        Assert.Equal(0, fx.particleCount);
+        Assert.Equal(0, fx.Count);
         Assert.False(fx.IsAlive);
     }
 
@@ -38,54 +38,54 @@ public class ParticleEffectTests
     public void EmittingPastTheCapKeepsTheCap()
     {
         using var w = TestWorlds.Create();
-        var fx = Effect(w, set: f => f.maxParticles = 50);
+        var fx = Effect(w, set: f => f.MaxCount = 50);
         fx.Emit(40);
         fx.Emit(40);
-        Assert.Equal(50, fx.particleCount);
+        Assert.Equal(50, fx.Count);
     }
 
     [Fact]
     public void PlayingEmitsAtItsRateAndStopLetsTheLastOnesFadeOut()
     {
         using var w = TestWorlds.Create();
-        var fx = Effect(w, set: f => { f.rate = 30; f.lifetimeMin = f.lifetimeMax = 5; });
+        var fx = Effect(w, set: f => { f.Rate = 30; f.LifeMin = f.LifeMax = 5; });
         fx.Play();
         w.Run(1f);
-        Assert.InRange(fx.particleCount, 29, 31);
+        Assert.InRange(fx.Count, 29, 31);
         fx.Stop();
-        int left = fx.particleCount;
+        int left = fx.Count;
         w.Run(1f);
-        Assert.Equal(left, fx.particleCount); // none new, none gone yet
+        Assert.Equal(left, fx.Count); // none new, none gone yet
         w.Run(4.5f);
-        Assert.Equal(0, fx.particleCount);
+        Assert.Equal(0, fx.Count);
     }
 
     [Fact]
     public void AnEffectThatDoesNotLoopEndsAfterItsDurationAndBurstsOnPlay()
     {
         using var w = TestWorlds.Create();
-        var fx = Effect(w, set: f => { f.looping = false; f.duration = 0.5f; f.rate = 20; f.burst = 7; f.lifetimeMin = f.lifetimeMax = 3; });
+        var fx = Effect(w, set: f => { f.Loops = false; f.Duration = 0.5f; f.Rate = 20; f.Burst = 7; f.LifeMin = f.LifeMax = 3; });
         fx.Play();
-        Assert.Equal(7, fx.particleCount);
+        Assert.Equal(7, fx.Count);
         w.Run(2f);
-        Assert.False(fx.isPlaying);
-        Assert.InRange(fx.particleCount, 7 + 9, 7 + 11);
+        Assert.False(fx.IsPlaying);
+        Assert.InRange(fx.Count, 7 + 9, 7 + 11);
     }
 
     [Fact]
     public void HidingTheObjectClearsItAndShowingItPlaysAgainWhenAsked()
     {
         using var w = TestWorlds.Create();
-        var fx = Effect(w, playOnEnable: true, set: f => f.rate = 50);
-        Assert.True(fx.isPlaying);
+        var fx = Effect(w, PlaysWhenEnabled: true, set: f => f.Rate = 50);
+        Assert.True(fx.IsPlaying);
         w.Run(0.3f);
-        Assert.True(fx.particleCount > 0);
+        Assert.True(fx.Count > 0);
         fx.Object.SetActive(false);
-        Assert.False(fx.isPlaying);
-        Assert.Equal(0, fx.particleCount);
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(0, fx.Count);
         w.Run(0.5f);
         fx.Object.SetActive(true);
-        Assert.True(fx.isPlaying);
+        Assert.True(fx.IsPlaying);
     }
 
     [Fact]
@@ -94,9 +94,9 @@ public class ParticleEffectTests
         using var w = TestWorlds.Create();
         var fx = Effect(w, set: f =>
         {
-            f.speedMin = f.speedMax = 0; f.gravity = new Vector3(0, -2, 0);
-            f.lifetimeMin = f.lifetimeMax = 2; f.sizeMin = f.sizeMax = 1; f.endSizeScale = 0;
-            f.startColour = Colour.White; f.endColour = Colour.White.WithAlpha(0);
+            f.SpeedMin = f.SpeedMax = 0; f.Gravity = new Vector3(0, -2, 0);
+            f.LifeMin = f.LifeMax = 2; f.SizeMin = f.SizeMax = 1; f.EndSizeScale = 0;
+            f.StartColour = Colour.White; f.EndColour = Colour.White.WithAlpha(0);
         });
         fx.Emit(5);
         var before = fx.Particles.Select(p => p.position.Y).ToArray();
@@ -115,11 +115,11 @@ public class ParticleEffectTests
     {
         using var w = TestWorlds.Create();
         var t = w.CreateTemplate("Glow");
-        t.AddComponent<ParticleEffect>().playOnEnable = false;
+        t.AddComponent<ParticleEffect>().PlaysWhenEnabled = false;
         var a = w.Instantiate(t).GetComponent<ParticleEffect>()!;
         var b = w.Instantiate(t).GetComponent<ParticleEffect>()!;
         a.Emit(10);
-        Assert.Equal(10, a.particleCount);
-        Assert.Equal(0, b.particleCount);
+        Assert.Equal(10, a.Count);
+        Assert.Equal(0, b.Count);
     }
 }

@@ -6,9 +6,9 @@ using Ludo.Content.Showcase;
 namespace Ludo.Desktop.Game;
 
 /// <summary>
-/// The window's match until the menus arrive: the main scene, and at once a local match of a
-/// person on seat 0 against the computer on seats 1–3 at level 2. When a match ends, the next
-/// one starts a few seconds later with the same seats.
+/// The match showcases: the main scene, and at once (past the intro and the menus) a local match
+/// of a person on seat 0 against the computer on seats 1–3 at level 2. When a match ends, the
+/// next one starts a few seconds later with the same seats.
 /// </summary>
 public static class LocalMatch
 {

@@ -11,9 +11,9 @@ internal sealed class ParticleDrawer : IDisposable
 
     public void Draw(ParticleEffect effect, Vector3 camRight, Vector3 camUp, Vector3 eye, Vector3 forward, bool orthographic)
     {
-        var tex = Sprite(effect.sprite);
+        var tex = Sprite(effect.Picture);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(effect.additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var list = effect.Particles;
         int n = list.Count;
         const int chunk = 1024;

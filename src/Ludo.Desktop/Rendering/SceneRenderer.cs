@@ -135,7 +135,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 case MeshRenderer r when r.mesh != null && r.material != null: renderers.Add(r); break;
                 case Camera cam: cameras.Add(cam); break;
-                case ParticleEffect p when p.particleCount > 0: effects.Add(p); break;
+                case ParticleEffect p when p.Count > 0: effects.Add(p); break;
                 case Light l: lights.Add(l); break;
             }
         }

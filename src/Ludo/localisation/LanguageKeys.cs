@@ -167,6 +167,9 @@ public static class LanguageKeys
     public const string CONSENT_BODY = "CONSENT_BODY";
     public const string CONSENT_ACCEPT = "CONSENT_ACCEPT";
 
+    // ---------------- shell ----------------
+    public const string LEAVE_MATCH = "LEAVE_MATCH";
+
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
     public const string CHARNAME_PREFIX = "CHARNAME_";

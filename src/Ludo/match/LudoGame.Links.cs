@@ -49,7 +49,12 @@ public sealed partial class LudoGame
     private string stripUsernameCode(string user) => Shell?.stripUsernameCode(user) ?? user;
 
     // Named apart from the shell's operation: messages reach private methods too.
-    private void askShellForResults() => NamedMessage.Send(Object, "showResults");
+    // Without a results screen the shell takes the person back to the main menu.
+    private void askShellForResults()
+    {
+        if (NamedMessage.HasReceiver(Object, "showResults")) NamedMessage.Send(Object, "showResults");
+        else NamedMessage.Send(Object, "matchOverWithoutResults");
+    }
 
     private void showQuickMessage(string text)
     {

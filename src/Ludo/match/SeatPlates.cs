@@ -348,19 +348,36 @@ public sealed class SeatPlates : Component
     /// <summary>As <see cref="PlateRect(UiRect, int)"/>, moved along the window's edge towards the middle until it is clear of <paramref name="obstacles"/>.</summary>
     public static UiRect PlateRectAvoiding(UiRect screen, int corner, IReadOnlyList<UiRect> obstacles)
     {
-        var rect = PlateRect(screen, corner);
-        bool right = corner is 1 or 2;
+        var start = PlateRect(screen, corner);
+        bool right = corner is 1 or 2, top = corner <= 1;
+        // First along the edge, towards the middle; when that runs off the screen, away from the edge instead.
+        var rect = start;
         for (int guard = 0; guard < 8; guard++)
         {
-            var grown = UiRect.FromCentre(rect.Centre, rect.Size + new Vector2(Margin, Margin));
-            int hit = -1;
-            for (int i = 0; i < obstacles.Count; i++) if (grown.Overlaps(obstacles[i])) { hit = i; break; }
-            if (hit < 0) break;
+            int hit = Hit(rect, obstacles);
+            if (hit < 0) return rect;
             var o = obstacles[hit];
             float dx = right ? (o.Left - Margin) - rect.Right : (o.Right + Margin) - rect.Left;
             rect = new UiRect(rect.Left + dx, rect.Bottom, rect.Right + dx, rect.Top);
+            if (rect.Left < screen.Left + Margin - 0.5f || rect.Right > screen.Right - Margin + 0.5f) break;
+        }
+        rect = start;
+        for (int guard = 0; guard < 8; guard++)
+        {
+            int hit = Hit(rect, obstacles);
+            if (hit < 0) break;
+            var o = obstacles[hit];
+            float dy = top ? (o.Bottom - Margin) - rect.Top : (o.Top + Margin) - rect.Bottom;
+            rect = new UiRect(rect.Left, rect.Bottom + dy, rect.Right, rect.Top + dy);
         }
         return rect;
+    }
+
+    private static int Hit(UiRect rect, IReadOnlyList<UiRect> obstacles)
+    {
+        var grown = UiRect.FromCentre(rect.Centre, rect.Size + new Vector2(Margin, Margin));
+        for (int i = 0; i < obstacles.Count; i++) if (grown.Overlaps(obstacles[i])) return i;
+        return -1;
     }
 
     /// <summary>

@@ -1,11 +1,13 @@
+using Ludo.Localisation;
 using Ludo.Match;
 using Ludo.Platform;
+using Ludo.Tutorials;
 
 namespace Ludo.Shell;
 
 /// <summary>
 /// The game shell on "LudoGame": every menu screen around the match. This file holds the shell's
-/// fields, its start-up and <see cref="initGame"/>; each screen has its own file.
+/// fields, its start-up, <see cref="initGame"/> and <see cref="startGame"/>; each screen has its own file.
 /// </summary>
 public partial class guiController : Component, IMatchShell
 {
@@ -24,13 +26,17 @@ public partial class guiController : Component, IMatchShell
     public SceneObject? skipButton;
     /// <summary>The banner panel; its label is "Panel-Message/Label".</summary>
     public SceneObject? messagePanel;
+    /// <summary>The in-match button bar (pause and camera).</summary>
     public SceneObject? inGameMenu;
+    /// <summary>The pause menu; it also holds the music and sound switches.</summary>
     public SceneObject? inGamePauseMenu;
     public SceneObject? InGameCameraSettings;
+    /// <summary>The in-match panels; they carry the winter settings.</summary>
     public SceneObject? inGamePanels;
     public SceneObject? inGameSettingsArrow;
     public SceneObject? playerSettings;
     public SceneObject? characterChooserPanel;
+    /// <summary>The results screen's panel.</summary>
     public SceneObject? resultsPanel;
     public SceneObject? onlineSettings;
     public SceneObject? onlineLobby;
@@ -48,6 +54,7 @@ public partial class guiController : Component, IMatchShell
     public bool cancelMessage;
     public bool musicState = true;
     public bool sfxState = true;
+    /// <summary>The clip the music switch starts.</summary>
     public string currMusic = "";
     public bool firstTimeMusicStarts = true;
     public bool firstTimeOpenMainMenu = true;
@@ -65,6 +72,14 @@ public partial class guiController : Component, IMatchShell
     public int onlineColorID;
     public string onlineCharacterName = "";
 
+    /// <summary>Seconds from start-up to the main menu: as long as the intro the scene gives plays.</summary>
+    public float introSeconds = 0.1f;
+
+    /// <summary>The computer's level in the match that "Start" begins when there is no set-up screen.</summary>
+    public const int DefaultComputerLevel = 2;
+
+    public const string MainMenuMusic = "Island_MainMenu";
+
     // ---------------- hooks the other screens fill ----------------
 
     /// <summary>Start-up: the player set-up screen is shown and its seat boxes can be found.</summary>
@@ -75,6 +90,9 @@ public partial class guiController : Component, IMatchShell
     partial void frameBackKeyExtra();
 
     protected LudoGame? Game => GetComponent<LudoGame>();
+
+    /// <summary>The shell of a world, or null.</summary>
+    public static guiController? Of(World w) => w.GetInstance<guiController>();
 
     protected override void OnCreated()
     {
@@ -91,6 +109,8 @@ public partial class guiController : Component, IMatchShell
     private void startUp()
     {
         for (int i = 0; i < 4; i++) playerNames[i] = "";
+
+        // The set-up screen is shown so that its seat boxes can be found by name.
         playerSettings?.SetActive(true);
         startUpPlayerSetup();
         for (int s = 0; s < 4; s++)
@@ -98,9 +118,47 @@ public partial class guiController : Component, IMatchShell
             playerObj[s] = findObject("Player" + s);
             playerCharacterVisual[s] = findObject("Player" + s + "/Offset/CharacterWidget");
         }
+
         for (int i = 0; i < 3; i++) { searchUserIds[i] = 0; searchUserNames[i] = ""; }
+
+        musicState = StoredSwitch("Music");
+        sfxState = StoredSwitch("Sfx");
+
+        // The switches live in the pause menu.
+        inGamePauseMenu?.SetActive(true);
+        currMusic = MainMenuMusic;
+        setMusicButton();
+        setSfx();
         startUpPause();
+
+        if (World.Settings.HasKey("onlineColorID")) onlineColorID = World.Settings.GetInt("onlineColorID");
+        if (World.PlayerData.HasKey("onlineCharacterName")) onlineCharacterName = World.PlayerData.GetString("onlineCharacterName");
+
         initGame();
+    }
+
+    /// <summary>Once live, before the first frame: the intro runs its time, then the main menu opens.</summary>
+    protected override void OnStarted()
+    {
+        if (!introOver) CallLater(nameof(afterIntroDone), introSeconds);
+    }
+
+    /// <summary>
+    /// A stored switch: off only for a stored whole number 0; missing, 1, any other number or a
+    /// value of another kind count as on (and are written back as 1).
+    /// </summary>
+    private bool StoredSwitch(string key)
+    {
+        var s = World.Settings;
+        if (!s.HasKey(key)) return true;
+        if (s.HasInt(key))
+        {
+            int v = s.GetInt(key);
+            if (v == 0) return false;
+            if (v == 1) return true;
+        }
+        Log.Warning($"Shell: stored \"{key}\" = \"{s.GetString(key)}\" is not 0 or 1; taken as on");
+        return true;
     }
 
     /// <summary>Hides every shell panel.</summary>
@@ -119,19 +177,108 @@ public partial class guiController : Component, IMatchShell
         inLobby = false;
     }
 
+    // ---------------- handing a match over ----------------
+
+    /// <summary>Starts a match with the seats as they are set.</summary>
+    public void startGame()
+    {
+        var game = Game;
+        if (game == null) { Log.Warning("Shell: no match controller to start a match"); return; }
+
+        if (game.playMode == PlayModes.Local)
+        {
+            // The lowest-numbered seat that takes part begins.
+            for (int s = 3; s >= 0; s--)
+                if (!string.IsNullOrEmpty(game.playerCharacterName[s])) game.curPlayer = s;
+        }
+
+        playerSettings?.SetActive(false);
+        onlineSettings?.SetActive(false);
+        onlineLobby?.SetActive(false);
+        findingOnlineGameScreen?.SetActive(false);
+        chatMessage?.SetActive(false);
+        chatMessageInput?.SetActive(false);
+        characterChooserPanel?.SetActive(false);
+        inLobby = false;
+
+        if (game.playMode == PlayModes.Online)
+        {
+            onlineGameInfo?.SetActive(true);
+            if (onlineGameDiceInfo != null)
+            {
+                var p = onlineGameDiceInfo.LocalPosition;
+                onlineGameDiceInfo.LocalPosition = p with { Y = -80 };
+            }
+        }
+
+        // The stored view mode; the camera panel's action also shows the bar and resumes the match.
+        if (NamedMessage.HasReceiver(Object, "cameraSettingsAction")) NamedMessage.Send(Object, "cameraSettingsAction", game.orbitCamMode);
+        else
+        {
+            World.Audio.Play("Button");
+            inGameMenu?.SetActive(true);
+            game.continueGameFromPause();
+        }
+
+        NamedMessage.Send(Object, "startLudoGame");
+
+        if (Tutorial.tutor == 99 && !World.Settings.HasKey("inGameSettingsArrow")) inGameSettingsArrow?.SetActive(true);
+    }
+
+    /// <summary>Seats a local match of a person on seat 0 against the computer on seats 1–3 and starts it.</summary>
+    public void startDefaultLocalGame()
+    {
+        var game = Game;
+        if (game == null) { Log.Warning("Shell: no match controller to start a match"); return; }
+        var roster = game.characterList?.characterNames is { Length: > 0 } names ? names : new[] { "bear" };
+        game.playMode = PlayModes.Local;
+        game.myID = -1;
+        game.AIDifficulty = DefaultComputerLevel;
+        for (int s = 0; s < 4; s++)
+        {
+            game.playerCharacterName[s] = roster[s % roster.Length];
+            game.computerPlayer[s] = s != 0;
+        }
+        Log.Info("Shell: local match of a person on seat 0 against the computer on seats 1-3");
+        startGame();
+    }
+
     // ---------------- the match's side ----------------
 
-    /// <summary>The match begins: backdrop away, in-match panels and bar shown.</summary>
+    /// <summary>The match begins: backdrop and menu away, in-match panels and bar shown.</summary>
     public void showMatchScreens(bool withChat)
     {
+        CancelCall(nameof(afterIntroDone));
+        CancelCall(nameof(backToMainMenuAfterMatch));
+        endIntro();
         BG?.SetActive(false);
         panelMainMenu?.SetActive(false);
         panelGameName?.SetActive(false);
         panelLogo?.SetActive(false);
         inGamePanels?.SetActive(true);
         inGameMenu?.SetActive(true);
+        NamedMessage.Send(Object, "showFlagButton", false);
     }
 
     /// <summary>A user name without the login prefix "L@_".</summary>
     public string stripUsernameCode(string user) => user.StartsWith("L@_", StringComparison.Ordinal) ? user[3..] : user;
+
+    /// <summary>The match ended and no results screen exists: a moment to see the board, then the main menu.</summary>
+    public void matchOverWithoutResults()
+    {
+        Log.Info("Shell: the match is over; back to the main menu");
+        inGameMenu?.SetActive(false);
+        CallLater(nameof(backToMainMenuAfterMatch), MatchOverPause);
+    }
+
+    private void backToMainMenuAfterMatch()
+    {
+        if (Game is { isGameActive: true }) return; // a new match began meanwhile
+        gotoMainMenu();
+    }
+
+    /// <summary>Seconds between the end of a match without a results screen and the main menu.</summary>
+    public const float MatchOverPause = 3f;
+
+    private string Translate(string key) => LocalizeMe.Of(World).Translate(key);
 }

@@ -252,23 +252,23 @@ public class EffectTests
         w.Step(1 / 60f);
         var play = ec.effects[2]!.GetComponent<EffectParticlePlay>()!;
         Assert.Equal(play.emitters.Count, play.numParticles.Count);
-        Assert.All(play.emitters, e => Assert.Equal(0, e!.particleCount));
+        Assert.All(play.emitters, e => Assert.Equal(0, e!.Count));
 
         ec.playEffect(2);
-        for (int i = 0; i < play.emitters.Count; i++) Assert.Equal(play.numParticles[i], play.emitters[i]!.particleCount);
+        for (int i = 0; i < play.emitters.Count; i++) Assert.Equal(play.numParticles[i], play.emitters[i]!.Count);
         var cam = ec.effectCamera!.GetComponent<Camera>()!;
         Assert.True(ec.effectCamera.ActiveInHierarchy);
         foreach (var e in ec.effects)
             foreach (var p in e!.GetComponentsInChildren<ParticleEffect>())
             {
                 Assert.True(cam.Draws(p.Object.Layer));
-                Assert.False(p.isPlaying); // bursts only, no steady stream
+                Assert.False(p.IsPlaying); // bursts only, no steady stream
             }
         Assert.Equal(BoardEffects.CelebrationSound, ec.sound[2]);
 
         w.Run(1.1f);
         var echo = ec.effects[3]!.GetComponent<EffectParticlePlay>()!;
-        Assert.True(echo.emitters.Sum(e => e!.particleCount) > 0);
+        Assert.True(echo.emitters.Sum(e => e!.Count) > 0);
     }
 
     [Fact]
@@ -285,7 +285,7 @@ public class EffectTests
         w.Step(1 / 60f);
         var emitters = puff.GetComponentsInChildren<ParticleEffect>();
         Assert.Equal(2, emitters.Count);
-        Assert.All(emitters, e => Assert.True(e.particleCount > 5));
+        Assert.All(emitters, e => Assert.True(e.Count > 5));
         Assert.All(emitters.SelectMany(e => e.Particles), p => Assert.InRange(p.position.X, 3f, 5f));
 
         w.RunUntil(start + 4.9);
@@ -303,14 +303,14 @@ public class EffectTests
         foreach (var n in new[] { 3, 10, 0 })
         {
             var e = w.CreateObject("E" + n, o).AddComponent<ParticleEffect>();
-            e.playOnEnable = false;
+            e.PlaysWhenEnabled = false;
             play.emitters.Add(e);
             play.numParticles.Add(n);
         }
         play.emitters.Add(null);
         play.numParticles.Add(5);
         NamedMessage.Send(o, "startEmitter");
-        Assert.Equal(new[] { 3, 10, 0 }, play.emitters.Take(3).Select(e => e!.particleCount));
+        Assert.Equal(new[] { 3, 10, 0 }, play.emitters.Take(3).Select(e => e!.Count));
         Assert.True(w.Log.Contains("emitter 3 is missing"));
     }
 }

@@ -464,6 +464,7 @@ public static class DialogsBuilder
         b.HoverColour = colours.Hover;
         b.PressedColour = colours.Pressed;
         b.SendsTo(receiver, operation);
+        b.IsDefault = colours == DialogStyle.Confirm; // Enter confirms
         var gloss = world.CreateObject("Sprite-Gloss", o);
         var glossSprite = gloss.AddComponent<Sprite>();
         glossSprite.Shape = SpriteShape.Rounded(height * 0.25f);

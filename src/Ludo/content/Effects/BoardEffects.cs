@@ -49,10 +49,10 @@ public static class BoardEffects
         {
             Emitter(world, e, "Stars", new Vector3(0, 0, 0), 60, p =>
             {
-                p.sprite = ParticleSprite.Star; p.shape = ParticleShape.Sphere; p.radius = 2.5f;
-                p.speedMin = 0.2f; p.speedMax = 1.2f; p.lifetimeMin = 0.6f; p.lifetimeMax = 1.4f;
-                p.sizeMin = 0.3f; p.sizeMax = 0.6f; p.endSizeScale = 0.1f; p.spinSpeedMax = 220;
-                p.startColour = new Colour(1f, 0.92f, 0.45f); p.endColour = new Colour(1f, 0.7f, 0.2f, 0);
+                p.Picture = ParticleSprite.Star; p.Shape = ParticleShape.Sphere; p.Radius = 2.5f;
+                p.SpeedMin = 0.2f; p.SpeedMax = 1.2f; p.LifeMin = 0.6f; p.LifeMax = 1.4f;
+                p.SizeMin = 0.3f; p.SizeMax = 0.6f; p.EndSizeScale = 0.1f; p.SpinMax = 220;
+                p.StartColour = new Colour(1f, 0.92f, 0.45f); p.EndColour = new Colour(1f, 0.7f, 0.2f, 0);
             });
         }));
         ec.effects.Add(Effect(world, root, "Puff", e =>
@@ -70,20 +70,20 @@ public static class BoardEffects
                 var c = confetti[i];
                 Emitter(world, e, "Confetti" + i, new Vector3(0, -6.4f, 1), 36, p =>
                 {
-                    p.sprite = i % 2 == 0 ? ParticleSprite.SoftCircle : ParticleSprite.Star;
-                    p.additive = false;
-                    p.shape = ParticleShape.Box; p.boxSize = new Vector3(21, 0.4f, 2);
-                    p.speedMin = 10f; p.speedMax = 16f; p.gravity = new Vector3(0, -6f, 0); p.drag = 0.9f;
-                    p.lifetimeMin = 3.0f; p.lifetimeMax = 4.0f; p.sizeMin = 0.3f; p.sizeMax = 0.5f; p.endSizeScale = 0.85f;
-                    p.spinSpeedMax = 420; p.startColour = c; p.endColour = c.WithAlpha(0);
+                    p.Picture = i % 2 == 0 ? ParticleSprite.SoftCircle : ParticleSprite.Star;
+                    p.Additive = false;
+                    p.Shape = ParticleShape.Box; p.BoxSize = new Vector3(21, 0.4f, 2);
+                    p.SpeedMin = 10f; p.SpeedMax = 16f; p.Gravity = new Vector3(0, -6f, 0); p.Drag = 0.9f;
+                    p.LifeMin = 3.0f; p.LifeMax = 4.0f; p.SizeMin = 0.3f; p.SizeMax = 0.5f; p.EndSizeScale = 0.85f;
+                    p.SpinMax = 420; p.StartColour = c; p.EndColour = c.WithAlpha(0);
                 });
             }
             Emitter(world, e, "Sparkles", new Vector3(0, 0.5f, -0.5f), 70, p =>
             {
-                p.sprite = ParticleSprite.Star; p.shape = ParticleShape.Sphere; p.radius = 6f;
-                p.speedMin = 0.1f; p.speedMax = 0.7f; p.lifetimeMin = 0.7f; p.lifetimeMax = 1.6f;
-                p.sizeMin = 0.35f; p.sizeMax = 0.75f; p.endSizeScale = 0.05f; p.spinSpeedMax = 240;
-                p.startColour = new Colour(1f, 0.95f, 0.6f); p.endColour = new Colour(1f, 0.8f, 0.3f, 0);
+                p.Picture = ParticleSprite.Star; p.Shape = ParticleShape.Sphere; p.Radius = 6f;
+                p.SpeedMin = 0.1f; p.SpeedMax = 0.7f; p.LifeMin = 0.7f; p.LifeMax = 1.6f;
+                p.SizeMin = 0.35f; p.SizeMax = 0.75f; p.EndSizeScale = 0.05f; p.SpinMax = 240;
+                p.StartColour = new Colour(1f, 0.95f, 0.6f); p.EndColour = new Colour(1f, 0.8f, 0.3f, 0);
             });
         }));
         ec.effects.Add(Effect(world, root, "Fireworks", e =>
@@ -95,17 +95,17 @@ public static class BoardEffects
                 var c = colours[i];
                 Emitter(world, e, "Burst" + i, spots[i], 70, p =>
                 {
-                    p.sprite = ParticleSprite.Spark; p.shape = ParticleShape.Point;
-                    p.speedMin = 3f; p.speedMax = 6.5f; p.drag = 1.6f; p.gravity = new Vector3(0, -1.8f, 0);
-                    p.lifetimeMin = 0.9f; p.lifetimeMax = 1.6f; p.sizeMin = 0.2f; p.sizeMax = 0.34f; p.endSizeScale = 0.3f;
-                    p.startColour = new Colour(1f, 1f, 0.92f); p.endColour = c.WithAlpha(0);
+                    p.Picture = ParticleSprite.Spark; p.Shape = ParticleShape.Point;
+                    p.SpeedMin = 3f; p.SpeedMax = 6.5f; p.Drag = 1.6f; p.Gravity = new Vector3(0, -1.8f, 0);
+                    p.LifeMin = 0.9f; p.LifeMax = 1.6f; p.SizeMin = 0.2f; p.SizeMax = 0.34f; p.EndSizeScale = 0.3f;
+                    p.StartColour = new Colour(1f, 1f, 0.92f); p.EndColour = c.WithAlpha(0);
                 });
                 Emitter(world, e, "BurstStars" + i, spots[i], 14, p =>
                 {
-                    p.sprite = ParticleSprite.Star; p.shape = ParticleShape.Point;
-                    p.speedMin = 1.5f; p.speedMax = 3.5f; p.drag = 1.2f; p.gravity = new Vector3(0, -1.2f, 0);
-                    p.lifetimeMin = 1f; p.lifetimeMax = 1.7f; p.sizeMin = 0.35f; p.sizeMax = 0.55f; p.endSizeScale = 0.2f; p.spinSpeedMax = 300;
-                    p.startColour = c; p.endColour = c.WithAlpha(0);
+                    p.Picture = ParticleSprite.Star; p.Shape = ParticleShape.Point;
+                    p.SpeedMin = 1.5f; p.SpeedMax = 3.5f; p.Drag = 1.2f; p.Gravity = new Vector3(0, -1.2f, 0);
+                    p.LifeMin = 1f; p.LifeMax = 1.7f; p.SizeMin = 0.35f; p.SizeMax = 0.55f; p.EndSizeScale = 0.2f; p.SpinMax = 300;
+                    p.StartColour = c; p.EndColour = c.WithAlpha(0);
                 });
             }
         }));
@@ -129,10 +129,10 @@ public static class BoardEffects
         o.LocalPosition = at;
         o.Layer = effect.Layer;
         var p = o.AddComponent<ParticleEffect>();
-        p.playOnEnable = false;
-        p.looping = false;
-        p.rate = 0;
-        p.maxParticles = Math.Max(count * 3, 100);
+        p.PlaysWhenEnabled = false;
+        p.Loops = false;
+        p.Rate = 0;
+        p.MaxCount = Math.Max(count * 3, 100);
         look(p);
         p.Stop(clear: true); // it woke up playing before it was set up
         var play = effect.GetComponent<EffectParticlePlay>();
@@ -142,10 +142,10 @@ public static class BoardEffects
 
     private static void Smoke(ParticleEffect p)
     {
-        p.sprite = ParticleSprite.SoftCircle; p.additive = false; p.shape = ParticleShape.Sphere; p.radius = 0.22f;
-        p.speedMin = 0.8f; p.speedMax = 1.9f; p.drag = 3f; p.gravity = new Vector3(0, 0.9f, 0);
-        p.lifetimeMin = 0.7f; p.lifetimeMax = 1.2f; p.sizeMin = 0.45f; p.sizeMax = 0.75f; p.endSizeScale = 1.8f; p.spinSpeedMax = 90;
-        p.startColour = new Colour(1f, 1f, 1f, 1f); p.endColour = new Colour(0.9f, 0.9f, 0.95f, 0);
+        p.Picture = ParticleSprite.SoftCircle; p.Additive = false; p.Shape = ParticleShape.Sphere; p.Radius = 0.22f;
+        p.SpeedMin = 0.8f; p.SpeedMax = 1.9f; p.Drag = 3f; p.Gravity = new Vector3(0, 0.9f, 0);
+        p.LifeMin = 0.7f; p.LifeMax = 1.2f; p.SizeMin = 0.45f; p.SizeMax = 0.75f; p.EndSizeScale = 1.8f; p.SpinMax = 90;
+        p.StartColour = new Colour(1f, 1f, 1f, 1f); p.EndColour = new Colour(0.9f, 0.9f, 0.95f, 0);
     }
 
     // ---------------- the capture puff ----------------
@@ -166,10 +166,10 @@ public static class BoardEffects
         Emitter(world, t, "Smoke", new Vector3(0, 0.5f, 0), 36, Smoke);
         Emitter(world, t, "Stars", new Vector3(0, 0.55f, 0), 14, st =>
         {
-            st.sprite = ParticleSprite.Star; st.additive = false; st.shape = ParticleShape.Sphere; st.radius = 0.15f;
-            st.speedMin = 1.8f; st.speedMax = 3.2f; st.drag = 0.7f; st.gravity = new Vector3(0, -4.5f, 0);
-            st.lifetimeMin = 0.8f; st.lifetimeMax = 1.25f; st.sizeMin = 0.3f; st.sizeMax = 0.42f; st.endSizeScale = 0.5f; st.spinSpeedMax = 400;
-            st.startColour = new Colour(1f, 0.86f, 0.1f); st.endColour = new Colour(1f, 0.6f, 0.05f, 0);
+            st.Picture = ParticleSprite.Star; st.Additive = false; st.Shape = ParticleShape.Sphere; st.Radius = 0.15f;
+            st.SpeedMin = 1.8f; st.SpeedMax = 3.2f; st.Drag = 0.7f; st.Gravity = new Vector3(0, -4.5f, 0);
+            st.LifeMin = 0.8f; st.LifeMax = 1.25f; st.SizeMin = 0.3f; st.SizeMax = 0.42f; st.EndSizeScale = 0.5f; st.SpinMax = 400;
+            st.StartColour = new Colour(1f, 0.86f, 0.1f); st.EndColour = new Colour(1f, 0.6f, 0.05f, 0);
         });
 
         var ring = world.CreateObject("Ring", t);

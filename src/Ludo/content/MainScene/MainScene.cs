@@ -110,7 +110,6 @@ public static class MainScene
         go.SetActive(false);
         // The translations load first, so that every later creation step already has its texts.
         go.AddComponent<Ludo.Localisation.LocalizeMe>();
-        go.AddComponent<MatchBanner>();
         var game = go.AddComponent<LudoGame>();
         game.characterTemplate = pawnTemplate;
         game.mainCamera = camera;
@@ -119,7 +118,9 @@ public static class MainScene
         game.animalAnimations = AnimalAnimations.animalAnimations;
         if (shellRoot != null)
         {
+            go.AddComponent<Ludo.Localisation.tsLanguage>();
             var gui = go.AddComponent<Ludo.Shell.guiController>();
+            go.AddComponent<Ludo.Shell.MenuKeys>();
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
         go.AddComponent<Ludo.Online.NetworkingService>();

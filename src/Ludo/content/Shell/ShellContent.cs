@@ -1,6 +1,9 @@
 using System.Numerics;
+using Ludo.Content.Dialogs;
+using Ludo.Localisation;
 using Ludo.Platform;
 using Ludo.Shell;
+using Ludo.Content.Languages;
 
 namespace Ludo.Content.Shell;
 
@@ -11,19 +14,31 @@ namespace Ludo.Content.Shell;
 /// </summary>
 public static partial class ShellContent
 {
+    public const float TitleY = 218f;
+    public const float TitleSize = 104f;
+
     /// <summary>Builds the shell's panels under <paramref name="uiRoot"/> and gives them to <paramref name="gui"/>.</summary>
     public static void Build(World world, SceneObject uiRoot, guiController gui)
     {
-        gui.BG = Container(uiRoot, "Panel-BG");
-        gui.panelLogo = Container(uiRoot, "Panel-Logo");
-        gui.panelGameName = Container(uiRoot, "Panel-GameName");
-        UiBuild.Label(gui.panelGameName, "Label", 0, 0, "", 64);
-        gui.panelMainMenu = Container(uiRoot, "Panel-MainMenu");
-        foreach (var (name, op, y) in new[] { ("StartGame-Button", "mmStartGame", 60f), ("OnlineGame-Button", "mmOnlineGame", -20f), ("Instructions-Button", "mmInstructions", -100f), ("More-Button", "mmMore", -180f) })
-            UiBuild.Button(gui.panelMainMenu, name, 0, y, 360, 70, MainScene.MainScene.SceneName, op);
+        var shell = gui.Object;
 
+        // Backdrop behind the set-up and results screens: wide enough for any window shape.
+        var bg = UiBuild.Panel(uiRoot, "Panel-BG", 0, 0, 4000, 800, SpriteShape.Rect(), ShellStyle.Backdrop);
+        gui.BG = bg.Object;
+        gui.BG.SetActive(false);
+
+        gui.panelLogo = BuildLogo(uiRoot);
+        gui.panelGameName = BuildTitle(uiRoot);
+        gui.panelMainMenu = BuildMainMenu(uiRoot, shell);
+        // The main menu opens after the intro.
+        gui.panelLogo.SetActive(false);
+        gui.panelGameName.SetActive(false);
+        gui.panelMainMenu.SetActive(false);
+
+        // Screens that their own builders fill.
         gui.playerSettings = Container(uiRoot, "Panel-PlayerSettings");
         gui.characterChooserPanel = Container(uiRoot, "Panel-CharacterChooser");
+        gui.characterChooserPanel.SetActive(false);
         gui.onlineSettings = Container(uiRoot, "Panel-OnlineSettings");
         gui.onlineLobby = Container(uiRoot, "Panel-OnlineLobby");
         gui.findingOnlineGameScreen = Container(uiRoot, "Panel-FindingOnlineGame");
@@ -31,26 +46,37 @@ public static partial class ShellContent
         gui.chatMessageInput = Container(uiRoot, "Panel-ChatInput");
         gui.onlineGameInfo = Container(uiRoot, "Panel-OnlineGameInfo");
         gui.onlineGameDiceInfo = Container(gui.onlineGameInfo, "DiceInfo");
-        gui.inGamePanels = Container(uiRoot, "Panel-InGame");
+        gui.inGamePanels = world.FindObject("InGame") ?? Container(uiRoot, "InGame");
         gui.inGameSettingsArrow = Container(uiRoot, "Panel-SettingsArrow");
         gui.inGameSettingsArrow.SetActive(false);
-
-        gui.inGameMenu = Container(uiRoot, "Panel-InGameMenu");
-        UiBuild.Button(gui.inGameMenu, "Pause-Button", 560, 300, 80, 80, MainScene.MainScene.SceneName, "showPauseMenu");
-        UiBuild.Button(gui.inGameMenu, "Camera-Button", 460, 300, 80, 80, MainScene.MainScene.SceneName, "showCameraSettings");
-        gui.inGamePauseMenu = Container(uiRoot, "Panel-PauseMenu");
-        UiBuild.Button(gui.inGamePauseMenu, "Music", 0, 40, 360, 70, MainScene.MainScene.SceneName, "setMusicButtonPressed", caption: " ");
-        UiBuild.Button(gui.inGamePauseMenu, "Sfx", 0, -40, 360, 70, MainScene.MainScene.SceneName, "setSfxButton", caption: " ");
-        gui.InGameCameraSettings = Container(uiRoot, "Panel-CameraSettings");
         gui.resultsPanel = Container(uiRoot, "Panel-Results");
-
-        gui.messagePanel = Container(uiRoot, "Panel-Message");
-        UiBuild.Label(gui.messagePanel, "Label", 0, 0, "", 34);
-        gui.messagePanel.SetActive(false);
-
-        gui.intro = Container(uiRoot, "Intro");
-        gui.skipButton = UiBuild.Button(uiRoot, "SkipIntro-Button", 520, -300, 180, 60, MainScene.MainScene.SceneName, "skipIntroButtonPressed").Object;
+        gui.resultsPanel.SetActive(false);
         gui.tutorial = world.FindObject("Tutorial");
+
+        gui.inGameMenu = BuildInGameMenu(uiRoot, shell);
+        gui.inGamePauseMenu = BuildPauseSwitches(uiRoot, shell);
+        gui.InGameCameraSettings = Container(uiRoot, "Panel-CameraSettings");
+
+        // The language picker's flag button and panel.
+        var picker = shell.GetComponent<tsLanguage>();
+        if (picker != null)
+        {
+            LanguagePickerContent.Build(world, uiRoot, picker);
+            picker.panelGameName = gui.panelGameName;
+            picker.flag?.SetActive(false); // shown with the main menu
+        }
+
+        gui.messagePanel = BuildBanner(uiRoot);
+
+        var intro = Container(uiRoot, "Intro");
+        var show = intro.AddComponent<IntroShow>();
+        show.mainMenu = gui.panelMainMenu;
+        gui.intro = intro;
+        gui.introSeconds = IntroShow.Length;
+        gui.skipButton = BuildSkipButton(uiRoot, shell);
+
+        var cam = world.FindObject("Main Camera");
+        if (cam != null) cam.AddComponent<MenuTurntable>().mainMenu = gui.panelMainMenu;
 
         BuildPlayerSetup(world, gui);
         BuildPauseAndResults(world, gui);
@@ -62,6 +88,103 @@ public static partial class ShellContent
     /// <summary>The pause menu, the camera panel and the results screen fill their containers here.</summary>
     static partial void BuildPauseAndResults(World world, guiController gui);
 
-    /// <summary>An empty panel object, full-screen, that a screen's builder fills.</summary>
+    /// <summary>An empty panel object that a screen's builder fills.</summary>
     public static SceneObject Container(SceneObject parent, string name) => UiBuild.Panel(parent, name).Object;
+
+    // ---------------- the main menu ----------------
+
+    /// <summary>The four-colour title; the label on its first child "Title", dark copies beside it.</summary>
+    private static SceneObject BuildTitle(SceneObject uiRoot)
+    {
+        var panel = UiBuild.Panel(uiRoot, "Panel-GameName", 0, TitleY).Object;
+        ShellStyle.OutlinedLabel(panel, "Title", 0, 0, TitleSize, 1160, 140, Colour.White, 5f);
+        return panel;
+    }
+
+    /// <summary>The main menu: four big buttons in a column.</summary>
+    private static SceneObject BuildMainMenu(SceneObject uiRoot, SceneObject shell)
+    {
+        var panel = UiBuild.Panel(uiRoot, "Panel-MainMenu", 0, -18).Object;
+        float step = ShellStyle.ButtonHeight + 18;
+        var entries = new (string name, string op, string key, UiIcon icon, DialogStyle.ButtonColours colours)[]
+        {
+            ("StartGame-Button", "mmStartGame", "MAINMENU_START", UiIcon.Play, ShellStyle.Start),
+            ("OnlineGame-Button", "mmOnlineGame", "MAINMENU_ONLINE", UiIcon.Person, ShellStyle.Online),
+            ("Instructions-Button", "mmInstructions", "MAINMENU_INSTRUCTIONS", UiIcon.Question, ShellStyle.Instructions),
+            ("More-Button", "mmMore", "MAINMENU_MORE", UiIcon.Plus, ShellStyle.More),
+        };
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            var b = ShellStyle.BigButton(panel, e.name, 0, 1.5f * step - i * step - step, ShellStyle.ButtonWidth, ShellStyle.ButtonHeight, shell, e.op, e.key, e.icon, e.colours);
+            if (i == 0) b.IsDefault = true;
+        }
+        return panel;
+    }
+
+    /// <summary>The logo in the lower left corner: a die among the four seat colours.</summary>
+    private static SceneObject BuildLogo(SceneObject uiRoot)
+    {
+        var panel = UiBuild.Panel(uiRoot, "Panel-Logo").Object;
+        var badge = UiBuild.Sprite(panel, "Badge", 96, 96, 132, 132, new SpriteShape
+        {
+            Kind = SpriteKind.RoundedRect, CornerRadius = 34, OutlineWidth = 4, OutlineColour = new Colour(1f, 0.96f, 0.88f, 0.95f),
+            ShadowSize = 14, ShadowOffset = new Vector2(0, -6), ShadowColour = new Colour(0.02f, 0.04f, 0.12f, 0.4f),
+        }, ShellStyle.Ink.WithAlpha(0.9f));
+        badge.ScreenAnchor = UiPoint.BottomLeft;
+        badge.BlocksPointer = false;
+        var seats = new[] { (ShellStyle.SeatRed, -1, 1), (ShellStyle.SeatBlue, 1, 1), (ShellStyle.SeatGreen, -1, -1), (ShellStyle.SeatYellow, 1, -1) };
+        foreach (var (colour, sx, sy) in seats)
+        {
+            var dot = UiBuild.Sprite(badge.Object, "Seat", sx * 38, sy * 38, 34, 34, SpriteShape.Circle(outline: 2.5f), colour);
+            dot.BlocksPointer = false;
+        }
+        var die = UiBuild.Sprite(badge.Object, "Die", 0, 0, 66, 66, SpriteShape.IconOf(UiIcon.Dice, 0.11f), Colour.White);
+        die.BlocksPointer = false;
+        return panel;
+    }
+
+    private static SceneObject BuildSkipButton(SceneObject uiRoot, SceneObject shell)
+    {
+        var b = ShellStyle.BigButton(uiRoot, "SkipIntro-Button", -150, 70, 230, 72, shell, "skipIntroButtonPressed", "SKIP_INTRO", UiIcon.Play, ShellStyle.Round);
+        b.GetComponent<Sprite>()!.ScreenAnchor = UiPoint.BottomRight;
+        b.IsDefault = true;
+        return b.Object;
+    }
+
+    // ---------------- in the match ----------------
+
+    /// <summary>The bar in the top right corner: pause and camera.</summary>
+    private static SceneObject BuildInGameMenu(SceneObject uiRoot, SceneObject shell)
+    {
+        var bar = UiBuild.Panel(uiRoot, "Panel-InGameMenu").Object;
+        ShellStyle.RoundButton(bar, "Pause-Button", -66, -66, 96, shell, "showPauseMenu", UiIcon.Pause, "PAUSE", ShellStyle.Round, UiPoint.TopRight);
+        ShellStyle.RoundButton(bar, "Camera-Button", -176, -66, 96, shell, "showCameraSettings", UiIcon.Camera, "CAMERA", ShellStyle.Round, UiPoint.TopRight);
+        bar.SetActive(false);
+        return bar;
+    }
+
+    /// <summary>The pause menu's container with the music and sound switches side by side near its foot.</summary>
+    private static SceneObject BuildPauseSwitches(SceneObject uiRoot, SceneObject shell)
+    {
+        var menu = UiBuild.Panel(uiRoot, "Panel-PauseMenu").Object;
+        menu.GetComponent<Panel>()!.Depth = 20;
+        var on = new DialogStyle.ButtonColours(guiController.SwitchOn, guiController.SwitchOn, guiController.SwitchOn, new Colour(0.03f, 0.35f, 0.12f, 0.9f));
+        // Over whatever card the pause menu's own builder puts into the container later.
+        ShellStyle.BigButton(menu, "Music", -160, -230, 300, 76, shell, "setMusicButtonPressed", null, UiIcon.MusicNote, on).GetComponent<Sprite>()!.Depth = 10;
+        ShellStyle.BigButton(menu, "Sfx", 160, -230, 300, 76, shell, "setSfxButton", null, UiIcon.Speaker, on).GetComponent<Sprite>()!.Depth = 10;
+        return menu;
+    }
+
+    /// <summary>The banner: a cranberry ribbon with a white text "Label", in the middle of the screen.</summary>
+    private static SceneObject BuildBanner(SceneObject uiRoot)
+    {
+        var panel = UiBuild.Panel(uiRoot, "Panel-Message", 0, 30, 820, 104, DialogStyle.RibbonShape() with { CornerRadius = 52, ShadowSize = 18 }, DialogStyle.Ribbon);
+        panel.Depth = 40;
+        panel.BlocksPointer = false;
+        var label = UiBuild.Label(panel.Object, "Label", 0, 2, "", 38, 760, 90, DialogStyle.TitleText);
+        label.Overflow = TextOverflow.Shrink;
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
 }

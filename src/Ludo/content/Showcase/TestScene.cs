@@ -63,17 +63,17 @@ public static class TestScene
         var sparkle = world.CreateObject("Sparkle");
         sparkle.Position = new Vector3(-1.2f, 1.9f, -0.6f);
         var fx = sparkle.AddComponent<ParticleEffect>();
-        fx.sprite = ParticleSprite.Star;
-        fx.rate = 14;
-        fx.radius = 0.3f;
-        fx.speedMin = 0.2f; fx.speedMax = 0.6f;
-        fx.sizeMin = 0.18f; fx.sizeMax = 0.32f;
-        fx.lifetimeMin = 1.2f; fx.lifetimeMax = 2f;
-        fx.gravity = new Vector3(0, 0.15f, 0);
-        fx.spinSpeedMax = 90;
-        fx.startColour = new Colour(1f, 0.95f, 0.6f, 1f);
-        fx.endColour = new Colour(1f, 0.6f, 0.2f, 0f);
-        fx.burst = 12;
+        fx.Picture = ParticleSprite.Star;
+        fx.Rate = 14;
+        fx.Radius = 0.3f;
+        fx.SpeedMin = 0.2f; fx.SpeedMax = 0.6f;
+        fx.SizeMin = 0.18f; fx.SizeMax = 0.32f;
+        fx.LifeMin = 1.2f; fx.LifeMax = 2f;
+        fx.Gravity = new Vector3(0, 0.15f, 0);
+        fx.SpinMax = 90;
+        fx.StartColour = new Colour(1f, 0.95f, 0.6f, 1f);
+        fx.EndColour = new Colour(1f, 0.6f, 0.2f, 0f);
+        fx.Burst = 12;
 
         // The overlay: its own camera draws only its layer, over the board, after clearing depth.
         var overlayCam = world.CreateObject("Overlay Camera");

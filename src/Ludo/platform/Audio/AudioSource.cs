@@ -7,21 +7,21 @@ namespace Ludo.Platform;
 public sealed class AudioSource : Component
 {
     /// <summary>This source's volume, 0–1.</summary>
-    public float volume = 1f;
+    public float Volume = 1f;
 
     /// <summary>Silences the source without forgetting its volume.</summary>
-    public bool mute;
+    public bool Muted;
 
-    /// <summary>Plays the named clip once at <see cref="volume"/> × <paramref name="volumeScale"/>.</summary>
+    /// <summary>Plays the named clip once at <see cref="Volume"/> × <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(string clipName, float volumeScale = 1f)
         => World.Audio.PlayOneShot(clipName, Loudness(volumeScale));
 
-    /// <summary>Plays a clip once at <see cref="volume"/> × <paramref name="volumeScale"/>; no clip plays nothing.</summary>
+    /// <summary>Plays a clip once at <see cref="Volume"/> × <paramref name="volumeScale"/>; no clip plays nothing.</summary>
     public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
         World.Audio.PlayOneShot(clip, Loudness(volumeScale));
     }
 
-    private float Loudness(float scale) => mute ? 0f : Math.Clamp(volume * scale, 0f, 1f);
+    private float Loudness(float scale) => Muted ? 0f : Math.Clamp(Volume * scale, 0f, 1f);
 }

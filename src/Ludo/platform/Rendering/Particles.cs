@@ -32,45 +32,45 @@ public sealed class ParticleEffect : Component
 {
     // ---- how it emits ----
     /// <summary>Start playing whenever the object becomes active (snowfall, a glow).</summary>
-    public bool playOnEnable = true;
-    /// <summary>Keep emitting until stopped; otherwise emission ends after <see cref="duration"/>.</summary>
-    public bool looping = true;
-    public float duration = 1f;
+    public bool PlaysWhenEnabled = true;
+    /// <summary>Keep emitting until stopped; otherwise emission ends after <see cref="Duration"/>.</summary>
+    public bool Loops = true;
+    public float Duration = 1f;
     /// <summary>Particles per second while playing.</summary>
-    public float rate = 20f;
+    public float Rate = 20f;
     /// <summary>Particles released at once each time it starts playing.</summary>
-    public int burst;
-    public int maxParticles = 1000;
+    public int Burst;
+    public int MaxCount = 1000;
 
     // ---- each particle ----
-    public float lifetimeMin = 1f, lifetimeMax = 1.5f;
-    public float speedMin = 1f, speedMax = 2f;
-    public float sizeMin = 0.1f, sizeMax = 0.2f;
+    public float LifeMin = 1f, LifeMax = 1.5f;
+    public float SpeedMin = 1f, SpeedMax = 2f;
+    public float SizeMin = 0.1f, SizeMax = 0.2f;
     /// <summary>Size at death relative to birth.</summary>
-    public float endSizeScale = 1f;
-    public float spinSpeedMax;
+    public float EndSizeScale = 1f;
+    public float SpinMax;
     /// <summary>Acceleration in world units per second² (snow falls gently, sparks drop).</summary>
-    public Vector3 gravity = Vector3.Zero;
+    public Vector3 Gravity = Vector3.Zero;
     /// <summary>Fraction of speed lost per second (air).</summary>
-    public float drag;
-    public Colour startColour = Colour.White;
+    public float Drag;
+    public Colour StartColour = Colour.White;
     /// <summary>Colour at death; its alpha fades the particle out.</summary>
-    public Colour endColour = Colour.White.WithAlpha(0);
+    public Colour EndColour = Colour.White.WithAlpha(0);
 
     // ---- where they appear ----
-    public ParticleShape shape = ParticleShape.Sphere;
+    public ParticleShape Shape = ParticleShape.Sphere;
     /// <summary>Radius of the sphere or the cone's base.</summary>
-    public float radius = 0.1f;
+    public float Radius = 0.1f;
     /// <summary>Size of the box, in the object's space.</summary>
-    public Vector3 boxSize = Vector3.One;
+    public Vector3 BoxSize = Vector3.One;
     /// <summary>Half-angle of the cone around the object's up, in degrees.</summary>
-    public float coneAngle = 25f;
+    public float ConeAngle = 25f;
 
     // ---- how it looks ----
-    public ParticleSprite sprite = ParticleSprite.SoftCircle;
+    public ParticleSprite Picture = ParticleSprite.SoftCircle;
     /// <summary>Added to what is behind (glows, sparks) rather than laid over it.</summary>
-    public bool additive = true;
-    public int seed;
+    public bool Additive = true;
+    public int Seed;
 
     private readonly List<Particle> particles = new();
     private bool playing;
@@ -78,14 +78,14 @@ public sealed class ParticleEffect : Component
     private float emitDebt;
     private Random? rng;
 
-    public bool isPlaying => playing;
-    public int particleCount => particles.Count;
+    public bool IsPlaying => playing;
+    public int Count => particles.Count;
     public IReadOnlyList<Particle> Particles => particles;
 
     /// <summary>Whether anything remains to show or to emit.</summary>
     public bool IsAlive => playing || particles.Count > 0;
 
-    private Random Rng => rng ??= new Random(seed != 0 ? seed : StableHash(Object.Name));
+    private Random Rng => rng ??= new Random(Seed != 0 ? Seed : StableHash(Object.Name));
 
     private static int StableHash(string s)
     {
@@ -99,7 +99,7 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnabled()
     {
-        if (playOnEnable) Play();
+        if (PlaysWhenEnabled) Play();
     }
 
     protected override void OnDisabled()
@@ -113,13 +113,13 @@ public sealed class ParticleEffect : Component
         rng = null;
     }
 
-    /// <summary>Starts emitting (again from the start of its duration), releasing its burst.</summary>
+    /// <summary>Starts emitting (again from the start of its Duration), releasing its Burst.</summary>
     public void Play()
     {
         playing = true;
         playTime = 0;
         emitDebt = 0;
-        if (burst > 0) Emit(burst);
+        if (Burst > 0) Emit(Burst);
     }
 
     /// <summary>Stops emitting; particles already out live on unless <paramref name="clear"/>.</summary>
@@ -140,7 +140,7 @@ public sealed class ParticleEffect : Component
         var pos = o.Position;
         var rot = o.Rotation;
         var scale = o.LossyScale;
-        for (int i = 0; i < count && particles.Count < maxParticles; i++) particles.Add(Spawn(pos, rot, scale));
+        for (int i = 0; i < count && particles.Count < MaxCount; i++) particles.Add(Spawn(pos, rot, scale));
     }
 
     private Particle Spawn(Vector3 pos, Quaternion rot, Vector3 scale)
@@ -148,34 +148,34 @@ public sealed class ParticleEffect : Component
         var r = Rng;
         float F(float a, float b) => a + (float)r.NextDouble() * (b - a);
         Vector3 local, dir;
-        switch (shape)
+        switch (Shape)
         {
             case ParticleShape.Point:
                 local = Vector3.Zero; dir = RandomUnit(r); break;
             case ParticleShape.Box:
-                local = new Vector3(F(-0.5f, 0.5f) * boxSize.X, F(-0.5f, 0.5f) * boxSize.Y, F(-0.5f, 0.5f) * boxSize.Z);
+                local = new Vector3(F(-0.5f, 0.5f) * BoxSize.X, F(-0.5f, 0.5f) * BoxSize.Y, F(-0.5f, 0.5f) * BoxSize.Z);
                 dir = MathX.Up; break;
             case ParticleShape.Cone:
             {
-                float a = F(0, MathF.PI * 2), rr = radius * MathF.Sqrt(F(0, 1));
+                float a = F(0, MathF.PI * 2), rr = Radius * MathF.Sqrt(F(0, 1));
                 local = new Vector3(MathF.Cos(a) * rr, 0, MathF.Sin(a) * rr);
-                float tilt = F(0, coneAngle) * MathX.Deg2Rad, az = F(0, MathF.PI * 2);
+                float tilt = F(0, ConeAngle) * MathX.Deg2Rad, az = F(0, MathF.PI * 2);
                 dir = new Vector3(MathF.Sin(tilt) * MathF.Cos(az), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(az));
                 break;
             }
             default:
                 dir = RandomUnit(r);
-                local = dir * radius * MathF.Cbrt(F(0, 1));
+                local = dir * Radius * MathF.Cbrt(F(0, 1));
                 break;
         }
         var p = new Particle
         {
             position = pos + Vector3.Transform(local * scale, rot),
-            velocity = Vector3.Transform(dir, rot) * F(speedMin, speedMax),
-            lifetime = MathF.Max(0.01f, F(lifetimeMin, lifetimeMax)),
-            size = F(sizeMin, sizeMax),
+            velocity = Vector3.Transform(dir, rot) * F(SpeedMin, SpeedMax),
+            lifetime = MathF.Max(0.01f, F(LifeMin, LifeMax)),
+            size = F(SizeMin, SizeMax),
             spin = F(0, 360),
-            spinSpeed = F(-spinSpeedMax, spinSpeedMax),
+            spinSpeed = F(-SpinMax, SpinMax),
         };
         return p;
     }
@@ -197,13 +197,13 @@ public sealed class ParticleEffect : Component
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
-        float keep = drag > 0 ? MathF.Max(0, 1 - drag * dt) : 1;
+        float keep = Drag > 0 ? MathF.Max(0, 1 - Drag * dt) : 1;
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
             p.age += dt;
             if (p.age >= p.lifetime) { particles.RemoveAt(i); continue; }
-            p.velocity = (p.velocity + gravity * dt) * keep;
+            p.velocity = (p.velocity + Gravity * dt) * keep;
             p.position += p.velocity * dt;
             p.spin += p.spinSpeed * dt;
             particles[i] = p;
@@ -211,19 +211,19 @@ public sealed class ParticleEffect : Component
         if (!playing) return;
         playTime += dt;
         float emitTime = dt;
-        if (!looping && playTime >= duration)
+        if (!Loops && playTime >= Duration)
         {
-            emitTime = MathF.Max(0, dt - (playTime - duration));
+            emitTime = MathF.Max(0, dt - (playTime - Duration));
             playing = false;
         }
-        emitDebt += rate * emitTime;
+        emitDebt += Rate * emitTime;
         int n = (int)emitDebt;
         if (n > 0) { emitDebt -= n; Emit(n); }
     }
 
     /// <summary>The colour of a particle at its age (start to end colour).</summary>
-    public Colour ColourOf(in Particle p) => Colour.Lerp(startColour, endColour, p.LifeFraction);
+    public Colour ColourOf(in Particle p) => Colour.Lerp(StartColour, EndColour, p.LifeFraction);
 
     /// <summary>The size of a particle at its age.</summary>
-    public float SizeOf(in Particle p) => p.size * MathX.Lerp(1, endSizeScale, p.LifeFraction);
+    public float SizeOf(in Particle p) => p.size * MathX.Lerp(1, EndSizeScale, p.LifeFraction);
 }

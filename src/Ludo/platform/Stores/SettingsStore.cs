@@ -49,6 +49,9 @@ public sealed class SettingsStore : KeptStore
 
     public bool HasKey(string key) => key != null && values.ContainsKey(key);
 
+    /// <summary>Whether the key holds a whole number (not a fraction or a text).</summary>
+    public bool HasInt(string key) => key != null && values.TryGetValue(key, out var v) && v.Kind == Kind.Int;
+
     public int GetInt(string key, int defaultValue = 0)
     {
         if (key == null || !values.TryGetValue(key, out var v)) return defaultValue;

@@ -42,7 +42,15 @@ public sealed class Button : Widget
 
     public event Action<Button>? Clicked;
 
-    public ButtonState State => disabled ? ButtonState.Disabled : isPressed && pressedOver ? ButtonState.Pressed : isHovered && !isPressed ? ButtonState.Hover : ButtonState.Normal;
+    public ButtonState State => disabled ? ButtonState.Disabled : isPressed && pressedOver ? ButtonState.Pressed : (isHovered || keyFocused) && !isPressed ? ButtonState.Hover : ButtonState.Normal;
+
+    private bool keyFocused;
+
+    /// <summary>The keyboard's focus is on this button: it shows its hover look.</summary>
+    public bool KeyFocused { get => keyFocused; internal set { keyFocused = value; Refresh(false); } }
+
+    /// <summary>The button that Enter presses when the keyboard has chosen none on its screen.</summary>
+    public bool IsDefault { get; set; }
 
     public override bool HandlesPointer => true;
     protected override bool DefaultBlocksPointer => true;
@@ -92,7 +100,7 @@ public sealed class Button : Widget
 
     protected override void OnDisabled()
     {
-        isHovered = isPressed = false;
+        isHovered = isPressed = keyFocused = false;
         base.OnDisabled();
     }
 

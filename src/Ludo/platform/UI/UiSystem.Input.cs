@@ -56,6 +56,7 @@ public sealed partial class UiSystem
     /// <summary>A press at <paramref name="px"/> (screen pixels). True when the interface takes it; false leaves it to the 3D scene.</summary>
     public bool PointerDown(Vector2 px)
     {
+        ClearKeyFocus(); // the mouse takes over from the keyboard
         var ui = PixelsToUi(px);
         var hit = HitTest(ui);
         var handler = HandlerOf(hit);
@@ -96,7 +97,9 @@ public sealed partial class UiSystem
         if (over && p.IsActiveAndEnabled)
         {
             LastClicked = p;
-            p.OnClick();
+            clicking = p;
+            try { p.OnClick(); }
+            finally { clicking = null; }
         }
         if (over) hovered = p;
         else if (handler != hovered)

@@ -23,6 +23,7 @@ public sealed partial class UiSystem
     private IFontMetrics fonts = ApproximateFontMetrics.Instance;
     private long lateFrame = -1;
 
+    private Widget? clicking;
     private Widget? hovered, pressed;
     private ScrollView? dragView;
     private bool dragging;
@@ -86,7 +87,7 @@ public sealed partial class UiSystem
         if (pressed == w) { pressed = null; dragging = false; }
         if (dragView == w) { dragView = null; dragging = false; }
         if (Focused == w) Focused = null;
-        if (LastClicked == w) LastClicked = null;
+        if (LastClicked == w && clicking != w) LastClicked = null; // a button that hides itself was still clicked
     }
 
     // ---------------- coordinates ----------------

@@ -196,7 +196,7 @@ public class AudioManagerTests
         var (w, rec) = Fixture();
         var host = w.CreateObject("Host");
         var source = host.AddComponent<AudioSource>();
-        source.volume = 0.5f;
+        source.Volume = 0.5f;
         w.Audio.SetVolume(AudioCategory.Sfx, 0.8f);
         var chime = new SoundClip("chime", Tone(0.3f), Rate);   // set on the object, never registered
 
@@ -214,7 +214,7 @@ public class AudioManagerTests
         Assert.Equal(3, rec.LiveVoiceCount);
         Assert.Empty(w.Log.Lines);
 
-        source.mute = true;
+        source.Muted = true;
         source.PlayOneShot("click");
         Assert.Equal(0f, rec.Events[^1].Volume);
     }

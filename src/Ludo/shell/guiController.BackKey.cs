@@ -1,0 +1,87 @@
+using System.Reflection;
+using Ludo.Dialogs;
+using Ludo.Platform;
+
+namespace Ludo.Shell;
+
+/// <summary>The back key (Escape): each frame, the first screen of the table that is open acts.</summary>
+public partial class guiController
+{
+    protected override void OnFrame()
+    {
+        if (World.Input.BackPressed) backKey();
+    }
+
+    /// <summary>What the back key does on the screen that is open.</summary>
+    public void backKey()
+    {
+        bool chooserOpen = IsOpen(characterChooserPanel);
+        if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
+        else if (IsOpen(playerSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
+        else if (IsOpen(playerSettings)) gotoMainMenu();
+        else if (IsOpen(onlineSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
+        else if (IsOpen(onlineSettings)) Act("onlineSettingsBackButtonPressed", null, gotoMainMenu);
+        else if (IsOpen(onlineLobby)) Act("backFromLobby", null, gotoMainMenu);
+        else if (IsOpen(InGameCameraSettings)) Act("cameraSettingsAction", "exit", closeCameraPanelPlainly);
+        else if (WinterPanelOpen()) NamedMessage.Send(inGamePanels, "hideSettings");
+        else if (!IsOpen(panelMainMenu) && IsOpen(inGameMenu)) Act("showPauseMenu", null, askLeaveMatch);
+        else frameBackKeyExtra();
+    }
+
+    private static bool IsOpen(SceneObject? o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
+
+    /// <summary>Sends the screen's own operation; while the game lacks that screen, <paramref name="fallback"/> does its plain part.</summary>
+    private void Act(string operation, string? argument, Action fallback)
+    {
+        if (NamedMessage.HasReceiver(Object, operation))
+        {
+            if (argument != null) NamedMessage.Send(Object, operation, argument);
+            else NamedMessage.Send(Object, operation);
+        }
+        else fallback();
+    }
+
+    private void closePauseMenuPlainly()
+    {
+        inGamePauseMenu?.SetActive(false);
+        inGameMenu?.SetActive(true);
+        Game?.continueGameFromPause();
+    }
+
+    private void closeCameraPanelPlainly()
+    {
+        InGameCameraSettings?.SetActive(false);
+        inGameMenu?.SetActive(true);
+        Game?.continueGameFromPause();
+    }
+
+    /// <summary>Without a pause menu the back key in a match asks whether to leave it.</summary>
+    private void askLeaveMatch()
+    {
+        var yn = RequesterYN.Of(World);
+        if (yn == null || IsOpen(yn.container)) return;
+        var game = Game;
+        if (game != null) { game.gamePaused = true; game.turnOverOnExitPause = false; }
+        yn.Show(Translate("LEAVE_MATCH"), "Info", Object, nameof(leaveMatchAnswer), Translate("YES"), Translate("NO"));
+    }
+
+    private void leaveMatchAnswer(bool yes)
+    {
+        var game = Game;
+        if (!yes) { game?.continueGameFromPause(); return; }
+        gotoMainMenu();
+        game?.exitGame();
+    }
+
+    /// <summary>The winter settings panel of the in-match panels is open.</summary>
+    private bool WinterPanelOpen()
+    {
+        if (inGamePanels == null) return false;
+        foreach (var c in inGamePanels.Components)
+        {
+            var f = c.GetType().GetField("settingsPanel", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
+            if (f != null && f.GetValue(c) is SceneObject panel && IsOpen(panel)) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,44 @@
+using Ludo.Platform;
+
+namespace Ludo.Shell;
+
+/// <summary>The hand-over from the intro to the main menu, and the skip button.</summary>
+public partial class guiController
+{
+    private bool introOver;
+
+    /// <summary>The intro is over: the skip button goes, the flag shows the stored language, the main menu opens.</summary>
+    public void afterIntroDone()
+    {
+        CancelCall(nameof(afterIntroDone));
+        endIntro();
+        // A match or a screen that opened meanwhile keeps the screen.
+        if (Game is { isGameActive: true } || AnyScreenOpen()) return;
+        NamedMessage.Send(Object, "setFlag");
+        gotoMainMenu();
+    }
+
+    /// <summary>The skip button: the intro stops and the main menu opens at once.</summary>
+    public void skipIntroButtonPressed()
+    {
+        skipButton?.SetActive(false);
+        afterIntroDone(); // the intro gets "Stop" on its way out
+    }
+
+    /// <summary>Whether one of the shell's screens is open (the main menu too).</summary>
+    private bool AnyScreenOpen()
+    {
+        foreach (var o in new[] { panelMainMenu, playerSettings, characterChooserPanel, onlineSettings, onlineLobby, findingOnlineGameScreen, resultsPanel, inGamePauseMenu, InGameCameraSettings, BG })
+            if (IsOpen(o)) return true;
+        return false;
+    }
+
+    /// <summary>Ends the intro once: skip button hidden, the intro told to stop.</summary>
+    private void endIntro()
+    {
+        skipButton?.SetActive(false);
+        if (introOver) return;
+        introOver = true;
+        if (intro != null && NamedMessage.HasReceiver(intro, "Stop")) NamedMessage.Send(intro, "Stop");
+    }
+}
