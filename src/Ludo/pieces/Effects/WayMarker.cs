@@ -61,7 +61,7 @@ public sealed class WayMarker : Component
             if (arrow != null)
             {
                 float s = 0.5f + 0.5f * MathF.Sin((float)Time.Now * 5f);
-                arrow.LocalPosition = new Vector3(0, 1.05f + bob * s, 0);
+                arrow.LocalPosition = new Vector3(0, 1.15f + bob * s, 0);
                 arrow.LocalRotation = MathX.Euler(180f, (float)Time.Now * 90f, 0f);
             }
             var ring = target.FindChild("Ring");
@@ -122,7 +122,7 @@ public sealed class WayMarker : Component
         rr.CastsShadows = false;
         var arrow = world.CreateObject("Arrow", t);
         arrow.LocalPosition = new Vector3(0, 0.95f, 0);
-        arrow.LocalScale = new Vector3(0.42f, 0.55f, 0.42f);
+        arrow.LocalScale = new Vector3(0.5f, 0.7f, 0.5f);
         MeshRenderer.Add(arrow, Mesh.Of(PrimitiveKind.Cone), new Material(Colour.White, "way target arrow") { gloss = 0.5f, emission = new Colour(0.25f, 0.25f, 0.25f) });
         wm.target = t;
         t.SetActive(false);
