@@ -26,7 +26,7 @@ public class ParticleEffectTests
         fx.Emit(30);
         Assert.Equal(30, fx.Count);
         Assert.False(fx.IsPlaying);
-        Assert.All(fx.Particles, p => Assert.True(Vector3.Distance(p.position, new Vector3(5, 1, -2)) <= 0.25f + 1e-4f));
+        Assert.All(fx.Particles, p => Assert.True(Vector3.Distance(p.Position, new Vector3(5, 1, -2)) <= 0.25f + 1e-4f));
         w.Run(0.4f);
         Assert.Equal(30, fx.Count);
         w.Run(0.7f);
@@ -99,12 +99,12 @@ public class ParticleEffectTests
             f.StartColour = Colour.White; f.EndColour = Colour.White.WithAlpha(0);
         });
         fx.Emit(5);
-        var before = fx.Particles.Select(p => p.position.Y).ToArray();
+        var before = fx.Particles.Select(p => p.Position.Y).ToArray();
         w.Run(1f);
         var ps = fx.Particles;
         for (int i = 0; i < ps.Count; i++)
         {
-            Assert.True(ps[i].position.Y < before[i] - 0.8f, "gravity pulls particles down");
+            Assert.True(ps[i].Position.Y < before[i] - 0.8f, "gravity pulls particles down");
             Assert.Equal(0.5f, fx.SizeOf(ps[i]), 1);
             Assert.Equal(0.5f, fx.ColourOf(ps[i]).a, 1);
         }

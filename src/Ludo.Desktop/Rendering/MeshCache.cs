@@ -13,7 +13,7 @@ internal sealed class MeshCache : IDisposable
 {
     internal sealed class Entry
     {
-        public RlMesh mesh;
+        public RlMesh Mesh;
         public int version;
         public bool closed;
         public bool valid;
@@ -41,7 +41,7 @@ internal sealed class MeshCache : IDisposable
         foreach (var m in stale)
         {
             var e = generated[m];
-            if (e.valid) Raylib.UnloadMesh(e.mesh);
+            if (e.valid) Raylib.UnloadMesh(e.Mesh);
             generated.Remove(m);
         }
     }
@@ -57,7 +57,7 @@ internal sealed class MeshCache : IDisposable
             {
                 var s = PrimitiveShapes.Build(mesh.Primitive, mesh.Param);
                 e = new Entry { closed = PrimitiveShapes.IsClosed(mesh.Primitive) };
-                e.valid = Upload(s.Positions.ToArray(), s.Normals.ToArray(), null, s.Indices.ToArray(), out e.mesh);
+                e.valid = Upload(s.Positions.ToArray(), s.Normals.ToArray(), null, s.Indices.ToArray(), out e.Mesh);
                 primitives[key] = e;
             }
             return e.valid ? e : null;
@@ -68,12 +68,12 @@ internal sealed class MeshCache : IDisposable
             e.lastUsed = frame;
             return e.valid ? e : null;
         }
-        if (e != null && e.valid) Raylib.UnloadMesh(e.mesh);
+        if (e != null && e.valid) Raylib.UnloadMesh(e.Mesh);
         e ??= new Entry();
         e.version = mesh.Version;
         e.lastUsed = frame;
         e.closed = false; // generated shapes may be open: draw both sides
-        e.valid = Check(mesh) && Upload(mesh.Vertices, mesh.Normals, mesh.Colours, mesh.Indices, out e.mesh);
+        e.valid = Check(mesh) && Upload(mesh.Vertices, mesh.Normals, mesh.Colours, mesh.Indices, out e.Mesh);
         generated[mesh] = e;
         return e.valid ? e : null;
     }
@@ -137,8 +137,8 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in primitives.Values) if (e.valid) Raylib.UnloadMesh(e.mesh);
-        foreach (var e in generated.Values) if (e.valid) Raylib.UnloadMesh(e.mesh);
+        foreach (var e in primitives.Values) if (e.valid) Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in generated.Values) if (e.valid) Raylib.UnloadMesh(e.Mesh);
         primitives.Clear();
         generated.Clear();
     }

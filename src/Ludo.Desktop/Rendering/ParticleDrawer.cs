@@ -28,15 +28,15 @@ internal sealed class ParticleDrawer : IDisposable
                 var p = list[i];
                 var c = effect.ColourOf(p);
                 float half = effect.SizeOf(p) * 0.5f;
-                float a = p.spin * MathX.Deg2Rad;
+                float a = p.Spin * MathX.Deg2Rad;
                 float cs = MathF.Cos(a), sn = MathF.Sin(a);
                 var r = (camRight * cs + camUp * sn) * half;
                 var u = (camUp * cs - camRight * sn) * half;
                 Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
-                Corner(p.position - r - u, 0, 1);
-                Corner(p.position + r - u, 1, 1);
-                Corner(p.position + r + u, 1, 0);
-                Corner(p.position - r + u, 0, 0);
+                Corner(p.Position - r - u, 0, 1);
+                Corner(p.Position + r - u, 1, 1);
+                Corner(p.Position + r + u, 1, 0);
+                Corner(p.Position - r + u, 0, 0);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

@@ -133,7 +133,7 @@ public sealed class SceneRenderer : IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case MeshRenderer r when r.mesh != null && r.material != null: renderers.Add(r); break;
+                case MeshRenderer r when r.Mesh != null && r.Material != null: renderers.Add(r); break;
                 case Camera cam: cameras.Add(cam); break;
                 case ParticleEffect p when p.Count > 0: effects.Add(p); break;
                 case Light l: lights.Add(l); break;
@@ -148,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
         Light? key = null, fill = null;
         foreach (var l in lights)
         {
-            if (l.kind == LightKind.Directional) { if (key == null || l.intensity > key.intensity) key = l; }
+            if (l.Kind == LightKind.Directional) { if (key == null || l.Intensity > key.Intensity) key = l; }
             else if (fill == null) fill = l;
         }
         return (key, fill);
@@ -157,9 +157,9 @@ public sealed class SceneRenderer : IDisposable
     private void SetLighting(Light? key, Light? fill, bool useShadows, Matrix4x4 lightViewProj)
     {
         var dir = key != null ? key.Object.Forward : new Vector3(0.3f, -1, 0.4f);
-        var kc = key != null ? Rgb(key.colour) * key.intensity : Vector3.Zero;
+        var kc = key != null ? Rgb(key.Colour) * key.Intensity : Vector3.Zero;
         Vector3 sky, ground;
-        if (fill != null) { sky = Rgb(fill.skyColour) * fill.intensity; ground = Rgb(fill.groundColour) * fill.intensity; }
+        if (fill != null) { sky = Rgb(fill.SkyColour) * fill.Intensity; ground = Rgb(fill.GroundColour) * fill.Intensity; }
         else { sky = new Vector3(0.35f, 0.38f, 0.45f); ground = new Vector3(0.18f, 0.16f, 0.14f); }
         Raylib.SetShaderValue(lit, locKeyDir, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locKeyColour, kc, ShaderUniformDataType.Vec3);
@@ -241,9 +241,9 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!cam.Draws(r.Object.Layer)) continue;
             if (!InView(volume, r)) { Culled++; continue; }
-            if (r.material.IsTransparent)
+            if (r.Material.IsTransparent)
             {
-                var (mn, mx) = r.mesh.Bounds;
+                var (mn, mx) = r.Mesh.Bounds;
                 var centre = r.Object.TransformPoint((mn + mx) * 0.5f);
                 seeThrough.Add((r, Vector3.Dot(centre - eye, forward)));
                 continue;
@@ -314,7 +314,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static bool InView(in ViewVolume volume, MeshRenderer r)
     {
-        var (mn, mx) = r.mesh.Bounds;
+        var (mn, mx) = r.Mesh.Bounds;
         var o = r.Object;
         var centre = o.TransformPoint((mn + mx) * 0.5f);
         var s = o.LossyScale;
@@ -324,11 +324,11 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r)
     {
-        var e = meshes.Get(r.mesh);
+        var e = meshes.Get(r.Mesh);
         if (e == null) return;
-        SetMaterial(r.material);
+        SetMaterial(r.Material);
         SetCulling(e.closed);
-        Raylib.DrawMesh(e.mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
+        Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
         DrawCalls++;
     }
 
@@ -348,15 +348,15 @@ public sealed class SceneRenderer : IDisposable
 
     private void SetMaterial(Material m)
     {
-        var key = (m.colour, m.emission, m.gloss, m.rim, m.unlit);
+        var key = (m.Colour, m.Glow, m.Gloss, m.Rim, m.Unlit);
         if (lastMaterial == key) return;
         lastMaterial = key;
-        var c = new Vector4(m.colour.r, m.colour.g, m.colour.b, m.colour.a);
+        var c = new Vector4(m.Colour.r, m.Colour.g, m.Colour.b, m.Colour.a);
         Raylib.SetShaderValue(lit, locBase, c, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locEmission, Rgb(m.emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.gloss, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locRim, Math.Clamp(m.rim, 0f, 2f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locUnlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locEmission, Rgb(m.Glow), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locRim, Math.Clamp(m.Rim, 0f, 2f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     /// <summary>
@@ -398,14 +398,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var r in parts)
         {
-            if (!r.IsActiveAndEnabled || r.mesh == null || r.material == null) continue;
-            var e = meshes.Get(r.mesh);
+            if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
+            var e = meshes.Get(r.Mesh);
             if (e == null) continue;
-            var m = r.material;
+            var m = r.Material;
             if (item.Alpha < 0.999f) m = m.Copy().WithAlphaScaled(item.Alpha);
             SetMaterial(m);
             SetCulling(e.closed);
-            Raylib.DrawMesh(e.mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
+            Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
             DrawCalls++;
         }
         Rlgl.DisableDepthTest();
@@ -431,7 +431,7 @@ internal static class MaterialExtensions
 {
     public static Material WithAlphaScaled(this Material m, float alpha)
     {
-        m.alpha = m.colour.a * alpha;
+        m.Alpha = m.Colour.a * alpha;
         return m;
     }
 }

@@ -48,9 +48,9 @@ internal sealed class ShadowMap : IDisposable
         bool any = false;
         foreach (var r in renderers)
         {
-            if (!r.CastsShadows || r.material.IsTransparent || r.material.unlit || r.mesh.Primitive == PrimitiveKind.Plane) continue;
+            if (!r.CastsShadows || r.Material.IsTransparent || r.Material.Unlit || r.Mesh.Primitive == PrimitiveKind.Plane) continue;
             if (main != null && !main.Draws(r.Object.Layer)) continue;
-            var (bmn, bmx) = r.mesh.Bounds;
+            var (bmn, bmx) = r.Mesh.Bounds;
             for (int i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) != 0 ? bmx.X : bmn.X, (i & 2) != 0 ? bmx.Y : bmn.Y, (i & 4) != 0 ? bmx.Z : bmn.Z);
@@ -90,11 +90,11 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var r in renderers)
         {
-            if (!r.CastsShadows || r.material.IsTransparent || r.material.unlit) continue;
+            if (!r.CastsShadows || r.Material.IsTransparent || r.Material.Unlit) continue;
             if (main != null && !main.Draws(r.Object.Layer)) continue;
-            var e = owner.MeshFor(r.mesh);
+            var e = owner.MeshFor(r.Mesh);
             if (e == null) continue;
-            Raylib.DrawMesh(e.mesh, depthMaterial, ViewMath.ForRaylib(r.Object.LocalToWorld));
+            Raylib.DrawMesh(e.Mesh, depthMaterial, ViewMath.ForRaylib(r.Object.LocalToWorld));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);

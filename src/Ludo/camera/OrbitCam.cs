@@ -124,8 +124,8 @@ public sealed class OrbitCam : Component
         dir = len <= 1e-5f ? Vector3.Zero : dir / len;
         if (dir == Vector3.Zero) return;
         if (World.Physics.SphereCast(from, CameraRadius, dir, Distance, ~CollisionIgnoreLayerMask, out var hit)
-            && hit.obj != Target)
-            _currDistance = hit.distance - 0.05f;
+            && hit.Object != Target)
+            _currDistance = hit.Distance - 0.05f;
     }
 
     /// <summary>Places the camera from the current values.</summary>

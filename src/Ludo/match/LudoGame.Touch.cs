@@ -119,7 +119,7 @@ public sealed partial class LudoGame
             if (cam == boardCam || !cam.IsActiveAndEnabled || !cam.Draws(die.Layer)) continue;
             if (boardCam != null && cam.DrawOrder <= boardCam.DrawOrder) continue;
             if (!World.Physics.TryPick(cam, g.position, Camera.LayerBit(die.Layer), out var h)) continue;
-            for (var o = h.obj; o != null; o = o.Parent)
+            for (var o = h.Object; o != null; o = o.Parent)
                 if (o == die) return die;
         }
         return g.pickedObject;

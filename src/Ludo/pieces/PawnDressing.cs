@@ -25,13 +25,13 @@ public sealed class PawnPaint : Component
         if (cc == null || Object.ChildCount < 5) return;
         var paint = SeatColours.Paint(cc.playerColor);
         var r = Object.GetChild(4).GetComponent<MeshRenderer>();
-        if (r != null) r.material.colour = paint;
+        if (r != null) r.Material.Colour = paint;
         ringPainted = true;
         if (Object.ChildCount > 5)
         {
             paintedModel = Object.GetChild(5);
             foreach (var part in paintedModel.Descendants().Prepend(paintedModel))
-                if (part.Name == "Coat" && part.GetComponent<MeshRenderer>() is { } pr) pr.material.colour = paint;
+                if (part.Name == "Coat" && part.GetComponent<MeshRenderer>() is { } pr) pr.Material.Colour = paint;
         }
     }
 }
@@ -60,7 +60,7 @@ public sealed class CaptureBurst : Component
         float t = MathX.Clamp01(age / life);
         Object.LocalScale = new Vector3(0.2f + 1.2f * t);
         var r = Object.GetComponent<MeshRenderer>();
-        if (r != null) r.material.alpha = 0.7f * (1 - t);
+        if (r != null) r.Material.Alpha = 0.7f * (1 - t);
         if (age >= life) World.Destroy(Object);
     }
 }

@@ -18,7 +18,7 @@ public sealed class selectionGlow : Component
         var r = Object.GetComponent<MeshRenderer>();
         if (r == null) return;
         float t = 0.6f + 0.4f * MathF.Sin((float)Time.Now * 8f);
-        r.material.alpha = t;
+        r.Material.Alpha = t;
         Object.LocalRotation = MathX.Euler(0, (float)(Time.Now * 90 % 360), 0);
     }
 

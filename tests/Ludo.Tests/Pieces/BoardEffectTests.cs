@@ -37,12 +37,12 @@ public class DecalAndMarkerTests
         using var _ = w;
         NamedMessage.Send(df.Object, "setColor", c);
         Assert.True(r.Enabled);
-        Assert.Same(df.decalMaterials[look], r.material);
+        Assert.Same(df.decalMaterials[look], r.Material);
         Assert.Equal(Looks[look], df.myCol);
 
         // Steady: physics steps change nothing.
         w.Run(0.5f);
-        Assert.Equal(Looks[look], r.material.colour);
+        Assert.Equal(Looks[look], r.Material.Colour);
 
         df.stop();
         Assert.False(r.Enabled);
@@ -58,7 +58,7 @@ public class DecalAndMarkerTests
         df.setColor(FieldStatus.fieldColorEnum.Green);
         df.setColor(FieldStatus.fieldColorEnum.Neutral);
         Assert.True(r.Enabled);
-        Assert.Same(df.decalMaterials[3], r.material);
+        Assert.Same(df.decalMaterials[3], r.Material);
     }
 
     [Fact]
@@ -83,19 +83,19 @@ public class DecalAndMarkerTests
             if (step % 3 == 0)
             {
                 positions.Add(df.flashPosition);
-                var c = r.material.colour;
+                var c = r.Material.Colour;
                 Assert.Equal(df.flashColors[df.flashPosition].WithAlpha(blue.a), c);
             }
             else Assert.Equal(positions.Count == 0 ? 10 : positions[^1], df.flashPosition);
         }
         Assert.Equal(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 8, 7, 6 }, positions);
         // The shared look of blue decals is not changed by this one's flash.
-        Assert.Equal(blue, df.decalMaterials[1].colour);
-        Assert.NotSame(df.decalMaterials[1], r.material);
+        Assert.Equal(blue, df.decalMaterials[1].Colour);
+        Assert.NotSame(df.decalMaterials[1], r.Material);
 
         df.setColor(FieldStatus.fieldColorEnum.Blue);
         Assert.False(df.flash);
-        Assert.Same(df.decalMaterials[1], r.material);
+        Assert.Same(df.decalMaterials[1], r.Material);
     }
 
     private static (World w, homeFlash hf, MeshRenderer r) Marker(Colour c)
@@ -119,15 +119,15 @@ public class DecalAndMarkerTests
 
         hf.flash = true;
         var seen = new HashSet<Colour>();
-        for (int i = 0; i < 60; i++) { w.Step(World.PhysicsStepSeconds); seen.Add(r.material.colour); }
+        for (int i = 0; i < 60; i++) { w.Step(World.PhysicsStepSeconds); seen.Add(r.Material.Colour); }
         Assert.True(seen.Count >= 10);
         Assert.All(seen, c => Assert.Equal(own.a, c.a));
         Assert.True(hf.resetColor);
-        Assert.NotEqual(own, r.material.colour);
+        Assert.NotEqual(own, r.Material.Colour);
 
         hf.flash = false;
         w.Step(World.PhysicsStepSeconds);
-        Assert.Equal(own, r.material.colour);
+        Assert.Equal(own, r.Material.Colour);
         Assert.False(hf.resetColor);
         Assert.Equal(10, hf.flashPosition);
         Assert.False(hf.flashDirection);
@@ -149,8 +149,8 @@ public class DecalAndMarkerTests
         a.AddComponent<homeFlash>().flash = true;
         b.AddComponent<homeFlash>();
         w.Run(0.3f);
-        Assert.NotEqual(shared.colour, ra.material.colour);
-        Assert.Equal(shared.colour, rb.material.colour);
+        Assert.NotEqual(shared.Colour, ra.Material.Colour);
+        Assert.Equal(shared.Colour, rb.Material.Colour);
     }
 }
 
@@ -286,7 +286,7 @@ public class EffectTests
         var emitters = puff.GetComponentsInChildren<ParticleEffect>();
         Assert.Equal(2, emitters.Count);
         Assert.All(emitters, e => Assert.True(e.Count > 5));
-        Assert.All(emitters.SelectMany(e => e.Particles), p => Assert.InRange(p.position.X, 3f, 5f));
+        Assert.All(emitters.SelectMany(e => e.Particles), p => Assert.InRange(p.Position.X, 3f, 5f));
 
         w.RunUntil(start + 4.9);
         Assert.False(puff.IsDestroyed);

@@ -17,7 +17,7 @@ public class CharacterModelTests
         {
             var r = o.GetComponent<MeshRenderer>();
             if (r == null) continue;
-            var (a, b) = r.mesh.Bounds;
+            var (a, b) = r.Mesh.Bounds;
             var m = o.LocalToWorld;
             for (int i = 0; i < 8; i++)
             {

@@ -30,16 +30,16 @@ public class WayMarkerTests
         Assert.Equal(path[9].Position.Z, marker.target.Position.Z, 3);
         // In the red seat's colour.
         var ring = marker.target.FindChild("Ring")!.GetComponent<MeshRenderer>()!;
-        Assert.True(ring.material.colour.r > 0.8f && ring.material.colour.g < 0.3f, $"ring colour {ring.material.colour}");
+        Assert.True(ring.Material.Colour.r > 0.8f && ring.Material.Colour.g < 0.3f, $"ring colour {ring.Material.Colour}");
 
         // The band runs: each lit field brightens and dims in turn, and they are not all alike at once.
         var decals = Enumerable.Range(6, 4).Select(i => path[i].GetChild(0).GetComponent<MeshRenderer>()!).ToArray();
-        var baseGlow = decals[0].material.emission;
+        var baseGlow = decals[0].Material.Glow;
         var seen = new HashSet<int>();
         for (int f = 0; f < 60; f++)
         {
             m.Host.Step();
-            var g = decals.Select(d => d.material.emission.r).ToArray();
+            var g = decals.Select(d => d.Material.Glow.r).ToArray();
             seen.Add(Array.IndexOf(g, g.Max()));
         }
         Assert.True(seen.Count >= 3, $"the brightest field moved over only {seen.Count} fields");
@@ -49,6 +49,6 @@ public class WayMarkerTests
         m.Host.Step(2);
         Assert.Null(marker.TargetField);
         Assert.False(marker.target.ActiveSelf);
-        Assert.All(decals, d => Assert.Equal(baseGlow, d.material.emission));
+        Assert.All(decals, d => Assert.Equal(baseGlow, d.Material.Glow));
     }
 }

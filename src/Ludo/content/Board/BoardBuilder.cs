@@ -28,12 +28,12 @@ public static class BoardBuilder
         var plate = world.CreateObject("Plate", board);
         plate.LocalPosition = new Vector3(0, -0.2f, 0);
         plate.LocalScale = new Vector3(16.4f, 0.36f, 16.4f);
-        MeshRenderer.Add(plate, Mesh.Of(PrimitiveKind.Box), new Material(WoodDark, "board frame") { gloss = 0.35f });
+        MeshRenderer.Add(plate, Mesh.Of(PrimitiveKind.Box), new Material(WoodDark, "board frame") { Gloss = 0.35f });
 
         var top = world.CreateObject("Top", board);
         top.LocalPosition = new Vector3(0, -0.03f, 0);
         top.LocalScale = new Vector3(15.4f, 0.04f, 15.4f);
-        MeshRenderer.Add(top, Mesh.Of(PrimitiveKind.Box), new Material(Wood, "board top") { gloss = 0.3f });
+        MeshRenderer.Add(top, Mesh.Of(PrimitiveKind.Box), new Material(Wood, "board top") { Gloss = 0.3f });
 
         for (int s = 0; s < 4; s++) BuildBase(world, board, s);
         BuildCentre(world, board);
@@ -48,7 +48,7 @@ public static class BoardBuilder
         var marker = world.CreateObject(BoardLayout.MarkerName(seat), board);
         marker.LocalPosition = BoardLayout.World(c, -0.005f);
         marker.LocalScale = new Vector3(5.6f, 0.02f, 5.6f);
-        MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(SeatColours.Paint(colour), "home base " + colour) { gloss = 0.25f });
+        MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(SeatColours.Paint(colour), "home base " + colour) { Gloss = 0.25f });
         marker.AddComponent<homeFlash>();
 
         var inner = world.CreateObject("Yard", board);
@@ -106,7 +106,7 @@ public static class BoardBuilder
         var p = SeatColours.Paint(c);
         // The seat's own colour at full strength, a little lit from within, so that a way reads at a glance.
         return new Material(new Colour(MathF.Min(1, p.r * 1.05f), MathF.Min(1, p.g * 1.05f), MathF.Min(1, p.b * 1.05f), 0.95f), "decal " + c)
-        { unlit = true, emission = new Colour(p.r * 0.22f, p.g * 0.22f, p.b * 0.22f) };
+        { Unlit = true, Glow = new Colour(p.r * 0.22f, p.g * 0.22f, p.b * 0.22f) };
     }
 
     private static void BuildField(World world, SceneObject root, FieldSpot spot, Material[] decalMaterials)
@@ -141,7 +141,7 @@ public static class BoardBuilder
         {
             tile.LocalPosition = new Vector3(0, 0.008f, 0);
             tile.LocalScale = new Vector3(0.92f, 0.03f, 0.92f);
-            MeshRenderer.Add(tile, Mesh.Of(PrimitiveKind.Box), new Material(paint, "field " + spot.Type) { gloss = 0.3f });
+            MeshRenderer.Add(tile, Mesh.Of(PrimitiveKind.Box), new Material(paint, "field " + spot.Type) { Gloss = 0.3f });
             if (spot.Type == fieldTypeEnum.Start)
             {
                 // A start field shows a white ring so that it reads as the way in.

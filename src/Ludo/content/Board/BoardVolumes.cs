@@ -20,8 +20,8 @@ public static class BoardVolumes
     {
         var box = field.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.centre = FieldVolumeCentre;
-        box.size = FieldVolumeSize;
+        box.Centre = FieldVolumeCentre;
+        box.Size = FieldVolumeSize;
     }
 
     public static void AddPawnVolumes(SceneObject pawn, SceneObject touchBody)
@@ -29,11 +29,11 @@ public static class BoardVolumes
         pawn.AddComponent<Body>().IsKinematic = true;
         var ball = pawn.AddComponent<SphereCollider>();
         ball.IsTrigger = true;
-        ball.radius = PawnVolumeRadius;
+        ball.Radius = PawnVolumeRadius;
 
         touchBody.AddComponent<Body>().IsKinematic = true;
         var touch = touchBody.AddComponent<SphereCollider>();
         touch.IsTrigger = false;
-        touch.radius = TouchRadius;
+        touch.Radius = TouchRadius;
     }
 }

@@ -33,18 +33,18 @@ public static class PawnTemplate
         head.SetParent(arrow);
         head.LocalRotation = MathX.Euler(180, 0, 0);
         head.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
-        MeshRenderer.Add(head, Mesh.Of(PrimitiveKind.Cone), new Material(new Colour(1f, 0.95f, 0.3f), "movable arrow") { emission = new Colour(0.45f, 0.4f, 0.05f) }).CastsShadows = false;
+        MeshRenderer.Add(head, Mesh.Of(PrimitiveKind.Cone), new Material(new Colour(1f, 0.95f, 0.3f), "movable arrow") { Glow = new Colour(0.45f, 0.4f, 0.05f) }).CastsShadows = false;
         var shaft = world.CreateObject("Shaft", null);
         shaft.SetParent(arrow);
         shaft.LocalPosition = new Vector3(0, 0.28f, 0);
         shaft.LocalScale = new Vector3(0.12f, 0.28f, 0.12f);
-        MeshRenderer.Add(shaft, Mesh.Of(PrimitiveKind.Cylinder), new Material(new Colour(1f, 0.95f, 0.3f), "movable arrow") { emission = new Colour(0.45f, 0.4f, 0.05f) }).CastsShadows = false;
+        MeshRenderer.Add(shaft, Mesh.Of(PrimitiveKind.Cylinder), new Material(new Colour(1f, 0.95f, 0.3f), "movable arrow") { Glow = new Colour(0.45f, 0.4f, 0.05f) }).CastsShadows = false;
 
         var glow = world.CreateObject("Glow", null);
         glow.SetParent(t);
         glow.LocalPosition = new Vector3(0, 0.05f, 0);
         glow.LocalScale = new Vector3(0.95f, 1f, 0.95f);
-        var gr = MeshRenderer.Add(glow, Mesh.Torus(0.08f), new Material(new Colour(1f, 1f, 0.7f, 0.8f), "selection glow") { unlit = true });
+        var gr = MeshRenderer.Add(glow, Mesh.Torus(0.08f), new Material(new Colour(1f, 1f, 0.7f, 0.8f), "selection glow") { Unlit = true });
         gr.CastsShadows = false;
         gr.Enabled = false;
         glow.AddComponent<selectionGlow>();

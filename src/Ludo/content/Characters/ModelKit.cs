@@ -56,7 +56,7 @@ internal sealed class ModelKit
     }
 
     /// <summary>The characters' surfaces: lit, with a bright rim where they turn away from the eye, so that even a black figure keeps its outline.</summary>
-    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { gloss = gloss, rim = RimLight };
+    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { Gloss = gloss, Rim = RimLight };
 
     /// <summary>The strength of the characters' rim light.</summary>
     public const float RimLight = 0.65f;
@@ -138,7 +138,7 @@ internal sealed class ModelKit
             if (sclera) Ball(eye, "White", Vector3.Zero, new Vector3(size, size * 1.08f, size * 0.55f), whiteC, null, 0.5f);
             Ball(eye, "Pupil", new Vector3(-side * size * 0.06f, -size * 0.04f, sclera ? size * 0.2f : 0), new Vector3(p, p * 1.1f, p * 0.6f), pupilC, null, 0.8f);
             var hl = Ball(eye, "Shine", new Vector3(side * p * 0.18f, p * 0.25f, (sclera ? size * 0.2f : 0) + p * 0.28f), p * 0.36f, Colour.White, 0.9f);
-            hl.GetComponent<MeshRenderer>()!.material.unlit = true;
+            hl.GetComponent<MeshRenderer>()!.Material.Unlit = true;
         }
     }
 

@@ -59,7 +59,7 @@ public static class DialogsShowcase
         var board = world.CreateObject("Board");
         board.Position = new Vector3(0, 0.1f, 0);
         board.LocalScale = new Vector3(7, 0.2f, 7);
-        MeshRenderer.Add(board, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.7f, 0.5f, 0.32f), "board") { gloss = 0.2f });
+        MeshRenderer.Add(board, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.7f, 0.5f, 0.32f), "board") { Gloss = 0.2f });
         var seats = new[] { new Colour(0.86f, 0.2f, 0.18f), new Colour(0.2f, 0.4f, 0.88f), new Colour(0.95f, 0.78f, 0.15f), new Colour(0.2f, 0.68f, 0.3f) };
         var corners = new[] { new Vector3(-2.4f, 0, -2.4f), new Vector3(2.4f, 0, -2.4f), new Vector3(2.4f, 0, 2.4f), new Vector3(-2.4f, 0, 2.4f) };
         for (int i = 0; i < 4; i++)
@@ -67,11 +67,11 @@ public static class DialogsShowcase
             var pawn = world.CreateObject("Pawn" + i);
             pawn.Position = corners[i] + new Vector3(0, 0.6f, 0);
             pawn.LocalScale = new Vector3(0.6f, 0.8f, 0.6f);
-            MeshRenderer.Add(pawn, Mesh.Of(PrimitiveKind.Cone), new Material(seats[i], "pawn" + i) { gloss = 0.5f });
+            MeshRenderer.Add(pawn, Mesh.Of(PrimitiveKind.Cone), new Material(seats[i], "pawn" + i) { Gloss = 0.5f });
             var head = world.CreateObject("Head" + i);
             head.Position = corners[i] + new Vector3(0, 1.15f, 0);
             head.LocalScale = new Vector3(0.45f);
-            MeshRenderer.Add(head, Mesh.Of(PrimitiveKind.Sphere), new Material(seats[i], "head" + i) { gloss = 0.5f });
+            MeshRenderer.Add(head, Mesh.Of(PrimitiveKind.Sphere), new Material(seats[i], "head" + i) { Gloss = 0.5f });
         }
     }
 }

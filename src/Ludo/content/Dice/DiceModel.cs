@@ -49,7 +49,7 @@ public static class DiceModel
     public static Material[] BuildMaterials()
     {
         var m = new Material[4];
-        for (int i = 0; i < 4; i++) m[i] = new Material(SeatColours[i], "die " + SeatColourNames[i]) { gloss = 0.55f };
+        for (int i = 0; i < 4; i++) m[i] = new Material(SeatColours[i], "die " + SeatColourNames[i]) { Gloss = 0.55f };
         return m;
     }
 

@@ -56,7 +56,7 @@ public static class DiceScene
         r.CastsShadows = false;
         die.AddComponent<DieFaceReader>();
         var box = die.AddComponent<BoxCollider>();
-        box.size = Vector3.One;
+        box.Size = Vector3.One;
         box.IsTrigger = true;
         var dc = die.AddComponent<diceControl>();
         dc.diceCam = cam;

@@ -174,7 +174,7 @@ public static class BoardEffects
 
         var ring = world.CreateObject("Ring", t);
         ring.LocalPosition = new Vector3(0, 0.12f, 0);
-        var rr = MeshRenderer.Add(ring, Mesh.Torus(0.06f), new Material(new Colour(1f, 1f, 1f, 0.85f), "capture ring") { unlit = true });
+        var rr = MeshRenderer.Add(ring, Mesh.Torus(0.06f), new Material(new Colour(1f, 1f, 1f, 0.85f), "capture ring") { Unlit = true });
         rr.CastsShadows = false;
         ring.AddComponent<PuffRing>();
         return t;
@@ -198,12 +198,12 @@ public class PuffRing : Component
     {
         var r = GetComponent<MeshRenderer>();
         if (r == null) return;
-        if (startAlpha < 0) startAlpha = r.material.alpha;
+        if (startAlpha < 0) startAlpha = r.Material.Alpha;
         age += Time.Delta;
         float u = MathX.Clamp01(age / duration);
         float e = 1 - (1 - u) * (1 - u) * (1 - u);
         Object.LocalScale = new Vector3(MathX.Lerp(startSize, endSize, e), 1, MathX.Lerp(startSize, endSize, e));
-        r.material.alpha = startAlpha * (1 - u);
+        r.Material.Alpha = startAlpha * (1 - u);
         if (u >= 1) r.Enabled = false;
     }
 }

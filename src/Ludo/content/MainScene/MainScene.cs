@@ -49,11 +49,11 @@ public static class MainScene
         var sun = world.CreateObject("Sun");
         sun.Rotation = MathX.Euler(55, -35, 0);
         var key = sun.AddComponent<Light>();
-        key.kind = LightKind.Directional;
-        key.intensity = 1.05f;
+        key.Kind = LightKind.Directional;
+        key.Intensity = 1.05f;
         var fill = world.CreateObject("Sky Light").AddComponent<Light>();
-        fill.kind = LightKind.Ambient;
-        fill.intensity = 0.55f;
+        fill.Kind = LightKind.Ambient;
+        fill.Intensity = 0.55f;
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public static class MainScene
         var ground = world.CreateObject("Ground");
         ground.Position = new Vector3(0, -0.4f, 0);
         ground.LocalScale = new Vector3(400f, 1f, 400f);
-        var r = MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.72f, 0.8f, 0.9f), "snow") { gloss = 0.05f });
+        var r = MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.72f, 0.8f, 0.9f), "snow") { Gloss = 0.05f });
         r.CastsShadows = false;
         return ground;
     }

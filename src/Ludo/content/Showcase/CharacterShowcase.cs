@@ -220,7 +220,7 @@ public sealed class CharacterShowcase : Component
         var tile = world.CreateObject("Field", stage);
         tile.Position = at + new Vector3(0, 0.005f, 0);
         tile.LocalScale = new Vector3(0.86f, 0.02f, 0.86f);
-        MeshRenderer.Add(tile, Mesh.Of(PrimitiveKind.Cylinder), new Material(new Colour(0.96f, 0.94f, 0.88f), "field") { gloss = 0.1f });
+        MeshRenderer.Add(tile, Mesh.Of(PrimitiveKind.Cylinder), new Material(new Colour(0.96f, 0.94f, 0.88f), "field") { Gloss = 0.1f });
     }
 
     protected override void OnFrame()

@@ -67,7 +67,7 @@ public static class DiceShowcase
         var board = world.CreateObject("Board");
         board.Position = new Vector3(0, 0.15f, 0);
         board.LocalScale = new Vector3(15, 0.3f, 15);
-        MeshRenderer.Add(board, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.95f, 0.92f, 0.84f), "board") { gloss = 0.15f });
+        MeshRenderer.Add(board, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.95f, 0.92f, 0.84f), "board") { Gloss = 0.15f });
 
         // Home corners in the seat colours: red, blue, yellow, green round the board.
         var corners = new[] { new Vector2(-4.5f, -4.5f), new Vector2(-4.5f, 4.5f), new Vector2(4.5f, 4.5f), new Vector2(4.5f, -4.5f) };
@@ -76,7 +76,7 @@ public static class DiceShowcase
             var home = world.CreateObject("Home" + s);
             home.Position = new Vector3(corners[s].X, 0.33f, corners[s].Y);
             home.LocalScale = new Vector3(5, 0.06f, 5);
-            MeshRenderer.Add(home, Mesh.Of(PrimitiveKind.Box), new Material(DiceModel.SeatColours[s], "home") { gloss = 0.2f });
+            MeshRenderer.Add(home, Mesh.Of(PrimitiveKind.Box), new Material(DiceModel.SeatColours[s], "home") { Gloss = 0.2f });
         }
         for (int k = -7; k <= 7; k++)
         {
@@ -86,7 +86,7 @@ public static class DiceShowcase
                 var f = world.CreateObject("Field");
                 f.Position = new Vector3(p.X * 0.95f, 0.32f, p.Y * 0.95f);
                 f.LocalScale = new Vector3(0.8f, 0.05f, 0.8f);
-                MeshRenderer.Add(f, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.78f, 0.8f, 0.84f), "field") { gloss = 0.2f });
+                MeshRenderer.Add(f, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.78f, 0.8f, 0.84f), "field") { Gloss = 0.2f });
             }
         }
     }

@@ -13,13 +13,13 @@ public static class Stage
         var sun = world.CreateObject("Key Light", parent);
         sun.Rotation = MathX.Euler(sunEuler);
         var key = sun.AddComponent<Light>();
-        key.kind = LightKind.Directional;
-        key.intensity = keyIntensity;
+        key.Kind = LightKind.Directional;
+        key.Intensity = keyIntensity;
         var fill = world.CreateObject("Fill Light", parent).AddComponent<Light>();
-        fill.kind = LightKind.Ambient;
-        fill.intensity = fillIntensity;
-        if (sky is { } s) fill.skyColour = s;
-        if (ground is { } g) fill.groundColour = g;
+        fill.Kind = LightKind.Ambient;
+        fill.Intensity = fillIntensity;
+        if (sky is { } s) fill.SkyColour = s;
+        if (ground is { } g) fill.GroundColour = g;
     }
 
     /// <summary>A flat square of <paramref name="size"/> units under the stage.</summary>
@@ -27,7 +27,7 @@ public static class Stage
     {
         var o = world.CreateObject(name, parent);
         o.LocalScale = new Vector3(size, 1, size);
-        MeshRenderer.Add(o, Mesh.Of(PrimitiveKind.Plane), new Material(colour, name.ToLowerInvariant()) { gloss = gloss });
+        MeshRenderer.Add(o, Mesh.Of(PrimitiveKind.Plane), new Material(colour, name.ToLowerInvariant()) { Gloss = gloss });
         return o;
     }
 }

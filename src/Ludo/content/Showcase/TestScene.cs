@@ -51,14 +51,14 @@ public static class TestScene
             o.LocalScale = s.Scale;
             if (s.Kind == PrimitiveKind.Box) o.EulerAngles = new Vector3(0, 30, 0);
             if (s.Kind == PrimitiveKind.Torus) o.EulerAngles = new Vector3(0, 0, 0);
-            MeshRenderer.Add(o, Mesh.Of(s.Kind), new Material(s.Colour, s.Name) { gloss = 0.45f });
+            MeshRenderer.Add(o, Mesh.Of(s.Kind), new Material(s.Colour, s.Name) { Gloss = 0.45f });
         }
 
         // A see-through pane in front of the cylinder.
         var glass = world.CreateObject("Glass");
         glass.Position = new Vector3(2.1f, 0.8f, -1.6f);
         glass.LocalScale = new Vector3(1.2f, 1.6f, 0.08f);
-        MeshRenderer.Add(glass, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.7f, 0.9f, 1f, 0.35f), "glass") { gloss = 0.9f });
+        MeshRenderer.Add(glass, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.7f, 0.9f, 1f, 0.35f), "glass") { Gloss = 0.9f });
 
         var sparkle = world.CreateObject("Sparkle");
         sparkle.Position = new Vector3(-1.2f, 1.9f, -0.6f);
@@ -88,7 +88,7 @@ public static class TestScene
         cube.Layer = OverlayLayer;
         cube.Position = new Vector3(100 + 7.2f, -3.4f, 0);
         cube.LocalScale = new Vector3(1.4f);
-        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(OverlayColour, "overlay cube") { gloss = 0.6f });
+        MeshRenderer.Add(cube, Mesh.Of(PrimitiveKind.Box), new Material(OverlayColour, "overlay cube") { Gloss = 0.6f });
         cube.AddComponent<Spinner>();
     }
 
@@ -154,7 +154,7 @@ public static class TestScene
         model.LocalScale = new Vector3(30);
         model.LocalPosition = new Vector3(0, -12, 0);
         model.LocalEulerAngles = new Vector3(-15, 30, 0);
-        MeshRenderer.Add(model, Mesh.Of(PrimitiveKind.Capsule), new Material(new Colour(0.2f, 0.75f, 0.7f), "model body") { gloss = 0.5f });
+        MeshRenderer.Add(model, Mesh.Of(PrimitiveKind.Capsule), new Material(new Colour(0.2f, 0.75f, 0.7f), "model body") { Gloss = 0.5f });
         var hat = world.CreateObject("Hat", model);
         hat.LocalPosition = new Vector3(0, 1.3f, 0);
         hat.LocalScale = new Vector3(0.9f, 0.8f, 0.9f);

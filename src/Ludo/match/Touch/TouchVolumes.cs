@@ -22,8 +22,8 @@ public static class TouchVolumes
             var ball = arrow.AddComponent<SphereCollider>();
             ball.IsTrigger = true;
             ball.TouchesVolumes = false;
-            ball.radius = ArrowRadius;
-            ball.centre = new Vector3(0, 0.25f, 0);
+            ball.Radius = ArrowRadius;
+            ball.Centre = new Vector3(0, 0.25f, 0);
         }
 
         if (game.dice != null && game.dice.GetComponentInChildren<Collider>(includeInactive: true) == null)
@@ -38,7 +38,7 @@ public static class TouchVolumes
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.TouchesVolumes = false;
-        box.size = size;
+        box.Size = size;
     }
 
     /// <summary>The object itself or the first below it whose name is "Arrow" followed by two digits.</summary>

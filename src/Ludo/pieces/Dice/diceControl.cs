@@ -285,11 +285,11 @@ public sealed class diceControl : Component
             Log.Warning($"diceControl: no {(r == null ? "renderer" : "material " + index)} for the die's colour");
             return;
         }
-        r.material = m;
+        r.Material = m;
     }
 
     /// <summary>Whether the die is under a screen point (pixels, origin top left), as its own camera shows it.</summary>
     public bool IsUnderPointer(Vector2 screenPixel)
         => diceCam is { IsDestroyed: false, IsActiveAndEnabled: true } cam
-           && World.Physics.TryPick(cam, screenPixel, Camera.LayerBit(Die.Layer), out var hit) && hit.obj == Die;
+           && World.Physics.TryPick(cam, screenPixel, Camera.LayerBit(Die.Layer), out var hit) && hit.Object == Die;
 }

@@ -50,7 +50,7 @@ public sealed class WayMarker : Component
             float band = t - MathF.Floor(t / cycle) * cycle - 1f;
             float wave = MathF.Max(0, 1f - MathF.Abs(i - band) / 1.6f);
             float k = 1f + 1.1f * wave * wave;
-            r.material.emission = new Colour(MathF.Min(1, baseEmission.r * k + 0.08f * wave), MathF.Min(1, baseEmission.g * k + 0.08f * wave), MathF.Min(1, baseEmission.b * k + 0.08f * wave));
+            r.Material.Glow = new Colour(MathF.Min(1, baseEmission.r * k + 0.08f * wave), MathF.Min(1, baseEmission.g * k + 0.08f * wave), MathF.Min(1, baseEmission.b * k + 0.08f * wave));
         }
 
         if (target != null && TargetField != null)
@@ -86,18 +86,18 @@ public sealed class WayMarker : Component
             var decal = field.ChildCount > 0 ? field.GetChild(0) : null;
             var r = decal?.GetComponent<MeshRenderer>();
             if (r == null || !r.Enabled) continue;
-            lit.Add((r, r.material.emission));
+            lit.Add((r, r.Material.Glow));
             TargetField = field;
         }
         var colour = SeatColours.Paint(pawn.playerColor);
         if (target != null)
             foreach (var mr in target.GetComponentsInChildren<MeshRenderer>())
-                mr.material.colour = new Colour(MathF.Min(1, colour.r * 1.1f + 0.05f), MathF.Min(1, colour.g * 1.1f + 0.05f), MathF.Min(1, colour.b * 1.1f + 0.05f));
+                mr.Material.Colour = new Colour(MathF.Min(1, colour.r * 1.1f + 0.05f), MathF.Min(1, colour.g * 1.1f + 0.05f), MathF.Min(1, colour.b * 1.1f + 0.05f));
     }
 
     private void Restore()
     {
-        foreach (var (r, e) in lit) r.material.emission = e;
+        foreach (var (r, e) in lit) r.Material.Glow = e;
         lit.Clear();
     }
 
@@ -118,12 +118,12 @@ public sealed class WayMarker : Component
         var ring = world.CreateObject("Ring", t);
         ring.LocalPosition = new Vector3(0, 0.06f, 0);
         ring.LocalScale = new Vector3(RingScale, RingScale * 0.5f, RingScale);
-        var rr = MeshRenderer.Add(ring, Mesh.Of(PrimitiveKind.Torus), new Material(Colour.White, "way target ring") { unlit = true });
+        var rr = MeshRenderer.Add(ring, Mesh.Of(PrimitiveKind.Torus), new Material(Colour.White, "way target ring") { Unlit = true });
         rr.CastsShadows = false;
         var arrow = world.CreateObject("Arrow", t);
         arrow.LocalPosition = new Vector3(0, 0.95f, 0);
         arrow.LocalScale = new Vector3(0.5f, 0.7f, 0.5f);
-        MeshRenderer.Add(arrow, Mesh.Of(PrimitiveKind.Cone), new Material(Colour.White, "way target arrow") { gloss = 0.5f, emission = new Colour(0.25f, 0.25f, 0.25f) });
+        MeshRenderer.Add(arrow, Mesh.Of(PrimitiveKind.Cone), new Material(Colour.White, "way target arrow") { Gloss = 0.5f, Glow = new Colour(0.25f, 0.25f, 0.25f) });
         wm.target = t;
         t.SetActive(false);
         return wm;

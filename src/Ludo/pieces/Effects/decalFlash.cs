@@ -57,8 +57,8 @@ public class decalFlash : Component
         shownColour = c;
         r.Enabled = true;
         int i = MaterialIndex(c);
-        if (i >= 0 && i < decalMaterials.Length && decalMaterials[i] != null) r.material = decalMaterials[i];
-        myCol = r.material.colour;
+        if (i >= 0 && i < decalMaterials.Length && decalMaterials[i] != null) r.Material = decalMaterials[i];
+        myCol = r.Material.Colour;
     }
 
     /// <summary>Stops flashing and hides the decal.</summary>
@@ -77,7 +77,7 @@ public class decalFlash : Component
         var r = Renderer;
         if (r == null) return;
         // The flash changes this decal's own copy, never the look other decals share.
-        r.material = r.material.Copy();
+        r.Material = r.Material.Copy();
         FillFlashColours(flashColors, myCol, 4);
         flash = true;
     }
@@ -94,7 +94,7 @@ public class decalFlash : Component
     {
         if (!flash) return;
         if (StepFlash(ref flashPosition, ref flashDirection, ref delayCounter, delay) && Renderer is { } r)
-            r.material.colour = flashColors[flashPosition].WithAlpha(r.material.colour.a);
+            r.Material.Colour = flashColors[flashPosition].WithAlpha(r.Material.Colour.a);
     }
 
     /// <summary>Step i (0–9) is <paramref name="c"/> × 0.1 × (<paramref name="from"/> + i) in red, green and blue.</summary>

@@ -31,8 +31,8 @@ public class homeFlash : Component
         renderer = Object.GetComponent<MeshRenderer>();
         if (renderer == null) return false;
         // The pulse changes this marker's own copy of its look.
-        renderer.material = renderer.material.Copy();
-        myCol = renderer.material.colour;
+        renderer.Material = renderer.Material.Copy();
+        myCol = renderer.Material.Colour;
         decalFlash.FillFlashColours(flashColors, myCol, 0);
         return true;
     }
@@ -44,7 +44,7 @@ public class homeFlash : Component
         {
             resetColor = true;
             if (decalFlash.StepFlash(ref flashPosition, ref flashDirection, ref delayCounter, delay))
-                renderer!.material.colour = flashColors[flashPosition].WithAlpha(renderer.material.colour.a);
+                renderer!.Material.Colour = flashColors[flashPosition].WithAlpha(renderer.Material.Colour.a);
         }
         else if (resetColor)
         {
@@ -52,7 +52,7 @@ public class homeFlash : Component
             flashDirection = false;
             flashPosition = decalFlash.FlashSteps;
             delayCounter = 0;
-            renderer!.material.colour = myCol;
+            renderer!.Material.Colour = myCol;
         }
     }
 }

@@ -101,8 +101,8 @@ public sealed class TouchGestures
             return null;
         }
         if (!world.Physics.TryPick(cam, screenPixel, PickLayerMask, out var hit)) return null;
-        collider = hit.collider;
-        return hit.obj;
+        collider = hit.Collider;
+        return hit.Object;
     }
 
     // ---------------- injection ----------------

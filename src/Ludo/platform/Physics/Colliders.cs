@@ -35,30 +35,30 @@ public abstract class Collider : Component
 /// <summary>A ball: <see cref="centre"/> in the object's own space, <see cref="radius"/> scaled by the largest axis of the object's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 centre;
-    public float radius = 0.5f;
+    public Vector3 Centre;
+    public float Radius = 0.5f;
 
     internal override ShapeSnap MakeSnap()
     {
         var o = Object;
         var s = Vector3.Abs(o.LossyScale);
-        float r = MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        return ShapeSnap.Sphere(o.TransformPoint(centre), r);
+        float r = MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return ShapeSnap.Sphere(o.TransformPoint(Centre), r);
     }
 }
 
 /// <summary>A box: <see cref="centre"/> and <see cref="size"/> in the object's own space, turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 centre;
-    public Vector3 size = Vector3.One;
+    public Vector3 Centre;
+    public Vector3 Size = Vector3.One;
 
     internal override ShapeSnap MakeSnap()
     {
         var o = Object;
         var rot = o.Rotation;
-        var half = Vector3.Abs(size * o.LossyScale) * 0.5f;
-        return ShapeSnap.Box(o.TransformPoint(centre), rot, half);
+        var half = Vector3.Abs(Size * o.LossyScale) * 0.5f;
+        return ShapeSnap.Box(o.TransformPoint(Centre), rot, half);
     }
 }
 
@@ -68,7 +68,7 @@ public sealed class BoxCollider : Collider
 /// long frame time touches every volume it crosses once, in order. A body is moved by the game through
 /// its transform (kinematic); a non-kinematic body also moves by its <see cref="velocity"/> in each
 /// physics step and turns by <see cref="AngularVelocity"/> unless <see cref="FixedRotation"/> is set.
-/// A jump longer than <see cref="teleportDistance"/> within one frame (or a call of <see cref="Teleport"/>)
+/// A jump longer than <see cref="TeleportDistance"/> within one frame (or a call of <see cref="Teleport"/>)
 /// is a teleport: nothing on the way between is touched, only what the body overlaps where it lands.
 /// A body that has just joined (created, enabled, activated) starts where it stands at the end of its first
 /// frame, so placing an object right after creating it touches nothing on the way from where it was made.
@@ -78,11 +78,11 @@ public sealed class Body : Component
     public bool IsKinematic = true;
     public bool FixedRotation;
     /// <summary>World units per second, used when not kinematic.</summary>
-    public Vector3 velocity;
+    public Vector3 Velocity;
     /// <summary>Degrees per second about the world axes, used when not kinematic and rotation is not frozen.</summary>
     public Vector3 AngularVelocity;
     /// <summary>A move longer than this within one frame counts as a teleport.</summary>
-    public float teleportDistance = 3f;
+    public float TeleportDistance = 3f;
 
     // The way the body went since the last physics step: point 0 is where it was then.
     internal readonly List<Vector3> path = new(16);

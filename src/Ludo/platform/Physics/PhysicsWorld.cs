@@ -5,14 +5,14 @@ namespace Ludo.Platform;
 /// <summary>What a cast touched first.</summary>
 public struct CastHit
 {
-    public Collider collider;
-    public SceneObject obj;
+    public Collider Collider;
+    public SceneObject Object;
     /// <summary>How far the cast sphere (or ray) travelled until it first touched.</summary>
-    public float distance;
+    public float Distance;
     /// <summary>The touching point on the collider's surface.</summary>
-    public Vector3 point;
+    public Vector3 Point;
     /// <summary>Surface direction at the point, facing the cast.</summary>
-    public Vector3 normal;
+    public Vector3 Normal;
 }
 
 /// <summary>
@@ -183,7 +183,7 @@ public sealed class PhysicsWorld
             var b = bodies[i];
             if (b.IsKinematic) continue;
             var o = b.Object;
-            if (b.velocity != Vector3.Zero) o.Position += b.velocity * dt;
+            if (b.Velocity != Vector3.Zero) o.Position += b.Velocity * dt;
             if (!b.FixedRotation && b.AngularVelocity != Vector3.Zero)
             {
                 var w = b.AngularVelocity * MathX.Deg2Rad * dt;
@@ -323,8 +323,8 @@ public sealed class PhysicsWorld
         {
             Vector3 a0 = pa[s], a1 = pa[s + 1];
             Vector3 b0 = pb?[s] ?? Vector3.Zero, b1 = pb?[s + 1] ?? Vector3.Zero;
-            bool jump = s == bx.teleportSegment || (a1 - a0).LengthSquared() > bx.teleportDistance * bx.teleportDistance
-                || (by != null && (s == by.teleportSegment || (b1 - b0).LengthSquared() > by.teleportDistance * by.teleportDistance));
+            bool jump = s == bx.teleportSegment || (a1 - a0).LengthSquared() > bx.TeleportDistance * bx.TeleportDistance
+                || (by != null && (s == by.teleportSegment || (b1 - b0).LengthSquared() > by.TeleportDistance * by.TeleportDistance));
             if (jump)
             {
                 bool over = ShapeMath.Separation(sa, a1, sb, b1) <= 0;
@@ -400,20 +400,20 @@ public sealed class PhysicsWorld
         Vector3 point = bestSnap.IsBox
             ? ShapeMath.ClosestPointOnBox(bestSnap, centre)
             : bestSnap.C + SafeNormal(centre - bestSnap.C, -dir) * bestSnap.R;
-        hit = new CastHit { collider = bestC, obj = bestC.Object, distance = best, point = point, normal = SafeNormal(centre - point, -dir) };
+        hit = new CastHit { Collider = bestC, Object = bestC.Object, Distance = best, Point = point, Normal = SafeNormal(centre - point, -dir) };
         return true;
     }
 
     /// <summary>The first collider on the ray within <paramref name="maxDistance"/>; as a cast of a ball of radius 0.</summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out CastHit hit, bool includeTriggers = false)
-        => SphereCast(ray.origin, 0, ray.direction, maxDistance, layerMask, out hit, includeTriggers);
+        => SphereCast(ray.Origin, 0, ray.Direction, maxDistance, layerMask, out hit, includeTriggers);
 
     /// <summary>
     /// The object under a screen point (pixels, origin top left) as seen by <paramref name="cam"/>, within its far
     /// clip: the nearest collider, triggers included, on a layer in <paramref name="layerMask"/>. Null when none.
     /// </summary>
     public SceneObject? Pick(Camera cam, Vector2 screenPixel, int layerMask = ~0)
-        => TryPick(cam, screenPixel, layerMask, out var hit) ? hit.obj : null;
+        => TryPick(cam, screenPixel, layerMask, out var hit) ? hit.Object : null;
 
     public bool TryPick(Camera cam, Vector2 screenPixel, int layerMask, out CastHit hit)
     {

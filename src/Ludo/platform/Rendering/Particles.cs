@@ -11,16 +11,16 @@ public enum ParticleShape { Point, Sphere, Box, Cone }
 /// <summary>One particle: where it is, how it moves, how old it is.</summary>
 public struct Particle
 {
-    public Vector3 position;
-    public Vector3 velocity;
-    public float age;
-    public float lifetime;
-    public float size;
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
     /// <summary>Turn of the sprite on the screen, in degrees.</summary>
-    public float spin;
-    public float spinSpeed;
+    public float Spin;
+    public float SpinSpeed;
     /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float LifeFraction => lifetime <= 0 ? 1 : MathX.Clamp01(age / lifetime);
+    public readonly float LifeFraction => Lifetime <= 0 ? 1 : MathX.Clamp01(Age / Lifetime);
 }
 
 /// <summary>
@@ -170,12 +170,12 @@ public sealed class ParticleEffect : Component
         }
         var p = new Particle
         {
-            position = pos + Vector3.Transform(local * scale, rot),
-            velocity = Vector3.Transform(dir, rot) * F(SpeedMin, SpeedMax),
-            lifetime = MathF.Max(0.01f, F(LifeMin, LifeMax)),
-            size = F(SizeMin, SizeMax),
-            spin = F(0, 360),
-            spinSpeed = F(-SpinMax, SpinMax),
+            Position = pos + Vector3.Transform(local * scale, rot),
+            Velocity = Vector3.Transform(dir, rot) * F(SpeedMin, SpeedMax),
+            Lifetime = MathF.Max(0.01f, F(LifeMin, LifeMax)),
+            Size = F(SizeMin, SizeMax),
+            Spin = F(0, 360),
+            SpinSpeed = F(-SpinMax, SpinMax),
         };
         return p;
     }
@@ -201,11 +201,11 @@ public sealed class ParticleEffect : Component
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
-            p.age += dt;
-            if (p.age >= p.lifetime) { particles.RemoveAt(i); continue; }
-            p.velocity = (p.velocity + Gravity * dt) * keep;
-            p.position += p.velocity * dt;
-            p.spin += p.spinSpeed * dt;
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) { particles.RemoveAt(i); continue; }
+            p.Velocity = (p.Velocity + Gravity * dt) * keep;
+            p.Position += p.Velocity * dt;
+            p.Spin += p.SpinSpeed * dt;
             particles[i] = p;
         }
         if (!playing) return;
@@ -225,5 +225,5 @@ public sealed class ParticleEffect : Component
     public Colour ColourOf(in Particle p) => Colour.Lerp(StartColour, EndColour, p.LifeFraction);
 
     /// <summary>The size of a particle at its age.</summary>
-    public float SizeOf(in Particle p) => p.size * MathX.Lerp(1, EndSizeScale, p.LifeFraction);
+    public float SizeOf(in Particle p) => p.Size * MathX.Lerp(1, EndSizeScale, p.LifeFraction);
 }

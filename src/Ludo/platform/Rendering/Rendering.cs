@@ -76,38 +76,38 @@ public sealed class Mesh
 /// <summary>How a surface looks: colour with alpha, lit or flat, and a glow.</summary>
 public sealed class Material : ICopyable
 {
-    public Colour colour = Colour.White;
+    public Colour Colour = Colour.White;
     /// <summary>Added light that the key light does not give (a glowing marker).</summary>
-    public Colour emission = Colour.Black;
+    public Colour Glow = Colour.Black;
     /// <summary>Drawn without lighting (effects, decals' glow); the board and characters are lit.</summary>
-    public bool unlit;
+    public bool Unlit;
     /// <summary>0 = matt, 1 = glossy highlight.</summary>
-    public float gloss = 0.2f;
+    public float Gloss = 0.2f;
     /// <summary>How brightly the edges that turn away from the eye catch the sky's light (0 = not at all): keeps a dark figure's outline against a dark board.</summary>
-    public float rim;
-    public string name = "";
+    public float Rim;
+    public string Name = "";
 
     public Material() { }
-    public Material(Colour c, string name = "") { colour = c; this.name = name; }
+    public Material(Colour c, string name = "") { Colour = c; Name = name; }
 
-    public float alpha { get => colour.a; set => colour = colour.WithAlpha(value); }
-    public bool IsTransparent => colour.a < 0.999f;
+    public float Alpha { get => Colour.a; set => Colour = Colour.WithAlpha(value); }
+    public bool IsTransparent => Colour.a < 0.999f;
 
-    public Material Copy() => new() { colour = colour, emission = emission, unlit = unlit, gloss = gloss, rim = rim, name = name };
+    public Material Copy() => new() { Colour = Colour, Glow = Glow, Unlit = Unlit, Gloss = Gloss, Rim = Rim, Name = Name };
     object ICopyable.CopyForTemplate() => Copy();
 }
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh mesh = Mesh.Of(PrimitiveKind.Box);
-    public Material material = new();
+    public Mesh Mesh = Mesh.Of(PrimitiveKind.Box);
+    public Material Material = new();
     public bool CastsShadows = true;
 
     public static MeshRenderer Add(SceneObject o, Mesh mesh, Material material)
     {
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh; r.material = material;
+        r.Mesh = mesh; r.Material = material;
         return r;
     }
 }
@@ -205,9 +205,9 @@ public sealed class Camera : Component
 }
 
 /// <summary>A half-line: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 origin, Vector3 direction)
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
-    public Vector3 GetPoint(float d) => origin + direction * d;
+    public Vector3 GetPoint(float d) => Origin + Direction * d;
 }
 
 public enum LightKind { Directional, Ambient }
@@ -215,11 +215,11 @@ public enum LightKind { Directional, Ambient }
 /// <summary>The key light (directional, shining along its object's +z) or the fill of the scene.</summary>
 public sealed class Light : Component
 {
-    public LightKind kind = LightKind.Directional;
-    public Colour colour = new(1f, 0.97f, 0.9f);
-    public float intensity = 1f;
+    public LightKind Kind = LightKind.Directional;
+    public Colour Colour = new(1f, 0.97f, 0.9f);
+    public float Intensity = 1f;
     /// <summary>For the fill: colour from the sky and from the ground (a hemisphere light).</summary>
-    public Colour skyColour = new(0.55f, 0.62f, 0.75f);
-    public Colour groundColour = new(0.3f, 0.26f, 0.22f);
+    public Colour SkyColour = new(0.55f, 0.62f, 0.75f);
+    public Colour GroundColour = new(0.3f, 0.26f, 0.22f);
     public bool CastsShadows = true;
 }

@@ -17,7 +17,7 @@ public sealed class MeshRendererColour : IColourTarget
 
     public Colour TweenColour
     {
-        get => Renderer?.material.colour ?? Colour.White;
-        set { if (Renderer != null) Renderer.material.colour = value; }
+        get => Renderer?.Material.Colour ?? Colour.White;
+        set { if (Renderer != null) Renderer.Material.Colour = value; }
     }
 }

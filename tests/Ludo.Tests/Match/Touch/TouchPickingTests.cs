@@ -309,7 +309,7 @@ public class DieOverTheBoardTests : IDisposable
         var boardCam = m.World.Touch.FindPickCamera()!;
         var sp = boardCam.WorldToScreenPoint(pawnBody.Position);
         var under = dieCam.ScreenPointToRay(new Vector2(sp.X, sp.Y));
-        m.Die.Object.Position = under.origin + under.direction * 10f;
+        m.Die.Object.Position = under.Origin + under.Direction * 10f;
         Assert.Equal("00", m.Host.TouchScreen(new Vector2(sp.X, sp.Y))?.Name);
         Assert.Equal(0, m.Game.selectedCharacterID);
         Assert.Equal(new[] { 6, 7, 8 }, m.LitWay(0));

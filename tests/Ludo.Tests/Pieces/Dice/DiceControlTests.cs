@@ -106,7 +106,7 @@ public class DiceControlTests
 
         // As the match sends it: the colour enumeration, by name.
         NamedMessage.Send(rig.DieObject, "initDice", colour);
-        Assert.Same(rig.Die.diceColors[material], renderer.material);
+        Assert.Same(rig.Die.diceColors[material], renderer.Material);
         Assert.Equal(rig.Die.dicePos, rig.DieObject.Position);
         Assert.Equal(new Vector3(0.2f), rig.DieObject.LocalScale);
         Assert.True(rig.Die.initDiceDone);
@@ -115,9 +115,9 @@ public class DiceControlTests
 
         // Neutral keeps the material; the colour's number works as well as the enumeration.
         NamedMessage.Send(rig.DieObject, "initDice", fieldColorEnum.Neutral);
-        Assert.Same(rig.Die.diceColors[material], renderer.material);
+        Assert.Same(rig.Die.diceColors[material], renderer.Material);
         NamedMessage.Send(rig.DieObject, "initDice", (int)fieldColorEnum.Red);
-        Assert.Same(rig.Die.diceColors[0], renderer.material);
+        Assert.Same(rig.Die.diceColors[0], renderer.Material);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class DiceControlTests
         rig.Die.diceRollFast = fast;
         NamedMessage.Send(rig.DieObject, "throwDice", fieldColorEnum.Green);
         Assert.True(rig.Die.lockDice);
-        Assert.Same(rig.Die.diceColors[3], rig.DieObject.GetComponent<MeshRenderer>()!.material);
+        Assert.Same(rig.Die.diceColors[3], rig.DieObject.GetComponent<MeshRenderer>()!.Material);
 
         double start = rig.Now;
         bool lockedThroughout = true;
@@ -409,7 +409,7 @@ public class DiceControlTests
         NamedMessage.Send(rig.DieObject, "setDiceOnlineGame", info);
         Assert.Equal(3, rig.Reader.UpFace());
         Assert.True(rig.Reader.Uprightness() > 0.9999f);
-        Assert.Same(rig.Die.diceColors[2], rig.DieObject.GetComponent<MeshRenderer>()!.material);
+        Assert.Same(rig.Die.diceColors[2], rig.DieObject.GetComponent<MeshRenderer>()!.Material);
         Assert.Equal(rig.Die.dicePos, rig.DieObject.Position);
         Assert.Equal(new Vector3(0.2f), rig.DieObject.LocalScale);
         Assert.False(rig.Die.initDiceDone);
@@ -421,7 +421,7 @@ public class DiceControlTests
 
         // Another colour number keeps the material; a number outside 1-5 shows 6.
         NamedMessage.Send(rig.DieObject, "setDiceOnlineGame", new ParamTable { ["col"] = 7, ["num"] = 9 });
-        Assert.Same(rig.Die.diceColors[2], rig.DieObject.GetComponent<MeshRenderer>()!.material);
+        Assert.Same(rig.Die.diceColors[2], rig.DieObject.GetComponent<MeshRenderer>()!.Material);
         Assert.Equal(6, rig.Reader.UpFace());
     }
 

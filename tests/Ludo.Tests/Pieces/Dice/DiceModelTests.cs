@@ -115,10 +115,10 @@ public class DiceModelTests
     {
         var m = DiceModel.BuildMaterials();
         Assert.Equal(4, m.Length);
-        Assert.True(m[0].colour.r > 0.7f && m[0].colour.g < 0.3f && m[0].colour.b < 0.3f);
-        Assert.True(m[1].colour.b > 0.7f && m[1].colour.r < 0.3f);
-        Assert.True(m[2].colour.r > 0.7f && m[2].colour.g > 0.7f && m[2].colour.b < 0.3f);
-        Assert.True(m[3].colour.g > 0.5f && m[3].colour.r < 0.3f && m[3].colour.b < 0.4f);
-        Assert.All(m, x => Assert.False(x.unlit));
+        Assert.True(m[0].Colour.r > 0.7f && m[0].Colour.g < 0.3f && m[0].Colour.b < 0.3f);
+        Assert.True(m[1].Colour.b > 0.7f && m[1].Colour.r < 0.3f);
+        Assert.True(m[2].Colour.r > 0.7f && m[2].Colour.g > 0.7f && m[2].Colour.b < 0.3f);
+        Assert.True(m[3].Colour.g > 0.5f && m[3].Colour.r < 0.3f && m[3].Colour.b < 0.4f);
+        Assert.All(m, x => Assert.False(x.Unlit));
     }
 }

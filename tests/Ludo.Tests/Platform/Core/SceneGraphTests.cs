@@ -147,8 +147,8 @@ public class SceneGraphTests
         Assert.Equal(new[] { "create", "enable" }, cp.Events);
 
         var cr = copy.GetChild(0).GetComponent<MeshRenderer>()!;
-        cr.material.colour = Colour.Blue;
-        Assert.Equal(Colour.Red, r.material.colour); // materials are not shared
+        cr.Material.Colour = Colour.Blue;
+        Assert.Equal(Colour.Red, r.Material.Colour); // materials are not shared
         Assert.Same(copy, w.FindObject("Pawns/Pawn"));
     }
 

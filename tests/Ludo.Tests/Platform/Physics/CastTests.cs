@@ -27,12 +27,12 @@ public class CastTests
         using var w = TestWorld.Create();
         Obstacle(w, "Wall", new Vector3(sideways, 0, 6), box, yaw: yaw);
         Assert.True(w.Physics.SphereCast(Vector3.Zero, radius, MathX.Forward, 20, ~0, out var hit));
-        Assert.Equal(expected, hit.distance, 3);
-        Assert.Equal("Wall", hit.obj.Name);
-        Assert.Same(hit.obj, hit.collider.Object);
+        Assert.Equal(expected, hit.Distance, 3);
+        Assert.Equal("Wall", hit.Object.Name);
+        Assert.Same(hit.Object, hit.Collider.Object);
         // The touching point lies on the cast ball's surface at the hit.
-        var centre = MathX.Forward * hit.distance;
-        Assert.Equal(radius, Vector3.Distance(centre, hit.point), 3);
+        var centre = MathX.Forward * hit.Distance;
+        Assert.Equal(radius, Vector3.Distance(centre, hit.Point), 3);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class CastTests
         Obstacle(w, "Around", Vector3.Zero, box: true, layer: 5); // the cast starts inside it
 
         string? Hit(int mask, float max = 50, bool triggers = false)
-            => w.Physics.SphereCast(Vector3.Zero, 0.25f, MathX.Forward, max, mask, out var h, triggers) ? h.obj.Name : null;
+            => w.Physics.SphereCast(Vector3.Zero, 0.25f, MathX.Forward, max, mask, out var h, triggers) ? h.Object.Name : null;
 
         Assert.Equal("Near", Hit(~0));
         Assert.Equal("Far", Hit(~(1 << 3)));
@@ -57,8 +57,8 @@ public class CastTests
         w.FindObject("Near")!.GetComponent<SphereCollider>()!.Enabled = false;
         Assert.Equal("Far", Hit(~0));
         Assert.True(w.Physics.Raycast(new Ray(new Vector3(0, 0, -1), MathX.Forward), 50, 1 << 5, out var r));
-        Assert.Equal("Around", r.obj.Name);
-        Assert.Equal(0.5f, r.distance, 4);
+        Assert.Equal("Around", r.Object.Name);
+        Assert.Equal(0.5f, r.Distance, 4);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class CastTests
         var board = w.CreateObject("Board");
         board.Position = new Vector3(0, -0.1f, 0);
         var bc = board.AddComponent<BoxCollider>();
-        bc.size = new Vector3(20, 0.2f, 20);
+        bc.Size = new Vector3(20, 0.2f, 20);
         bc.IsTrigger = false;
         var pawn = Obstacle(w, "07", new Vector3(2, 0.5f, 1), box: false, layer: 4, trigger: true);
 

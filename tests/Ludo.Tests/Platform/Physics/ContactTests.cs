@@ -57,7 +57,7 @@ public class ContactTests
             var f = w.CreateObject("F" + i, root);
             f.Position = p;
             var box = f.AddComponent<BoxCollider>();
-            box.size = new Vector3(fieldSize, 0.2f, fieldSize);
+            box.Size = new Vector3(fieldSize, 0.2f, fieldSize);
             f.AddComponent<FieldProbe>();
             fields.Add(f);
         }
@@ -65,7 +65,7 @@ public class ContactTests
         pawn.Position = fields[0].Position;
         pawn.AddComponent<Body>();
         var ball = pawn.AddComponent<SphereCollider>();
-        ball.radius = pawnRadius;
+        ball.Radius = pawnRadius;
         var walker = pawn.AddComponent<Walker>();
         foreach (var f in fields) walker.way.Add(f.Position);
         return (w, walker, fields);
@@ -185,7 +185,7 @@ public class ContactTests
     {
         var w = TestWorld.Create();
         var field = w.CreateObject("Field");
-        field.AddComponent<BoxCollider>().size = new Vector3(1, 1, 2);
+        field.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 2);
         var probe = field.AddComponent<FieldProbe>();
         // A trigger without a body overlapping the field, off the pawn's way: nothing.
         var loose = w.CreateObject("Loose");
@@ -216,7 +216,7 @@ public class ContactTests
             var o = w.CreateObject(name);
             o.Position = new Vector3(x, 0, 0);
             o.AddComponent<Body>();
-            o.AddComponent<SphereCollider>().radius = 0.1f;
+            o.AddComponent<SphereCollider>().Radius = 0.1f;
             var k = o.AddComponent<Walker>();
             k.way.Add(new Vector3(to, 0, 0));
             k.speed = 40; // they pass through each other within one frame
@@ -236,7 +236,7 @@ public class ContactTests
         pawn.way.Clear();
         var template = w.CreateTemplate("Pawn");
         template.AddComponent<Body>();
-        template.AddComponent<SphereCollider>().radius = 0.15f;
+        template.AddComponent<SphereCollider>().Radius = 0.15f;
         template.AddComponent<Walker>();
         var a = w.Instantiate(template);
         a.Name = "A";
@@ -256,11 +256,11 @@ public class ContactTests
         var w = TestWorld.Create();
         var f = w.CreateObject("Field");
         f.LocalScale = new Vector3(4, 1, 4);
-        f.AddComponent<BoxCollider>().size = new Vector3(1, 0.2f, 1); // 4 wide in the world
+        f.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 1); // 4 wide in the world
         var pawn = w.CreateObject("Pawn");
         pawn.Position = new Vector3(1.8f, 0, 0);
         pawn.AddComponent<Body>();
-        pawn.AddComponent<SphereCollider>().radius = 0.1f;
+        pawn.AddComponent<SphereCollider>().Radius = 0.1f;
         var walker = pawn.AddComponent<Walker>();
         w.Run(0.1f);
         Assert.Equal(new[] { "+Field" }, walker.log);

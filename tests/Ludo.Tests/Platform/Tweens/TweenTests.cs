@@ -97,7 +97,7 @@ public class TweenTests
                 Assert.Equal(reference.LocalRotation, host.RotationAtCall);
                 break;
             case "value": Assert.Equal(7.25f, lastValue); break;
-            default: Assert.Equal(colour, renderer.material.colour); break;
+            default: Assert.Equal(colour, renderer.Material.Colour); break;
         }
     }
 
@@ -363,7 +363,7 @@ public class TweenTests
         var r = MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(new Colour(0.2f, 0.4f, 0.6f, 1)));
         w.Tweens.AlphaTo(marker, 0f, 0.5f);
         w.Run(1f);
-        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0f), r.material.colour);
+        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0f), r.Material.Colour);
 
         var plain = w.CreateObject("Plain");
         Assert.False(w.Tweens.ColourTo(plain, Colour.Blue, 1f).IsRunning);
