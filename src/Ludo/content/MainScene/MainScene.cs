@@ -54,6 +54,7 @@ public static class MainScene
         var snow = Themes.WinterDecorations.BuildSnow(world);
         var snowGround = Themes.WinterDecorations.BuildSnowGround(world);
         var snowfall = Themes.WinterDecorations.BuildSnowLandSnowfall(world);
+        WayMarker.Create(world);
         world.CreateObject("Tutorial").AddComponent<Ludo.Tutorials.Tutorial>();
         var list = CharacterRoster.Create(world);
         var pawn = PawnTemplate.Build(world);
@@ -90,16 +91,21 @@ public static class MainScene
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
         c.ViewAngle = 50;
-        c.Background = new Colour(0.32f, 0.5f, 0.62f);
+        // A winter sky: deeper blue overhead, pale haze towards the horizon.
+        c.Background = new Colour(0.3f, 0.5f, 0.72f);
+        c.BackgroundBottom = new Colour(0.8f, 0.87f, 0.93f);
         c.DrawnLayers = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;
     }
 
-    /// <summary>The interface over the board: the dialogs and the quick message, the share dialog, and over all of them the adverts.</summary>
+    /// <summary>The interface over the board: the seat plates, the dialogs and the quick message, the share dialog, and over all of them the adverts.</summary>
     public static SceneObject BuildInterface(World world)
     {
         var root = UiBuild.Root(world).Object;
+        var plates = Ludo.Content.Match.SeatPlatesBuilder.Build(world, root, world.FindAny("CharacterList")?.GetComponent<CharacterList>());
+        var framing = world.FindAny("Main Camera")?.GetComponent<Ludo.CameraRig.BoardFraming>();
+        if (framing != null) framing.KeepClear = plates.KeepClear;
         Ludo.Content.Dialogs.DialogsBuilder.Build(world, root);
         Ludo.Content.Social.SocialContent.BuildShareDialog(world, root);
         Ludo.Content.Ads.AdsContent.Build(world, root);
