@@ -45,19 +45,7 @@ public static class LocalMatch
     }
 
     /// <summary>Seat 0 a person, seats 1–3 the computer; characters from the roster in order.</summary>
-    public static void Seat(LudoGame game)
-    {
-        var names = game.characterList?.characterNames is { Length: > 0 } roster ? roster : new[] { "Bear" };
-        game.playMode = PlayModes.Local;
-        game.myID = -1;
-        game.AIDifficulty = ComputerLevel;
-        for (int s = 0; s < 4; s++)
-        {
-            game.playerCharacterName[s] = names[s % names.Length];
-            game.computerPlayer[s] = s != 0;
-        }
-        game.curPlayer = 0;
-    }
+    public static void Seat(LudoGame game) => game.seatPersonAgainstComputers(ComputerLevel);
 }
 
 /// <summary>Starts the local match once the scene has run its first frame, and notes its end in the log.</summary>
