@@ -45,7 +45,7 @@ public sealed class MatchFixture : IDisposable
     /// <param name="dataFolder">The data folder (a program started again uses the same one); null = a fresh one.</param>
     public MatchFixture(float frameSeconds = 1 / 60f, string? dataFolder = null)
     {
-        Host = new HeadlessHost(w => MainScene.Build(w), new HostOptions { FrameSeconds = frameSeconds, DataFolder = dataFolder });
+        Host = new HeadlessHost(w => { MainScene.Build(w); TestWorld.ReturningPlayer(w); }, new HostOptions { FrameSeconds = frameSeconds, DataFolder = dataFolder });
         Game = World.FindObject("LudoGame")!.GetComponent<LudoGame>()!;
         Die = World.FindObject("DiceControl")!.GetComponent<diceControl>()!;
         Results = Game.Object.AddComponent<ResultsProbe>();

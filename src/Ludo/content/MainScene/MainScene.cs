@@ -39,6 +39,7 @@ public static class MainScene
         var shellRoot = UiBuild.Root(world, "Shell Root").Object;
         var game = BuildMatchController(world, camera, dice, list, pawn, shellRoot);
         BuildInterface(world);
+        if (game.GetComponent<Ludo.Shell.guiController>() != null) Ludo.Content.Tutorial.TutorialContent.Build(world);
         return game;
     }
 
