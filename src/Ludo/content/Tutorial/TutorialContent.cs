@@ -31,7 +31,7 @@ public static class TutorialContent
         (2, "Panel-SetPlayerType/Human", new Vector2(-1, 0)),
         (5, "Player2/Offset/PlayerType", new Vector2(-1, 0)),
         (6, "Panel-SetPlayerType/Computer", new Vector2(-1, 0)),
-        (10, "Panel-PlayerSettings/Start-Button", new Vector2(-1, 0)),
+        (10, "Panel-PlayerSettings/Buttons/Start-Button", new Vector2(-1, 0)),
     };
 
     /// <summary>Fills the object "Tutorial" and builds its interface; the shell and the dialogs must stand already.</summary>
