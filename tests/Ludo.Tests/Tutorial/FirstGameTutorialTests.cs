@@ -65,6 +65,7 @@ public class FirstGameTutorialTests
         Assert.True(f.Host.RunUntil(() => f.Game.curPlayer == 0 && !f.Die.lockDice, 10));
         f.Throw();
         Assert.Equal(6, f.Game.diceNum);
+        Assert.Equal(6, f.World.FindComponents<Ludo.Pieces.DieFaceReader>().Single().UpFace());
         if (f.MessageOpen)
         {
             Assert.Contains(Title(f, 1), f.Host.VisibleTexts());

@@ -21,7 +21,7 @@ public static class TutorialContent
     /// <summary>Bright and warm, so that no one can miss it over the dark set-up or the board.</summary>
     public static readonly Colour ArrowFill = new(1f, 0.83f, 0.16f);
     public static readonly Colour ArrowEdge = new(0.78f, 0.22f, 0.05f);
-    public static readonly Colour HaloColour = new(1f, 0.88f, 0.3f);
+    public static readonly Colour HaloColour = new(1f, 0.66f, 0.08f);
 
     /// <summary>Where each step's arrow points: the control's object path, and the side the arrow stands on.</summary>
     public static readonly (int step, string target, Vector2 side)[] ArrowPlaces =
@@ -93,7 +93,7 @@ public static class TutorialContent
     public static SceneObject BuildArrow(SceneObject root, string name, SceneObject target, Vector2 side)
     {
         var group = UiBuild.Group(root, name);
-        var halo = UiBuild.Sprite(group, "Halo", 0, 0, 10, 10, SpriteShape.Rounded(26) with { OutlineOnly = true, OutlineWidth = 6, OutlineColour = HaloColour }, Colour.White);
+        var halo = UiBuild.Sprite(group, "Halo", 0, 0, 10, 10, SpriteShape.Rounded(26) with { OutlineOnly = true, OutlineWidth = 8, OutlineColour = HaloColour }, Colour.White);
         halo.BlocksPointer = false;
 
         var pointer = UiBuild.Group(group, "Pointer");
@@ -112,7 +112,7 @@ public static class TutorialContent
         arrow.target = target;
         arrow.side = side;
         arrow.pointer = pointer;
-        arrow.halfLength = 50;
+        arrow.halfLength = 42;
         arrow.halo = halo;
         group.SetActive(false);
         return group;
