@@ -70,6 +70,7 @@ public static class MainScene
             if (inGame.GetComponent<Scenery.ChristmasSettings>() is { } winter) winter.inGameMenu = gui.inGameMenu;
             if (inGame.GetComponent<Scenery.BoardThemeChooser>() is { } chooser) chooser.inGameMenu = gui.inGameMenu;
         }
+        if (game.GetComponent<Ludo.Shell.guiController>() != null) Ludo.Content.Tutorial.TutorialContent.Build(world);
     }
 
     public static void BuildLights(World world)
