@@ -183,6 +183,7 @@ public static partial class ShellContent
         panel.Depth = 40;
         panel.BlocksPointer = false;
         var label = UiBuild.Label(panel.Object, "Label", 0, 2, "", 38, 760, 90, DialogStyle.TitleText);
+        label.FontName = TextLabel.BoldFont;
         label.Overflow = TextOverflow.Shrink;
         panel.Object.SetActive(false);
         return panel.Object;

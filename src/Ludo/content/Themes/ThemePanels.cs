@@ -66,6 +66,7 @@ public static class ThemePanels
             b.PressedColour = new Colour(0.9f, 0.84f, 0.7f);
             UiBuild.Sprite(b.Object, "Preview", 0, 30, 186, 124, SpriteShape.FromImage(ThemePreviews.For(id)), Colour.White);
             var name = UiBuild.Label(b.Object, "Name", 0, -78, "", 30, buttonW - 16, 70, DialogStyle.BodyText);
+            name.FontName = TextLabel.BoldFont;
             name.Overflow = TextOverflow.Shrink;
             name.Object.AddComponent<LocalizeLabel>().key = BoardThemes.NameKey(id);
 
@@ -123,6 +124,7 @@ public static class ThemePanels
         float ribbonY = height / 2 - DialogStyle.RibbonHeight / 2 - DialogStyle.RibbonInset;
         var ribbon = UiBuild.Sprite(panel, "Ribbon", 0, ribbonY, width - 2 * DialogStyle.RibbonInset, DialogStyle.RibbonHeight, DialogStyle.RibbonShape(), DialogStyle.Ribbon);
         var title = UiBuild.Label(ribbon.Object, "Title", 0, 0, "", DialogStyle.TitleSize + 4, width - 200, DialogStyle.RibbonHeight - 8, DialogStyle.TitleText);
+        title.FontName = TextLabel.BoldFont;
         title.Overflow = TextOverflow.Shrink;
         title.Object.AddComponent<LocalizeLabel>().key = titleKey;
         var close = UiBuild.Button(ribbon.Object, "Close", (width - 2 * DialogStyle.RibbonInset) / 2 - 38, 0, 52, 52, InGameName, closeOperation,
