@@ -7,9 +7,11 @@ using Ludo.Desktop.Game;
 // never sets it. Without it the game starts: the intro, then the main menu.
 var showcase = Environment.GetEnvironmentVariable(Showcases.Variable);
 Action<Ludo.Platform.World>? build = showcase == "test" ? null
+    : showcase == LayoutProbe.Showcase ? LayoutProbe.Build
     : LocalMatch.IsShowcase(showcase) ? w => LocalMatch.TryBuildShowcase(w, showcase)
     : ShellShowcase.IsShowcase(showcase) ? w => ShellShowcase.Build(w, showcase!)
     : Showcases.For(showcase) ?? (w => Ludo.Content.MainScene.MainScene.Build(w));
 using var program = new DesktopProgram(build);
 AdsPreview.FromEnvironment(program.World, program.Services.Ads);
+if (showcase == LayoutProbe.Showcase) program.ShouldEnd = () => LayoutProbe.Done;
 program.Run();

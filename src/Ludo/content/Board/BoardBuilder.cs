@@ -104,8 +104,9 @@ public static class BoardBuilder
     private static Material DecalMaterial(fieldColorEnum c)
     {
         var p = SeatColours.Paint(c);
-        return new Material(new Colour(MathF.Min(1, p.r * 1.2f + 0.15f), MathF.Min(1, p.g * 1.2f + 0.15f), MathF.Min(1, p.b * 1.2f + 0.15f), 0.85f), "decal " + c)
-        { Unlit = true, Glow = new Colour(p.r * 0.4f, p.g * 0.4f, p.b * 0.4f) };
+        // The seat's own colour at full strength, a little lit from within, so that a way reads at a glance.
+        return new Material(new Colour(MathF.Min(1, p.r * 1.05f), MathF.Min(1, p.g * 1.05f), MathF.Min(1, p.b * 1.05f), 0.95f), "decal " + c)
+        { Unlit = true, Glow = new Colour(p.r * 0.22f, p.g * 0.22f, p.b * 0.22f) };
     }
 
     private static void BuildField(World world, SceneObject root, FieldSpot spot, Material[] decalMaterials)

@@ -28,9 +28,11 @@ public static class MainScene
         BuildLights(world);
         var camera = BuildCamera(world);
         BoardBuilder.Build(world);
+        BuildGround(world);
         var dice = BuildDie(world);
         Ludo.Content.Social.SocialContent.BuildGameFunctions(world);
         BoardEffects.CreateEffectController(world);
+        WayMarker.Create(world);
         world.CreateObject("InGame");
         world.CreateObject("Tutorial").AddComponent<Ludo.Tutorials.Tutorial>();
         var list = CharacterRoster.Create(world);
@@ -54,6 +56,21 @@ public static class MainScene
         fill.Intensity = 0.55f;
     }
 
+    /// <summary>
+    /// "Ground": a wide field of snow under the board, its far edge lost in the sky's haze, so that a
+    /// view from the side shows the board standing somewhere rather than floating in colour. The
+    /// board themes bring their own scenery over it.
+    /// </summary>
+    public static SceneObject BuildGround(World world)
+    {
+        var ground = world.CreateObject("Ground");
+        ground.Position = new Vector3(0, -0.4f, 0);
+        ground.LocalScale = new Vector3(400f, 1f, 400f);
+        var r = MeshRenderer.Add(ground, Mesh.Of(PrimitiveKind.Plane), new Material(new Colour(0.72f, 0.8f, 0.9f), "snow") { Gloss = 0.05f });
+        r.CastsShadows = false;
+        return ground;
+    }
+
     /// <summary>"Main Camera", looking at the board from seat 1's side until the camera takes over.</summary>
     public static SceneObject BuildCamera(World world)
     {
@@ -61,16 +78,21 @@ public static class MainScene
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
         c.ViewAngle = 50;
-        c.Background = new Colour(0.32f, 0.5f, 0.62f);
+        // A winter sky: deeper blue overhead, pale haze towards the horizon.
+        c.Background = new Colour(0.3f, 0.5f, 0.72f);
+        c.BackgroundBottom = new Colour(0.8f, 0.87f, 0.93f);
         c.DrawnLayers = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;
     }
 
-    /// <summary>The interface over the board: the dialogs and the quick message, the share dialog, and over all of them the adverts.</summary>
+    /// <summary>The interface over the board: the seat plates, then the dialogs and the quick message, the share dialog, and over all of them the adverts.</summary>
     public static SceneObject BuildInterface(World world)
     {
         var root = UiBuild.Root(world).Object;
+        var plates = Ludo.Content.Match.SeatPlatesBuilder.Build(world, root, world.FindAny("CharacterList")?.GetComponent<CharacterList>());
+        var framing = world.FindAny("Main Camera")?.GetComponent<Ludo.CameraRig.BoardFraming>();
+        if (framing != null) framing.KeepClear = plates.KeepClear;
         Ludo.Content.Dialogs.DialogsBuilder.Build(world, root);
         Ludo.Content.Social.SocialContent.BuildShareDialog(world, root);
         Ludo.Content.Ads.AdsContent.Build(world, root);
