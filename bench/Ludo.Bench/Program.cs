@@ -12,7 +12,7 @@ var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
-    case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
+    case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run(args.Skip(1).ToArray());
     case "animals": Ludo.Bench.Pieces.AnimalBench.Run(); break;
     case "dice": return Ludo.Bench.Simulator.DieFaceCount.Run(args.Skip(1).ToArray());
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());

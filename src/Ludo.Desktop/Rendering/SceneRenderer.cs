@@ -32,6 +32,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (for the bench).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent in the last frame, the shadow pass's included (for the bench).</summary>
+    public long Triangles { get; private set; }
     /// <summary>Shapes left out of the last frame because no camera could see them.</summary>
     public int Culled { get; private set; }
     public bool ShadowsEnabled { get; set; } = true;
@@ -77,6 +79,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         Culled = 0;
         lastMaterial = null;
         meshes.NextFrame();
@@ -89,6 +92,8 @@ public sealed class SceneRenderer : IDisposable
         if (ShadowsEnabled && shadows != null && key != null && key.CastsShadows && renderers.Count > 0)
         {
             useShadows = shadows.Render(this, renderers, key.Object.Forward, cameras, out lightViewProj);
+            DrawCalls += shadows.DrawCalls;
+            Triangles += shadows.Triangles;
             Rlgl.Viewport(0, 0, width, height);
         }
         SetLighting(key, fill, useShadows, lightViewProj);
@@ -330,6 +335,7 @@ public sealed class SceneRenderer : IDisposable
         SetCulling(e.closed);
         Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
         DrawCalls++;
+        Triangles += e.Mesh.TriangleCount;
     }
 
     /// <summary>Closed shapes skip their far sides; open ones (planes, generated meshes) show both.</summary>

@@ -14,6 +14,9 @@ internal sealed class ShadowMap : IDisposable
 {
     public int Size { get; }
     public uint DepthTexture { get; }
+    /// <summary>Draw calls and triangles of the last shadow pass.</summary>
+    public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
     private readonly uint fbo;
     private Shader depthShader;
     private RlMaterial depthMaterial;
@@ -39,6 +42,8 @@ internal sealed class ShadowMap : IDisposable
     public bool Render(SceneRenderer owner, List<MeshRenderer> renderers, Vector3 lightDirection, List<Camera> cameras, out Matrix4x4 lightViewProj)
     {
         lightViewProj = Matrix4x4.Identity;
+        DrawCalls = 0;
+        Triangles = 0;
         if (lightDirection.LengthSquared() < 1e-8f) return false;
         var dir = Vector3.Normalize(lightDirection);
         var main = cameras.Count > 0 ? cameras[0] : null;
@@ -95,6 +100,8 @@ internal sealed class ShadowMap : IDisposable
             var e = owner.MeshFor(r.Mesh);
             if (e == null) continue;
             Raylib.DrawMesh(e.Mesh, depthMaterial, ViewMath.ForRaylib(r.Object.LocalToWorld));
+            DrawCalls++;
+            Triangles += e.Mesh.TriangleCount;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
