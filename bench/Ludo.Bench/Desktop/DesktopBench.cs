@@ -32,6 +32,9 @@ public static class DesktopBench
         Environment.SetEnvironmentVariable("LUDO_WINDOW_SIZE", null);
         var dataDir = Path.Combine(Path.GetTempPath(), "ludo-bench-" + Environment.ProcessId);
         Environment.SetEnvironmentVariable("LUDO_DATA_DIR", dataDir);
+        // The adverts' consent question answered already, so that the board is what is measured.
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
 
         var startup = Startup();
         var empty = EmptyWindow();

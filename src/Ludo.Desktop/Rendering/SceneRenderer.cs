@@ -22,11 +22,14 @@ public sealed class SceneRenderer : IDisposable
     private Shader lit;
     private RlMaterial material;
     private readonly int locBase, locEmission, locGloss, locRim, locUnlit, locKeyDir, locKeyColour, locSky, locGround,
-        locEye, locEyeOrtho, locEyeForward, locLightViewProj, locShadowMap, locUseShadows, locShadowTexel, locFogColour, locFogRange;
+        locEye, locEyeOrtho, locEyeForward, locLightViewProj, locShadowMap, locUseShadows, locShadowTexel, locFogColour, locFogRange,
+        locInstanced, locMvp;
+    private readonly ShapeBatches batches = new();
 
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<(MeshRenderer r, float depth)> seeThrough = new();
+    private readonly List<(MeshRenderer r, float depth, int detail)> seeThrough = new();
+    private static readonly Comparison<(MeshRenderer r, float depth, int detail)> FarthestFirst = (a, b) => b.depth.CompareTo(a.depth);
     private readonly List<ParticleEffect> effects = new();
     private readonly List<Light> lights = new();
 
@@ -71,6 +74,8 @@ public sealed class SceneRenderer : IDisposable
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
         locFogColour = Raylib.GetShaderLocation(lit, "fogColour");
         locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
+        locInstanced = Raylib.GetShaderLocation(lit, "instanced");
+        locMvp = Raylib.GetShaderLocation(lit, "mvp");
         try { shadows = new ShadowMap(2048); }
         catch (Exception e) { log?.Warning($"Shadows are off: {e.Message}"); shadows = null; }
     }
@@ -120,10 +125,14 @@ public sealed class SceneRenderer : IDisposable
         effects.Clear();
         lights.Clear();
         foreach (var root in world.Roots) Collect(root);
-        // Increasing depth; equal depths keep scene order.
-        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.DrawOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
-        cameras.Clear();
-        cameras.AddRange(ordered);
+        // Increasing depth; equal depths keep scene order (an insertion sort is stable, and there are few).
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].DrawOrder > c.DrawOrder) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
     }
 
     private void Collect(SceneObject o)
@@ -241,26 +250,34 @@ public sealed class SceneRenderer : IDisposable
 
         seeThrough.Clear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        var volume = new ViewVolume(view * proj);
+        var viewProj = view * proj;
+        var volume = new ViewVolume(viewProj);
+        // Pixels a unit covers at one unit's depth (perspective) or anywhere (orthographic): for the detail of round shapes.
+        float pixelsPerUnit = cam.Orthographic
+            ? h / (2 * MathF.Max(1e-3f, cam.HalfHeight))
+            : h / (2 * MathF.Tan(Math.Clamp(cam.ViewAngle, 1f, 179f) * MathX.Deg2Rad * 0.5f));
         foreach (var r in renderers)
         {
             if (!cam.Draws(r.Object.Layer)) continue;
-            if (!InView(volume, r)) { Culled++; continue; }
+            if (!InView(volume, r, out var centre, out var radius)) { Culled++; continue; }
+            float depth = Vector3.Dot(centre - eye, forward);
+            float pixels = radius * (cam.Orthographic ? pixelsPerUnit : pixelsPerUnit / MathF.Max(0.05f, depth));
+            int detail = DetailFor(pixels);
             if (r.Material.IsTransparent)
             {
-                var (mn, mx) = r.Mesh.Bounds;
-                var centre = r.Object.TransformPoint((mn + mx) * 0.5f);
-                seeThrough.Add((r, Vector3.Dot(centre - eye, forward)));
+                seeThrough.Add((r, depth, detail));
                 continue;
             }
-            DrawRenderer(r);
+            var e = meshes.Get(r.Mesh, detail);
+            if (e != null) batches.Add(e, r.Material, r.Object.LocalToWorld);
         }
+        DrawBatches(viewProj);
         if (seeThrough.Count > 0)
         {
             // Farthest first, so nearer glass is laid over what is behind it.
-            seeThrough.Sort((a, b) => b.depth.CompareTo(a.depth));
+            seeThrough.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in seeThrough) DrawRenderer(r);
+            foreach (var (r, _, detail) in seeThrough) DrawRenderer(r, detail);
             Rlgl.EnableDepthMask();
         }
 
@@ -317,25 +334,60 @@ public sealed class SceneRenderer : IDisposable
         static Color Painter(Colour c) => new(B(c.r), B(c.g), B(c.b), (byte)255);
     }
 
-    private static bool InView(in ViewVolume volume, MeshRenderer r)
+    private static bool InView(in ViewVolume volume, MeshRenderer r, out Vector3 centre, out float radius)
     {
         var (mn, mx) = r.Mesh.Bounds;
         var o = r.Object;
-        var centre = o.TransformPoint((mn + mx) * 0.5f);
+        centre = o.TransformPoint((mn + mx) * 0.5f);
         var s = o.LossyScale;
         float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return volume.MayContain(centre, (mx - mn).Length() * 0.5f * scale + 1e-3f);
+        radius = (mx - mn).Length() * 0.5f * scale + 1e-3f;
+        return volume.MayContain(centre, radius);
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>
+    /// The level of detail for a round shape whose bounding sphere is <paramref name="pixels"/>
+    /// across in radius: full from 48 pixels, half from 12, else a quarter. Each level's outline
+    /// stays within half a pixel of the full one's at the sizes it is used for.
+    /// </summary>
+    internal static int DetailFor(float pixels) => pixels >= 48 ? 0 : pixels >= 12 ? 1 : 2;
+
+    private void DrawRenderer(MeshRenderer r, int detail)
     {
-        var e = meshes.Get(r.Mesh);
+        var e = meshes.Get(r.Mesh, detail);
         if (e == null) return;
         SetMaterial(r.Material);
         SetCulling(e.closed);
         Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
         DrawCalls++;
         Triangles += e.Mesh.TriangleCount;
+    }
+
+    /// <summary>The opaque shapes of the pass, one call for each group of the same mesh and surface.</summary>
+    private void DrawBatches(in Matrix4x4 viewProj)
+    {
+        var mvp = ViewMath.ForRaylib(viewProj);
+        foreach (var b in batches.Active)
+        {
+            var e = b.Entry;
+            SetMaterial(b.Material);
+            SetCulling(e.closed);
+            if (b.Count == 1) Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(b.Transforms[0]));
+            else
+            {
+                Rlgl.EnableShader(lit.Id);
+                Rlgl.SetUniformMatrix(locMvp, mvp);
+                int on = 1;
+                unsafe { Rlgl.SetUniform(locInstanced, &on, (int)ShaderUniformDataType.Int, 1); }
+                batches.DrawInstanced(e.Mesh, b.Transforms, b.Count);
+                on = 0;
+                unsafe { Rlgl.SetUniform(locInstanced, &on, (int)ShaderUniformDataType.Int, 1); }
+                Rlgl.DisableShader();
+            }
+            DrawCalls++;
+            Triangles += (long)e.Mesh.TriangleCount * b.Count;
+        }
+        batches.Clear();
     }
 
     /// <summary>Closed shapes skip their far sides; open ones (planes, generated meshes) show both.</summary>
@@ -405,7 +457,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var r in parts)
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
-            var e = meshes.Get(r.Mesh);
+            var e = meshes.Get(r.Mesh, 1);
             if (e == null) continue;
             var m = r.Material;
             if (item.Alpha < 0.999f) m = m.Copy().WithAlphaScaled(item.Alpha);
@@ -420,13 +472,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    internal MeshCache.Entry? MeshFor(Mesh m) => meshes.Get(m);
+    internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {
         shadows?.Dispose();
+        batches.Dispose();
         particles.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(lit);

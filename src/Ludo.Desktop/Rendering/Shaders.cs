@@ -3,28 +3,43 @@ namespace Ludo.Desktop.Rendering;
 /// <summary>The game's GLSL programs (version 330, which Mesa's software renderer offers).</summary>
 internal static class Shaders
 {
+    /// <summary>The attribute location of the per-shape transform in every program that draws many shapes at once.</summary>
+    public const int InstanceTransformLocation = 10;
+
     /// <summary>Lit surfaces: positions and normals arrive in the world frame through matModel / matNormal.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform; // one shape's place, when many are drawn at once
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
+        uniform int instanced;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec4 vertColour;
         out vec4 lightPos;
         void main()
         {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            vec4 wp;
+            if (instanced == 1)
+            {
+                wp = instanceTransform * vec4(vertexPosition, 1.0);
+                worldNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+                gl_Position = mvp * wp;
+            }
+            else
+            {
+                wp = matModel * vec4(vertexPosition, 1.0);
+                worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
             worldPos = wp.xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             vertColour = vertexColor;
             lightPos = lightViewProj * wp;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -117,8 +132,10 @@ internal static class Shaders
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform int instanced;
+        void main() { gl_Position = instanced == 1 ? mvp * instanceTransform * vec4(vertexPosition, 1.0) : mvp * vec4(vertexPosition, 1.0); }
         """;
 
     public const string DepthFragment = """
