@@ -50,6 +50,8 @@ public static class DesktopBench
         Console.WriteLine($"  match in play on {match.ActiveFrames} of {MeasuredFrames} measured frames, {match.Turns} turns begun, {match.GameSeconds:0.0} game seconds");
         Console.WriteLine($"  managed bytes allocated a frame (all threads): {match.BytesPerFrame:0}");
         Console.WriteLine(peakKb > 0 ? $"  peak resident memory (VmHWM): {peakKb / 1024.0:0.0} MiB" : "  peak resident memory: not available on this system");
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"  managed heap after the match: {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, {GC.CollectionCount(0)} quick collections");
         if (startup != null)
         {
             Console.WriteLine($"  start-up, a program started afresh: first drawn frame {startup.Value.FirstFrame:0.000} s after the process started, main menu's first frame {startup.Value.Menu:0.000} s " +
@@ -107,8 +109,10 @@ public static class DesktopBench
         long bytes0 = 0;
         double t0 = 0;
         var game = program.World.FindObject("LudoGame")?.GetComponent<LudoGame>();
+        using var sampler = Environment.GetEnvironmentVariable("LUDO_BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
         for (int i = 0; i < WarmUpFrames + MeasuredFrames; i++)
         {
+            if (i == WarmUpFrames && sampler != null) sampler.On = true;
             if (i == WarmUpFrames) { turns = 0; t0 = program.World.Time.Now; bytes0 = GC.GetTotalAllocatedBytes(true); }
             sw.Restart();
             program.Frame();
@@ -120,6 +124,8 @@ public static class DesktopBench
         }
         double bytes = (GC.GetTotalAllocatedBytes(true) - bytes0) / (double)MeasuredFrames;
         string gl = GlRenderer();
+        if (sampler != null)
+            foreach (var (type, ticks) in sampler.Top(25)) Console.WriteLine($"  allocations: {ticks,5} ticks of about 100 KB  {type}");
         double seconds = program.World.Time.Now - t0;
         program.Close();
         return new MatchRun(Summarise(times), calls / MeasuredFrames, triangles / MeasuredFrames, active, turns, seconds, bytes, gl);
@@ -181,6 +187,8 @@ public static class DesktopBench
         }
         double intro = gui?.introSeconds ?? 0;
         double peak = PeakResidentKb() / 1024.0;
+        var gc = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine($"startup child: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, total allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MiB");
         program.Close();
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci, "startup {0:0.000} {1:0.000} {2:0.000} {3:0.0}", first, menu, intro, peak));
