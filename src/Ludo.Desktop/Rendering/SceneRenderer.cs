@@ -423,7 +423,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawInterfaceModel(UiSystem ui, UiDrawItem item)
     {
-        var parts = item.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+        var parts = modelParts;
+        item.Object.GetComponentsInChildren(parts, includeInactive: false);
         if (parts.Count == 0) return;
         lastMaterial = null;
         var savedProj = Rlgl.GetMatrixProjection();
@@ -460,7 +461,13 @@ public sealed class SceneRenderer : IDisposable
             var e = meshes.Get(r.Mesh, 1);
             if (e == null) continue;
             var m = r.Material;
-            if (item.Alpha < 0.999f) m = m.Copy().WithAlphaScaled(item.Alpha);
+            if (item.Alpha < 0.999f)
+            {
+                // A fading portrait: the part's surface at the portrait's alpha, in a material kept for it.
+                faded.Colour = m.Colour.WithAlpha(m.Colour.a * item.Alpha);
+                faded.Glow = m.Glow; faded.Gloss = m.Gloss; faded.rim = m.rim; faded.Unlit = m.Unlit;
+                m = faded;
+            }
             SetMaterial(m);
             SetCulling(e.closed);
             Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
@@ -472,7 +479,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
+    private readonly List<MeshRenderer> modelParts = new();
+    private readonly Material faded = new();
+
+        internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
@@ -483,14 +493,5 @@ public sealed class SceneRenderer : IDisposable
         particles.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(lit);
-    }
-}
-
-internal static class MaterialExtensions
-{
-    public static Material WithAlphaScaled(this Material m, float alpha)
-    {
-        m.Alpha = m.Colour.a * alpha;
-        return m;
     }
 }
