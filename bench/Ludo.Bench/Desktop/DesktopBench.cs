@@ -23,6 +23,7 @@ public static class DesktopBench
     public static int Run(IReadOnlyList<string> args)
     {
         if (args.Count > 0 && args[0] == "startup-child") return StartupChild();
+        bool quick = args.Contains("--quick");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("The desktop benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -36,7 +37,7 @@ public static class DesktopBench
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
 
-        var startup = Startup();
+        var startup = quick ? null : Startup();
         var empty = EmptyWindow();
         var match = Match();
         long peakKb = PeakResidentKb();
@@ -100,6 +101,7 @@ public static class DesktopBench
     private static MatchRun Match()
     {
         using var program = new DesktopProgram(BuildMatch);
+        if (Environment.GetEnvironmentVariable("LUDO_BENCH_NO_SHADOWS") == "1") program.Renderer.ShadowsEnabled = false;
         int turns = 0;
         program.World.Log.LineAdded += l => { if (l.Text.StartsWith("DiceNum=", StringComparison.Ordinal)) turns++; };
         var times = new List<double>(MeasuredFrames);

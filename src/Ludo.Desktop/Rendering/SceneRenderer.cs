@@ -269,7 +269,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             var e = meshes.Get(r.Mesh, detail);
-            if (e != null) batches.Add(e, r.Material, r.Object.LocalToWorld);
+            if (e != null) batches.Add(e, r.Material, r.Object.LocalToWorld, radius);
         }
         DrawBatches(viewProj);
         if (seeThrough.Count > 0)
@@ -367,6 +367,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawBatches(in Matrix4x4 viewProj)
     {
         var mvp = ViewMath.ForRaylib(viewProj);
+        batches.SortSmallestFirst();
         foreach (var b in batches.Active)
         {
             var e = b.Entry;

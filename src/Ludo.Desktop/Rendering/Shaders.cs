@@ -76,13 +76,20 @@ internal static class Shaders
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
             float bias = 0.0015 + 0.004 * slope;
             // Nine taps spread one and a half texels apart: a soft edge at a third of the cost of 5×5.
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
+            // The four corners first: where they agree the point lies wholly in light or wholly in
+            // shadow (as almost every point does), and the other five would say the same.
+            float step = shadowTexel * 1.5;
+            float corners = 0.0;
+            for (int x = -1; x <= 1; x += 2)
+                for (int y = -1; y <= 1; y += 2)
+                    corners += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * step).r) ? 0.0 : 1.0;
+            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
+            float lit = corners;
+            lit += (p.z - bias > texture(shadowMap, p.xy).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-step, 0.0)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(step, 0.0)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, -step)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, step)).r) ? 0.0 : 1.0;
             return lit / 9.0;
         }
 

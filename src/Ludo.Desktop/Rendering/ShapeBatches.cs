@@ -23,6 +23,8 @@ internal sealed class ShapeBatches : IDisposable
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public int LastUsed;
+        /// <summary>The largest shape's size in the group this pass (a bounding radius, in units).</summary>
+        public float Largest;
     }
 
     private readonly Dictionary<Key, Batch> groups = new();
@@ -34,7 +36,7 @@ internal sealed class ShapeBatches : IDisposable
     public List<Batch> Active => active;
 
     /// <summary>Adds a shape: its mesh, its surface (null = any, for the shadow pass) and its local-to-world transform.</summary>
-    public void Add(MeshCache.Entry entry, Material? m, in Matrix4x4 transform)
+    public void Add(MeshCache.Entry entry, Material? m, in Matrix4x4 transform, float size = 0)
     {
         var key = m == null ? new Key(entry, default, default, 0, 0, false) : new Key(entry, m.Colour, m.Glow, m.Gloss, m.rim, m.Unlit);
         if (!groups.TryGetValue(key, out var b))
@@ -46,10 +48,24 @@ internal sealed class ShapeBatches : IDisposable
         {
             b.Material = m!;
             b.LastUsed = pass;
+            b.Largest = 0;
             active.Add(b);
         }
         if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Transforms.Length * 2);
         b.Transforms[b.Count++] = transform;
+        if (size > b.Largest) b.Largest = size;
+    }
+
+    private static readonly Comparison<Batch> SmallestFirst = (a, b) => a.Largest.CompareTo(b.Largest);
+
+    /// <summary>
+    /// Puts the groups of small shapes first: the figures, the fields and the die then hide what
+    /// lies behind them before the board and the ground are drawn, whose hidden parts the card
+    /// then skips instead of lighting them only to be covered.
+    /// </summary>
+    public void SortSmallestFirst()
+    {
+        if (active.Count > 1) active.Sort(SmallestFirst);
     }
 
     /// <summary>Ends a pass: the groups empty; those unused for a while (a glow that has changed) are let go.</summary>
