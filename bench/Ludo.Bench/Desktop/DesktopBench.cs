@@ -190,7 +190,7 @@ public static class DesktopBench
         double intro = gui?.introSeconds ?? 0;
         double peak = PeakResidentKb() / 1024.0;
         var gc = GC.GetGCMemoryInfo();
-        Console.Error.WriteLine($"startup child: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, total allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MiB");
+        Console.Error.WriteLine($"startup child: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, total allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MiB, font sizes rasterised {program.Fonts.LoadedSizes}");
         program.Close();
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci, "startup {0:0.000} {1:0.000} {2:0.000} {3:0.0}", first, menu, intro, peak));
