@@ -350,7 +350,7 @@ public sealed class SceneRenderer : IDisposable
     /// across in radius: full from 48 pixels, half from 12, else a quarter. Each level's outline
     /// stays within half a pixel of the full one's at the sizes it is used for.
     /// </summary>
-    internal static int DetailFor(float pixels) => pixels >= 48 ? 0 : pixels >= 12 ? 1 : 2;
+    public static int DetailFor(float pixels) => pixels >= 48 ? 0 : pixels >= 12 ? 1 : 2;
 
     private void DrawRenderer(MeshRenderer r, int detail)
     {

@@ -137,7 +137,7 @@ public sealed class FontLibrary : IDisposable
     /// Text that grows and shrinks (the intro's titles, a button's press) then reuses a few
     /// rasterisations instead of making one for every size it passes through.
     /// </summary>
-    internal static int RasterSize(float pixelSize)
+    public static int RasterSize(float pixelSize)
     {
         int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 400);
         if (px <= 32) return px;

@@ -201,7 +201,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c) => components.Remove(c);
 
     // Used while a copy is assembled, before it joins the scene.
-    internal void SetParentDetached(SceneObject p) { parent = p; p.children.Add(this); }
+    internal void SetParentDetached(SceneObject p) { parent = p; p.children.Add(this); MarkWorldStale(); }
     internal void AddComponentDetached(Component c) { c.Attach(this); components.Add(c); World.RegisterComponent(c); }
 
     // ---------------- messages ----------------
