@@ -407,14 +407,14 @@ public sealed class SceneRenderer : IDisposable
 
     private void SetMaterial(Material m)
     {
-        var key = (m.Colour, m.Glow, m.Gloss, m.rim, m.Unlit);
+        var key = (m.Colour, m.Glow, m.Gloss, m.Rim, m.Unlit);
         if (lastMaterial == key) return;
         lastMaterial = key;
         var c = new Vector4(m.Colour.r, m.Colour.g, m.Colour.b, m.Colour.a);
         Raylib.SetShaderValue(lit, locBase, c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, locEmission, Rgb(m.Glow), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locRim, Math.Clamp(m.rim, 0f, 2f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locRim, Math.Clamp(m.Rim, 0f, 2f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
@@ -466,7 +466,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 // A fading portrait: the part's surface at the portrait's alpha, in a material kept for it.
                 faded.Colour = m.Colour.WithAlpha(m.Colour.a * item.Alpha);
-                faded.Glow = m.Glow; faded.Gloss = m.Gloss; faded.rim = m.rim; faded.Unlit = m.Unlit;
+                faded.Glow = m.Glow; faded.Gloss = m.Gloss; faded.Rim = m.Rim; faded.Unlit = m.Unlit;
                 m = faded;
             }
             SetMaterial(m);

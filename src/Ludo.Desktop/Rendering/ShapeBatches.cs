@@ -38,7 +38,7 @@ internal sealed class ShapeBatches : IDisposable
     /// <summary>Adds a shape: its mesh, its surface (null = any, for the shadow pass) and its local-to-world transform.</summary>
     public void Add(MeshCache.Entry entry, Material? m, in Matrix4x4 transform, float size = 0)
     {
-        var key = m == null ? new Key(entry, default, default, 0, 0, false) : new Key(entry, m.Colour, m.Glow, m.Gloss, m.rim, m.Unlit);
+        var key = m == null ? new Key(entry, default, default, 0, 0, false) : new Key(entry, m.Colour, m.Glow, m.Gloss, m.Rim, m.Unlit);
         if (!groups.TryGetValue(key, out var b))
         {
             b = new Batch { Entry = entry };

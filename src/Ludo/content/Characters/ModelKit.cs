@@ -56,7 +56,7 @@ internal sealed class ModelKit
     }
 
     /// <summary>The characters' surfaces: lit, with a bright rim where they turn away from the eye, so that even a black figure keeps its outline.</summary>
-    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { Gloss = gloss, rim = RimLight };
+    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { Gloss = gloss, Rim = RimLight };
 
     /// <summary>The strength of the characters' rim light.</summary>
     public const float RimLight = 0.65f;

@@ -16,6 +16,8 @@ public sealed class WayMarker : Component
     public SceneObject? target;
     /// <summary>How many fields the running band moves per second.</summary>
     public float speed = 7f;
+    /// <summary>The ring's size: a torus of radius 1 scaled to sit just inside a field.</summary>
+    public const float RingScale = 0.4f;
     /// <summary>How high the arrow bobs, in units.</summary>
     public float bob = 0.12f;
 
@@ -59,14 +61,14 @@ public sealed class WayMarker : Component
             if (arrow != null)
             {
                 float s = 0.5f + 0.5f * MathF.Sin((float)Time.Now * 5f);
-                arrow.LocalPosition = new Vector3(0, 0.95f + bob * s, 0);
+                arrow.LocalPosition = new Vector3(0, 1.15f + bob * s, 0);
                 arrow.LocalRotation = MathX.Euler(180f, (float)Time.Now * 90f, 0f);
             }
             var ring = target.FindChild("Ring");
             if (ring != null)
             {
                 float g = 1f + 0.08f * MathF.Sin((float)Time.Now * 5f);
-                ring.LocalScale = new Vector3(0.92f * g, 0.08f, 0.92f * g);
+                ring.LocalScale = new Vector3(RingScale * g, RingScale * 0.5f, RingScale * g);
             }
         }
     }
@@ -115,12 +117,12 @@ public sealed class WayMarker : Component
         var t = world.CreateObject("WayTarget", o);
         var ring = world.CreateObject("Ring", t);
         ring.LocalPosition = new Vector3(0, 0.06f, 0);
-        ring.LocalScale = new Vector3(0.92f, 0.08f, 0.92f);
+        ring.LocalScale = new Vector3(RingScale, RingScale * 0.5f, RingScale);
         var rr = MeshRenderer.Add(ring, Mesh.Of(PrimitiveKind.Torus), new Material(Colour.White, "way target ring") { Unlit = true });
         rr.CastsShadows = false;
         var arrow = world.CreateObject("Arrow", t);
         arrow.LocalPosition = new Vector3(0, 0.95f, 0);
-        arrow.LocalScale = new Vector3(0.32f, 0.4f, 0.32f);
+        arrow.LocalScale = new Vector3(0.5f, 0.7f, 0.5f);
         MeshRenderer.Add(arrow, Mesh.Of(PrimitiveKind.Cone), new Material(Colour.White, "way target arrow") { Gloss = 0.5f, Glow = new Colour(0.25f, 0.25f, 0.25f) });
         wm.target = t;
         t.SetActive(false);

@@ -84,7 +84,7 @@ public sealed class Material : ICopyable
     /// <summary>0 = matt, 1 = glossy highlight.</summary>
     public float Gloss = 0.2f;
     /// <summary>How brightly the edges that turn away from the eye catch the sky's light (0 = not at all): keeps a dark figure's outline against a dark board.</summary>
-    public float rim;
+    public float Rim;
     public string Name = "";
 
     public Material() { }
@@ -93,7 +93,7 @@ public sealed class Material : ICopyable
     public float Alpha { get => Colour.a; set => Colour = Colour.WithAlpha(value); }
     public bool IsTransparent => Colour.a < 0.999f;
 
-    public Material Copy() => new() { Colour = Colour, Glow = Glow, Unlit = Unlit, Gloss = Gloss, rim = rim, Name = Name };
+    public Material Copy() => new() { Colour = Colour, Glow = Glow, Unlit = Unlit, Gloss = Gloss, Rim = Rim, Name = Name };
     object ICopyable.CopyForTemplate() => Copy();
 }
 
