@@ -459,7 +459,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var r in parts)
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
-            var e = meshes.Get(r.Mesh, 1);
+            var e = meshes.Get(r.Mesh); // a portrait can be large: full detail
             if (e == null) continue;
             var m = r.Material;
             if (item.Alpha < 0.999f)
