@@ -28,6 +28,9 @@ public class SetupWindowTests
         psi.Environment["LUDO_SHOWCASE"] = "setup:seats";
         psi.Environment["LUDO_WINDOW_SIZE"] = "1280x720";
         psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
+        // The adverts' consent question answered already: its dialog would stand over the seats.
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
