@@ -1,6 +1,10 @@
 // Benchmarks. Run in Release:
 //   dotnet run -c Release --project bench/Ludo.Bench              the engine's cost per frame, headless
-//   dotnet run -c Release --project bench/Ludo.Bench -- desktop   the window's frame time and memory (needs a display)
+//   dotnet run -c Release --project bench/Ludo.Bench -- desktop [--quick]
+//                                                                   the real four-seat match in the window against an empty one, and
+//                                                                   the start-up (left out with --quick); needs a display. For a look
+//                                                                   into the costs: LUDO_BENCH_NO_SHADOWS=1 draws the match without
+//                                                                   shadows, LUDO_BENCH_ALLOCATIONS=1 lists what a frame allocates
 //   dotnet run -c Release --project bench/Ludo.Bench -- animals   sixteen animated animal models, headless
 //   dotnet run -c Release --project bench/Ludo.Bench -- simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S
 //                                                                   whole computer matches through the real scene, each turn
@@ -12,7 +16,7 @@ var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
-    case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
+    case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run(args.Skip(1).ToArray());
     case "animals": Ludo.Bench.Pieces.AnimalBench.Run(); break;
     case "dice": return Ludo.Bench.Simulator.DieFaceCount.Run(args.Skip(1).ToArray());
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());

@@ -90,8 +90,20 @@ public class ViewMathTests
     [InlineData(PrimitiveKind.Quad)]
     public void PrimitivesFitTheirBoundsAndWindOutward(PrimitiveKind kind)
     {
+        // Every level of detail, each coarser one with fewer triangles than the one before.
         var mesh = Mesh.Of(kind);
-        var s = PrimitiveShapes.Build(kind, mesh.Param);
+        int previous = int.MaxValue;
+        for (int detail = 0; detail < PrimitiveShapes.DetailLevels(kind); detail++)
+        {
+            var s = PrimitiveShapes.Build(kind, mesh.Param, detail);
+            Assert.True(s.Indices.Count < previous, $"{kind}: detail {detail} has no fewer triangles than the level before");
+            previous = s.Indices.Count;
+            ShapeIsSound(kind, mesh, s);
+        }
+    }
+
+    private static void ShapeIsSound(PrimitiveKind kind, Mesh mesh, ShapeData s)
+    {
         var (mn, mx) = mesh.Bounds;
         Assert.NotEmpty(s.Indices);
         foreach (var p in s.Positions)
@@ -111,5 +123,31 @@ public class ViewMathTests
         // Closed shapes' normals point away from their middle.
         if (kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule or PrimitiveKind.Box)
             for (int i = 0; i < s.Positions.Count; i++) Assert.True(Vector3.Dot(s.Positions[i], s.Normals[i]) > 0);
+    }
+
+    [Theory]
+    [InlineData(200f, 0)]
+    [InlineData(48f, 0)]
+    [InlineData(47.9f, 1)]
+    [InlineData(12f, 1)]
+    [InlineData(11.9f, 2)]
+    [InlineData(0.5f, 2)]
+    public void RoundShapesLoseDetailOnlyWhenSmallOnScreen(float radiusInPixels, int detail)
+        => Assert.Equal(detail, SceneRenderer.DetailFor(radiusInPixels));
+
+    [Fact]
+    public void TextIsRasterisedNearTheSizeItIsDrawnAt()
+    {
+        int last = 0;
+        for (float px = 4; px <= 400; px += 0.25f)
+        {
+            int r = Ludo.Desktop.Text.FontLibrary.RasterSize(px);
+            float drawn = MathF.Round(px);
+            if (drawn <= 32) Assert.Equal((int)drawn, r);
+            Assert.True(MathF.Abs(r - drawn) / drawn <= 0.031f, $"{px} px is rasterised at {r}");
+            Assert.True(r >= last, "a larger size never gets a smaller rasterisation");
+            last = r;
+        }
+        Assert.True(Enumerable.Range(33, 368).Select(p => Ludo.Desktop.Text.FontLibrary.RasterSize(p)).Distinct().Count() < 368 / 2);
     }
 }

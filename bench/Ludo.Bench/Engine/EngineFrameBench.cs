@@ -21,7 +21,7 @@ public static class EngineFrameBench
         }
     }
 
-    public static void Run(int frames = 5000)
+    public static void Run(int frames = 20000)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ludo-bench-" + Environment.ProcessId);
         using var world = new World(new WorldOptions { DataFolder = dir, LogToFile = false, Seed = 1 });
@@ -38,7 +38,10 @@ public static class EngineFrameBench
         BenchTweens.Start(world, tweened, 0);
 
         const float dt = 1 / 60f;
-        for (int i = 0; i < 600; i++) { world.Step(dt); BenchTweens.Keep(world, tweened, i); }
+        // Warm up for long enough that the runtime has compiled the frame's code in its final, optimised form
+        // (it starts with quick code and replaces it after a while): the first runs would measure the compiler.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < 600 || warm.Elapsed.TotalSeconds < 3; i++) { world.Step(dt); BenchTweens.Keep(world, tweened, i); }
 
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();

@@ -114,6 +114,20 @@ public static class MatchSimulator
             seatText, levelText, perSecond, perSecond / Math.Max(1, Math.Min(o.Threads, Math.Max(1, n))), frames / Math.Max(1e-9, wallSeconds));
     }
 
+    /// <summary>
+    /// What only the eye needs is left out of a simulated match: the animals' limbs keep still
+    /// (their models still move from field to field), and the camera does not fit the board to a
+    /// window nobody sees.
+    /// </summary>
+    public static void LeaveOutTheLooks(World world)
+    {
+        foreach (var root in world.Roots)
+        {
+            foreach (var a in root.GetComponentsInChildren<Ludo.Pieces.CharacterAnimator>(includeInactive: true)) a.posesParts = false;
+            foreach (var f in root.GetComponentsInChildren<Ludo.CameraRig.BoardFraming>(includeInactive: true)) f.Enabled = false;
+        }
+    }
+
     /// <summary>One match, start to end, in a world of its own.</summary>
     public static MatchResult Play(SimulatorOptions o, int match, string dataFolder)
     {
@@ -145,7 +159,10 @@ public static class MatchSimulator
                 game.computerLevelBySeat[s] = plays ? r.Levels[s] : 0;
             }
             game.curPlayer = seats[0];
+            LeaveOutTheLooks(world);
             game.startLudoGame();
+            world.Step(o.FrameSeconds);
+            LeaveOutTheLooks(world); // the pawns and the plates' portraits the start made
 
             var checker = new InvariantChecker(world, game);
             var rules = new RuleCrossCheck(world, game);

@@ -17,7 +17,10 @@ public sealed class SimulatorOptions
     public float FrameSeconds { get; private set; } = 1 / 30f;
     /// <summary>Match i turns the playing seats' levels round by i places (two seats: swapped every other match).</summary>
     public bool RotateLevels { get; private set; }
-    public int Threads { get; private set; } = 1;
+    /// <summary>Matches played at once: by default the machine's cores less one (one is left for the rest of the machine).</summary>
+    public int Threads { get; private set; } = DefaultThreads;
+
+    public static int DefaultThreads => Math.Max(1, Environment.ProcessorCount - 1);
     /// <summary>A match still running after this much game time has not ended.</summary>
     public float MaxGameSeconds { get; private set; } = 4 * 3600;
     /// <summary>Print one line per match.</summary>

@@ -20,7 +20,7 @@ internal sealed class MeshCache : IDisposable
         public long lastUsed;
     }
 
-    private readonly Dictionary<(PrimitiveKind, float), Entry> primitives = new();
+    private readonly Dictionary<(PrimitiveKind, float, int), Entry> primitives = new();
     private readonly Dictionary<Mesh, Entry> generated = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Mesh> warned = new(ReferenceEqualityComparer.Instance);
     private readonly EngineLog? log;
@@ -46,16 +46,20 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
-    /// <summary>The card's copy of <paramref name="mesh"/>, uploading it when new or changed; null when it has no triangles.</summary>
-    public Entry? Get(Mesh mesh)
+    /// <summary>
+    /// The card's copy of <paramref name="mesh"/>, uploading it when new or changed; null when it has no triangles.
+    /// A round primitive comes at the level of <paramref name="detail"/> asked for (0 = full).
+    /// </summary>
+    public Entry? Get(Mesh mesh, int detail = 0)
     {
         Entry? e;
         if (mesh.Primitive != PrimitiveKind.None)
         {
-            var key = (mesh.Primitive, mesh.Primitive == PrimitiveKind.Torus ? mesh.Param : 0f);
+            detail = Math.Clamp(detail, 0, PrimitiveShapes.DetailLevels(mesh.Primitive) - 1);
+            var key = (mesh.Primitive, mesh.Primitive == PrimitiveKind.Torus ? mesh.Param : 0f, detail);
             if (!primitives.TryGetValue(key, out e))
             {
-                var s = PrimitiveShapes.Build(mesh.Primitive, mesh.Param);
+                var s = PrimitiveShapes.Build(mesh.Primitive, mesh.Param, detail);
                 e = new Entry { closed = PrimitiveShapes.IsClosed(mesh.Primitive) };
                 e.valid = Upload(s.Positions.ToArray(), s.Normals.ToArray(), null, s.Indices.ToArray(), out e.Mesh);
                 primitives[key] = e;

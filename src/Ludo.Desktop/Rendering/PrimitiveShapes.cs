@@ -38,20 +38,35 @@ public sealed class ShapeData
 /// <summary>The unit primitives' triangles, sized as <see cref="Mesh"/> describes them.</summary>
 public static class PrimitiveShapes
 {
+    /// <summary>Steps round a full-detail round shape.</summary>
     public const int Segments = 32;
 
-    public static ShapeData Build(PrimitiveKind kind, float param) => kind switch
+    /// <summary>
+    /// Steps round a round shape at each level of detail: full, half and a quarter. A shape a few
+    /// pixels across looks the same with far fewer steps; the eye sees its outline, not its count.
+    /// </summary>
+    public static readonly int[] DetailSegments = { Segments, 16, 10 };
+
+    /// <summary>The levels of detail a primitive has (1 for the flat and square ones).</summary>
+    public static int DetailLevels(PrimitiveKind kind) =>
+        kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder or PrimitiveKind.Cone or PrimitiveKind.Capsule or PrimitiveKind.Torus ? DetailSegments.Length : 1;
+
+    public static ShapeData Build(PrimitiveKind kind, float param, int detail = 0)
     {
-        PrimitiveKind.Box => Box(),
-        PrimitiveKind.Sphere => Sphere(),
-        PrimitiveKind.Cylinder => Cylinder(),
-        PrimitiveKind.Cone => Cone(),
-        PrimitiveKind.Capsule => Capsule(),
-        PrimitiveKind.Torus => Torus(param > 0 ? param : 0.15f),
+        int n = DetailSegments[Math.Clamp(detail, 0, DetailSegments.Length - 1)];
+        return kind switch
+        {
+            PrimitiveKind.Box => Box(),
+            PrimitiveKind.Sphere => Sphere(Math.Max(6, n * 18 / Segments), n),
+            PrimitiveKind.Cylinder => Cylinder(n),
+            PrimitiveKind.Cone => Cone(n),
+            PrimitiveKind.Capsule => Capsule(n),
+            PrimitiveKind.Torus => Torus(param > 0 ? param : 0.15f, n),
         PrimitiveKind.Plane => Plane(),
-        PrimitiveKind.Quad => Quad(),
-        _ => new ShapeData(),
-    };
+            PrimitiveKind.Quad => Quad(),
+            _ => new ShapeData(),
+        };
+    }
 
     /// <summary>Whether the shape is closed, so its inside never shows and back faces may be skipped.</summary>
     public static bool IsClosed(PrimitiveKind kind) => kind is not (PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.None);
@@ -72,66 +87,66 @@ public static class PrimitiveShapes
         return s;
     }
 
-    public static ShapeData Sphere(int rings = 18)
+    public static ShapeData Sphere(int rings = 18, int segments = Segments)
     {
         var s = new ShapeData();
-        LatLong(s, Vector3.Zero, 0.5f, 0, MathF.PI, rings);
+        LatLong(s, Vector3.Zero, 0.5f, 0, MathF.PI, rings, segments);
         return s;
     }
 
     /// <summary>A band of a sphere from polar angle <paramref name="from"/> to <paramref name="to"/> (0 = top).</summary>
-    private static void LatLong(ShapeData s, Vector3 centre, float r, float from, float to, int rings)
+    private static void LatLong(ShapeData s, Vector3 centre, float r, float from, float to, int rings, int segments)
     {
         int start = s.Positions.Count;
         for (int i = 0; i <= rings; i++)
         {
             float th = from + (to - from) * i / rings;
-            for (int j = 0; j <= Segments; j++)
+            for (int j = 0; j <= segments; j++)
             {
-                float ph = MathF.PI * 2 * j / Segments;
+                float ph = MathF.PI * 2 * j / segments;
                 var n = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph));
                 s.Add(centre + n * r, n);
             }
         }
-        int row = Segments + 1;
+        int row = segments + 1;
         for (int i = 0; i < rings; i++)
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
                 int a = start + i * row + j, b = a + 1, c = a + row + 1, d = a + row;
                 s.Quad(a, b, c, d);
             }
     }
 
-    private static void Disc(ShapeData s, float y, float r, Vector3 n)
+    private static void Disc(ShapeData s, float y, float r, Vector3 n, int segments)
     {
         int centre = s.Add(new Vector3(0, y, 0), n);
         int first = s.Positions.Count;
-        for (int j = 0; j <= Segments; j++)
+        for (int j = 0; j <= segments; j++)
         {
-            float ph = MathF.PI * 2 * j / Segments;
+            float ph = MathF.PI * 2 * j / segments;
             s.Add(new Vector3(MathF.Cos(ph) * r, y, MathF.Sin(ph) * r), n);
         }
-        for (int j = 0; j < Segments; j++) s.Triangle(centre, first + j, first + j + 1);
+        for (int j = 0; j < segments; j++) s.Triangle(centre, first + j, first + j + 1);
     }
 
     /// <summary>The side of a cylinder or cone: radius r0 at y0 to r1 at y1.</summary>
-    private static void Side(ShapeData s, float y0, float r0, float y1, float r1)
+    private static void Side(ShapeData s, float y0, float r0, float y1, float r1, int segments)
     {
         float slope = (r0 - r1) / (y1 - y0);
         int first = s.Positions.Count;
-        for (int j = 0; j <= Segments; j++)
+        for (int j = 0; j <= segments; j++)
         {
-            float ph = MathF.PI * 2 * j / Segments;
+            float ph = MathF.PI * 2 * j / segments;
             var dir = new Vector3(MathF.Cos(ph), 0, MathF.Sin(ph));
             var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
             // The apex of a cone gets the normal half way round the segment, so its shading stays smooth.
             var nTop = r1 <= 0
-                ? Vector3.Normalize(new Vector3(MathF.Cos(ph + MathF.PI / Segments), 0, MathF.Sin(ph + MathF.PI / Segments)) + new Vector3(0, slope, 0))
+                ? Vector3.Normalize(new Vector3(MathF.Cos(ph + MathF.PI / segments), 0, MathF.Sin(ph + MathF.PI / segments)) + new Vector3(0, slope, 0))
                 : n;
             s.Add(dir * r0 + new Vector3(0, y0, 0), n);
             s.Add(dir * r1 + new Vector3(0, y1, 0), nTop);
         }
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
             int a = first + j * 2, b = a + 1, c = a + 3, d = a + 2;
             if (r1 <= 0) s.Triangle(a, b, d);
@@ -139,40 +154,41 @@ public static class PrimitiveShapes
         }
     }
 
-    public static ShapeData Cylinder()
+    public static ShapeData Cylinder(int segments = Segments)
     {
         var s = new ShapeData();
-        Side(s, -0.5f, 0.5f, 0.5f, 0.5f);
-        Disc(s, 0.5f, 0.5f, Vector3.UnitY);
-        Disc(s, -0.5f, 0.5f, -Vector3.UnitY);
+        Side(s, -0.5f, 0.5f, 0.5f, 0.5f, segments);
+        Disc(s, 0.5f, 0.5f, Vector3.UnitY, segments);
+        Disc(s, -0.5f, 0.5f, -Vector3.UnitY, segments);
         return s;
     }
 
-    public static ShapeData Cone()
+    public static ShapeData Cone(int segments = Segments)
     {
         var s = new ShapeData();
-        Side(s, -0.5f, 0.5f, 0.5f, 0);
-        Disc(s, -0.5f, 0.5f, -Vector3.UnitY);
+        Side(s, -0.5f, 0.5f, 0.5f, 0, segments);
+        Disc(s, -0.5f, 0.5f, -Vector3.UnitY, segments);
         return s;
     }
 
-    public static ShapeData Capsule()
+    public static ShapeData Capsule(int segments = Segments)
     {
         var s = new ShapeData();
-        Side(s, -0.5f, 0.5f, 0.5f, 0.5f);
-        LatLong(s, new Vector3(0, 0.5f, 0), 0.5f, 0, MathF.PI / 2, 9);
-        LatLong(s, new Vector3(0, -0.5f, 0), 0.5f, MathF.PI / 2, MathF.PI, 9);
+        int cap = Math.Max(3, segments * 9 / Segments);
+        Side(s, -0.5f, 0.5f, 0.5f, 0.5f, segments);
+        LatLong(s, new Vector3(0, 0.5f, 0), 0.5f, 0, MathF.PI / 2, cap, segments);
+        LatLong(s, new Vector3(0, -0.5f, 0), 0.5f, MathF.PI / 2, MathF.PI, cap, segments);
         return s;
     }
 
-    public static ShapeData Torus(float tube)
+    public static ShapeData Torus(float tube, int segments = Segments)
     {
         var s = new ShapeData();
-        const int tubeSegments = 16;
+        int tubeSegments = Math.Max(6, segments / 2);
         int row = tubeSegments + 1;
-        for (int i = 0; i <= Segments; i++)
+        for (int i = 0; i <= segments; i++)
         {
-            float ph = MathF.PI * 2 * i / Segments;
+            float ph = MathF.PI * 2 * i / segments;
             var ring = new Vector3(MathF.Cos(ph), 0, MathF.Sin(ph));
             for (int j = 0; j <= tubeSegments; j++)
             {
@@ -181,7 +197,7 @@ public static class PrimitiveShapes
                 s.Add(ring * 0.5f + n * tube, n);
             }
         }
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
             for (int j = 0; j < tubeSegments; j++)
             {
                 int a = i * row + j, b = a + 1, c = a + row + 1, d = a + row;

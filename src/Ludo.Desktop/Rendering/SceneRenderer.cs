@@ -22,16 +22,21 @@ public sealed class SceneRenderer : IDisposable
     private Shader lit;
     private RlMaterial material;
     private readonly int locBase, locEmission, locGloss, locRim, locUnlit, locKeyDir, locKeyColour, locSky, locGround,
-        locEye, locEyeOrtho, locEyeForward, locLightViewProj, locShadowMap, locUseShadows, locShadowTexel, locFogColour, locFogRange;
+        locEye, locEyeOrtho, locEyeForward, locLightViewProj, locShadowMap, locUseShadows, locShadowTexel, locFogColour, locFogRange,
+        locInstanced, locMvp;
+    private readonly ShapeBatches batches = new();
 
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<(MeshRenderer r, float depth)> seeThrough = new();
+    private readonly List<(MeshRenderer r, float depth, int detail)> seeThrough = new();
+    private static readonly Comparison<(MeshRenderer r, float depth, int detail)> FarthestFirst = (a, b) => b.depth.CompareTo(a.depth);
     private readonly List<ParticleEffect> effects = new();
     private readonly List<Light> lights = new();
 
     /// <summary>Draw calls of the last frame (for the bench).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent in the last frame, the shadow pass's included (for the bench).</summary>
+    public long Triangles { get; private set; }
     /// <summary>Shapes left out of the last frame because no camera could see them.</summary>
     public int Culled { get; private set; }
     public bool ShadowsEnabled { get; set; } = true;
@@ -69,6 +74,8 @@ public sealed class SceneRenderer : IDisposable
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
         locFogColour = Raylib.GetShaderLocation(lit, "fogColour");
         locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
+        locInstanced = Raylib.GetShaderLocation(lit, "instanced");
+        locMvp = Raylib.GetShaderLocation(lit, "mvp");
         try { shadows = new ShadowMap(2048); }
         catch (Exception e) { log?.Warning($"Shadows are off: {e.Message}"); shadows = null; }
     }
@@ -77,6 +84,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         Culled = 0;
         lastMaterial = null;
         meshes.NextFrame();
@@ -89,6 +97,8 @@ public sealed class SceneRenderer : IDisposable
         if (ShadowsEnabled && shadows != null && key != null && key.CastsShadows && renderers.Count > 0)
         {
             useShadows = shadows.Render(this, renderers, key.Object.Forward, cameras, out lightViewProj);
+            DrawCalls += shadows.DrawCalls;
+            Triangles += shadows.Triangles;
             Rlgl.Viewport(0, 0, width, height);
         }
         SetLighting(key, fill, useShadows, lightViewProj);
@@ -115,10 +125,14 @@ public sealed class SceneRenderer : IDisposable
         effects.Clear();
         lights.Clear();
         foreach (var root in world.Roots) Collect(root);
-        // Increasing depth; equal depths keep scene order.
-        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(t => t.c.DrawOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
-        cameras.Clear();
-        cameras.AddRange(ordered);
+        // Increasing depth; equal depths keep scene order (an insertion sort is stable, and there are few).
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].DrawOrder > c.DrawOrder) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
     }
 
     private void Collect(SceneObject o)
@@ -236,26 +250,34 @@ public sealed class SceneRenderer : IDisposable
 
         seeThrough.Clear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        var volume = new ViewVolume(view * proj);
+        var viewProj = view * proj;
+        var volume = new ViewVolume(viewProj);
+        // Pixels a unit covers at one unit's depth (perspective) or anywhere (orthographic): for the detail of round shapes.
+        float pixelsPerUnit = cam.Orthographic
+            ? h / (2 * MathF.Max(1e-3f, cam.HalfHeight))
+            : h / (2 * MathF.Tan(Math.Clamp(cam.ViewAngle, 1f, 179f) * MathX.Deg2Rad * 0.5f));
         foreach (var r in renderers)
         {
             if (!cam.Draws(r.Object.Layer)) continue;
-            if (!InView(volume, r)) { Culled++; continue; }
+            if (!InView(volume, r, out var centre, out var radius)) { Culled++; continue; }
+            float depth = Vector3.Dot(centre - eye, forward);
+            float pixels = radius * (cam.Orthographic ? pixelsPerUnit : pixelsPerUnit / MathF.Max(0.05f, depth));
+            int detail = DetailFor(pixels);
             if (r.Material.IsTransparent)
             {
-                var (mn, mx) = r.Mesh.Bounds;
-                var centre = r.Object.TransformPoint((mn + mx) * 0.5f);
-                seeThrough.Add((r, Vector3.Dot(centre - eye, forward)));
+                seeThrough.Add((r, depth, detail));
                 continue;
             }
-            DrawRenderer(r);
+            var e = meshes.Get(r.Mesh, detail);
+            if (e != null) batches.Add(e, r.Material, r.Object.LocalToWorld, radius);
         }
+        DrawBatches(viewProj);
         if (seeThrough.Count > 0)
         {
             // Farthest first, so nearer glass is laid over what is behind it.
-            seeThrough.Sort((a, b) => b.depth.CompareTo(a.depth));
+            seeThrough.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in seeThrough) DrawRenderer(r);
+            foreach (var (r, _, detail) in seeThrough) DrawRenderer(r, detail);
             Rlgl.EnableDepthMask();
         }
 
@@ -312,24 +334,61 @@ public sealed class SceneRenderer : IDisposable
         static Color Painter(Colour c) => new(B(c.r), B(c.g), B(c.b), (byte)255);
     }
 
-    private static bool InView(in ViewVolume volume, MeshRenderer r)
+    private static bool InView(in ViewVolume volume, MeshRenderer r, out Vector3 centre, out float radius)
     {
         var (mn, mx) = r.Mesh.Bounds;
         var o = r.Object;
-        var centre = o.TransformPoint((mn + mx) * 0.5f);
+        centre = o.TransformPoint((mn + mx) * 0.5f);
         var s = o.LossyScale;
         float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return volume.MayContain(centre, (mx - mn).Length() * 0.5f * scale + 1e-3f);
+        radius = (mx - mn).Length() * 0.5f * scale + 1e-3f;
+        return volume.MayContain(centre, radius);
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>
+    /// The level of detail for a round shape whose bounding sphere is <paramref name="pixels"/>
+    /// across in radius: full from 48 pixels, half from 12, else a quarter. Each level's outline
+    /// stays within half a pixel of the full one's at the sizes it is used for.
+    /// </summary>
+    public static int DetailFor(float pixels) => pixels >= 48 ? 0 : pixels >= 12 ? 1 : 2;
+
+    private void DrawRenderer(MeshRenderer r, int detail)
     {
-        var e = meshes.Get(r.Mesh);
+        var e = meshes.Get(r.Mesh, detail);
         if (e == null) return;
         SetMaterial(r.Material);
         SetCulling(e.closed);
         Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
         DrawCalls++;
+        Triangles += e.Mesh.TriangleCount;
+    }
+
+    /// <summary>The opaque shapes of the pass, one call for each group of the same mesh and surface.</summary>
+    private void DrawBatches(in Matrix4x4 viewProj)
+    {
+        var mvp = ViewMath.ForRaylib(viewProj);
+        batches.SortSmallestFirst();
+        foreach (var b in batches.Active)
+        {
+            var e = b.Entry;
+            SetMaterial(b.Material);
+            SetCulling(e.closed);
+            if (b.Count == 1) Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(b.Transforms[0]));
+            else
+            {
+                Rlgl.EnableShader(lit.Id);
+                Rlgl.SetUniformMatrix(locMvp, mvp);
+                int on = 1;
+                unsafe { Rlgl.SetUniform(locInstanced, &on, (int)ShaderUniformDataType.Int, 1); }
+                batches.DrawInstanced(e.Mesh, b.Transforms, b.Count);
+                on = 0;
+                unsafe { Rlgl.SetUniform(locInstanced, &on, (int)ShaderUniformDataType.Int, 1); }
+                Rlgl.DisableShader();
+            }
+            DrawCalls++;
+            Triangles += (long)e.Mesh.TriangleCount * b.Count;
+        }
+        batches.Clear();
     }
 
     /// <summary>Closed shapes skip their far sides; open ones (planes, generated meshes) show both.</summary>
@@ -365,7 +424,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawInterfaceModel(UiSystem ui, UiDrawItem item)
     {
-        var parts = item.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+        var parts = modelParts;
+        item.Object.GetComponentsInChildren(parts, includeInactive: false);
         if (parts.Count == 0) return;
         lastMaterial = null;
         var savedProj = Rlgl.GetMatrixProjection();
@@ -399,10 +459,16 @@ public sealed class SceneRenderer : IDisposable
         foreach (var r in parts)
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
-            var e = meshes.Get(r.Mesh);
+            var e = meshes.Get(r.Mesh); // a portrait can be large: full detail
             if (e == null) continue;
             var m = r.Material;
-            if (item.Alpha < 0.999f) m = m.Copy().WithAlphaScaled(item.Alpha);
+            if (item.Alpha < 0.999f)
+            {
+                // A fading portrait: the part's surface at the portrait's alpha, in a material kept for it.
+                faded.Colour = m.Colour.WithAlpha(m.Colour.a * item.Alpha);
+                faded.Glow = m.Glow; faded.Gloss = m.Gloss; faded.Rim = m.Rim; faded.Unlit = m.Unlit;
+                m = faded;
+            }
             SetMaterial(m);
             SetCulling(e.closed);
             Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
@@ -414,24 +480,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    internal MeshCache.Entry? MeshFor(Mesh m) => meshes.Get(m);
+    private readonly List<MeshRenderer> modelParts = new();
+    private readonly Material faded = new();
+
+        internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {
         shadows?.Dispose();
+        batches.Dispose();
         particles.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(lit);
-    }
-}
-
-internal static class MaterialExtensions
-{
-    public static Material WithAlphaScaled(this Material m, float alpha)
-    {
-        m.Alpha = m.Colour.a * alpha;
-        return m;
     }
 }

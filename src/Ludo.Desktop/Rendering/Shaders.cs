@@ -3,28 +3,43 @@ namespace Ludo.Desktop.Rendering;
 /// <summary>The game's GLSL programs (version 330, which Mesa's software renderer offers).</summary>
 internal static class Shaders
 {
+    /// <summary>The attribute location of the per-shape transform in every program that draws many shapes at once.</summary>
+    public const int InstanceTransformLocation = 10;
+
     /// <summary>Lit surfaces: positions and normals arrive in the world frame through matModel / matNormal.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform; // one shape's place, when many are drawn at once
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
+        uniform int instanced;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec4 vertColour;
         out vec4 lightPos;
         void main()
         {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            vec4 wp;
+            if (instanced == 1)
+            {
+                wp = instanceTransform * vec4(vertexPosition, 1.0);
+                worldNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+                gl_Position = mvp * wp;
+            }
+            else
+            {
+                wp = matModel * vec4(vertexPosition, 1.0);
+                worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
             worldPos = wp.xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             vertColour = vertexColor;
             lightPos = lightViewProj * wp;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -61,13 +76,20 @@ internal static class Shaders
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
             float bias = 0.0015 + 0.004 * slope;
             // Nine taps spread one and a half texels apart: a soft edge at a third of the cost of 5×5.
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
+            // The four corners first: where they agree the point lies wholly in light or wholly in
+            // shadow (as almost every point does), and the other five would say the same.
+            float step = shadowTexel * 1.5;
+            float corners = 0.0;
+            for (int x = -1; x <= 1; x += 2)
+                for (int y = -1; y <= 1; y += 2)
+                    corners += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * step).r) ? 0.0 : 1.0;
+            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
+            float lit = corners;
+            lit += (p.z - bias > texture(shadowMap, p.xy).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-step, 0.0)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(step, 0.0)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, -step)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, step)).r) ? 0.0 : 1.0;
             return lit / 9.0;
         }
 
@@ -117,8 +139,10 @@ internal static class Shaders
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform int instanced;
+        void main() { gl_Position = instanced == 1 ? mvp * instanceTransform * vec4(vertexPosition, 1.0) : mvp * vec4(vertexPosition, 1.0); }
         """;
 
     public const string DepthFragment = """

@@ -14,6 +14,9 @@ internal sealed class ShadowMap : IDisposable
 {
     public int Size { get; }
     public uint DepthTexture { get; }
+    /// <summary>Draw calls and triangles of the last shadow pass.</summary>
+    public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
     private readonly uint fbo;
     private Shader depthShader;
     private RlMaterial depthMaterial;
@@ -33,12 +36,19 @@ internal sealed class ShadowMap : IDisposable
         depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
+        locInstanced = Raylib.GetShaderLocation(depthShader, "instanced");
+        locMvp = Raylib.GetShaderLocation(depthShader, "mvp");
     }
+
+    private readonly int locInstanced, locMvp;
+    private readonly ShapeBatches batches = new();
 
     /// <summary>Renders the casters' depth; false when there is nothing to cast a shadow.</summary>
     public bool Render(SceneRenderer owner, List<MeshRenderer> renderers, Vector3 lightDirection, List<Camera> cameras, out Matrix4x4 lightViewProj)
     {
         lightViewProj = Matrix4x4.Identity;
+        DrawCalls = 0;
+        Triangles = 0;
         if (lightDirection.LengthSquared() < 1e-8f) return false;
         var dir = Vector3.Normalize(lightDirection);
         var main = cameras.Count > 0 ? cameras[0] : null;
@@ -88,14 +98,38 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
         Rlgl.DisableBackfaceCulling();
+        // Texels a unit covers in the picture: a part a few texels across casts the same shadow with fewer steps round.
+        float texelsPerUnit = Size / (radius * 2);
         foreach (var r in renderers)
         {
             if (!r.CastsShadows || r.Material.IsTransparent || r.Material.Unlit) continue;
             if (main != null && !main.Draws(r.Object.Layer)) continue;
-            var e = owner.MeshFor(r.Mesh);
+            var (bmn, bmx) = r.Mesh.Bounds;
+            var s = r.Object.LossyScale;
+            float size = (bmx - bmn).Length() * 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var e = owner.MeshFor(r.Mesh, SceneRenderer.DetailFor(size * texelsPerUnit));
             if (e == null) continue;
-            Raylib.DrawMesh(e.Mesh, depthMaterial, ViewMath.ForRaylib(r.Object.LocalToWorld));
+            batches.Add(e, null, r.Object.LocalToWorld);
         }
+        var mvp = ViewMath.ForRaylib(lightViewProj);
+        foreach (var b in batches.Active)
+        {
+            if (b.Count == 1) Raylib.DrawMesh(b.Entry.Mesh, depthMaterial, ViewMath.ForRaylib(b.Transforms[0]));
+            else
+            {
+                Rlgl.EnableShader(depthShader.Id);
+                Rlgl.SetUniformMatrix(locMvp, mvp);
+                int on = 1;
+                unsafe { Rlgl.SetUniform(locInstanced, &on, (int)ShaderUniformDataType.Int, 1); }
+                batches.DrawInstanced(b.Entry.Mesh, b.Transforms, b.Count);
+                on = 0;
+                unsafe { Rlgl.SetUniform(locInstanced, &on, (int)ShaderUniformDataType.Int, 1); }
+                Rlgl.DisableShader();
+            }
+            DrawCalls++;
+            Triangles += (long)b.Entry.Mesh.TriangleCount * b.Count;
+        }
+        batches.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
@@ -104,6 +138,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        batches.Dispose();
         Raylib.UnloadShader(depthShader);
         Rlgl.UnloadTexture(DepthTexture);
         Rlgl.UnloadFramebuffer(fbo);

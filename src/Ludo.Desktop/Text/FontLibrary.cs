@@ -101,6 +101,7 @@ public sealed class FontLibrary : IDisposable
         if (f.GlyphCount > 0 && f.Texture.Id != 0)
         {
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            DropGlyphPictures(f);
             return f;
         }
         if (!warnedBuiltIn) log?.Warning($"The font \"{file}\" could not be loaded; using the built-in font");
@@ -109,9 +110,39 @@ public sealed class FontLibrary : IDisposable
         return Raylib.GetFontDefault();
     }
 
+    /// <summary>
+    /// Letters are drawn from the font's atlas on the card; the picture of each letter that the
+    /// loading keeps besides is never read again, and across the many sizes text is shown at it
+    /// adds up to most of the program's memory. It goes at once (freeing the font later skips it).
+    /// </summary>
+    private static unsafe void DropGlyphPictures(Font f)
+    {
+        if (f.Glyphs == null) return;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            if (f.Glyphs[i].Image.Data == null) continue;
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
+    }
+
     private static void Unload(Font f)
     {
         if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+    }
+
+    /// <summary>
+    /// The size a pixel size is rasterised at: itself up to 32 pixels (where every pixel of a letter
+    /// shows), then every second size to 64 and every fourth above, drawn scaled by at most 3 %.
+    /// Text that grows and shrinks (the intro's titles, a button's press) then reuses a few
+    /// rasterisations instead of making one for every size it passes through.
+    /// </summary>
+    public static int RasterSize(float pixelSize)
+    {
+        int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 400);
+        if (px <= 32) return px;
+        if (px <= 64) return (px + 1) / 2 * 2;
+        return (px + 2) / 4 * 4;
     }
 
     /// <summary>The font rasterised for a pixel size (whole pixels), or the nearest loaded one while the frame's budget is spent.</summary>
@@ -119,7 +150,7 @@ public sealed class FontLibrary : IDisposable
 
     private Font Get(float pixelSize, FontWeight weight, bool force)
     {
-        int px = Math.Clamp((int)MathF.Round(pixelSize), 4, 400);
+        int px = RasterSize(pixelSize);
         if (fonts.TryGetValue((weight, px), out var l)) { l.LastUsed = frame; return l.Font; }
         if (!force && loadsThisFrame >= LoadsPerFrame)
         {

@@ -45,7 +45,7 @@ public sealed class BoardFraming : Component
             fitting = false;
             return;
         }
-        float fov = Fit(orbit.Target.Position, Object.Rotation, cam.Aspect);
+        float fov = FitUnlessUnchanged(orbit.Target.Position, Object.Rotation, cam.Aspect);
         FittedFieldOfView = fov;
         if (!fitting || Easing <= 0) { cam.ViewAngle = fov; cam.LensShift = FittedLensShift; }
         else
@@ -55,6 +55,31 @@ public sealed class BoardFraming : Component
             cam.LensShift += (FittedLensShift - cam.LensShift) * k;
         }
         fitting = true;
+    }
+
+    // The last fit and what it was made for: a camera standing still keeps its fit without working it out again.
+    private (Vector3 target, Quaternion rotation, float aspect, float distance, float half, float bottom, float top, float margin, float minFov, float maxFov, float shift) lastFitFor;
+    private readonly List<(Vector2 min, Vector2 max)> lastKeepClear = new();
+    private float lastFov = -1, lastShift;
+
+    private float FitUnlessUnchanged(Vector3 target, Quaternion rotation, float aspect)
+    {
+        var key = (target, rotation, aspect, ReferenceDistance, BoardHalfSize, BoardBottom, FigureTop, EdgeMargin, MinFieldOfView, MaxFieldOfView, MaxLensShift);
+        var clear = KeepClear?.Invoke();
+        bool same = lastFov >= 0 && key == lastFitFor && (clear?.Count ?? 0) == lastKeepClear.Count;
+        if (same && clear != null)
+            for (int i = 0; i < clear.Count && same; i++) same = clear[i] == lastKeepClear[i];
+        if (same)
+        {
+            FittedLensShift = lastShift;
+            return lastFov;
+        }
+        lastFov = Fit(target, rotation, aspect);
+        lastShift = FittedLensShift;
+        lastFitFor = key;
+        lastKeepClear.Clear();
+        if (clear != null) lastKeepClear.AddRange(clear);
+        return lastFov;
     }
 
     /// <summary>The field of view (degrees, vertical) that fits the board for a camera turned <paramref name="rotation"/> round <paramref name="target"/>.</summary>

@@ -42,6 +42,13 @@ public sealed class CharacterAnimator : Component
     /// <summary>The animation set the model plays; none = the model stands still.</summary>
     public AnimationSet? controller;
 
+    /// <summary>
+    /// Whether the animation set poses the model's parts. A world nobody looks at (the match
+    /// simulator) turns it off: the receivers still hear every update and move the model, which is
+    /// all the match itself needs, but the legs, ears and eyes keep still.
+    /// </summary>
+    public bool posesParts = true;
+
     // Per-model state, made when first needed; a copy of a template makes its own.
     private sealed class State
     {
@@ -109,6 +116,6 @@ public sealed class CharacterAnimator : Component
             s.PlayerFor = controller;
             s.Player = controller?.CreatePlayer(this);
         }
-        s.Player?.Update(seconds);
+        if (posesParts) s.Player?.Update(seconds);
     }
 }

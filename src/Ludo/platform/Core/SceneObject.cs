@@ -34,8 +34,12 @@ public sealed class SceneObject
         foreach (var d in Descendants()) d.SceneIndex = KeptAcrossSceneLoads;
     }
     public bool IsDestroyed { get; private set; }
-    /// <summary>Bumped on every change of the transform of this object or an ancestor (for renderers and physics).</summary>
+    /// <summary>Bumped on every change of this object's own transform: its local position, rotation or scale, or its parent.</summary>
     public int TransformVersion { get; private set; }
+    // The world matrix as last worked out, and whether a change here or above has made it stale. A stale
+    // object's descendants are all stale too (an object's matrix is only worked out after its parent's).
+    private Matrix4x4 worldMatrix;
+    private bool worldStale = true;
 
     internal SceneObject(World world, string name)
     {
@@ -179,18 +183,25 @@ public sealed class SceneObject
         var list = new List<T>();
         Collect(this, list, includeInactive);
         return list;
+    }
 
-        static void Collect(SceneObject o, List<T> l, bool inactive)
-        {
-            foreach (var c in o.components) if (c is T t && !c.IsDestroyed) l.Add(t);
-            foreach (var ch in o.children) if (inactive || ch.activeSelf) Collect(ch, l, inactive);
-        }
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, into a list the caller keeps (emptied first), for work done every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = true) where T : class
+    {
+        into.Clear();
+        Collect(this, into, includeInactive);
+    }
+
+    private static void Collect<T>(SceneObject o, List<T> l, bool inactive) where T : class
+    {
+        foreach (var c in o.components) if (c is T t && !c.IsDestroyed) l.Add(t);
+        foreach (var ch in o.children) if (inactive || ch.activeSelf) Collect(ch, l, inactive);
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
 
     // Used while a copy is assembled, before it joins the scene.
-    internal void SetParentDetached(SceneObject p) { parent = p; p.children.Add(this); }
+    internal void SetParentDetached(SceneObject p) { parent = p; p.children.Add(this); MarkWorldStale(); }
     internal void AddComponentDetached(Component c) { c.Attach(this); components.Add(c); World.RegisterComponent(c); }
 
     // ---------------- messages ----------------
@@ -301,8 +312,13 @@ public sealed class SceneObject
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? m : m * parent.LocalToWorld;
+            if (worldStale)
+            {
+                var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = parent == null ? m : m * parent.LocalToWorld;
+                worldStale = false;
+            }
+            return worldMatrix;
         }
     }
 
@@ -322,7 +338,14 @@ public sealed class SceneObject
     private void MarkTransformChanged()
     {
         TransformVersion++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkTransformChanged();
+        MarkWorldStale();
+    }
+
+    private void MarkWorldStale()
+    {
+        if (worldStale) return; // and so is everything below
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldStale();
     }
 
     public override string ToString() => $"SceneObject({Path})";

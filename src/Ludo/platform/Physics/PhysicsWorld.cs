@@ -233,21 +233,19 @@ public sealed class PhysicsWorld
         events.Clear();
         eventOrder = 0;
         int segments = points - 1;
-        for (int i = 0; i < colliders.Count; i++)
+        FindPairs();
+        // The pairs in the order of the colliders (the order their events keep among equals).
+        for (int p = 0; p < pairs.Count; p++)
         {
+            var (i, j) = pairs[p];
             var x = colliders[i];
-            var bx = x.owner;
-            if (bx == null || !x.TouchesVolumes) continue;
-            for (int j = 0; j < colliders.Count; j++)
-            {
-                if (i == j) continue;
-                var y = colliders[j];
-                var by = y.owner;
-                if (by == bx || !y.TouchesVolumes) continue;
-                if (by != null && by.physicsIndex < bx.physicsIndex) continue; // the other body's turn
-                if (!y.IsTrigger && !(by != null && x.IsTrigger)) continue;
-                Sweep(x, bx, y, by, segments);
-            }
+            var bx = x.owner!;
+            var y = colliders[j];
+            var by = y.owner;
+            if (by == bx || !y.TouchesVolumes) continue;
+            if (by != null && by.physicsIndex < bx.physicsIndex) continue; // the other body's turn
+            if (!y.IsTrigger && !(by != null && x.IsTrigger)) continue;
+            Sweep(x, bx, y, by, segments);
         }
 
         // Contacts that no longer overlap anywhere on the way (a volume moved off or shrank).
@@ -282,6 +280,77 @@ public sealed class PhysicsWorld
         }
         events.Clear();
     }
+
+    // ---------------- the broad phase ----------------
+
+    private Vector3[] boxMin = new Vector3[64], boxMax = new Vector3[64];
+    private int[] byLeft = new int[64];
+    private readonly List<(int, int)> pairs = new();
+    private static readonly Comparison<(int, int)> PairOrder = (a, b) => a.Item1 != b.Item1 ? a.Item1.CompareTo(b.Item1) : a.Item2.CompareTo(b.Item2);
+
+    /// <summary>
+    /// The pairs (a body's collider, another collider) whose boxes round their whole way since the
+    /// last step overlap: the only ones that can touch. The boxes are sorted by their left edge
+    /// (an insertion sort, quick on last step's nearly sorted order) and swept along x, so a body
+    /// meets only the volumes that lie across its own stretch of x, not every volume of the world.
+    /// </summary>
+    private void FindPairs()
+    {
+        pairs.Clear();
+        int n = colliders.Count;
+        if (boxMin.Length < n)
+        {
+            int size = Math.Max(n, boxMin.Length * 2);
+            Array.Resize(ref boxMin, size);
+            Array.Resize(ref boxMax, size);
+            var old = byLeft;
+            byLeft = new int[size];
+            Array.Copy(old, byLeft, old.Length);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            var r = new Vector3(c.snap.R);
+            var mn = c.snap.C - r;
+            var mx = c.snap.C + r;
+            if (c.owner != null) { mn += c.owner.pathMin; mx += c.owner.pathMax; }
+            boxMin[i] = mn;
+            boxMax[i] = mx;
+        }
+        // Keep last step's order where it still names these colliders; start afresh when the set changed size.
+        if (lastSorted != n)
+        {
+            for (int i = 0; i < n; i++) byLeft[i] = i;
+            lastSorted = n;
+        }
+        for (int k = 1; k < n; k++)
+        {
+            int v = byLeft[k];
+            float key = boxMin[v].X;
+            int m = k - 1;
+            while (m >= 0 && boxMin[byLeft[m]].X > key) { byLeft[m + 1] = byLeft[m]; m--; }
+            byLeft[m + 1] = v;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int a = byLeft[k];
+            var ca = colliders[a];
+            float right = boxMax[a].X;
+            for (int q = k + 1; q < n; q++)
+            {
+                int b = byLeft[q];
+                if (boxMin[b].X > right) break;
+                if (boxMax[a].Y < boxMin[b].Y || boxMin[a].Y > boxMax[b].Y || boxMax[a].Z < boxMin[b].Z || boxMin[a].Z > boxMax[b].Z) continue;
+                var cb = colliders[b];
+                if (!ca.TouchesVolumes || !cb.TouchesVolumes) continue;
+                if (ca.owner != null) pairs.Add((a, b));
+                if (cb.owner != null) pairs.Add((b, a));
+            }
+        }
+        if (pairs.Count > 1) pairs.Sort(PairOrder);
+    }
+
+    private int lastSorted = -1;
 
     private static Body? OwnerBody(Collider c)
     {

@@ -190,4 +190,39 @@ public class SceneGraphTests
     {
         protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>
+    /// The world matrix is kept between reads; every change that moves an object (its own, an
+    /// ancestor's at any depth, a new parent) must show in the next read, also after the matrix
+    /// was read in between, and also for a descendant read before its ancestor.
+    /// </summary>
+    [Fact]
+    public void WorldMatricesFollowEveryChangeAboveThem()
+    {
+        using var w = TestWorld.Create();
+        var a = w.CreateObject("a");
+        var b = w.CreateObject("b", a);
+        var c = w.CreateObject("c", b);
+        var other = w.CreateObject("other");
+        c.LocalPosition = new Vector3(1, 0, 0);
+        Vector3 World(SceneObject o) => Vector3.Transform(Vector3.Zero, o.LocalToWorld);
+        void Same(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{expected} != {actual}");
+
+        Same(new Vector3(1, 0, 0), World(c));
+        a.LocalPosition = new Vector3(0, 2, 0);          // the grandparent moves after the read
+        Same(new Vector3(1, 2, 0), World(c));
+        _ = World(a);                                     // the top read alone, then the middle turns
+        b.LocalRotation = MathX.Euler(0, 0, 90);
+        Same(new Vector3(0, 3, 0), World(c));
+        b.LocalScale = new Vector3(2, 2, 2);
+        Same(new Vector3(0, 4, 0), World(c));
+        Same(c.Position, World(c));
+        other.LocalPosition = new Vector3(10, 0, 0);
+        _ = World(other);
+        b.SetParent(other);                               // a new parent, its matrix already read
+        Same(new Vector3(10, 2, 0), World(c));
+        other.LocalPosition = new Vector3(20, 0, 0);
+        Same(new Vector3(20, 2, 0), World(c));
+        Same(c.Position, World(c));
+    }
 }
