@@ -3,13 +3,18 @@
 //   dotnet run -c Release --project bench/Ludo.Bench -- desktop   the window's frame time and memory (needs a display)
 //   dotnet run -c Release --project bench/Ludo.Bench -- animals   sixteen animated animal models, headless
 //   dotnet run -c Release --project bench/Ludo.Bench -- simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S
-//                                                                   whole computer matches through the real scene
+//                                                                   whole computer matches through the real scene, each turn
+//                                                                   checked against the rules library; add --rules-only to
+//                                                                   play them through the rules library alone
+//   dotnet run -c Release --project bench/Ludo.Bench -- dice [--tumbles N] [--seed S]
+//                                                                   the faces the real die shows, by kind of throw
 var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
     case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
     case "animals": Ludo.Bench.Pieces.AnimalBench.Run(); break;
+    case "dice": return Ludo.Bench.Simulator.DieFaceCount.Run(args.Skip(1).ToArray());
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
 }

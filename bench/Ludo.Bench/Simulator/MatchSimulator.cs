@@ -21,11 +21,17 @@ public sealed class MatchResult
     public int[] Places = new int[4];
     public int Winner = -1;
     public string? FirstWarning;
+    /// <summary>Turns checked against the rules library, and how many disagreed (through the scene only).</summary>
+    public int RuleChecks;
+    public int RuleDisagreements;
+    public readonly List<string> RuleDetails = new();
 }
 
 /// <summary>
 /// Plays whole computer-only matches through the real main scene in a world of its own, stepping a
-/// fixed frame time as fast as the machine allows, and checks the board after every frame.
+/// fixed frame time as fast as the machine allows, checks the board after every frame and every
+/// turn against the rules library. With <c>--rules-only</c> it plays the matches through the rules
+/// library alone, which is much faster and shows nothing of the scene.
 /// </summary>
 public static class MatchSimulator
 {
@@ -49,7 +55,7 @@ public static class MatchSimulator
         try
         {
             Parallel.For(0, o.Matches, new ParallelOptions { MaxDegreeOfParallelism = o.Threads },
-                i => results[i] = Play(o, i, dir));
+                i => results[i] = o.RulesOnly ? RulesOnlyMatch.Play(o, i) : Play(o, i, dir));
         }
         finally
         {
@@ -64,11 +70,17 @@ public static class MatchSimulator
                                   $"places {string.Join(",", r.Places)}, levels {string.Join(",", r.Levels)}");
             foreach (var f in r.Failures) Console.Error.WriteLine($"match {r.Match} (seed {r.Seed}): {f}");
         }
+        if (!o.RulesOnly)
+            foreach (var r in results.Where(r => r.RuleDisagreements > 0).Take(3))
+            {
+                Console.Error.WriteLine($"match {r.Match} (seed {r.Seed}): {r.RuleDisagreements} rule disagreements");
+                foreach (var d in r.RuleDetails) Console.Error.WriteLine("  " + d);
+            }
         var warnings = results.Where(r => r.FirstWarning != null).Select(r => r.FirstWarning!).Distinct().Take(5).ToList();
         foreach (var w in warnings) Console.Error.WriteLine("warning seen: " + w);
 
         Console.WriteLine(Summary(o, results, wall));
-        bool failed = results.Any(r => !r.Finished || r.Failures.Count > 0);
+        bool failed = results.Any(r => !r.Finished || r.Failures.Count > 0 || r.RuleDisagreements > 0);
         return failed ? 1 : 0;
     }
 
@@ -89,14 +101,17 @@ public static class MatchSimulator
             winsByLevel[r.Levels[r.Winner]]++;
         }
         long frames = results.Sum(r => r.Frames);
+        double perSecond = n / Math.Max(1e-9, wallSeconds);
         string seatText = string.Join(" ", o.PlayingSeats.Select(s => $"{s}:{winsBySeat[s]}"));
         string levelText = string.Join(" ", Enumerable.Range(1, 3).Where(l => seatsByLevel[l] > 0)
             .Select(l => string.Format(ci, "L{0}:{1} ({2:F1}%)", l, winsByLevel[l], 100.0 * winsByLevel[l] / Math.Max(1, finished))));
         return string.Format(ci,
-            "matches {0}, finished {1}, invariant failures {2}, mean turns {3:F1}, mean game seconds {4:F1}, wins by seat [{5}], wins by level [{6}], matches/s {7:F2}, frames/s {8:F0}",
-            n, finished, failing,
+            "{0}matches {1}, finished {2}, invariant failures {3}, rule disagreements {4}{5}, mean turns {6:F1}, mean game seconds {7:F1}, wins by seat [{8}], wins by level [{9}], matches/s {10:F2}, matches/s/thread {11:F3}, frames/s {12:F0}",
+            o.RulesOnly ? "rules only: " : "", n, finished, failing,
+            o.RulesOnly ? "-" : results.Sum(r => r.RuleDisagreements).ToString(ci),
+            o.RulesOnly ? "" : string.Format(ci, " (of {0} turns checked)", results.Sum(r => r.RuleChecks)),
             n == 0 ? 0 : results.Average(r => r.Turns), n == 0 ? 0 : results.Average(r => r.GameSeconds),
-            seatText, levelText, n / Math.Max(1e-9, wallSeconds), frames / Math.Max(1e-9, wallSeconds));
+            seatText, levelText, perSecond, perSecond / Math.Max(1, Math.Min(o.Threads, Math.Max(1, n))), frames / Math.Max(1e-9, wallSeconds));
     }
 
     /// <summary>One match, start to end, in a world of its own.</summary>
@@ -133,6 +148,7 @@ public static class MatchSimulator
             game.startLudoGame();
 
             var checker = new InvariantChecker(world, game);
+            var rules = new RuleCrossCheck(world, game);
             var failures = new List<string>();
             double start = world.Time.Now;
             while (game.isGameActive)
@@ -149,6 +165,9 @@ public static class MatchSimulator
                 if (world.Time.Now - start > o.MaxGameSeconds) break;
             }
             r.GameSeconds = world.Time.Now - start;
+            r.RuleChecks = rules.Checked;
+            r.RuleDisagreements = rules.Disagreements;
+            r.RuleDetails.AddRange(rules.Details);
             r.Finished = !game.isGameActive;
             if (!r.Finished) { r.Failures.Add($"the match did not end within {o.MaxGameSeconds:F0} game seconds ({r.Turns} turns)"); return r; }
             // One more frame after the end: the board must still add up, with every pawn put away.

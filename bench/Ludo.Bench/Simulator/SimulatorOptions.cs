@@ -4,7 +4,7 @@ namespace Ludo.Bench.Simulator;
 
 /// <summary>
 /// The simulator's command line:
-/// <c>simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S [--frame F] [--rotate-levels] [--threads T] [--max-game-seconds G]</c>.
+/// <c>simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S [--frame F] [--rotate-levels] [--threads T] [--max-game-seconds G] [--rules-only]</c>.
 /// Levels are by seat number; a shorter list repeats its last entry. Two seats play 0 and 2
 /// (opposite each other), three seats 0, 1 and 2.
 /// </summary>
@@ -22,11 +22,13 @@ public sealed class SimulatorOptions
     public float MaxGameSeconds { get; private set; } = 4 * 3600;
     /// <summary>Print one line per match.</summary>
     public bool Verbose { get; private set; }
+    /// <summary>Play through the rules library alone, without the scene.</summary>
+    public bool RulesOnly { get; private set; }
 
     public int[] PlayingSeats => Seats switch { 2 => new[] { 0, 2 }, 3 => new[] { 0, 1, 2 }, _ => new[] { 0, 1, 2, 3 } };
 
     public const string Usage =
-        "simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S [--frame seconds] [--rotate-levels] [--threads T] [--max-game-seconds G] [--verbose]";
+        "simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S [--frame seconds] [--rotate-levels] [--threads T] [--max-game-seconds G] [--verbose] [--rules-only]";
 
     /// <summary>Reads the options; null with a message on a bad one.</summary>
     public static SimulatorOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -68,6 +70,7 @@ public sealed class SimulatorOptions
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var g) || !(g > 0)) return Bad(a, out error);
                     o.MaxGameSeconds = g; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--rules-only": o.RulesOnly = true; break;
                 default: error = $"unknown option \"{a}\""; return null;
             }
         }

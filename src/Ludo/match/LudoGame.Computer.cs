@@ -1,5 +1,6 @@
 using System.Collections;
 using Ludo.Platform;
+using Ludo.Rules;
 using static Ludo.Match.FieldStatus;
 
 namespace Ludo.Match;
@@ -35,18 +36,7 @@ public sealed partial class LudoGame
     {
         int seat = curPlayer;
         if (seat < 0 || seat > 3) { Log.Warning($"Computer: no seat {seat} to play"); return; }
-        Span<PawnOption> pawns = stackalloc PawnOption[4];
-        int pathLength = 0;
-        for (int k = 0; k < 4; k++)
-        {
-            int cID = seat * 4 + k;
-            var p = Pawn(cID);
-            if (p == null) { pawns[k] = new PawnOption(-1, false, false); continue; }
-            pathLength = Math.Max(pathLength, p.playerPath.Length);
-            pawns[k] = new PawnOption(p.currentIndex, canCharacterMove(cID), TargetHoldsOther(p, seat));
-        }
-
-        int choice = ComputerChoice.Choose(pawns, diceNum, computerLevelOf(seat), pathLength, out var reason);
+        int choice = ComputerChoice.Choose(RulesState(), diceNum, computerLevelOf(seat), out var reason);
         if (choice < 0)
         {
             // Not asked for by the turn rules; end the turn rather than leave the match waiting.
@@ -54,7 +44,7 @@ public sealed partial class LudoGame
             StartSteps(cannotMove());
             return;
         }
-        lastComputerChoice = seat * 4 + choice;
+        lastComputerChoice = choice;
         lastComputerReason = reason;
         StartSteps(doComputerMove(lastComputerChoice));
     }
@@ -71,13 +61,4 @@ public sealed partial class LudoGame
         NamedMessage.Send(allCharacters[cID], "doMovePlayer", diceNum);
     }
 
-    /// <summary>Whether the pawn's target field, on the board, holds a pawn of another colour than the seat's.</summary>
-    private bool TargetHoldsOther(Pieces.characterController p, int seat)
-    {
-        if (p.currentIndex < 0) return false; // a capture by leaving home is not looked for
-        int target = p.currentIndex + diceNum;
-        if (target >= p.playerPath.Length) return false;
-        var f = p.playerPath[target].GetComponent<FieldStatus>();
-        return f != null && f.fieldColor != fieldColorEnum.Neutral && f.fieldColor != playerColor[seat];
-    }
 }

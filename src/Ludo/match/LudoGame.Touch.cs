@@ -1,5 +1,6 @@
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Match;
 
@@ -67,7 +68,7 @@ public sealed partial class LudoGame
             return;
         }
         // A third 6 in a row forfeits the turn: no pawn may go, though the result alone would allow it.
-        if (dice6inARow > 2 || !canCharacterMove(cID))
+        if (LudoRules.Forfeits(dice6inARow) || !canCharacterMove(cID))
         {
             World.Audio.Play(WrongSound);
             return;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Rules;
 using static Ludo.Match.FieldStatus;
 
 namespace Ludo.Match;
@@ -11,6 +12,12 @@ public sealed partial class LudoGame
 {
     private bool IsLocal => playMode == PlayModes.Local;
 
+    /// <summary>
+    /// Raised as a seat is given the turn and as the match ends (before its pawns are put away), with
+    /// the match as the rules see it at that moment. The match simulator checks it against the rules.
+    /// </summary>
+    public event Action<MatchState>? turnHandedOver;
+
     // ---------------- turn start ----------------
 
     public void setPlayerTurn(int id)
@@ -18,8 +25,9 @@ public sealed partial class LudoGame
         if (id < 0 || id > 3) { Log.Warning($"LudoGame: no seat {id} to give the turn to"); return; }
         curPlayer = id;
         diceNum = 0;
+        turnHandedOver?.Invoke(RulesState());
         var die = Die;
-        if (die != null) die.enableTossAgain = tutorStep == 10 ? false : allInHomeOrGoal();
+        if (die != null) die.enableTossAgain = tutorStep == 10 ? false : LudoRules.MayTossAgain(RulesState());
 
         var colour = playerColor[id];
         if (IsLocal)
@@ -60,17 +68,16 @@ public sealed partial class LudoGame
         for (int s = 0; s < 4; s++) SetHomeFlash(s, false);
     }
 
-    /// <summary>Every pawn of the seat on turn is at home or in the goal.</summary>
-    public bool allInHomeOrGoal()
-    {
-        for (int k = 0; k < 4; k++)
-        {
-            var p = Pawn(curPlayer * 4 + k);
-            if (p == null) continue;
-            if (p.currentIndex != -1 && p.currentIndex != p.playerPath.Length - 1) return false;
-        }
-        return true;
-    }
+    /// <summary>Every pawn of the seat on turn is at home or in the goal; a captured pawn still flying home counts as home.</summary>
+    public bool allInHomeOrGoal() => RulesState().AllInHomeOrGoal(curPlayer);
+
+    /// <summary>
+    /// Captured and not yet dropped into its home field: waiting to rise, or rising. Its index still
+    /// names the field it was taken on until it lands at home, which after a short attack can be
+    /// after the next seat's turn has begun.
+    /// </summary>
+    public bool IsBeingCaptured(characterController p)
+        => p.currentIndex >= 0 && (p.IsCallPending(nameof(characterController.iAmDead2)) || World.Tweens.IsRunning(p.Object, TweenKind.Move));
 
     // ---------------- the result of a throw ----------------
 
@@ -104,10 +111,10 @@ public sealed partial class LudoGame
             }
         }
 
-        if (diceNum == 6) dice6inARow++;
+        dice6inARow = LudoRules.SixesAfter(dice6inARow, diceNum);
 
         int movable = 0;
-        if (dice6inARow > 2)
+        if (LudoRules.Forfeits(dice6inARow))
         {
             showQuickMessage(translate("6_3TIMES"));
         }
@@ -142,17 +149,7 @@ public sealed partial class LudoGame
     {
         var p = Pawn(cID);
         if (p == null || p.playerPath.Length == 0) return false;
-        int last = p.playerPath.Length - 1;
-        bool atHome = p.currentIndex == -1;
-        int target = atHome ? 0 : p.currentIndex + diceNum;
-        if (target > last || target < 0) return false;
-        if (atHome && diceNum != 6) return false;
-        if (target == last) return true;
-        var f = p.playerPath[target].GetComponent<FieldStatus>();
-        if (f == null) return false;
-        if (f.fieldColor == fieldColorEnum.Neutral) return true;
-        if (f.fieldColor == playerColor[curPlayer]) return false;
-        return f.fieldColor != f.gameBoardColor;
+        return LudoRules.CanMove(RulesState(), cID, diceNum);
     }
 
     /// <summary>Shows or hides the movable marker (child 1) of a pawn.</summary>
@@ -201,35 +198,26 @@ public sealed partial class LudoGame
     /// <summary>A pawn has finished its move (or no move was possible).</summary>
     public void playerTurnOver()
     {
-        youHaveMoved = false;
         if (IsLocal && gamePaused)
         {
+            // The move stays made until the held-back turn end runs: no second pawn on this result.
             turnOverOnExitPause = true;
             return;
         }
+        youHaveMoved = false;
 
+        var placed = LudoRules.GivePlaces(RulesState(), out int finished, testingMode ? 1 : Board.PawnsPerSeat);
         for (int s = 0; s < 4; s++)
         {
-            charsInGoal[s] = 0;
-            if (!SeatPlays(s)) continue;
-            for (int k = 0; k < 4; k++)
-            {
-                var p = Pawn(s * 4 + k);
-                if (p != null && p.playerPath.Length > 0 && p.currentIndex == p.playerPath.Length - 1) charsInGoal[s]++;
-            }
+            charsInGoal[s] = placed.PawnsInGoal(s);
+            winPosition[s] = placed.Place(s);
+            if ((finished & (1 << s)) != 0 && !computerPlayer[s]) humanPlayersLeft--;
         }
-
-        for (int s = 0; s < 4; s++)
-        {
-            bool finished = charsInGoal[s] == 4 || (testingMode && charsInGoal[s] == 1);
-            if (!finished || winPosition[s] != 0) continue;
-            winPosition[s] = nextWinPosition++;
-            if (!computerPlayer[s]) humanPlayersLeft--;
-        }
+        nextWinPosition = placed.NextPlace;
 
         selectedCharacterID = -1;
 
-        bool again = (IsLocal || curPlayer == myID) && winPosition[curPlayer] == 0 && diceNum == 6 && dice6inARow <= 2;
+        bool again = (IsLocal || curPlayer == myID) && LudoRules.SameSeatAgain(placed, diceNum);
         if (again) setPlayerTurn(curPlayer);
         else nextPlayer();
     }
@@ -253,26 +241,46 @@ public sealed partial class LudoGame
     public void nextPlayer()
     {
         dice6inARow = 0;
-        int stillPlaying = 0;
-        for (int s = 0; s < 4; s++) if (StillPlaying(s)) stillPlaying++;
-        if (stillPlaying < 2) { gameOver(); return; }
-        for (int i = 0; i < 4; i++)
-        {
-            curPlayer = (curPlayer + 1) % 4;
-            if (StillPlaying(curPlayer)) break;
-        }
+        var passed = LudoRules.PassTurn(RulesState());
+        if (passed.IsOver) { gameOver(); return; }
+        curPlayer = passed.CurrentSeat;
         setPlayerTurn(curPlayer);
     }
-
-    private bool StillPlaying(int s) => SeatPlays(s) && winPosition[s] == 0;
 
     public void gameOver()
     {
         isGameActive = false;
-        for (int s = 0; s < 4; s++)
-            if (SeatPlays(s) && winPosition[s] == 0) winPosition[s] = nextWinPosition;
+        var final = LudoRules.FinalPlaces(RulesState());
+        for (int s = 0; s < 4; s++) winPosition[s] = final.Place(s);
+        turnHandedOver?.Invoke(RulesState());
         exitGame();
         askShellForResults();
+    }
+
+    // ---------------- the rules' view of the board ----------------
+
+    /// <summary>
+    /// The match as the rules see it: each pawn's path index (a captured pawn still flying home is
+    /// at home already), the seats taking part, the places, the seat on turn and its sixes in a row.
+    /// </summary>
+    public MatchState RulesState()
+    {
+        Span<int> pawns = stackalloc int[Board.Pawns];
+        Span<int> places = stackalloc int[Board.Seats];
+        Span<bool> playing = stackalloc bool[Board.Seats];
+        for (int s = 0; s < Board.Seats; s++)
+        {
+            playing[s] = SeatPlays(s);
+            places[s] = playing[s] ? Math.Clamp(winPosition[s], 0, Board.Seats) : 0;
+        }
+        for (int c = 0; c < Board.Pawns; c++)
+        {
+            var p = Pawn(c);
+            int index = p == null || !playing[Board.SeatOf(c)] || IsBeingCaptured(p) ? Board.Home : p.currentIndex;
+            pawns[c] = Board.IsIndex(index) ? index : Board.Home;
+        }
+        return MatchState.Create(pawns, places, playing, Math.Clamp(curPlayer, 0, Board.Seats - 1),
+            Math.Clamp(dice6inARow, 0, 3), Math.Clamp(nextWinPosition, 1, Board.Seats + 1));
     }
 
     // ---------------- online ----------------

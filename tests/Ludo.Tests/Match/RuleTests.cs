@@ -1,4 +1,5 @@
 using Ludo.Match;
+using Ludo.Rules;
 
 namespace Ludo.Tests.Match;
 
@@ -48,5 +49,29 @@ public class RuleTests : IClassFixture<RuleTests.Scene>
         var red = m.Pawn(0).playerPath;
         for (int c = 4; c < 16; c += 4)
             Assert.Empty(m.Pawn(c).playerPath.Intersect(red.Skip(51)));
+    }
+
+    [Fact]
+    public void The_boards_paths_are_the_rules_path_indices()
+    {
+        // Two seats' path indices name the same board field exactly when the rules put them on the same track field.
+        for (int a = 0; a < 4; a++)
+        {
+            var path = m.Pawn(a * 4).playerPath;
+            Assert.Equal(Board.PathLength, path.Length);
+            for (int b = 0; b < 4; b++)
+            {
+                var other = m.Pawn(b * 4).playerPath;
+                for (int i = 0; i <= Board.LastTrackIndex; i++)
+                    for (int j = 0; j < Board.Goal; j++)
+                    {
+                        bool same = Board.TrackField(a, i) == Board.TrackField(b, j) || (a == b && i == j);
+                        Assert.True(same == (path[i] == other[j]), $"seat {a} index {i}, seat {b} index {j}");
+                    }
+            }
+            var start = path[0].GetComponent<FieldStatus>()!;
+            Assert.Equal(a, Board.StartFieldOwner(Board.TrackField(a, 0)));
+            Assert.Equal(FieldStatus.fieldTypeEnum.Start, start.fieldType);
+        }
     }
 }

@@ -34,6 +34,27 @@ public class TurnFlowTests
     }
 
     [Fact]
+    public void A_seat_whose_last_pawn_out_is_taken_by_a_one_field_attack_gets_three_tosses()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, null }, new[] { false, true, false, false }, first: 0);
+        m.Place(0, 19);
+        m.Place(4, 7); // blue's only pawn out, one field ahead of red (red index 20)
+        m.Throw(1);
+        m.Pick(0);
+        Assert.True(m.Host.RunUntil(() => m.Game.curPlayer == 1, 5));
+        // Blue's turn begins while its pawn is still flying home; it counts as home already.
+        Assert.NotEqual(-1, m.Pawn(4).currentIndex);
+        Assert.True(m.Die.enableTossAgain);
+
+        Assert.True(m.Host.RunUntil(() => m.Game.diceNum > 0, 6));
+        Assert.Equal(-1, m.Pawn(4).currentIndex);
+        Assert.True(m.Game.diceNum == 6 || m.Die.enableTossAgainCounter == 3,
+            $"a {m.Game.diceNum} after {m.Die.enableTossAgainCounter} tosses");
+        Assert.InRange(m.Die.enableTossAgainCounter, 1, 3);
+    }
+
+    [Fact]
     public void The_third_six_in_a_row_forfeits_the_turn()
     {
         using var m = new MatchFixture();

@@ -46,6 +46,10 @@ public sealed class diceControl : Component
     public int diceNum;
     /// <summary>Spin amounts (full turns about x, y, z) of the current tumble.</summary>
     public Vector3 randRot;
+    /// <summary>The right-angled attitude (Euler angles) the current tumble settles on.</summary>
+    private Vector3 landingAttitude;
+    /// <summary>How far off its landing attitude a tumble stops, at most, before it settles (degrees about each axis).</summary>
+    public const float SettleTilt = 40f;
     /// <summary>A throw is under way, from the throw until the result is reported: no touch throws and no reminder meanwhile.</summary>
     public bool lockDice;
     /// <summary>The x where the die parks after a throw.</summary>
@@ -172,7 +176,10 @@ public sealed class diceControl : Component
         _ => new Vector3(90, 0, 0),
     };
 
-    /// <summary>An angle snapped to its nearest right angle (0, 90, 180, 270); values outside 0–360 are left as they are.</summary>
+    /// <summary>
+    /// An angle snapped to its nearest right angle (0, 90, 180, 270); values outside 0–360 are left as they are.
+    /// The settling does not round angle by angle: that cannot reach 180° about x and leaves the faces unequal.
+    /// </summary>
     public static float getAngle(float angle)
     {
         if ((angle >= 315 && angle <= 360) || (angle >= 0 && angle < 45)) return 0;
@@ -195,18 +202,52 @@ public sealed class diceControl : Component
     {
         if (!initDiceDone) Die.LocalEulerAngles = RandomAttitude(); // a repeated toss
         initDiceDone = false;
-        randRot = new Vector3(Random.Range(0f, 10f), Random.Range(0f, 10f), Random.Range(0f, 10f));
+        // The number is fair by choice: a face and a quarter turn about the vertical, each uniformly,
+        // and the tumble is made to end there. Rounding a random attitude would favour some faces.
+        landingAttitude = AttitudeOf(Random.Range(1, 7)) + new Vector3(0, 90 * Random.Range(0, 4), 0);
+        // The spin stops a little off the landing attitude, so that the die still visibly settles.
+        var off = MathX.Euler(Random.Range(-SettleTilt, SettleTilt), Random.Range(-SettleTilt, SettleTilt), Random.Range(-SettleTilt, SettleTilt));
+        var spin = MathX.ToEuler(Quaternion.Inverse(Die.LocalRotation) * MathX.Euler(landingAttitude) * off) / 360f;
+        // Whole turns end where they start: anything from 0 to 10 turns about each axis, as the eye expects.
+        randRot = new Vector3(Random.Range(0, 10), Random.Range(0, 10), Random.Range(0, 10)) + spin;
         float seconds = diceRollSpeed * (diceRollFast ? 0.5f : 0.8f);
         World.Tweens.RotateBy(Die, randRot, seconds, "easeInQuint").OnComplete(Object, nameof(throwDice2));
         World.Audio.Play(RollSound);
     }
 
-    /// <summary>Settles the die: each Euler angle to its nearest right angle, so that one face points straight up.</summary>
+    /// <summary>Settles the die onto the attitude its tumble was made for, so that one face points straight up.</summary>
     public void throwDice2()
     {
-        var e = Die.LocalEulerAngles;
-        var settled = new Vector3(getAngle(e.X), getAngle(e.Y), getAngle(e.Z));
+        var settled = NearestEulerOf(landingAttitude, Die.LocalEulerAngles);
         World.Tweens.RotateTo(Die, settled, diceRollSpeed * 0.5f, "easeOutCubic").Local().OnComplete(Object, nameof(throwDiceEnd));
+    }
+
+    /// <summary>
+    /// The Euler angles of the attitude <paramref name="target"/>, written the way nearest to the angles
+    /// <paramref name="from"/>, so that turning angle by angle from one to the other takes the short way.
+    /// </summary>
+    public static Vector3 NearestEulerOf(Vector3 target, Vector3 from)
+    {
+        var q = MathX.Euler(target);
+        Span<Vector3> ways = stackalloc Vector3[4];
+        int n = 0;
+        ways[n++] = target;
+        ways[n++] = new Vector3(180 - target.X, target.Y + 180, target.Z + 180);
+        if (MathF.Abs(MathF.Abs(MathX.Wrap180(target.X)) - 90) < 0.01f)
+        {
+            // Standing on face 1 or 6 only the sum or the difference of y and z counts: keep z.
+            ways[n++] = new Vector3(target.X, target.Y + (from.Z - target.Z), from.Z);
+            ways[n++] = new Vector3(target.X, target.Y - (from.Z - target.Z), from.Z);
+        }
+        var best = target;
+        float bestWay = float.PositiveInfinity;
+        foreach (var w in ways[..n])
+        {
+            if (MathX.Angle(MathX.Euler(w), q) > 0.5f) continue;
+            float way = MathF.Abs(MathX.DeltaAngle(from.X, w.X)) + MathF.Abs(MathX.DeltaAngle(from.Y, w.Y)) + MathF.Abs(MathX.DeltaAngle(from.Z, w.Z));
+            if (way < bestWay) { bestWay = way; best = w; }
+        }
+        return best;
     }
 
     public void throwDiceEnd() => CallLater(nameof(throwDiceEnd2), 0.5f);

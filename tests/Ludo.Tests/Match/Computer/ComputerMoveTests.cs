@@ -1,5 +1,6 @@
 using Ludo.Match;
 using Ludo.Pieces;
+using Ludo.Rules;
 using Ludo.Tests.Match.Touch;
 using static Ludo.Match.FieldStatus;
 

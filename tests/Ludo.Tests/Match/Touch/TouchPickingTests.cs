@@ -114,6 +114,31 @@ public class TouchPickingTests : IDisposable
     }
 
     [Fact]
+    public void While_a_paused_match_holds_the_turn_end_a_second_pawn_cannot_go_on_the_same_result()
+    {
+        RedHasThrownThree();
+        m.Host.Touch("00");
+        m.Host.Touch("00");
+        m.Game.gamePaused = true; // a panel pauses the match while the pawn walks
+        Assert.True(m.RunUntilArrived(0, 8, 5));
+        m.Host.RunFor(1);
+        Assert.True(m.Game.turnOverOnExitPause);
+        Assert.Equal(0, m.Game.curPlayer);
+
+        // The panel lets touches through: the other pawn is touched twice, as if to send it.
+        m.Host.Touch("01");
+        m.Host.Touch("01");
+        m.Host.RunFor(1);
+        Assert.Equal(20, m.Pawn(1).currentIndex);
+        Assert.Equal(characterController.playerStateEnum.Idle, m.Pawn(1).playerState);
+        Assert.Empty(m.LitWay(1));
+
+        m.Game.continueGameFromPause();
+        Assert.Equal(2, m.Game.curPlayer);
+        Assert.False(m.Game.youHaveMoved);
+    }
+
+    [Fact]
     public void After_the_pawn_is_sent_further_touches_do_nothing()
     {
         RedHasThrownThree();

@@ -1,4 +1,4 @@
-namespace Ludo.Match;
+namespace Ludo.Rules;
 
 /// <summary>One pawn of the seat on turn as the computer weighs it.</summary>
 /// <param name="index">Path index: −1 at home, 0 on the own start field, path length − 1 in the goal.</param>
@@ -24,6 +24,30 @@ public static class ComputerChoice
 
     /// <summary>Which preference decided a choice.</summary>
     public enum Reason { None = 0, Capture = 1, NewPawn = 2, OffStart = 3, Position = 4, FirstMovable = 5 }
+
+    /// <summary>
+    /// The pawn number the computer moves for the seat on turn with <paramref name="result"/> (its
+    /// sixes already counted), or −1 when none may move.
+    /// </summary>
+    public static int Choose(in MatchState s, int result, int level, out Reason reason)
+    {
+        var legal = LudoRules.LegalMoves(s, result);
+        if (legal.IsEmpty) { reason = Reason.None; return -1; }
+        Span<PawnOption> pawns = stackalloc PawnOption[Board.PawnsPerSeat];
+        int seat = s.CurrentSeat;
+        for (int k = 0; k < Board.PawnsPerSeat; k++)
+        {
+            int pawn = Board.PawnOf(seat, k);
+            int index = s.PawnIndex(pawn);
+            // A capture by leaving home is not looked for.
+            bool holdsOther = index >= 0 && index + result <= Board.Goal && s.PawnOn(seat, index + result) is int other && other >= 0 && Board.SeatOf(other) != seat;
+            pawns[k] = new PawnOption(index, legal.Contains(pawn), holdsOther);
+        }
+        int choice = Choose(pawns, result, level, Board.PathLength, out reason);
+        return choice < 0 ? -1 : Board.PawnOf(seat, choice);
+    }
+
+    public static int Choose(in MatchState s, int result, int level) => Choose(s, result, level, out _);
 
     /// <summary>The position (0–3) of the pawn to move, or −1 when none may move.</summary>
     public static int Choose(ReadOnlySpan<PawnOption> pawns, int diceNum, int level, int pathLength)

@@ -1,7 +1,7 @@
-using Ludo.Match;
-using static Ludo.Match.ComputerChoice;
+using Ludo.Rules;
+using static Ludo.Rules.ComputerChoice;
 
-namespace Ludo.Tests.Match.Computer;
+namespace Ludo.Tests.Rules;
 
 public class ComputerChoiceTests
 {
@@ -53,5 +53,19 @@ public class ComputerChoiceTests
     {
         var pawns = Pawns("20m 0m 35m -1");
         Assert.Equal(Choose(pawns, 2, playsAs, 57), Choose(pawns, 2, level, 57));
+    }
+
+    // Seat 0 on turn; the board is read as the pawns stand (seat 1's index = seat 0's − 13).
+    [Theory]
+    [InlineData("capture on the track, though another is ahead", "0:17 1:40 4:7", 3, 3, 0, Reason.Capture)]
+    [InlineData("no capture of a pawn safe on its start field", "0:10 1:40 4:0", 3, 3, 1, Reason.Position)]
+    [InlineData("no capture from home: the six brings a new pawn", "0:30 4:39", 6, 3, 1, Reason.NewPawn)]
+    [InlineData("another seat in its home stretch is not in the way", "0:50 1:20 4:53", 3, 3, 0, Reason.Position)]
+    [InlineData("level 1 takes the pawn furthest behind", "0:30 1:12 2:54", 1, 1, 1, Reason.Position)]
+    [InlineData("nothing may move", "0:55", 3, 3, -1, Reason.None)]
+    public void On_the_board_the_computer_sees_what_the_rules_allow(string why, string placements, int result, int level, int pawn, Reason reason)
+    {
+        Assert.Equal(pawn, Choose(States.Of(placements), result, level, out var r));
+        Assert.True(reason == r, why);
     }
 }
