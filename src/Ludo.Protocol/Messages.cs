@@ -17,11 +17,26 @@ public sealed record Answer(bool Ok, string? Error = null)
 /// <param name="Token">The device's token from an earlier first login, or null the first time.</param>
 /// <param name="CharacterName">The online character.</param>
 /// <param name="ColourId">The online colour, 0–3.</param>
-public sealed record LoginRequest(string UserName, string? Token, string CharacterName, int ColourId);
+public sealed record LoginRequest(string UserName, string? Token, string CharacterName, int ColourId)
+{
+    // The token is a secret: it never appears in a log line made from this record.
+    private bool PrintMembers(System.Text.StringBuilder b)
+    {
+        b.Append($"UserName = {UserName}, Token = {(Token == null ? "none" : "(kept secret)")}, CharacterName = {CharacterName}, ColourId = {ColourId}");
+        return true;
+    }
+}
 
 /// <param name="NewToken">Only on the first login of a name: the device keeps it and sends it from then on.</param>
 /// <param name="Friends">The friends with their presence.</param>
-public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends);
+public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends)
+{
+    private bool PrintMembers(System.Text.StringBuilder b)
+    {
+        b.Append($"Ok = {Ok}, Error = {Error}, UserName = {UserName}, NewToken = {(NewToken == null ? "none" : "(kept secret)")}, Friends = {Friends?.Length ?? 0}");
+        return true;
+    }
+}
 
 public sealed record FriendInfo(string UserName, bool Online);
 
