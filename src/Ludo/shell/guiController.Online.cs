@@ -407,7 +407,7 @@ public partial class guiController
         var label = findObject("OnlineDiceInfo/Label")?.GetComponent<TextLabel>();
         if (label == null) { Log.Info("CANNOT FIND: OnlineDiceInfo/Label"); return; }
         info ??= new ParamTable();
-        label.Text = StripUsernameCode(info.GetString("username", ""));
+        label.Text = StripUsernameCode(info.GetText("username"));
         int num = info.GetInt("num", 0);
         var number = findObject("OnlineDiceInfo/Dice/Label-DiceNum")?.GetComponent<TextLabel>();
         if (number != null) number.Text = num == 0 ? "X" : num.ToString(System.Globalization.CultureInfo.InvariantCulture);
