@@ -32,6 +32,7 @@ public static class ServerHost
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Polly", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        options.Logging?.Invoke(builder.Logging);
 
         // Loopback only: nothing outside this machine reaches the node.
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
