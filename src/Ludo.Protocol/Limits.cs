@@ -19,6 +19,12 @@ public static class Limits
     public const int MaxMessageBytes = 4096;
     /// <summary>After a move the server tells the other device of the turn's end by itself this much later.</summary>
     public const int TurnEndGraceSeconds = 20;
+    /// <summary>The server pings every connection this often; the game should ping as often.</summary>
+    public const int KeepAliveSeconds = 2;
+    /// <summary>A game that hears nothing from the server for this long treats it as lost.</summary>
+    public const int ServerTimeoutSeconds = 6;
+    /// <summary>The server drops a connection it has not heard from for this long.</summary>
+    public const int ClientTimeoutSeconds = 10;
     public const int Seats = 4;
     public const int PawnsPerSeat = 4;
     /// <summary>Highest colour id (0 red, 1 blue, 2 yellow, 3 green).</summary>
