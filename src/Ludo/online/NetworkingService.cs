@@ -72,6 +72,11 @@ public sealed class NetworkingService : Component, IOnlineState
             if (IsServerAddress(s)) serverAddress = s;
             else Log.Warning($"Online: stored server address \"{s}\" is not an http address; {ServerAddress.DefaultBaseUrl} is used");
         }
+        if (World.Services.GameServerAddress is { } given)
+        {
+            if (IsServerAddress(given)) serverAddress = given;
+            else Log.Warning($"Online: the server address \"{given}\" given for this run is not an http address; {serverAddress} is used");
+        }
         tokens = new TokenStore(Path.Combine(World.DataFolderPath, TokenStore.FileName), Log);
         Net.Received += OnReceived;
         Net.Disconnected += OnDisconnected;
