@@ -97,7 +97,15 @@ public sealed class OnlineFixture : IDisposable
     public void Deliver(string kind, object record)
     {
         string payload = record as string ?? JsonSerializer.Serialize(record, record.GetType(), Json);
-        Task.Run(() => Net.Deliver(kind, payload)).Wait();
+        FromAnotherThread(() => Net.Deliver(kind, payload));
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a thread of its own and waits for it, as a connection's events come.</summary>
+    public void FromAnotherThread(Action work)
+    {
+        var t = new Thread(() => work());
+        t.Start();
+        t.Join();
     }
 
     /// <summary>A room of this device on <paramref name="mySeat"/> and "L@_Bruno" on <paramref name="otherSeat"/>, and its start.</summary>
