@@ -1,4 +1,6 @@
 using Ludo.Protocol;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Server.Tests;
 
@@ -77,5 +79,30 @@ public class RefusalTests
         // The game says "leaveMyRoom" on every way back to the main menu, twice in a row, also before any login.
         Assert.True((await c.LeaveRoomAsync()).Ok);
         Assert.True((await c.LeaveRoomAsync()).Ok);
+    }
+
+    [Fact]
+    public async Task Calls_of_the_wrong_shape_are_answered_with_an_error_and_the_connection_and_the_match_go_on()
+    {
+        await using var server = await TestServer.StartAsync();
+        var pair = await Pair.MakeAsync(server, "Edith", "Felix");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        var c = pair.First.Connection;
+        Func<Task>[] wrong =
+        [
+            () => c.InvokeAsync<LoginAnswer>(HubMethods.Login, 42),
+            () => c.InvokeAsync<MoveOutcome>(HubMethods.Move, new { pawn = "the fast one" }),
+            () => c.InvokeAsync<MoveOutcome>(HubMethods.Move, new { pawn = 1e12 }),
+            () => c.InvokeAsync<ThrowResult>(HubMethods.Throw, 1, 2, 3),
+            () => c.InvokeAsync<Answer>("DropTables"),
+            () => c.InvokeAsync<Answer>("OnDisconnectedAsync", null),
+        ];
+        foreach (var call in wrong) await Assert.ThrowsAsync<HubException>(call);
+        Assert.Equal(ErrorCodes.BadRequest, (await c.InvokeAsync<MoveOutcome>(HubMethods.Move, null)).Error);
+
+        Assert.True((await pair.First.ThrowAsync()).Ok);
+        Assert.Equal(HubConnectionState.Connected, c.State);
+        Assert.DoesNotContain(server.Log.Lines, l => l.StartsWith("Error") || l.StartsWith("Critical"));
     }
 }
