@@ -110,11 +110,12 @@ public sealed class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, IL
     {
         string friendKey = AccountStore.KeyOf(friendUserName);
         if (friendKey == Key) return Answer.Refused(ErrorCodes.BadRequest);
-        if (await store.FindAsync(friendKey) == null) return Answer.Refused(ErrorCodes.UnknownUser);
+        var friendAccount = await store.FindAsync(friendKey);
+        if (friendAccount == null) return Answer.Refused(ErrorCodes.UnknownUser);
         if (await store.FriendCountAsync(Key) >= Limits.MaxFriends) return Answer.Refused(ErrorCodes.TooManyFriends);
         await store.AddFriendAsync(Key, friendKey);
         // The new friend's presence follows at once.
-        var friend = await FriendInfoOf(friendUserName);
+        var friend = await FriendInfoOf(friendAccount.UserName);
         await hub.Clients.Group(HubGroups.Player(Key)).SendAsync(ClientMessages.FriendStatus, friend);
         return Answer.Done;
     }
