@@ -170,7 +170,7 @@ public static partial class ShellContent
     private static void BuildOnlineDiceInfo(SceneObject diceInfo)
     {
         // Near the foot of the screen: at local y 0 it is in sight, at -80 below the edge.
-        var card = UiBuild.Sprite(diceInfo, "OnlineDiceInfo", 0, -316, 420, 76, DialogStyle.CardShape() with { CornerRadius = 22 }, DialogStyle.Card);
+        var card = UiBuild.Sprite(diceInfo, "OnlineDiceInfo", 0, -321, 420, 76, DialogStyle.CardShape() with { CornerRadius = 22 }, DialogStyle.Card);
         card.BlocksPointer = false;
         var name = UiBuild.Label(card.Object, "Label", -40, 0, "", 30, 300, 56, DialogStyle.BodyText);
         name.Overflow = TextOverflow.Shrink;
