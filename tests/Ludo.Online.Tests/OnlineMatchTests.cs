@@ -54,6 +54,13 @@ public class OnlineMatchTests
                 + string.Join("\n", a.Host.LogTexts.TakeLast(25)) + "\n--\n" + string.Join("\n", b.Host.LogTexts.TakeLast(25)));
 
             Assert.Equal(a.Game.winPosition, b.Game.winPosition);
+            foreach (var d in new[] { a, b })
+            {
+                d.Host.RunFor(3f);
+                var texts = d.Host.VisibleTexts();
+                Assert.Contains("Anna", texts);
+                Assert.Contains("Bruno", texts);
+            }
             Assert.Contains(1, a.Game.winPosition);
             Assert.True(a.RemoteThrowsSeen > 10 && b.RemoteThrowsSeen > 10, $"throws seen: {a.RemoteThrowsSeen}, {b.RemoteThrowsSeen}");
             Assert.Contains(a.Host.LogTexts, l => l.StartsWith("MOVE RECEIVED (doMoveOnlinePlayer)"));

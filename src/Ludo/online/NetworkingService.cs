@@ -196,6 +196,7 @@ public sealed class NetworkingService : Component, IOnlineState
     /// <summary>Back to the main menu while online: out of the room (harmless when in none, also twice in a row).</summary>
     public void leaveMyRoom()
     {
+        if (searching && Net.IsConnected) Request(HubMethods.CancelRandomPlay, "", _ => { });
         searching = false;
         bool hadRoom = room != null;
         EndRoom();
@@ -279,6 +280,7 @@ public sealed class NetworkingService : Component, IOnlineState
         var game = Game;
         if (game == null) return;
         Hook();
+        WriteResultNames();
         if (!InOnlineMatch)
         {
             if (remoteEvents.Count > 0 && room == null) remoteEvents.Clear();
@@ -439,6 +441,23 @@ public sealed class NetworkingService : Component, IOnlineState
         game.curPlayer = s.FirstSeat is >= 0 and <= 3 && game.SeatPlays(s.FirstSeat) ? s.FirstSeat : r.Seats[0].Seat;
         Log.Info($"Online: the match of room \"{r.RoomId}\" starts; seat {game.curPlayer} begins");
         NamedMessage.Send(Object, "startOnlineGame", game.myID);
+        resultNames = r.Seats.ToDictionary(x => x.Seat, x => guiController.StripUsernameCode(x.UserName ?? ""));
+    }
+
+    /// <summary>The players' names for the results' rows, until the results of this match have shown them.</summary>
+    private Dictionary<int, string>? resultNames;
+
+    /// <summary>The results screen leaves the names of online players to this service: each seat's row shows its player.</summary>
+    private void WriteResultNames()
+    {
+        var panel = Shell?.resultsPanel;
+        if (resultNames == null || panel is not { ActiveInHierarchy: true }) return;
+        foreach (var (seat, name) in resultNames)
+        {
+            var row = panel.FindChild(seat.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (row != null && row.ChildCount > 0) Ludo.Localisation.UiBridge.SetText(row.GetChild(0), name);
+        }
+        resultNames = null;
     }
 
     private void EnqueueThrow(DiceThrown d)

@@ -101,6 +101,13 @@ public class NetworkingServiceTests
         Assert.False(f.Service.IsSearching);
         Assert.False(f.Shown(f.Gui.findingOnlineGameScreen));
 
+        // Leaving for the main menu while the search runs stops it on the server too.
+        f.Click("Panel-OnlineSettings/Offset/Buttons/Play-Button", 0.3f);
+        f.Gui.gotoMainMenu();
+        f.Host.RunFor(0.3f);
+        Assert.Equal(2, f.Sent(HubMethods.CancelRandomPlay).Count);
+        f.Click("OnlineGame-Button");
+
         // Again, and this time the server finds someone: seats, characters and this device's seat first.
         f.StartMatch(mySeat: 1, otherSeat: 3, first: 3, otherCharacter: "owl");
         Assert.Equal(PlayModes.Online, f.Game.playMode);
