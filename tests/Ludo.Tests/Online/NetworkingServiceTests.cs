@@ -222,6 +222,26 @@ public class NetworkingServiceTests
     }
 
     [Fact]
+    public void A_server_that_never_answers_a_throw_does_not_keep_the_die_rolling_the_game_leaves_the_match()
+    {
+        using var f = new OnlineFixture(line: net => new SilentOn(net, HubMethods.Throw));
+        f.Service.requestTimeoutSeconds = 0.5f;
+        f.LogIn();
+        f.StartMatch(mySeat: 0, otherSeat: 2, first: 0);
+        f.Host.ExpectLog("got no answer from the server");
+        f.Game.Die!.throwDice(f.Game.playerColor[0]);
+        f.Host.RunFor(0.2f);
+        Assert.True(f.Game.Die.awaitingServer);
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (DateTime.UtcNow < until && f.Game.isGameActive) { f.Host.Step(); Thread.Sleep(5); }
+        Assert.False(f.Game.isGameActive);
+        f.Host.RunFor(1.5f);
+        Assert.True(f.Shown(f.Gui.panelMainMenu));
+        Assert.Contains(f.Text(NetworkingService.ConnectionLostKey), f.Host.VisibleTexts());
+        Assert.False(f.Game.Die.lockDice && f.World.Tweens.IsRunning(f.Game.Die.diceControlGO, TweenKind.Rotate));
+    }
+
+    [Fact]
     public void The_other_player_leaving_ends_the_match_with_this_device_first()
     {
         using var f = new OnlineFixture();

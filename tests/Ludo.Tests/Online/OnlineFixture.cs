@@ -28,7 +28,7 @@ public sealed class OnlineFixture : IDisposable
     /// <summary>The server's answer to each method; a method without one answers a plain yes.</summary>
     public Dictionary<string, Func<string, object>> Answers { get; } = new();
 
-    public OnlineFixture(string? dataFolder = null)
+    public OnlineFixture(string? dataFolder = null, Func<RecordingNetworkTransport, INetworkTransport>? line = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ludo-online-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -42,7 +42,8 @@ public sealed class OnlineFixture : IDisposable
             var r = JsonSerializer.Deserialize<LoginRequest>(p, Json)!;
             return new LoginAnswer(true, null, r.UserName, r.Token == null ? new string('t', Limits.TokenLength) : null, Array.Empty<FriendInfo>());
         };
-        Host = new HeadlessHost(w => { w.Services.Network = Net; MainScene.Build(w); }, new HostOptions { DataFolder = DataFolder });
+        var network = line?.Invoke(Net) ?? Net;
+        Host = new HeadlessHost(w => { w.Services.Network = network; MainScene.Build(w); }, new HostOptions { DataFolder = DataFolder });
         var go = World.FindObject("LudoGame")!;
         Gui = go.GetComponent<guiController>()!;
         Game = go.GetComponent<LudoGame>()!;
@@ -129,4 +130,17 @@ public sealed class OnlineFixture : IDisposable
         Host.Dispose();
         try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>A line on which some requests never get an answer: the server has gone silent.</summary>
+public sealed class SilentOn(RecordingNetworkTransport inner, params string[] silent) : INetworkTransport
+{
+    public bool IsConnected => inner.IsConnected;
+    public Task ConnectAsync(Uri server, CancellationToken cancel = default) => inner.ConnectAsync(server, cancel);
+    public Task SendAsync(string kind, string payload, CancellationToken cancel = default) => inner.SendAsync(kind, payload, cancel);
+    public Task<string> InvokeAsync(string kind, string payload, CancellationToken cancel = default)
+        => silent.Contains(kind) ? new TaskCompletionSource<string>().Task : inner.InvokeAsync(kind, payload, cancel);
+    public Task DisconnectAsync() => inner.DisconnectAsync();
+    public event Action<string, string>? Received { add => inner.Received += value; remove => inner.Received -= value; }
+    public event Action<Exception?>? Disconnected { add => inner.Disconnected += value; remove => inner.Disconnected -= value; }
 }
