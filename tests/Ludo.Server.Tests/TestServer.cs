@@ -41,6 +41,7 @@ public sealed class TestServer : IAsyncDisposable
             DataDirectory = dir,
             ClusterId = "test-" + Guid.NewGuid().ToString("N"),
             Die = die,
+            LogToConsole = false,
             Logging = b => b.AddProvider(log),
         };
         if (turnEndGrace is { } g) options.TurnEndGrace = g;

@@ -82,7 +82,8 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
             log.LogInformation("Room {Room}: the match is over after {Throws} throws; places {Places}", RoomId, match.Throws, string.Join(" ", match.Places()));
             await SendAll(ClientMessages.MatchOver, new MatchOver(RoomId, match.Places()));
         }
-        else ExpectTurnEnd(new TurnEnded(me.Seat, o.NextSeat, o.SameSeatAgain));
+        // The last move's turn ends too: the other devices end the match when its walk is over.
+        ExpectTurnEnd(new TurnEnded(me.Seat, o.NextSeat, o.SameSeatAgain));
         return new MoveOutcome(true, null, moved);
     }
 
