@@ -63,6 +63,12 @@ public static class ServerHost
                 e.SiloListeningEndpoint = new IPEndPoint(IPAddress.Loopback, siloPort);
                 e.GatewayPort = 0;
             });
+            if (options.IdleGrainAge is { } age)
+                silo.Configure<GrainCollectionOptions>(g =>
+                {
+                    g.CollectionAge = age;
+                    g.CollectionQuantum = TimeSpan.FromTicks(Math.Max(age.Ticks / 4, TimeSpan.FromMilliseconds(100).Ticks));
+                });
             // The hub's own records cross into the grains as JSON, just as they cross the wire.
             silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: t => t.Namespace == typeof(Answer).Namespace));
         });
