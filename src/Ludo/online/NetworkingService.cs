@@ -340,7 +340,13 @@ public sealed class NetworkingService : Component, IOnlineState
                 else BadMessage(kind);
                 break;
             case ClientMessages.PawnMoved:
-                if (Parse<PawnMoved>(payload) is { } m) { if (IsOtherSeat(m.Seat)) remoteEvents.Enqueue(() => RemoteMove(m)); }
+                if (Parse<PawnMoved>(payload) is { } m)
+                {
+                    if (!IsOtherSeat(m.Seat)) break;
+                    remoteEvents.Enqueue(() => RemoteMove(m));
+                    // The match's last move has no turn end from the server: the places are counted here once the pawn is in.
+                    if (m.MatchOver) remoteEvents.Enqueue(() => RemoteTurnEnded(new TurnEnded(m.Seat, m.NextSeat, false)));
+                }
                 else BadMessage(kind);
                 break;
             case ClientMessages.TurnEnded:
@@ -453,6 +459,7 @@ public sealed class NetworkingService : Component, IOnlineState
         var game = Game;
         if (game == null || !InOnlineMatch) return;
         if (d.Seat != game.curPlayer) Log.Warning($"Online: seat {d.Seat} threw while seat {game.curPlayer} is on turn here");
+        Log.Info($"Online: seat {d.Seat} threw {num}");
         NamedMessage.Send(game.dice, "setDiceOnlineGame", new ParamTable { ["col"] = d.Seat, ["num"] = num });
         if (last) NamedMessage.Send(Object, "showNewDiceInfo", new ParamTable { ["num"] = num, ["colorId"] = d.ColourId, ["username"] = d.UserName ?? "" });
         Hold(remoteThrowShowSeconds);

@@ -116,6 +116,8 @@ public partial class guiController
         var error = findObject(ErrorPanelPath);
         if (error != null) placeY(error, -5000);
         var online = OnlineServiceState();
+        var input = findObject(NameFieldPath)?.GetComponent<TextInput>();
+        if (input != null) input.Placeholder = Translate("USERNAMECLICKHERE");
         showLoggedIn(online.loggedIn ? online.user : "");
     }
 

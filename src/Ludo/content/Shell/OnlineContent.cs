@@ -73,25 +73,25 @@ public static partial class ShellContent
 
         // The animal: a light frame that opens the chooser, the model standing in it.
         const float boxY = -44, boxW = 300, boxH = 250;
-        var character = ShellStyle.BigButton(offset, "BG-Character", -180, boxY, boxW, boxH, shell, "onlineSettingsCharacterButtonPressed", null, UiIcon.None,
-            new DialogStyle.ButtonColours(light, strong, light, new Colour(1f, 0.97f, 0.9f, 0.9f)));
-        SetupCaption(character.Object, "Label", 0, -boxH / 2 + 26, "ONLINE_CHARACTER", 26, boxW - 30, 34, DialogStyle.CaptionText);
-        var widget = UiBuild.Group(offset, "CharacterWidget", -180, boxY);
+        OnlineFrame(offset, "BG-Character", -180, boxY, boxW, boxH, shell, "onlineSettingsCharacterButtonPressed", "ONLINE_CHARACTER", light, strong);
+        var widget = UiBuild.Group(offset, "CharacterWidget", -180, boxY + 10);
         var floor = UiBuild.Sprite(widget, "Floor", 0, -60, 140, 30, SpriteShape.Circle(), new Colour(0.2f, 0.12f, 0.06f, 0.22f));
         floor.BlocksPointer = false;
         var model = UiBuild.Group(widget, "SelectCharacter", 0, -64);
         model.LocalScale = new Vector3(SetupSeatModelScale);
         model.LocalRotation = MathX.Euler(SetupModelTurn);
 
-        // The colour: a light frame with a swatch; the panel of four opens in its place.
-        var colour = ShellStyle.BigButton(offset, "BG-ChangeColor", 180, boxY, boxW, boxH, shell, "onlineChangeColorButtonPressed", null, UiIcon.None,
-            new DialogStyle.ButtonColours(light, strong, light, new Colour(1f, 0.97f, 0.9f, 0.9f)));
-        var colourLabel = UiBuild.Group(colour.Object, "ColorLabel");
-        var swatch = UiBuild.Sprite(colourLabel, "Swatch", 0, 22, 120, 120, SpriteShape.Circle(outline: 5) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, strong);
+        // The colour: a light frame with a swatch of the four colours, the chosen one in the middle; the panel of four opens in its place.
+        var colour = OnlineFrame(offset, "BG-ChangeColor", 180, boxY, boxW, boxH, shell, "onlineChangeColorButtonPressed", "ONLINE_CHANGECOLOR", light, strong);
+        var colourLabel = UiBuild.Group(colour, "ColorLabel");
+        for (int id = 0; id < 4; id++)
+        {
+            float x = id % 2 == 0 ? -46 : 46, y = id < 2 ? 66 : -22;
+            var dot = UiBuild.Sprite(colourLabel, "Dot" + id, x, y, 62, 62, SpriteShape.Circle(outline: 3) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, guiController.StrongTone(id));
+            dot.BlocksPointer = false;
+        }
+        var swatch = UiBuild.Sprite(colourLabel, "Swatch", 0, 22, 96, 96, SpriteShape.Circle(outline: 5, shadow: 6) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, strong);
         swatch.BlocksPointer = false;
-        var paint = UiBuild.Sprite(swatch.Object, "Icon", 0, 0, 64, 64, SpriteShape.IconOf(UiIcon.Gear, 0.12f), DialogStyle.CaptionText);
-        paint.BlocksPointer = false;
-        SetupCaption(colourLabel, "Label", 0, -boxH / 2 + 26, "ONLINE_CHANGECOLOR", 26, boxW - 30, 34, DialogStyle.CaptionText);
         gui.onlineChangeColorLabel = colourLabel;
 
         var panel = UiBuild.Group(offset, "ColorPanel", 180, boxY);
@@ -119,6 +119,21 @@ public static partial class ShellContent
         gui.onlineSettingButtons = buttons;
 
         screen.SetActive(false);
+    }
+
+    /// <summary>A light framed area that acts as a button, with its caption along the foot.</summary>
+    private static SceneObject OnlineFrame(SceneObject parent, string name, float x, float y, float width, float height, SceneObject shell, string operation, string key, Colour light, Colour strong)
+    {
+        var frame = UiBuild.Sprite(parent, name, x, y, width, height, DialogStyle.InsetShape(28) with { OutlineColour = new Colour(1f, 0.97f, 0.9f, 0.95f), OutlineWidth = 4 }, light);
+        var b = frame.Object.AddComponent<Button>();
+        b.SendsTo(shell, operation);
+        b.NormalColour = light;
+        b.PressedColour = light;
+        b.HoverColour = strong;
+        var caption = UiBuild.Sprite(frame.Object, "Caption", 0, -height / 2 + 30, width - 40, 44, SpriteShape.Rounded(18), new Colour(1f, 0.97f, 0.9f, 0.92f));
+        caption.BlocksPointer = false;
+        SetupCaption(caption.Object, "Label", 0, 0, key, 26, width - 60, 38, DialogStyle.BodyText);
+        return frame.Object;
     }
 
     private static void BuildUsernameError(SceneObject uiRoot, guiController gui)
@@ -155,7 +170,7 @@ public static partial class ShellContent
     private static void BuildOnlineDiceInfo(SceneObject diceInfo)
     {
         // Near the foot of the screen: at local y 0 it is in sight, at -80 below the edge.
-        var card = UiBuild.Sprite(diceInfo, "OnlineDiceInfo", 0, -316, 420, 76, DialogStyle.CardShape() with { CornerRadius = 22 }, DialogStyle.Card);
+        var card = UiBuild.Sprite(diceInfo, "OnlineDiceInfo", 0, -321, 420, 76, DialogStyle.CardShape() with { CornerRadius = 22 }, DialogStyle.Card);
         card.BlocksPointer = false;
         var name = UiBuild.Label(card.Object, "Label", -40, 0, "", 30, 300, 56, DialogStyle.BodyText);
         name.Overflow = TextOverflow.Shrink;
