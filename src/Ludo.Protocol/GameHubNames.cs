@@ -56,7 +56,11 @@ public static class ClientMessages
     public const string DiceThrown = "DiceThrown";
     /// <summary><see cref="PawnMoved"/>: a seat's move, to every device in the room.</summary>
     public const string PawnMoved = "PawnMoved";
-    /// <summary><see cref="TurnEnded"/>: the mover's turn is over on its device; the next seat may throw.</summary>
+    /// <summary>
+    /// <see cref="TurnEnded"/>: the mover's turn is over on its device; the next seat may throw. Every
+    /// turn ends so, also a turn in which no pawn could move and the match's last move (after
+    /// <see cref="MatchOver"/>), so the other devices end their turn, and the match, after the walk.
+    /// </summary>
     public const string TurnEnded = "TurnEnded";
     /// <summary><see cref="PauseInfo"/>: another seat paused or went on.</summary>
     public const string OpponentPaused = "OpponentPaused";

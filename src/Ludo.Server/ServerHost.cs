@@ -26,7 +26,7 @@ public static class ServerHost
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args ?? [], ContentRootPath = AppContext.BaseDirectory });
 
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "HH:mm:ss "; });
+        if (options.LogToConsole) builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "HH:mm:ss "; });
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
@@ -63,6 +63,12 @@ public static class ServerHost
                 e.SiloListeningEndpoint = new IPEndPoint(IPAddress.Loopback, siloPort);
                 e.GatewayPort = 0;
             });
+            if (options.IdleGrainAge is { } age)
+                silo.Configure<GrainCollectionOptions>(g =>
+                {
+                    g.CollectionAge = age;
+                    g.CollectionQuantum = TimeSpan.FromTicks(Math.Max(age.Ticks / 4, TimeSpan.FromMilliseconds(100).Ticks));
+                });
             // The hub's own records cross into the grains as JSON, just as they cross the wire.
             silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: t => t.Namespace == typeof(Answer).Namespace));
         });

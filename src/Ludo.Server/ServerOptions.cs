@@ -21,6 +21,10 @@ public sealed class ServerOptions
     public TimeSpan TurnEndGrace { get; set; } = TimeSpan.FromSeconds(Limits.TurnEndGraceSeconds);
     /// <summary>The die the rooms throw; a fair random one unless a test sets its own.</summary>
     public IDie? Die { get; set; }
+    /// <summary>How long an idle grain lives before the silo collects it; the silo's own default when null.</summary>
+    public TimeSpan? IdleGrainAge { get; set; }
+    /// <summary>Log lines on the console (a test keeps them to itself).</summary>
+    public bool LogToConsole { get; set; } = true;
     /// <summary>More logging set-up after the node's own (a test adds a listener here).</summary>
     public Action<ILoggingBuilder>? Logging { get; set; }
 

@@ -100,6 +100,9 @@ public class MatchTests
                     overA = await a.NextAsync<MatchOver>(ClientMessages.MatchOver);
                     var overB = await b.NextAsync<MatchOver>(ClientMessages.MatchOver);
                     Assert.Equal(overA.Places, overB.Places);
+                    // The last turn ends as every other: the watcher ends its match after the walk.
+                    Assert.True((await mover.EndTurnAsync()).Ok);
+                    Assert.Equal(new TurnEnded(seat, m.Move.NextSeat, false), await watcher.NextAsync<TurnEnded>(ClientMessages.TurnEnded));
                     break;
                 }
                 next = m.Move.NextSeat;

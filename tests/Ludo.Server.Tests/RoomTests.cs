@@ -119,4 +119,21 @@ public class RoomTests
         var login = await again.LoginAsync("Xaver", me.Token);
         Assert.Equal([new FriendInfo("L@_Yvonne", true)], login.Friends);
     }
+
+    [Fact]
+    public async Task Players_a_search_and_a_room_outlive_the_silos_idle_collection()
+    {
+        await using var server = await TestServer.StartAsync(idleGrainAge: TimeSpan.FromSeconds(1));
+        var pair = await Pair.MakeAsync(server, "Zora", "Arne");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        await using var waiter = await ProtocolClient.LoginAsync(server.HubUrl, "Beata");
+        Assert.True((await waiter.StartRandomPlayAsync()).Ok);
+
+        await Task.Delay(TimeSpan.FromSeconds(4)); // several collections pass while nobody says anything
+        Assert.True((await pair.First.ThrowAsync()).Ok);
+        await using var late = await ProtocolClient.LoginAsync(server.HubUrl, "Carsten");
+        Assert.True((await late.StartRandomPlayAsync()).Ok);
+        Assert.Contains((await waiter.NextAsync<RoomInfo>(ClientMessages.RoomReady)).Seats, s => s.UserName == "L@_Carsten");
+    }
 }

@@ -29,7 +29,7 @@ public sealed class TestServer : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null)
+    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null)
     {
         bool owns = dataDirectory == null;
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
@@ -41,6 +41,8 @@ public sealed class TestServer : IAsyncDisposable
             DataDirectory = dir,
             ClusterId = "test-" + Guid.NewGuid().ToString("N"),
             Die = die,
+            LogToConsole = false,
+            IdleGrainAge = idleGrainAge,
             Logging = b => b.AddProvider(log),
         };
         if (turnEndGrace is { } g) options.TurnEndGrace = g;

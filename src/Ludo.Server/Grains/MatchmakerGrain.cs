@@ -17,11 +17,14 @@ public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatc
         if (waiting.Count == 0)
         {
             waiting.Add(player);
+            // The queue lives only here: kept while anyone waits.
+            DelayDeactivation(PlayerGrain.KeepWhileOnline);
             log.LogInformation("{User} waits for an opponent", player.UserName);
             return;
         }
         var other = waiting[0];
         waiting.RemoveAt(0);
+        if (waiting.Count == 0) DelayDeactivation(TimeSpan.FromTicks(-1));
 
         var (a, b) = Seats(other.ColourId, player.ColourId);
         var seated = new[] { new SeatedPlayer(a, other with { ColourId = a }), new SeatedPlayer(b, player with { ColourId = b }) };
@@ -44,6 +47,7 @@ public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatc
     public Task Cancel(string playerKey)
     {
         if (waiting.RemoveAll(p => p.Key == playerKey) > 0) log.LogInformation("{Key} stopped waiting", playerKey);
+        if (waiting.Count == 0) DelayDeactivation(TimeSpan.FromTicks(-1));
         return Task.CompletedTask;
     }
 }

@@ -19,6 +19,7 @@ public sealed class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, IL
     private int colourId;
 
     private string Key => this.GetPrimaryKeyString();
+    internal static readonly TimeSpan KeepWhileOnline = TimeSpan.FromDays(30);
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -62,6 +63,8 @@ public sealed class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, IL
     {
         string? previous = connectionId;
         connectionId = connection;
+        // An idle player stays online: its presence lives only here, so the silo keeps it while connected.
+        DelayDeactivation(KeepWhileOnline);
         characterName = character;
         colourId = colour;
         log.LogInformation("{User} logged in", account!.UserName);
@@ -80,6 +83,7 @@ public sealed class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, IL
     {
         if (connectionId != connection) return Task.FromResult(new Departure(false, null));
         connectionId = null;
+        DelayDeactivation(TimeSpan.FromTicks(-1)); // back to the silo's usual idle rule
         log.LogInformation("{User} went offline", account?.UserName);
         var d = new Departure(true, roomId);
         return Task.FromResult(d);

@@ -28,6 +28,8 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
         var takesPart = new bool[Board.Seats];
         foreach (var p in seated) takesPart[p.Seat] = true;
         match = new RoomMatch(takesPart, firstSeat, die);
+        // A match may pause for long; the room stays until its players have left.
+        DelayDeactivation(PlayerGrain.KeepWhileOnline);
 
         var seats = seated.OrderBy(p => p.Seat).Select(p => new SeatInfo(p.Seat, p.Card.UserName, p.Card.CharacterName, p.Card.ColourId)).ToArray();
         foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
@@ -82,7 +84,8 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
             log.LogInformation("Room {Room}: the match is over after {Throws} throws; places {Places}", RoomId, match.Throws, string.Join(" ", match.Places()));
             await SendAll(ClientMessages.MatchOver, new MatchOver(RoomId, match.Places()));
         }
-        else ExpectTurnEnd(new TurnEnded(me.Seat, o.NextSeat, o.SameSeatAgain));
+        // The last move's turn ends too: the other devices end the match when its walk is over.
+        ExpectTurnEnd(new TurnEnded(me.Seat, o.NextSeat, o.SameSeatAgain));
         return new MoveOutcome(true, null, moved);
     }
 
@@ -143,7 +146,11 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
         log.LogInformation("Room {Room}: {User} {How}", RoomId, me.Card.UserName, connectionLost ? "lost the connection" : "left");
         foreach (var p in players)
             if (!left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.PlayerLeft, new PlayerLeft(me.Card.UserName, me.Seat));
-        if (left.Count == players.Length) DeactivateOnIdle();
+        if (left.Count == players.Length)
+        {
+            DelayDeactivation(TimeSpan.FromTicks(-1));
+            DeactivateOnIdle();
+        }
     }
 
     private Task SendTo(SeatedPlayer p, string message, object payload)
