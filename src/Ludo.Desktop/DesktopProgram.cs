@@ -130,9 +130,13 @@ public sealed class DesktopProgram : IDisposable
         Close();
     }
 
+    /// <summary>When set and true, the program ends after the frame (a test aid that has done its work).</summary>
+    public Func<bool>? ShouldEnd { get; set; }
+
     /// <summary>One frame: input, the world's step, drawing. False when the program should end.</summary>
     public bool Frame()
     {
+        if (ShouldEnd?.Invoke() == true) return false;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdateScreen();
         float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);

@@ -27,7 +27,11 @@ public class SetupWindowTests
         psi.Environment["LUDO_SCREENSHOT_AFTER"] = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         psi.Environment["LUDO_SHOWCASE"] = "setup:seats";
         psi.Environment["LUDO_WINDOW_SIZE"] = "1280x720";
-        psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        // A player who has answered the advert question: the set-up is not hidden under it.
+        File.WriteAllText(Path.Combine(data, Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
+        psi.Environment["LUDO_DATA_DIR"] = data;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

@@ -12,6 +12,12 @@ public static class TestWorld
         return new World(new WorldOptions { StrictLog = true, DataFolder = dir, LogToFile = false, Seed = seed });
     }
 
+    /// <summary>
+    /// Makes the world's player one who has been through the guided first game: set while the scene
+    /// is built, before the tutorial reads its stored step.
+    /// </summary>
+    public static void ReturningPlayer(World w) => w.PlayerData.SetInt(Ludo.Tutorials.Tutorial.StoreKey, Ludo.Tutorials.Tutorial.Over);
+
     /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
     public static void Run(this World w, float seconds, float dt = 1 / 60f)
     {

@@ -37,6 +37,7 @@ public sealed class ShellShowcaseSteps : Component
         {
             if (gui.panelMainMenu is not { ActiveInHierarchy: true }) { gui.skipIntroButtonPressed(); return; }
             step = 1; at = Time.Now + 1.2;
+            Ludo.Tutorials.Tutorial.tutor = 99; // the menus of a returning player, past the guided first game
             return;
         }
         if (Time.Now < at) return;

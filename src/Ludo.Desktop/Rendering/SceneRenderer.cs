@@ -21,8 +21,8 @@ public sealed class SceneRenderer : IDisposable
     private ShadowMap? shadows;
     private Shader lit;
     private RlMaterial material;
-    private readonly int locBase, locEmission, locGloss, locUnlit, locKeyDir, locKeyColour, locSky, locGround,
-        locEye, locEyeOrtho, locEyeForward, locLightViewProj, locShadowMap, locUseShadows, locShadowTexel;
+    private readonly int locBase, locEmission, locGloss, locRim, locUnlit, locKeyDir, locKeyColour, locSky, locGround,
+        locEye, locEyeOrtho, locEyeForward, locLightViewProj, locShadowMap, locUseShadows, locShadowTexel, locFogColour, locFogRange;
 
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
@@ -54,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
         locBase = Raylib.GetShaderLocation(lit, "baseColour");
         locEmission = Raylib.GetShaderLocation(lit, "emission");
         locGloss = Raylib.GetShaderLocation(lit, "gloss");
+        locRim = Raylib.GetShaderLocation(lit, "rim");
         locUnlit = Raylib.GetShaderLocation(lit, "unlit");
         locKeyDir = Raylib.GetShaderLocation(lit, "keyDirection");
         locKeyColour = Raylib.GetShaderLocation(lit, "keyColour");
@@ -66,6 +67,8 @@ public sealed class SceneRenderer : IDisposable
         locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         locUseShadows = Raylib.GetShaderLocation(lit, "useShadows");
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        locFogColour = Raylib.GetShaderLocation(lit, "fogColour");
+        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
         try { shadows = new ShadowMap(2048); }
         catch (Exception e) { log?.Warning($"Shadows are off: {e.Message}"); shadows = null; }
     }
@@ -213,6 +216,13 @@ public sealed class SceneRenderer : IDisposable
         var o = cam.Object;
         var view = ViewMath.View(o.Position, o.Rotation);
         var proj = ViewMath.Projection(cam, aspect);
+        if (cam.Clear == CameraClear.Colour && cam.BackgroundBottom is { } haze)
+        {
+            DrawSky(cam.Background, haze, o.Position, o.Forward, view * proj, w, h);
+            Raylib.SetShaderValue(lit, locFogColour, Rgb(haze), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, locFogRange, new Vector2(FogFrom, FogTo), ShaderUniformDataType.Vec2);
+        }
+        else Raylib.SetShaderValue(lit, locFogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
         Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
         Rlgl.EnableDepthTest();
@@ -263,6 +273,45 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Where the sky's haze begins and where it hides the ground, in units from the eye.</summary>
+    public const float FogFrom = 40f, FogTo = 150f;
+
+    /// <summary>
+    /// The sky behind the scene, over the viewport just cleared: the haze colour at the horizon
+    /// (and below it, where the hazy ground meets it), fading up to the sky's own colour.
+    /// </summary>
+    private static void DrawSky(Colour top, Colour bottom, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, int w, int h)
+    {
+        // The horizon: a point far out along the view's level direction.
+        var level = new Vector3(forward.X, 0, forward.Z);
+        float horizon = h * 0.5f;
+        if (level.LengthSquared() > 1e-6f)
+        {
+            var d = ViewMath.ToDevice(eye + Vector3.Normalize(level) * 1000f, Matrix4x4.Identity, viewProj);
+            horizon = (1 - d.Y) * 0.5f * h;
+        }
+        else horizon = forward.Y < 0 ? -1 : h + 1; // straight down: all ground; straight up: all sky
+        Rlgl.SetMatrixProjection(ViewMath.ForRaylib(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(ViewMath.ForRaylib(Matrix4x4.Identity));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // The sky fades over the height of the window above the horizon; below it all is haze.
+        int hy = (int)MathF.Round(Math.Clamp(horizon, -1, h + 1));
+        if (hy > 0)
+        {
+            float reach = MathF.Max(1, h * 0.9f);
+            var at0 = Colour.Lerp(bottom, top, Math.Clamp(hy / reach, 0, 1));
+            Raylib.DrawRectangleGradientV(0, 0, w, hy, Painter(at0), Painter(bottom));
+        }
+        if (hy < h) Raylib.DrawRectangle(0, Math.Max(0, hy), w, h - Math.Max(0, hy), Painter(bottom));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+
+        static Color Painter(Colour c) => new(B(c.r), B(c.g), B(c.b), (byte)255);
+    }
+
     private static bool InView(in ViewVolume volume, MeshRenderer r)
     {
         var (mn, mx) = r.Mesh.Bounds;
@@ -295,17 +344,18 @@ public sealed class SceneRenderer : IDisposable
         else Rlgl.DisableBackfaceCulling();
     }
 
-    private (Colour colour, Colour emission, float gloss, bool unlit)? lastMaterial;
+    private (Colour colour, Colour emission, float gloss, float rim, bool unlit)? lastMaterial;
 
     private void SetMaterial(Material m)
     {
-        var key = (m.Colour, m.Glow, m.Gloss, m.Unlit);
+        var key = (m.Colour, m.Glow, m.Gloss, m.Rim, m.Unlit);
         if (lastMaterial == key) return;
         lastMaterial = key;
         var c = new Vector4(m.Colour.r, m.Colour.g, m.Colour.b, m.Colour.a);
         Raylib.SetShaderValue(lit, locBase, c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, locEmission, Rgb(m.Glow), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locRim, Math.Clamp(m.Rim, 0f, 2f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
@@ -334,6 +384,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, locSky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locGround, new Vector3(0.28f, 0.26f, 0.25f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locUseShadows, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locFogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lit, locEye, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locEyeOrtho, 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, locEyeForward, Vector3.UnitZ, ShaderUniformDataType.Vec3);

@@ -37,6 +37,7 @@ internal static class Shaders
         uniform vec4 baseColour;
         uniform vec3 emission;
         uniform float gloss;
+        uniform float rim;           // strength of the bright edge where the surface turns away from the eye
         uniform int unlit;
         uniform vec3 keyDirection;   // the way the key light shines
         uniform vec3 keyColour;
@@ -48,6 +49,8 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform int useShadows;
         uniform float shadowTexel;
+        uniform vec3 fogColour;      // far surfaces fade into the sky's haze
+        uniform vec2 fogRange;       // from, to (distance from the eye); to <= from = no haze
         out vec4 finalColor;
 
         float keyShadow(vec3 n, vec3 toLight)
@@ -95,7 +98,18 @@ internal static class Shaders
             float shininess = mix(12.0, 96.0, gloss);
             float highlight = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.8 * step(0.0, diffuse);
             vec3 colour = albedo.rgb * (hemi + keyColour * diffuse * shadow) + keyColour * highlight * shadow + emission;
-            finalColor = vec4(shoulder(colour), albedo.a);
+            // The rim: sky light caught on the edges that face away, strongest on dark surfaces, so a
+            // black figure keeps a light outline against the board.
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float dark = 1.0 - clamp(dot(albedo.rgb, vec3(0.3, 0.55, 0.15)), 0.0, 1.0);
+            colour += (skyColour * 1.4 + vec3(0.12)) * rim * pow(edge, 2.2) * (0.35 + 0.65 * dark);
+            vec3 shown = shoulder(colour);
+            if (fogRange.y > fogRange.x)
+            {
+                float haze = clamp((length(eyePos - worldPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                shown = mix(shown, fogColour, haze * haze * (3.0 - 2.0 * haze));
+            }
+            finalColor = vec4(shown, albedo.a);
         }
         """;
 

@@ -54,9 +54,12 @@ public static class ViewMath
     }
 
     public static Matrix4x4 Projection(Camera cam, float aspect)
-        => cam.Orthographic
+    {
+        var m = cam.Orthographic
             ? Orthographic(cam.HalfHeight, aspect, cam.Near, cam.Far)
             : Perspective(cam.ViewAngle, aspect, MathF.Max(1e-3f, cam.Near), cam.Far);
+        return cam.LensShift == 0 ? m : m * Matrix4x4.CreateTranslation(0, cam.LensShift, 0);
+    }
 
     /// <summary>Where a world point lands in normalised device coordinates (x right, y up, z depth −1…1).</summary>
     public static Vector3 ToDevice(Vector3 world, Matrix4x4 view, Matrix4x4 projection)

@@ -9,15 +9,22 @@ namespace Ludo.Desktop.Ui;
 /// <summary>The real font's measure for the interface's layout, in UI units.</summary>
 public sealed class UiFontMetrics : IFontMetrics
 {
-    /// <summary>All interface text is set in the bold face: it reads well over the board at every size.</summary>
-    public const FontWeight Weight = FontWeight.Bold;
+    /// <summary>Body text is set in the regular face; titles, captions and headings (labels named "bold") in the bold one.</summary>
+    public const FontWeight Weight = FontWeight.Regular;
     public const float LineFactor = 1.2f;
     private readonly FontLibrary fonts;
+    private readonly FontWeight weight;
+    private UiFontMetrics? bold;
 
-    public UiFontMetrics(FontLibrary fonts) => this.fonts = fonts;
+    public UiFontMetrics(FontLibrary fonts, FontWeight weight = Weight) { this.fonts = fonts; this.weight = weight; }
+
+    public IFontMetrics Bold => weight == FontWeight.Bold ? this : bold ??= new UiFontMetrics(fonts, FontWeight.Bold);
+
+    /// <summary>The face a label is drawn in.</summary>
+    public static FontWeight WeightOf(TextLabel label) => label.FontName == TextLabel.BoldFont ? FontWeight.Bold : Weight;
 
     // Widths of a TrueType face grow in proportion to its size, so units and pixels scale alike.
-    public float MeasureWidth(string text, float fontSize) => fonts.MeasureWidth(text, fontSize, Weight);
+    public float MeasureWidth(string text, float fontSize) => fonts.MeasureWidth(text, fontSize, weight);
     public float LineHeight(float fontSize) => fontSize * LineFactor;
 }
 
@@ -216,13 +223,15 @@ public sealed class UiRenderer : IDisposable
             float px = layout.FontSize * sy;
             float inset = (layout.LineHeight - layout.FontSize) * 0.5f;
             if (label.LineSpacing != 0) inset = (layout.LineHeight - label.LineSpacing - layout.FontSize) * 0.5f;
+            var face = UiFontMetrics.WeightOf(label);
             foreach (var line in layout.Lines)
             {
                 float y = r.Y + (line.Y + MathF.Max(0, inset)) * sy;
+                var lineFace = line.Heading ? FontWeight.Bold : face;
                 foreach (var run in line.Runs)
                 {
                     var c = run.Colour;
-                    fonts.Draw(run.Text, new Vector2(r.X + run.X * sx, y), px, Painter.ToColor(c, it.Alpha), UiFontMetrics.Weight);
+                    fonts.Draw(run.Text, new Vector2(r.X + run.X * sx, y), px, Painter.ToColor(c, it.Alpha), lineFace);
                 }
             }
         }

@@ -161,6 +161,9 @@ public static class LanguageKeys
     public const string CHAT_NEWMESSAGE = "CHAT_NEWMESSAGE";
     public const string ONLINE_MATCH = "ONLINE_MATCH";
 
+    // ---------------- the match's seat plates ----------------
+    public const string MATCH_YOURTURN = "MATCH_YOURTURN";
+
     // ---------------- adverts ----------------
     public const string CONSENT_TITLE = "CONSENT_TITLE";
     public const string CONSENT_BODY = "CONSENT_BODY";

@@ -60,6 +60,9 @@ public sealed partial class LudoGame
                 cam.Tilt = 30f;
                 cam.Distance = 20f;
             }
+            // The board is fitted to the window at the mode's own distance.
+            var framing = cam.Object.GetComponent<BoardFraming>();
+            if (framing != null && (mode == "Top" || mode == "Side" || mode == "Corner")) framing.ReferenceDistance = cam.Distance;
         }
         setCamPos();
     }

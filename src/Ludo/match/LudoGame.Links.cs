@@ -81,10 +81,8 @@ public sealed partial class LudoGame
         if (StoredSettings.Has(World, "camFreeMoveEnable")) camFreeMoveEnable = StoredSettings.GetInt(World, "camFreeMoveEnable") != 0;
     }
 
-    // Seams the camera, themes and winter scenery take over; the match needs nothing from them.
-    private void loadStoredBoardIfNeeded() { }
+    /// <summary>Shows or hides every winter hat after the winter settings.</summary>
     public void updateSantaHats() => Pieces.CharacterDressing.updateSantaHats(World);
-    private void stopSnowfall() { }
 }
 
 /// <summary>The settings store as the match reads it.</summary>

@@ -18,6 +18,7 @@ public sealed partial class LudoGame
 
     protected override void OnEnabled()
     {
+        listenToBoardScenes();
         TouchVolumes.EnsurePickable(this);
         if (touchSubscribedTo != null) return;
         touchSubscribedTo = World.Touch;
@@ -27,6 +28,7 @@ public sealed partial class LudoGame
 
     protected override void OnDisabled()
     {
+        stopListeningToBoardScenes();
         if (touchSubscribedTo == null) return;
         touchSubscribedTo.On_TouchStart -= On_TouchStart;
         touchSubscribedTo.On_Swipe -= On_Swipe;

@@ -89,7 +89,11 @@ public sealed partial class LudoGame
 
         if (tutorStep == 11)
         {
-            if (diceNum != 6) diceNum = 6;
+            if (diceNum != 6)
+            {
+                diceNum = 6;
+                Die?.setDiceNumber(6); // the die shows the 6 the new player is told about
+            }
             else tutorStep = 12;
             NamedMessage.Send(findObject("Tutorial"), "doTutorial");
         }

@@ -130,6 +130,8 @@ public sealed partial class LudoGame : Component
         homeBase[1] = findObject("start_square_blue");
         homeBase[2] = findObject("start_square_yellow");
         homeBase[3] = findObject("start_square_green");
+        // While the main scene is alone its board theme, which brings the markers, is still on its way.
+        if (World.Scenes.LoadedCount == 1 && World.Scenes.LoadedScenes[0].BuildIndex == 0) return;
         for (int s = 0; s < 4; s++)
             if (homeBase[s] == null) Log.Warning($"LudoGame: home-base marker of seat {s} not found");
     }
@@ -145,6 +147,24 @@ public sealed partial class LudoGame : Component
     }
 
     // ---------------- match start and end ----------------
+
+    /// <summary>
+    /// Seats the plain local match: a person on seat 0 against the computer on seats 1–3 at
+    /// <paramref name="level"/>, with the roster's animals in order. Seat 0 begins.
+    /// </summary>
+    public void seatPersonAgainstComputers(int level)
+    {
+        var roster = characterList?.characterNames is { Length: > 0 } names ? names : new[] { "bear" };
+        playMode = PlayModes.Local;
+        myID = -1;
+        AIDifficulty = level;
+        for (int s = 0; s < 4; s++)
+        {
+            playerCharacterName[s] = roster[s % roster.Length];
+            computerPlayer[s] = s != 0;
+        }
+        curPlayer = 0;
+    }
 
     /// <summary>Starts a match with the seats as the shell has set them.</summary>
     public void startLudoGame()

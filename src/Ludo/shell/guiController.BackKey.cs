@@ -24,6 +24,7 @@ public partial class guiController
         else if (IsOpen(onlineLobby)) Act("backFromLobby", null, gotoMainMenu);
         else if (IsOpen(InGameCameraSettings)) Act("cameraSettingsAction", "exit", closeCameraPanelPlainly);
         else if (WinterPanelOpen()) NamedMessage.Send(inGamePanels, "hideSettings");
+        else if (InGamePanelOpen("themesPanel")) NamedMessage.Send(inGamePanels, "hideBoardThemes");
         else if (!IsOpen(panelMainMenu) && IsOpen(inGameMenu)) Act("showPauseMenu", null, askLeaveMatch);
         else frameBackKeyExtra();
     }
@@ -74,12 +75,15 @@ public partial class guiController
     }
 
     /// <summary>The winter settings panel of the in-match panels is open.</summary>
-    private bool WinterPanelOpen()
+    private bool WinterPanelOpen() => InGamePanelOpen("settingsPanel");
+
+    /// <summary>A panel that a component of the in-match panels keeps in <paramref name="field"/> is open.</summary>
+    private bool InGamePanelOpen(string field)
     {
         if (inGamePanels == null) return false;
         foreach (var c in inGamePanels.Components)
         {
-            var f = c.GetType().GetField("settingsPanel", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
+            var f = c.GetType().GetField(field, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
             if (f != null && f.GetValue(c) is SceneObject panel && IsOpen(panel)) return true;
         }
         return false;

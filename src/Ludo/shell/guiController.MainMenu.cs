@@ -189,16 +189,21 @@ public partial class guiController
         }
     }
 
-    /// <summary>The items of the "More" menu, in the order of <see cref="mmMoreSelection"/>.</summary>
-    public static readonly string[] MoreMenuKeys = { "RATE", "MOREGAMES", "INSTRUCTIONS_GAMERULES", "INSTRUCTIONS", "SELECT_LANGUAGE" };
+    /// <summary>The items of the "More" menu, in the order of <see cref="mmMoreSelection"/>; the fourth is the adverts switch.</summary>
+    public static readonly string[] MoreMenuKeys = { "RATE", "MOREGAMES", "INSTRUCTIONS_GAMERULES", "ADS_SETTING", "SELECT_LANGUAGE" };
 
-    /// <summary>More: rate, more games, the rules, the instructions and the language.</summary>
+    /// <summary>More: rate, more games, the rules, the adverts switch and the language (the instructions have their own button).</summary>
     public void mmMore()
     {
         var menu = RequesterMenu.Of(World);
         if (menu == null) { Log.Warning("Shell: no menu dialog for \"More\""); return; }
-        menu.Show(Translate("MENU"), Object, nameof(mmMoreSelection), string.Join(",", MoreMenuKeys.Select(Translate)));
+        var items = MoreMenuKeys.Select(k => k == "ADS_SETTING" ? adsSwitchLabel() : Translate(k));
+        menu.Show(Translate("MENU"), Object, nameof(mmMoreSelection), string.Join(",", items));
     }
+
+    /// <summary>"Adverts: On" or "Adverts: Off", as the switch stands.</summary>
+    private string adsSwitchLabel()
+        => Translate("ADS_SETTING") + ": " + Translate(Ludo.Ads.AdsEnabled.Of(World)?.isAdsEnabled() == false ? "OFF" : "ON");
 
     /// <summary>Answer of the "More" menu; -1 (closed) does nothing.</summary>
     public void mmMoreSelection(int menuId)
@@ -208,7 +213,13 @@ public partial class guiController
             case 0: NamedMessage.Send(findObject("GameFunctions"), "rateButtonPressed"); break;
             case 1: NamedMessage.Send(findObject("GameFunctions"), "showOtherGames"); break;
             case 2: mmInstructionSelection(0); break;
-            case 3: mmInstructionSelection(1); break;
+            case 3:
+                if (Ludo.Ads.AdsEnabled.Of(World) is { } ads)
+                {
+                    ads.toggleAdsEnabled();
+                    showMessage(adsSwitchLabel());
+                }
+                break;
             case 4: NamedMessage.Send(Object, "showLanguageSelectorButton"); break;
         }
     }

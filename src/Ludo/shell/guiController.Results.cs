@@ -126,11 +126,11 @@ public partial class guiController
         return characterDisplayName(Game?.playerCharacterName[s] ?? "");
     }
 
-    /// <summary>A character's name in the current language ("CHARNAME_" + the name), else the roster name.</summary>
+    /// <summary>A character's name in the current language, else the roster name.</summary>
     private string characterDisplayName(string name)
     {
         if (name.Length == 0) return "";
-        string t = translate("CHARNAME_" + name.ToUpperInvariant());
+        string t = getCharLangName(name);
         return t.Length > 0 ? t : name;
     }
 

@@ -230,15 +230,7 @@ public partial class guiController : Component, IMatchShell
     {
         var game = Game;
         if (game == null) { Log.Warning("Shell: no match controller to start a match"); return; }
-        var roster = game.characterList?.characterNames is { Length: > 0 } names ? names : new[] { "bear" };
-        game.playMode = PlayModes.Local;
-        game.myID = -1;
-        game.AIDifficulty = DefaultComputerLevel;
-        for (int s = 0; s < 4; s++)
-        {
-            game.playerCharacterName[s] = roster[s % roster.Length];
-            game.computerPlayer[s] = s != 0;
-        }
+        game.seatPersonAgainstComputers(DefaultComputerLevel);
         Log.Info("Shell: local match of a person on seat 0 against the computer on seats 1-3");
         startGame();
     }

@@ -40,7 +40,11 @@ public class ScrollDialogTests
         });
         s.Settle();
         var bg = panel.FindChild("RequesterInfoOK/Sprite-BG")!.GetComponent<Sprite>()!;
-        Assert.Equal(new Vector2(900, 600), bg.Size);
+        // The size asked for; the long text then makes the card grow to the screen's height (less a margin).
+        var fit = panel.FindChild("RequesterInfoOK")!.GetComponent<Ludo.Content.Dialogs.DialogFit>()!;
+        Assert.Equal(new Vector2(900, 600), fit.AskedSize);
+        Assert.Equal(900, bg.Size.X);
+        Assert.Equal(720 - 2 * fit.Margin, bg.Size.Y, 1);
         Assert.Equal(2400f, d.InfoPart!.GetComponent<TextLabel>()!.Height);
         Assert.True(d.blackBG!.ActiveInHierarchy);
         Assert.Equal("Game rules", d.headerText!.Text);

@@ -43,9 +43,9 @@ public sealed class MatchFixture : IDisposable
     public ResultsProbe Results { get; }
 
     /// <param name="dataFolder">The data folder (a program started again uses the same one); null = a fresh one.</param>
-    public MatchFixture(float frameSeconds = 1 / 60f, string? dataFolder = null)
+    public MatchFixture(float frameSeconds = 1 / 60f, string? dataFolder = null, int screenWidth = 1280, int screenHeight = 720)
     {
-        Host = new HeadlessHost(w => MainScene.Build(w), new HostOptions { FrameSeconds = frameSeconds, DataFolder = dataFolder });
+        Host = new HeadlessHost(w => { MainScene.Build(w); TestWorld.ReturningPlayer(w); }, new HostOptions { FrameSeconds = frameSeconds, DataFolder = dataFolder, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Game = World.FindObject("LudoGame")!.GetComponent<LudoGame>()!;
         Die = World.FindObject("DiceControl")!.GetComponent<diceControl>()!;
         Results = Game.Object.AddComponent<ResultsProbe>();

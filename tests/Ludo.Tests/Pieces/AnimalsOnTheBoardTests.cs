@@ -43,21 +43,15 @@ public class AnimalsOnTheBoardTests
         using var m = new MatchFixture();
         m.World.Settings.SetInt("christmasSantaHat", 1);
         var inGame = m.World.FindObject("InGame")!;
-        inGame.AddComponent<ChristmasSettings>().enableSantaHat = true;
+        inGame.GetComponent<Ludo.Scenery.ChristmasSettings>()!.enableSantaHat = true;
         m.Start(new[] { "bear", "fox", null, null });
         var hats = m.World.FindAllWithTag("cap");
         Assert.Equal(8, hats.Count);
         Assert.All(hats, h => Assert.True(h.GetComponent<MeshRenderer>()!.Enabled));
 
-        inGame.GetComponent<ChristmasSettings>()!.enableSantaHat = false;
+        inGame.GetComponent<Ludo.Scenery.ChristmasSettings>()!.enableSantaHat = false;
         m.Game.updateSantaHats();
         Assert.All(hats, h => Assert.False(h.GetComponent<MeshRenderer>()!.Enabled));
-    }
-
-    /// <summary>The winter settings' one field the hat rule reads (a stand-in for the scenery's own).</summary>
-    private sealed class ChristmasSettings : Component
-    {
-        public bool enableSantaHat;
     }
 }
 

@@ -194,14 +194,14 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Winter_and_board_buttons_are_offered_only_when_their_panels_exist()
+    public void Winter_and_board_buttons_are_offered_when_their_panels_exist()
     {
         using var m = new MatchFixture();
         m.Start(FourPeople);
         var gui = m.Gui();
         m.OpenPauseMenu();
-        Assert.True(gui.pauseWinterButton!.LocalPosition.Y < -4000);
-        Assert.True(gui.pauseBoardButton!.LocalPosition.Y < -4000);
+        Assert.True(gui.pauseWinterButton!.LocalPosition.Y > -4000); // the scene has both panels
+        Assert.True(gui.pauseBoardButton!.LocalPosition.Y > -4000);
         m.PauseMenu("Continue-Button");
 
         var panels = m.Listen("InGame");
@@ -211,7 +211,10 @@ public class PauseMenuTests
         Assert.True(m.Game.gamePaused); // the board panel resumes the match when it closes
         Assert.False(InMatch.Open(gui.inGamePauseMenu));
 
-        m.Gui().continueFromPause();
+        m.Host.PressKey(Key.Escape); // closes the board chooser and hands the match back
+        m.Host.RunFor(1);
+        Assert.False(m.Game.gamePaused);
+        Assert.True(InMatch.Open(gui.inGameMenu));
         m.OpenPauseMenu();
         m.PauseMenu("Winter-Button");
         Assert.Equal(new[] { "showBoardThemes", "showSettings" }, panels.got);

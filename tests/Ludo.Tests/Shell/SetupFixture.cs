@@ -26,10 +26,12 @@ public sealed class SetupFixture : IDisposable
     public ShellCallProbe Calls { get; }
     public string DataFolder { get; }
 
-    public SetupFixture(string? dataFolder = null)
+    /// <param name="newPlayer">False: a player who has been through the guided first game.</param>
+    /// <param name="beforeStart">Runs once the scene stands, before its first frame.</param>
+    public SetupFixture(string? dataFolder = null, bool newPlayer = false, Action<World>? beforeStart = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ludo-setup-tests", Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(w => MainScene.Build(w), new HostOptions { DataFolder = DataFolder, FrameSeconds = 1 / 30f });
+        Host = new HeadlessHost(w => { MainScene.Build(w); if (!newPlayer) TestWorld.ReturningPlayer(w); beforeStart?.Invoke(w); }, new HostOptions { DataFolder = DataFolder, FrameSeconds = 1 / 30f });
         var go = World.FindObject("LudoGame")!;
         Game = go.GetComponent<LudoGame>()!;
         Gui = go.GetComponent<guiController>()!;

@@ -32,8 +32,9 @@ public class SetupTutorialTests
         Assert.Equal(new[] { "None", "None", "None", "None" }, Enumerable.Range(0, 4).Select(f.TypeShown));
         Assert.False(f.Gui.pSettingsBackBtn!.ActiveSelf);
         Assert.False(f.Gui.pSettingsComputerLevelBtn!.ActiveSelf);
-        Assert.Equal(0, tutorial.step);
+        // The set-up began at step 0 and reported it once; the tutorial moved on to seat 0's type.
         Assert.Equal(1, probe.reports);
+        Assert.Equal(1, tutorial.step);
     }
 
     [Fact]

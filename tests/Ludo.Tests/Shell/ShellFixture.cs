@@ -29,7 +29,8 @@ public sealed class ShellFixture : IDisposable
     public string DataFolder { get; }
 
     /// <param name="settings">Settings to store before the game starts (int, float or text values).</param>
-    public ShellFixture(IDictionary<string, object>? settings = null, Action<World>? beforeStart = null)
+    /// <param name="newPlayer">False: a player who has been through the guided first game.</param>
+    public ShellFixture(IDictionary<string, object>? settings = null, Action<World>? beforeStart = null, bool newPlayer = false)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "ludo-shell-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -45,7 +46,7 @@ public sealed class ShellFixture : IDisposable
                 }
             w.Settings.Save();
         }
-        Host = new HeadlessHost(w => { MainScene.Build(w); beforeStart?.Invoke(w); }, new HostOptions { DataFolder = DataFolder });
+        Host = new HeadlessHost(w => { MainScene.Build(w); if (!newPlayer) TestWorld.ReturningPlayer(w); beforeStart?.Invoke(w); }, new HostOptions { DataFolder = DataFolder });
         Gui = World.FindObject("LudoGame")!.GetComponent<guiController>()!;
         Game = Gui.GetComponent<LudoGame>()!;
         Functions = World.FindObject("GameFunctions")!.AddComponent<GameFunctionsProbe>();

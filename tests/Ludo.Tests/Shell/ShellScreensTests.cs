@@ -279,14 +279,14 @@ public class ShellScreensTests
     }
 
     [Fact]
-    public void The_more_menu_offers_rating_more_games_the_rules_the_instructions_and_the_language()
+    public void The_more_menu_offers_rating_more_games_the_rules_the_adverts_switch_and_the_language()
     {
         using var f = new ShellFixture();
         f.ToMainMenu();
         Assert.True(f.Host.ClickUi("More-Button"));
         f.Host.RunFor(0.5f);
         var texts = f.Texts();
-        foreach (var t in new[] { "Rate this game", "More games", "Game rules", "How to play", "Choose your language" }) Assert.Contains(t, texts);
+        foreach (var t in new[] { "Rate this game", "More games", "Game rules", "Adverts: On", "Choose your language" }) Assert.Contains(t, texts);
         Assert.True(f.Host.ClickUi("RequesterMenu/Button-Item0"));
         Assert.Equal(new[] { "rate" }, f.Functions.calls);
         f.Host.RunFor(0.5f);
@@ -295,6 +295,24 @@ public class ShellScreensTests
         Assert.Single(f.Functions.calls);
         f.Gui.mmMoreSelection(4);
         Assert.True(f.Shown("Panel-SelectLanguage"));
+    }
+
+    [Fact]
+    public void The_adverts_switch_of_the_more_menu_turns_adverts_off_and_on_and_is_kept()
+    {
+        using var f = new ShellFixture();
+        f.ToMainMenu();
+        var ads = Ludo.Ads.AdsEnabled.Of(f.Host.World)!;
+        Assert.True(ads.isAdsEnabled());
+        f.Gui.mmMoreSelection(3);
+        Assert.False(ads.isAdsEnabled());
+        f.Host.RunFor(0.3f);
+        Assert.Contains("Adverts: Off", f.Texts());
+        f.Host.RunFor(3f);
+        Assert.True(f.Host.ClickUi("More-Button"));
+        f.Host.RunFor(0.5f);
+        Assert.Contains("Adverts: Off", f.Texts());
+        Assert.Equal(0, f.Host.World.Settings.GetInt("AdsEnabled", 1));
     }
 
     [Theory]

@@ -20,8 +20,11 @@ public static class BoardBuilder
     public static readonly Colour WoodDark = new(0.38f, 0.24f, 0.13f);
     public static readonly Colour Paper = new(0.95f, 0.92f, 0.84f);
 
-    /// <summary>Builds the board; returns the object "Board" that holds it and "Fields".</summary>
-    public static SceneObject Build(World world, SceneObject? parent = null)
+    /// <summary>
+    /// Builds the board; returns the object "Board" that holds it and "Fields". In the game the
+    /// home-base markers come with the board theme (<paramref name="withHomeMarkers"/> false).
+    /// </summary>
+    public static SceneObject Build(World world, SceneObject? parent = null, bool withHomeMarkers = true)
     {
         var board = world.CreateObject("Board", parent);
 
@@ -35,26 +38,31 @@ public static class BoardBuilder
         top.LocalScale = new Vector3(15.4f, 0.04f, 15.4f);
         MeshRenderer.Add(top, Mesh.Of(PrimitiveKind.Box), new Material(Wood, "board top") { Gloss = 0.3f });
 
-        for (int s = 0; s < 4; s++) BuildBase(world, board, s);
+        for (int s = 0; s < 4; s++) BuildBase(world, board, s, withHomeMarkers);
         BuildCentre(world, board);
         BuildFields(world, parent);
         return board;
     }
 
-    private static void BuildBase(World world, SceneObject board, int seat)
+    private static void BuildBase(World world, SceneObject board, int seat, bool withMarker)
     {
         var colour = SeatColours.BySeat[seat];
         var c = BoardLayout.BaseCentre(seat);
-        var marker = world.CreateObject(BoardLayout.MarkerName(seat), board);
-        marker.LocalPosition = BoardLayout.World(c, -0.005f);
-        marker.LocalScale = new Vector3(5.6f, 0.02f, 5.6f);
-        MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(SeatColours.Paint(colour), "home base " + colour) { Gloss = 0.25f });
-        marker.AddComponent<homeFlash>();
+        if (withMarker) BuildMarker(world, board, seat, colour, c);
 
         var inner = world.CreateObject("Yard", board);
         inner.LocalPosition = BoardLayout.World(c, 0.002f);
         inner.LocalScale = new Vector3(3.8f, 0.012f, 3.8f);
         MeshRenderer.Add(inner, Mesh.Of(PrimitiveKind.Box), new Material(Paper, "home yard"));
+    }
+
+    private static void BuildMarker(World world, SceneObject board, int seat, fieldColorEnum colour, Vector2 c)
+    {
+        var marker = world.CreateObject(BoardLayout.MarkerName(seat), board);
+        marker.LocalPosition = BoardLayout.World(c, -0.005f);
+        marker.LocalScale = new Vector3(5.6f, 0.02f, 5.6f);
+        MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(SeatColours.Paint(colour), "home base " + colour) { Gloss = 0.25f });
+        marker.AddComponent<homeFlash>();
     }
 
     private static void BuildCentre(World world, SceneObject board)
@@ -104,8 +112,9 @@ public static class BoardBuilder
     private static Material DecalMaterial(fieldColorEnum c)
     {
         var p = SeatColours.Paint(c);
-        return new Material(new Colour(MathF.Min(1, p.r * 1.2f + 0.15f), MathF.Min(1, p.g * 1.2f + 0.15f), MathF.Min(1, p.b * 1.2f + 0.15f), 0.85f), "decal " + c)
-        { Unlit = true, Glow = new Colour(p.r * 0.4f, p.g * 0.4f, p.b * 0.4f) };
+        // The seat's own colour at full strength, a little lit from within, so that a way reads at a glance.
+        return new Material(new Colour(MathF.Min(1, p.r * 1.05f), MathF.Min(1, p.g * 1.05f), MathF.Min(1, p.b * 1.05f), 0.95f), "decal " + c)
+        { Unlit = true, Glow = new Colour(p.r * 0.22f, p.g * 0.22f, p.b * 0.22f) };
     }
 
     private static void BuildField(World world, SceneObject root, FieldSpot spot, Material[] decalMaterials)

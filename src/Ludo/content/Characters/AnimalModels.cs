@@ -288,20 +288,27 @@ public static class AnimalModels
     {
         var grey = C(0.58f, 0.58f, 0.6f);
         var f = Standard(k, new Look(grey, Belly: C(0.25f, 0.25f, 0.27f), Limbs: Black, HeadD: 0.42f));
-        // A white face with the two black bands running from the nose over the eyes to the ears.
+        // A white face with the two black bands running from the nose over the eyes to the ears,
+        // and a white stripe between them over the crown: painted on the head, as on the animal.
         k.Ball(f.Head, "Face", f.Skull + V(0, 0.0f, 0.012f), V(0.43f, 0.41f, 0.41f), White, null, 0.2f);
-        for (int s = -1; s <= 1; s += 2)
-            for (int i = 0; i < 20; i++)
-            {
-                float el = (-20 + i * 9.5f) * MathX.Deg2Rad;
-                k.Ball(f.Head, $"Band{s}{i}", f.On(0.33f * s, MathF.Sin(el), MathF.Cos(el), -0.045f), V(0.13f, 0.13f, 0.13f), Black);
-            }
+        var head = f.Skull + V(0, 0, 0.006f);
+        var headSize = V(0.445f, 0.42f, 0.425f);
+        for (int i = 0; i < 17; i++)
+        {
+            float el = (-28 + i * 12f) * MathX.Deg2Rad;
+            var along = V(0, MathF.Cos(el), -MathF.Sin(el));
+            for (int s = -1; s <= 1; s += 2)
+                k.Patch(f.Head, $"Band{s}{i}", head, headSize, V(0.34f * s, MathF.Sin(el), MathF.Cos(el)), 0.1f, 0.075f, Black, along);
+            if (i >= 3)
+                k.Patch(f.Head, $"Crown{i}", head, headSize, V(0, MathF.Sin(el), MathF.Cos(el)), 0.075f, 0.075f, White, along);
+        }
         k.Ball(f.Head, "Snout", f.On(0, -0.3f, 1, -0.04f), V(0.15f, 0.11f, 0.15f), White);
         k.Ball(f.Head, "Nose", f.On(0, -0.24f, 1, 0.085f), V(0.07f, 0.05f, 0.05f), Black, null, 0.7f);
         k.Eyes(f.Head, f.On(0.3f, 0.18f, 1, 0.012f), 0.085f, null, null, 0.7f);
         RoundEars(k, f, Black, White, 0.1f, 0.78f, 0.5f);
+        // A short grey tail, no plume.
         var tail = Tail(k, f, V(0, 0.16f, -0.17f), V(15, 0, 0));
-        k.Ball(tail, "Tail", V(0, 0, -0.05f), V(0.09f, 0.07f, 0.13f), grey);
+        k.Ball(tail, "Tail", V(0, 0, -0.04f), V(0.08f, 0.06f, 0.1f), grey);
         Hat(k, f, 0.3f, 0.02f, null, -0.05f);
     }
 
@@ -498,17 +505,19 @@ public static class AnimalModels
 
     private static void Platypus(ModelKit k)
     {
-        var teal = C(0.25f, 0.62f, 0.62f);
-        var orange = C(1f, 0.58f, 0.15f);
-        var f = Standard(k, new Look(teal, Belly: C(0.55f, 0.82f, 0.78f), Feet: orange, HeadD: 0.4f, BodyW: 0.4f));
-        // The wide flat duck bill.
-        var b = f.On(0, -0.32f, 1, -0.04f);
-        k.Ball(f.Head, "Bill", b + V(0, 0, 0.1f), V(0.3f, 0.07f, 0.26f), orange, null, 0.45f);
-        for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Nostril" + s, b + V(0.04f * s, 0.03f, 0.18f), 0.025f, C(0.6f, 0.3f, 0.05f));
-        FaceEyes(k, f, 0.36f, 0.18f, 0.1f);
-        // The flat tail.
-        var tail = Tail(k, f, V(0, 0.1f, -0.13f), V(8, 0, 0));
-        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.22f, 0.9f, -0.25f), C(0.2f, 0.48f, 0.5f), null, 0.3f);
+        // Brown fur, a dark flat bill, webbed dark feet and the broad flat tail: not a duck.
+        var fur = C(0.5f, 0.33f, 0.19f);
+        var bill = C(0.26f, 0.25f, 0.27f);
+        var feet = C(0.3f, 0.22f, 0.16f);
+        var f = Standard(k, new Look(fur, Belly: C(0.76f, 0.6f, 0.42f), Feet: feet, Hands: feet, HeadD: 0.4f, BodyW: 0.42f, Gloss: 0.15f));
+        var b = f.On(0, -0.3f, 1, -0.04f);
+        k.Ball(f.Head, "Bill", b + V(0, -0.01f, 0.11f), V(0.32f, 0.055f, 0.28f), bill, null, 0.35f);
+        k.Ball(f.Head, "BillRim", b + V(0, -0.005f, 0.0f), V(0.26f, 0.07f, 0.08f), bill, null, 0.3f);
+        for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Nostril" + s, b + V(0.035f * s, 0.02f, 0.2f), 0.022f, C(0.1f, 0.09f, 0.1f));
+        FaceEyes(k, f, 0.4f, 0.16f, 0.085f);
+        // The flat tail: wide, furred, lying low behind, seen past the body from the side and the back.
+        var tail = Tail(k, f, V(0, 0.1f, -0.13f), V(10, 0, 0));
+        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.5f, 1.0f, -0.25f), C(0.42f, 0.27f, 0.15f), null, 0.2f);
         Hat(k, f, 0.3f, 0.0f);
     }
 
@@ -589,22 +598,31 @@ public static class AnimalModels
         var stripe = C(0.1f, 0.08f, 0.08f);
         var f = Standard(k, new Look(orange, Belly: White, HeadD: 0.44f, BodyW: 0.4f));
         RoundEars(k, f, orange, White, 0.12f, 0.62f, 0.72f);
-        // Bold black stripes: rings around the body, bars on the forehead and cheeks, rings on arms and legs.
-        // Upright stripes round the sides and back of the body (the front is its white belly).
-        float[] around = { 42, 72, 102, 132, 162, -42, -72, -102, -132, -162 };
+        // Bold black stripes painted on: upright stripes round the sides and back of the body (the
+        // front is its white belly), bars on the forehead, stripes on the cheeks.
+        var torso = V(0, 0.18f, 0);
+        var torsoSize = V(0.4f, 0.36f, 0.336f);
+        float[] around = { 45, 72, 100, 128, 156, 180, -45, -72, -100, -128, -156 };
         for (int i = 0; i < around.Length; i++)
         {
-            float a = around[i] * MathX.Deg2Rad;
-            var at = V(0.2f * MathF.Sin(a), 0.18f + (i % 2 == 0 ? 0.02f : -0.01f), 0.168f * MathF.Cos(a));
-            k.Ball(f.Body, "Stripe" + i, at, V(0.035f, 0.22f, 0.07f), stripe, V(0, around[i], (i % 2 == 0 ? 10 : -10)));
+            float[] rises = { -42, -20, 0, 20, 42 };
+            for (int j = 0; j < rises.Length; j++)
+            {
+                // A little zigzag and a taper at the ends, as a tiger's stripes have.
+                float a = (around[i] + (j % 2 == 0 ? 3f : -3f)) * MathX.Deg2Rad;
+                float el = rises[j] * MathX.Deg2Rad;
+                float w = j == 0 || j == rises.Length - 1 ? 0.032f : 0.05f;
+                k.Patch(f.Body, $"Stripe{i}_{j}", torso, torsoSize, V(MathF.Sin(a) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(a) * MathF.Cos(el)), w, 0.085f, stripe);
+            }
         }
+        var skull = f.Skull;
+        var skullSize = V(0.44f * 1.06f, 0.44f, 0.44f * 0.96f);
         for (int i = -1; i <= 1; i++)
-            k.Ball(f.Head, "Bar" + i, f.On(0.16f * i, 0.7f, 0.7f, -0.015f), V(0.035f, 0.12f, 0.04f), stripe, V(0, 0, -10 * i));
+            for (int j = 0; j < 2; j++)
+                k.Patch(f.Head, $"Bar{i}{j}", skull, skullSize, V(0.16f * i, 0.62f + 0.2f * j, 0.75f - 0.2f * j), i == 0 ? 0.04f : 0.032f, 0.09f, stripe);
         for (int s = -1; s <= 1; s += 2)
             for (int i = 0; i < 2; i++)
-                k.Ball(f.Head, $"Cheek{s}{i}", f.On(0.95f * s, 0.12f - i * 0.28f, 0.3f, -0.018f), V(0.04f, 0.03f, 0.12f), stripe);
-        foreach (var limb in new[] { f.ArmL, f.ArmR })
-            k.Part(limb, "Band", PrimitiveKind.Torus, V(0, -0.1f, 0), V(0.11f, 0.2f, 0.11f), stripe);
+                k.Patch(f.Head, $"Cheek{s}{i}", skull, skullSize, V(0.95f * s, 0.12f - i * 0.26f, 0.3f), 0.035f, 0.12f, stripe, V(0, 0.15f * -i, 1));
         FaceEyes(k, f, 0.34f, 0.2f, 0.1f);
         var m = f.On(0, -0.22f, 1, -0.05f);
         k.Ball(f.Head, "Muzzle", m, V(0.22f, 0.13f, 0.12f), White);

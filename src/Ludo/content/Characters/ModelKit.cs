@@ -55,7 +55,11 @@ internal sealed class ModelKit
         return o;
     }
 
-    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { Gloss = gloss };
+    /// <summary>The characters' surfaces: lit, with a bright rim where they turn away from the eye, so that even a black figure keeps its outline.</summary>
+    public static Material Mat(Colour c, float gloss = 0.25f) => new(c) { Gloss = gloss, Rim = RimLight };
+
+    /// <summary>The strength of the characters' rim light.</summary>
+    public const float RimLight = 0.65f;
 
     /// <summary>A primitive part: <paramref name="size"/> is its extent along each axis.</summary>
     public SceneObject Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 size, Colour colour,
@@ -77,6 +81,35 @@ internal sealed class ModelKit
     /// <summary>A cone whose tip points along the object's up, turned by <paramref name="euler"/>.</summary>
     public SceneObject Cone(SceneObject parent, string name, Vector3 position, float diameter, float height, Colour colour, Vector3? euler = null, float gloss = 0.3f)
         => Part(parent, name, PrimitiveKind.Cone, position, new Vector3(diameter, height, diameter), colour, euler, gloss);
+
+    /// <summary>
+    /// A patch of colour painted on a ball: a flat oval lying on the surface of the ellipsoid with
+    /// centre <paramref name="centre"/> and diameters <paramref name="size"/> (both in
+    /// <paramref name="parent"/>'s space), where the ray from the centre along
+    /// <paramref name="direction"/> leaves it. <paramref name="across"/> and <paramref name="along"/>
+    /// are the patch's width and length; its length runs along <paramref name="alongHint"/> as far as
+    /// the surface allows. It sits a hair above the surface, so it reads as a marking and never as a
+    /// separate piece.
+    /// </summary>
+    public SceneObject Patch(SceneObject parent, string name, Vector3 centre, Vector3 size, Vector3 direction, float across, float along,
+        Colour colour, Vector3? alongHint = null)
+    {
+        var r = size * 0.5f;
+        var d = Vector3.Normalize(direction);
+        // Where the ray meets the ellipsoid, and the surface's normal there.
+        float t = 1f / MathF.Sqrt(d.X * d.X / (r.X * r.X) + d.Y * d.Y / (r.Y * r.Y) + d.Z * d.Z / (r.Z * r.Z));
+        var p = d * t;
+        var n = Vector3.Normalize(new Vector3(p.X / (r.X * r.X), p.Y / (r.Y * r.Y), p.Z / (r.Z * r.Z)));
+        var hint = alongHint ?? Vector3.UnitY;
+        var up = hint - n * Vector3.Dot(hint, n);
+        if (up.LengthSquared() < 1e-6f) up = Vector3.Cross(n, Vector3.UnitX);
+        const float thick = 0.018f;
+        var o = Joint(parent, name, centre + p - n * (thick * 0.5f - 0.0035f));
+        o.LocalRotation = MathX.LookRotation(n, Vector3.Normalize(up));
+        o.LocalScale = new Vector3(across, along, thick);
+        MeshRenderer.Add(o, Mesh.Of(PrimitiveKind.Sphere), Mat(colour, 0.2f));
+        return o;
+    }
 
     /// <summary>A part with its own generated mesh.</summary>
     public SceneObject Shape(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Colour colour, Vector3? euler = null, float gloss = 0.25f)

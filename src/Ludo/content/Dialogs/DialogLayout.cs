@@ -18,6 +18,7 @@ public sealed class DialogLayout : Component
     private sealed record Stack(SceneObject[] Items, float Top, float Gap) : Rule;
     private sealed record SizeOf(Widget Piece, Func<UiRect, Vector2> Size) : Rule;
     private sealed record GrowToText(TextLabel Piece) : Rule;
+    private sealed record Row(SceneObject[] Buttons, float Bottom, float MaxWidth, float Gap, float Side) : Rule;
 
     private readonly List<Rule> rules = new();
 
@@ -37,6 +38,13 @@ public sealed class DialogLayout : Component
 
     /// <summary>The piece's size is computed from the frame's rectangle (runs in the order the rules were given).</summary>
     public DialogLayout SizeTo(Widget piece, Func<UiRect, Vector2> size) { rules.Add(new SizeOf(piece, size)); return this; }
+
+    /// <summary>
+    /// Buttons side by side, centred, <paramref name="bottom"/> above the frame's bottom: each as wide
+    /// as <paramref name="maxWidth"/>, or narrower (with its caption and gloss) when the frame is too
+    /// narrow to hold them all.
+    /// </summary>
+    public DialogLayout RowAtBottom(SceneObject[] buttons, float bottom, float maxWidth, float gap = 40, float side = 30) { rules.Add(new Row(buttons, bottom, maxWidth, gap, side)); return this; }
 
     /// <summary>A label of a fixed height grows when its text needs more room (it never cuts its text off).</summary>
     public DialogLayout KeepTextWhole(TextLabel piece) { rules.Add(new GrowToText(piece)); return this; }
@@ -86,6 +94,30 @@ public sealed class DialogLayout : Component
                     if (f.Sized != null) f.Sized.Size = new Vector2(MathF.Max(0, r.Width - 2 * f.Side), MathF.Max(0, top - bottom));
                     Place(f.Piece, new Vector2(r.Centre.X, (top + bottom) * 0.5f));
                     break;
+                case Row row:
+                {
+                    int n = row.Buttons.Length;
+                    float bw = MathF.Min(row.MaxWidth, (r.Width - 2 * row.Side - row.Gap * (n - 1)) / n);
+                    bw = MathF.Max(60, bw);
+                    float x0 = r.Centre.X - (n * bw + (n - 1) * row.Gap) * 0.5f + bw * 0.5f;
+                    for (int i = 0; i < n; i++)
+                    {
+                        var b = row.Buttons[i];
+                        var sprite = b.GetComponent<Sprite>();
+                        if (sprite != null && MathF.Abs(sprite.Width - bw) > 0.01f)
+                        {
+                            float h = sprite.Height;
+                            sprite.Width = bw;
+                            if (b.FindChild("Label")?.GetComponent<TextLabel>() is { } caption) caption.Width = MathF.Max(10, bw - 36);
+                            if (b.FindChild("Sprite-Gloss")?.GetComponent<Sprite>() is { } gloss) gloss.Width = MathF.Max(10, bw - h * 0.6f);
+                        }
+                        // Inside a group of its own (a pair of buttons), the row is laid in the group's frame.
+                        var at = new Vector2(x0 + i * (bw + row.Gap), r.Bottom + row.Bottom);
+                        if (b.Parent != null && b.Parent != Object) at -= new Vector2(b.Parent.LocalPosition.X, b.Parent.LocalPosition.Y);
+                        Place(b, at);
+                    }
+                    break;
+                }
                 case Stack st:
                     float y = r.Top - st.Top;
                     foreach (var item in st.Items)

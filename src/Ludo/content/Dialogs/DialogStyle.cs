@@ -22,12 +22,12 @@ public static class DialogStyle
     /// <summary>Idle, hover and pressed colours of a kind of button.</summary>
     public readonly record struct ButtonColours(Colour Normal, Colour Hover, Colour Pressed, Colour Edge);
 
-    /// <summary>Confirming buttons (yes, OK, submit).</summary>
-    public static readonly ButtonColours Confirm = new(new(0.2f, 0.55f, 0.32f), new(0.26f, 0.66f, 0.4f), new(0.14f, 0.41f, 0.24f), new(0.11f, 0.33f, 0.19f, 0.9f));
+    /// <summary>Confirming buttons (yes, OK, submit). Every button colour keeps its white caption readable (contrast of 3 or more; 4.5 at rest).</summary>
+    public static readonly ButtonColours Confirm = new(new(0.17f, 0.48f, 0.28f), new(0.21f, 0.58f, 0.34f), new(0.12f, 0.37f, 0.21f), new(0.1f, 0.3f, 0.17f, 0.9f));
     /// <summary>Declining buttons (no).</summary>
-    public static readonly ButtonColours Decline = new(new(0.33f, 0.45f, 0.66f), new(0.41f, 0.55f, 0.78f), new(0.25f, 0.35f, 0.53f), new(0.18f, 0.26f, 0.42f, 0.9f));
-    /// <summary>Menu items.</summary>
-    public static readonly ButtonColours Item = new(new(0.85f, 0.55f, 0.19f), new(0.93f, 0.64f, 0.27f), new(0.69f, 0.43f, 0.13f), new(0.55f, 0.33f, 0.1f, 0.9f));
+    public static readonly ButtonColours Decline = new(new(0.3f, 0.42f, 0.63f), new(0.37f, 0.5f, 0.73f), new(0.23f, 0.33f, 0.5f), new(0.18f, 0.26f, 0.42f, 0.9f));
+    /// <summary>Menu items: a deep amber.</summary>
+    public static readonly ButtonColours Item = new(new(0.7f, 0.37f, 0.08f), new(0.79f, 0.44f, 0.12f), new(0.58f, 0.3f, 0.06f), new(0.48f, 0.25f, 0.06f, 0.9f));
     /// <summary>Round close buttons on the title ribbon.</summary>
     public static readonly ButtonColours Close = new(new(0.55f, 0.11f, 0.15f), new(0.68f, 0.17f, 0.21f), new(0.42f, 0.07f, 0.1f), new(1f, 0.93f, 0.82f, 0.85f));
 

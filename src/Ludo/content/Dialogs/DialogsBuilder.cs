@@ -65,7 +65,7 @@ public static class DialogsBuilder
         var info = BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 124);
         var (yes, yesText) = PillButton(world, body, "Button-Yes", "Yes", 230, 72, DialogStyle.Confirm, obj, nameof(RequesterYN.buttonYesPressed));
         var (no, noText) = PillButton(world, body, "Button-No", "No", 230, 72, DialogStyle.Decline, obj, nameof(RequesterYN.buttonNoPressed));
-        layout.PinTo(yes, UiPoint.Bottom, 135, 64).PinTo(no, UiPoint.Bottom, -135, 64);
+        layout.RowAtBottom(new[] { no, yes }, 64, 230);
         var d = obj.AddComponent<RequesterYN>();
         d.Header = header;
         d.Info = info;
@@ -106,6 +106,16 @@ public static class DialogsBuilder
             texts[i] = text;
         }
         layout.StackFromTop(items, top, RequesterMenu.ItemGap);
+        // On a narrow screen the items narrow with the card.
+        for (int i = 0; i < items.Length; i++)
+        {
+            var sprite = items[i].GetComponent<Sprite>()!;
+            var text = texts[i];
+            var gloss = items[i].FindChild("Sprite-Gloss")?.GetComponent<Sprite>();
+            layout.SizeTo(sprite, r => new Vector2(MathF.Min(400, MathF.Max(120, r.Width - 48)), 66))
+                  .SizeTo(text, r => new Vector2(MathF.Min(400, MathF.Max(120, r.Width - 48)) - 36, 52));
+            if (gloss != null) layout.SizeTo(gloss, r => new Vector2(MathF.Min(400, MathF.Max(120, r.Width - 48)) - 40, 24));
+        }
         body.SetActive(false);
         var d = obj.AddComponent<RequesterMenu>(); // measures the body's height without items
         d.Header = header;
@@ -139,6 +149,7 @@ public static class DialogsBuilder
         var timeLabel = time.AddComponent<TextLabel>();
         timeLabel.Size = new Vector2(190, 90);
         timeLabel.FontSize = 64;
+        timeLabel.FontName = TextLabel.BoldFont;
         timeLabel.Colour = new Colour(1f, 0.86f, 0.5f);
         timeLabel.Wrap = false;
         timeLabel.Text = "00:00";
@@ -214,6 +225,8 @@ public static class DialogsBuilder
         bgSprite.Shape = DialogStyle.CardShape();
         bgSprite.Colour = DialogStyle.Card;
         bgSprite.Size = new Vector2(780, 560);
+        var fit = body.AddComponent<DialogFit>();
+        fit.Frame = bgSprite;
         var layout = body.AddComponent<DialogLayout>();
         layout.Frame = bgSprite;
         var header = Ribbon(world, body, layout, obj, title, nameof(RequesterInfoOKScroll.buttonOKPressed));
@@ -242,6 +255,9 @@ public static class DialogsBuilder
         infoLabel.Colour = DialogStyle.BodyText;
         infoLabel.Size = new Vector2(600, 10);
         infoLabel.Text = text;
+        // The card grows with the text (up to the screen), and the text scrolls past that.
+        fit.ScrollText = infoLabel;
+        fit.ScrollChrome = 108 + 136 + 24 + DialogLayout.TextBottomRoom;
         var viewLayout = view.AddComponent<DialogLayout>();
         viewLayout.Frame = viewWidget;
         viewLayout.PinTo(info, UiPoint.Top, 0, -24).Stretch(infoLabel, 14).KeepTextWhole(infoLabel);
@@ -290,12 +306,11 @@ public static class DialogsBuilder
         var (no, noText) = PillButton(world, pair, "Button-No", "No", 230, 72, DialogStyle.Decline, obj, nameof(RequesterUpdateAvailable.buttonNoPressed));
         Translated(yesText, "YES");
         Translated(noText, "NO");
-        yes.LocalPosition = new Vector3(135, 0, 0);
-        no.LocalPosition = new Vector3(-135, 0, 0);
+
         // The single button of notices and mandatory updates leads to the store.
         var (ok, okText) = PillButton(world, body, "Button-OK", "OK", 240, 72, DialogStyle.Confirm, obj, nameof(RequesterUpdateAvailable.buttonYesPressed));
         Translated(okText, "OK");
-        layout.PinTo(pair, UiPoint.Bottom, 0, 64).PinTo(ok, UiPoint.Bottom, 0, 64);
+        layout.PinTo(pair, UiPoint.Bottom, 0, 64).PinTo(ok, UiPoint.Bottom, 0, 64).RowAtBottom(new[] { no, yes }, 64, 230);
         var d = obj.AddComponent<RequesterUpdateAvailable>();
         d.headerText = header;
         d.infoText = info;
@@ -330,12 +345,23 @@ public static class DialogsBuilder
         var label = text.AddComponent<TextLabel>();
         label.FontSize = 30;
         label.Colour = DialogStyle.CaptionText;
+        label.FontName = TextLabel.BoldFont;
         label.Wrap = false;
         label.Overflow = TextOverflow.Shrink;
         var layout = banner.AddComponent<DialogLayout>();
         // The banner is as wide as its text (up to most of the screen), the star at its left.
-        layout.SizeTo(label, _ => { label.Size = Vector2.Zero; var w = MathF.Min(label.LayoutSize.X, 900); return new Vector2(w, 50); })
-              .SizeTo(sprite, _ => new Vector2(MathF.Max(320, label.Size.X + 130), 84))
+        // On a narrow screen the text wraps and the banner grows taller instead of running off the screen.
+        layout.SizeTo(label, _ =>
+              {
+                  float room = MathF.Min(900, UiSystem.Of(world).ScreenRect.Width - 24 - 130);
+                  label.Wrap = false;
+                  label.Size = Vector2.Zero;
+                  float natural = label.LayoutSize.X;
+                  if (natural <= room) return new Vector2(natural, 50);
+                  label.Wrap = true;
+                  return new Vector2(room, MathF.Max(50, label.HeightAt(room) + 4));
+              })
+              .SizeTo(sprite, _ => new Vector2(MathF.Max(MathF.Min(320, UiSystem.Of(world).ScreenRect.Width - 24), label.Size.X + 130), MathF.Max(84, label.Size.Y + 34)))
               .PinTo(star, UiPoint.Left, 44, 0)
               .PinTo(text, UiPoint.Centre, 22, 0);
         var q = obj.AddComponent<QuickMessage>();
@@ -353,6 +379,8 @@ public static class DialogsBuilder
         sprite.Shape = DialogStyle.CardShape();
         sprite.Colour = DialogStyle.Card;
         sprite.Size = new Vector2(width, height);
+        // Fitted to the screen first, then its pieces placed on the fitted card.
+        body.AddComponent<DialogFit>().Frame = sprite;
         var layout = body.AddComponent<DialogLayout>();
         layout.Frame = sprite;
         return (body, layout);
@@ -377,6 +405,7 @@ public static class DialogsBuilder
         var label = header.AddComponent<TextLabel>();
         label.FontSize = DialogStyle.TitleSize;
         label.Colour = DialogStyle.TitleText;
+        label.FontName = TextLabel.BoldFont;
         label.Wrap = false;
         label.Text = title;
         layout.Stretch(sprite, DialogStyle.RibbonInset)
@@ -416,6 +445,8 @@ public static class DialogsBuilder
         label.LineSpacing = 4;
         label.Overflow = TextOverflow.Shrink;
         layout.FillBetween(o, label, top, bottom, side: 44);
+        var fit = body.GetComponent<DialogFit>();
+        if (fit != null) { fit.Text = label; fit.TextTop = top; fit.TextBottom = bottom; fit.TextSide = 44; }
         return label;
     }
 
@@ -446,6 +477,7 @@ public static class DialogsBuilder
         label.Size = new Vector2(width - 36, height - 14);
         label.FontSize = DialogStyle.CaptionSize;
         label.Colour = DialogStyle.CaptionText;
+        label.FontName = TextLabel.BoldFont;
         label.Wrap = false;
         label.Text = caption;
         return (o, label);

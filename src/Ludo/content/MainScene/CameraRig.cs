@@ -34,6 +34,8 @@ public static class CameraRig
         // The shell switches the orbit on for a match; until then the camera holds the menu's view.
         orbit.Enabled = false;
 
+        // After the orbit has placed the camera, the lens fits the board to the window.
+        camera.AddComponent<BoardFraming>();
         camera.AddComponent<OrbitCamKeys>();
         camera.AddComponent<OrbitCamMouse>();
 

@@ -18,28 +18,59 @@ public static class MainScene
 {
     public const string SceneName = "LudoGame";
 
-    /// <summary>Makes the main scene build index 0 of the world's scene list.</summary>
-    public static void Register(World world) => world.Scenes.Register(0, SceneName, w => Build(w));
+    /// <summary>Makes the main scene build index 0 of the world's scene list, and the five board themes 1–5.</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Register(0, SceneName, w => BuildContent(w));
+        Themes.ThemeScenes.Register(world);
+    }
 
-    /// <summary>Builds the scene and returns the object "LudoGame".</summary>
+    /// <summary>
+    /// Loads the main scene as scene 0 (registering it and the themes first) and returns the object
+    /// "LudoGame". The match controller then loads the stored board theme on the next frame.
+    /// </summary>
     public static SceneObject Build(World world)
+    {
+        if (!world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(Scenery.BoardThemes.Original)) Register(world);
+        if (world.Scenes.IsLoaded(0))
+        {
+            world.Log.Warning("The main scene is already loaded; not built again");
+            return world.FindAny(SceneName)!;
+        }
+        world.Scenes.Load(0);
+        return world.FindAny(SceneName)!;
+    }
+
+    /// <summary>What scene 0 holds. The board's home-base markers come with the board theme.</summary>
+    private static void BuildContent(World world)
     {
         Ludo.Content.Sounds.GameSounds.RegisterAll(world.Audio);
         BuildLights(world);
         var camera = BuildCamera(world);
-        BoardBuilder.Build(world);
+        BoardBuilder.Build(world, withHomeMarkers: false);
         var dice = BuildDie(world);
         Ludo.Content.Social.SocialContent.BuildGameFunctions(world);
         BoardEffects.CreateEffectController(world);
-        world.CreateObject("InGame");
+        var snow = Themes.WinterDecorations.BuildSnow(world);
+        var snowGround = Themes.WinterDecorations.BuildSnowGround(world);
+        var snowfall = Themes.WinterDecorations.BuildSnowLandSnowfall(world);
+        WayMarker.Create(world);
         world.CreateObject("Tutorial").AddComponent<Ludo.Tutorials.Tutorial>();
         var list = CharacterRoster.Create(world);
         var pawn = PawnTemplate.Build(world);
         // The shell's panels draw under the dialogs: their root comes first.
         var shellRoot = UiBuild.Root(world, "Shell Root").Object;
-        var game = BuildMatchController(world, camera, dice, list, pawn, shellRoot);
-        BuildInterface(world);
-        return game;
+        var game = BuildMatchController(world, camera, dice, list, pawn, shellRoot, snowfall);
+        var ui = BuildInterface(world);
+        // "InGame" holds the in-match panels (board themes, winter settings); they open over the pause menu.
+        var inGame = Themes.ThemePanels.Build(world, ui, game, snow, snowGround);
+        if (game.GetComponent<Ludo.Shell.guiController>() is { } gui)
+        {
+            gui.inGamePanels = inGame;
+            if (inGame.GetComponent<Scenery.ChristmasSettings>() is { } winter) winter.inGameMenu = gui.inGameMenu;
+            if (inGame.GetComponent<Scenery.BoardThemeChooser>() is { } chooser) chooser.inGameMenu = gui.inGameMenu;
+        }
+        if (game.GetComponent<Ludo.Shell.guiController>() != null) Ludo.Content.Tutorial.TutorialContent.Build(world);
     }
 
     public static void BuildLights(World world)
@@ -61,16 +92,21 @@ public static class MainScene
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
         c.ViewAngle = 50;
-        c.Background = new Colour(0.32f, 0.5f, 0.62f);
+        // A winter sky: deeper blue overhead, pale haze towards the horizon.
+        c.Background = new Colour(0.3f, 0.5f, 0.72f);
+        c.BackgroundBottom = new Colour(0.8f, 0.87f, 0.93f);
         c.DrawnLayers = ~(Camera.LayerBit(diceControl.DiceLayer) | Camera.LayerBit(BoardEffects.EffectsLayer)); // the die and the effects have their own cameras
         CameraRig.Attach(world, cam);
         return cam;
     }
 
-    /// <summary>The interface over the board: the dialogs and the quick message, the share dialog, and over all of them the adverts.</summary>
+    /// <summary>The interface over the board: the seat plates, the dialogs and the quick message, the share dialog, and over all of them the adverts.</summary>
     public static SceneObject BuildInterface(World world)
     {
         var root = UiBuild.Root(world).Object;
+        var plates = Ludo.Content.Match.SeatPlatesBuilder.Build(world, root, world.FindAny("CharacterList")?.GetComponent<CharacterList>());
+        var framing = world.FindAny("Main Camera")?.GetComponent<Ludo.CameraRig.BoardFraming>();
+        if (framing != null) framing.KeepClear = plates.KeepClear;
         Ludo.Content.Dialogs.DialogsBuilder.Build(world, root);
         Ludo.Content.Social.SocialContent.BuildShareDialog(world, root);
         Ludo.Content.Ads.AdsContent.Build(world, root);
@@ -84,7 +120,8 @@ public static class MainScene
     /// "LudoGame" with the translations, the match controller, the shell (whose panels go under
     /// <paramref name="shellRoot"/>, when given) and the networking service's receiver.
     /// </summary>
-    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate, SceneObject? shellRoot = null)
+    public static SceneObject BuildMatchController(World world, SceneObject camera, SceneObject dice, CharacterList roster, SceneObject pawnTemplate,
+        SceneObject? shellRoot = null, SceneObject? snowLandSnowfall = null)
     {
         var go = world.CreateObject(SceneName);
         go.SetActive(false);
@@ -97,6 +134,7 @@ public static class MainScene
         game.dice = dice;
         game.characterList = roster;
         game.animalAnimations = AnimalAnimations.animalAnimations;
+        game.snowParticleGO = snowLandSnowfall;
         if (shellRoot != null)
         {
             go.AddComponent<Ludo.Localisation.tsLanguage>();

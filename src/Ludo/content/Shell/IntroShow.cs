@@ -194,8 +194,10 @@ public sealed class IntroShow : Component
                 var holder = UiBuild.Group(Object, "Letter" + i, x + w / 2, ShellContent.TitleY);
                 Colour.TryParseHex(parts[i].hex, out var colour);
                 var shade = UiBuild.Label(holder, "Shade", 4, -6, parts[i].text, size * scale, 0, 0, ShellStyle.Ink.WithAlpha(0.6f));
+                shade.FontName = TextLabel.BoldFont;
                 shade.Wrap = false;
                 var l = UiBuild.Label(holder, "Char", 0, 0, parts[i].text, size * scale, 0, 0, colour);
+                l.FontName = TextLabel.BoldFont;
                 l.Wrap = false;
                 l.SupportsMarkup = false;
                 shade.SupportsMarkup = false;

@@ -87,6 +87,7 @@ public static partial class ShellContent
             window.BlocksPointer = false;
             MiniBoard(window.Object, mode, 104);
             var label = UiBuild.Label(tile.Object, "Label", 0, -72, "", 26, 196, 44, DialogStyle.CaptionText);
+            label.FontName = TextLabel.BoldFont;
             label.Wrap = false;
             label.Overflow = TextOverflow.Shrink;
             Translated(label, key);

@@ -38,6 +38,7 @@ internal static class PausePieces
         var gloss = UiBuild.Sprite(ribbon.Object, "Sprite-Gloss", 0, 14, width - 2 * DialogStyle.RibbonInset - 24, 24, SpriteShape.Rounded(14), new Colour(1f, 1f, 1f, 0.13f));
         gloss.BlocksPointer = false;
         var title = UiBuild.Label(ribbon.Object, "Label-Title", 22, 0, "", DialogStyle.TitleSize, width - 220, 48, DialogStyle.TitleText);
+        title.FontName = TextLabel.BoldFont;
         title.Wrap = false;
         title.Overflow = TextOverflow.Shrink;
         Translated(title, titleKey);
@@ -95,6 +96,7 @@ internal static class PausePieces
             }
         }
         var label = button.FindChild("Label")?.GetComponent<TextLabel>() ?? UiBuild.Label(button, "Label", 0, 0, "", DialogStyle.CaptionSize);
+        label.FontName = TextLabel.BoldFont;
         label.Object.LocalPosition = new Vector3(iconRoom * 0.5f, 0, 0);
         label.Size = new Vector2(width - iconRoom - 40, height - 14);
         label.FontSize = Math.Min(DialogStyle.CaptionSize, height * 0.42f);

@@ -65,6 +65,7 @@ public static partial class ShellContent
     private static TextLabel SetupCaption(SceneObject parent, string name, float x, float y, string key, float size, float width, float height, Colour colour)
     {
         var l = UiBuild.Label(parent, name, x, y, "", size, width, height, colour);
+        l.FontName = TextLabel.BoldFont;
         l.Overflow = TextOverflow.Shrink;
         SetupTranslate(l, key);
         return l;
@@ -93,6 +94,7 @@ public static partial class ShellContent
         }
         float textLeft = icon != UiIcon.None ? left + iconSize * 0.7f : -width / 2 + 16;
         var label = UiBuild.Label(b.Object, "Label", (textLeft + width / 2 - 16) / 2, 0, "", MathF.Min(30, height * 0.44f), width / 2 - 16 - textLeft, height * 0.8f, DialogStyle.CaptionText);
+        label.FontName = TextLabel.BoldFont;
         label.Overflow = TextOverflow.Shrink;
         if (key.Length > 0) SetupTranslate(label, key);
         return b;
@@ -122,6 +124,7 @@ public static partial class ShellContent
         var chip = UiBuild.Sprite(level.Object, "LevelChip", 350 / 2f - 40, 0, 54, 54, SpriteShape.Circle(outline: 3) with { OutlineColour = DialogStyle.Item.Edge }, DialogStyle.Card);
         chip.BlocksPointer = false;
         gui.computerLevelLabel = UiBuild.Label(chip.Object, "Label", 0, 0, "1", 32, 48, 48, DialogStyle.BodyText);
+        gui.computerLevelLabel.FontName = TextLabel.BoldFont;
         var start = ShellStyle.BigButton(buttons, "Start-Button", 452, -306, 250, 72, gui.Object, "playerSettingsStartButton", "START", UiIcon.Play, DialogStyle.Confirm);
 
         BuildSetupTypePanel(world, gui, screen);
@@ -154,6 +157,7 @@ public static partial class ShellContent
         tb.HoverColour = SetupSeatColour[s];
         tb.PressedColour = SetupSeatColour[s];
         var typeCaption = UiBuild.Label(type.Object, "Label", 0, -80, "", 22, 150, 30, DialogStyle.SoftText);
+        typeCaption.FontName = TextLabel.BoldFont;
         typeCaption.Overflow = TextOverflow.Shrink;
 
         // The animal: a framed area that opens the chooser, the model standing in it.
@@ -242,6 +246,7 @@ public static partial class ShellContent
         var lockIcon = UiBuild.Sprite(lockSign, "Icon", 0, 30, 60, 60, SpriteShape.IconOf(UiIcon.Lock, 0.12f), new Colour(1, 0.85f, 0.4f));
         lockIcon.BlocksPointer = false;
         var label = UiBuild.Label(template, "Label", 0, -114, "", 26, EntryWidth - 20, 40, DialogStyle.BodyText);
+        label.FontName = TextLabel.BoldFont;
         label.Overflow = TextOverflow.Shrink;
         template.SetActive(false);
 
@@ -284,6 +289,7 @@ public static partial class ShellContent
         // Facing the person, not tipped: the announcement brings its model forward along its depth.
         model.LocalRotation = MathX.Euler(0, 180, 0);
         var name = UiBuild.Label(body, "Name", 0, -134, "", 44, 480, 56, DialogStyle.BodyText);
+        name.FontName = TextLabel.BoldFont;
         name.Overflow = TextOverflow.Shrink;
         ShellStyle.BigButton(body, "Button-OK", 0, -214, 240, 72, host.Object, nameof(unlockedCharacter.buttonOKPressed), "OK", UiIcon.Check, DialogStyle.Confirm).IsDefault = true;
         body.SetActive(false);

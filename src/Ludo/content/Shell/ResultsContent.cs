@@ -26,9 +26,11 @@ public static partial class ShellContent
             // Rows are children of the panel itself, so that "Panel-Results/" + seat finds them.
             var row = UiBuild.Sprite(panel, s.ToString(), -1000, 120 - 80 * s, 560, 68, DialogStyle.InsetShape(34), DialogStyle.Inset).Object;
             var name = UiBuild.Label(row, "Label-Name", 40, 0, "", 32, 380, 56, DialogStyle.BodyText, TextAlign.Left);
+            name.FontName = TextLabel.BoldFont;
             name.Wrap = false;
             name.Overflow = TextOverflow.Shrink;
             var place = UiBuild.Label(row, "Label-Place", -236, 0, "", 34, 60, 56, DialogStyle.TitleText);
+            place.FontName = TextLabel.BoldFont;
             place.Wrap = false;
             // The place sits on a medal of the seat's colour; the medal is drawn under the label.
             var medal = UiBuild.Sprite(row, "Sprite-Medal", -236, 0, 58, 58, SpriteShape.Circle(outline: 3) with { OutlineColour = new Colour(1, 1, 1, 0.8f) }, SeatColours[s]);

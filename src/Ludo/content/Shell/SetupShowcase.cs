@@ -43,6 +43,7 @@ public sealed class SetupShowcase : Component
         {
             stage = 1;
             if (language.Length > 0) Ludo.Localisation.LocalizeMe.Of(World).SetLanguage(language);
+            Ludo.Tutorials.Tutorial.tutor = 99; // a returning player's set-up, past the guided first game
             World.Settings.SetString("Type", "2112");
             for (int n = 0; n < 4; n++) World.PlayerData.SetString("Player" + n + "CharacterName", new[] { "fox", "bear", "penguingirl", "tiger" }[n]);
             if (Shown(ui, "SkipIntro-Button")) ui.Click("SkipIntro-Button");

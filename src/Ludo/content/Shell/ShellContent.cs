@@ -46,7 +46,7 @@ public static partial class ShellContent
         gui.chatMessageInput = Container(uiRoot, "Panel-ChatInput");
         gui.onlineGameInfo = Container(uiRoot, "Panel-OnlineGameInfo");
         gui.onlineGameDiceInfo = Container(gui.onlineGameInfo, "DiceInfo");
-        gui.inGamePanels = world.FindObject("InGame") ?? Container(uiRoot, "InGame");
+        gui.inGamePanels = world.FindAny("InGame"); // built with the board themes after the shell
         gui.inGameSettingsArrow = Container(uiRoot, "Panel-SettingsArrow");
         gui.inGameSettingsArrow.SetActive(false);
         gui.resultsPanel = Container(uiRoot, "Panel-Results");
@@ -187,6 +187,7 @@ public static partial class ShellContent
         panel.Depth = 40;
         panel.BlocksPointer = false;
         var label = UiBuild.Label(panel.Object, "Label", 0, 2, "", 38, 760, 90, DialogStyle.TitleText);
+        label.FontName = TextLabel.BoldFont;
         label.Overflow = TextOverflow.Shrink;
         panel.Object.SetActive(false);
         return panel.Object;

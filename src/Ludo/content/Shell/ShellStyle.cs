@@ -64,6 +64,7 @@ public static class ShellStyle
         float textLeft = bx + badge / 2 + 12;
         float textWidth = width / 2 - 22 - textLeft;
         var l = UiBuild.Label(s.Object, "Label", textLeft + textWidth / 2, 2, "", MathF.Min(CaptionSize, height * 0.45f), textWidth, height * 0.8f, DialogStyle.CaptionText);
+        l.FontName = TextLabel.BoldFont;
         l.Overflow = TextOverflow.Shrink;
         l.Wrap = false;
         if (captionKey != null) l.Object.AddComponent(new LocalizeLabel { key = captionKey });
@@ -92,6 +93,7 @@ public static class ShellStyle
         if (captionKey != null)
         {
             var l = UiBuild.Label(s.Object, "Label", 0, -size * 0.3f, "", size * 0.17f, size * 0.9f, size * 0.22f, Colour.White);
+            l.FontName = TextLabel.BoldFont;
             l.Object.AddComponent(new LocalizeLabel { key = captionKey });
         }
         return b;
@@ -104,11 +106,13 @@ public static class ShellStyle
     public static TextLabel OutlinedLabel(SceneObject parent, string name, float x, float y, float fontSize, float width, float height, Colour colour, float outline)
     {
         var main = UiBuild.Label(parent, name, x, y, "", fontSize, width, height, colour);
+        main.FontName = TextLabel.BoldFont;
         main.Wrap = false;
         var offsets = new[] { new Vector2(outline * 1.6f, -outline * 2.4f), new Vector2(-outline, 0), new Vector2(outline, 0), new Vector2(0, outline), new Vector2(0, -outline) };
         for (int i = 0; i < offsets.Length; i++)
         {
             var copy = UiBuild.Label(parent, name + EdgeSuffix + i, x + offsets[i].X, y + offsets[i].Y, "", fontSize, width, height, i == 0 ? Ink.WithAlpha(0.4f) : Ink.WithAlpha(0.92f));
+            copy.FontName = TextLabel.BoldFont;
             copy.Wrap = false;
             copy.Depth = -1;
         }

@@ -19,6 +19,7 @@ public static class Showcases
         ["characters"] = Ludo.Content.Showcase.CharacterShowcase.BuildStage,
         ["pause"] = PauseShowcase.Build,
         ["setup"] = Ludo.Content.Shell.SetupShowcase.Build,
+        ["tutorial"] = TutorialShowcase.Build,
     };
 
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>

@@ -42,7 +42,8 @@ public static class CharacterDressing
 
     private static bool WinterHatsEnabled(World world)
     {
-        var inGame = world.FindObject("InGame");
+        // The panels' holder may be hidden outside the match; its settings still count.
+        var inGame = world.FindAny("InGame");
         if (inGame == null) return false;
         foreach (var c in inGame.Components)
             if (c.GetType().Name == "ChristmasSettings" && c.GetType().GetField("enableSantaHat") is { } f && f.FieldType == typeof(bool))

@@ -83,6 +83,8 @@ public sealed class Material : ICopyable
     public bool Unlit;
     /// <summary>0 = matt, 1 = glossy highlight.</summary>
     public float Gloss = 0.2f;
+    /// <summary>How brightly the edges that turn away from the eye catch the sky's light (0 = not at all): keeps a dark figure's outline against a dark board.</summary>
+    public float Rim;
     public string Name = "";
 
     public Material() { }
@@ -91,7 +93,7 @@ public sealed class Material : ICopyable
     public float Alpha { get => Colour.a; set => Colour = Colour.WithAlpha(value); }
     public bool IsTransparent => Colour.a < 0.999f;
 
-    public Material Copy() => new() { Colour = Colour, Glow = Glow, Unlit = Unlit, Gloss = Gloss, Name = Name };
+    public Material Copy() => new() { Colour = Colour, Glow = Glow, Unlit = Unlit, Gloss = Gloss, Rim = Rim, Name = Name };
     object ICopyable.CopyForTemplate() => Copy();
 }
 
@@ -123,12 +125,16 @@ public sealed class Camera : Component
     public float HalfHeight = 5f;
     /// <summary>Vertical field of view in degrees.</summary>
     public float ViewAngle = 60f;
+    /// <summary>Moves the picture up (positive) or down on the screen, in half view heights, without turning the camera: a shifted lens.</summary>
+    public float LensShift;
     public float Near = 0.1f;
     public float Far = 500f;
     public float DrawOrder;
     public int DrawnLayers = ~0;
     public CameraClear Clear = CameraClear.Colour;
     public Colour Background = new(0.45f, 0.7f, 0.95f);
+    /// <summary>When set, the cleared background fades from <see cref="Background"/> at the top of the view to this colour at the bottom (a sky).</summary>
+    public Colour? BackgroundBottom;
     /// <summary>Width over height; 0 = the screen's.</summary>
     public float FixedAspect;
     /// <summary>The part of the screen drawn into, in 0–1 screen units (x, y from the bottom left, width, height).</summary>
@@ -165,7 +171,7 @@ public sealed class Camera : Component
         float vx = Viewport.X * s.Width, vw = Viewport.Z * s.Width;
         float vh = Viewport.W * s.Height, vyTop = s.Height - (Viewport.Y * s.Height + vh);
         float nx = (screen.X - vx) / vw * 2f - 1f;          // −1 left … 1 right
-        float ny = 1f - (screen.Y - vyTop) / vh * 2f;        // −1 bottom … 1 top
+        float ny = 1f - (screen.Y - vyTop) / vh * 2f - LensShift; // −1 bottom … 1 top, before the lens's shift
         var o = Object;
         var rot = o.Rotation;
         if (Orthographic)
@@ -191,6 +197,7 @@ public sealed class Camera : Component
             float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
             nx = local.X / (z * t * Aspect); ny = local.Y / (z * t);
         }
+        ny += LensShift;
         float vx = Viewport.X * s.Width, vw = Viewport.Z * s.Width;
         float vh = Viewport.W * s.Height, vyTop = s.Height - (Viewport.Y * s.Height + vh);
         return new Vector3(vx + (nx + 1) * 0.5f * vw, vyTop + (1 - ny) * 0.5f * vh, local.Z);

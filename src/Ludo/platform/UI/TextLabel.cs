@@ -81,6 +81,9 @@ public readonly record struct TextRun(string Text, Colour Colour, float X, float
 /// <summary>One laid-out line. <see cref="Y"/> is the line's top below the label's top edge (downwards), in label units.</summary>
 public sealed record TextLine(IReadOnlyList<TextRun> Runs, float X, float Y, float Width)
 {
+    /// <summary>A heading inside the text (a short line of its own that a list follows): drawn in the bold face.</summary>
+    public bool Heading { get; init; }
+
     public string Text => string.Concat(Runs.Select(r => r.Text));
 }
 
@@ -118,8 +121,21 @@ public sealed class TextLabel : Widget
     public bool SupportsMarkup { get; set; } = true;
     /// <summary>Extra space between lines, in UI units.</summary>
     public float LineSpacing { get; set; }
-    /// <summary>The typeface by name ("" = the interface's usual one); the desktop picks it among the system's fonts.</summary>
+    /// <summary>The typeface by name ("" = the interface's usual one, <see cref="BoldFont"/> = its bold face); the desktop picks it among the system's fonts.</summary>
     public string FontName { get; set; } = "";
+
+    /// <summary>The <see cref="FontName"/> of titles, captions and headings.</summary>
+    public const string BoldFont = "bold";
+
+    /// <summary>
+    /// The smallest size a label shrinks its text to (in interface units, which are pixels at 720
+    /// lines): smaller letters are hard to read, so a text that still does not fit is cut or
+    /// overflows instead (dialogs grow and scroll so that it never comes to that).
+    /// </summary>
+    public const float MinimumFontSize = 14f;
+
+    /// <summary>Lines that start with this mark are list items: their wrapped lines are indented to the text after it.</summary>
+    public const char Bullet = '\u2022';
 
     /// <summary>The text as a person reads it (markup removed).</summary>
     public string PlainText => SupportsMarkup ? TextMarkup.Strip(text) : text;
@@ -141,20 +157,29 @@ public sealed class TextLabel : Widget
         }
     }
 
+    /// <summary>The height the text takes at its own size when wrapped to <paramref name="width"/> (no shrinking).</summary>
+    public float HeightAt(float width)
+    {
+        var ui = Ui;
+        var metrics = FontName == BoldFont ? ui.Fonts.Bold : ui.Fonts;
+        return TextLayoutEngine.Lay(Runs, metrics, fontSize, new Vector2(MathF.Max(1, width), 0), Align, VAlign, Wrap, TextOverflow.Overflow, LineSpacing).ContentHeight;
+    }
+
     /// <summary>The laid-out text (cached until something that affects it changes).</summary>
     public TextLayout Layout
     {
         get
         {
             var ui = Ui;
-            var key = (text, fontSize, Size, Align, VAlign, Wrap, Overflow, SupportsMarkup, Colour, LineSpacing, (IFontMetrics?)ui.Fonts, ui.FontsVersion);
+            var metrics = FontName == BoldFont ? ui.Fonts.Bold : ui.Fonts;
+            var key = (text, fontSize, Size, Align, VAlign, Wrap, Overflow, SupportsMarkup, Colour, LineSpacing, (IFontMetrics?)metrics, ui.FontsVersion);
             if (cached != null && key.Equals(cacheKey)) return cached;
-            var layout = TextLayoutEngine.Lay(Runs, ui.Fonts, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing);
+            var layout = TextLayoutEngine.Lay(Runs, metrics, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing);
             if (Overflow == TextOverflow.ResizeHeight && Size.X > 0 && MathF.Abs(Size.Y - layout.ContentHeight) > 0.01f)
             {
                 Height = layout.ContentHeight;
                 key.Item3 = Size;
-                layout = TextLayoutEngine.Lay(Runs, ui.Fonts, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing);
+                layout = TextLayoutEngine.Lay(Runs, metrics, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing);
             }
             cacheKey = key;
             cached = layout;
@@ -197,8 +222,8 @@ internal static class TextLayoutEngine
         float size = fontSize;
         if (overflow == TextOverflow.Shrink && !Fits(lines, m, size, box, spacing))
         {
-            // Largest size that fits, found by halving the interval.
-            float lo = fontSize * 0.1f, hi = fontSize;
+            // Largest size that fits, found by halving the interval; never below the smallest readable size.
+            float lo = MathF.Min(fontSize, TextLabel.MinimumFontSize), hi = fontSize;
             for (int it = 0; it < 14; it++)
             {
                 float mid = (lo + hi) * 0.5f;
@@ -208,6 +233,10 @@ internal static class TextLayoutEngine
             size = lo;
             lines = Break(glyphs, m, size, doWrap ? width : float.PositiveInfinity);
         }
+
+        var indents = new List<float>();
+        var headings = new List<bool>();
+        lines = Break(glyphs, m, size, doWrap ? width : float.PositiveInfinity, indents, headings);
 
         float lineH = m.LineHeight(size) + spacing;
         bool clipped = false;
@@ -221,7 +250,7 @@ internal static class TextLayoutEngine
         float contentH = lines.Count == 0 ? 0 : lines.Count * lineH - spacing;
         float contentW = 0;
         var widths = new float[lines.Count];
-        for (int i = 0; i < lines.Count; i++) { widths[i] = Measure(lines[i], m, size); contentW = MathF.Max(contentW, widths[i]); }
+        for (int i = 0; i < lines.Count; i++) { widths[i] = indents[i] + Measure(lines[i], headings[i] ? m.Bold : m, size); contentW = MathF.Max(contentW, widths[i]); }
         float boxW = box.X > 0 ? box.X : contentW;
         float boxH = box.Y > 0 && overflow != TextOverflow.ResizeHeight ? box.Y : contentH;
         float top = v switch { TextVAlign.Middle => (boxH - contentH) * 0.5f, TextVAlign.Bottom => boxH - contentH, _ => 0 };
@@ -232,19 +261,20 @@ internal static class TextLayoutEngine
             float lx = h switch { TextAlign.Centre => (boxW - widths[i]) * 0.5f, TextAlign.Right => boxW - widths[i], _ => 0 };
             var lineRuns = new List<TextRun>();
             var g = lines[i];
-            float x = lx;
+            var lm = headings[i] ? m.Bold : m;
+            float x = lx + indents[i];
             int s = 0;
             while (s < g.Count)
             {
                 int e = s;
                 while (e < g.Count && g[e].Run == g[s].Run) e++;
                 var str = new string(g.GetRange(s, e - s).Select(q => q.Ch).ToArray());
-                float w = m.MeasureWidth(str, size);
+                float w = lm.MeasureWidth(str, size);
                 lineRuns.Add(new TextRun(str, colours[g[s].Run], x, w));
                 x += w;
                 s = e;
             }
-            outLines.Add(new TextLine(lineRuns, lx, top + i * lineH, widths[i]));
+            outLines.Add(new TextLine(lineRuns, lx, top + i * lineH, widths[i]) { Heading = headings[i] });
         }
         return new TextLayout(outLines, size, lineH, contentW, contentH, clipped);
     }
@@ -267,22 +297,85 @@ internal static class TextLayoutEngine
     private static float Measure(List<Glyph> all, int start, int end, IFontMetrics m, float size)
         => end <= start ? 0 : m.MeasureWidth(new string(all.GetRange(start, end - start).Select(g => g.Ch).ToArray()), size);
 
-    /// <summary>Splits at line feeds, then greedily at blanks to the width; a word too wide is broken between letters.</summary>
-    private static List<List<Glyph>> Break(List<Glyph> glyphs, IFontMetrics m, float size, float width)
+    /// <summary>
+    /// Splits at line feeds, then greedily at blanks to the width; a word too wide is broken between
+    /// letters. A list item's wrapped lines are indented to its text (<paramref name="indents"/>), and a
+    /// short line of its own that a list item follows is a heading (<paramref name="headings"/>).
+    /// </summary>
+    private static List<List<Glyph>> Break(List<Glyph> glyphs, IFontMetrics m, float size, float width, List<float>? indents = null, List<bool>? headings = null)
     {
-        var result = new List<List<Glyph>>();
+        var paras = new List<List<Glyph>>();
         int p = 0;
         while (p <= glyphs.Count)
         {
             int nl = p;
             while (nl < glyphs.Count && glyphs[nl].Ch != '\n') nl++;
-            var para = glyphs.GetRange(p, nl - p);
-            if (float.IsPositiveInfinity(width)) result.Add(para);
-            else WrapParagraph(para, m, size, width, result);
+            paras.Add(glyphs.GetRange(p, nl - p));
             if (nl >= glyphs.Count) break;
             p = nl + 1;
         }
+        var result = new List<List<Glyph>>();
+        for (int i = 0; i < paras.Count; i++)
+        {
+            var para = paras[i];
+            int first = result.Count;
+            float hang = BulletIndent(para, m, size);
+            bool heading = hang == 0 && IsHeading(para) && NextStartsList(paras, i);
+            if (float.IsPositiveInfinity(width)) result.Add(para);
+            else if (hang > 0 && hang < width * 0.5f)
+            {
+                // The first line as it is; the rest wrapped into the room after the bullet.
+                var rest = new List<List<Glyph>>();
+                WrapParagraph(para, m, size, width, rest);
+                if (rest.Count > 1)
+                {
+                    result.Add(rest[0]);
+                    int used = rest[0].Count;
+                    var tail = para.GetRange(used, para.Count - used);
+                    while (tail.Count > 0 && tail[0].Ch == ' ') tail.RemoveAt(0);
+                    WrapParagraph(tail, m, size, width - hang, result);
+                }
+                else result.AddRange(rest);
+            }
+            else WrapParagraph(para, heading ? m.Bold : m, size, width, result);
+            for (int k = first; k < result.Count; k++)
+            {
+                indents?.Add(k == first ? 0 : hang);
+                headings?.Add(heading);
+            }
+        }
         return result;
+    }
+
+    /// <summary>The width of a list item's mark and the blanks after it (0 when the line is no list item).</summary>
+    private static float BulletIndent(List<Glyph> para, IFontMetrics m, float size)
+    {
+        int i = 0;
+        while (i < para.Count && para[i].Ch == ' ') i++;
+        if (i >= para.Count || para[i].Ch != TextLabel.Bullet) return 0;
+        int e = i + 1;
+        while (e < para.Count && para[e].Ch == ' ') e++;
+        return Measure(para, 0, e, m, size);
+    }
+
+    private static bool IsHeading(List<Glyph> para)
+    {
+        if (para.Count == 0 || para.Count > 48) return false;
+        char last = para[^1].Ch;
+        return last is not ('.' or '!' or '?' or ':' or ',' or ';');
+    }
+
+    private static bool NextStartsList(List<List<Glyph>> paras, int i)
+    {
+        for (int j = i + 1; j < paras.Count; j++)
+        {
+            var q = paras[j];
+            int k = 0;
+            while (k < q.Count && q[k].Ch == ' ') k++;
+            if (k >= q.Count) continue; // an empty line between
+            return q[k].Ch == TextLabel.Bullet;
+        }
+        return false;
     }
 
     private static void WrapParagraph(List<Glyph> para, IFontMetrics m, float size, float width, List<List<Glyph>> result)

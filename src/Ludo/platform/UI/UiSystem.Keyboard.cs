@@ -22,14 +22,16 @@ public sealed partial class UiSystem
     /// <summary>
     /// The buttons a person could press now, in reading order (top to bottom, then left to right).
     /// Only those of the topmost interface that offers any: with a dialog open, its own buttons.
+    /// An overlay's buttons join those of the interface under it.
     /// </summary>
     public List<Button> ReachableButtons()
     {
         var list = new List<(Button b, Vector2 at)>();
         foreach (var r in roots.OrderByDescending(r => r.Depth).ThenByDescending(r => roots.IndexOf(r)))
         {
+            int before = list.Count;
             Gather(r.Object, list);
-            if (list.Count > 0) break;
+            if (!r.Overlay && list.Count > before) break;
         }
         return list.OrderByDescending(e => MathF.Round(e.at.Y / 8f)).ThenBy(e => e.at.X).Select(e => e.b).ToList();
     }

@@ -23,6 +23,7 @@ public sealed partial class UiSystem
     private IFontMetrics fonts = ApproximateFontMetrics.Instance;
     private long lateFrame = -1;
 
+    private Widget? clicking;
     private Widget? hovered, pressed;
     private ScrollView? dragView;
     private bool dragging;
@@ -88,8 +89,6 @@ public sealed partial class UiSystem
         if (Focused == w) Focused = null;
         if (LastClicked == w && clicking != w) LastClicked = null; // a button that hides itself was still clicked
     }
-
-    private Widget? clicking;
 
     // ---------------- coordinates ----------------
 

@@ -99,6 +99,8 @@ public interface IFontMetrics
     float MeasureWidth(string text, float fontSize);
     /// <summary>Distance from one line's top to the next line's top at <paramref name="fontSize"/>.</summary>
     float LineHeight(float fontSize);
+    /// <summary>The measure of the bold face (headings, titles, captions); the same measure when the face has no bold.</summary>
+    IFontMetrics Bold => this;
 }
 
 /// <summary>

@@ -17,6 +17,12 @@ public sealed class UiRoot : Component
     /// <summary>Draw order among several roots: higher over lower; equal keeps creation order.</summary>
     public int Depth { get; set; }
 
+    /// <summary>
+    /// A few controls laid over the interface below (a hint's own button): the keyboard reaches them
+    /// together with the buttons of the interface under them, instead of in their place.
+    /// </summary>
+    public bool Overlay { get; set; }
+
     public UiSystem Ui => UiSystem.Of(World);
 
     protected override void OnEnabled() => Ui.AddRoot(this);

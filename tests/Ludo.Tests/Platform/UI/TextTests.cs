@@ -80,13 +80,36 @@ public class TextLayoutTests
     public void Shrink_makes_the_font_smaller_until_the_text_fits()
     {
         using var f = new UiFixture();
-        var l = Label(f, "aaaa bbbb cccc dddd eeee", 100, 24, TextOverflow.Shrink);
+        var l = Label(f, "aaaa bbbb cccc dddd eeee", 100, 40, TextOverflow.Shrink);
         var lay = l.Layout;
-        Assert.True(lay.FontSize < 20);
-        Assert.True(lay.ContentHeight <= 24.01f);
+        Assert.InRange(lay.FontSize, TextLabel.MinimumFontSize, 19.99f);
+        Assert.True(lay.ContentHeight <= 40.01f);
         Assert.All(lay.Lines, x => Assert.True(x.Width <= 100.01f));
         var fits = Label(f, "ab", 100, 24, TextOverflow.Shrink);
         Assert.Equal(20, fits.Layout.FontSize);
+        // Never below the smallest readable size, even when the text then runs past its box.
+        var tight = Label(f, "aaaa bbbb cccc dddd eeee", 100, 24, TextOverflow.Shrink);
+        Assert.Equal(TextLabel.MinimumFontSize, tight.Layout.FontSize);
+        Assert.True(tight.Layout.ContentHeight > 24);
+    }
+
+    [Fact]
+    public void A_list_items_wrapped_lines_hang_under_its_text_and_the_heading_over_a_list_is_bold()
+    {
+        using var f = new UiFixture();
+        var text = "Moving\n\u2022 Move one pawn as many fields forward as the die shows, once round the board.\nA plain closing line that is long enough to wrap as well.";
+        var l = Label(f, text, 200, 0, TextOverflow.ResizeHeight);
+        l.Align = TextAlign.Left;
+        var lines = l.Layout.Lines;
+        Assert.True(lines[0].Heading, "the line over the list is a heading");
+        Assert.Equal("Moving", lines[0].Text);
+        Assert.StartsWith("\u2022", lines[1].Text);
+        float textStart = lines[1].Runs[0].X + ApproximateFontMetrics.Instance.MeasureWidth("\u2022 ", 20);
+        Assert.Equal(textStart, lines[2].Runs[0].X, 2);
+        Assert.False(lines[2].Heading);
+        var last = lines.Where(x => !x.Text.StartsWith("\u2022") && x.Text != "Moving").ToList();
+        Assert.True(last.Count >= 3, "the wrapped list item and the closing paragraph follow");
+        Assert.Equal(0, lines[^1].Runs[0].X, 2);
     }
 
     [Fact]

@@ -1,0 +1,165 @@
+using System.Text.Json;
+using Ludo.Content.Dialogs;
+using Ludo.Content.Languages;
+using Ludo.Localisation;
+using Ludo.Platform;
+using Raylib_cs;
+
+namespace Ludo.Desktop.Game;
+
+/// <summary>
+/// A test aid (LUDO_SHOWCASE=layout, with LUDO_PROBE_SIZES "1280x720,720x1280" and LUDO_PROBE_OUT a
+/// file): the match with its seat plates, then at each window size in turn (the window resized
+/// between them) every dialog and the language picker opened one after the other, each looked at
+/// once it has grown in: every widget that shows must lie on the screen, every text be drawn at
+/// least at the smallest readable size, and the close or OK button be there. What it finds goes
+/// to the file as JSON, and the program ends. A player never sets it.
+/// </summary>
+public sealed class LayoutProbe : Component
+{
+    public const string Showcase = "layout";
+
+    public readonly List<(int w, int h)> sizes = new();
+    public string output = "";
+
+    private readonly List<object> views = new();
+    private readonly Queue<(string what, Action act, float wait)> steps = new();
+    private double nextAt = -1;
+
+    /// <summary>Builds the match scene with the language picker and the probe on "LudoGame".</summary>
+    public static void Build(World world)
+    {
+        LocalMatch.Build(world);
+        var game = world.FindObject("LudoGame")!;
+        if (game.GetComponent<tsLanguage>() is not { } picker)
+        {
+            picker = game.AddComponent<tsLanguage>();
+            var root = world.FindObject("UI Root") ?? UiBuild.Root(world).Object;
+            LanguagePickerContent.Build(world, root, picker);
+        }
+        var probe = game.AddComponent<LayoutProbe>();
+        probe.output = Environment.GetEnvironmentVariable("LUDO_PROBE_OUT") ?? "";
+        foreach (var part in (Environment.GetEnvironmentVariable("LUDO_PROBE_SIZES") ?? "1280x720").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var wh = part.Trim().ToLowerInvariant().Split('x');
+            if (wh.Length == 2 && int.TryParse(wh[0], out int w) && int.TryParse(wh[1], out int h)) probe.sizes.Add((w, h));
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        foreach (var (w, h) in sizes)
+        {
+            steps.Enqueue(($"resize {w}x{h}", () => Raylib.SetWindowSize(w, h), 1.2f));
+            steps.Enqueue(("plates", () => Look("plates", World.FindObject("SeatPlates"), needsClose: false), 0f));
+            foreach (var name in DialogsShowcase.Names)
+            {
+                var n = name;
+                steps.Enqueue(($"open {n}", () => Open(n), 1.0f));
+                steps.Enqueue(($"look {n}", () => { Look("dialog " + n, World.FindObject(DialogsBuilder.HostName + "/" + ObjectOf(n)), needsClose: n != "quick"); CloseDialogs(); }, 0.2f));
+            }
+            steps.Enqueue(("open picker", () => GetComponent<tsLanguage>()?.showLanguageSelectorButton(), 0.5f));
+            steps.Enqueue(("look picker", () => { Look("language picker", GetComponent<tsLanguage>()?.selectLanguagePanel, needsClose: true); GetComponent<tsLanguage>()?.exitButton(); }, 0.2f));
+        }
+        steps.Enqueue(("write", Write, 0f));
+        nextAt = Time.RealNow + 1.5; // the match starts and the plates settle first
+    }
+
+    protected override void OnFrame()
+    {
+        if (nextAt < 0 || Time.RealNow < nextAt || steps.Count == 0) return;
+        var (what, act, wait) = steps.Dequeue();
+        try { act(); }
+        catch (Exception e) { views.Add(new { name = what, problems = new[] { "failed: " + e.Message } }); }
+        nextAt = Time.RealNow + wait;
+    }
+
+    /// <summary>The object of a dialog of the showcase's list.</summary>
+    private static string ObjectOf(string name) => name switch
+    {
+        "yn" => DialogsBuilder.YesNoName,
+        "info" => DialogsBuilder.InfoOKName,
+        "menu" => DialogsBuilder.MenuName,
+        "timer" => DialogsBuilder.TimerName,
+        "input" => DialogsBuilder.InputTextName,
+        "quick" => DialogsBuilder.QuickMessageName,
+        "instructions" => DialogsBuilder.InstructionsName,
+        "rules" => DialogsBuilder.RulesName,
+        _ => DialogsBuilder.UpdateName,
+    };
+
+    private void Open(string name)
+    {
+        var opener = GetComponent<ShowcaseOpener>() ?? Object.AddComponent<ShowcaseOpener>();
+        opener.dialog = name;
+        opener.openDialog();
+    }
+
+    private void CloseDialogs()
+    {
+        var host = World.FindObject(DialogsBuilder.HostName);
+        if (host == null) return;
+        foreach (var d in host.Children)
+        {
+            if (d.Name.EndsWith("-BG", StringComparison.Ordinal)) { d.SetActive(false); continue; }
+            foreach (var body in d.Children) body.SetActive(false);
+        }
+    }
+
+    /// <summary>Looks at what shows under <paramref name="root"/> now.</summary>
+    private void Look(string name, SceneObject? root, bool needsClose)
+    {
+        var ui = UiSystem.Of(World);
+        var screen = ui.ScreenRect;
+        var problems = new List<string>();
+        int widgets = 0, texts = 0;
+        float smallest = float.MaxValue;
+        bool closeShown = false;
+        if (root == null || !root.ActiveInHierarchy) problems.Add("nothing shows");
+        else
+        {
+            foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
+            {
+                if (!w.IsVisual || !w.IsShown) continue;
+                var r = w.ScreenRect!.Value;
+                // A backdrop is larger than any screen on purpose.
+                if (r.Width >= screen.Width && r.Height >= screen.Height) continue;
+                widgets++;
+                var shown = ui.PlacementOf(w.Object)?.Clip is { } clip ? r.Intersect(clip) : r;
+                if (!shown.IsEmpty && !Grown(screen, 1f).Covers(shown)) problems.Add($"{w.Object.Path} at {Fmt(shown)} leaves the screen {Fmt(screen)}");
+                if (w is TextLabel l && l.PlainText.Trim().Length > 0)
+                {
+                    texts++;
+                    float drawn = l.Layout.FontSize * MathF.Abs(ui.PlacementOf(l.Object)!.Value.Scale.Y);
+                    smallest = MathF.Min(smallest, drawn);
+                    if (drawn < TextLabel.MinimumFontSize - 0.01f) problems.Add($"{l.Object.Path} \"{Short(l.PlainText)}\" is drawn at {drawn:0.0} units");
+                }
+                if (w.Object.Name is "Button-Close" or "Button-OK" or "Button-Submit" or "Button-Yes" or "Button-No" || w.Object.Name.StartsWith("Button-Item", StringComparison.Ordinal)) closeShown = true;
+            }
+            if (needsClose && !closeShown) problems.Add("no close, OK or answer button shows");
+        }
+        views.Add(new
+        {
+            name, width = World.Screen.Width, height = World.Screen.Height, widgets, texts,
+            smallest = smallest == float.MaxValue ? 0 : smallest, problems,
+        });
+    }
+
+    private static UiRect Grown(UiRect r, float by) => new(r.Left - by, r.Bottom - by, r.Right + by, r.Top + by);
+    private static string Fmt(UiRect r) => $"({r.Left:0},{r.Bottom:0})–({r.Right:0},{r.Top:0})";
+    private static string Short(string s) => s.Length <= 30 ? s : s[..30] + "…";
+
+    private void Write()
+    {
+        try
+        {
+            if (output.Length > 0) File.WriteAllText(output, JsonSerializer.Serialize(new { views }));
+            Log.Info($"Layout probe: {views.Count} views written to \"{output}\"");
+        }
+        catch (IOException e) { Log.Warning($"Layout probe: could not write \"{output}\": {e.Message}"); }
+        Done = true;
+    }
+
+    /// <summary>Set once the report is written: the program ends.</summary>
+    public static bool Done { get; private set; }
+}

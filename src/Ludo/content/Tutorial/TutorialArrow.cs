@@ -1,0 +1,107 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Content.Tutorial;
+
+/// <summary>
+/// A hint arrow of the guided first game. It stands beside the control it points at, never on it,
+/// follows it wherever it slides, bobs towards it and rings it with a pulsing halo. It takes no
+/// touches: a click on it reaches what lies below. With its control out of sight it waits unseen.
+/// </summary>
+public sealed class TutorialArrow : Component
+{
+    /// <summary>The control pointed at.</summary>
+    public SceneObject? target;
+    /// <summary>The side of the control the arrow stands on (unit vector in UI units, y up): (-1, 0) = to its left, pointing right.</summary>
+    public Vector2 side = new(-1, 0);
+    /// <summary>Free room between the control's edge and the arrow's tip at the arrow's nearest.</summary>
+    public float gap = 8f;
+    /// <summary>How far the arrow swings away from the control and back.</summary>
+    public float bob = 16f;
+    /// <summary>Swings per second.</summary>
+    public float rate = 1.6f;
+    /// <summary>The arrow, drawn pointing right, its tip at its local origin's right edge.</summary>
+    public SceneObject? pointer;
+    /// <summary>Half the arrow's length along its direction.</summary>
+    public float halfLength = 42f;
+    /// <summary>The halo around the control (an outline, so the control stays in full view).</summary>
+    public Sprite? halo;
+    public float haloMargin = 12f;
+
+    /// <summary>Whether the arrow stands beside its control in view now.</summary>
+    public bool isPointing { get; private set; }
+
+    protected override void OnEnabled() => Place();
+    protected override void OnLateFrame() => Place();
+
+    /// <summary>The control's rectangle on screen in UI units; null while it is out of sight.</summary>
+    public UiRect? TargetRect()
+    {
+        if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) return null;
+        var w = target.GetComponent<Button>() as Widget ?? target.GetComponent<Widget>();
+        if (w == null) return null;
+        var ui = UiSystem.Of(World);
+        if (!ui.IsShown(w)) return null;
+        return ui.RectOf(w);
+    }
+
+    private static float Edge(Vector2 dir, float hx, float hy)
+        => MathF.Min(dir.X != 0 ? hx / MathF.Abs(dir.X) : float.MaxValue, dir.Y != 0 ? hy / MathF.Abs(dir.Y) : float.MaxValue);
+
+    /// <summary>
+    /// The chosen side, unless the arrow would leave the screen there (a narrow window): then the
+    /// first of above, below, right and left where it stays in sight.
+    /// </summary>
+    private Vector2 SideThatFits(UiRect r)
+    {
+        var screen = UiSystem.Of(World).ScreenRect;
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        var first = side.LengthSquared() > 0 ? Vector2.Normalize(side) : new Vector2(-1, 0);
+        foreach (var d in new[] { first, new Vector2(0, 1), new Vector2(0, -1), new Vector2(1, 0), new Vector2(-1, 0) })
+        {
+            var far = r.Centre + d * (Edge(d, hx, hy) + gap + bob + halfLength);
+            float reach = halfLength;
+            if (far.X - reach >= screen.Left && far.X + reach <= screen.Right && far.Y - reach >= screen.Bottom && far.Y + reach <= screen.Top) return d;
+        }
+        return first;
+    }
+
+    private void Place()
+    {
+        var rect = TargetRect();
+        isPointing = rect != null && !rect.Value.IsEmpty;
+        foreach (var ch in Object.Children) ch.SetActive(isPointing);
+        if (!isPointing) return;
+        var r = rect!.Value;
+        var centre = r.Centre;
+        float hx = (r.Right - r.Left) * 0.5f, hy = (r.Top - r.Bottom) * 0.5f;
+        var dir = SideThatFits(r);
+        // Distance from the centre to the rectangle's edge along the side.
+        float edge = Edge(dir, hx, hy);
+        float swing = bob * (0.5f + 0.5f * MathF.Sin((float)(Time.RealNow * rate * 2 * Math.PI)));
+        var at = centre + dir * (edge + gap + swing + halfLength);
+
+        var parent = UiSystem.Of(World).PlacementOf(Object.Parent!);
+        var origin = parent?.Position ?? Vector2.Zero;
+        var scale = parent?.Scale ?? Vector2.One;
+        var local = new Vector2((at.X - origin.X) / (scale.X == 0 ? 1 : scale.X), (at.Y - origin.Y) / (scale.Y == 0 ? 1 : scale.Y));
+        Object.LocalPosition = new Vector3(local, Object.LocalPosition.Z);
+        Object.LocalRotation = Quaternion.Identity;
+        if (pointer != null)
+        {
+            float angle = MathF.Atan2(-dir.Y, -dir.X) * 180f / MathF.PI;
+            pointer.LocalRotation = MathX.Euler(0, 0, angle);
+        }
+        if (halo != null)
+        {
+            var hc = centre - at;
+            halo.Object.LocalPosition = new Vector3(hc.X / (scale.X == 0 ? 1 : scale.X), hc.Y / (scale.Y == 0 ? 1 : scale.Y), 0);
+            halo.Size = new Vector2(hx * 2 + haloMargin * 2, hy * 2 + haloMargin * 2) / new Vector2(scale.X == 0 ? 1 : scale.X, scale.Y == 0 ? 1 : scale.Y);
+            // Round controls get a round halo, pills a pill.
+            float radius = MathF.Min(hx, hy) + haloMargin;
+            if (halo.Shape.CornerRadius != radius) halo.Shape = halo.Shape with { CornerRadius = radius };
+            float pulse = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Sin((float)(Time.RealNow * rate * 2 * Math.PI)));
+            halo.Colour = Colour.White.WithAlpha(pulse);
+        }
+    }
+}

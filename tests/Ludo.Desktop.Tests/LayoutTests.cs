@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Ludo.Content.Dialogs;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>
+/// The real program at four window shapes, resized from one to the next: the seat plates of a
+/// match, every dialog and the language picker, each looked at once it has opened. Nothing may
+/// leave the screen, no text be drawn below the smallest readable size, and every dialog keep its
+/// close or answer button in view.
+/// </summary>
+public class LayoutTests
+{
+    private static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080), (1000, 1000), (720, 1280) };
+
+    private static readonly Lazy<JsonElement> Report = new(Probe);
+
+    private static string ProgramDll()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Ludo.slnx"))) d = d.Parent;
+        var cfg = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var own = d == null ? "" : Path.Combine(d.FullName, "src", "Ludo.Desktop", "bin", cfg, "net10.0", "Ludo.Desktop.dll");
+        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
+    }
+
+    private static JsonElement Probe()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var output = Path.Combine(dir, "layout.json");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramDll());
+        psi.Environment["LUDO_SHOWCASE"] = "layout";
+        psi.Environment["LUDO_PROBE_SIZES"] = string.Join(",", Sizes.Select(s => $"{s.w}x{s.h}"));
+        psi.Environment["LUDO_PROBE_OUT"] = output;
+        psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
+        using var p = Process.Start(psi)!;
+        var o = p.StandardOutput.ReadToEndAsync();
+        var e = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(240_000)) { p.Kill(true); throw new TimeoutException("the layout probe did not finish within 240 s"); }
+        Assert.True(p.ExitCode == 0, $"the program ended with {p.ExitCode}:\n{o.Result}{e.Result}");
+        Assert.True(File.Exists(output), $"no layout report was written:\n{o.Result}{e.Result}");
+        return JsonDocument.Parse(File.ReadAllText(output)).RootElement.Clone();
+    }
+
+    private static List<JsonElement> ViewsAt(int w, int h)
+        => Report.Value.GetProperty("views").EnumerateArray()
+            .Where(v => v.TryGetProperty("width", out var vw) && vw.GetInt32() == w && v.GetProperty("height").GetInt32() == h).ToList();
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 1000)]
+    [InlineData(720, 1280)]
+    public void Every_dialog_the_picker_and_the_plates_stay_on_screen_and_readable(int w, int h)
+    {
+        var views = ViewsAt(w, h);
+        var names = views.Select(v => v.GetProperty("name").GetString()).ToList();
+        var expected = DialogsShowcase.Names.Select(n => "dialog " + n).Append("plates").Append("language picker");
+        Assert.All(expected, n => Assert.Contains(n, names));
+        foreach (var v in views)
+        {
+            var problems = v.GetProperty("problems").EnumerateArray().Select(x => x.GetString()).ToList();
+            Assert.True(problems.Count == 0, $"{v.GetProperty("name").GetString()} at {w}×{h}:\n  " + string.Join("\n  ", problems));
+            Assert.True(v.GetProperty("widgets").GetInt32() > 0, $"{v.GetProperty("name").GetString()} showed nothing");
+            if (v.GetProperty("texts").GetInt32() > 0)
+                Assert.True(v.GetProperty("smallest").GetSingle() >= 14f - 0.01f);
+        }
+    }
+
+    [WindowFact]
+    public void Every_view_was_looked_at_at_every_size_without_a_failed_step()
+    {
+        var all = Report.Value.GetProperty("views").EnumerateArray().ToList();
+        Assert.DoesNotContain(all, v => !v.TryGetProperty("width", out _));
+        Assert.Equal(Sizes.Length * (DialogsShowcase.Names.Length + 2), all.Count);
+    }
+}

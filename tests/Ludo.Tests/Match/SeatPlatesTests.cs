@@ -1,0 +1,100 @@
+using Ludo.Match;
+using Ludo.Platform;
+
+namespace Ludo.Tests.Match;
+
+/// <summary>The seat plates over the match: who plays, whose turn it is, and the last throw, as a person reads them.</summary>
+public class SeatPlatesTests
+{
+    private static SeatPlates Plates(MatchFixture m) => m.World.FindObject("SeatPlates")!.GetComponent<SeatPlates>()!;
+
+    private static int[] OnTurn(SeatPlates p) => Enumerable.Range(0, 4).Where(s => p.plates[s].onTurn && p.plates[s].Object.ActiveInHierarchy).ToArray();
+
+    [Fact]
+    public void The_marked_plate_follows_the_turn_and_only_a_person_on_turn_is_told_it_is_their_turn()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", "tiger", "owl" }, new[] { false, true, false, true }, first: 0);
+        m.Game.gamePaused = true; // the computers wait: the test hands the turn on itself
+        var plates = Plates(m);
+        var ui = UiSystem.Of(m.World);
+
+        foreach (int seat in new[] { 0, 1, 2, 3, 0 })
+        {
+            m.Game.curPlayer = seat;
+            m.Host.Step();
+            Assert.Equal(new[] { seat }, OnTurn(plates));
+            bool person = !m.Game.computerPlayer[seat];
+            Assert.Equal(person, ui.VisibleTexts().Contains("Your turn!"));
+            Assert.Equal(person, plates.plates[seat].turnRibbon!.ActiveInHierarchy);
+        }
+        // Every plate names its animal, and none of them covers another.
+        Assert.Equal(new[] { "Bear", "Fox", "Tiger", "Owl" }, plates.plates.Select(p => p.shownName).ToArray());
+        var rects = plates.plates.Select(p => p.frame!.ScreenRect!.Value).ToArray();
+        for (int a = 0; a < 4; a++)
+            for (int b = a + 1; b < 4; b++) Assert.False(rects[a].Overlaps(rects[b]), $"plates {a} and {b} overlap");
+    }
+
+    [Fact]
+    public void A_throw_stays_beside_the_seat_that_threw_it_until_that_seat_throws_again()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, "owl" }, new[] { false, false, false, false }, first: 0);
+        var plates = Plates(m);
+        Assert.False(plates.plates[2].Object.ActiveInHierarchy, "a seat that does not play has no plate");
+
+        m.Game.setDiceNum(4);
+        m.Host.Step();
+        Assert.Equal(4, plates.plates[0].lastThrow);
+        Assert.True(plates.plates[0].die!.ActiveInHierarchy);
+        Assert.Equal(4, plates.plates[0].pips.Count(p => p.Object.ActiveSelf));
+
+        m.Game.setPlayerTurn(1);
+        m.Game.setDiceNum(2);
+        m.Host.Step();
+        Assert.Equal(new[] { 4, 2 }, new[] { plates.plates[0].lastThrow, plates.plates[1].lastThrow });
+        Assert.Equal(new[] { 1 }, OnTurn(plates));
+
+        // Seat 0's next throw replaces its old one.
+        m.Game.setPlayerTurn(0);
+        m.Game.setDiceNum(6);
+        m.Host.Step();
+        Assert.Equal(6, plates.plates[0].lastThrow);
+        Assert.Equal(2, plates.plates[1].lastThrow);
+    }
+
+    [Theory]
+    [InlineData("  Mia ", "Mia")]
+    [InlineData("", "Fox")]
+    [InlineData("   ", "Fox")]
+    [InlineData(null, "Fox")]
+    public void A_typed_name_is_shown_and_an_empty_one_gives_the_animals_name(string? typed, string shown)
+    {
+        using var m = new MatchFixture();
+        var plates = Plates(m);
+        plates.typedName = s => s == 1 ? typed : null;
+        m.Start(new[] { "bear", "fox", null, null }, new[] { false, false, false, false }, first: 0);
+        m.Host.Step();
+        Assert.Equal(shown, plates.plates[1].shownName);
+        Assert.Contains(shown, UiSystem.Of(m.World).VisibleTexts());
+    }
+
+    [Fact]
+    public void Pawns_at_home_and_in_the_goal_are_counted_and_the_plates_go_when_the_match_ends()
+    {
+        using var m = new MatchFixture();
+        m.Start(new[] { "bear", "fox", null, null }, new[] { false, false, false, false }, first: 0);
+        var plates = Plates(m);
+        int goal = m.Pawn(0).playerPath.Length - 1;
+        m.Place(0, 10);
+        m.Place(1, goal);
+        m.Host.Step();
+        Assert.Equal("2", plates.plates[0].homeLabel!.Text);
+        Assert.Equal("1", plates.plates[0].goalLabel!.Text);
+        Assert.Equal("4", plates.plates[1].homeLabel!.Text);
+
+        m.Game.isGameActive = false;
+        m.Host.Step();
+        Assert.All(plates.plates, p => Assert.False(p.Object.ActiveInHierarchy));
+    }
+}
