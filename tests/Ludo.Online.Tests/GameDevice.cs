@@ -35,6 +35,8 @@ public sealed class GameDevice : IDisposable
             w.Services.Network = Net;
             w.Services.GameServerAddress = serverUrl;
             MainScene.Build(w);
+            // A player who has been through the guided first game: online play is open to them.
+            w.PlayerData.SetInt(Ludo.Tutorials.Tutorial.StoreKey, Ludo.Tutorials.Tutorial.Over);
         }, new HostOptions { DataFolder = DataFolder, FrameSeconds = 1 / 30f });
         var go = World.FindObject("LudoGame")!;
         Gui = go.GetComponent<guiController>()!;

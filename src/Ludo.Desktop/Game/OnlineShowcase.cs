@@ -19,6 +19,8 @@ public static class OnlineShowcase
     public static void Build(World world, string showcase)
     {
         var go = MainScene.Build(world);
+        // A returning player, who has been through the guided first game: online play is open to them.
+        world.PlayerData.SetInt(Ludo.Tutorials.Tutorial.StoreKey, Ludo.Tutorials.Tutorial.Over);
         var parts = showcase.Split(':');
         var steps = go.AddComponent<OnlineShowcaseSteps>();
         steps.what = parts.Length > 1 ? parts[1] : "profile";

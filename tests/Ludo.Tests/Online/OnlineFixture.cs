@@ -43,7 +43,7 @@ public sealed class OnlineFixture : IDisposable
             return new LoginAnswer(true, null, r.UserName, r.Token == null ? new string('t', Limits.TokenLength) : null, Array.Empty<FriendInfo>());
         };
         var network = line?.Invoke(Net) ?? Net;
-        Host = new HeadlessHost(w => { w.Services.Network = network; MainScene.Build(w); }, new HostOptions { DataFolder = DataFolder });
+        Host = new HeadlessHost(w => { w.Services.Network = network; MainScene.Build(w); TestWorld.ReturningPlayer(w); }, new HostOptions { DataFolder = DataFolder });
         var go = World.FindObject("LudoGame")!;
         Gui = go.GetComponent<guiController>()!;
         Game = go.GetComponent<LudoGame>()!;
