@@ -109,7 +109,8 @@ public sealed class SeatPlates : Component
     private void Fill(SeatPlate p, LudoGame game, int s)
     {
         bool turn = game.curPlayer == s && game.winPosition[s] == 0;
-        bool person = game.playMode == PlayModes.Local ? !game.computerPlayer[s] : s == game.myID;
+        // Online every seat is a person: here, or on the other device.
+        bool person = !game.computerPlayer[s];
         p.onTurn = turn;
         p.shownName = NameOf(s);
         if (p.nameLabel != null) p.nameLabel.Text = p.shownName;
@@ -396,7 +397,8 @@ public sealed class SeatPlates : Component
             if (!game.SeatPlays(s)) continue;
             var r = PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui));
             r = UiRect.FromCentre(r.Centre, r.Size * 1.08f);
-            bool person = game.playMode == PlayModes.Local ? !game.computerPlayer[s] : s == game.myID;
+            // Online every seat is a person: here, or on the other device.
+        bool person = !game.computerPlayer[s];
             // Room for the "Your turn!" ribbon as well.
             if (person) r = r.Union(RibbonRect(screen, PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui)), cornerOfSeat[s]));
             list.Add(ToFractions(ui, r));

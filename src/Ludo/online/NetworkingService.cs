@@ -442,7 +442,14 @@ public sealed class NetworkingService : Component, IOnlineState
         Log.Info($"Online: the match of room \"{r.RoomId}\" starts; seat {game.curPlayer} begins");
         NamedMessage.Send(Object, "startOnlineGame", game.myID);
         resultNames = r.Seats.ToDictionary(x => x.Seat, x => guiController.StripUsernameCode(x.UserName ?? ""));
+        seatNames = new Dictionary<int, string>(resultNames);
     }
+
+    private Dictionary<int, string> seatNames = new();
+
+    /// <summary>The shown name of the player on a seat of the online match, or null outside one.</summary>
+    public string? PlayerNameOf(int seat)
+        => Game is { playMode: PlayModes.Online } && seatNames.TryGetValue(seat, out var n) && n.Length > 0 ? n : null;
 
     /// <summary>The players' names for the results' rows, until the results of this match have shown them.</summary>
     private Dictionary<int, string>? resultNames;

@@ -117,6 +117,10 @@ public class NetworkingServiceTests
         Assert.Equal(3, f.Game.curPlayer);
         Assert.False(f.Shown(f.Gui.onlineSettings));
         Assert.True(f.Shown(f.Gui.onlineGameInfo));
+        // The seat plates name the players, not their animals.
+        var texts = f.Host.VisibleTexts();
+        Assert.Contains("Bruno", texts);
+        Assert.Contains("Anna", texts);
         // Not this device's turn: its die waits unthrown.
         Assert.False(f.Game.Die!.initDiceDone);
     }
