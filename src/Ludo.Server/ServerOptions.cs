@@ -7,6 +7,7 @@ public sealed class ServerOptions
 {
     public const string DataDirVariable = "LUDO_SERVER_DATA_DIR";
     public const string PortVariable = "LUDO_SERVER_PORT";
+    public const string SiloPortVariable = "LUDO_SERVER_SILO_PORT";
     public const string DatabaseFileName = "ludo-server.db";
 
     /// <summary>The hub's port on 127.0.0.1; 0 takes any free port (read it back from <see cref="ServerHost.BaseUrl"/>).</summary>
@@ -38,18 +39,23 @@ public sealed class ServerOptions
         return Path.Combine(root, "LudoServer");
     }
 
-    /// <summary>The defaults, with <c>LUDO_SERVER_DATA_DIR</c> and <c>LUDO_SERVER_PORT</c> when set.</summary>
+    /// <summary>The defaults, with <c>LUDO_SERVER_DATA_DIR</c>, <c>LUDO_SERVER_PORT</c> and <c>LUDO_SERVER_SILO_PORT</c> when set.</summary>
     public static ServerOptions FromEnvironment()
     {
         var o = new ServerOptions();
         var dir = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(dir)) o.DataDirectory = Path.GetFullPath(dir);
-        var port = Environment.GetEnvironmentVariable(PortVariable);
-        if (!string.IsNullOrWhiteSpace(port))
-        {
-            if (int.TryParse(port, out int p) && p > 0 && p < 65536) o.Port = p;
-            else Console.Error.WriteLine($"{PortVariable}=\"{port}\" is not a port; using {o.Port}");
-        }
+        o.Port = PortFrom(PortVariable, o.Port);
+        o.SiloPort = PortFrom(SiloPortVariable, o.SiloPort);
         return o;
+    }
+
+    private static int PortFrom(string variable, int fallback)
+    {
+        var port = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrWhiteSpace(port)) return fallback;
+        if (int.TryParse(port, out int p) && p > 0 && p < 65536) return p;
+        Console.Error.WriteLine($"{variable}=\"{port}\" is not a port; using {fallback}");
+        return fallback;
     }
 }

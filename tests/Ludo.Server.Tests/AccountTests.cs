@@ -42,13 +42,18 @@ public class AccountTests
             (new LoginRequest("L@_Anna Lee", null, "Bear", 4), ErrorCodes.BadRequest),          // no colour 4
             (new LoginRequest("L@_Anna Lee", null, "../../etc", 0), ErrorCodes.BadRequest),     // not a character
             (new LoginRequest("L@_Anna Lee", null, new string('B', 33), 0), ErrorCodes.BadRequest),
-            (new LoginRequest("L@_Anna Lee", "short", "Bear", 0), ErrorCodes.NameTaken),        // not a token of this server
         ];
         foreach (var (request, error) in cases)
             Assert.Equal(error, (await c.Connection.InvokeAsync<LoginAnswer>(HubMethods.Login, request)).Error);
-        var sixteen = await c.LoginAsync("Anna Lee-2.b_c 9", null);
+        // A token that is not of this server's shape counts as none: a free name is registered ...
+        var sixteen = await c.Connection.InvokeAsync<LoginAnswer>(HubMethods.Login, new LoginRequest("L@_Anna Lee-2.b_c 9", "short", "Bear", 0));
         Assert.True(sixteen.Ok, sixteen.Error);
         Assert.Equal("L@_Anna Lee-2.b_c 9", sixteen.UserName);
+        Assert.NotNull(sixteen.NewToken);
+        // ... and a taken one is refused.
+        await using var other = await ProtocolClient.ConnectAsync(server.HubUrl);
+        var taken = await other.Connection.InvokeAsync<LoginAnswer>(HubMethods.Login, new LoginRequest("L@_Anna Lee-2.b_c 9", "x'; --", "Bear", 0));
+        Assert.Equal(ErrorCodes.NameTaken, taken.Error);
     }
 
     [Fact]

@@ -42,8 +42,13 @@ public sealed class GameHub(IGrainFactory grains, AccountStore store, ILogger<Ga
         string name = request.UserName ?? "";
         if (!Limits.IsValidUserName(name))
             return LoginRefused(ErrorCodes.NameInvalid, "", $"the user name is not {Limits.UserNamePrefix} and 4 to 16 letters, digits, spaces or . _ - (length {name.Length})");
-        if (request.Token != null && !AccountStore.IsTokenShaped(request.Token))
-            return LoginRefused(ErrorCodes.NameTaken, name, "the token is not one this server hands out");
+        string? token = request.Token;
+        if (token != null && !AccountStore.IsTokenShaped(token))
+        {
+            // Not a token of this server (a damaged file on the device): as good as none.
+            log.LogWarning("Login of {User}: the token is not of this server's shape and is ignored", name);
+            token = null;
+        }
         if (!Limits.IsValidCharacterName(request.CharacterName))
             return LoginRefused(ErrorCodes.BadRequest, name, "the character name is not a character's");
         if (request.ColourId < 0 || request.ColourId > Limits.MaxColourId)
@@ -54,7 +59,7 @@ public sealed class GameHub(IGrainFactory grains, AccountStore store, ILogger<Ga
         }
 
         string key = AccountStore.KeyOf(name);
-        var result = await Player(key).Login(name, request.Token, request.CharacterName, request.ColourId, Context.ConnectionId);
+        var result = await Player(key).Login(name, token, request.CharacterName, request.ColourId, Context.ConnectionId);
         if (!result.Ok) return LoginRefused(result.Error ?? ErrorCodes.NameTaken, name, "the name is registered to another device");
 
         Context.Items[KeyItem] = key;
