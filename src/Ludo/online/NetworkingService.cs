@@ -206,6 +206,29 @@ public sealed class NetworkingService : Component, IOnlineState
         Request(HubMethods.LeaveRoom, "", _ => { });
     }
 
+    /// <summary>
+    /// Looks for users by name (the lobby's friend search): the answer comes as exactly three
+    /// <c>registerSearchResults</c> calls, id 0 for none.
+    /// </summary>
+    public void searchUsers(string text)
+    {
+        if (!IsLoggedIn || !Net.IsConnected) { Log.Info("Online: no user search before a login"); return; }
+        text = (text ?? "").Trim();
+        if (text.Length == 0 || text.Length > Limits.MaxSearchTextLength) { Log.Info($"Online: a search of {text.Length} characters is not sent"); return; }
+        Request(HubMethods.SearchUsers, Serialise(new SearchRequest(text)), answer =>
+        {
+            var a = Parse<SearchAnswer>(answer);
+            var results = a is { Ok: true } ? a.Results ?? Array.Empty<SearchResult>() : Array.Empty<SearchResult>();
+            if (a is not { Ok: true }) Log.Warning($"Online: the server refused the search: {a?.Error}");
+            for (int i = 0; i < Limits.SearchResults; i++)
+            {
+                var r = i < results.Length ? results[i] : new SearchResult(0, "");
+                if (NamedMessage.HasReceiver(Object, "registerSearchResults"))
+                    NamedMessage.Send(Object, "registerSearchResults", new ParamTable { ["id"] = (int)r.Id, ["username"] = r.UserName ?? "" });
+            }
+        });
+    }
+
     // ---------------- this device's throws, moves and turn ends ----------------
 
     private void Hook()

@@ -7,8 +7,28 @@ using Ludo.Protocol;
 
 namespace Ludo.Tests.Online;
 
+/// <summary>Stands in for the lobby's search: keeps each result the service reports.</summary>
+public sealed class SearchProbe : Component
+{
+    public readonly List<(int id, string name)> results = new();
+    public void registerSearchResults(ParamTable t) => results.Add((t.GetInt("id"), t.GetText("username")));
+}
+
 public class NetworkingServiceTests
 {
+    [Fact]
+    public void A_user_search_always_reports_three_results_with_id_0_for_none()
+    {
+        using var f = new OnlineFixture();
+        f.Answers[HubMethods.SearchUsers] = _ => new SearchAnswer(true, null, new[] { new SearchResult(7, "L@_Bruno") });
+        f.LogIn();
+        var probe = f.Gui.Object.AddComponent<SearchProbe>();
+        f.Service.searchUsers("  Bru ");
+        f.Host.Step(2);
+        Assert.Equal(new[] { (7, "L@_Bruno"), (0, ""), (0, "") }, probe.results);
+        Assert.Equal("Bru", JsonSerializer.Deserialize<SearchRequest>(Assert.Single(f.Sent(HubMethods.SearchUsers)), OnlineFixture.Json)!.Text);
+    }
+
     [Fact]
     public void A_first_login_keeps_the_servers_token_out_of_the_log_and_a_later_run_sends_it_back()
     {
