@@ -139,7 +139,8 @@ public sealed class SeatPlates : Component
         if (p.frame != null)
             p.frame.Shape = p.frame.Shape with { OutlineWidth = turn ? 5f : 2f, OutlineColour = turn ? Colour.White : p.frame.Shape.OutlineColour.WithAlpha(0.9f) };
 
-        bool yourTurn = turn && person;
+        // "Your turn!" speaks to the person at this device: online only to its own seat.
+        bool yourTurn = turn && (game.playMode == PlayModes.Local ? person : s == game.myID);
         if (p.turnRibbon != null) p.turnRibbon.SetActive(yourTurn);
         if (p.turnLabel != null) p.turnLabel.Text = Ludo.Localisation.LocalizeMe.Of(World).Translate(Ludo.Localisation.LanguageKeys.MATCH_YOURTURN) ?? "";
 

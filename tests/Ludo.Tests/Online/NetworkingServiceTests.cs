@@ -141,6 +141,7 @@ public class NetworkingServiceTests
         var texts = f.Host.VisibleTexts();
         Assert.Contains("Bruno", texts);
         Assert.Contains("Anna", texts);
+        Assert.DoesNotContain(f.Text("MATCH_YOURTURN"), texts);
         // Not this device's turn: its die waits unthrown.
         Assert.False(f.Game.Die!.initDiceDone);
     }
