@@ -20,6 +20,10 @@ public sealed class DesktopServices
         s.Pictures = Pictures;
         s.Ads = Ads;
         s.Analytics = new FileAnalyticsSink(world);
+        s.Network = new Ludo.Net.SignalRTransport();
+        // LUDO_SERVER_URL points this run at another game server (the stored setting stays as it is).
+        var server = Environment.GetEnvironmentVariable("LUDO_SERVER_URL");
+        if (!string.IsNullOrWhiteSpace(server)) s.GameServerAddress = server.Trim();
     }
 
     public static DesktopServices Install(World world) => new(world);

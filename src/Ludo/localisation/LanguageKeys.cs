@@ -198,6 +198,26 @@ public static class LanguageKeys
     // ---------------- shell ----------------
     public const string LEAVE_MATCH = "LEAVE_MATCH";
 
+    // ---------------- online server ----------------
+    public const string ONLINE_LOGGEDINAS = "ONLINE_LOGGEDINAS";
+    public const string ONLINE_CONNECTION_LOST = "ONLINE_CONNECTION_LOST";
+    public const string ONLINE_NAME_INVALID = "ONLINE_NAME_INVALID";
+    public const string ONLINE_NAME_TAKEN = "ONLINE_NAME_TAKEN";
+    public const string ONLINE_NOT_LOGGED_IN = "ONLINE_NOT_LOGGED_IN";
+    public const string ONLINE_BAD_REQUEST = "ONLINE_BAD_REQUEST";
+    public const string ONLINE_NOT_IN_ROOM = "ONLINE_NOT_IN_ROOM";
+    public const string ONLINE_ALREADY_IN_ROOM = "ONLINE_ALREADY_IN_ROOM";
+    public const string ONLINE_NOT_YOUR_TURN = "ONLINE_NOT_YOUR_TURN";
+    public const string ONLINE_ALREADY_THROWN = "ONLINE_ALREADY_THROWN";
+    public const string ONLINE_THROW_FIRST = "ONLINE_THROW_FIRST";
+    public const string ONLINE_NOT_YOUR_PAWN = "ONLINE_NOT_YOUR_PAWN";
+    public const string ONLINE_ILLEGAL_MOVE = "ONLINE_ILLEGAL_MOVE";
+    public const string ONLINE_MATCH_OVER = "ONLINE_MATCH_OVER";
+    public const string ONLINE_UNKNOWN_USER = "ONLINE_UNKNOWN_USER";
+    public const string ONLINE_TOO_MANY_FRIENDS = "ONLINE_TOO_MANY_FRIENDS";
+    public const string ONLINE_SERVER_UNREACHABLE = "ONLINE_SERVER_UNREACHABLE";
+    public const string ONLINE_SERVER_ERROR = "ONLINE_SERVER_ERROR";
+
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
     public const string CHARNAME_PREFIX = "CHARNAME_";

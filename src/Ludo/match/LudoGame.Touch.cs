@@ -89,6 +89,7 @@ public sealed partial class LudoGame
             if (decalRemoveStartIndex != -1) hideDecals(cID);
             NamedMessage.Send(allCharacters[cID], "doMovePlayer", diceNum);
             youHaveMoved = true;
+            ReportOwnPawnSent(cID);
         }
         else
         {

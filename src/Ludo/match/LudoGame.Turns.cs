@@ -202,6 +202,7 @@ public sealed partial class LudoGame
     /// <summary>A pawn has finished its move (or no move was possible).</summary>
     public void playerTurnOver()
     {
+        if (!IsLocal && curPlayer == myID && isGameActive) OwnOnlineTurnOver?.Invoke(curPlayer);
         if (IsLocal && gamePaused)
         {
             // The move stays made until the held-back turn end runs: no second pawn on this result.
@@ -288,6 +289,16 @@ public sealed partial class LudoGame
     }
 
     // ---------------- online ----------------
+
+    /// <summary>Online: this device's seat sent a pawn off (its number).</summary>
+    public event Action<int>? OwnOnlinePawnSent;
+    /// <summary>Online: the turn of this device's seat is over here (after its pawn arrived, or when it could not move).</summary>
+    public event Action<int>? OwnOnlineTurnOver;
+
+    internal void ReportOwnPawnSent(int cID)
+    {
+        if (!IsLocal && curPlayer == myID) OwnOnlinePawnSent?.Invoke(cID);
+    }
 
     /// <summary>The other participant left the room.</summary>
     public void gameOverOnline(string username)

@@ -176,7 +176,8 @@ public sealed partial class LudoGame : Component
             foreach (var f in fields.Children) f.GetComponent<FieldStatus>()?.restart();
         else Log.Warning("LudoGame: no \"Fields\" object");
 
-        if (savedMatchPresent()) loadLocalGame();
+        // The saved match is a local one: an online match never takes its seats and pawns.
+        if (savedMatchPresent() && playMode == PlayModes.Local) loadLocalGame();
         else initCharacters();
 
         humanPlayersLeft = 0;

@@ -109,7 +109,8 @@ public sealed class SeatPlates : Component
     private void Fill(SeatPlate p, LudoGame game, int s)
     {
         bool turn = game.curPlayer == s && game.winPosition[s] == 0;
-        bool person = game.playMode == PlayModes.Local ? !game.computerPlayer[s] : s == game.myID;
+        // Online every seat is a person: here, or on the other device.
+        bool person = !game.computerPlayer[s];
         p.onTurn = turn;
         p.shownName = NameOf(s);
         if (p.nameLabel != null) p.nameLabel.Text = p.shownName;
@@ -138,7 +139,8 @@ public sealed class SeatPlates : Component
         if (p.frame != null)
             p.frame.Shape = p.frame.Shape with { OutlineWidth = turn ? 5f : 2f, OutlineColour = turn ? Colour.White : p.frame.Shape.OutlineColour.WithAlpha(0.9f) };
 
-        bool yourTurn = turn && person;
+        // "Your turn!" speaks to the person at this device: online only to its own seat.
+        bool yourTurn = turn && (game.playMode == PlayModes.Local ? person : s == game.myID);
         if (p.turnRibbon != null) p.turnRibbon.SetActive(yourTurn);
         if (p.turnLabel != null) p.turnLabel.Text = Ludo.Localisation.LocalizeMe.Of(World).Translate(Ludo.Localisation.LanguageKeys.MATCH_YOURTURN) ?? "";
 
@@ -396,7 +398,8 @@ public sealed class SeatPlates : Component
             if (!game.SeatPlays(s)) continue;
             var r = PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui));
             r = UiRect.FromCentre(r.Centre, r.Size * 1.08f);
-            bool person = game.playMode == PlayModes.Local ? !game.computerPlayer[s] : s == game.myID;
+            // Online every seat is a person: here, or on the other device.
+        bool person = !game.computerPlayer[s];
             // Room for the "Your turn!" ribbon as well.
             if (person) r = r.Union(RibbonRect(screen, PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui)), cornerOfSeat[s]));
             list.Add(ToFractions(ui, r));

@@ -1,19 +1,681 @@
+using System.Text.Json;
+using Ludo.Localisation;
+using Ludo.Match;
+using Ludo.Pieces;
 using Ludo.Platform;
+using Ludo.Protocol;
+using Ludo.Shell;
 
 namespace Ludo.Online;
 
 /// <summary>
-/// The receiving end of the messages the game sends to the online service on "LudoGame". Until
-/// the game has a server connection it only writes what it was asked to the log: it never
-/// pretends to log in or to join a room.
+/// The game's side of online play, on "LudoGame": it logs in, looks for a random opponent, seats
+/// the room and starts the match, tells the server of this device's throws, moves, turn ends and
+/// pauses, and plays the other device's throws and moves on the board. The line to the server
+/// (<see cref="INetworkTransport"/>) works on threads of its own; every answer and message is
+/// handed to the frame thread before it touches the game. A server that cannot be reached or
+/// stops answering is reported within seconds, and the game goes back to the main menu.
 /// </summary>
-public sealed class NetworkingService : Component
+public sealed class NetworkingService : Component, IOnlineState
 {
-    /// <summary>The online name submitted ("L@_" + the typed name).</summary>
+    /// <summary>The settings key of the server's address.</summary>
+    public const string ServerSettingKey = "onlineServer";
+    /// <summary>The translation keys of the game's own online notices.</summary>
+    public const string ConnectionLostKey = "ONLINE_CONNECTION_LOST";
+
+    // ---------------- settings ----------------
+
+    /// <summary>The server's base address; the hub answers at <see cref="ServerAddress.HubPath"/> below it.</summary>
+    public string serverAddress = ServerAddress.DefaultBaseUrl;
+    public float connectTimeoutSeconds = 5f;
+    public float requestTimeoutSeconds = 8f;
+    /// <summary>Seconds the other device's throw stays on the die before its pawn walks.</summary>
+    public float remoteThrowShowSeconds = 0.8f;
+
+    // ---------------- state ----------------
+
+    private string loggedInUser = "";
+    private bool connecting;
+    private bool searching;
+    private RoomInfo? room;
+    private bool leavingOnPurpose;
+    private bool sentPaused;
+    /// <summary>Bumped whenever the line is given up, so that late answers of an old line are dropped.</summary>
+    private int lineGeneration;
+
+    /// <summary>The other device's throws, moves and turn ends, played one after another on the board.</summary>
+    private readonly Queue<Action> remoteEvents = new();
+    private double holdUntil;
+    private Func<bool>? waitUntil;
+
+    private diceControl? hookedDie;
+    private LudoGame? hookedGame;
+    private TokenStore? tokens;
+
+    public bool IsLoggedIn => loggedInUser.Length > 0;
+    public string LoggedInUser => loggedInUser;
+    /// <summary>The room this device sits in, or null.</summary>
+    public RoomInfo? Room => room;
+    public bool IsSearching => searching;
+
+    private INetworkTransport Net => World.Services.Network;
+    private LudoGame? Game => GetComponent<LudoGame>();
+    private guiController? Shell => GetComponent<guiController>();
+
+    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    protected override void OnCreated()
+    {
+        if (World.Settings.HasKey(ServerSettingKey))
+        {
+            string s = World.Settings.GetString(ServerSettingKey, "");
+            if (IsServerAddress(s)) serverAddress = s;
+            else Log.Warning($"Online: stored server address \"{s}\" is not an http address; {ServerAddress.DefaultBaseUrl} is used");
+        }
+        if (World.Services.GameServerAddress is { } given)
+        {
+            if (IsServerAddress(given)) serverAddress = given;
+            else Log.Warning($"Online: the server address \"{given}\" given for this run is not an http address; {serverAddress} is used");
+        }
+        tokens = new TokenStore(Path.Combine(World.DataFolderPath, TokenStore.FileName), Log);
+        Net.Received += OnReceived;
+        Net.Disconnected += OnDisconnected;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Net.Received -= OnReceived;
+        Net.Disconnected -= OnDisconnected;
+        Unhook();
+    }
+
+    /// <summary>Whether <paramref name="s"/> is an absolute http or https address.</summary>
+    public static bool IsServerAddress(string? s)
+        => Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>The hub's address on the server.</summary>
+    public Uri HubUri => new(serverAddress.TrimEnd('/') + ServerAddress.HubPath);
+
+    // ---------------- messages from the game ----------------
+
+    /// <summary>The online name was submitted: "L@_" + the typed name.</summary>
     public void loginUser(string user)
-        => Log.Info($"Online: login of \"{user}\" asked; online play is not available in this version");
+    {
+        if (connecting) { Log.Info("Online: a login is already under way"); return; }
+        if (!Limits.IsValidUserName(user))
+        {
+            Log.Warning($"Online: the name \"{user}\" cannot be used online");
+            Fail(ErrorCodes.NameInvalid, backToMenu: false);
+            return;
+        }
+        connecting = true;
+        int line = lineGeneration;
+        Log.Info($"Online: logging in as \"{user}\" at {serverAddress}");
+        var shell = Shell;
+        var request = new LoginRequest(user, tokens?.Get(user), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
+        _ = LoginAsync(request, line);
+    }
 
-    public void leaveMyRoom() => Log.Info("Online: leave room asked; no room joined");
+    private async Task LoginAsync(LoginRequest request, int line)
+    {
+        try
+        {
+            if (!Net.IsConnected)
+            {
+                using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(connectTimeoutSeconds));
+                await Net.ConnectAsync(HubUri, cts.Token).ConfigureAwait(false);
+            }
+            string answer = await InvokeWithTimeout(HubMethods.Login, Serialise(request)).ConfigureAwait(false);
+            var login = Parse<LoginAnswer>(answer);
+            Post(line, () => AfterLogin(request.UserName, login));
+        }
+        catch (Exception e)
+        {
+            Post(line, () =>
+            {
+                connecting = false;
+                Log.Warning($"Online: the server at {serverAddress} cannot be reached: {e.GetBaseException().Message}");
+                GiveUpLine();
+                Fail(ErrorCodes.ServerUnreachable, backToMenu: true);
+            });
+        }
+    }
 
-    public void cancelRandomPlay() => Log.Info("Online: random-opponent search cancelled; no search running");
+    private void AfterLogin(string user, LoginAnswer? answer)
+    {
+        connecting = false;
+        var shell = Shell;
+        if (answer == null || !answer.Ok)
+        {
+            string error = answer?.Error ?? ErrorCodes.ServerError;
+            Log.Warning($"Online: login of \"{user}\" refused: {error}");
+            Fail(error, backToMenu: false);
+            return;
+        }
+        loggedInUser = answer.UserName.Length > 0 ? answer.UserName : user;
+        if (!string.IsNullOrEmpty(answer.NewToken)) tokens?.Set(loggedInUser, answer.NewToken);
+        Log.Info($"Online: logged in as \"{loggedInUser}\"");
+        NamedMessage.Send(Object, "afterLogin");
+        NamedMessage.Send(Object, "disableUsernameEdit");
+        NamedMessage.Send(Object, "gotoLobbyAfterLogin");
+        if (NamedMessage.HasReceiver(Object, "showOnlineLobby")) NamedMessage.Send(Object, "showOnlineLobby");
+        else shell?.showLoggedIn(loggedInUser);
+        foreach (var f in answer.Friends ?? Array.Empty<FriendInfo>()) FriendChanged(f);
+    }
+
+    /// <summary>The profile's "play against anyone": the server looks for an opponent.</summary>
+    public void onlinePlayRandom()
+    {
+        if (!IsLoggedIn || !Net.IsConnected) { Log.Info("Online: no random play before a login"); return; }
+        if (searching || room != null) { Log.Info("Online: already looking for an opponent or in a room"); return; }
+        searching = true;
+        Shell?.showFindingOnlineGame();
+        var shell = Shell;
+        var request = new RandomPlayRequest(shell?.onlineCharacterName, shell?.onlineColorID);
+        Request(HubMethods.StartRandomPlay, Serialise(request), answer =>
+        {
+            var a = Parse<Answer>(answer);
+            if (a is { Ok: true }) { if (searching) NamedMessage.Send(Object, "showExitRandomPlayButton"); }
+            else
+            {
+                searching = false;
+                Shell?.findingOnlineGameScreen?.SetActive(false);
+                Refused(HubMethods.StartRandomPlay, a?.Error);
+            }
+        });
+    }
+
+    /// <summary>The search screen was left.</summary>
+    public void cancelRandomPlay()
+    {
+        if (!searching) { Log.Info("Online: random-opponent search cancelled; no search running"); return; }
+        searching = false;
+        if (Net.IsConnected) Request(HubMethods.CancelRandomPlay, "", _ => { });
+    }
+
+    /// <summary>Back to the main menu while online: out of the room (harmless when in none, also twice in a row).</summary>
+    public void leaveMyRoom()
+    {
+        if (searching && Net.IsConnected) Request(HubMethods.CancelRandomPlay, "", _ => { });
+        searching = false;
+        bool hadRoom = room != null;
+        EndRoom();
+        if (!Net.IsConnected) { Log.Info("Online: leave room asked; not connected"); return; }
+        if (!hadRoom) { Log.Info("Online: leave room asked; no room joined"); return; }
+        Log.Info("Online: leaving the room");
+        Request(HubMethods.LeaveRoom, "", _ => { });
+    }
+
+    /// <summary>
+    /// Looks for users by name (the lobby's friend search): the answer comes as exactly three
+    /// <c>registerSearchResults</c> calls, id 0 for none.
+    /// </summary>
+    public void searchUsers(string text)
+    {
+        if (!IsLoggedIn || !Net.IsConnected) { Log.Info("Online: no user search before a login"); return; }
+        text = (text ?? "").Trim();
+        if (text.Length == 0 || text.Length > Limits.MaxSearchTextLength) { Log.Info($"Online: a search of {text.Length} characters is not sent"); return; }
+        Request(HubMethods.SearchUsers, Serialise(new SearchRequest(text)), answer =>
+        {
+            var a = Parse<SearchAnswer>(answer);
+            var results = a is { Ok: true } ? a.Results ?? Array.Empty<SearchResult>() : Array.Empty<SearchResult>();
+            if (a is not { Ok: true }) Log.Warning($"Online: the server refused the search: {a?.Error}");
+            for (int i = 0; i < Limits.SearchResults; i++)
+            {
+                var r = i < results.Length ? results[i] : new SearchResult(0, "");
+                if (NamedMessage.HasReceiver(Object, "registerSearchResults"))
+                    NamedMessage.Send(Object, "registerSearchResults", new ParamTable { ["id"] = (int)r.Id, ["username"] = r.UserName ?? "" });
+            }
+        });
+    }
+
+    // ---------------- this device's throws, moves and turn ends ----------------
+
+    private void Hook()
+    {
+        var game = Game;
+        var die = game?.Die;
+        if (game != hookedGame)
+        {
+            if (hookedGame != null) { hookedGame.OwnOnlinePawnSent -= OwnPawnSent; hookedGame.OwnOnlineTurnOver -= OwnTurnOver; }
+            hookedGame = game;
+            if (game != null) { game.OwnOnlinePawnSent += OwnPawnSent; game.OwnOnlineTurnOver += OwnTurnOver; }
+        }
+        if (die != hookedDie)
+        {
+            if (hookedDie != null) hookedDie.OnlineThrowStarted -= OwnThrowStarted;
+            hookedDie = die;
+            if (die != null) die.OnlineThrowStarted += OwnThrowStarted;
+        }
+    }
+
+    private void Unhook()
+    {
+        if (hookedGame != null) { hookedGame.OwnOnlinePawnSent -= OwnPawnSent; hookedGame.OwnOnlineTurnOver -= OwnTurnOver; }
+        if (hookedDie != null) hookedDie.OnlineThrowStarted -= OwnThrowStarted;
+        hookedGame = null;
+        hookedDie = null;
+    }
+
+    private bool InOnlineMatch => room != null && Game is { isGameActive: true, playMode: PlayModes.Online };
+
+    private void OwnThrowStarted()
+    {
+        if (!InOnlineMatch) return;
+        Request(HubMethods.Throw, "", answer =>
+        {
+            var t = Parse<ThrowResult>(answer);
+            var die = Game?.Die;
+            if (t == null || !t.Ok || t.Tosses is not { Length: > 0 } || t.Tosses.Any(n => n < 1 || n > 6))
+            {
+                Refused(HubMethods.Throw, t?.Error ?? ErrorCodes.ServerError, leave: true);
+                return;
+            }
+            Log.Info($"Online: the server threw {string.Join(", ", t.Tosses)} for seat {t.Seat}");
+            if (die != null && die.awaitingServer) die.serverTosses = t.Tosses;
+        });
+    }
+
+    private void OwnPawnSent(int cID)
+    {
+        if (!InOnlineMatch) return;
+        Request(HubMethods.Move, Serialise(new MoveRequest(cID)), answer =>
+        {
+            var m = Parse<MoveOutcome>(answer);
+            if (m is not { Ok: true }) Refused(HubMethods.Move, m?.Error ?? ErrorCodes.ServerError, leave: true);
+        });
+    }
+
+    private void OwnTurnOver(int seat)
+    {
+        if (!InOnlineMatch) return;
+        Request(HubMethods.EndTurn, "", answer =>
+        {
+            var a = Parse<Answer>(answer);
+            if (a is not { Ok: true }) Log.Warning($"Online: the server refused the turn's end: {a?.Error}");
+        });
+    }
+
+    // ---------------- per frame ----------------
+
+    protected override void OnFrame()
+    {
+        var game = Game;
+        if (game == null) return;
+        Hook();
+        WriteResultNames();
+        if (!InOnlineMatch)
+        {
+            if (remoteEvents.Count > 0 && room == null) remoteEvents.Clear();
+            return;
+        }
+
+        // This device's pause is the other device's "opponent in pause".
+        if (game.gamePaused != sentPaused)
+        {
+            sentPaused = game.gamePaused;
+            Request(HubMethods.SetPaused, Serialise(new PauseRequest(sentPaused)), _ => { });
+        }
+
+        while (remoteEvents.Count > 0)
+        {
+            if (Time.Now < holdUntil) return;
+            if (waitUntil != null && !waitUntil()) return;
+            waitUntil = null;
+            if (!BoardAtRest(game)) return;
+            remoteEvents.Dequeue()();
+        }
+    }
+
+    /// <summary>No pawn walks, flies home or is about to, and the die is not tumbling.</summary>
+    private bool BoardAtRest(LudoGame game)
+    {
+        foreach (var pawn in game.allCharacters)
+        {
+            if (pawn == null) continue;
+            var cc = pawn.GetComponent<characterController>();
+            if (cc == null) continue;
+            if (cc.playerState is characterController.playerStateEnum.Move or characterController.playerStateEnum.Jump) return false;
+            if (World.Tweens.IsRunning(pawn, TweenKind.Move)) return false;
+        }
+        return game.Die is not { lockDice: true };
+    }
+
+    // ---------------- messages from the server ----------------
+
+    private void OnReceived(string kind, string payload)
+    {
+        int line = lineGeneration;
+        Post(line, () => Handle(kind, payload));
+    }
+
+    private void Handle(string kind, string payload)
+    {
+        if (payload.Length > Limits.MaxMessageBytes) { Log.Warning($"Online: message \"{kind}\" of {payload.Length} characters ignored"); return; }
+        switch (kind)
+        {
+            case ClientMessages.RoomReady:
+                if (Parse<RoomInfo>(payload) is { } r) RoomReady(r); else BadMessage(kind);
+                break;
+            case ClientMessages.MatchStarted:
+                if (Parse<MatchStart>(payload) is { } s) MatchStarted(s); else BadMessage(kind);
+                break;
+            case ClientMessages.DiceThrown:
+                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat)) EnqueueThrow(d); }
+                else BadMessage(kind);
+                break;
+            case ClientMessages.PawnMoved:
+                if (Parse<PawnMoved>(payload) is { } m)
+                {
+                    if (!IsOtherSeat(m.Seat)) break;
+                    remoteEvents.Enqueue(() => RemoteMove(m));
+                    // The match's last move has no turn end from the server: the places are counted here once the pawn is in.
+                    if (m.MatchOver) remoteEvents.Enqueue(() => RemoteTurnEnded(new TurnEnded(m.Seat, m.NextSeat, false)));
+                }
+                else BadMessage(kind);
+                break;
+            case ClientMessages.TurnEnded:
+                if (Parse<TurnEnded>(payload) is { } t) { if (IsOtherSeat(t.Seat)) remoteEvents.Enqueue(() => RemoteTurnEnded(t)); }
+                else BadMessage(kind);
+                break;
+            case ClientMessages.OpponentPaused:
+                if (Parse<PauseInfo>(payload) is { } p)
+                {
+                    var game = Game;
+                    if (game != null && IsOtherSeat(p.Seat)) game.opponentInPause = p.Paused;
+                }
+                else BadMessage(kind);
+                break;
+            case ClientMessages.PlayerLeft:
+                if (Parse<PlayerLeft>(payload) is { } left) PlayerLeftRoom(left); else BadMessage(kind);
+                break;
+            case ClientMessages.MatchOver:
+                Log.Info("Online: the server says the match is over");
+                break;
+            case ClientMessages.FriendStatus:
+                if (Parse<FriendInfo>(payload) is { } f) FriendChanged(f); else BadMessage(kind);
+                break;
+            case ClientMessages.Refused:
+                if (Parse<Refusal>(payload) is { } no) Log.Warning($"Online: the server refused \"{no.Method}\": {no.Error}");
+                else BadMessage(kind);
+                break;
+            default:
+                Log.Warning($"Online: unknown message \"{kind}\" from the server ignored");
+                break;
+        }
+    }
+
+    private void BadMessage(string kind) => Log.Warning($"Online: message \"{kind}\" from the server could not be read; ignored");
+
+    private bool IsOtherSeat(int seat)
+    {
+        var game = Game;
+        if (room == null || game == null) return false;
+        if (seat < 0 || seat > 3 || !room.Seats.Any(s => s.Seat == seat)) { Log.Warning($"Online: seat {seat} is not in the room; ignored"); return false; }
+        return seat != game.myID;
+    }
+
+    private void RoomReady(RoomInfo r)
+    {
+        if (!searching && room == null) { Log.Warning($"Online: room \"{r.RoomId}\" offered while not looking for one; ignored"); return; }
+        if (r.YourSeat < 0 || r.YourSeat > 3 || r.Seats is not { Length: >= 2 } || r.Seats.All(s => s.Seat != r.YourSeat)
+            || r.Seats.Any(s => s.Seat < 0 || s.Seat > 3) || r.Seats.Select(s => s.Seat).Distinct().Count() != r.Seats.Length)
+        {
+            Log.Warning($"Online: room \"{r.RoomId}\" has impossible seats; ignored");
+            return;
+        }
+        room = r;
+        Log.Info($"Online: room \"{r.RoomId}\" with seats {string.Join(", ", r.Seats.Select(s => s.Seat + "=" + s.UserName))}; this device plays seat {r.YourSeat}");
+    }
+
+    private void MatchStarted(MatchStart s)
+    {
+        var game = Game;
+        var r = room;
+        if (game == null || r == null || s.RoomId != r.RoomId) { Log.Warning($"Online: match start of room \"{s.RoomId}\" that this device is not in; ignored"); return; }
+        searching = false;
+        remoteEvents.Clear();
+        holdUntil = 0;
+        waitUntil = null;
+        sentPaused = false;
+
+        // The seats of the room, before the match starts.
+        var roster = game.characterList;
+        string fallback = Shell?.tutorialChooseCharacters[1] ?? "fox";
+        game.playMode = PlayModes.Online;
+        for (int seat = 0; seat < 4; seat++)
+        {
+            game.playerCharacterName[seat] = "";
+            game.computerPlayer[seat] = false;
+        }
+        foreach (var seat in r.Seats)
+        {
+            string c = seat.CharacterName ?? "";
+            int id = roster?.characterNameToId(c) ?? 0;
+            bool locked = roster != null && id >= 0 && roster.secretLocked.Length > id && roster.secretLocked[id] && seat.Seat == r.YourSeat;
+            if (roster != null && (id < 0 || locked))
+            {
+                Log.Warning($"Online: character \"{c}\" of seat {seat.Seat} is not in this game's roster; \"{fallback}\" stands in");
+                c = fallback;
+            }
+            game.playerCharacterName[seat.Seat] = c;
+        }
+        game.myID = r.YourSeat;
+        game.curPlayer = s.FirstSeat is >= 0 and <= 3 && game.SeatPlays(s.FirstSeat) ? s.FirstSeat : r.Seats[0].Seat;
+        Log.Info($"Online: the match of room \"{r.RoomId}\" starts; seat {game.curPlayer} begins");
+        NamedMessage.Send(Object, "startOnlineGame", game.myID);
+        resultNames = r.Seats.ToDictionary(x => x.Seat, x => guiController.StripUsernameCode(x.UserName ?? ""));
+        seatNames = new Dictionary<int, string>(resultNames);
+    }
+
+    private Dictionary<int, string> seatNames = new();
+
+    /// <summary>The shown name of the player on a seat of the online match, or null outside one.</summary>
+    public string? PlayerNameOf(int seat)
+        => Game is { playMode: PlayModes.Online } && seatNames.TryGetValue(seat, out var n) && n.Length > 0 ? n : null;
+
+    /// <summary>The players' names for the results' rows, until the results of this match have shown them.</summary>
+    private Dictionary<int, string>? resultNames;
+
+    /// <summary>The results screen leaves the names of online players to this service: each seat's row shows its player.</summary>
+    private void WriteResultNames()
+    {
+        var panel = Shell?.resultsPanel;
+        if (resultNames == null || panel is not { ActiveInHierarchy: true }) return;
+        foreach (var (seat, name) in resultNames)
+        {
+            var row = panel.FindChild(seat.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (row != null && row.ChildCount > 0) Ludo.Localisation.UiBridge.SetText(row.GetChild(0), name);
+        }
+        resultNames = null;
+    }
+
+    private void EnqueueThrow(DiceThrown d)
+    {
+        int[] tosses = d.Tosses is { Length: > 0 } ? d.Tosses : new[] { d.Number };
+        if (tosses.Any(n => n < 1 || n > 6)) { Log.Warning($"Online: a throw of seat {d.Seat} outside 1 to 6 ignored"); return; }
+        for (int i = 0; i < tosses.Length; i++)
+        {
+            int num = tosses[i];
+            bool last = i == tosses.Length - 1;
+            remoteEvents.Enqueue(() => RemoteToss(d, num, last));
+        }
+    }
+
+    /// <summary>One toss of the other device's throw on the die; the last one also in the banner.</summary>
+    private void RemoteToss(DiceThrown d, int num, bool last)
+    {
+        var game = Game;
+        if (game == null || !InOnlineMatch) return;
+        if (d.Seat != game.curPlayer) Log.Warning($"Online: seat {d.Seat} threw while seat {game.curPlayer} is on turn here");
+        Log.Info($"Online: seat {d.Seat} threw {num}");
+        NamedMessage.Send(game.dice, "setDiceOnlineGame", new ParamTable { ["col"] = d.Seat, ["num"] = num });
+        if (last) NamedMessage.Send(Object, "showNewDiceInfo", new ParamTable { ["num"] = num, ["colorId"] = d.ColourId, ["username"] = d.UserName ?? "" });
+        Hold(remoteThrowShowSeconds);
+    }
+
+    private void RemoteMove(PawnMoved m)
+    {
+        var game = Game;
+        if (game == null || !InOnlineMatch) return;
+        if (m.Pawn / 4 != m.Seat || m.Pawn < 0 || m.Pawn > 15) { Log.Warning($"Online: pawn {m.Pawn} is not of seat {m.Seat}; ignored"); return; }
+        var pawn = game.Pawn(m.Pawn);
+        if (pawn == null) return;
+        NamedMessage.Send(pawn.Object, "doMoveOnlinePlayer", m.ToIndex);
+        if (m.CapturedPawn is >= 0 and <= 15 && game.Pawn(m.CapturedPawn) is { } captured)
+        {
+            // The captured pawn flies home a moment after the walker arrives.
+            var walker = pawn;
+            waitUntil = () => walker.playerState is not (characterController.playerStateEnum.Move or characterController.playerStateEnum.Jump) && captured.currentIndex == -1 && !World.Tweens.IsRunning(captured.Object, TweenKind.Move);
+        }
+        Hold(0.1f);
+    }
+
+    private void RemoteTurnEnded(TurnEnded t)
+    {
+        var game = Game;
+        if (game == null || !InOnlineMatch) return;
+        if (t.SameSeatAgain) return; // the same seat throws again; its next throw follows
+        if (game.curPlayer != t.Seat) { Log.Warning($"Online: the turn of seat {t.Seat} ended while seat {game.curPlayer} is on turn here"); return; }
+        game.playerTurnOver();
+        if (game.isGameActive && game.curPlayer != t.NextSeat)
+            Log.Warning($"Online: the server gives the turn to seat {t.NextSeat}, this device to seat {game.curPlayer}");
+    }
+
+    private void PlayerLeftRoom(PlayerLeft left)
+    {
+        if (room == null) return;
+        Log.Info($"Online: \"{left.UserName}\" left the room");
+        remoteEvents.Clear();
+        var game = Game;
+        room = null;
+        if (game != null && game.playMode == PlayModes.Online) game.gameOverOnline(left.UserName ?? "");
+    }
+
+    private void FriendChanged(FriendInfo f)
+    {
+        if (!NamedMessage.HasReceiver(Object, "updateOnlineFriend")) return; // no friends list in this version
+        NamedMessage.Send(Object, "updateOnlineFriend", new ParamTable { ["name"] = f.UserName, ["online"] = f.Online });
+    }
+
+    // ---------------- a lost line ----------------
+
+    private void OnDisconnected(Exception? why)
+    {
+        int line = lineGeneration;
+        Post(line, () =>
+        {
+            if (leavingOnPurpose) { leavingOnPurpose = false; return; }
+            Log.Warning("Online: the connection to the server was lost" + (why != null ? ": " + why.GetBaseException().Message : ""));
+            GiveUpLine();
+            Fail(ConnectionLostKey, backToMenu: true);
+        });
+    }
+
+    /// <summary>Forgets the login and the room; answers of the old line arriving later are dropped.</summary>
+    private void GiveUpLine()
+    {
+        lineGeneration++;
+        loggedInUser = "";
+        connecting = false;
+        searching = false;
+        EndRoom();
+        if (Net.IsConnected)
+        {
+            leavingOnPurpose = true;
+            _ = Net.DisconnectAsync().ContinueWith(t => { _ = t.Exception; }, TaskScheduler.Default);
+        }
+    }
+
+    private void EndRoom()
+    {
+        room = null;
+        remoteEvents.Clear();
+        waitUntil = null;
+        holdUntil = 0;
+        sentPaused = false;
+    }
+
+    /// <summary>Tells the person what went wrong; with <paramref name="backToMenu"/> the game leaves the online screens.</summary>
+    private void Fail(string key, bool backToMenu)
+    {
+        string text = LocalizeMe.Of(World).Translate(key);
+        if (text.Length == 0) text = LocalizeMe.Of(World).Translate(ErrorCodes.ServerError);
+        var shell = Shell;
+        if (!backToMenu) { shell?.showOnlineError(text); return; }
+        NamedMessage.Send(Object, "iAmDisconnected2");
+        NamedMessage.Send(Object, "showMessage", text);
+    }
+
+    private void Refused(string method, string? error, bool leave = false)
+    {
+        Log.Warning($"Online: the server refused \"{method}\": {error}");
+        if (!leave) { Fail(error ?? ErrorCodes.ServerError, backToMenu: false); return; }
+        // This device and the server no longer agree about the match: it is left.
+        if (room != null && Net.IsConnected) Request(HubMethods.LeaveRoom, "", _ => { });
+        EndRoom();
+        Fail(error ?? ErrorCodes.ServerError, backToMenu: true);
+    }
+
+    // ---------------- talking to the server ----------------
+
+    /// <summary>Sends a request; <paramref name="onAnswer"/> runs on the frame thread. No answer in time counts as a lost line.</summary>
+    private void Request(string method, string payload, Action<string> onAnswer)
+    {
+        int line = lineGeneration;
+        _ = RequestAsync(method, payload, onAnswer, line);
+    }
+
+    private async Task RequestAsync(string method, string payload, Action<string> onAnswer, int line)
+    {
+        try
+        {
+            string answer = await InvokeWithTimeout(method, payload).ConfigureAwait(false);
+            Post(line, () => onAnswer(answer));
+        }
+        catch (Exception e)
+        {
+            Post(line, () =>
+            {
+                Log.Warning($"Online: \"{method}\" got no answer from the server: {e.GetBaseException().Message}");
+                GiveUpLine();
+                Fail(ConnectionLostKey, backToMenu: true);
+            });
+        }
+    }
+
+    private async Task<string> InvokeWithTimeout(string method, string payload)
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(requestTimeoutSeconds));
+        var call = Net.InvokeAsync(method, payload, cts.Token);
+        var done = await Task.WhenAny(call, Task.Delay(Timeout.Infinite, cts.Token)).ConfigureAwait(false);
+        if (done != call) throw new TimeoutException($"no answer to \"{method}\" within {requestTimeoutSeconds} s");
+        return await call.ConfigureAwait(false);
+    }
+
+    /// <summary>Hands work to the frame thread; it is dropped when the line it belongs to was given up meanwhile.</summary>
+    private void Post(int line, Action work)
+    {
+        var world = World;
+        world.FrameQueue.Post(() =>
+        {
+            if (IsDestroyed || line != lineGeneration) return;
+            work();
+        });
+    }
+
+    private void Hold(float seconds) => holdUntil = Math.Max(holdUntil, Time.Now + seconds);
+
+    internal static string Serialise<T>(T value) => JsonSerializer.Serialize(value, Json);
+
+    private T? Parse<T>(string payload) where T : class
+    {
+        if (string.IsNullOrEmpty(payload)) return null;
+        try { return JsonSerializer.Deserialize<T>(payload, Json); }
+        catch (JsonException e)
+        {
+            Log.Warning($"Online: an answer of the server could not be read as {typeof(T).Name}: {e.Message}");
+            return null;
+        }
+    }
 }

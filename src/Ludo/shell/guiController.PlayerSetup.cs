@@ -417,6 +417,7 @@ public partial class guiController
     /// </summary>
     public void nameFieldDone(string player)
     {
+        if (Game?.playMode == PlayModes.Online) { onlineNameFieldDone(); return; }
         nameEditEndedFrame = Time.FrameNumber;
         int s = SeatFrom(player);
         var input = NameInput(s);

@@ -252,9 +252,6 @@ public partial class guiController : Component, IMatchShell
         NamedMessage.Send(Object, "showFlagButton", false);
     }
 
-    /// <summary>A user name without the login prefix "L@_".</summary>
-    public string stripUsernameCode(string user) => user.StartsWith("L@_", StringComparison.Ordinal) ? user[3..] : user;
-
     /// <summary>The match ended and no results screen exists: a moment to see the board, then the main menu.</summary>
     public void matchOverWithoutResults()
     {

@@ -329,17 +329,6 @@ public class ShellScreensTests
     }
 
     [Fact]
-    public void The_online_service_takes_its_messages_and_says_it_is_not_connected()
-    {
-        using var f = new ShellFixture();
-        Assert.True(NamedMessage.Send(f.Gui.Object, "loginUser", "L@_Anna"));
-        Assert.True(NamedMessage.Send(f.Gui.Object, "leaveMyRoom"));
-        Assert.True(NamedMessage.Send(f.Gui.Object, "cancelRandomPlay"));
-        Assert.True(f.Host.LogContains("login of \"L@_Anna\""));
-        Assert.False(f.Host.LogContains("has no receiver"));
-    }
-
-    [Fact]
     public void Leaving_an_online_match_for_the_main_menu_tells_the_online_service()
     {
         using var f = new ShellFixture();

@@ -25,7 +25,13 @@ public static class SeatPlatesBuilder
         var plates = group.AddComponent<SeatPlates>();
         plates.makePortrait = name => MakePortrait(world, roster, name);
         // The names typed in the player set-up, when the shell is there.
-        plates.typedName = s => world.FindObject(Ludo.Content.MainScene.MainScene.SceneName)?.GetComponent<Ludo.Shell.guiController>()?.playerNames is { Length: 4 } names ? names[s] : null;
+        plates.typedName = s =>
+        {
+            var shell = world.FindObject(Ludo.Content.MainScene.MainScene.SceneName);
+            // Online, the players' own names; locally, the names typed in the set-up.
+            if (shell?.GetComponent<Ludo.Online.NetworkingService>()?.PlayerNameOf(s) is { } online) return online;
+            return shell?.GetComponent<Ludo.Shell.guiController>()?.playerNames is { Length: 4 } names ? names[s] : null;
+        };
         for (int s = 0; s < 4; s++) plates.plates[s] = BuildPlate(group, s);
         return plates;
     }

@@ -80,7 +80,11 @@ public static partial class ShellContent
 
         BuildPlayerSetup(world, gui);
         BuildPauseAndResults(world, gui);
+        BuildOnline(world, gui);
     }
+
+    /// <summary>The online screens fill their containers here.</summary>
+    static partial void BuildOnline(World world, guiController gui);
 
     /// <summary>The player set-up and the character chooser fill their containers here.</summary>
     static partial void BuildPlayerSetup(World world, guiController gui);

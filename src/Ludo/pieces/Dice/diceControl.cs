@@ -71,6 +71,18 @@ public sealed class diceControl : Component
     /// <summary>The match controller's object "LudoGame".</summary>
     public SceneObject? game;
 
+    // ---------------- online ----------------
+
+    /// <summary>
+    /// Online: the tosses the server threw for the current throw, in order. The die lands on each
+    /// in turn and tosses again while more are left; null while the server's answer is on its way.
+    /// </summary>
+    public int[]? serverTosses;
+    /// <summary>Online: the current throw waits for <see cref="serverTosses"/> before it settles.</summary>
+    public bool awaitingServer;
+    /// <summary>Online: a throw of this device's seat has begun; whoever talks to the server asks it for the number.</summary>
+    public event Action? OnlineThrowStarted;
+
     private SceneObject Die => diceControlGO is { IsDestroyed: false } d ? d : Object;
 
     private SceneObject? Game
@@ -127,7 +139,10 @@ public sealed class diceControl : Component
         enableTossAgainCounter = 0;
         CancelCall(nameof(throwDiceEnd2)); // a reading left over from an earlier throw
         if (!initDiceDone) initDice(col);
+        serverTosses = null;
+        awaitingServer = DiceMatchLink.IsOnline(Game);
         throwDice1();
+        if (awaitingServer) OnlineThrowStarted?.Invoke();
     }
 
     /// <summary>The same tumble as a throw, not counted towards the toss-again rule; the result is whatever comes up.</summary>
@@ -218,6 +233,21 @@ public sealed class diceControl : Component
     /// <summary>Settles the die onto the attitude its tumble was made for, so that one face points straight up.</summary>
     public void throwDice2()
     {
+        if (awaitingServer)
+        {
+            if (serverTosses is { Length: > 0 } tosses)
+            {
+                // Online the server has thrown: the die settles on its number.
+                landingAttitude = AttitudeOf(tosses[TossIndex]) + new Vector3(0, 90 * Random.Range(0, 4), 0);
+            }
+            else if (DiceMatchLink.IsGameActive(Game))
+            {
+                // The number is still on its way: the die rolls on a little.
+                World.Tweens.RotateBy(Die, new Vector3(0.5f, 0.25f, 0), 0.2f, "linear").OnComplete(Object, nameof(throwDice2));
+                return;
+            }
+            else awaitingServer = false; // the match has gone: nothing to wait for
+        }
         var settled = NearestEulerOf(landingAttitude, Die.LocalEulerAngles);
         World.Tweens.RotateTo(Die, settled, diceRollSpeed * 0.5f, "easeOutCubic").Local().OnComplete(Object, nameof(throwDiceEnd));
     }
@@ -259,7 +289,15 @@ public sealed class diceControl : Component
         var g = Game;
         if (g == null) Log.Warning($"diceControl: no \"{DiceMatchLink.GameObjectName}\" to report the throw to");
         bool running = DiceMatchLink.IsGameActive(g);
-        if (diceNum == 6 || !enableTossAgain || enableTossAgainCounter > 2)
+        bool last = diceNum == 6 || !enableTossAgain || enableTossAgainCounter > 2;
+        if (awaitingServer && serverTosses is { Length: > 0 } tosses)
+        {
+            // The server's tosses decide: its number counts, and the die tosses again while it threw more.
+            diceNum = tosses[TossIndex];
+            last = TossIndex >= tosses.Length - 1;
+            if (last) { awaitingServer = false; serverTosses = null; }
+        }
+        if (last)
         {
             Park();
             // Unlocked before the report, so that a throw the match controller starts at once keeps its lock.
@@ -268,6 +306,8 @@ public sealed class diceControl : Component
         }
         else if (running) throwDice1();
     }
+
+    private int TossIndex => Math.Clamp(enableTossAgainCounter - 1, 0, (serverTosses?.Length ?? 1) - 1);
 
     private int ReadFace()
     {

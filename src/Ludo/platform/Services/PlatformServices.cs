@@ -9,6 +9,8 @@ namespace Ludo.Platform;
 public sealed class PlatformServices
 {
     public INetworkTransport Network { get; set; } = new RecordingNetworkTransport();
+    /// <summary>The game server's address when the program is told one for this run; null = the stored setting or the default.</summary>
+    public string? GameServerAddress { get; set; }
     public IAdsSdk Ads { get; set; } = new RecordingAdsSdk();
     public IAnalyticsSink Analytics { get; set; } = new RecordingAnalytics();
     public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();

@@ -356,6 +356,8 @@ public class DiceControlTests
         rig.Match!.playMode = "Online";
         rig.Match.gamePaused = paused;
         double start = rig.Now;
+        // Online the server throws: its number arrives as soon as the die asks.
+        rig.Die.OnlineThrowStarted += () => rig.Die.serverTosses = new[] { 4 };
         rig.Die.initDice(fieldColorEnum.Blue);
         double thrownAt = -1;
         while (rig.Now - start < 15)
@@ -366,7 +368,8 @@ public class DiceControlTests
         Assert.Equal(banners, rig.Match.Banners.Count);
         if (banners > 0) Assert.InRange(rig.Match.Banners[0].realTime - start, 5, 5 + 2 * Frame);
         Assert.InRange(thrownAt, 10, 10 + 2 * Frame);
-        var (_, at, _) = Assert.Single(rig.Match.Results);
+        var (num, at, _) = Assert.Single(rig.Match.Results);
+        Assert.Equal(4, num);
         Assert.InRange(at - start, 10 + 1.15, 10 + 1.15 + 6 * Frame);
         Assert.False(rig.Die.clickDiceWarning);
     }

@@ -1,0 +1,107 @@
+using Ludo.Content.MainScene;
+using Ludo.Match;
+using Ludo.Online;
+using Ludo.Platform;
+using Ludo.Shell;
+
+namespace Ludo.Desktop.Game;
+
+/// <summary>
+/// Showcases of online play for screenshots while developing, against the server the program is
+/// pointed at: "online:profile" opens the profile; "online:error" types a name too short;
+/// "online:play:NAME" logs in as NAME, asks for an opponent and plays this device's seat as a
+/// person would until the match is over.
+/// </summary>
+public static class OnlineShowcase
+{
+    public static bool IsShowcase(string? showcase) => showcase != null && showcase.StartsWith("online:", StringComparison.Ordinal);
+
+    public static void Build(World world, string showcase)
+    {
+        var go = MainScene.Build(world);
+        // A returning player, who has been through the guided first game: online play is open to them.
+        world.PlayerData.SetInt(Ludo.Tutorials.Tutorial.StoreKey, Ludo.Tutorials.Tutorial.Over);
+        var parts = showcase.Split(':');
+        var steps = go.AddComponent<OnlineShowcaseSteps>();
+        steps.what = parts.Length > 1 ? parts[1] : "profile";
+        steps.name = parts.Length > 2 && parts[2].Length > 0 ? parts[2] : "Anna";
+    }
+}
+
+/// <summary>Acts once the main menu has opened, as a person would.</summary>
+public sealed class OnlineShowcaseSteps : Component
+{
+    public string what = "";
+    public string name = "";
+    private int step;
+    private double at;
+    private int picked = -1;
+
+    protected override void OnFrame()
+    {
+        var gui = GetComponent<guiController>();
+        var game = GetComponent<LudoGame>();
+        var service = GetComponent<NetworkingService>();
+        if (gui == null || game == null || service == null || step < 0) return;
+        if (step == 0)
+        {
+            // The advert question of a first run is answered as a person would, with no.
+            if (findObject("RequesterConsent/Button-No") is { ActiveInHierarchy: true }) { UiSystem.Of(World).Click("RequesterConsent/Button-No"); return; }
+            if (gui.panelMainMenu is not { ActiveInHierarchy: true }) { gui.skipIntroButtonPressed(); return; }
+            step = 1; at = Time.Now + 1.2;
+            return;
+        }
+        if (Time.Now < at) return;
+        var ui = UiSystem.Of(World);
+        switch (what, step)
+        {
+            case (_, 1):
+                ui.Click("OnlineGame-Button");
+                step = what == "profile" ? -1 : 2;
+                at = Time.Now + 1;
+                break;
+            case ("error", 2):
+                ui.TypeInto("Panel-OnlineSettings/Offset/PlayerName", name.Length >= 4 ? name[..3] : name);
+                step = -1;
+                break;
+            case ("play", 2):
+                ui.TypeInto("Panel-OnlineSettings/Offset/PlayerName", name);
+                step = 3;
+                break;
+            case ("play", 3):
+                if (service.IsLoggedIn) { at = Time.Now + 1; step = 4; }
+                break;
+            case ("play", 4):
+                ui.Click("Panel-OnlineSettings/Offset/Buttons/Play-Button");
+                step = 5;
+                break;
+            case ("play", 5):
+                PlayOwnSeat(game);
+                break;
+        }
+    }
+
+    /// <summary>Touches the die when it waits for this device, then the first pawn that may move, twice.</summary>
+    private void PlayOwnSeat(LudoGame game)
+    {
+        if (!game.isGameActive || game.curPlayer != game.myID || game.youHaveMoved) return;
+        var die = game.Die;
+        if (die == null) return;
+        at = Time.Now + 0.7;
+        if (game.diceNum == 0)
+        {
+            if (die.initDiceDone && !die.lockDice) World.Touch.InjectTouchStart(game.dice);
+            return;
+        }
+        if (die.lockDice) return;
+        for (int k = 0; k < 4; k++)
+        {
+            int cID = game.myID * 4 + k;
+            if (!game.canCharacterMove(cID)) continue;
+            var pawn = game.allCharacters[cID];
+            World.Touch.InjectTouchStart(pawn.FindChild(cID.ToString("00")) ?? pawn);
+            picked = picked == cID ? -1 : cID;
+            return;
+        }
+    }
+}

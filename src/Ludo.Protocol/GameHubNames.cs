@@ -1,0 +1,75 @@
+namespace Ludo.Protocol;
+
+/// <summary>Where the game server listens and where its hub answers.</summary>
+public static class ServerAddress
+{
+    /// <summary>The hub's path on the server.</summary>
+    public const string HubPath = "/game";
+    /// <summary>Answers 200 while the node serves.</summary>
+    public const string HealthPath = "/health";
+    public const int DefaultPort = 5180;
+    /// <summary>The loopback address a game uses when nothing else is set.</summary>
+    public const string DefaultBaseUrl = "http://127.0.0.1:5180";
+    public const string DefaultHubUrl = DefaultBaseUrl + HubPath;
+}
+
+/// <summary>
+/// The hub's methods, called by the game (client to server). Each returns its answer record; a
+/// refused call answers with <c>Ok</c> false and an <see cref="ErrorCodes"/> key, and the server logs it.
+/// </summary>
+public static class HubMethods
+{
+    /// <summary><see cref="LoginRequest"/> → <see cref="LoginAnswer"/>. Must come first on a connection.</summary>
+    public const string Login = "Login";
+    /// <summary><see cref="RandomPlayRequest"/> → <see cref="Answer"/>. Waits for another player; <see cref="ClientMessages.RoomReady"/> and <see cref="ClientMessages.MatchStarted"/> follow.</summary>
+    public const string StartRandomPlay = "StartRandomPlay";
+    /// <summary>No argument → <see cref="Answer"/>. Stops waiting; harmless when not waiting.</summary>
+    public const string CancelRandomPlay = "CancelRandomPlay";
+    /// <summary>No argument → <see cref="Answer"/>. Leaves the room (the other player is told); harmless when in none, also twice.</summary>
+    public const string LeaveRoom = "LeaveRoom";
+    /// <summary>No argument → <see cref="ThrowResult"/>. Only the seat on turn, once per turn; the server throws.</summary>
+    public const string Throw = "Throw";
+    /// <summary><see cref="MoveRequest"/> → <see cref="MoveOutcome"/>. Only the seat on turn, after its throw, a pawn the rules allow.</summary>
+    public const string Move = "Move";
+    /// <summary>
+    /// No argument → <see cref="Answer"/>. The mover's pawn has arrived on its device (or it could not
+    /// move): the other device is told with <see cref="ClientMessages.TurnEnded"/>. Without it the
+    /// server tells the other device itself after <see cref="Limits.TurnEndGraceSeconds"/>.
+    /// </summary>
+    public const string EndTurn = "EndTurn";
+    /// <summary><see cref="PauseRequest"/> → <see cref="Answer"/>. The other device sees <see cref="ClientMessages.OpponentPaused"/>.</summary>
+    public const string SetPaused = "SetPaused";
+    /// <summary><see cref="SearchRequest"/> → <see cref="SearchAnswer"/>: always three results, id 0 = not found.</summary>
+    public const string SearchUsers = "SearchUsers";
+    /// <summary><see cref="FriendRequest"/> → <see cref="Answer"/>. Presence of friends arrives as <see cref="ClientMessages.FriendStatus"/>.</summary>
+    public const string AddFriend = "AddFriend";
+}
+
+/// <summary>Messages the server sends to the game (server to client), each with one record.</summary>
+public static class ClientMessages
+{
+    /// <summary><see cref="RoomInfo"/>: the room, its seats with characters and colours, and this device's seat.</summary>
+    public const string RoomReady = "RoomReady";
+    /// <summary><see cref="MatchStart"/>: the match begins; sent after <see cref="RoomReady"/>.</summary>
+    public const string MatchStarted = "MatchStarted";
+    /// <summary><see cref="DiceThrown"/>: a seat's throw, to every device in the room.</summary>
+    public const string DiceThrown = "DiceThrown";
+    /// <summary><see cref="PawnMoved"/>: a seat's move, to every device in the room.</summary>
+    public const string PawnMoved = "PawnMoved";
+    /// <summary>
+    /// <see cref="TurnEnded"/>: the mover's turn is over on its device; the next seat may throw. Every
+    /// turn ends so, also a turn in which no pawn could move and the match's last move (after
+    /// <see cref="MatchOver"/>), so the other devices end their turn, and the match, after the walk.
+    /// </summary>
+    public const string TurnEnded = "TurnEnded";
+    /// <summary><see cref="PauseInfo"/>: another seat paused or went on.</summary>
+    public const string OpponentPaused = "OpponentPaused";
+    /// <summary><see cref="PlayerLeft"/>: another player left the room or lost the connection.</summary>
+    public const string PlayerLeft = "PlayerLeft";
+    /// <summary><see cref="MatchOver"/>: the places of a finished match.</summary>
+    public const string MatchOver = "MatchOver";
+    /// <summary><see cref="FriendInfo"/>: a friend came online or went.</summary>
+    public const string FriendStatus = "FriendStatus";
+    /// <summary><see cref="Refusal"/>: something this device asked for was refused.</summary>
+    public const string Refused = "Refused";
+}

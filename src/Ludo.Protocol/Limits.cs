@@ -1,0 +1,81 @@
+namespace Ludo.Protocol;
+
+/// <summary>Sizes and counts both sides hold to. The server checks every one of them.</summary>
+public static class Limits
+{
+    /// <summary>Every user name of this game begins so; the typed name follows.</summary>
+    public const string UserNamePrefix = "L@_";
+    public const int MinTypedNameLength = 4;
+    public const int MaxTypedNameLength = 16;
+    public const int MaxUserNameLength = 3 + MaxTypedNameLength;
+    /// <summary>Characters of the device token (base64url of 32 random bytes).</summary>
+    public const int TokenLength = 43;
+    public const int MaxCharacterNameLength = 32;
+    public const int MaxSearchTextLength = MaxTypedNameLength;
+    /// <summary>Results of a user search, always this many (missing ones have id 0).</summary>
+    public const int SearchResults = 3;
+    public const int MaxFriends = 100;
+    /// <summary>The largest message the server reads; anything bigger closes the connection.</summary>
+    public const int MaxMessageBytes = 4096;
+    /// <summary>After a move the server tells the other device of the turn's end by itself this much later.</summary>
+    public const int TurnEndGraceSeconds = 20;
+    /// <summary>The server pings every connection this often; the game should ping as often.</summary>
+    public const int KeepAliveSeconds = 2;
+    /// <summary>A game that hears nothing from the server for this long treats it as lost.</summary>
+    public const int ServerTimeoutSeconds = 6;
+    /// <summary>The server drops a connection it has not heard from for this long.</summary>
+    public const int ClientTimeoutSeconds = 10;
+    public const int Seats = 4;
+    public const int PawnsPerSeat = 4;
+    /// <summary>Highest colour id (0 red, 1 blue, 2 yellow, 3 green).</summary>
+    public const int MaxColourId = 3;
+
+    /// <summary>
+    /// Whether a typed name may be used: 4 to 16 letters, digits, spaces and the marks . _ -,
+    /// no control characters, not blank at either end.
+    /// </summary>
+    public static bool IsValidTypedName(string? name)
+    {
+        if (name == null || name.Length < MinTypedNameLength || name.Length > MaxTypedNameLength) return false;
+        if (name[0] == ' ' || name[^1] == ' ') return false;
+        foreach (char c in name)
+            if (!(char.IsLetterOrDigit(c) || c == ' ' || c == '.' || c == '_' || c == '-') || char.IsControl(c) || char.IsSurrogate(c)) return false;
+        return true;
+    }
+
+    /// <summary>Whether a full user name is this game's prefix and a valid typed name.</summary>
+    public static bool IsValidUserName(string? userName)
+        => userName != null && userName.StartsWith(UserNamePrefix, StringComparison.Ordinal) && IsValidTypedName(userName[UserNamePrefix.Length..]);
+
+    /// <summary>Whether a character name is one the game could have sent: 1 to 32 letters, digits or _ -.</summary>
+    public static bool IsValidCharacterName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > MaxCharacterNameLength) return false;
+        foreach (char c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-')) return false;
+        return true;
+    }
+}
+
+/// <summary>
+/// Why the server refused something. Each is a translation key; the game shows its text.
+/// </summary>
+public static class ErrorCodes
+{
+    public const string NameInvalid = "ONLINE_NAME_INVALID";
+    public const string NameTaken = "ONLINE_NAME_TAKEN";
+    public const string NotLoggedIn = "ONLINE_NOT_LOGGED_IN";
+    public const string BadRequest = "ONLINE_BAD_REQUEST";
+    public const string NotInRoom = "ONLINE_NOT_IN_ROOM";
+    public const string AlreadyInRoom = "ONLINE_ALREADY_IN_ROOM";
+    public const string NotYourTurn = "ONLINE_NOT_YOUR_TURN";
+    public const string AlreadyThrown = "ONLINE_ALREADY_THROWN";
+    public const string ThrowFirst = "ONLINE_THROW_FIRST";
+    public const string NotYourPawn = "ONLINE_NOT_YOUR_PAWN";
+    public const string IllegalMove = "ONLINE_ILLEGAL_MOVE";
+    public const string MatchOver = "ONLINE_MATCH_OVER";
+    public const string UnknownUser = "ONLINE_UNKNOWN_USER";
+    public const string TooManyFriends = "ONLINE_TOO_MANY_FRIENDS";
+    public const string ServerUnreachable = "ONLINE_SERVER_UNREACHABLE";
+    public const string ServerError = "ONLINE_SERVER_ERROR";
+}

@@ -1,0 +1,106 @@
+namespace Ludo.Protocol;
+
+// Records crossing the hub, as JSON. Seats are 0–3 in play order and colours use the same numbers
+// (0 red, 1 blue, 2 yellow, 3 green). A pawn is seat × 4 + k; a path index is −1 at home, 0 on the
+// seat's start field and 56 in the goal.
+
+/// <summary>The plain answer of a hub method: done, or refused with an <see cref="ErrorCodes"/> key.</summary>
+public sealed record Answer(bool Ok, string? Error = null)
+{
+    public static readonly Answer Done = new(true);
+    public static Answer Refused(string error) => new(false, error);
+}
+
+// ---------------- accounts ----------------
+
+/// <param name="UserName">"L@_" + the typed name.</param>
+/// <param name="Token">The device's token from an earlier first login, or null the first time.</param>
+/// <param name="CharacterName">The online character.</param>
+/// <param name="ColourId">The online colour, 0–3.</param>
+public sealed record LoginRequest(string UserName, string? Token, string CharacterName, int ColourId)
+{
+    // The token is a secret: it never appears in a log line made from this record.
+    private bool PrintMembers(System.Text.StringBuilder b)
+    {
+        b.Append($"UserName = {UserName}, Token = {(Token == null ? "none" : "(kept secret)")}, CharacterName = {CharacterName}, ColourId = {ColourId}");
+        return true;
+    }
+}
+
+/// <param name="NewToken">Only on the first login of a name: the device keeps it and sends it from then on.</param>
+/// <param name="Friends">The friends with their presence.</param>
+public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends)
+{
+    private bool PrintMembers(System.Text.StringBuilder b)
+    {
+        b.Append($"Ok = {Ok}, Error = {Error}, UserName = {UserName}, NewToken = {(NewToken == null ? "none" : "(kept secret)")}, Friends = {Friends?.Length ?? 0}");
+        return true;
+    }
+}
+
+public sealed record FriendInfo(string UserName, bool Online);
+
+public sealed record FriendRequest(string UserName);
+
+public sealed record SearchRequest(string Text);
+
+/// <summary>One found user; id 0 = not found.</summary>
+public sealed record SearchResult(uint Id, string UserName);
+
+/// <param name="Results">Always <see cref="Limits.SearchResults"/> entries.</param>
+public sealed record SearchAnswer(bool Ok, string? Error, SearchResult[] Results);
+
+// ---------------- the room ----------------
+
+/// <summary>Asks for a random opponent with this profile (the one given at login when null).</summary>
+public sealed record RandomPlayRequest(string? CharacterName, int? ColourId);
+
+public sealed record SeatInfo(int Seat, string UserName, string CharacterName, int ColourId);
+
+/// <param name="YourSeat">This device's seat (<c>myID</c>).</param>
+/// <param name="Seats">The seats taking part, in seat order.</param>
+public sealed record RoomInfo(string RoomId, int YourSeat, SeatInfo[] Seats);
+
+public sealed record MatchStart(string RoomId, int FirstSeat);
+
+// ---------------- turns ----------------
+
+/// <summary>The thrower's own answer to <see cref="HubMethods.Throw"/>.</summary>
+/// <param name="Tosses">Every toss of this throw in order: one, or up to three while the seat has no pawn to walk with and no 6 comes.</param>
+/// <param name="Number">The result that counts (the last toss).</param>
+/// <param name="MovablePawns">The pawns that may move with it; none means the turn is over at once (the server has passed it).</param>
+/// <param name="Forfeit">The third 6 in a row: no pawn moves.</param>
+public sealed record ThrowResult(bool Ok, string? Error, int Seat, int[] Tosses, int Number, int[] MovablePawns, bool Forfeit, int NextSeat);
+
+/// <summary>A throw as every device in the room sees it.</summary>
+public sealed record DiceThrown(int Seat, string UserName, int ColourId, int[] Tosses, int Number, int[] MovablePawns, bool Forfeit, int NextSeat);
+
+/// <param name="Pawn">The pawn number, 0–15, of the caller's seat.</param>
+public sealed record MoveRequest(int Pawn);
+
+/// <summary>The mover's own answer to <see cref="HubMethods.Move"/>.</summary>
+public sealed record MoveOutcome(bool Ok, string? Error, PawnMoved? Move);
+
+/// <summary>A move as every device in the room sees it.</summary>
+/// <param name="ToIndex">The path index the pawn walks to (for <c>doMoveOnlinePlayer</c>).</param>
+/// <param name="CapturedPawn">The pawn sent home, or −1.</param>
+/// <param name="SameSeatAgain">The same seat throws again (a 6).</param>
+/// <param name="NextSeat">The seat that throws next (the same seat when <paramref name="SameSeatAgain"/>).</param>
+/// <param name="Places">Each seat's place so far, 0 = none yet.</param>
+public sealed record PawnMoved(int Seat, int Pawn, int FromIndex, int ToIndex, int CapturedPawn, bool SameSeatAgain, int NextSeat, bool MatchOver, int[] Places);
+
+/// <summary>The mover's turn is over; <paramref name="NextSeat"/> throws next.</summary>
+public sealed record TurnEnded(int Seat, int NextSeat, bool SameSeatAgain);
+
+public sealed record PauseRequest(bool Paused);
+
+public sealed record PauseInfo(int Seat, bool Paused);
+
+/// <summary>A player left the room (or lost the connection); the match is over for the others.</summary>
+public sealed record PlayerLeft(string UserName, int Seat);
+
+/// <param name="Places">Each seat's place, 1 first, 0 for a seat that took no part.</param>
+public sealed record MatchOver(string RoomId, int[] Places);
+
+/// <summary>Something this device asked for was refused (also in the method's answer).</summary>
+public sealed record Refusal(string Method, string Error);

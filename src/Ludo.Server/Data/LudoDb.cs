@@ -1,0 +1,48 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Ludo.Server.Data;
+
+/// <summary>An account: a user name, the hash of its device's token and the online profile.</summary>
+public sealed class Account
+{
+    /// <summary>The user name in upper case: names that differ only in letter case are one account.</summary>
+    public string Key { get; set; } = "";
+    /// <summary>The user name as first registered.</summary>
+    public string UserName { get; set; } = "";
+    /// <summary>SHA-256 of the device token; the token itself is never stored.</summary>
+    public byte[] TokenHash { get; set; } = [];
+    public string CharacterName { get; set; } = "";
+    public int ColourId { get; set; }
+    public DateTime CreatedUtc { get; set; }
+    public DateTime LastLoginUtc { get; set; }
+}
+
+/// <summary>One entry of a player's friend list.</summary>
+public sealed class Friendship
+{
+    public string OwnerKey { get; set; } = "";
+    public string FriendKey { get; set; } = "";
+}
+
+public sealed class LudoDb(DbContextOptions<LudoDb> options) : DbContext(options)
+{
+    public DbSet<Account> Accounts => Set<Account>();
+    public DbSet<Friendship> Friendships => Set<Friendship>();
+
+    protected override void OnModelCreating(ModelBuilder b)
+    {
+        b.Entity<Account>(a =>
+        {
+            a.HasKey(x => x.Key);
+            a.Property(x => x.Key).HasMaxLength(64);
+            a.Property(x => x.UserName).HasMaxLength(64).IsRequired();
+            a.Property(x => x.TokenHash).IsRequired();
+            a.Property(x => x.CharacterName).HasMaxLength(64);
+        });
+        b.Entity<Friendship>(f =>
+        {
+            f.HasKey(x => new { x.OwnerKey, x.FriendKey });
+            f.HasIndex(x => x.FriendKey);
+        });
+    }
+}

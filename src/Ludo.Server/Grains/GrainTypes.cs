@@ -1,0 +1,74 @@
+using Ludo.Protocol;
+
+namespace Ludo.Server.Grains;
+
+/// <summary>A logged-in player as a room and the search for an opponent know it.</summary>
+[GenerateSerializer, Immutable]
+public sealed record PlayerCard(
+    [property: Id(0)] string Key,
+    [property: Id(1)] string UserName,
+    [property: Id(2)] string CharacterName,
+    [property: Id(3)] int ColourId);
+
+/// <summary>A player on a seat of a room.</summary>
+[GenerateSerializer, Immutable]
+public sealed record SeatedPlayer(
+    [property: Id(0)] int Seat,
+    [property: Id(1)] PlayerCard Card);
+
+/// <summary>The answer of a login.</summary>
+[GenerateSerializer, Immutable]
+public sealed record LoginResult(
+    [property: Id(0)] bool Ok,
+    [property: Id(1)] string? Error,
+    [property: Id(2)] string UserName,
+    [property: Id(3)] string? NewToken,
+    [property: Id(4)] bool WasOnline,
+    [property: Id(5)] string? PreviousConnection);
+
+/// <summary>Where a connection stands with its player: still its current connection, and in which room.</summary>
+[GenerateSerializer, Immutable]
+public sealed record Session(
+    [property: Id(0)] bool Current,
+    [property: Id(1)] string? RoomId,
+    [property: Id(2)] PlayerCard? Card);
+
+/// <summary>What a connection's end left to do.</summary>
+[GenerateSerializer, Immutable]
+public sealed record Departure(
+    [property: Id(0)] bool WentOffline,
+    [property: Id(1)] string? RoomId);
+
+public interface IPlayerGrain : IGrainWithStringKey
+{
+    Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId);
+    Task<Session> GetSession(string connectionId);
+    Task<Departure> Disconnected(string connectionId);
+    Task SetProfile(string characterName, int colourId);
+    /// <summary>The room the player is in; a room sets it, and clears it only when it is still its own.</summary>
+    Task SetRoom(string roomId);
+    Task ClearRoom(string roomId);
+    [Orleans.Concurrency.AlwaysInterleave]
+    Task<bool> IsOnline();
+    Task<Answer> AddFriend(string friendUserName);
+    Task<FriendInfo[]> Friends();
+}
+
+public interface IRoomGrain : IGrainWithStringKey
+{
+    Task Open(SeatedPlayer[] players, int firstSeat);
+    Task<ThrowResult> Throw(string playerKey);
+    Task<MoveOutcome> Move(string playerKey, int pawn);
+    Task<Answer> EndTurn(string playerKey);
+    Task<Answer> SetPaused(string playerKey, bool paused);
+    Task Leave(string playerKey, bool connectionLost);
+}
+
+public interface IMatchmakerGrain : IGrainWithIntegerKey
+{
+    Task Join(PlayerCard player);
+    Task Cancel(string playerKey);
+    /// <summary>How many wait; answers as long as the silo serves.</summary>
+    [Orleans.Concurrency.AlwaysInterleave]
+    Task<int> Waiting();
+}

@@ -1,0 +1,216 @@
+using Ludo.Protocol;
+using Ludo.Server.Data;
+using Ludo.Server.Grains;
+using Microsoft.AspNetCore.SignalR;
+
+namespace Ludo.Server.Hubs;
+
+/// <summary>
+/// The game's hub at "/game". A connection logs in first; from then on it acts as that player only,
+/// and the player's room decides what the player may do in the match. Every field is checked here
+/// before anything else sees it; a refusal answers with an error key and is logged.
+/// </summary>
+public sealed class GameHub(IGrainFactory grains, AccountStore store, ILogger<GameHub> log) : Hub
+{
+    private const string KeyItem = "player";
+
+    private string? PlayerKey => Context.Items.TryGetValue(KeyItem, out var k) ? k as string : null;
+
+    private IPlayerGrain Player(string key) => grains.GetGrain<IPlayerGrain>(key);
+    private IMatchmakerGrain Matchmaker => grains.GetGrain<IMatchmakerGrain>(0);
+
+    private Answer Refuse(string method, string error, string reason)
+    {
+        log.LogWarning("Refused {Method} from connection {Connection} ({Player}): {Reason}", method, Context.ConnectionId, PlayerKey ?? "not logged in", reason);
+        return Answer.Refused(error);
+    }
+
+    /// <summary>The caller's session, when its connection is the player's current one.</summary>
+    private async Task<Session?> SessionAsync()
+    {
+        var key = PlayerKey;
+        if (key == null) return null;
+        var s = await Player(key).GetSession(Context.ConnectionId);
+        return s.Current ? s : null;
+    }
+
+    // ---------------- accounts ----------------
+
+    public async Task<LoginAnswer> Login(LoginRequest? request)
+    {
+        if (request == null) return LoginRefused(ErrorCodes.BadRequest, "", "no login given");
+        string name = request.UserName ?? "";
+        if (!Limits.IsValidUserName(name))
+            return LoginRefused(ErrorCodes.NameInvalid, "", $"the user name is not {Limits.UserNamePrefix} and 4 to 16 letters, digits, spaces or . _ - (length {name.Length})");
+        string? token = request.Token;
+        if (token != null && !AccountStore.IsTokenShaped(token))
+        {
+            // Not a token of this server (a damaged file on the device): as good as none.
+            log.LogWarning("Login of {User}: the token is not of this server's shape and is ignored", name);
+            token = null;
+        }
+        if (!Limits.IsValidCharacterName(request.CharacterName))
+            return LoginRefused(ErrorCodes.BadRequest, name, "the character name is not a character's");
+        if (request.ColourId < 0 || request.ColourId > Limits.MaxColourId)
+            return LoginRefused(ErrorCodes.BadRequest, name, $"there is no colour {request.ColourId}");
+        if (PlayerKey is { } earlier)
+        {
+            if (earlier != AccountStore.KeyOf(name)) return LoginRefused(ErrorCodes.BadRequest, name, "this connection is already logged in under another name");
+        }
+
+        string key = AccountStore.KeyOf(name);
+        var result = await Player(key).Login(name, token, request.CharacterName, request.ColourId, Context.ConnectionId);
+        if (!result.Ok) return LoginRefused(result.Error ?? ErrorCodes.NameTaken, name, "the name is registered to another device");
+
+        Context.Items[KeyItem] = key;
+        // The player plays on this connection from now on; an older one hears nothing more.
+        if (result.PreviousConnection != null) await Groups.RemoveFromGroupAsync(result.PreviousConnection, HubGroups.Player(key));
+        await Groups.AddToGroupAsync(Context.ConnectionId, HubGroups.Player(key));
+        var friends = await Player(key).Friends();
+        if (!result.WasOnline) await TellWhoListsAsync(key, result.UserName, true);
+        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends);
+    }
+
+    private LoginAnswer LoginRefused(string error, string name, string reason)
+    {
+        Refuse(HubMethods.Login, error, reason);
+        return new LoginAnswer(false, error, name, null, []);
+    }
+
+    public async Task<SearchAnswer> SearchUsers(SearchRequest? request)
+    {
+        var none = Enumerable.Range(0, Limits.SearchResults).Select(_ => new SearchResult(0, "")).ToArray();
+        var s = await SessionAsync();
+        if (s?.Card == null) { Refuse(HubMethods.SearchUsers, ErrorCodes.NotLoggedIn, "not logged in"); return new SearchAnswer(false, ErrorCodes.NotLoggedIn, none); }
+        string text = request?.Text ?? "";
+        if (text.Length == 0 || text.Length > Limits.MaxSearchTextLength || text.Any(char.IsControl))
+        {
+            Refuse(HubMethods.SearchUsers, ErrorCodes.BadRequest, $"a search text of {text.Length} characters");
+            return new SearchAnswer(false, ErrorCodes.BadRequest, none);
+        }
+        var found = await store.SearchAsync(text, s.Card.Key, Limits.SearchResults);
+        for (int i = 0; i < found.Count; i++) none[i] = new SearchResult((uint)(i + 1), found[i]);
+        return new SearchAnswer(true, null, none);
+    }
+
+    public async Task<Answer> AddFriend(FriendRequest? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null) return Refuse(HubMethods.AddFriend, ErrorCodes.NotLoggedIn, "not logged in");
+        string name = request?.UserName ?? "";
+        if (!Limits.IsValidUserName(name)) return Refuse(HubMethods.AddFriend, ErrorCodes.UnknownUser, "not a user name");
+        var answer = await Player(s.Card.Key).AddFriend(name);
+        if (!answer.Ok) Refuse(HubMethods.AddFriend, answer.Error!, $"friend {name}");
+        return answer;
+    }
+
+    // ---------------- random play and the room ----------------
+
+    public async Task<Answer> StartRandomPlay(RandomPlayRequest? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null) return Refuse(HubMethods.StartRandomPlay, ErrorCodes.NotLoggedIn, "not logged in");
+        var card = s.Card;
+        if (request?.CharacterName != null)
+        {
+            if (!Limits.IsValidCharacterName(request.CharacterName)) return Refuse(HubMethods.StartRandomPlay, ErrorCodes.BadRequest, "the character name is not a character's");
+            card = card with { CharacterName = request.CharacterName };
+        }
+        if (request?.ColourId is int colour)
+        {
+            if (colour < 0 || colour > Limits.MaxColourId) return Refuse(HubMethods.StartRandomPlay, ErrorCodes.BadRequest, $"there is no colour {colour}");
+            card = card with { ColourId = colour };
+        }
+        if (card != s.Card) await Player(card.Key).SetProfile(card.CharacterName, card.ColourId);
+        // A room still held (a finished match) is left first.
+        if (s.RoomId != null) await grains.GetGrain<IRoomGrain>(s.RoomId).Leave(card.Key, false);
+        await Matchmaker.Join(card);
+        return Answer.Done;
+    }
+
+    public async Task<Answer> CancelRandomPlay()
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null) return Refuse(HubMethods.CancelRandomPlay, ErrorCodes.NotLoggedIn, "not logged in");
+        await Matchmaker.Cancel(s.Card.Key);
+        return Answer.Done;
+    }
+
+    public async Task<Answer> LeaveRoom()
+    {
+        var s = await SessionAsync();
+        // Said before any login, or twice in a row: nothing to leave.
+        if (s?.Card == null) return Answer.Done;
+        await Matchmaker.Cancel(s.Card.Key);
+        if (s.RoomId != null) await grains.GetGrain<IRoomGrain>(s.RoomId).Leave(s.Card.Key, false);
+        return Answer.Done;
+    }
+
+    public async Task<ThrowResult> Throw()
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null || s.RoomId == null)
+        {
+            var error = s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom;
+            Refuse(HubMethods.Throw, error, "no room");
+            return new ThrowResult(false, error, -1, [], 0, [], false, -1);
+        }
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).Throw(s.Card.Key);
+    }
+
+    public async Task<MoveOutcome> Move(MoveRequest? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null || s.RoomId == null)
+        {
+            var error = s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom;
+            Refuse(HubMethods.Move, error, "no room");
+            return new MoveOutcome(false, error, null);
+        }
+        if (request == null) { Refuse(HubMethods.Move, ErrorCodes.BadRequest, "no move given"); return new MoveOutcome(false, ErrorCodes.BadRequest, null); }
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).Move(s.Card.Key, request.Pawn);
+    }
+
+    public async Task<Answer> EndTurn()
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null) return Refuse(HubMethods.EndTurn, ErrorCodes.NotLoggedIn, "not logged in");
+        if (s.RoomId == null) return Refuse(HubMethods.EndTurn, ErrorCodes.NotInRoom, "no room");
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).EndTurn(s.Card.Key);
+    }
+
+    public async Task<Answer> SetPaused(PauseRequest? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null) return Refuse(HubMethods.SetPaused, ErrorCodes.NotLoggedIn, "not logged in");
+        if (s.RoomId == null) return Refuse(HubMethods.SetPaused, ErrorCodes.NotInRoom, "no room");
+        if (request == null) return Refuse(HubMethods.SetPaused, ErrorCodes.BadRequest, "no pause given");
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).SetPaused(s.Card.Key, request.Paused);
+    }
+
+    // ---------------- presence ----------------
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        var key = PlayerKey;
+        if (key != null)
+        {
+            var d = await Player(key).Disconnected(Context.ConnectionId);
+            if (d.WentOffline)
+            {
+                await Matchmaker.Cancel(key);
+                if (d.RoomId != null) await grains.GetGrain<IRoomGrain>(d.RoomId).Leave(key, true);
+                var account = await store.FindAsync(key);
+                if (account != null) await TellWhoListsAsync(key, account.UserName, false);
+            }
+        }
+        await base.OnDisconnectedAsync(exception);
+    }
+
+    /// <summary>Tells every online player who has this one as a friend that it came or went.</summary>
+    private async Task TellWhoListsAsync(string key, string userName, bool online)
+    {
+        foreach (var owner in await store.WhoListsAsync(key))
+            await Clients.Group(HubGroups.Player(owner)).SendAsync(ClientMessages.FriendStatus, new FriendInfo(userName, online));
+    }
+}

@@ -1,0 +1,4 @@
+using Ludo.Server;
+
+var app = ServerHost.Build(ServerOptions.FromEnvironment(), args);
+app.Run();

@@ -1,0 +1,122 @@
+using System.Net;
+using Ludo.Protocol;
+using Ludo.Server.Data;
+using Ludo.Server.Grains;
+using Ludo.Server.Hubs;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Data.Sqlite;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+using Orleans.Configuration;
+using Orleans.Serialization;
+
+namespace Ludo.Server;
+
+/// <summary>
+/// One node of the game server: Kestrel on 127.0.0.1 with the hub at "/game" and "/health", and an
+/// Orleans silo in the same process with localhost clustering, its accounts in SQLite.
+/// </summary>
+public static class ServerHost
+{
+    public static WebApplication Build(ServerOptions options, string[]? args = null)
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args ?? [], ContentRootPath = AppContext.BaseDirectory });
+
+        builder.Logging.ClearProviders();
+        if (options.LogToConsole) builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "HH:mm:ss "; });
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Logging.AddFilter("Polly", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        options.Logging?.Invoke(builder.Logging);
+
+        // Loopback only: nothing outside this machine reaches the node.
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<IDie>(options.Die ?? new FairDie());
+        var connection = new SqliteConnectionStringBuilder { DataSource = options.DatabasePath, Pooling = false }.ToString();
+        builder.Services.AddDbContextFactory<LudoDb>(o => o.UseSqlite(connection));
+        builder.Services.AddSingleton<AccountStore>();
+
+        builder.Services.AddSignalR(h =>
+        {
+            h.MaximumReceiveMessageSize = Limits.MaxMessageBytes;
+            h.KeepAliveInterval = TimeSpan.FromSeconds(Limits.KeepAliveSeconds);
+            h.ClientTimeoutInterval = TimeSpan.FromSeconds(Limits.ClientTimeoutSeconds);
+            h.EnableDetailedErrors = false;
+            h.AddFilter<HubFaults>();
+        });
+        builder.Services.AddHealthChecks().AddCheck<SiloHealth>("silo");
+
+        int siloPort = options.SiloPort == 0 ? FreeLoopbackPort() : options.SiloPort;
+        builder.UseOrleans(silo =>
+        {
+            silo.UseLocalhostClustering(siloPort: siloPort, gatewayPort: 0, serviceId: "ludo", clusterId: options.ClusterId);
+            silo.Configure<EndpointOptions>(e =>
+            {
+                e.AdvertisedIPAddress = IPAddress.Loopback;
+                e.SiloListeningEndpoint = new IPEndPoint(IPAddress.Loopback, siloPort);
+                e.GatewayPort = 0;
+            });
+            if (options.IdleGrainAge is { } age)
+                silo.Configure<GrainCollectionOptions>(g =>
+                {
+                    g.CollectionAge = age;
+                    g.CollectionQuantum = TimeSpan.FromTicks(Math.Max(age.Ticks / 4, TimeSpan.FromMilliseconds(100).Ticks));
+                });
+            // The hub's own records cross into the grains as JSON, just as they cross the wire.
+            silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: t => t.Namespace == typeof(Answer).Namespace));
+        });
+
+        var app = builder.Build();
+        using (var scope = app.Services.CreateScope())
+        {
+            using var db = scope.ServiceProvider.GetRequiredService<IDbContextFactory<LudoDb>>().CreateDbContext();
+            db.Database.EnsureCreated();
+        }
+        app.MapHub<GameHub>(ServerAddress.HubPath);
+        app.MapHealthChecks(ServerAddress.HealthPath);
+        app.Lifetime.ApplicationStarted.Register(() =>
+            app.Logger.LogInformation("Game server at {Url}{Hub}, data in {Dir}", BaseUrl(app), ServerAddress.HubPath, options.DataDirectory));
+        return app;
+    }
+
+    /// <summary>The address the node listens on, once started.</summary>
+    public static string BaseUrl(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        return addresses?.FirstOrDefault()?.Replace("[::1]", "127.0.0.1") ?? ServerAddress.DefaultBaseUrl;
+    }
+
+    /// <summary>A port free on 127.0.0.1 at this moment.</summary>
+    public static int FreeLoopbackPort()
+    {
+        var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}
+
+/// <summary>Healthy while the silo answers a grain call.</summary>
+public sealed class SiloHealth(IGrainFactory grains) : IHealthCheck
+{
+    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            await grains.GetGrain<IMatchmakerGrain>(0).Waiting().WaitAsync(TimeSpan.FromSeconds(3), cancellationToken);
+            return HealthCheckResult.Healthy();
+        }
+        catch (Exception e)
+        {
+            return HealthCheckResult.Unhealthy("the silo does not answer", e);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Ludo.Server;
+using Microsoft.AspNetCore.Builder;
+
+namespace Ludo.Online.Tests;
+
+/// <summary>A node of the game server in this process, on a free port of 127.0.0.1, with a folder of its own.</summary>
+public sealed class GameServerNode : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    public string DataDirectory { get; }
+    public string BaseUrl { get; }
+
+    private GameServerNode(WebApplication app, string dir)
+    {
+        this.app = app;
+        DataDirectory = dir;
+        BaseUrl = ServerHost.BaseUrl(app);
+    }
+
+    public static async Task<GameServerNode> StartAsync(IDie? die = null, string? dataDirectory = null)
+    {
+        string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-online-node-" + Guid.NewGuid().ToString("N"));
+        var app = ServerHost.Build(new ServerOptions
+        {
+            Port = 0,
+            SiloPort = 0,
+            DataDirectory = dir,
+            ClusterId = "game-test-" + Guid.NewGuid().ToString("N"),
+            Die = die,
+        });
+        await app.StartAsync();
+        return new GameServerNode(app, dir);
+    }
+
+    public async Task StopAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try { await StopAsync(); } catch (ObjectDisposedException) { }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A die the test can repeat: seeded, every face equally likely.</summary>
+public sealed class SeededDie(int seed) : IDie
+{
+    private readonly Random random = new(seed);
+    private readonly object gate = new();
+    public int Toss() { lock (gate) return random.Next(1, 7); }
+}

@@ -1,0 +1,139 @@
+using Ludo.Protocol;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Ludo.Server.Tests;
+
+public class RoomTests
+{
+    [Fact]
+    public async Task Two_players_of_one_colour_sit_across_the_board_from_each_other()
+    {
+        await using var server = await TestServer.StartAsync();
+        var pair = await Pair.MakeAsync(server, "Kurt", "Lena", colourA: 2, colourB: 2);
+        await using var a = pair.A;
+        await using var b = pair.B;
+        Assert.Equal((2, 0), (pair.RoomA.YourSeat, pair.RoomB.YourSeat));
+        Assert.Equal(pair.RoomA.Seats, pair.RoomB.Seats);
+        Assert.Equal([new SeatInfo(0, "L@_Lena", "Fox", 0), new SeatInfo(2, "L@_Kurt", "Bear", 2)], pair.RoomA.Seats);
+    }
+
+    [Fact]
+    public async Task A_player_who_stops_searching_is_not_paired()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var quitter = await ProtocolClient.LoginAsync(server.HubUrl, "Mona");
+        Assert.True((await quitter.StartRandomPlayAsync()).Ok);
+        Assert.True((await quitter.Connection.InvokeAsync<Answer>(HubMethods.CancelRandomPlay)).Ok);
+        var pair = await Pair.MakeAsync(server, "Nils", "Olga");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        Assert.Equal(["L@_Nils", "L@_Olga"], pair.RoomA.Seats.Select(s => s.UserName).Order());
+        Assert.False(await quitter.HearsAsync(ClientMessages.RoomReady, TimeSpan.FromMilliseconds(300)));
+    }
+
+    public enum Departure { LeavesTheRoom, LosesTheConnection }
+
+    [Theory]
+    [InlineData(Departure.LeavesTheRoom)]
+    [InlineData(Departure.LosesTheConnection)]
+    public async Task When_a_player_goes_the_other_is_told_and_the_match_is_over(Departure how)
+    {
+        await using var server = await TestServer.StartAsync();
+        var pair = await Pair.MakeAsync(server, "Paul", "Rita");
+        await using var stays = pair.A;
+        var goes = pair.B;
+        if (how == Departure.LeavesTheRoom)
+        {
+            Assert.True((await goes.LeaveRoomAsync()).Ok);
+            Assert.True((await goes.LeaveRoomAsync()).Ok); // the game says it twice
+        }
+        else await goes.Connection.StopAsync();
+
+        var left = await stays.NextAsync<PlayerLeft>(ClientMessages.PlayerLeft);
+        Assert.Equal(new PlayerLeft("L@_Rita", pair.RoomB.YourSeat), left);
+        Assert.Equal(ErrorCodes.MatchOver, (await stays.ThrowAsync()).Error);
+        // The one who stayed can search again at once and is paired with a newcomer.
+        Assert.True((await stays.LeaveRoomAsync()).Ok);
+        await using var newcomer = await ProtocolClient.LoginAsync(server.HubUrl, "Sven");
+        Assert.True((await stays.StartRandomPlayAsync()).Ok);
+        Assert.True((await newcomer.StartRandomPlayAsync()).Ok);
+        var room = await stays.NextAsync<RoomInfo>(ClientMessages.RoomReady);
+        Assert.Contains(room.Seats, s => s.UserName == "L@_Sven");
+        await goes.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task The_server_tells_the_other_device_of_a_turn_end_the_mover_never_sends()
+    {
+        var die = new ScriptedDie();
+        await using var server = await TestServer.StartAsync(die, turnEndGrace: TimeSpan.FromMilliseconds(300));
+        var pair = await Pair.MakeAsync(server, "Tina", "Ugolino");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        var mover = pair.First;
+        var other = pair.Other(mover);
+        die.Enqueue(1, 1, 1); // three tosses without a 6: no pawn can leave home
+        var t = await mover.ThrowAsync();
+        Assert.Equal([1, 1, 1], t.Tosses);
+        Assert.Empty(t.MovablePawns);
+        var ended = await other.NextAsync<TurnEnded>(ClientMessages.TurnEnded);
+        Assert.Equal(new TurnEnded(pair.SeatOf(mover), pair.SeatOf(other), false), ended);
+        // A turn end said late changes nothing.
+        Assert.True((await mover.EndTurnAsync()).Ok);
+        Assert.False(await other.HearsAsync(ClientMessages.TurnEnded, TimeSpan.FromMilliseconds(200)));
+        Assert.True((await other.ThrowAsync()).Ok);
+    }
+
+    [Fact]
+    public async Task A_pause_on_one_device_is_shown_on_the_other()
+    {
+        await using var server = await TestServer.StartAsync();
+        var pair = await Pair.MakeAsync(server, "Vera", "Walt");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        foreach (bool paused in new[] { true, false })
+        {
+            Assert.True((await a.Connection.InvokeAsync<Answer>(HubMethods.SetPaused, new PauseRequest(paused))).Ok);
+            Assert.Equal(new PauseInfo(pair.RoomA.YourSeat, paused), await b.NextAsync<PauseInfo>(ClientMessages.OpponentPaused));
+        }
+        Assert.False(a.Has(ClientMessages.OpponentPaused));
+    }
+
+    [Fact]
+    public async Task A_friend_is_shown_online_and_offline()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var me = await ProtocolClient.LoginAsync(server.HubUrl, "Xaver");
+        var friend = await ProtocolClient.LoginAsync(server.HubUrl, "Yvonne");
+        Assert.Equal(ErrorCodes.UnknownUser, (await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Nobody"))).Error);
+        Assert.True((await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_yvonne"))).Ok);
+        Assert.Equal(new FriendInfo("L@_Yvonne", true), await me.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
+        string token = friend.Token!;
+        await friend.DisposeAsync();
+        Assert.Equal(new FriendInfo("L@_Yvonne", false), await me.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
+        await using var back = await ProtocolClient.LoginAsync(server.HubUrl, "Yvonne", token);
+        Assert.Equal(new FriendInfo("L@_Yvonne", true), await me.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
+
+        // The list comes with the next login.
+        await using var again = await ProtocolClient.ConnectAsync(server.HubUrl);
+        var login = await again.LoginAsync("Xaver", me.Token);
+        Assert.Equal([new FriendInfo("L@_Yvonne", true)], login.Friends);
+    }
+
+    [Fact]
+    public async Task Players_a_search_and_a_room_outlive_the_silos_idle_collection()
+    {
+        await using var server = await TestServer.StartAsync(idleGrainAge: TimeSpan.FromSeconds(1));
+        var pair = await Pair.MakeAsync(server, "Zora", "Arne");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        await using var waiter = await ProtocolClient.LoginAsync(server.HubUrl, "Beata");
+        Assert.True((await waiter.StartRandomPlayAsync()).Ok);
+
+        await Task.Delay(TimeSpan.FromSeconds(4)); // several collections pass while nobody says anything
+        Assert.True((await pair.First.ThrowAsync()).Ok);
+        await using var late = await ProtocolClient.LoginAsync(server.HubUrl, "Carsten");
+        Assert.True((await late.StartRandomPlayAsync()).Ok);
+        Assert.Contains((await waiter.NextAsync<RoomInfo>(ClientMessages.RoomReady)).Seats, s => s.UserName == "L@_Carsten");
+    }
+}

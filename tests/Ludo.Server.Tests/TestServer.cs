@@ -1,0 +1,101 @@
+using System.Collections.Concurrent;
+using Ludo.Protocol;
+using Ludo.Server;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Tests;
+
+/// <summary>
+/// A real node of the game server on a free port of 127.0.0.1, with its own data folder, removed at
+/// the end unless the test keeps it for a restart. Everything the node logs is kept for the test to read.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly bool ownsFolder;
+
+    public string DataDirectory { get; }
+    public string BaseUrl { get; }
+    public string HubUrl => BaseUrl + ServerAddress.HubPath;
+    public LogSink Log { get; }
+
+    private TestServer(WebApplication app, string dir, bool ownsFolder, LogSink log)
+    {
+        this.app = app;
+        DataDirectory = dir;
+        this.ownsFolder = ownsFolder;
+        Log = log;
+        BaseUrl = ServerHost.BaseUrl(app);
+    }
+
+    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null)
+    {
+        bool owns = dataDirectory == null;
+        string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
+        var log = new LogSink();
+        var options = new ServerOptions
+        {
+            Port = 0,
+            SiloPort = 0,
+            DataDirectory = dir,
+            ClusterId = "test-" + Guid.NewGuid().ToString("N"),
+            Die = die,
+            LogToConsole = false,
+            IdleGrainAge = idleGrainAge,
+            Logging = b => b.AddProvider(log),
+        };
+        if (turnEndGrace is { } g) options.TurnEndGrace = g;
+        var app = ServerHost.Build(options);
+        await app.StartAsync();
+        return new TestServer(app, dir, owns, log);
+    }
+
+    public async Task StopAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try { await StopAsync(); } catch (ObjectDisposedException) { }
+        if (ownsFolder) DeleteFolder(DataDirectory);
+    }
+
+    public static void DeleteFolder(string dir)
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Keeps every log line of a node.</summary>
+public sealed class LogSink : ILoggerProvider
+{
+    private readonly ConcurrentQueue<string> lines = new();
+
+    public IReadOnlyCollection<string> Lines => lines;
+    public string All => string.Join("\n", lines);
+
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+    public void Dispose() { }
+
+    private sealed class Logger(LogSink sink, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+            => sink.lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)}{(exception != null ? " " + exception : "")}");
+    }
+}
+
+/// <summary>A die that shows the numbers it is given, in order, and then numbers of a fair die.</summary>
+public sealed class ScriptedDie : IDie
+{
+    private readonly ConcurrentQueue<int> next = new();
+    private readonly FairDie fair = new();
+
+    public void Enqueue(params int[] numbers) { foreach (var n in numbers) next.Enqueue(n); }
+    public int Toss() => next.TryDequeue(out int n) ? n : fair.Toss();
+}
