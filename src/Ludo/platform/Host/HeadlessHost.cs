@@ -80,6 +80,7 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
     public void RunFor(float seconds)
     {
+        if (FrameSeconds <= 0) { Step(); return; } // frames of no time never add up to any: one frame
         int n = (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f);
         Step(Math.Max(0, n));
     }
@@ -87,6 +88,7 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or <paramref name="maxSeconds"/> have passed; whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
+        if (FrameSeconds <= 0) { if (condition()) return true; Step(); return condition(); }
         int n = (int)MathF.Ceiling(maxSeconds / FrameSeconds - 1e-4f);
         for (int i = 0; i < n; i++)
         {

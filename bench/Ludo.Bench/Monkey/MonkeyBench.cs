@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ludo.Content.MainScene;
+
+namespace Ludo.Bench.Monkey;
+
+/// <summary>
+/// The monkey run: random input on the real game for a number of events. Prints each fault with the
+/// seed and event index that bring it back, and ends in a summary line.
+///   monkey --events N --seed S
+/// </summary>
+public static class MonkeyBench
+{
+    public const string Usage = "monkey [--events N] [--seed S] [--trace]";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        int events = 10000, seed = 1;
+        bool trace = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            bool ok = i + 1 < args.Count;
+            switch (args[i])
+            {
+                case "--events" when ok && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out events) && events >= 0: i++; break;
+                case "--trace": trace = true; break;
+                case "--seed" when ok && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): i++; break;
+                default:
+                    Console.Error.WriteLine($"not understood: \"{args[i]}\"");
+                    Console.Error.WriteLine("usage: " + Usage);
+                    return 2;
+            }
+        }
+        var clock = Stopwatch.StartNew();
+        var r = MonkeyRun.Run(events, seed, line => Console.WriteLine(line), trace ? line => Console.WriteLine(line) : null);
+        foreach (var f in r.Faults) Console.WriteLine(f);
+        if (r.FaultCount > r.Faults.Count) Console.WriteLine($"… and {r.FaultCount - r.Faults.Count} more faults");
+        Console.WriteLine($"wall time {clock.Elapsed.TotalSeconds:F1} s");
+        Console.WriteLine(r.Summary());
+        return r.FaultCount == 0 ? 0 : 1;
+    }
+}
