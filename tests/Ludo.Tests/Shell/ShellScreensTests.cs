@@ -276,6 +276,19 @@ public class ShellScreensTests
         f.Host.RunFor(0.5f);
         Assert.Contains("To play online you need the newest version of the game. Please update it first.", f.Texts());
         Assert.True(f.Shown(f.Gui.panelMainMenu));
+        Assert.True(f.Host.ClickUi("RequesterUpdate/Button-OK"));
+        f.Host.RunFor(0.5f);
+
+        // With no online screens in the game the menu stays and says so, rather than leaving an empty screen.
+        f.World.FindObject("Panel-UpdateAvailable")!.GetComponent<Ludo.Dialogs.RequesterUpdateAvailable>()!.updateType = "";
+        f.Host.ExpectLog("there are no online screens");
+        Assert.True(f.Host.ClickUi("OnlineGame-Button"));
+        f.Host.RunFor(0.5f);
+        Assert.Contains("Online play is not available in this version.", f.Texts());
+        Assert.True(f.Shown(f.Gui.panelMainMenu));
+        Assert.True(f.Host.ClickUi("RequesterInfoOK/Button-OK"));
+        f.Host.RunFor(0.5f);
+        Assert.True(f.Host.ClickUi("StartGame-Button"));
     }
 
     [Fact]
