@@ -101,7 +101,7 @@ public sealed class MonkeyRun
                 report.Events++;
                 trace?.Invoke($"{eventIndex} at {host.World.Time.RealNow:F2} s: {lastEvent} → {host.Ui.ReachableButtons().Count} buttons, texts \"{EngineLog.Cut(string.Join("\", \"", host.VisibleTexts().Distinct()))}\"");
                 Check();
-                if (progress != null && (eventIndex + 1) % 500 == 0) progress($"  … {eventIndex + 1} events, {report.FaultCount} faults, {host.World.Time.RealNow:F0} s simulated");
+                if (progress != null && (eventIndex + 1) % 10000 == 0) progress($"  … {eventIndex + 1} events, {report.FaultCount} faults, {host.World.Time.RealNow:F0} s simulated");
             }
             report.SimulatedSeconds = host.World.Time.RealNow;
         }
