@@ -172,7 +172,8 @@ public sealed class MonkeyRun
         else if (r < 81) Resize();
         else if (r < 85) { lastEvent = "back key"; host.PressKey(Key.Escape); }
         else if (r < 89) { lastEvent = "pointer move"; host.MovePointer(AnyPoint()); }
-        else { lastEvent = "wait"; host.Step(rng.Next(1, 30)); }
+        else if (r < 97 || game == null || !game.isGameActive) { lastEvent = "wait"; host.Step(rng.Next(1, 30)); }
+        else PlayOn();
     }
 
     private void ClickPressable()
@@ -197,6 +198,19 @@ public sealed class MonkeyRun
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return;
         lastEvent = $"touch \"{o.Path}\"";
         host.TouchScreen(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>A patient spell in a match: for up to a simulated minute only the die and the pawns are touched, so matches also run to their end.</summary>
+    private void PlayOn()
+    {
+        lastEvent = "play on";
+        double until = host.World.Time.RealNow + 60;
+        while (host.World.Time.RealNow < until && game!.isGameActive)
+        {
+            TouchPiece();
+            host.Step(rng.Next(1, 20));
+            if (host.FrameSeconds <= 0) host.FrameSeconds = 1 / 60f;
+        }
     }
 
     private void PressOrHold(Key k)
@@ -274,7 +288,6 @@ public sealed class MonkeyRun
             lastPressableAt = now;
             lastPressableEvent = eventIndex;
             eventBeforeNothing = "";
-            NoteScreen();
         }
         else if (eventBeforeNothing == "") eventBeforeNothing = $"event {eventIndex}: {lastEvent}";
         if (now - lastPressableAt > StuckSeconds)
@@ -288,7 +301,12 @@ public sealed class MonkeyRun
     private bool SomethingToPress()
     {
         var ui = host.Ui;
-        if (ui.ReachableButtons().Count > 0) return true;
+        var buttons = ui.ReachableButtons();
+        // The screens a player reached: those with a button one could press.
+        foreach (var btn in buttons)
+            for (var o = btn.Object; o != null; o = o.Parent)
+                if (o.Name.StartsWith("Panel-", StringComparison.Ordinal)) { report.ScreensSeen.Add(o.Name["Panel-".Length..]); break; }
+        if (buttons.Count > 0) return true;
         if (ui.Focused != null && ui.Focused.IsActiveAndEnabled) return true;
         // In a match the die and the pawns are pressed on the board.
         return game != null && game.isGameActive && game.dice != null && game.dice.ActiveInHierarchy;
@@ -301,19 +319,6 @@ public sealed class MonkeyRun
         var panels = host.World.AllObjects().Where(o => o.Name.StartsWith("Panel-", StringComparison.Ordinal) && o.ActiveInHierarchy).Select(o => o.Name + "@" + o.LocalPosition.Y.ToString("F0", CultureInfo.InvariantCulture) + "x" + o.LocalScale.X.ToString("F2", CultureInfo.InvariantCulture));
         var buttons = host.World.FindComponents<Button>().Where(b => b.IsActiveAndEnabled).Take(8).Select(b => b.Object.Path);
         return EngineLog.Cut($"{s.Width}x{s.Height}, texts \"{string.Join("\", \"", host.VisibleTexts().Distinct())}\", panels {string.Join(" ", panels)}, buttons {string.Join(" ", buttons)}");
-    }
-
-    private void NoteScreen()
-    {
-        foreach (var o in host.World.Roots)
-            Note(o, 0);
-
-        void Note(SceneObject o, int depth)
-        {
-            if (!o.ActiveInHierarchy || depth > 3) return;
-            if (o.Name.StartsWith("Panel-", StringComparison.Ordinal) && o.LocalPosition.Y > -2000) report.ScreensSeen.Add(o.Name["Panel-".Length..]);
-            foreach (var k in o.Kids()) Note(k, depth + 1);
-        }
     }
 
     private void CheckValues(World w)
