@@ -4,6 +4,7 @@
 //   dotnet run -c Release --project bench/Ludo.Bench -- animals   sixteen animated animal models, headless
 //   dotnet run -c Release --project bench/Ludo.Bench -- simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S
 //                                                                   whole computer matches through the real scene
+//   dotnet run -c Release --project bench/Ludo.Bench -- textlayout [--chars N]   a 2 MB line laid out in a label
 //   dotnet run -c Release --project bench/Ludo.Bench -- monkey --events N --seed S
 //                                                                   random input on the real game, checked after every event
 var mode = args.Length > 0 ? args[0] : "engine";
@@ -12,6 +13,7 @@ switch (mode)
     case "engine": Ludo.Bench.Engine.EngineFrameBench.Run(); break;
     case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
     case "animals": Ludo.Bench.Pieces.AnimalBench.Run(); break;
+    case "textlayout": return Ludo.Bench.Engine.TextLayoutBench.Run(args.Skip(1).ToArray());
     case "monkey": return Ludo.Bench.Monkey.MonkeyBench.Run(args.Skip(1).ToArray());
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
