@@ -5,6 +5,7 @@
 //   dotnet run -c Release --project bench/Ludo.Bench -- simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S
 //                                                                   whole computer matches through the real scene
 //   dotnet run -c Release --project bench/Ludo.Bench -- textlayout [--chars N]   a 2 MB line laid out in a label
+//   dotnet run -c Release --project bench/Ludo.Bench -- memory [--window] [--seconds N]   heap and resident memory over many matches
 //   dotnet run -c Release --project bench/Ludo.Bench -- monkey --events N --seed S
 //                                                                   random input on the real game, checked after every event
 var mode = args.Length > 0 ? args[0] : "engine";
@@ -14,6 +15,7 @@ switch (mode)
     case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run();
     case "animals": Ludo.Bench.Pieces.AnimalBench.Run(); break;
     case "textlayout": return Ludo.Bench.Engine.TextLayoutBench.Run(args.Skip(1).ToArray());
+    case "memory": return Ludo.Bench.Memory.MemoryBench.Run(args.Skip(1).ToArray());
     case "monkey": return Ludo.Bench.Monkey.MonkeyBench.Run(args.Skip(1).ToArray());
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;

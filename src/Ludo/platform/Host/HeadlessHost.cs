@@ -54,13 +54,22 @@ public sealed partial class HeadlessHost : IDisposable
         World.Screen.Width = options.ScreenWidth;
         World.Screen.Height = options.ScreenHeight;
         logLines.AddRange(World.Log.Lines);
-        World.Log.LineAdded += logLines.Add;
+        World.Log.LineAdded += KeepLine;
         buildScene?.Invoke(World);
     }
 
     // ---------------- log ----------------
 
-    /// <summary>Every log line since the host started.</summary>
+    /// <summary>The most log lines kept: a long run drops the older half when it reaches this.</summary>
+    public const int MaxLogLinesKept = 20000;
+
+    private void KeepLine(LogLine line)
+    {
+        if (logLines.Count >= MaxLogLinesKept) logLines.RemoveRange(0, MaxLogLinesKept / 2);
+        logLines.Add(line);
+    }
+
+    /// <summary>The log lines since the host started (the newest <see cref="MaxLogLinesKept"/> at most).</summary>
     public IReadOnlyList<LogLine> LogLines => logLines;
     public IEnumerable<string> LogTexts => logLines.Select(l => l.Text);
     public bool LogContains(string fragment) => logLines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
@@ -219,7 +228,7 @@ public sealed partial class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        World.Log.LineAdded -= logLines.Add;
+        World.Log.LineAdded -= KeepLine;
         try { World.Dispose(); } // a strict world reports its unexpected lines here
         finally
         {
