@@ -200,11 +200,11 @@ public sealed class MonkeyRun
         host.TouchScreen(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>A patient spell in a match: for up to a simulated minute only the die and the pawns are touched, so matches also run to their end.</summary>
+    /// <summary>A patient spell in a match: for a simulated minute, or now and then ten, only the die and the pawns are touched, so matches also run to their end.</summary>
     private void PlayOn()
     {
         lastEvent = "play on";
-        double until = host.World.Time.RealNow + 60;
+        double until = host.World.Time.RealNow + (rng.Next(4) == 0 ? 600 : 60);
         while (host.World.Time.RealNow < until && game!.isGameActive)
         {
             TouchPiece();
@@ -272,11 +272,15 @@ public sealed class MonkeyRun
             long token = diceLines * 1_000_003L + game.curPlayer * 7919L + game.diceNum * 131L;
             foreach (var o in game.allCharacters)
                 if (o?.GetComponent<Ludo.Pieces.characterController>() is { } c) token = token * 31 + c.currentIndex;
-            if (token != lastToken || !active || game.gamePaused) { lastToken = token; lastMoveAt = now; }
+            // A person's turn waits for the person (what they can press is checked below); a computer's must move on.
+            bool waitsForPerson = game.curPlayer is >= 0 and < 4 && !game.computerPlayer[game.curPlayer];
+            if (token != lastToken || !active || game.gamePaused || waitsForPerson) { lastToken = token; lastMoveAt = now; }
             else if (now - lastMoveAt > StuckSeconds)
             {
                 report.Stuck++;
-                Fault($"the match has not moved for {StuckSeconds:F0} s (seat {game.curPlayer} on turn, die {game.diceNum})");
+                var die = game.Die;
+                Fault($"the match has not moved for {StuckSeconds:F0} s (seat {game.curPlayer} on turn, {(game.computerPlayer[game.curPlayer] ? "a computer" : "a person")}, die {game.diceNum}, " +
+                      $"die ready {die?.initDiceDone}, locked {die?.lockDice}, time scale {host.World.Time.Scale}, pawns {string.Join(",", game.allCharacters.Select(o => o?.GetComponent<Ludo.Pieces.characterController>() is { } c ? $"{c.currentIndex}:{c.playerState}" : "-"))}); on screen: {OnScreen()}");
                 lastMoveAt = now;
             }
         }
@@ -305,7 +309,11 @@ public sealed class MonkeyRun
         // The screens a player reached: those with a button one could press.
         foreach (var btn in buttons)
             for (var o = btn.Object; o != null; o = o.Parent)
-                if (o.Name.StartsWith("Panel-", StringComparison.Ordinal)) { report.ScreensSeen.Add(o.Name["Panel-".Length..]); break; }
+                if (o.Name.StartsWith("Panel-", StringComparison.Ordinal) || o.Name.StartsWith("Requester-", StringComparison.Ordinal))
+                {
+                    report.ScreensSeen.Add(o.Name.StartsWith("Panel-", StringComparison.Ordinal) ? o.Name["Panel-".Length..] : o.Name);
+                    break;
+                }
         if (buttons.Count > 0) return true;
         if (ui.Focused != null && ui.Focused.IsActiveAndEnabled) return true;
         // In a match the die and the pawns are pressed on the board.
