@@ -32,7 +32,9 @@ public static class MonkeyBench
             }
         }
         var clock = Stopwatch.StartNew();
-        var r = MonkeyRun.Run(events, seed, line => Console.WriteLine(line), trace ? line => Console.WriteLine(line) : null);
+        var r = MonkeyRun.Run(events, seed, line => Console.WriteLine(line), trace ? line => Console.WriteLine(line) : null,
+            // The desktop's own adverts: the consent question, the full-screen cards and the banner.
+            w => w.Services.Ads = new Ludo.Desktop.Services.HouseAdsSdk(w));
         foreach (var f in r.Faults) Console.WriteLine(f);
         if (r.FaultCount > r.Faults.Count) Console.WriteLine($"… and {r.FaultCount - r.Faults.Count} more faults");
         Console.WriteLine($"wall time {clock.Elapsed.TotalSeconds:F1} s");

@@ -81,14 +81,16 @@ public sealed class MonkeyRun
     }
 
     /// <summary>Runs <paramref name="events"/> random events on a fresh game; <paramref name="progress"/> hears a line now and then.</summary>
-    public static MonkeyReport Run(int events, int seed, Action<string>? progress = null, Action<string>? trace = null)
-        => new MonkeyRun(seed, progress) { trace = trace }.Go(events);
+    /// <param name="services">Installs platform services (the desktop's adverts, say) before the scene is built.</param>
+    public static MonkeyReport Run(int events, int seed, Action<string>? progress = null, Action<string>? trace = null, Action<World>? services = null)
+        => new MonkeyRun(seed, progress) { trace = trace, services = services }.Go(events);
 
     private Action<string>? trace;
+    private Action<World>? services;
 
     private MonkeyReport Go(int events)
     {
-        host = new HeadlessHost(w => MainScene.Build(w), new HostOptions { Seed = seed, Strict = false, RecordSound = false });
+        host = new HeadlessHost(w => { services?.Invoke(w); MainScene.Build(w); }, new HostOptions { Seed = seed, Strict = false, RecordSound = false });
         try
         {
             host.World.Log.LineAdded += OnLine;
