@@ -63,6 +63,7 @@ public sealed class MonkeyRun
     private readonly Action<string>? progress;
     private HeadlessHost host = null!;
     private LudoGame? game;
+    private Ludo.Content.Ads.HouseAdvertCard? advert;
     private int eventIndex;
     private int diceLines;
     private bool wasActive;
@@ -95,6 +96,7 @@ public sealed class MonkeyRun
         {
             host.World.Log.LineAdded += OnLine;
             game = LudoGame.instanceIn(host.World);
+            advert = Ludo.Content.Ads.HouseAdvertCard.Of(host.World);
             Guarded(() => host.Step());
             lastPressableAt = lastMoveAt = host.World.Time.RealNow;
             for (eventIndex = 0; eventIndex < events; eventIndex++)
@@ -207,7 +209,7 @@ public sealed class MonkeyRun
     {
         lastEvent = "play on";
         double until = host.World.Time.RealNow + (rng.Next(4) == 0 ? 600 : 60);
-        while (host.World.Time.RealNow < until && game!.isGameActive)
+        while (host.World.Time.RealNow < until && game!.isGameActive && !game.gamePaused && !(advert?.isShowing ?? false))
         {
             TouchPiece();
             host.Step(rng.Next(1, 20));
@@ -276,7 +278,9 @@ public sealed class MonkeyRun
                 if (o?.GetComponent<Ludo.Pieces.characterController>() is { } c) token = token * 31 + c.currentIndex;
             // A person's turn waits for the person (what they can press is checked below); a computer's must move on.
             bool waitsForPerson = game.curPlayer is >= 0 and < 4 && !game.computerPlayer[game.curPlayer];
-            if (token != lastToken || !active || game.gamePaused || waitsForPerson) { lastToken = token; lastMoveAt = now; }
+            // An advert card up stops the game until the player closes it (that it can be closed is checked below).
+            bool advertUp = advert != null && advert.isShowing;
+            if (token != lastToken || !active || game.gamePaused || waitsForPerson || advertUp) { lastToken = token; lastMoveAt = now; }
             else if (now - lastMoveAt > StuckSeconds)
             {
                 report.Stuck++;
