@@ -55,7 +55,8 @@ public static class MemoryBench
         try
         {
             using var program = new DesktopProgram(w => MainScene.Build(w));
-            var driver = new MatchDriver(program.World);
+            // A software-drawn window makes few frames a second: the game runs four times as fast so that matches end in the run.
+            var driver = new MatchDriver(program.World) { Speed = 4 };
             int rc = Sample("window", seconds, () => { program.Frame(); driver.Frame(); }, driver, program);
             program.Close();
             return rc;
@@ -129,6 +130,8 @@ public static class MemoryBench
         private bool wasActive;
         private double endedAt = -1;
         public int MatchesFinished;
+        /// <summary>The game's time scale while nothing else holds it (an advert card stops the game at 0).</summary>
+        public float Speed = 1;
 
         public MatchDriver(World world) => this.world = world;
 
@@ -137,6 +140,7 @@ public static class MemoryBench
             var gui = world.FindObject("LudoGame")?.GetComponent<guiController>();
             var game = LudoGame.instanceIn(world);
             if (gui == null || game == null) return;
+            if (world.Time.Scale == 1f) world.Time.Scale = Speed;
             if (wasActive && !game.isGameActive) { MatchesFinished++; endedAt = world.Time.RealNow; }
             wasActive = game.isGameActive;
             if (!started)
