@@ -132,6 +132,9 @@ public static class MemoryBench
         public int MatchesFinished;
         /// <summary>The game's time scale while nothing else holds it (an advert card stops the game at 0).</summary>
         public float Speed = 1;
+        private Ludo.Content.Ads.ConsentDialog? consentDialog;
+        private Ludo.Content.Ads.HouseAdvertCard? card;
+        private double cardSeenAt = -1;
 
         public MatchDriver(World world) => this.world = world;
 
@@ -141,6 +144,15 @@ public static class MemoryBench
             var game = LudoGame.instanceIn(world);
             if (gui == null || game == null) return;
             if (world.Time.Scale == 1f) world.Time.Scale = Speed;
+            // The window has the desktop's adverts: answer the consent question and close each card once it can be closed, as a player would.
+            consentDialog ??= Ludo.Content.Ads.ConsentDialog.Of(world);
+            card ??= Ludo.Content.Ads.HouseAdvertCard.Of(world);
+            if (consentDialog != null && consentDialog.isOpen) consentDialog.buttonNoPressed();
+            if (card != null && card.isShowing)
+            {
+                if (cardSeenAt < 0) cardSeenAt = world.Time.RealNow;
+                else if (world.Time.RealNow - cardSeenAt > card.closeAfterSeconds + 0.5) { card.closePressed(); cardSeenAt = -1; }
+            }
             if (wasActive && !game.isGameActive) { MatchesFinished++; endedAt = world.Time.RealNow; }
             wasActive = game.isGameActive;
             if (!started)
