@@ -12,6 +12,10 @@
 //                                                                   play them through the rules library alone
 //   dotnet run -c Release --project bench/Ludo.Bench -- dice [--tumbles N] [--seed S]
 //                                                                   the faces the real die shows, by kind of throw
+//   dotnet run -c Release --project bench/Ludo.Bench -- textlayout [--chars N]   a 2 MB line laid out in a label
+//   dotnet run -c Release --project bench/Ludo.Bench -- memory [--window] [--seconds N]   heap and resident memory over many matches
+//   dotnet run -c Release --project bench/Ludo.Bench -- monkey --events N --seed S
+//                                                                   random input on the real game, checked after every event
 var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
@@ -19,6 +23,9 @@ switch (mode)
     case "desktop": return Ludo.Bench.Desktop.DesktopBench.Run(args.Skip(1).ToArray());
     case "animals": Ludo.Bench.Pieces.AnimalBench.Run(); break;
     case "dice": return Ludo.Bench.Simulator.DieFaceCount.Run(args.Skip(1).ToArray());
+    case "textlayout": return Ludo.Bench.Engine.TextLayoutBench.Run(args.Skip(1).ToArray());
+    case "memory": return Ludo.Bench.Memory.MemoryBench.Run(args.Skip(1).ToArray());
+    case "monkey": return Ludo.Bench.Monkey.MonkeyBench.Run(args.Skip(1).ToArray());
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
 }

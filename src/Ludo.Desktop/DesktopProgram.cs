@@ -52,7 +52,7 @@ public sealed class DesktopProgram : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         var (width, height) = StartSize();
         Raylib.InitWindow(width, height, Title);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(ScreenInfo.MinWidth, ScreenInfo.MinHeight);
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         // The sound device opens before the world, so its first words go to a log that hands them on.

@@ -76,9 +76,15 @@ public class HouseAdsTests
     }
 
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("{\"answered\":\"yesterday\"}")]
-    public void A_consent_file_without_an_answer_is_logged_and_the_question_asked_again(string content)
+    // content, the answer read (null = asked again), whether the file is moved aside as damaged
+    [InlineData("not json at all", null, true)]
+    [InlineData("{\"consent\":tr", null, true)]                        // cut short
+    [InlineData("\uFEFF{\"consent\":true}", true, false)]                // a byte-order mark
+    [InlineData("{\"answered\":\"yesterday\"}", null, false)]
+    [InlineData("{\"consent\":\"yes\",\"answered\":5}", null, false)]    // wrong types: that value alone is missing
+    [InlineData("{\"consent\":false,\"answered\":5}", false, false)]
+    [InlineData("[true]", null, false)]
+    public void A_damaged_consent_file_asks_again_and_a_file_that_is_not_json_is_moved_aside(string content, bool? answer, bool movedAside)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -86,8 +92,26 @@ public class HouseAdsTests
         var (w, sdk) = Make(dir);
         using var _ = w;
         sdk.Initialise();
-        Assert.True(ConsentDialog.Of(w)!.isOpen);
-        Assert.Contains(w.Log.Texts, l => l.Contains("asking again"));
+        Assert.Equal(answer, sdk.Consent);
+        Assert.Equal(answer == null, ConsentDialog.Of(w)!.isOpen);
+        if (answer == null) Assert.Single(w.Log.Texts, l => l.Contains("asking again"));
+        Assert.Equal(movedAside, Directory.GetFiles(dir, HouseAdsSdk.ConsentFileName + ".corrupt-*").Length == 1);
+        Assert.Equal(movedAside, !File.Exists(sdk.ConsentPath));
+    }
+
+    [Fact]
+    public void A_folder_in_the_consent_files_place_is_moved_aside_and_the_answer_then_kept()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, HouseAdsSdk.ConsentFileName));
+        var (w, sdk) = Make(dir);
+        using var _ = w;
+        sdk.Initialise();
+        Assert.Null(sdk.Consent);
+        Assert.Single(Directory.GetDirectories(dir, HouseAdsSdk.ConsentFileName + ".corrupt-*"));
+        sdk.SetConsent(true);
+        Assert.Contains("true", File.ReadAllText(sdk.ConsentPath));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     [Fact]

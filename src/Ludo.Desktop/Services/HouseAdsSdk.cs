@@ -93,32 +93,33 @@ public sealed class HouseAdsSdk : IAdsSdk
     {
         consent = given;
         consentRead = true;
-        var tmp = ConsentPath + ".tmp";
-        try
-        {
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new ConsentFile { consent = given, answered = DateTime.UtcNow.ToString("o") }));
-            File.Move(tmp, ConsentPath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Warning($"House adverts: the consent answer could not be kept in \"{ConsentPath}\": {e.Message}");
-        }
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(new ConsentFile { consent = given, answered = DateTime.UtcNow.ToString("o") });
+        AtomicFile.TryWrite(ConsentPath, bytes, world.Log, "House adverts: the consent answer");
     }
 
+    /// <summary>
+    /// Reads the kept answer. A file that is not JSON (or a folder in its place) is moved aside and the
+    /// question asked again; a value of the wrong type counts as missing, alone.
+    /// </summary>
     private void ReadConsent()
     {
         if (consentRead) return;
         consentRead = true;
-        if (!File.Exists(ConsentPath)) return;
+        if (!File.Exists(ConsentPath) && !Directory.Exists(ConsentPath)) return;
         try
         {
-            var f = JsonSerializer.Deserialize<ConsentFile>(File.ReadAllText(ConsentPath));
-            if (f?.consent is bool b) consent = b;
+            var bytes = File.ReadAllBytes(ConsentPath);
+            ReadOnlyMemory<byte> json = bytes;
+            if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("consent", out var c)
+                && c.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                consent = c.GetBoolean();
             else world.Log.Warning($"House adverts: \"{ConsentPath}\" holds no answer; asking again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            world.Log.Warning($"House adverts: \"{ConsentPath}\" could not be read ({e.Message}); asking again");
+            AtomicFile.MoveAside(ConsentPath, world.Log, "House adverts", $"could not be read ({e.Message}); asking again");
         }
     }
 

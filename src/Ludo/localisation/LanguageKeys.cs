@@ -19,6 +19,7 @@ public static class LanguageKeys
     public const string SKIP_INTRO = "SKIP_INTRO";
     public const string LOADGAME = "LOADGAME";
     public const string ONLINE_DOTUTORIALFIRST = "ONLINE_DOTUTORIALFIRST";
+    public const string ONLINE_UNAVAILABLE = "ONLINE_UNAVAILABLE";
     public const string MENU = "MENU";
     public const string RATE = "RATE";
     public const string MOREGAMES = "MOREGAMES";

@@ -26,8 +26,9 @@ public interface IMatchShell
 /// </summary>
 public sealed partial class LudoGame
 {
-    /// <summary>Texts shown with the quick message, oldest first.</summary>
+    /// <summary>Texts shown with the quick message, oldest first: the last <see cref="QuickMessagesKept"/>.</summary>
     public readonly List<string> quickMessages = new();
+    public const int QuickMessagesKept = 20;
 
     private Ludo.CameraRig.OrbitCam? FindOrbitCam() => mainCamera?.GetComponent<Ludo.CameraRig.OrbitCam>();
 
@@ -58,6 +59,7 @@ public sealed partial class LudoGame
 
     private void showQuickMessage(string text)
     {
+        if (quickMessages.Count >= QuickMessagesKept) quickMessages.RemoveAt(0);
         quickMessages.Add(text);
         NamedMessage.Send(findObject("QuickMessage"), "Show", text);
     }

@@ -163,9 +163,15 @@ public partial class guiController
             requester.open(Translate("UPDATE_ONLINE"));
             return;
         }
+        if (!NamedMessage.HasReceiver(Object, "showOnlineSettings"))
+        {
+            // Without the online screens the menu stays, and the player is told why nothing opened.
+            Log.Warning("Shell: there are no online screens in this version");
+            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_UNAVAILABLE"), "Info");
+            return;
+        }
         HideMainMenu();
-        if (NamedMessage.HasReceiver(Object, "showOnlineSettings")) NamedMessage.Send(Object, "showOnlineSettings");
-        else Log.Warning("Shell: there are no online screens in this version");
+        NamedMessage.Send(Object, "showOnlineSettings");
         var orbit = findObject("Main Camera")?.GetComponent<OrbitCam>();
         if (orbit != null) orbit.Enabled = true;
     }

@@ -77,11 +77,11 @@ public sealed class Social : Component
         var copy = new PixelImage(picture.Width, picture.Height, picture.Rgba);
         try
         {
-            var bytes = copy.EncodePng();
-            File.WriteAllBytes(sharePicturePath, bytes);
+            // Whole or not at all: a picture cut short by a crash never reaches the share sheet.
+            AtomicFile.Write(sharePicturePath, copy.EncodePng());
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Share: the picture could not be written to \"{sharePicturePath}\": {e.Message}; sharing the text alone");
             return false;

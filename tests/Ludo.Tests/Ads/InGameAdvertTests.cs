@@ -42,11 +42,26 @@ public class AnalyticsFileTests
     }
 
     [Fact]
-    public void A_sink_that_cannot_write_is_logged_and_the_game_goes_on()
+    public void A_line_cut_short_by_a_crash_damages_no_later_event_and_a_folder_in_the_files_place_is_moved_aside()
     {
         using var w = TestWorld.Create();
-        Directory.CreateDirectory(Path.Combine(w.DataFolderPath, FileAnalyticsSink.FileName)); // a folder in the file's place
-        new FileAnalyticsSink(w).RecordEvent("GDPR_UserConsent");
-        Assert.Contains(w.Log.Texts, l => l.StartsWith("Analytics: could not record \"GDPR_UserConsent\""));
+        var path = Path.Combine(w.DataFolderPath, FileAnalyticsSink.FileName);
+        File.WriteAllText(path, "2026-01-01T00:00:00Z First\n2026-01-01T00:00:01Z Sec"); // the last append cut short
+        var sink = new FileAnalyticsSink(w);
+        sink.RecordEvent("Third");
+        sink.RecordEvent("Fourth");
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith(" Sec", lines[1]);
+        Assert.EndsWith(" Third", lines[2]);
+        Assert.EndsWith(" Fourth", lines[3]);
+
+        using var w2 = TestWorld.Create();
+        var folder = Path.Combine(w2.DataFolderPath, FileAnalyticsSink.FileName);
+        Directory.CreateDirectory(folder);
+        new FileAnalyticsSink(w2).RecordEvent("GDPR_UserConsent");
+        Assert.Single(Directory.GetDirectories(w2.DataFolderPath, FileAnalyticsSink.FileName + ".corrupt-*"));
+        Assert.Single(w2.Log.Texts, l => l.StartsWith("Analytics: analytics.log is a folder"));
+        Assert.EndsWith(" GDPR_UserConsent", File.ReadAllLines(folder).Single());
     }
 }

@@ -276,6 +276,18 @@ public class ShellScreensTests
         f.Host.RunFor(0.5f);
         Assert.Contains("To play online you need the newest version of the game. Please update it first.", f.Texts());
         Assert.True(f.Shown(f.Gui.panelMainMenu));
+        Assert.True(f.Host.ClickUi("RequesterUpdate/Button-OK"));
+        f.Host.RunFor(0.5f);
+
+        // With the guided game done and no update announced, the online profile opens.
+        f.World.FindObject("Panel-UpdateAvailable")!.GetComponent<Ludo.Dialogs.RequesterUpdateAvailable>()!.updateType = "";
+        Assert.True(f.Host.ClickUi("OnlineGame-Button"));
+        f.Host.RunFor(0.5f);
+        Assert.True(f.Shown(f.Gui.onlineSettings));
+        Assert.False(f.Shown(f.Gui.panelMainMenu));
+        f.Host.PressKey(Ludo.Platform.Key.Escape);
+        f.Host.RunFor(1f);
+        Assert.True(f.Host.ClickUi("StartGame-Button"));
     }
 
     [Fact]

@@ -93,5 +93,5 @@ public static class WavFile
         return (short)MathF.Round(v * 32767f);
     }
 
-    public static void Write(SoundClip clip, string path) => File.WriteAllBytes(path, Encode(clip));
+    public static void Write(SoundClip clip, string path) => AtomicFile.Write(path, Encode(clip));
 }

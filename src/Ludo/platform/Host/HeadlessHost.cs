@@ -54,13 +54,22 @@ public sealed partial class HeadlessHost : IDisposable
         World.Screen.Width = options.ScreenWidth;
         World.Screen.Height = options.ScreenHeight;
         logLines.AddRange(World.Log.Lines);
-        World.Log.LineAdded += logLines.Add;
+        World.Log.LineAdded += KeepLine;
         buildScene?.Invoke(World);
     }
 
     // ---------------- log ----------------
 
-    /// <summary>Every log line since the host started.</summary>
+    /// <summary>The most log lines kept: a long run drops the older half when it reaches this.</summary>
+    public const int MaxLogLinesKept = 20000;
+
+    private void KeepLine(LogLine line)
+    {
+        if (logLines.Count >= MaxLogLinesKept) logLines.RemoveRange(0, MaxLogLinesKept / 2);
+        logLines.Add(line);
+    }
+
+    /// <summary>The log lines since the host started (the newest <see cref="MaxLogLinesKept"/> at most).</summary>
     public IReadOnlyList<LogLine> LogLines => logLines;
     public IEnumerable<string> LogTexts => logLines.Select(l => l.Text);
     public bool LogContains(string fragment) => logLines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
@@ -80,6 +89,7 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
     public void RunFor(float seconds)
     {
+        if (FrameSeconds <= 0) { Step(); return; } // frames of no time never add up to any: one frame
         int n = (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f);
         Step(Math.Max(0, n));
     }
@@ -87,6 +97,7 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or <paramref name="maxSeconds"/> have passed; whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
+        if (FrameSeconds <= 0) { if (condition()) return true; Step(); return condition(); }
         int n = (int)MathF.Ceiling(maxSeconds / FrameSeconds - 1e-4f);
         for (int i = 0; i < n; i++)
         {
@@ -217,7 +228,7 @@ public sealed partial class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        World.Log.LineAdded -= logLines.Add;
+        World.Log.LineAdded -= KeepLine;
         try { World.Dispose(); } // a strict world reports its unexpected lines here
         finally
         {

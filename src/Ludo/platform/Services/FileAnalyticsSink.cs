@@ -1,14 +1,21 @@
+using System.Globalization;
+using System.Text;
+
 namespace Ludo.Platform;
 
 /// <summary>
 /// Custom events appended to "analytics.log" in the data folder, one line each with the time
-/// (UTC) and the name. Nothing leaves the machine. A file that cannot be written is logged and
+/// (UTC) and the name. Nothing leaves the machine. The log only grows by appending: a line cut
+/// short by a crash is closed off before the next event, so it damages nothing after it, and a
+/// folder in the file's place is moved aside. A file that cannot be written is logged once and
 /// the game goes on.
 /// </summary>
 public sealed class FileAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.log";
     private readonly World world;
+    private bool checkedEnd;
+    private bool failureLogged;
 
     public FileAnalyticsSink(World world) => this.world = world;
 
@@ -17,13 +24,31 @@ public sealed class FileAnalyticsSink : IAnalyticsSink
     public void RecordEvent(string name)
     {
         var clean = new string((name ?? "").Where(c => !char.IsControl(c)).ToArray());
+        var line = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture) + " " + clean + "\n";
         try
         {
-            File.AppendAllText(FilePath, DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture) + " " + clean + "\n");
+            if (Directory.Exists(FilePath)) AtomicFile.MoveAside(FilePath, world.Log, "Analytics", "is a folder, not a file");
+            // The first event of a run starts on a line of its own, after a last line a crash cut short.
+            if (!checkedEnd && !EndsWithLineBreak()) line = "\n" + line;
+            checkedEnd = true;
+            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            fs.Write(Encoding.UTF8.GetBytes(line));
+            failureLogged = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            world.Log.Warning($"Analytics: could not record \"{clean}\": {e.Message}");
+            if (failureLogged) return;
+            failureLogged = true;
+            world.Log.Warning($"Analytics: could not record \"{EngineLog.Cut(clean)}\": {e.Message}");
         }
+    }
+
+    private bool EndsWithLineBreak()
+    {
+        if (!File.Exists(FilePath)) return true;
+        using var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (fs.Length == 0) return true;
+        fs.Seek(-1, SeekOrigin.End);
+        return fs.ReadByte() == '\n';
     }
 }

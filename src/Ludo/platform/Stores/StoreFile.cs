@@ -131,9 +131,7 @@ internal sealed class StoreFile
     private OpenResult SetAside(string why, bool unreadable)
     {
         string name = Path.GetFileName(FilePath);
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        string aside = AtomicFile.AsideName(FilePath);
         try
         {
             if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
@@ -159,30 +157,17 @@ internal sealed class StoreFile
     /// </summary>
     public bool Write(Action<Utf8JsonWriter> write)
     {
-        string tmp = TempPath;
-        bool tempCreated = false;
         try
         {
             var buffer = new MemoryStream();
             using (var w = new Utf8JsonWriter(buffer, WriteOptions)) write(w);
             buffer.WriteByte((byte)'\n');
-
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                tempCreated = true;
-                buffer.Position = 0;
-                buffer.CopyTo(fs);
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(tmp);
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), TempPath, BeforeReplace);
             failureLogged = false;
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (tempCreated) { try { File.Delete(tmp); } catch (Exception) { /* the next save replaces it */ } }
             if (!failureLogged)
             {
                 failureLogged = true;

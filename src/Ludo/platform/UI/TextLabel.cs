@@ -295,7 +295,12 @@ internal static class TextLayoutEngine
         => line.Count == 0 ? 0 : m.MeasureWidth(new string(line.Select(g => g.Ch).ToArray()), size);
 
     private static float Measure(List<Glyph> all, int start, int end, IFontMetrics m, float size)
-        => end <= start ? 0 : m.MeasureWidth(new string(all.GetRange(start, end - start).Select(g => g.Ch).ToArray()), size);
+    {
+        if (end <= start) return 0;
+        var chars = new char[end - start];
+        for (int i = start; i < end; i++) chars[i - start] = all[i].Ch;
+        return m.MeasureWidth(new string(chars), size);
+    }
 
     /// <summary>
     /// Splits at line feeds, then greedily at blanks to the width; a word too wide is broken between
@@ -378,12 +383,19 @@ internal static class TextLayoutEngine
         return false;
     }
 
+    /// <summary>
+    /// Greedy breaking of one paragraph: each word is measured once, and a line's width is the sum of
+    /// its words and the blanks between them, so the work grows with the text's length. A word wider
+    /// than the line is broken between letters, each letter measured once.
+    /// </summary>
     private static void WrapParagraph(List<Glyph> para, IFontMetrics m, float size, float width, List<List<Glyph>> result)
     {
         if (para.Count == 0) { result.Add(para); return; }
-        int lineStart = 0;
-        int i = 0;
+        float limit = width + 0.01f;
+        float blank = m.MeasureWidth(" ", size);
         var line = new List<Glyph>();
+        float lineWidth = 0;
+        int i = 0;
         while (i < para.Count)
         {
             // next word with the blanks before it
@@ -392,34 +404,57 @@ internal static class TextLayoutEngine
             int wordStart = i;
             while (i < para.Count && para[i].Ch != ' ') i++;
             int wordEnd = i;
-            if (wordStart == wordEnd) { break; } // trailing blanks
-            float candidate = Measure(para, lineStart, wordEnd, m, size);
-            if (line.Count == 0 || candidate <= width + 0.01f)
+            if (wordStart == wordEnd) break; // trailing blanks
+            float word = Measure(para, wordStart, wordEnd, m, size);
+            if (line.Count == 0)
             {
-                if (line.Count == 0) { lineStart = wordStart; ws = wordStart; }
-                // A first word that is itself too wide: break it between letters.
-                if (line.Count == 0 && Measure(para, wordStart, wordEnd, m, size) > width + 0.01f)
-                {
-                    int s = wordStart;
-                    while (s < wordEnd)
-                    {
-                        int e = s + 1;
-                        while (e < wordEnd && Measure(para, s, e + 1, m, size) <= width + 0.01f) e++;
-                        if (e < wordEnd) { result.Add(para.GetRange(s, e - s)); s = e; }
-                        else { line = para.GetRange(s, e - s); lineStart = s; s = e; }
-                    }
-                    continue;
-                }
-                line.AddRange(para.GetRange(ws, wordEnd - ws));
+                // A line starts with its word, without the blanks before it.
+                if (word <= limit) { line.AddRange(para.GetRange(wordStart, wordEnd - wordStart)); lineWidth = word; }
+                else lineWidth = BreakWord(para, wordStart, wordEnd, m, size, limit, result, line);
             }
             else
             {
-                result.Add(line);
-                line = new List<Glyph>();
-                i = wordStart; // the word starts the next line, without its blanks
-                lineStart = wordStart;
+                float withWord = lineWidth + (wordStart - ws) * blank + word;
+                if (withWord <= limit) { line.AddRange(para.GetRange(ws, wordEnd - ws)); lineWidth = withWord; }
+                else
+                {
+                    result.Add(line);
+                    line = new List<Glyph>();
+                    lineWidth = 0;
+                    i = wordStart; // the word starts the next line, without its blanks
+                }
             }
         }
         result.Add(line);
+    }
+
+    /// <summary>
+    /// Breaks a word too wide for a line between letters (never inside a surrogate pair): full lines go
+    /// to <paramref name="result"/>, the last piece into <paramref name="line"/>; its width is returned.
+    /// </summary>
+    private static float BreakWord(List<Glyph> para, int start, int end, IFontMetrics m, float size, float limit, List<List<Glyph>> result, List<Glyph> line)
+    {
+        var widths = new Dictionary<int, float>();
+        int s = start;
+        float pieceWidth = 0;
+        int p = start;
+        while (p < end)
+        {
+            int q = p + 1;
+            if (char.IsHighSurrogate(para[p].Ch) && q < end && char.IsLowSurrogate(para[q].Ch)) q++;
+            int code = q - p == 2 ? char.ConvertToUtf32(para[p].Ch, para[p + 1].Ch) : para[p].Ch;
+            if (!widths.TryGetValue(code, out float w)) widths[code] = w = Measure(para, p, q, m, size);
+            // Every piece keeps at least one letter.
+            if (p > s && pieceWidth + w > limit)
+            {
+                result.Add(para.GetRange(s, p - s));
+                s = p;
+                pieceWidth = 0;
+            }
+            pieceWidth += w;
+            p = q;
+        }
+        line.AddRange(para.GetRange(s, end - s));
+        return pieceWidth;
     }
 }

@@ -95,5 +95,21 @@ public class HostTests
         Assert.True(built.LogContains("scene built"));
         built.World.Log.Warning("later");
         Assert.Equal("later", built.LogTexts.Last());
+
+        // Frames of no time never add up to a wait: each wait is one frame, not an endless loop.
+        host.FrameSeconds = 0;
+        long frame = host.World.Time.FrameNumber;
+        host.RunFor(2f);
+        Assert.False(host.RunUntil(() => false, 1f));
+        Assert.Equal(frame + 2, host.World.Time.FrameNumber);
+    }
+
+    [Fact]
+    public void A_long_run_keeps_only_the_newest_log_lines()
+    {
+        using var host = new HeadlessHost(null, new HostOptions());
+        for (int i = 0; i < HeadlessHost.MaxLogLinesKept + 10; i++) host.World.Log.Info("line " + i);
+        Assert.InRange(host.LogLines.Count, HeadlessHost.MaxLogLinesKept / 2, HeadlessHost.MaxLogLinesKept);
+        Assert.Equal("line " + (HeadlessHost.MaxLogLinesKept + 9), host.LogTexts.Last());
     }
 }

@@ -53,6 +53,8 @@ public class TextLayoutTests
     [InlineData("ab\n\ncd", 100, "ab||cd")]
     [InlineData("aa  bb", 1000, "aa  bb")]
     [InlineData("aaaa bbbb cccc", 0, "aaaa bbbb cccc")]        // no width: no wrapping
+    [InlineData("ab aaaaaaaaaaaaaaaaaaaaaaa b", 100, "ab|aaaaaaaaaa|aaaaaaaaaa|aaa b")] // a long word starts its own line; its last piece takes the next word
+    [InlineData("\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642", 100, "\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642\U0001F642|\U0001F642")] // never split inside a pair
     public void Wrapping(string text, float width, string lines)
     {
         using var f = new UiFixture();
@@ -134,6 +136,29 @@ public class TextLayoutTests
         Assert.Equal(new Vector2(40, 24), l.LayoutSize);
         f.Ui.Fonts = new FixedMetrics();
         Assert.Equal(new Vector2(4 * 7, 10), l.LayoutSize);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Breaking_a_long_text_measures_each_word_about_once_per_size(bool oneWord)
+    {
+        // A huge text (a damaged language line) must not be re-measured line by line or letter by letter.
+        using var f = new UiFixture();
+        var counting = new CountingMetrics();
+        f.Ui.Fonts = counting;
+        var text = oneWord ? new string('w', 20_000) : string.Concat(Enumerable.Repeat("word ", 4_000));
+        var l = Label(f, text, 300, 100, TextOverflow.Shrink);
+        Assert.NotEmpty(l.Layout.Lines);
+        // The shrink search lays the text out at some sixteen sizes; each pass reads every letter a few times.
+        Assert.True(counting.Characters < 16 * 4 * text.Length, $"{counting.Characters:N0} characters measured for a text of {text.Length:N0}");
+    }
+
+    private sealed class CountingMetrics : IFontMetrics
+    {
+        public long Characters;
+        public float MeasureWidth(string text, float fontSize) { Characters += text.Length; return ApproximateFontMetrics.Instance.MeasureWidth(text, fontSize); }
+        public float LineHeight(float fontSize) => ApproximateFontMetrics.Instance.LineHeight(fontSize);
     }
 
     private sealed class FixedMetrics : IFontMetrics
