@@ -210,4 +210,41 @@ public class StoreFileTests
         Assert.True(s.Unsaved);
         Assert.Equal("0", s.Get("Sfx")); // the run goes on with the values in memory
     }
+
+    /// <summary>Files that are damaged only in part: what the store keeps of them.</summary>
+    public static TheoryData<string, string, string, string> PartlyDamagedFiles() => new()
+    {
+        // kind, the file, a key that survives with its text, the key that falls back ("" = none)
+        { "settings", "\uFEFF{\"texts\": {\"Lang\": \"FR\"}}", "Lang=FR", "" },                                  // a byte-order mark
+        { "playerdata", "\uFEFF{\"Board\": \"3\"}", "Board=3", "" },
+        { "settings", "{\"ints\": {\"Music\": \"loud\", \"Sfx\": 0}, \"texts\": {\"Lang\": \"DE\"}}", "Lang=DE", "Music" }, // a wrong type for one key
+        { "settings", "{\"texts\": {\"Lang\": 7, \"Player0Name\": \"Ann\"}}", "Player0Name=Ann", "Lang" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyDamagedFiles))]
+    public void A_file_damaged_in_part_keeps_the_rest(string kind, string content, string survivor, string fallsBack)
+    {
+        using var f = new StoreFolder();
+        File.WriteAllText(Path.Combine(f.Dir, Store.FileOf(kind)), content, new UTF8Encoding(false));
+        var s = Store.Open(kind, f);
+        var (key, value) = (survivor.Split('=')[0], survivor.Split('=')[1]);
+        Assert.Equal(value, s.Get(key));
+        if (fallsBack.Length > 0) Assert.Equal("<none>", s.Get(fallsBack));
+        Assert.Empty(Directory.GetFiles(f.Dir, "*.corrupt-*")); // nothing was moved aside
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_folder_in_the_files_place_is_moved_aside_and_the_store_saves_again(string kind)
+    {
+        using var f = new StoreFolder();
+        string path = Path.Combine(f.Dir, Store.FileOf(kind));
+        Directory.CreateDirectory(path);
+        var s = Store.Open(kind, f);
+        Assert.Single(Directory.GetDirectories(f.Dir, Store.FileOf(kind) + ".corrupt-*"));
+        s.Set("Lang", "IT");
+        Assert.True(s.Save());
+        Assert.Equal("IT", Store.Open(kind, f).Get("Lang"));
+    }
 }
