@@ -72,7 +72,7 @@ public sealed class OnlineShowcaseSteps : Component
                 if (service.IsLoggedIn) { at = Time.Now + 1; step = 4; }
                 break;
             case ("play", 4):
-                ui.Click("Panel-OnlineSettings/Offset/Buttons/Play-Button");
+                ui.Click("Panel-OnlineLobby/Offset/PlayRandom-Button");
                 step = 5;
                 break;
             case ("play", 5):

@@ -229,6 +229,22 @@ public sealed class NetworkingService : Component, IOnlineState
         });
     }
 
+    /// <summary>The lobby's "add": the user found becomes a friend; the server's refusal is shown in the search's error line.</summary>
+    public void addFriend(string userName)
+    {
+        if (!IsLoggedIn || !Net.IsConnected) { Log.Info("Online: no friend added before a login"); return; }
+        if (!Limits.IsValidUserName(userName)) { Log.Warning($"Online: \"{userName}\" is no user name; no friend request sent"); return; }
+        Request(HubMethods.AddFriend, Serialise(new FriendRequest(userName)), answer =>
+        {
+            var a = Parse<Answer>(answer);
+            if (a is { Ok: true }) { Log.Info($"Online: \"{userName}\" is a friend now"); return; }
+            Log.Warning($"Online: the server refused the friend \"{userName}\": {a?.Error}");
+            string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
+            if (Shell is { inLobby: true } shell) shell.showErrorMessage(text);
+            else NamedMessage.Send(Object, "showMessage", text);
+        });
+    }
+
     // ---------------- this device's throws, moves and turn ends ----------------
 
     private void Hook()
