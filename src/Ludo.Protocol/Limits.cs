@@ -76,6 +76,8 @@ public static class ErrorCodes
     public const string MatchOver = "ONLINE_MATCH_OVER";
     public const string UnknownUser = "ONLINE_UNKNOWN_USER";
     public const string TooManyFriends = "ONLINE_TOO_MANY_FRIENDS";
+    public const string FriendSelf = "ONLINE_FRIEND_SELF";
+    public const string AlreadyFriends = "ONLINE_ALREADY_FRIENDS";
     public const string ServerUnreachable = "ONLINE_SERVER_UNREACHABLE";
     public const string ServerError = "ONLINE_SERVER_ERROR";
 }

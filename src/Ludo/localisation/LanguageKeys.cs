@@ -217,6 +217,8 @@ public static class LanguageKeys
     public const string ONLINE_TOO_MANY_FRIENDS = "ONLINE_TOO_MANY_FRIENDS";
     public const string ONLINE_SERVER_UNREACHABLE = "ONLINE_SERVER_UNREACHABLE";
     public const string ONLINE_SERVER_ERROR = "ONLINE_SERVER_ERROR";
+    public const string ONLINE_FRIEND_SELF = "ONLINE_FRIEND_SELF";
+    public const string ONLINE_ALREADY_FRIENDS = "ONLINE_ALREADY_FRIENDS";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>

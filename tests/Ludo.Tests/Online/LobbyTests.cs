@@ -90,6 +90,22 @@ public sealed class LobbyTests
     }
 
     [Theory]
+    [InlineData(ErrorCodes.AlreadyFriends)]
+    [InlineData(ErrorCodes.FriendSelf)]
+    [InlineData(ErrorCodes.UnknownUser)]
+    public void A_refused_friend_request_is_said_in_the_search_line(string error)
+    {
+        using var f = new OnlineFixture();
+        f.LogIn("Anna");
+        f.Answers[HubMethods.AddFriend] = _ => Answer.Refused(error);
+        Search(f, "Bru", "L@_Bruno");
+        f.Click(Lobby + "AddSearchFriend/Add-Button", 0.3f);
+        Assert.Equal(f.Text(error), f.World.FindObject(Lobby + "AddFriends/SearchNewFriends/Error/Label-Error")!.GetComponent<TextLabel>()!.Text);
+        Assert.NotEqual("", f.Text(error));
+        Assert.DoesNotContain(f.Gui.onlineFriendsTable!.Children, c => c.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("L@_Bob", 7, "Bob (id=7)")]
     [InlineData("I@_Ida", 3, "Ida (id=3) iOS")]
     [InlineData("A@_Ari", 12, "Ari (id=12) Android")]
