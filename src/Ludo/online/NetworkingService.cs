@@ -245,6 +245,22 @@ public sealed class NetworkingService : Component, IOnlineState
         });
     }
 
+    /// <summary>The chat input's send: the cleaned text goes to the other players of the room.</summary>
+    public void sendChatMessage(string text)
+    {
+        if (!IsLoggedIn || !Net.IsConnected || room == null) { Log.Info("Online: chat is for the players of a room"); return; }
+        string clean = Limits.CleanChat(text);
+        if (clean.Length == 0) { Log.Info("Online: an empty chat message is not sent"); return; }
+        if (clean.Length > Limits.MaxChatLength) clean = clean[..Limits.MaxChatLength];
+        Request(HubMethods.SendChat, Serialise(new ChatRequest(clean)), answer =>
+        {
+            var a = Parse<Answer>(answer);
+            if (a is { Ok: true }) return;
+            Log.Warning($"Online: the server refused the chat message: {a?.Error}");
+            NamedMessage.Send(Object, "showMessage", LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError));
+        });
+    }
+
     // ---------------- this device's throws, moves and turn ends ----------------
 
     private void Hook()
@@ -410,6 +426,16 @@ public sealed class NetworkingService : Component, IOnlineState
                 break;
             case ClientMessages.FriendStatus:
                 if (Parse<FriendInfo>(payload) is { } f) FriendChanged(f); else BadMessage(kind);
+                break;
+            case ClientMessages.Chat:
+                if (Parse<ChatInfo>(payload) is { } chat)
+                {
+                    if (room == null || !IsOtherSeat(chat.Seat)) break;
+                    string text = Limits.CleanChat(chat.Text);
+                    if (text.Length == 0 || text.Length > Limits.MaxChatLength) { Log.Warning($"Online: a chat message of {text.Length} characters ignored"); break; }
+                    NamedMessage.Send(Object, "showChatMessage", new ParamTable { ["username"] = chat.UserName ?? "", ["text"] = text, ["colorId"] = chat.ColourId });
+                }
+                else BadMessage(kind);
                 break;
             case ClientMessages.Refused:
                 if (Parse<Refusal>(payload) is { } no) Log.Warning($"Online: the server refused \"{no.Method}\": {no.Error}");

@@ -97,6 +97,7 @@ public static partial class ShellContent
         gui.onlineLobby.SetActive(false);
         BuildUserPicker(uiRoot);
         BuildRewards(uiRoot);
+        BuildChat(gui);
     }
 
     private static void BuildRewards(SceneObject uiRoot)
