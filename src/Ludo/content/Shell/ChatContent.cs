@@ -42,7 +42,8 @@ public static partial class ShellContent
         {
             var panel = gui.chatMessage.GetComponent<Panel>();
             if (panel != null) panel.Depth = 33;
-            var offset = UiBuild.Group(gui.chatMessage, "Offset", 0, 250);
+            // Below the seat plates along the top of the match screen.
+            var offset = UiBuild.Group(gui.chatMessage, "Offset", 0, 140);
             UiBuild.Sprite(offset, "BG", 0, 0, 700, 150, DialogStyle.CardShape(), DialogStyle.Card);
             var icon = UiBuild.Sprite(offset, "Icon", -300, 30, 56, 56, SpriteShape.IconOf(UiIcon.Chat, 0.1f), DialogStyle.Ribbon);
             icon.BlocksPointer = false;

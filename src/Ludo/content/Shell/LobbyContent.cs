@@ -118,8 +118,9 @@ public static partial class ShellContent
             var icon = UiBuild.Sprite(row.Object, "Trophy", -210, 0, 64, 64, SpriteShape.IconOf(UiIcon.Trophy, 0.1f), DialogStyle.Ribbon);
             icon.BlocksPointer = false;
             var label = i == 0
-                ? UiBuild.Label(row.Object, "Label", 10, 0, "", 26, 340, 80, DialogStyle.BodyText)
-                : SetupCaption(row.Object, "Label", 10, 0, "LOBBY_REWARDS_FRIENDGAMES", 26, 340, 80, DialogStyle.BodyText);
+                ? UiBuild.Label(row.Object, "Label", -10, 0, "", 24, 310, 80, DialogStyle.BodyText)
+                : SetupCaption(row.Object, "Label", -10, 0, "LOBBY_REWARDS_FRIENDGAMES", 24, 310, 80, DialogStyle.BodyText);
+            label.FontName = TextLabel.BoldFont;
             label.Overflow = TextOverflow.Shrink;
             rewards.rewardLabels[i] = label;
             var mark = UiBuild.Sprite(row.Object, "CheckMark", 210, 0, 64, 64, SpriteShape.IconOf(UiIcon.Check, 0.1f), guiController.FriendOnlineColour);
@@ -128,8 +129,8 @@ public static partial class ShellContent
             rewards.rewardCheckMarks[i] = mark.Object;
             if (i == 1)
             {
-                var counter = UiBuild.Group(row.Object, "Counter", 210, 0);
-                rewards.rewardCounter2 = UiBuild.Label(counter, "Label", 0, 0, "", 28, 90, 50, DialogStyle.BodyText);
+                var counter = UiBuild.Group(row.Object, "Counter", 205, 0);
+                rewards.rewardCounter2 = UiBuild.Label(counter, "Label", 0, 0, "", 26, 80, 50, DialogStyle.BodyText);
                 rewards.rewardCounter2GO = counter;
             }
         }
