@@ -43,6 +43,12 @@ public static class HubMethods
     public const string SearchUsers = "SearchUsers";
     /// <summary><see cref="FriendRequest"/> → <see cref="Answer"/>. Presence of friends arrives as <see cref="ClientMessages.FriendStatus"/>.</summary>
     public const string AddFriend = "AddFriend";
+    /// <summary>
+    /// <see cref="ChatRequest"/> → <see cref="Answer"/>. To the other players of the caller's room as
+    /// <see cref="ClientMessages.Chat"/>: at most <see cref="Limits.MaxChatLength"/> characters once
+    /// control characters are removed, at most <see cref="Limits.ChatMessagesPerWindow"/> a second.
+    /// </summary>
+    public const string SendChat = "SendChat";
 }
 
 /// <summary>Messages the server sends to the game (server to client), each with one record.</summary>
@@ -70,6 +76,8 @@ public static class ClientMessages
     public const string MatchOver = "MatchOver";
     /// <summary><see cref="FriendInfo"/>: a friend came online or went.</summary>
     public const string FriendStatus = "FriendStatus";
+    /// <summary><see cref="ChatInfo"/>: a chat message of another player in the room, plain text.</summary>
+    public const string Chat = "Chat";
     /// <summary><see cref="Refusal"/>: something this device asked for was refused.</summary>
     public const string Refused = "Refused";
 }

@@ -29,6 +29,30 @@ public static class Limits
     public const int PawnsPerSeat = 4;
     /// <summary>Highest colour id (0 red, 1 blue, 2 yellow, 3 green).</summary>
     public const int MaxColourId = 3;
+    /// <summary>The longest chat message, counted after its control characters are removed.</summary>
+    public const int MaxChatLength = 200;
+    /// <summary>A player may send this many chat messages within <see cref="ChatWindowSeconds"/>; more are refused.</summary>
+    public const int ChatMessagesPerWindow = 3;
+    public const double ChatWindowSeconds = 1.0;
+
+    /// <summary>
+    /// A chat message as it may be shown: control characters (line breaks, tabs, escapes and the
+    /// like) and lone surrogate halves removed, blank ends trimmed.
+    /// </summary>
+    public static string CleanChat(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var b = new System.Text.StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { b.Append(c).Append(text[++i]); continue; }
+            if (char.IsSurrogate(c)) continue;
+            b.Append(c);
+        }
+        return b.ToString().Trim();
+    }
 
     /// <summary>
     /// Whether a typed name may be used: 4 to 16 letters, digits, spaces and the marks . _ -,
@@ -76,6 +100,10 @@ public static class ErrorCodes
     public const string MatchOver = "ONLINE_MATCH_OVER";
     public const string UnknownUser = "ONLINE_UNKNOWN_USER";
     public const string TooManyFriends = "ONLINE_TOO_MANY_FRIENDS";
+    public const string FriendSelf = "ONLINE_FRIEND_SELF";
+    public const string AlreadyFriends = "ONLINE_ALREADY_FRIENDS";
+    public const string ChatTooLong = "ONLINE_CHAT_TOO_LONG";
+    public const string ChatTooFast = "ONLINE_CHAT_TOO_FAST";
     public const string ServerUnreachable = "ONLINE_SERVER_UNREACHABLE";
     public const string ServerError = "ONLINE_SERVER_ERROR";
 }

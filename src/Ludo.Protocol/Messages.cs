@@ -102,5 +102,12 @@ public sealed record PlayerLeft(string UserName, int Seat);
 /// <param name="Places">Each seat's place, 1 first, 0 for a seat that took no part.</param>
 public sealed record MatchOver(string RoomId, int[] Places);
 
+// ---------------- chat ----------------
+
+public sealed record ChatRequest(string Text);
+
+/// <summary>A chat message as the other players see it: who (seat, name, colour) and the cleaned text.</summary>
+public sealed record ChatInfo(int Seat, string UserName, int ColourId, string Text);
+
 /// <summary>Something this device asked for was refused (also in the method's answer).</summary>
 public sealed record Refusal(string Method, string Error);

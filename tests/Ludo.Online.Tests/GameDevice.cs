@@ -63,7 +63,7 @@ public sealed class GameDevice : IDisposable
         Host.Step();
     }
 
-    public void PressPlay() => Assert.True(Host.ClickUi("Panel-OnlineSettings/Offset/Buttons/Play-Button"));
+    public void PressPlay() => Assert.True(Host.ClickUi("Panel-OnlineLobby/Offset/PlayRandom-Button"));
 
     /// <summary>One frame, with real time for the line to answer in between.</summary>
     public void Step()

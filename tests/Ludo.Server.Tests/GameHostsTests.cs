@@ -41,8 +41,8 @@ public class GameHostsTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(d.Host.TypeInto("Panel-OnlineSettings/Offset/PlayerName", name));
             Assert.True(PumpUntil([d], () => d.Net.IsLoggedIn, TimeSpan.FromSeconds(20)), $"{name} did not log in: {string.Join(" | ", d.Host.LogTexts.TakeLast(5))}");
             Assert.Equal("L@_" + name, d.Net.LoggedInUser);
-            Assert.True(PumpUntil([d], () => d.World.FindObject("Panel-OnlineSettings/Offset/Buttons/Play-Button") != null, TimeSpan.FromSeconds(5)));
-            Assert.True(d.Host.ClickUi("Panel-OnlineSettings/Offset/Buttons/Play-Button"));
+            Assert.True(PumpUntil([d], () => d.World.FindObject("Panel-OnlineLobby/Offset/PlayRandom-Button") != null, TimeSpan.FromSeconds(5)));
+            Assert.True(d.Host.ClickUi("Panel-OnlineLobby/Offset/PlayRandom-Button"));
         }
         bool Running(GameDevice d) => d.Game.isGameActive && d.Game.playMode == "Online";
         Assert.True(PumpUntil(both, () => both.All(Running), TimeSpan.FromSeconds(20)), "the online match did not start on both: " + string.Join("\n", server.Log.Lines.Where(l => l.Contains("Ludo"))) + "\nANNA " + string.Join("\n", anna.Host.LogTexts.TakeLast(15)) + "\nBERT " + string.Join("\n", bert.Host.LogTexts.TakeLast(15)));

@@ -31,6 +31,7 @@ public sealed class ProtocolClient : IAsyncDisposable
         Listen<PlayerLeft>(ClientMessages.PlayerLeft);
         Listen<MatchOver>(ClientMessages.MatchOver);
         Listen<FriendInfo>(ClientMessages.FriendStatus);
+        Listen<ChatInfo>(ClientMessages.Chat);
         Listen<Refusal>(ClientMessages.Refused);
     }
 

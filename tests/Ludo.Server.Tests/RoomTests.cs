@@ -108,6 +108,8 @@ public class RoomTests
         Assert.Equal(ErrorCodes.UnknownUser, (await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Nobody"))).Error);
         Assert.True((await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_yvonne"))).Ok);
         Assert.Equal(new FriendInfo("L@_Yvonne", true), await me.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
+        // Both sides: the one added sees the other come onto the list, online.
+        Assert.Equal(new FriendInfo("L@_Xaver", true), await friend.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
         string token = friend.Token!;
         await friend.DisposeAsync();
         Assert.Equal(new FriendInfo("L@_Yvonne", false), await me.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
@@ -118,6 +120,25 @@ public class RoomTests
         await using var again = await ProtocolClient.ConnectAsync(server.HubUrl);
         var login = await again.LoginAsync("Xaver", me.Token);
         Assert.Equal([new FriendInfo("L@_Yvonne", true)], login.Friends);
+    }
+
+    [Fact]
+    public async Task A_friend_request_to_oneself_or_to_a_friend_already_listed_is_refused_either_way_round()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var me = await ProtocolClient.LoginAsync(server.HubUrl, "Xaver");
+        await using var friend = await ProtocolClient.LoginAsync(server.HubUrl, "Yvonne");
+        Assert.Equal(ErrorCodes.FriendSelf, (await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_xaver"))).Error);
+        Assert.True((await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Yvonne"))).Ok);
+        Assert.Equal(ErrorCodes.AlreadyFriends, (await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Yvonne"))).Error);
+        Assert.Equal(ErrorCodes.AlreadyFriends, (await friend.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Xaver"))).Error);
+        Assert.Contains(server.Log.Lines, l => l.Contains("Refused AddFriend"));
+
+        // Each has the other exactly once on the list at the next login.
+        await using var again = await ProtocolClient.ConnectAsync(server.HubUrl);
+        Assert.Equal([new FriendInfo("L@_Yvonne", true)], (await again.LoginAsync("Xaver", me.Token)).Friends);
+        await using var other = await ProtocolClient.ConnectAsync(server.HubUrl);
+        Assert.Equal([new FriendInfo("L@_Xaver", true)], (await other.LoginAsync("Yvonne", friend.Token)).Friends);
     }
 
     [Fact]

@@ -10,7 +10,10 @@ namespace Ludo.Desktop.Game;
 /// Showcases of online play for screenshots while developing, against the server the program is
 /// pointed at: "online:profile" opens the profile; "online:error" types a name too short;
 /// "online:play:NAME" logs in as NAME, asks for an opponent and plays this device's seat as a
-/// person would until the match is over.
+/// person would until the match is over ("online:chat:NAME:TEXT" also says TEXT in the match's
+/// chat); "online:lobby:NAME" logs in and stays in the lobby; "online:search:NAME:TEXT" searches
+/// TEXT there; "online:add:NAME:TEXT" searches and adds the first user found; "online:rewards:NAME"
+/// opens the rewards.
 /// </summary>
 public static class OnlineShowcase
 {
@@ -25,6 +28,7 @@ public static class OnlineShowcase
         var steps = go.AddComponent<OnlineShowcaseSteps>();
         steps.what = parts.Length > 1 ? parts[1] : "profile";
         steps.name = parts.Length > 2 && parts[2].Length > 0 ? parts[2] : "Anna";
+        steps.text = parts.Length > 3 ? string.Join(":", parts[3..]) : "";
     }
 }
 
@@ -33,7 +37,9 @@ public sealed class OnlineShowcaseSteps : Component
 {
     public string what = "";
     public string name = "";
+    public string text = "";
     private int step;
+    private bool said;
     private double at;
     private int picked = -1;
 
@@ -64,19 +70,47 @@ public sealed class OnlineShowcaseSteps : Component
                 ui.TypeInto("Panel-OnlineSettings/Offset/PlayerName", name.Length >= 4 ? name[..3] : name);
                 step = -1;
                 break;
-            case ("play", 2):
+            case (_, 2):
                 ui.TypeInto("Panel-OnlineSettings/Offset/PlayerName", name);
                 step = 3;
                 break;
-            case ("play", 3):
-                if (service.IsLoggedIn) { at = Time.Now + 1; step = 4; }
+            case (_, 3):
+                if (service.IsLoggedIn) { at = Time.Now + 1; step = what == "lobby" ? -1 : 4; }
                 break;
-            case ("play", 4):
-                ui.Click("Panel-OnlineSettings/Offset/Buttons/Play-Button");
+            case ("play" or "chat", 4):
+                ui.Click("Panel-OnlineLobby/Offset/PlayRandom-Button");
                 step = 5;
                 break;
-            case ("play", 5):
+            case ("play" or "chat", 5):
+                if (what == "chat" && !said && game.isGameActive && Time.Now > at + 3)
+                {
+                    said = true;
+                    ui.Click("Panel-OnlineGameInfo/Chat-Button");
+                    at = Time.Now + 0.8;
+                    step = 6;
+                    break;
+                }
                 PlayOwnSeat(game);
+                break;
+            case ("chat", 6):
+                ui.TypeInto("Panel-ChatInput/Anchor-Top/Offset/Label-Input", text.Length > 0 ? text : "Good luck!");
+                ui.Click("Panel-ChatInput/Anchor-Top/Offset/Button-Send");
+                step = 5;
+                break;
+            case ("search" or "add", 4):
+                ui.TypeInto("Panel-OnlineLobby/Offset/AddFriends/SearchNewFriends/Search-Username", text);
+                ui.Click("Panel-OnlineLobby/Offset/AddFriends/SearchNewFriends/Search-Button");
+                at = Time.Now + 1;
+                step = what == "add" ? 5 : -1;
+                break;
+            case ("add", 5):
+                if (findObject("Panel-MultipleUsers/Requester/User0") != null) { ui.Click("Panel-MultipleUsers/Requester/User0"); at = Time.Now + 0.8; break; }
+                ui.Click("Panel-OnlineLobby/Offset/AddSearchFriend/Add-Button");
+                step = -1;
+                break;
+            case ("rewards", 4):
+                ui.Click("Panel-OnlineLobby/Offset/Rewards-Button");
+                step = -1;
                 break;
         }
     }

@@ -105,13 +105,24 @@ public sealed class AccountStore(IDbContextFactory<LudoDb> factory)
         return await db.Friendships.CountAsync(f => f.OwnerKey == ownerKey);
     }
 
-    /// <summary>Adds a friend; nothing changes when it is already there.</summary>
-    public async Task AddFriendAsync(string ownerKey, string friendKey)
+    public async Task<bool> AreFriendsAsync(string ownerKey, string friendKey)
     {
         await using var db = await factory.CreateDbContextAsync();
-        if (await db.Friendships.AnyAsync(f => f.OwnerKey == ownerKey && f.FriendKey == friendKey)) return;
+        return await db.Friendships.AnyAsync(f => f.OwnerKey == ownerKey && f.FriendKey == friendKey);
+    }
+
+    /// <summary>
+    /// Makes two players friends of each other: each is put on the other's list. False when the
+    /// owner had the friend already (also when another call added it meanwhile).
+    /// </summary>
+    public async Task<bool> AddFriendAsync(string ownerKey, string friendKey)
+    {
+        await using var db = await factory.CreateDbContextAsync();
+        if (await db.Friendships.AnyAsync(f => f.OwnerKey == ownerKey && f.FriendKey == friendKey)) return false;
         db.Friendships.Add(new Friendship { OwnerKey = ownerKey, FriendKey = friendKey });
-        try { await db.SaveChangesAsync(); }
-        catch (DbUpdateException) { /* added by another call meanwhile */ }
+        if (!await db.Friendships.AnyAsync(f => f.OwnerKey == friendKey && f.FriendKey == ownerKey))
+            db.Friendships.Add(new Friendship { OwnerKey = friendKey, FriendKey = ownerKey });
+        try { await db.SaveChangesAsync(); return true; }
+        catch (DbUpdateException) { return false; }
     }
 }

@@ -61,6 +61,8 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<MoveOutcome> Move(string playerKey, int pawn);
     Task<Answer> EndTurn(string playerKey);
     Task<Answer> SetPaused(string playerKey, bool paused);
+    /// <summary>Passes a cleaned chat message to the room's other players, at most a few a second per player.</summary>
+    Task<Answer> Chat(string playerKey, string text);
     Task Leave(string playerKey, bool connectionLost);
 }
 

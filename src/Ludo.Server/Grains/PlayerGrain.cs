@@ -113,14 +113,18 @@ public sealed class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, IL
     public async Task<Answer> AddFriend(string friendUserName)
     {
         string friendKey = AccountStore.KeyOf(friendUserName);
-        if (friendKey == Key) return Answer.Refused(ErrorCodes.BadRequest);
+        if (friendKey == Key) return Answer.Refused(ErrorCodes.FriendSelf);
         var friendAccount = await store.FindAsync(friendKey);
         if (friendAccount == null) return Answer.Refused(ErrorCodes.UnknownUser);
-        if (await store.FriendCountAsync(Key) >= Limits.MaxFriends) return Answer.Refused(ErrorCodes.TooManyFriends);
-        await store.AddFriendAsync(Key, friendKey);
-        // The new friend's presence follows at once.
+        if (await store.AreFriendsAsync(Key, friendKey)) return Answer.Refused(ErrorCodes.AlreadyFriends);
+        if (await store.FriendCountAsync(Key) >= Limits.MaxFriends || await store.FriendCountAsync(friendKey) >= Limits.MaxFriends)
+            return Answer.Refused(ErrorCodes.TooManyFriends);
+        if (!await store.AddFriendAsync(Key, friendKey)) return Answer.Refused(ErrorCodes.AlreadyFriends);
+        // Both see it at once: each gets the other's presence; this player is online, it asked.
         var friend = await FriendInfoOf(friendAccount.UserName);
         await hub.Clients.Group(HubGroups.Player(Key)).SendAsync(ClientMessages.FriendStatus, friend);
+        var me = await store.FindAsync(Key);
+        if (me != null) await hub.Clients.Group(HubGroups.Player(friendKey)).SendAsync(ClientMessages.FriendStatus, new FriendInfo(me.UserName, true));
         return Answer.Done;
     }
 

@@ -133,6 +133,24 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
         return Answer.Done;
     }
 
+    private readonly Dictionary<string, Queue<DateTime>> chatTimes = new();
+
+    public async Task<Answer> Chat(string playerKey, string text)
+    {
+        var me = SeatOf(playerKey);
+        if (me == null || left.Contains(playerKey)) return await Refuse(me, HubMethods.SendChat, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
+        var now = DateTime.UtcNow;
+        if (!chatTimes.TryGetValue(playerKey, out var times)) chatTimes[playerKey] = times = new Queue<DateTime>();
+        while (times.Count > 0 && (now - times.Peek()).TotalSeconds >= Limits.ChatWindowSeconds) times.Dequeue();
+        if (times.Count >= Limits.ChatMessagesPerWindow)
+            return await Refuse(me, HubMethods.SendChat, ErrorCodes.ChatTooFast, $"more than {Limits.ChatMessagesPerWindow} chat messages within {Limits.ChatWindowSeconds} s", Answer.Refused(ErrorCodes.ChatTooFast));
+        times.Enqueue(now);
+        var info = new ChatInfo(me.Seat, me.Card.UserName, me.Card.ColourId, text);
+        foreach (var p in players)
+            if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.Chat, info);
+        return Answer.Done;
+    }
+
     public async Task Leave(string playerKey, bool connectionLost)
     {
         var me = SeatOf(playerKey);

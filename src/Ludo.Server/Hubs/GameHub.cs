@@ -188,6 +188,20 @@ public sealed class GameHub(IGrainFactory grains, AccountStore store, ILogger<Ga
         return await grains.GetGrain<IRoomGrain>(s.RoomId).SetPaused(s.Card.Key, request.Paused);
     }
 
+    public async Task<Answer> SendChat(ChatRequest? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null) return Refuse(HubMethods.SendChat, ErrorCodes.NotLoggedIn, "not logged in");
+        if (s.RoomId == null) return Refuse(HubMethods.SendChat, ErrorCodes.NotInRoom, "no room");
+        string raw = request?.Text ?? "";
+        // A message far too long is refused before it is looked at.
+        if (raw.Length > Limits.MaxChatLength * 4) return Refuse(HubMethods.SendChat, ErrorCodes.ChatTooLong, $"a chat message of {raw.Length} characters");
+        string text = Limits.CleanChat(raw);
+        if (text.Length == 0) return Refuse(HubMethods.SendChat, ErrorCodes.BadRequest, "an empty chat message");
+        if (text.Length > Limits.MaxChatLength) return Refuse(HubMethods.SendChat, ErrorCodes.ChatTooLong, $"a chat message of {text.Length} characters");
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).Chat(s.Card.Key, text);
+    }
+
     // ---------------- presence ----------------
 
     public override async Task OnDisconnectedAsync(Exception? exception)

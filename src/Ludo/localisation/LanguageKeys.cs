@@ -218,6 +218,10 @@ public static class LanguageKeys
     public const string ONLINE_TOO_MANY_FRIENDS = "ONLINE_TOO_MANY_FRIENDS";
     public const string ONLINE_SERVER_UNREACHABLE = "ONLINE_SERVER_UNREACHABLE";
     public const string ONLINE_SERVER_ERROR = "ONLINE_SERVER_ERROR";
+    public const string ONLINE_FRIEND_SELF = "ONLINE_FRIEND_SELF";
+    public const string ONLINE_ALREADY_FRIENDS = "ONLINE_ALREADY_FRIENDS";
+    public const string ONLINE_CHAT_TOO_LONG = "ONLINE_CHAT_TOO_LONG";
+    public const string ONLINE_CHAT_TOO_FAST = "ONLINE_CHAT_TOO_FAST";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>

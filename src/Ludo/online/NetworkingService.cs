@@ -229,6 +229,38 @@ public sealed class NetworkingService : Component, IOnlineState
         });
     }
 
+    /// <summary>The lobby's "add": the user found becomes a friend; the server's refusal is shown in the search's error line.</summary>
+    public void addFriend(string userName)
+    {
+        if (!IsLoggedIn || !Net.IsConnected) { Log.Info("Online: no friend added before a login"); return; }
+        if (!Limits.IsValidUserName(userName)) { Log.Warning($"Online: \"{userName}\" is no user name; no friend request sent"); return; }
+        Request(HubMethods.AddFriend, Serialise(new FriendRequest(userName)), answer =>
+        {
+            var a = Parse<Answer>(answer);
+            if (a is { Ok: true }) { Log.Info($"Online: \"{userName}\" is a friend now"); return; }
+            Log.Warning($"Online: the server refused the friend \"{userName}\": {a?.Error}");
+            string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
+            if (Shell is { inLobby: true } shell) shell.showErrorMessage(text);
+            else NamedMessage.Send(Object, "showMessage", text);
+        });
+    }
+
+    /// <summary>The chat input's send: the cleaned text goes to the other players of the room.</summary>
+    public void sendChatMessage(string text)
+    {
+        if (!IsLoggedIn || !Net.IsConnected || room == null) { Log.Info("Online: chat is for the players of a room"); return; }
+        string clean = Limits.CleanChat(text);
+        if (clean.Length == 0) { Log.Info("Online: an empty chat message is not sent"); return; }
+        if (clean.Length > Limits.MaxChatLength) clean = clean[..Limits.MaxChatLength];
+        Request(HubMethods.SendChat, Serialise(new ChatRequest(clean)), answer =>
+        {
+            var a = Parse<Answer>(answer);
+            if (a is { Ok: true }) return;
+            Log.Warning($"Online: the server refused the chat message: {a?.Error}");
+            NamedMessage.Send(Object, "showMessage", LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError));
+        });
+    }
+
     // ---------------- this device's throws, moves and turn ends ----------------
 
     private void Hook()
@@ -394,6 +426,16 @@ public sealed class NetworkingService : Component, IOnlineState
                 break;
             case ClientMessages.FriendStatus:
                 if (Parse<FriendInfo>(payload) is { } f) FriendChanged(f); else BadMessage(kind);
+                break;
+            case ClientMessages.Chat:
+                if (Parse<ChatInfo>(payload) is { } chat)
+                {
+                    if (room == null || !IsOtherSeat(chat.Seat)) break;
+                    string text = Limits.CleanChat(chat.Text);
+                    if (text.Length == 0 || text.Length > Limits.MaxChatLength) { Log.Warning($"Online: a chat message of {text.Length} characters ignored"); break; }
+                    NamedMessage.Send(Object, "showChatMessage", new ParamTable { ["username"] = chat.UserName ?? "", ["text"] = text, ["colorId"] = chat.ColourId });
+                }
+                else BadMessage(kind);
                 break;
             case ClientMessages.Refused:
                 if (Parse<Refusal>(payload) is { } no) Log.Warning($"Online: the server refused \"{no.Method}\": {no.Error}");

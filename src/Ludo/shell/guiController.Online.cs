@@ -205,6 +205,8 @@ public partial class guiController
     {
         playButton();
         saveOnlinePrefs();
+        // Logged in already: the profile leads on to the lobby.
+        if (OnlineServiceState().loggedIn && onlineLobby != null) { showOnlineLobby(); return; }
         SetErrorText(Translate("TYPEUSERNAMEFIRST"));
         displayUsernameError();
     }
@@ -348,8 +350,9 @@ public partial class guiController
     public void showLoggedIn(string user)
     {
         bool on = user.Length > 0;
+        // With a lobby the OK button leads there once logged in; without one the profile offers play itself.
         onlinePlayButton?.SetActive(on);
-        onlineSettingsOKButton?.SetActive(!on);
+        onlineSettingsOKButton?.SetActive(!on || onlineLobby != null);
         if (userInfoLabel != null) userInfoLabel.Text = on ? Translate("ONLINE_LOGGEDINAS") + " " + StripUsernameCode(user) : "";
         if (!on) return;
         var input = findObject(NameFieldPath)?.GetComponent<TextInput>();

@@ -65,9 +65,9 @@ public partial class guiController : Component, IMatchShell
     public SceneObject?[] playerCharacterVisual = new SceneObject?[4];
     public string[] playerNames = new string[4];
 
-    /// <summary>The online search's working arrays: three user ids and three names.</summary>
-    public uint[] searchUserIds = new uint[3];
-    public string[] searchUserNames = new string[3];
+    /// <summary>The friend search's working arrays: three user ids (0 = no user) and three names.</summary>
+    public uint[] searchResultsId = new uint[3];
+    public string[] searchResultsUsernames = { "", "", "" };
 
     public int onlineColorID;
     public string onlineCharacterName = "";
@@ -119,7 +119,7 @@ public partial class guiController : Component, IMatchShell
             playerCharacterVisual[s] = findObject("Player" + s + "/Offset/CharacterWidget");
         }
 
-        for (int i = 0; i < 3; i++) { searchUserIds[i] = 0; searchUserNames[i] = ""; }
+        for (int i = 0; i < 3; i++) { searchResultsId[i] = 0; searchResultsUsernames[i] = ""; }
 
         musicState = StoredSwitch("Music");
         sfxState = StoredSwitch("Sfx");

@@ -41,10 +41,11 @@ public class NetworkingServiceTests
             Assert.Null(first.Token);
             Assert.Equal(new Uri("http://127.0.0.1:5180/game"), f.Net.Server);
 
-            // Logged in: the name is locked, the profile offers random play, and the screen says who.
+            // Logged in: the lobby takes the profile's place and offers random play, the name is locked, and the screen says who.
+            Assert.True(f.Gui.inLobby);
             Assert.True(f.Shown(f.Gui.onlinePlayButton));
-            Assert.False(f.Shown(f.Gui.onlineSettingsOKButton));
-            Assert.True(f.World.FindObject("Panel-OnlineSettings/Offset/PlayerName")!.GetComponent<Button>()!.Disabled);
+            Assert.False(f.Shown(f.Gui.onlineSettings));
+            Assert.True(f.Gui.onlineSettings!.FindChild("Offset")!.FindChild("PlayerName")!.GetComponent<Button>()!.Disabled);
             Assert.Contains(f.Text("ONLINE_LOGGEDINAS") + " Anna", f.Host.VisibleTexts());
             Assert.DoesNotContain(f.Host.LogTexts, l => l.Contains(token));
             Assert.Contains(token, File.ReadAllText(Path.Combine(folder + "/a", TokenStore.FileName)));
@@ -112,7 +113,7 @@ public class NetworkingServiceTests
     {
         using var f = new OnlineFixture();
         f.LogIn();
-        f.Click("Panel-OnlineSettings/Offset/Buttons/Play-Button", 0.3f);
+        f.Click("Panel-OnlineLobby/Offset/PlayRandom-Button", 0.3f);
         Assert.Single(f.Sent(HubMethods.StartRandomPlay));
         Assert.True(f.Shown(f.Gui.findingOnlineGameScreen));
         Assert.True(f.Shown("Panel-FindingOnlineGame/Exit-Button"));
@@ -122,11 +123,14 @@ public class NetworkingServiceTests
         Assert.False(f.Shown(f.Gui.findingOnlineGameScreen));
 
         // Leaving for the main menu while the search runs stops it on the server too.
-        f.Click("Panel-OnlineSettings/Offset/Buttons/Play-Button", 0.3f);
+        f.Click("Panel-OnlineLobby/Offset/PlayRandom-Button", 0.3f);
         f.Gui.gotoMainMenu();
         f.Host.RunFor(0.3f);
         Assert.Equal(2, f.Sent(HubMethods.CancelRandomPlay).Count);
+        // Still logged in: the profile's OK leads straight back to the lobby.
         f.Click("OnlineGame-Button");
+        f.Click("Panel-OnlineSettings/Offset/Buttons/OK-Button");
+        Assert.True(f.Gui.inLobby);
 
         // Again, and this time the server finds someone: seats, characters and this device's seat first.
         f.StartMatch(mySeat: 1, otherSeat: 3, first: 3, otherCharacter: "owl");

@@ -112,7 +112,7 @@ public sealed class OnlineFixture : IDisposable
     /// <summary>A room of this device on <paramref name="mySeat"/> and "L@_Bruno" on <paramref name="otherSeat"/>, and its start.</summary>
     public void StartMatch(int mySeat = 0, int otherSeat = 2, int first = 0, string otherCharacter = "bear")
     {
-        Click("Panel-OnlineSettings/Offset/Buttons/Play-Button", 0.3f);
+        Click("Panel-OnlineLobby/Offset/PlayRandom-Button", 0.3f);
         Assert.True(Service.IsSearching);
         var seats = new[]
         {

@@ -23,6 +23,7 @@ public static partial class ShellContent
         BuildUsernameError(uiRoot, gui);
         if (gui.findingOnlineGameScreen != null) BuildFindingOnlineGame(gui, gui.findingOnlineGameScreen);
         if (gui.onlineGameDiceInfo != null) BuildOnlineDiceInfo(gui.onlineGameDiceInfo);
+        BuildLobby(world, gui, uiRoot);
     }
 
     private static void BuildOnlineSettings(World world, guiController gui, SceneObject screen)
@@ -107,15 +108,12 @@ public static partial class ShellContent
         panel.SetActive(false);
         gui.onlineChangeColorPanel = panel;
 
-        // The screen's buttons along the bottom: back, OK before the login, "play against anyone" after it.
+        // The screen's buttons along the bottom: back, OK.
         var buttons = UiBuild.Group(offset, "Buttons");
         ShellStyle.BigButton(buttons, "Back-Button", -300, -236, 230, 72, shell, "onlineSettingsBackButtonPressed", "BACK", UiIcon.Back, DialogStyle.Decline);
         var ok = ShellStyle.BigButton(buttons, "OK-Button", 300, -236, 230, 72, shell, "onlineSettingsOKButtonPressed", "OK", UiIcon.Check, DialogStyle.Confirm);
         ok.IsDefault = true;
         gui.onlineSettingsOKButton = ok.Object;
-        var play = ShellStyle.BigButton(buttons, "Play-Button", 270, -236, 290, 72, shell, "onlinePlayRandom", "LOBBY_PLAYRANDOM", UiIcon.Play, DialogStyle.Confirm);
-        play.Object.SetActive(false);
-        gui.onlinePlayButton = play.Object;
         gui.onlineSettingButtons = buttons;
 
         screen.SetActive(false);
