@@ -67,10 +67,11 @@ public sealed class MonkeyRun
     private int eventIndex;
     private int diceLines;
     private bool wasActive;
-    private double lastPressableAt, lastMoveAt;
+    private double lastLookAt, lastMoveAt;
+    /// <summary>When the run first saw nothing to press since it last saw something; below zero while something is.</summary>
+    private double nothingSince = -1;
     private long lastToken = long.MinValue;
     private string lastEvent = "";
-    private int lastPressableEvent;
     private string eventBeforeNothing = "";
 
     private MonkeyRun(int seed, Action<string>? progress)
@@ -98,7 +99,7 @@ public sealed class MonkeyRun
             game = LudoGame.instanceIn(host.World);
             advert = Ludo.Content.Ads.HouseAdvertCard.Of(host.World);
             Guarded(() => host.Step());
-            lastPressableAt = lastMoveAt = host.World.Time.RealNow;
+            lastLookAt = lastMoveAt = host.World.Time.RealNow;
             for (eventIndex = 0; eventIndex < events; eventIndex++)
             {
                 Guarded(OneEvent);
@@ -293,21 +294,28 @@ public sealed class MonkeyRun
 
         // A screen smaller than the program's smallest window cannot happen for a player; there the
         // screens' buttons may lie outside it, so the clock waits for a size the program allows.
-        if (!w.Screen.IsWindowSize) { lastPressableAt = now; eventBeforeNothing = ""; return; }
+        if (!w.Screen.IsWindowSize) { nothingSince = -1; eventBeforeNothing = ""; return; }
         // Looking for something to press costs a walk of the interface: do it about once a simulated second.
-        if (now - lastPressableAt < 1 && eventIndex % 64 != 0) return;
+        if (now - lastLookAt < 1 && eventIndex % 64 != 0) return;
+        lastLookAt = now;
+        // Stuck means seen with nothing to press, and still so StuckSeconds later: one long event (a
+        // computer playing a match to its end) is no time without anything to press.
         if (SomethingToPress())
         {
-            lastPressableAt = now;
-            lastPressableEvent = eventIndex;
+            nothingSince = -1;
             eventBeforeNothing = "";
+            return;
         }
-        else if (eventBeforeNothing == "") eventBeforeNothing = $"event {eventIndex}: {lastEvent}";
-        if (now - lastPressableAt > StuckSeconds)
+        if (nothingSince < 0)
+        {
+            nothingSince = now;
+            eventBeforeNothing = $"event {eventIndex}: {lastEvent}";
+        }
+        if (now - nothingSince > StuckSeconds)
         {
             report.Stuck++;
             Fault($"nothing a player can press for {StuckSeconds:F0} s, since {eventBeforeNothing}; on screen: {OnScreen()}");
-            lastPressableAt = now;
+            nothingSince = now;
         }
     }
 
