@@ -16,14 +16,6 @@ public class LayoutTests
 
     private static readonly Lazy<JsonElement> Report = new(Probe);
 
-    private static string ProgramDll()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Ludo.slnx"))) d = d.Parent;
-        var cfg = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var own = d == null ? "" : Path.Combine(d.FullName, "src", "Ludo.Desktop", "bin", cfg, "net10.0", "Ludo.Desktop.dll");
-        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
-    }
 
     private static JsonElement Probe()
     {
@@ -31,7 +23,7 @@ public class LayoutTests
         Directory.CreateDirectory(dir);
         var output = Path.Combine(dir, "layout.json");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramDll());
+        psi.ArgumentList.Add(ProgramFiles.ProgramDll());
         psi.Environment["LUDO_SHOWCASE"] = "layout";
         psi.Environment["LUDO_PROBE_SIZES"] = string.Join(",", Sizes.Select(s => $"{s.w}x{s.h}"));
         psi.Environment["LUDO_PROBE_OUT"] = output;

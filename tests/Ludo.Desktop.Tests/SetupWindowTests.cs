@@ -6,14 +6,6 @@ namespace Ludo.Desktop.Tests;
 /// <summary>The player set-up in the real window: the seats' animals are drawn lit in their boxes and move.</summary>
 public class SetupWindowTests
 {
-    private static string ProgramDll()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Ludo.slnx"))) d = d.Parent;
-        var cfg = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var own = d == null ? "" : Path.Combine(d.FullName, "src", "Ludo.Desktop", "bin", cfg, "net10.0", "Ludo.Desktop.dll");
-        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
-    }
 
     /// <summary>Runs the set-up showcase (four seats, two named people, two computers) and takes its picture after some seconds.</summary>
     private static Task<PixelImage> ShotAfter(double seconds) => Task.Run(() =>
@@ -22,7 +14,7 @@ public class SetupWindowTests
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "setup.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramDll());
+        psi.ArgumentList.Add(ProgramFiles.ProgramDll());
         psi.Environment["LUDO_SCREENSHOT"] = png;
         psi.Environment["LUDO_SCREENSHOT_AFTER"] = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         psi.Environment["LUDO_SHOWCASE"] = "setup:seats";

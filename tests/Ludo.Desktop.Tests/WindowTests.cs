@@ -18,20 +18,7 @@ public class WindowTests
 
     private static Shot ShotAt(int w, int h) { lock (Shots) return Shots[(w, h)].Value; }
 
-    private static string RepoRoot()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Ludo.slnx"))) d = d.Parent;
-        return d?.FullName ?? throw new InvalidOperationException("the repository root was not found");
-    }
 
-    /// <summary>The program's built dll: its own output folder (same configuration as these tests), else the copy beside them.</summary>
-    private static string ProgramDll()
-    {
-        var cfg = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var own = Path.Combine(RepoRoot(), "src", "Ludo.Desktop", "bin", cfg, "net10.0", "Ludo.Desktop.dll");
-        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
-    }
 
     private static Shot TakeShot(int width, int height)
     {
@@ -39,7 +26,7 @@ public class WindowTests
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "window.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramDll());
+        psi.ArgumentList.Add(ProgramFiles.ProgramDll());
         psi.Environment["LUDO_SCREENSHOT"] = png;
         psi.Environment["LUDO_SCREENSHOT_AFTER"] = "2";
         psi.Environment["LUDO_SHOWCASE"] = "test"; // the window test scene, not the game
