@@ -49,6 +49,28 @@ public static class HubMethods
     /// control characters are removed, at most <see cref="Limits.ChatMessagesPerWindow"/> a second.
     /// </summary>
     public const string SendChat = "SendChat";
+    /// <summary>No argument → <see cref="PrivateRoomAnswer"/>. Opens a private room with the caller waiting in it (the same code when asked again).</summary>
+    public const string CreatePrivateRoom = "CreatePrivateRoom";
+    /// <summary>
+    /// <see cref="JoinPrivateRoomRequest"/> → <see cref="Answer"/>. Joins a friend's private room by its code; the match
+    /// starts as a random one does (<see cref="ClientMessages.RoomReady"/>, <see cref="ClientMessages.MatchStarted"/>).
+    /// Refused for a code that does not exist, a full room, the caller's own room or a player already in a room.
+    /// </summary>
+    public const string JoinPrivateRoom = "JoinPrivateRoom";
+    /// <summary>No argument → <see cref="Answer"/>. Closes the caller's private room while nobody has joined; harmless when there is none.</summary>
+    public const string CancelPrivateRoom = "CancelPrivateRoom";
+    /// <summary>
+    /// <see cref="FriendRequest"/> → <see cref="PrivateRoomAnswer"/>. Opens (or keeps) the caller's private room and
+    /// sends its code to the friend as <see cref="ClientMessages.Invite"/>. Only to a friend who is online.
+    /// </summary>
+    public const string InviteFriend = "InviteFriend";
+    /// <summary>
+    /// No argument → <see cref="RejoinAnswer"/>. After a login whose answer says <c>MatchHeld</c>: puts this
+    /// connection back on its held seat and answers with the whole state of the match.
+    /// </summary>
+    public const string Rejoin = "Rejoin";
+    /// <summary><see cref="FriendChatRequest"/> → <see cref="Answer"/>. To one online friend as <see cref="ClientMessages.FriendChat"/>.</summary>
+    public const string SendFriendChat = "SendFriendChat";
 }
 
 /// <summary>Messages the server sends to the game (server to client), each with one record.</summary>
@@ -80,4 +102,14 @@ public static class ClientMessages
     public const string Chat = "Chat";
     /// <summary><see cref="Refusal"/>: something this device asked for was refused.</summary>
     public const string Refused = "Refused";
+    /// <summary><see cref="InviteInfo"/>: a friend invites this player into a private room.</summary>
+    public const string Invite = "Invite";
+    /// <summary><see cref="OpponentAway"/>: another seat's player lost the connection; the seat is held.</summary>
+    public const string OpponentAway = "OpponentAway";
+    /// <summary><see cref="OpponentBack"/>: that player is back; the match goes on.</summary>
+    public const string OpponentBack = "OpponentBack";
+    /// <summary><see cref="RewardsInfo"/>: the reward counters changed (a friend added, a match with a friend finished).</summary>
+    public const string Rewards = "Rewards";
+    /// <summary><see cref="FriendChatInfo"/>: a friend's chat message from the lobby.</summary>
+    public const string FriendChat = "FriendChat";
 }

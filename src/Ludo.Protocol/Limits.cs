@@ -34,6 +34,28 @@ public static class Limits
     /// <summary>A player may send this many chat messages within <see cref="ChatWindowSeconds"/>; more are refused.</summary>
     public const int ChatMessagesPerWindow = 3;
     public const double ChatWindowSeconds = 1.0;
+    /// <summary>A seat whose player lost the connection mid-match is held this long; then the others win.</summary>
+    public const int ReconnectHoldSeconds = 60;
+    public const int PrivateRoomCodeLength = 6;
+    /// <summary>Letters and digits of a private room's code: none that look alike (no I, O, 0, 1).</summary>
+    public const string PrivateRoomCodeAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+    /// <summary>Friends added, and matches finished with a friend, that complete the rewards.</summary>
+    public const int RewardGoal = 5;
+
+    /// <summary>A typed room code as the server compares it: upper case, blanks and dashes removed; null when it cannot be a code.</summary>
+    public static string? NormalizeRoomCode(string? typed)
+    {
+        if (typed == null || typed.Length > 32) return null;
+        var b = new System.Text.StringBuilder(PrivateRoomCodeLength);
+        foreach (char c in typed)
+        {
+            if (c == ' ' || c == '-') continue;
+            char u = char.ToUpperInvariant(c);
+            if (PrivateRoomCodeAlphabet.IndexOf(u) < 0) return null;
+            b.Append(u);
+        }
+        return b.Length == PrivateRoomCodeLength ? b.ToString() : null;
+    }
 
     /// <summary>
     /// A chat message as it may be shown: control characters (line breaks, tabs, escapes and the
@@ -104,6 +126,12 @@ public static class ErrorCodes
     public const string AlreadyFriends = "ONLINE_ALREADY_FRIENDS";
     public const string ChatTooLong = "ONLINE_CHAT_TOO_LONG";
     public const string ChatTooFast = "ONLINE_CHAT_TOO_FAST";
+    public const string RoomCodeUnknown = "ONLINE_ROOM_CODE_UNKNOWN";
+    public const string RoomFull = "ONLINE_ROOM_FULL";
+    public const string OwnRoom = "ONLINE_OWN_ROOM";
+    public const string NotFriends = "ONLINE_NOT_FRIENDS";
+    public const string FriendOffline = "ONLINE_FRIEND_OFFLINE";
+    public const string NothingToRejoin = "ONLINE_NOTHING_TO_REJOIN";
     public const string ServerUnreachable = "ONLINE_SERVER_UNREACHABLE";
     public const string ServerError = "ONLINE_SERVER_ERROR";
 }

@@ -29,11 +29,13 @@ public sealed record LoginRequest(string UserName, string? Token, string Charact
 
 /// <param name="NewToken">Only on the first login of a name: the device keeps it and sends it from then on.</param>
 /// <param name="Friends">The friends with their presence.</param>
-public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends)
+/// <param name="Rewards">The player's reward counters as the server keeps them (the game mirrors them into its player data).</param>
+/// <param name="MatchHeld">A match of this player's is still running and its seat held: the game calls <see cref="HubMethods.Rejoin"/>.</param>
+public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends, RewardsInfo? Rewards = null, bool MatchHeld = false)
 {
     private bool PrintMembers(System.Text.StringBuilder b)
     {
-        b.Append($"Ok = {Ok}, Error = {Error}, UserName = {UserName}, NewToken = {(NewToken == null ? "none" : "(kept secret)")}, Friends = {Friends?.Length ?? 0}");
+        b.Append($"Ok = {Ok}, Error = {Error}, UserName = {UserName}, NewToken = {(NewToken == null ? "none" : "(kept secret)")}, Friends = {Friends?.Length ?? 0}, Rewards = {Rewards}, MatchHeld = {MatchHeld}");
         return true;
     }
 }
@@ -111,3 +113,51 @@ public sealed record ChatInfo(int Seat, string UserName, int ColourId, string Te
 
 /// <summary>Something this device asked for was refused (also in the method's answer).</summary>
 public sealed record Refusal(string Method, string Error);
+
+// ---------------- private rooms and invites ----------------
+
+/// <summary>The answer of <see cref="HubMethods.CreatePrivateRoom"/> and <see cref="HubMethods.InviteFriend"/>: the room's code to pass on.</summary>
+/// <param name="Code"><see cref="Limits.PrivateRoomCodeLength"/> characters of <see cref="Limits.PrivateRoomCodeAlphabet"/>, null when refused.</param>
+public sealed record PrivateRoomAnswer(bool Ok, string? Error, string? Code);
+
+/// <summary>Joins the private room with this code (as typed: <see cref="Limits.NormalizeRoomCode"/> is applied by the server).</summary>
+public sealed record JoinPrivateRoomRequest(string Code);
+
+/// <summary>A friend invites this player into a private room; joining is <see cref="HubMethods.JoinPrivateRoom"/> with the code.</summary>
+public sealed record InviteInfo(string FromUserName, string CharacterName, int ColourId, string Code);
+
+// ---------------- coming back to a match ----------------
+
+/// <summary>
+/// The whole state of a running match, for a device that comes back to it. The device puts every
+/// pawn where the snapshot says and carries on from <paramref name="SeatOnTurn"/>.
+/// </summary>
+/// <param name="Room">The room and the returning device's own seat.</param>
+/// <param name="SeatOnTurn">The seat that acts next.</param>
+/// <param name="PawnIndices">Path index of each of the 16 pawns (seat × 4 + k): −1 at home, 56 in the goal; −1 for seats not taking part.</param>
+/// <param name="PendingNumber">The number the seat on turn has thrown and must still move with; 0 when it is to throw.</param>
+/// <param name="MovablePawns">With <paramref name="PendingNumber"/>: the pawns that may move.</param>
+/// <param name="Places">Each seat's place so far, 0 = none yet.</param>
+/// <param name="AwaySeats">Seats whose player is away right now (their seat held).</param>
+public sealed record MatchSnapshot(RoomInfo Room, int SeatOnTurn, int[] PawnIndices, int PendingNumber, int[] MovablePawns, int[] Places, int[] AwaySeats);
+
+/// <summary>The answer of <see cref="HubMethods.Rejoin"/>.</summary>
+public sealed record RejoinAnswer(bool Ok, string? Error, MatchSnapshot? Match);
+
+/// <summary>Another seat's player lost the connection; the seat is held for <paramref name="SecondsLeft"/> more seconds.</summary>
+public sealed record OpponentAway(int Seat, string UserName, int SecondsLeft);
+
+/// <summary>A player who was away is back on its seat.</summary>
+public sealed record OpponentBack(int Seat, string UserName);
+
+// ---------------- rewards and chat with friends ----------------
+
+/// <param name="FriendsRewarded">Friends this player has added.</param>
+/// <param name="OnlineFriendGames">Online matches this player has finished with a friend.</param>
+public sealed record RewardsInfo(int FriendsRewarded, int OnlineFriendGames);
+
+/// <summary>A chat message from the lobby to one friend who is online; the same cleaning and limits as chat in a match.</summary>
+public sealed record FriendChatRequest(string UserName, string Text);
+
+/// <summary>A friend's chat message from the lobby, plain text.</summary>
+public sealed record FriendChatInfo(string FromUserName, string Text);

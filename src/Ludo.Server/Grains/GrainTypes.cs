@@ -52,6 +52,8 @@ public interface IPlayerGrain : IGrainWithStringKey
     Task<bool> IsOnline();
     Task<Answer> AddFriend(string friendUserName);
     Task<FriendInfo[]> Friends();
+    /// <summary>A room's match came to its end (not abandoned) with these other players in it.</summary>
+    Task MatchFinished(string roomId, string[] otherPlayerKeys);
 }
 
 public interface IRoomGrain : IGrainWithStringKey
