@@ -10,7 +10,7 @@ namespace Ludo.Server.Grains;
 /// its presence (the connection it plays on) and its friends. The first login with a name registers
 /// it and hands out a device token; a later login needs that token.
 /// </summary>
-public sealed class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, ILogger<PlayerGrain> log) : Grain, IPlayerGrain
+public sealed partial class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, ILogger<PlayerGrain> log) : Grain, IPlayerGrain
 {
     private Account? account;
     private string? connectionId;

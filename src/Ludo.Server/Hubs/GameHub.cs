@@ -10,7 +10,7 @@ namespace Ludo.Server.Hubs;
 /// and the player's room decides what the player may do in the match. Every field is checked here
 /// before anything else sees it; a refusal answers with an error key and is logged.
 /// </summary>
-public sealed class GameHub(IGrainFactory grains, AccountStore store, ILogger<GameHub> log) : Hub
+public sealed partial class GameHub(IGrainFactory grains, AccountStore store, ILogger<GameHub> log) : Hub
 {
     private const string KeyItem = "player";
 
