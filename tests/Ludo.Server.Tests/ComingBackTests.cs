@@ -45,7 +45,12 @@ public class ComingBackTests
         var awayMsg = await stays.NextAsync<OpponentAway>(ClientMessages.OpponentAway);
         Assert.Equal((dropSeat, drops.UserName), (awayMsg.Seat, awayMsg.UserName));
         Assert.InRange(awayMsg.SecondsLeft, 29, 30);
-        if (roomCollected) await server.CollectRoomAsync(roomId);
+        if (roomCollected)
+        {
+            // As if the node were gone: the room and the player who dropped both wake from storage.
+            await server.CollectRoomAsync(roomId);
+            await TestServer.CollectAsync(server.Grains.GetGrain<Grains.IPlayerGrain>(drops.UserName.ToUpperInvariant()));
+        }
 
         // Nobody acts for the seat that is away.
         Assert.Equal(ErrorCodes.NotYourTurn, (await stays.ThrowAsync()).Error);

@@ -48,7 +48,7 @@ public class PrivateRoomTests
         Assert.False(await host.HearsAsync(ClientMessages.RoomReady, TimeSpan.FromMilliseconds(200)));
     }
 
-    public enum Case { NotACode, NoCode, UnknownCode, OwnCode, AlreadyJoined, Cancelled, CreatorOffline, CreatorPlaysAtRandom, JoinerInAMatch }
+    public enum Case { NotACode, NoCode, UnknownCode, OwnCode, AlreadyJoined, Cancelled, TimeRanOut, CreatorOffline, CreatorPlaysAtRandom, JoinerInAMatch }
 
     [Theory]
     [InlineData(Case.NotACode, ErrorCodes.RoomCodeUnknown)]
@@ -57,6 +57,7 @@ public class PrivateRoomTests
     [InlineData(Case.OwnCode, ErrorCodes.OwnRoom)]
     [InlineData(Case.AlreadyJoined, ErrorCodes.RoomFull)]
     [InlineData(Case.Cancelled, ErrorCodes.RoomCodeUnknown)]
+    [InlineData(Case.TimeRanOut, ErrorCodes.RoomCodeUnknown)]
     [InlineData(Case.CreatorOffline, ErrorCodes.RoomCodeUnknown)]
     [InlineData(Case.CreatorPlaysAtRandom, ErrorCodes.RoomCodeUnknown)]
     [InlineData(Case.JoinerInAMatch, ErrorCodes.AlreadyInRoom)]
@@ -83,6 +84,12 @@ public class PrivateRoomTests
                 case Case.Cancelled:
                     Assert.True((await CancelAsync(host)).Ok);
                     Assert.True((await CancelAsync(host)).Ok); // harmless twice
+                    break;
+                case Case.TimeRanOut:
+                    // The same code, opened anew by its creator with its time already over.
+                    var privateRoom = server.Grains.GetGrain<Grains.IPrivateRoomGrain>(code);
+                    await privateRoom.Close("L@_NADIA");
+                    Assert.True(await privateRoom.Open(new Grains.PlayerCard("L@_NADIA", "L@_Nadia", "Bear", 0), DateTime.UtcNow.AddSeconds(-1)));
                     break;
                 case Case.CreatorOffline:
                     await host.Connection.StopAsync();
