@@ -86,6 +86,26 @@ public class ComingBackTests
     }
 
     [Fact]
+    public async Task A_room_put_away_during_a_hold_wakes_with_its_deadline_and_gives_the_seat_up_when_it_is_past()
+    {
+        await using var server = await TestServer.StartAsync(reconnectHold: TimeSpan.FromSeconds(1));
+        var pair = await Pair.MakeAsync(server, "Lasse", "Minna");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        var stays = pair.First;
+        var drops = pair.Other(stays);
+        await drops.Connection.StopAsync();
+        await stays.NextAsync<OpponentAway>(ClientMessages.OpponentAway);
+        await server.CollectRoomAsync(pair.RoomA.RoomId);
+        await Task.Delay(TimeSpan.FromSeconds(1.5)); // the hold runs out while the room is in storage
+
+        // The next call wakes the room: the deadline it stored is past, so the seat is given up at once.
+        await stays.Connection.InvokeAsync<Answer>(HubMethods.SetPaused, new PauseRequest(false));
+        Assert.Equal(new PlayerLeft(drops.UserName, pair.SeatOf(drops)), await stays.NextAsync<PlayerLeft>(ClientMessages.PlayerLeft));
+        Assert.Contains(server.Log.Lines, l => l.Contains("woke from storage"));
+    }
+
+    [Fact]
     public async Task Past_the_hold_the_seat_is_given_up_the_turn_it_played_told_first_and_nothing_is_left_to_rejoin()
     {
         var die = new ScriptedDie();
