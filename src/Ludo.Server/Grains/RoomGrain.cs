@@ -322,6 +322,8 @@ public sealed class RoomGrain(
             return;
         }
         if (away.ContainsKey(playerKey)) return;
+        // Logged in again meanwhile (the lost connection was noticed late): nothing to hold.
+        if (await GrainFactory.GetGrain<IPlayerGrain>(playerKey).IsOnline()) return;
 
         // The others hear of the turn this seat has played before they hear it is away.
         if (pendingTurnEnd?.Seat == me.Seat) await FlushTurnEnd();
