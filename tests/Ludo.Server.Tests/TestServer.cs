@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Ludo.Protocol;
 using Ludo.Server;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Server.Tests;
@@ -19,6 +20,8 @@ public sealed class TestServer : IAsyncDisposable
     public string BaseUrl { get; }
     public string HubUrl => BaseUrl + ServerAddress.HubPath;
     public LogSink Log { get; }
+    /// <summary>The node's grains, for what only another part of the server asks of them.</summary>
+    public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
 
     private TestServer(WebApplication app, string dir, bool ownsFolder, LogSink log)
     {

@@ -68,7 +68,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
         await Groups.AddToGroupAsync(Context.ConnectionId, HubGroups.Player(key));
         var friends = await Player(key).Friends();
         if (!result.WasOnline) await TellWhoListsAsync(key, result.UserName, true);
-        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends);
+        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends, await Player(key).Rewards());
     }
 
     private LoginAnswer LoginRefused(string error, string name, string reason)
