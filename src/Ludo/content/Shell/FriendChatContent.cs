@@ -22,7 +22,8 @@ public static partial class ShellContent
                 name.Object.LocalPosition = new Vector3(-100, 0, 0);
                 name.Size = new Vector2(210, 44);
             }
-            var chat = ShellStyle.BigButton(template, "Chat-Button", 35, 0, 64, 44, shell, "showFriendChatInput", null, UiIcon.Chat, DialogStyle.Item);
+            // The friend's name is set on each entry made from the template.
+            var chat = ShellStyle.BigButton(template, "Chat-Button", 35, 0, 64, 44, shell, "showFriendChatInput", null, UiIcon.Chat, DialogStyle.Item, argument: "");
             chat.Object.SetActive(false);
         }
         if (gui.chatMessageInput?.FindChild("Anchor-Top")?.FindChild("Offset") is { } input && input.FindChild("Caption")?.GetComponent<TextLabel>() is { } caption)
