@@ -80,7 +80,7 @@ public static class ServerHost
         using (var scope = app.Services.CreateScope())
         {
             using var db = scope.ServiceProvider.GetRequiredService<IDbContextFactory<LudoDb>>().CreateDbContext();
-            db.Database.EnsureCreated();
+            SchemaUpgrade.Apply(db, app.Logger);
         }
         app.MapHub<GameHub>(ServerAddress.HubPath);
         app.MapHealthChecks(ServerAddress.HealthPath);

@@ -1,5 +1,6 @@
 using Ludo.Server;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Online.Tests;
 
@@ -9,6 +10,8 @@ public sealed class GameServerNode : IAsyncDisposable
     private readonly WebApplication app;
     public string DataDirectory { get; }
     public string BaseUrl { get; }
+    /// <summary>The node's grains, for what only another part of the server asks of them.</summary>
+    public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
 
     private GameServerNode(WebApplication app, string dir)
     {

@@ -36,6 +36,8 @@ public sealed class ProtocolClient : IAsyncDisposable
         Listen<InviteInfo>(ClientMessages.Invite);
         Listen<OpponentAway>(ClientMessages.OpponentAway);
         Listen<OpponentBack>(ClientMessages.OpponentBack);
+        Listen<RewardsInfo>(ClientMessages.Rewards);
+        Listen<FriendChatInfo>(ClientMessages.FriendChat);
     }
 
     private Channel<object> Queue(string name) => inbox.GetOrAdd(name, _ => Channel.CreateUnbounded<object>());
@@ -106,6 +108,7 @@ public sealed class ProtocolClient : IAsyncDisposable
     public Task<ThrowResult> ThrowAsync() => Connection.InvokeAsync<ThrowResult>(HubMethods.Throw);
     public Task<MoveOutcome> MoveAsync(int pawn) => Connection.InvokeAsync<MoveOutcome>(HubMethods.Move, new MoveRequest(pawn));
     public Task<Answer> EndTurnAsync() => Connection.InvokeAsync<Answer>(HubMethods.EndTurn);
+    public Task<Answer> AddFriendAsync(string typedName) => Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest(Limits.UserNamePrefix + typedName));
     public Task<Answer> LeaveRoomAsync() => Connection.InvokeAsync<Answer>(HubMethods.LeaveRoom);
 
     public async ValueTask DisposeAsync() => await Connection.DisposeAsync();

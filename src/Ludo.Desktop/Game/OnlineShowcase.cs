@@ -13,7 +13,8 @@ namespace Ludo.Desktop.Game;
 /// person would until the match is over ("online:chat:NAME:TEXT" also says TEXT in the match's
 /// chat); "online:lobby:NAME" logs in and stays in the lobby; "online:search:NAME:TEXT" searches
 /// TEXT there; "online:add:NAME:TEXT" searches and adds the first user found; "online:rewards:NAME"
-/// opens the rewards.
+/// opens the rewards; "online:friendchat:NAME:TEXT" waits in the lobby for a friend to come online
+/// and sends that friend TEXT from the friends list's chat button (with no TEXT the input stays open).
 /// </summary>
 public static class OnlineShowcase
 {
@@ -108,11 +109,32 @@ public sealed class OnlineShowcaseSteps : Component
                 ui.Click("Panel-OnlineLobby/Offset/AddSearchFriend/Add-Button");
                 step = -1;
                 break;
+            case ("friendchat", 4):
+                if (FirstFriendChatButton() is not { } chat) break;
+                ui.Click(chat.Path);
+                at = Time.Now + 0.8;
+                step = text.Length > 0 ? 5 : -1;
+                break;
+            case ("friendchat", 5):
+                ui.TypeInto("Panel-ChatInput/Anchor-Top/Offset/Label-Input", text.Length > 0 ? text : "Hello!");
+                ui.Click("Panel-ChatInput/Anchor-Top/Offset/Button-Send");
+                step = -1;
+                break;
             case ("rewards", 4):
                 ui.Click("Panel-OnlineLobby/Offset/Rewards-Button");
                 step = -1;
                 break;
         }
+    }
+
+    /// <summary>The chat button of the first friend in the lobby's list who is online, or null.</summary>
+    private SceneObject? FirstFriendChatButton()
+    {
+        var table = GetComponent<guiController>()?.onlineFriendsTable;
+        if (table == null) return null;
+        for (int i = 0; i < table.ChildCount; i++)
+            if (table.GetChild(i).FindChild("Chat-Button") is { ActiveInHierarchy: true } b) return b;
+        return null;
     }
 
     /// <summary>Touches the die when it waits for this device, then the first pawn that may move, twice.</summary>

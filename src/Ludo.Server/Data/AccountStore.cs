@@ -9,7 +9,7 @@ namespace Ludo.Server.Data;
 /// The accounts and friend lists in the database. Every query goes through EF Core's LINQ, so every
 /// value a player sends reaches the database as a parameter.
 /// </summary>
-public sealed class AccountStore(IDbContextFactory<LudoDb> factory)
+public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
 {
     /// <summary>The account key of a user name: its upper-case form.</summary>
     public static string KeyOf(string userName) => userName.ToUpperInvariant();
@@ -112,8 +112,9 @@ public sealed class AccountStore(IDbContextFactory<LudoDb> factory)
     }
 
     /// <summary>
-    /// Makes two players friends of each other: each is put on the other's list. False when the
-    /// owner had the friend already (also when another call added it meanwhile).
+    /// Makes two players friends of each other: each is put on the other's list, and the owner's
+    /// count of friends added goes up by one, all in one transaction. False when the owner had the
+    /// friend already (also when another call added it meanwhile); then nothing changes.
     /// </summary>
     public async Task<bool> AddFriendAsync(string ownerKey, string friendKey)
     {
@@ -122,7 +123,14 @@ public sealed class AccountStore(IDbContextFactory<LudoDb> factory)
         db.Friendships.Add(new Friendship { OwnerKey = ownerKey, FriendKey = friendKey });
         if (!await db.Friendships.AnyAsync(f => f.OwnerKey == friendKey && f.FriendKey == ownerKey))
             db.Friendships.Add(new Friendship { OwnerKey = friendKey, FriendKey = ownerKey });
-        try { await db.SaveChangesAsync(); return true; }
+        await using var tx = await db.Database.BeginTransactionAsync();
+        try
+        {
+            await db.SaveChangesAsync();
+            await db.Accounts.Where(a => a.Key == ownerKey).ExecuteUpdateAsync(s => s.SetProperty(a => a.FriendsRewarded, a => a.FriendsRewarded + 1));
+            await tx.CommitAsync();
+            return true;
+        }
         catch (DbUpdateException) { return false; }
     }
 }

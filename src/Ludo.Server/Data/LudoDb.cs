@@ -15,6 +15,10 @@ public sealed class Account
     public int ColourId { get; set; }
     public DateTime CreatedUtc { get; set; }
     public DateTime LastLoginUtc { get; set; }
+    /// <summary>Friends this player has added (the friend it added does not count it).</summary>
+    public int FriendsRewarded { get; set; }
+    /// <summary>Online matches this player finished with a friend, once per room.</summary>
+    public int OnlineFriendGames { get; set; }
 }
 
 /// <summary>One entry of a player's friend list.</summary>
@@ -24,10 +28,12 @@ public sealed class Friendship
     public string FriendKey { get; set; } = "";
 }
 
-public sealed class LudoDb(DbContextOptions<LudoDb> options) : DbContext(options)
+public sealed partial class LudoDb(DbContextOptions<LudoDb> options) : DbContext(options)
 {
     public DbSet<Account> Accounts => Set<Account>();
     public DbSet<Friendship> Friendships => Set<Friendship>();
+    public DbSet<RewardedMatch> RewardedMatches => Set<RewardedMatch>();
+    public DbSet<SchemaVersion> SchemaVersions => Set<SchemaVersion>();
 
     protected override void OnModelCreating(ModelBuilder b)
     {
@@ -44,5 +50,6 @@ public sealed class LudoDb(DbContextOptions<LudoDb> options) : DbContext(options
             f.HasKey(x => new { x.OwnerKey, x.FriendKey });
             f.HasIndex(x => x.FriendKey);
         });
+        OnRewardsModel(b);
     }
 }

@@ -39,7 +39,7 @@ public sealed record Departure(
     [property: Id(0)] bool WentOffline,
     [property: Id(1)] string? RoomId);
 
-public interface IPlayerGrain : IGrainWithStringKey
+public partial interface IPlayerGrain : IGrainWithStringKey
 {
     Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId);
     Task<Session> GetSession(string connectionId);

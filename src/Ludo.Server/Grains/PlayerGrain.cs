@@ -114,6 +114,7 @@ public sealed partial class PlayerGrain(
         await hub.Clients.Group(HubGroups.Player(Key)).SendAsync(ClientMessages.FriendStatus, friend);
         var me = await store.FindAsync(Key);
         if (me != null) await hub.Clients.Group(HubGroups.Player(friendKey)).SendAsync(ClientMessages.FriendStatus, new FriendInfo(me.UserName, true));
+        await PushRewards();
         return Answer.Done;
     }
 
@@ -131,7 +132,4 @@ public sealed partial class PlayerGrain(
         bool online = await GrainFactory.GetGrain<IPlayerGrain>(AccountStore.KeyOf(userName)).IsOnline();
         return new FriendInfo(userName, online);
     }
-
-    // Matches finished with friends count towards the rewards (kept in the accounts database).
-    public Task MatchFinished(string roomId, string[] otherPlayerKeys) => Task.CompletedTask;
 }

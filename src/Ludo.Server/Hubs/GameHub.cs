@@ -69,7 +69,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
         var friends = await Player(key).Friends();
         if (!result.WasOnline) await TellWhoListsAsync(key, result.UserName, true);
         bool held = await MatchHeldAsync(key, sameConnection: result.WasOnline && result.PreviousConnection == null);
-        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends, MatchHeld: held);
+        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends, await Player(key).Rewards(), held);
     }
 
     private LoginAnswer LoginRefused(string error, string name, string reason)

@@ -18,12 +18,21 @@ public sealed class QuickMessage : SingleRequester<QuickMessage>
 
     public void Show(string info) => Show(info, DefaultDuration);
 
-    public void Show(string info, float duration)
+    public void Show(string info, float duration) => Show(info, duration, plain: false);
+
+    /// <summary>A message shown exactly as given, markup and all: a player's own words.</summary>
+    public void ShowPlain(string info, float duration) => Show(info, duration, plain: true);
+
+    private void Show(string info, float duration, bool plain)
     {
         if (container != null)
         {
             container.SetActive(true);
-            if (Info != null) Info.Text = info ?? "";
+            if (Info != null)
+            {
+                Info.SupportsMarkup = !plain;
+                Info.Text = info ?? "";
+            }
             var p = container.LocalPosition;
             container.LocalPosition = new Vector3(p.X, OffY, p.Z);
             Slide(0f, 0.6f, "easeOutBack", null);

@@ -223,6 +223,12 @@ public static class LanguageKeys
     public const string ONLINE_CHAT_TOO_LONG = "ONLINE_CHAT_TOO_LONG";
     public const string ONLINE_CHAT_TOO_FAST = "ONLINE_CHAT_TOO_FAST";
 
+    // ---------------- chat with friends ----------------
+    /// <summary>The chat input's caption before a friend's name: "Message to" Bruno.</summary>
+    public const string CHAT_TOFRIEND = "CHAT_TOFRIEND";
+    public const string ONLINE_NOT_FRIENDS = "ONLINE_NOT_FRIENDS";
+    public const string ONLINE_FRIEND_OFFLINE = "ONLINE_FRIEND_OFFLINE";
+
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
     public const string CHARNAME_PREFIX = "CHARNAME_";

@@ -16,7 +16,7 @@ namespace Ludo.Online;
 /// handed to the frame thread before it touches the game. A server that cannot be reached or
 /// stops answering is reported within seconds, and the game goes back to the main menu.
 /// </summary>
-public sealed class NetworkingService : Component, IOnlineState
+public sealed partial class NetworkingService : Component, IOnlineState
 {
     /// <summary>The settings key of the server's address.</summary>
     public const string ServerSettingKey = "onlineServer";
@@ -155,6 +155,8 @@ public sealed class NetworkingService : Component, IOnlineState
         loggedInUser = answer.UserName.Length > 0 ? answer.UserName : user;
         if (!string.IsNullOrEmpty(answer.NewToken)) tokens?.Set(loggedInUser, answer.NewToken);
         Log.Info($"Online: logged in as \"{loggedInUser}\"");
+        // The counters first: the lobby's rewards button follows them as it opens.
+        MirrorRewards(answer.Rewards, "the login");
         NamedMessage.Send(Object, "afterLogin");
         NamedMessage.Send(Object, "disableUsernameEdit");
         NamedMessage.Send(Object, "gotoLobbyAfterLogin");
@@ -442,6 +444,7 @@ public sealed class NetworkingService : Component, IOnlineState
                 else BadMessage(kind);
                 break;
             default:
+                if (HandleSocial(kind, payload)) break;
                 Log.Warning($"Online: unknown message \"{kind}\" from the server ignored");
                 break;
         }

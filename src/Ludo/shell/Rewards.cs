@@ -35,7 +35,15 @@ public sealed class Rewards : Component
         }
         Object.LocalScale = new Vector3(0.1f, 0.1f, 1);
         World.Tweens.ScaleTo(Object, Vector3.One, 0.3f, "easeOutBack");
+        refresh();
+    }
 
+    /// <summary>Whether the panel is up (its body shown).</summary>
+    public bool IsOpen => requesterGO != null && requesterGO.ActiveInHierarchy;
+
+    /// <summary>Ticks and counts as the player-data store has them now; also while the panel is up and the server's counters change.</summary>
+    public void refresh()
+    {
         var data = World.PlayerData;
         int friends = data.GetInt("friendsRewarded", 0);
         int games = data.GetInt("onlineFriendGames", 0);

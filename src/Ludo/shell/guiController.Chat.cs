@@ -19,6 +19,8 @@ public partial class guiController
     public void showInputChatMessage()
     {
         playButton();
+        // The match's chat button: to the room, under the plain caption.
+        ChatToFriend("");
         chatMessageInput?.SetActive(true);
         var offset = findObject(ChatOffsetPath);
         if (offset != null)
@@ -43,7 +45,9 @@ public partial class guiController
         chatMessageInput?.SetActive(false);
         if (button != "Button-Send") return;
         if (input != null) input.Text = "";
-        if (Ludo.Protocol.Limits.CleanChat(text).Length > 0) NamedMessage.Send(Object, "sendChatMessage", text);
+        if (Ludo.Protocol.Limits.CleanChat(text).Length == 0) return;
+        if (friendChatTo.Length > 0) NamedMessage.Send(Object, "sendFriendChat", new ParamTable { ["name"] = friendChatTo, ["text"] = text });
+        else NamedMessage.Send(Object, "sendChatMessage", text);
     }
 
     /// <summary>A message from the other player: "username", "text" and "colorId".</summary>
@@ -63,6 +67,7 @@ public partial class guiController
             text.SupportsMarkup = false;
             text.Text = Ludo.Protocol.Limits.CleanChat(info.GetText("text"));
         }
+        ShowFriendReply(info);
         CancelCall(nameof(closeChatMessage2));
         CallLater(nameof(closeChatMessage2), chatMessageSeconds);
     }

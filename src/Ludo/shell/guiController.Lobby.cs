@@ -211,6 +211,7 @@ public partial class guiController
                 var label = status.FindChild("Label-OnlineStatus")?.GetComponent<TextLabel>();
                 if (label != null) label.Text = Translate(online ? "INVITE" : "OFFLINE");
             }
+            if (entry != null) UpdateFriendChatButton(entry, name, online);
             onlineFriendsTable?.GetComponent<Table>()?.Reposition();
         }
         if (!inLobby && online)

@@ -98,6 +98,7 @@ public static partial class ShellContent
         BuildUserPicker(uiRoot);
         BuildRewards(uiRoot);
         BuildChat(gui);
+        BuildFriendChat(gui);
     }
 
     private static void BuildRewards(SceneObject uiRoot)

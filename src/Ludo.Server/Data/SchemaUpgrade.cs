@@ -1,0 +1,63 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Ludo.Server.Data;
+
+/// <summary>
+/// Brings the accounts database up to the tables this server uses. A new database is made whole
+/// from the model (and is at <see cref="Latest"/> at once); an older one is upgraded step by step,
+/// each step and its new version number in one transaction, so that a step either happens
+/// completely or not at all and no row is lost. The SQL is plain enough for SQLite and PostgreSQL.
+/// </summary>
+public static class SchemaUpgrade
+{
+    /// <summary>The version of the tables this server uses.</summary>
+    public const int Latest = 1;
+
+    // Version 0 is a database made before versions were kept: accounts and friendships only.
+    private static readonly string[][] Steps =
+    [
+        // 1: the reward counters on each account, and the rooms already counted for them.
+        [
+            """ALTER TABLE "Accounts" ADD COLUMN "FriendsRewarded" INTEGER NOT NULL DEFAULT 0""",
+            """ALTER TABLE "Accounts" ADD COLUMN "OnlineFriendGames" INTEGER NOT NULL DEFAULT 0""",
+            // Who added whom was not kept before: every friend a player already has counts for it.
+            """UPDATE "Accounts" SET "FriendsRewarded" = (SELECT COUNT(*) FROM "Friendships" WHERE "Friendships"."OwnerKey" = "Accounts"."Key")""",
+            """CREATE TABLE "RewardedMatches" ("PlayerKey" VARCHAR(64) NOT NULL, "RoomId" VARCHAR(64) NOT NULL, CONSTRAINT "PK_RewardedMatches" PRIMARY KEY ("PlayerKey", "RoomId"))""",
+        ],
+    ];
+
+    private const string VersionTable =
+        """CREATE TABLE IF NOT EXISTS "SchemaVersion" ("Id" INTEGER NOT NULL, "Version" INTEGER NOT NULL, CONSTRAINT "PK_SchemaVersion" PRIMARY KEY ("Id"))""";
+
+    /// <summary>Makes or upgrades the database; answers the version it was found at (<see cref="Latest"/> for a new one).</summary>
+    /// <exception cref="InvalidOperationException">The database is newer than this server: it is left untouched.</exception>
+    public static int Apply(LudoDb db, ILogger log)
+    {
+        if (db.Database.EnsureCreated())
+        {
+            log.LogInformation("Accounts database made at version {Version}", Latest);
+            return Latest;
+        }
+        db.Database.ExecuteSqlRaw(VersionTable);
+        int found = Read(db);
+        if (found > Latest)
+            throw new InvalidOperationException($"The accounts database is at version {found}, newer than this server's {Latest}; it is left as it is. Start a newer server.");
+        for (int v = found + 1; v <= Latest; v++)
+        {
+            using var tx = db.Database.BeginTransaction();
+            foreach (var sql in Steps[v - 1]) db.Database.ExecuteSqlRaw(sql);
+            db.Database.ExecuteSql($"""DELETE FROM "SchemaVersion" """);
+            db.Database.ExecuteSql($"""INSERT INTO "SchemaVersion" ("Id", "Version") VALUES (1, {v})""");
+            tx.Commit();
+            log.LogInformation("Accounts database upgraded from version {From} to {To}", v - 1, v);
+        }
+        return found;
+    }
+
+    /// <summary>The version the database says it is at; 0 when it keeps none yet.</summary>
+    public static int Read(LudoDb db)
+    {
+        var rows = db.Database.SqlQueryRaw<int>("""SELECT "Version" AS "Value" FROM "SchemaVersion" WHERE "Id" = 1""").ToList();
+        return rows.Count == 0 ? 0 : rows[0];
+    }
+}
