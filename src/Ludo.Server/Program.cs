@@ -8,5 +8,15 @@ var config = new ConfigurationBuilder()
     .AddEnvironmentVariables()
     .AddCommandLine(args)
     .Build();
-var app = ServerHost.Build(ServerOptions.FromConfiguration(config), args);
+WebApplication app;
+try
+{
+    app = ServerHost.Build(ServerOptions.FromConfiguration(config), args);
+}
+catch (ServerSettingsException e)
+{
+    Console.Error.WriteLine("The game server cannot start: " + e.Message);
+    return 2;
+}
 app.Run();
+return 0;
