@@ -110,6 +110,14 @@ public sealed class ClusterMatch
         Assert.Equal(seat, ended.Seat);
     }
 
+    /// <summary>The board as a device that comes back is given it: every pawn's path index, -1 for seats not taking part.</summary>
+    public int[] PawnIndices()
+    {
+        var pawns = new int[Board.Pawns];
+        for (int i = 0; i < pawns.Length; i++) pawns[i] = State.TakesPart(i / Board.PawnsPerSeat) ? State.PawnIndex(i) : -1;
+        return pawns;
+    }
+
     /// <summary>Plays turns until the match is over.</summary>
     public async Task PlayToEndAsync()
     {

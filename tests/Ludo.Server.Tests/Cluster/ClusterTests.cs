@@ -1,4 +1,5 @@
 using Ludo.Protocol;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using Xunit.Abstractions;
 
@@ -76,5 +77,81 @@ public class ClusterTests(ITestOutputHelper output)
         {
             foreach (var d in match.Devices) await d.DisposeAsync();
         }
+    }
+
+    [ClusterFact]
+    public async Task The_node_holding_a_room_is_killed_mid_match_and_the_match_finishes_on_the_other()
+    {
+        await using var cluster = await TestCluster.StartAsync(2, output);
+        var match = await ClusterMatch.PairAsync(cluster[0].HubUrl, "Karla", cluster[1].HubUrl, "Lukas");
+        try
+        {
+            for (int i = 0; i < 12 && match.Over == null; i++) await match.PlayTurnAsync();
+            Assert.Null(match.Over);
+
+            // The node that holds the room (it logged the room's opening) dies without a word.
+            int host = cluster.Nodes.ToList().FindIndex(n => n.Output.Contains($"Room {match.RoomId}: "));
+            Assert.True(host >= 0, "no node logged the room's opening");
+            var survivor = cluster[1 - host];
+            cluster[host].Kill();
+
+            // The device that was on the dead node comes back on the other: logs in with its token, finds
+            // its match held and rejoins it, with the board as both devices last saw it.
+            int away = host;
+            var gone = match.Devices[away];
+            string name = gone.UserName[Limits.UserNamePrefix.Length..];
+            var back = await ComeBackAsync(survivor.HubUrl, name, gone.Token!);
+            await gone.DisposeAsync();
+            match.Replace(away, back.device);
+            var snapshot = back.rejoin.Match!;
+            Assert.Equal((match.RoomId, match.Seats[away]), (snapshot.Room.RoomId, snapshot.Room.YourSeat));
+            Assert.Equal(match.PawnIndices(), snapshot.PawnIndices);
+            Assert.Equal((match.SeatOnTurn, 0), (snapshot.SeatOnTurn, snapshot.PendingNumber));
+            Assert.Equal(new int[4], snapshot.Places);
+            output.WriteLine($"the room woke on {survivor.Name}; the device was back {back.after.TotalSeconds:0.0} s after the kill");
+
+            await match.PlayToEndAsync();
+            Assert.Equal([1, 2], match.Seats.Select(s => match.Over!.Places[s]).Order());
+            Assert.Contains($"Room {match.RoomId}: woke from storage", survivor.Output);
+            cluster.AssertSecretsKept();
+        }
+        finally
+        {
+            foreach (var d in match.Devices) await d.DisposeAsync();
+        }
+    }
+
+    /// <summary>
+    /// A device's way back after its node died: it connects to another node and logs in, then rejoins
+    /// the held match, trying again for a while as the cluster notices the loss.
+    /// </summary>
+    private async Task<(ProtocolClient device, RejoinAnswer rejoin, TimeSpan after)> ComeBackAsync(string hubUrl, string name, string token)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var until = TimeSpan.FromSeconds(60);
+        string last = "";
+        while (clock.Elapsed < until)
+        {
+            var device = await ProtocolClient.ConnectAsync(hubUrl);
+            try
+            {
+                var login = await device.LoginAsync(name, token);
+                if (login.Ok && login.MatchHeld)
+                {
+                    var rejoin = await device.Connection.InvokeAsync<RejoinAnswer>(HubMethods.Rejoin);
+                    if (rejoin.Ok) return (device, rejoin, clock.Elapsed);
+                    last = $"rejoin refused: {rejoin.Error}";
+                }
+                else last = $"login: {login}";
+            }
+            catch (Exception e) when (e is HubException or TimeoutException or InvalidOperationException)
+            {
+                last = e.Message;
+            }
+            output.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s after the kill: {last}");
+            await device.DisposeAsync();
+            await Task.Delay(500);
+        }
+        throw new TimeoutException($"{name} could not come back within {until.TotalSeconds} s; last: {last}");
     }
 }
