@@ -26,6 +26,9 @@ public sealed partial class PlayerGrain(
     {
         account = await store.FindAsync(Key);
         if (account != null) { characterName = account.CharacterName; colourId = account.ColourId; }
+        // Woken elsewhere while the player's device is still connected (its node was lost, not the device's).
+        connectionId = saved.State.ConnectionId;
+        if (connectionId != null) DelayDeactivation(KeepWhileOnline);
     }
 
     public async Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId)
@@ -48,7 +51,7 @@ public sealed partial class PlayerGrain(
             }
             account = created;
             log.LogInformation("New account {User}", userName);
-            return Enter(connectionId, characterName, colourId, newToken);
+            return await EnterAsync(connectionId, characterName, colourId, newToken);
         }
 
         if (!AccountStore.TokenMatches(account, token))
@@ -57,13 +60,18 @@ public sealed partial class PlayerGrain(
             return new LoginResult(false, ErrorCodes.NameTaken, account.UserName, null, false, null);
         }
         await store.UpdateProfileAsync(Key, characterName, colourId, now);
-        return Enter(connectionId, characterName, colourId, null);
+        return await EnterAsync(connectionId, characterName, colourId, null);
     }
 
-    private LoginResult Enter(string connection, string character, int colour, string? newToken)
+    private async Task<LoginResult> EnterAsync(string connection, string character, int colour, string? newToken)
     {
         string? previous = connectionId;
         connectionId = connection;
+        if (saved.State.ConnectionId != connection)
+        {
+            saved.State.ConnectionId = connection;
+            await saved.WriteStateAsync();
+        }
         // An idle player stays online: its presence lives only here, so the silo keeps it while connected.
         DelayDeactivation(KeepWhileOnline);
         characterName = character;
@@ -80,14 +88,15 @@ public sealed partial class PlayerGrain(
         return Task.FromResult(new Session(current, current ? roomId : null, current ? Card : null));
     }
 
-    public Task<Departure> Disconnected(string connection)
+    public async Task<Departure> Disconnected(string connection)
     {
-        if (connectionId != connection) return Task.FromResult(new Departure(false, null));
+        if (connectionId != connection) return new Departure(false, null);
         connectionId = null;
+        saved.State.ConnectionId = null;
+        await saved.WriteStateAsync();
         DelayDeactivation(TimeSpan.FromTicks(-1)); // back to the silo's usual idle rule
         log.LogInformation("{User} went offline", account?.UserName);
-        var d = new Departure(true, roomId);
-        return Task.FromResult(d);
+        return new Departure(true, roomId);
     }
 
     public Task SetProfile(string character, int colour)

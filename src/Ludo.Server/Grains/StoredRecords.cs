@@ -53,4 +53,9 @@ public sealed class PlayerRecord
 {
     [Id(0)] public string? RoomId { get; set; }
     [Id(1)] public string? PrivateCode { get; set; }
+    /// <summary>
+    /// The connection the player plays on, null while offline. Kept so that a player grain that wakes
+    /// on another node, after its own node was lost, still knows the device that stayed connected.
+    /// </summary>
+    [Id(2)] public string? ConnectionId { get; set; }
 }

@@ -64,7 +64,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
 
         Context.Items[KeyItem] = key;
         // The player plays on this connection from now on; an older one hears nothing more.
-        if (result.PreviousConnection != null) await Groups.RemoveFromGroupAsync(result.PreviousConnection, HubGroups.Player(key));
+        if (result.PreviousConnection != null) await LeaveGroupAsync(result.PreviousConnection, HubGroups.Player(key));
         await Groups.AddToGroupAsync(Context.ConnectionId, HubGroups.Player(key));
         var friends = await Player(key).Friends();
         if (!result.WasOnline) await TellWhoListsAsync(key, result.UserName, true);
