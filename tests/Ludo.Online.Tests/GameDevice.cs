@@ -50,7 +50,8 @@ public sealed class GameDevice : IDisposable
     /// <summary>Through the intro and the main menu's online entry to the profile.</summary>
     public void ToProfile()
     {
-        Assert.True(Host.ClickUi("SkipIntro-Button"));
+        // A device stepped meanwhile (while another logged in) may be past its intro already.
+        if (!Shown(Gui.panelMainMenu)) Assert.True(Host.ClickUi("SkipIntro-Button"));
         Assert.True(Host.RunUntil(() => Shown(Gui.panelMainMenu), 10));
         Host.RunFor(1f);
         Assert.True(Host.ClickUi("OnlineGame-Button"));

@@ -149,4 +149,52 @@ public class SchemaUpgradeTests
         }
         finally { TestServer.DeleteFolder(dir); }
     }
+
+    private static LudoDb Open(string dir) => new(new DbContextOptionsBuilder<LudoDb>().UseSqlite(Connection(dir)).Options);
+
+    [Fact]
+    public void An_upgrade_taken_meanwhile_by_another_node_is_accepted_and_a_failed_step_leaves_nothing_half_done()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ludo-server-race-db-" + Guid.NewGuid().ToString("N"));
+        var log = new LogSink();
+        var logger = log.CreateLogger("upgrade");
+        try
+        {
+            // Another node upgrades the same database just before this one's step.
+            MakeOldDatabase(dir);
+            using (var db = Open(dir))
+                Assert.Equal(0, SchemaUpgrade.Apply(db, logger, v => { using var other = Open(dir); SchemaUpgrade.Apply(other, logger); }));
+            Assert.Equal(SchemaUpgrade.Latest, VersionOf(dir));
+            Assert.Contains(log.Lines, l => l.Contains("reached meanwhile by another node"));
+            using (var db = Open(dir))
+            {
+                Assert.Equal(3, db.Accounts.Count());
+                Assert.Equal(2, db.Accounts.Single(a => a.Key == "L@_ANNA").FriendsRewarded);
+            }
+        }
+        finally { TestServer.DeleteFolder(dir); }
+
+        try
+        {
+            // A step that fails for another reason: the error says so, and nothing of the step is kept.
+            MakeOldDatabase(dir);
+            using (var db = Open(dir))
+            {
+                var e = Assert.Throws<InvalidOperationException>(() => SchemaUpgrade.Apply(db, logger,
+                    v => { using var other = Open(dir); other.Database.ExecuteSqlRaw("ALTER TABLE \"Accounts\" ADD COLUMN \"OnlineFriendGames\" INTEGER NOT NULL DEFAULT 7"); }));
+                Assert.Contains("could not be upgraded from version 0 to 1; it is left at version 0", e.Message);
+            }
+            Assert.Equal(0, VersionOf(dir));
+            using var check = new SqliteConnection(Connection(dir));
+            check.Open();
+            using var cmd = check.CreateCommand();
+            cmd.CommandText = "SELECT COUNT(*) FROM pragma_table_info('Accounts') WHERE name = 'FriendsRewarded'";
+            Assert.Equal(0L, (long)cmd.ExecuteScalar()!);
+            cmd.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE name = 'RewardedMatches'";
+            Assert.Equal(0L, (long)cmd.ExecuteScalar()!);
+            cmd.CommandText = "SELECT COUNT(*) FROM \"Accounts\"";
+            Assert.Equal(3L, (long)cmd.ExecuteScalar()!);
+        }
+        finally { TestServer.DeleteFolder(dir); }
+    }
 }

@@ -31,7 +31,10 @@ public static class SchemaUpgrade
 
     /// <summary>Makes or upgrades the database; answers the version it was found at (<see cref="Latest"/> for a new one).</summary>
     /// <exception cref="InvalidOperationException">The database is newer than this server: it is left untouched.</exception>
-    public static int Apply(LudoDb db, ILogger log)
+    public static int Apply(LudoDb db, ILogger log) => Apply(db, log, null);
+
+    /// <param name="beforeStep">Called before each step with its version (a test stands in for another node there).</param>
+    internal static int Apply(LudoDb db, ILogger log, Action<int>? beforeStep)
     {
         if (db.Database.EnsureCreated())
         {
@@ -42,14 +45,29 @@ public static class SchemaUpgrade
         int found = Read(db);
         if (found > Latest)
             throw new InvalidOperationException($"The accounts database is at version {found}, newer than this server's {Latest}; it is left as it is. Start a newer server.");
-        for (int v = found + 1; v <= Latest; v++)
+        int at = found;
+        while (at < Latest)
         {
-            using var tx = db.Database.BeginTransaction();
-            foreach (var sql in Steps[v - 1]) db.Database.ExecuteSqlRaw(sql);
-            db.Database.ExecuteSql($"""DELETE FROM "SchemaVersion" """);
-            db.Database.ExecuteSql($"""INSERT INTO "SchemaVersion" ("Id", "Version") VALUES (1, {v})""");
-            tx.Commit();
-            log.LogInformation("Accounts database upgraded from version {From} to {To}", v - 1, v);
+            int v = at + 1;
+            beforeStep?.Invoke(v);
+            try
+            {
+                using var tx = db.Database.BeginTransaction();
+                foreach (var sql in Steps[v - 1]) db.Database.ExecuteSqlRaw(sql);
+                db.Database.ExecuteSql($"""DELETE FROM "SchemaVersion" """);
+                db.Database.ExecuteSql($"""INSERT INTO "SchemaVersion" ("Id", "Version") VALUES (1, {v})""");
+                tx.Commit();
+                log.LogInformation("Accounts database upgraded from version {From} to {To}", v - 1, v);
+                at = v;
+            }
+            catch (System.Data.Common.DbException e)
+            {
+                // Several nodes on one database may start at once: another may have taken this step meanwhile.
+                int now = Read(db);
+                if (now < v) throw new InvalidOperationException($"The accounts database could not be upgraded from version {v - 1} to {v}; it is left at version {now}: {e.Message}", e);
+                log.LogInformation("Accounts database: version {Version} was reached meanwhile by another node", now);
+                at = now;
+            }
         }
         return found;
     }

@@ -85,6 +85,14 @@ public partial class guiController
         if (friend.Length > 0 && inLobby) showFriendChatInput(friend);
     }
 
+    /// <summary>Leaving the lobby: a friend's message and an input addressed to a friend close with it.</summary>
+    private void CloseFriendChat()
+    {
+        if (friendChatFrom.Length > 0) closeChatMessage2();
+        friendChatFrom = "";
+        if (friendChatTo.Length > 0) chatMessageInput?.SetActive(false);
+    }
+
     // ---------------- rewards ----------------
 
     /// <summary>

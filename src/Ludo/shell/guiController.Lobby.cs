@@ -75,6 +75,7 @@ public partial class guiController
         if (search != null) placeY(search, 0);
         inLobby = false;
         onlineLobby?.SetActive(false);
+        CloseFriendChat();
         gotoMainMenu();
     }
 

@@ -169,8 +169,12 @@ public sealed class FriendChatTests
         f.Click(Input + "Button-Send", 0.3f);
         Assert.Equal("L@_Bruno", JsonSerializer.Deserialize<FriendChatRequest>(Assert.Single(f.Sent(HubMethods.SendFriendChat)), OnlineFixture.Json)!.UserName);
 
-        // Out of the lobby: a quick message, still plain.
+        // Leaving the lobby closes a friend's message; out of it a message is a quick message, still plain.
+        f.Deliver(ClientMessages.FriendChat, new FriendChatInfo("L@_Bruno", "one more thing"));
+        f.Host.RunFor(0.3f);
+        Assert.True(f.Shown(f.Gui.chatMessage));
         f.Click("Panel-OnlineLobby/Offset/Back-Button");
+        Assert.False(f.Shown(f.Gui.chatMessage));
         f.Deliver(ClientMessages.FriendChat, new FriendChatInfo("L@_Bruno", "[ff0000]see you"));
         f.Host.RunFor(0.8f);
         Assert.False(f.Shown(f.Gui.chatMessage));
