@@ -84,4 +84,32 @@ public class RewardsTests
         // The others' counters are their own rooms' business.
         Assert.Equal(new RewardsInfo(0, 0), await server.Grains.GetGrain<IPlayerGrain>(Key("Paula")).Rewards());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_whole_match_played_through_the_hub_counts_for_both_friends_and_for_no_strangers(bool friends)
+    {
+        await using var server = await TestServer.StartAsync();
+        var pair = await Pair.MakeAsync(server, "Anna", "Bruno", friends: friends);
+        await using var a = pair.A;
+        await using var b = pair.B;
+        await pair.PlayToEndAsync();
+
+        var expected = friends ? (A: new RewardsInfo(1, 1), B: new RewardsInfo(0, 1)) : (A: new RewardsInfo(0, 0), B: new RewardsInfo(0, 0));
+        Assert.Equal(expected.A, await server.Grains.GetGrain<IPlayerGrain>(Key("Anna")).Rewards());
+        Assert.Equal(expected.B, await server.Grains.GetGrain<IPlayerGrain>(Key("Bruno")).Rewards());
+        if (friends)
+        {
+            // Both devices hear the new count without asking: the last push carries it.
+            Assert.Equal(expected.B, await b.NextAsync<RewardsInfo>(ClientMessages.Rewards));
+            RewardsInfo last;
+            do last = await a.NextAsync<RewardsInfo>(ClientMessages.Rewards); while (last != expected.A);
+        }
+        else
+        {
+            Assert.False(a.Has(ClientMessages.Rewards));
+            Assert.False(b.Has(ClientMessages.Rewards));
+        }
+    }
 }
