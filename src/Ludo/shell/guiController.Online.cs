@@ -396,6 +396,7 @@ public partial class guiController
     /// <summary>The service has seated the room: the match begins.</summary>
     public void startOnlineGame(int playerId)
     {
+        PrivateRoomMatchStarts();
         panelMainMenu?.SetActive(false);
         panelGameName?.SetActive(false);
         panelLogo?.SetActive(false);
