@@ -41,7 +41,7 @@ public partial class guiController
     private const string RoomErrorPath = PrivateRoomPath + "Error/Label-Error";
     private const string RoomCopiedPath = PrivateRoomPath + "Waiting/Label-Copied";
     private const string RoomInvitedPath = PrivateRoomPath + "Waiting/Label-Invited";
-    private const string InviteNoticeLabelPath = "Panel-InviteNotice/Offset/Label";
+    private const string InviteNoticeLabelPath = "Panel-InviteNotice/Anchor-Top/Offset/Label";
 
     /// <summary>The code as it is shown and read aloud: its characters spaced, in two groups of three.</summary>
     public static string SpacedCode(string code)
@@ -207,9 +207,11 @@ public partial class guiController
     public void inviteFriendPressed(string name)
     {
         playButton();
-        var status = onlineFriendsTable?.FindChild(name)?.FindChild("OnlineStatus")?.GetComponent<Sprite>();
+        // The entry's status colour is the friend's presence as last heard (the sprite itself takes the pointer's tint).
+        var status = onlineFriendsTable?.FindChild(name)?.FindChild("OnlineStatus");
         if (status == null) { Log.Warning($"Lobby: no friend \"{name}\" to invite"); return; }
-        if (status.Colour != FriendOnlineColour)
+        var presence = status.GetComponent<Button>()?.NormalColour ?? status.GetComponent<Sprite>()?.Colour;
+        if (presence != FriendOnlineColour)
         {
             showPrivateRoomError(Translate(ErrorCodes.FriendOffline));
             return;
@@ -243,7 +245,7 @@ public partial class guiController
         if (notice == null) { Log.Warning("Shell: no invite notice for \"" + question + "\""); return; }
         notice.SetActive(true);
         SetRoomLabel(InviteNoticeLabelPath, question);
-        var body = notice.FindChild("Offset");
+        var body = notice.FindChild("Anchor-Top")?.FindChild("Offset");
         if (body != null)
         {
             body.LocalPosition = body.LocalPosition with { Y = 200 };
