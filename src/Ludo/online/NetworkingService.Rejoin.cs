@@ -49,6 +49,8 @@ public sealed partial class NetworkingService
         waitUntil = null;
         holdUntil = 0;
         game.opponentInPause = true; // nothing on the board may be touched meanwhile
+        // Nor may the die remind of a throw, or throw by itself, while there is nobody to tell.
+        if (game.Die is { lockDice: false } die) die.initDiceDone = false;
         if (Net.IsConnected)
         {
             leavingOnPurpose = true;
@@ -144,7 +146,11 @@ public sealed partial class NetworkingService
         EndComingBack();
         NamedMessage.Send(Object, "hideReconnecting");
         GiveUpLine();
-        Fail(key, backToMenu: true);
+        NamedMessage.Send(Object, "iAmDisconnected2");
+        // Said on the sliding notice: the banner may still be busy with what the match said last.
+        string text = Ludo.Localisation.LocalizeMe.Of(World).Translate(key);
+        if (Ludo.Dialogs.QuickMessage.Of(World) is { } quick) quick.Show(text, 4f);
+        else NamedMessage.Send(Object, "showMessage", text);
     }
 
     private void EndComingBack()
