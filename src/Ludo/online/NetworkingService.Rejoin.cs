@@ -146,11 +146,10 @@ public sealed partial class NetworkingService
         EndComingBack();
         NamedMessage.Send(Object, "hideReconnecting");
         GiveUpLine();
-        NamedMessage.Send(Object, "iAmDisconnected2");
-        // Said on the sliding notice: the banner may still be busy with what the match said last.
+        Fail(ConnectionLostKey, backToMenu: true);
+        // Why, also on the sliding notice: the banner may still be busy with what the match said last.
         string text = Ludo.Localisation.LocalizeMe.Of(World).Translate(key);
-        if (Ludo.Dialogs.QuickMessage.Of(World) is { } quick) quick.Show(text, 4f);
-        else NamedMessage.Send(Object, "showMessage", text);
+        if (text.Length > 0) Ludo.Dialogs.QuickMessage.Of(World)?.Show(text, 4f);
     }
 
     private void EndComingBack()
