@@ -69,6 +69,9 @@ public static class ServerHost
                     g.CollectionAge = age;
                     g.CollectionQuantum = TimeSpan.FromTicks(Math.Max(age.Ticks / 4, TimeSpan.FromMilliseconds(100).Ticks));
                 });
+            // Rooms and players keep their state here; on one node, in the silo's memory.
+            silo.AddMemoryGrainStorage("rooms");
+            silo.AddMemoryGrainStorage("players");
             // The hub's own records cross into the grains as JSON, just as they cross the wire.
             silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: t => t.Namespace == typeof(Answer).Namespace));
         });

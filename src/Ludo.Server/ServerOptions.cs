@@ -20,6 +20,8 @@ public sealed class ServerOptions
     public string ClusterId { get; set; } = "ludo";
     /// <summary>How long the server waits for the mover's turn end before telling the others itself.</summary>
     public TimeSpan TurnEndGrace { get; set; } = TimeSpan.FromSeconds(Limits.TurnEndGraceSeconds);
+    /// <summary>How long a seat is held for a player who lost the connection mid-match.</summary>
+    public TimeSpan ReconnectHold { get; set; } = TimeSpan.FromSeconds(Limits.ReconnectHoldSeconds);
     /// <summary>The die the rooms throw; a fair random one unless a test sets its own.</summary>
     public IDie? Die { get; set; }
     /// <summary>How long an idle grain lives before the silo collects it; the silo's own default when null.</summary>

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Ludo.Protocol;
 using Ludo.Server;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Server.Tests;
@@ -19,6 +20,8 @@ public sealed class TestServer : IAsyncDisposable
     public string BaseUrl { get; }
     public string HubUrl => BaseUrl + ServerAddress.HubPath;
     public LogSink Log { get; }
+    /// <summary>The node's grains, for a look at what the node holds.</summary>
+    public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
 
     private TestServer(WebApplication app, string dir, bool ownsFolder, LogSink log)
     {
@@ -29,7 +32,7 @@ public sealed class TestServer : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null)
+    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null, TimeSpan? reconnectHold = null)
     {
         bool owns = dataDirectory == null;
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
@@ -46,10 +49,24 @@ public sealed class TestServer : IAsyncDisposable
             Logging = b => b.AddProvider(log),
         };
         if (turnEndGrace is { } g) options.TurnEndGrace = g;
+        if (reconnectHold is { } h) options.ReconnectHold = h;
         var app = ServerHost.Build(options);
         await app.StartAsync();
         return new TestServer(app, dir, owns, log);
     }
+
+    /// <summary>Sends a room's grain back to storage at once, as if its node had gone; its next call wakes it again.</summary>
+    public async Task CollectRoomAsync(string roomId)
+    {
+        await CollectAsync(Grains.GetGrain<Grains.IRoomGrain>(roomId));
+        // Wait until the activation is really gone: the next call has to wake the room from storage.
+        var gone = DateTime.UtcNow + ProtocolClient.Wait;
+        while (!Log.Lines.Any(l => l.Contains($"Room {roomId}: put away")) && DateTime.UtcNow < gone) await Task.Delay(20);
+    }
+
+    /// <summary>Ends a grain's activation after its current call; a later call lands on a new one, read from storage.</summary>
+    public static Task CollectAsync(IAddressable grain)
+        => grain.AsReference<Orleans.Core.Internal.IGrainManagementExtension>().DeactivateOnIdle().AsTask();
 
     public async Task StopAsync()
     {

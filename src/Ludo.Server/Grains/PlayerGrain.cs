@@ -10,11 +10,12 @@ namespace Ludo.Server.Grains;
 /// its presence (the connection it plays on) and its friends. The first login with a name registers
 /// it and hands out a device token; a later login needs that token.
 /// </summary>
-public sealed partial class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, ILogger<PlayerGrain> log) : Grain, IPlayerGrain
+public sealed partial class PlayerGrain(
+    AccountStore store, IHubContext<GameHub> hub, ILogger<PlayerGrain> log,
+    [PersistentState("player", "players")] IPersistentState<PlayerRecord> saved) : Grain, IPlayerGrain
 {
     private Account? account;
     private string? connectionId;
-    private string? roomId;
     private string characterName = "";
     private int colourId;
 
@@ -93,18 +94,6 @@ public sealed partial class PlayerGrain(AccountStore store, IHubContext<GameHub>
     {
         characterName = character;
         colourId = colour;
-        return Task.CompletedTask;
-    }
-
-    public Task SetRoom(string room)
-    {
-        roomId = room;
-        return Task.CompletedTask;
-    }
-
-    public Task ClearRoom(string room)
-    {
-        if (roomId == room) roomId = null;
         return Task.CompletedTask;
     }
 
