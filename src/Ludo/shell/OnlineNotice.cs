@@ -13,6 +13,8 @@ public sealed class OnlineNotice : Component
     public TextLabel? label;
     /// <summary>The busy sign, shown while this device itself is reconnecting.</summary>
     public SceneObject? spinner;
+    /// <summary>How far right the text moves to make room for the busy sign.</summary>
+    public float busyTextShift = 36;
 
     /// <summary>The text without the count.</summary>
     public string text = "";
@@ -28,6 +30,8 @@ public sealed class OnlineNotice : Component
         countUntil = seconds >= 0 ? Time.RealNow + seconds : -1;
         Object.SetActive(true);
         spinner?.SetActive(busy);
+        // The text stands in the middle; beside the busy sign when it shows.
+        if (label != null) label.Object.LocalPosition = label.Object.LocalPosition with { X = busy ? busyTextShift : 0 };
         Refresh();
     }
 

@@ -13,7 +13,7 @@ namespace Ludo.Content.Shell;
 /// </summary>
 public static partial class ShellContent
 {
-    public const float PrivateRoomWidth = 760, PrivateRoomHeight = 500;
+    public const float PrivateRoomWidth = 760, PrivateRoomHeight = 480;
     private static readonly Colour RoomCodeInk = new(0.12f, 0.2f, 0.42f);
     private static readonly Colour RoomErrorInk = new(0.7f, 0.12f, 0.12f);
 
@@ -27,7 +27,8 @@ public static partial class ShellContent
         panel.Depth = 5;
         // The lobby behind stays in sight, dimmed, and out of reach.
         UiBuild.Sprite(panel.Object, "Dim", 0, 0, 4000, 1200, SpriteShape.Rect(), new Colour(0.04f, 0.07f, 0.16f, 0.55f));
-        var offset = UiBuild.Group(panel.Object, "Offset");
+        // Low enough that the lobby's title stays clear above it.
+        var offset = UiBuild.Group(panel.Object, "Offset", 0, -46);
         UiBuild.Sprite(offset, "BG", 0, 0, PrivateRoomWidth, PrivateRoomHeight,
             DialogStyle.CardShape() with { OutlineColour = new Colour(1f, 0.97f, 0.9f, 0.95f), OutlineWidth = 5 }, DialogStyle.Card);
         var ribbon = UiBuild.Sprite(offset, "Ribbon", 0, PrivateRoomHeight / 2 - 6, 400, 60, DialogStyle.RibbonShape(), DialogStyle.Ribbon);
@@ -78,19 +79,19 @@ public static partial class ShellContent
         ShellStyle.BigButton(waiting, "Share-Button", 140, -4, 250, 64, shell, "privateRoomShare", "ROOM_SHARE", UiIcon.Share, DialogStyle.Decline);
         var copied = UiBuild.Label(waiting, "Label-Copied", 0, -50, "", 22, 600, 30, guiController.FriendOnlineColour);
         copied.Overflow = TextOverflow.Shrink;
-        var spinner = UiBuild.Sprite(waiting, "Spinner", -250, -96, 52, 52, SpriteShape.IconOf(UiIcon.Dice, 0.12f), DialogStyle.Ribbon);
+        var spinner = UiBuild.Sprite(waiting, "Spinner", -200, -96, 52, 52, SpriteShape.IconOf(UiIcon.Dice, 0.12f), DialogStyle.Ribbon);
         spinner.BlocksPointer = false;
         spinner.Object.AddComponent<SpinnerTurn>();
-        var wait = UiBuild.Label(waiting, "Label-Waiting", 30, -96, "", 30, 500, 44, DialogStyle.BodyText);
+        var wait = UiBuild.Label(waiting, "Label-Waiting", 40, -96, "", 30, 420, 44, DialogStyle.BodyText);
         wait.FontName = TextLabel.BoldFont;
         wait.Overflow = TextOverflow.Shrink;
         var invited = UiBuild.Label(waiting, "Label-Invited", 0, -136, "", 22, 640, 30, DialogStyle.BodyText);
         invited.Overflow = TextOverflow.Shrink;
-        ShellStyle.BigButton(waiting, "Cancel-Button", 0, -196, 240, 64, shell, "privateRoomCancel", "CANCEL", UiIcon.Close, DialogStyle.Decline);
+        ShellStyle.BigButton(waiting, "Cancel-Button", 0, -186, 240, 64, shell, "privateRoomCancel", "CANCEL", UiIcon.Close, DialogStyle.Decline);
         waiting.SetActive(false);
         gui.privateRoomWaiting = waiting;
 
-        var error = UiBuild.Group(offset, "Error", 0, -180);
+        var error = UiBuild.Group(offset, "Error", 0, -172);
         var errorLabel = UiBuild.Label(error, "Label-Error", 0, 0, "", 24, 660, 56, RoomErrorInk);
         errorLabel.Overflow = TextOverflow.Shrink;
 
@@ -125,7 +126,8 @@ public static partial class ShellContent
         var panel = UiBuild.Panel(uiRoot, "Panel-OnlineNotice");
         panel.Depth = 35;
         var notice = panel.Object.AddComponent<OnlineNotice>();
-        var offset = UiBuild.Group(panel.Object, "Offset", 0, 60);
+        // Above the banner's place in the middle, below the seat plates along the top.
+        var offset = UiBuild.Group(panel.Object, "Offset", 0, 170);
         var bg = UiBuild.Sprite(offset, "BG", 0, 0, 760, 120, DialogStyle.CardShape() with { OutlineColour = new Colour(1f, 0.97f, 0.9f, 0.95f), OutlineWidth = 4 }, DialogStyle.Card);
         bg.BlocksPointer = false;
         var spinner = UiBuild.Sprite(offset, "Spinner", -320, 0, 64, 64, SpriteShape.IconOf(UiIcon.Dice, 0.12f), DialogStyle.Ribbon);
