@@ -210,7 +210,7 @@ public sealed partial class NetworkingService
             SeatTheRoom(game, s.Room, s.SeatOnTurn);
             NamedMessage.Send(Object, "startOnlineGame", game.myID);
         }
-        sentPaused = game.gamePaused;
+        sentPaused = false; // a pause of this device is told to the server again
         game.restoreOnlineMatch(s.SeatOnTurn, s.PawnIndices, s.Places, s.PendingNumber, s.MovablePawns ?? Array.Empty<int>());
         game.opponentInPause = false;
         NamedMessage.Send(Object, "hideReconnecting");

@@ -44,6 +44,13 @@ public sealed partial class NetworkingService
     /// </summary>
     public void joinPrivateRoom(string typed)
     {
+        if (searching && room == null && IsLoggedIn)
+        {
+            // A friend's room takes the place of the random search (the server gives that up itself).
+            Log.Info("Online: the random search gives way to a friend's room");
+            searching = false;
+            Shell?.findingOnlineGameScreen?.SetActive(false);
+        }
         if (!CanUseRooms("join a private room")) return;
         string? code = Limits.NormalizeRoomCode(typed);
         if (code == null)

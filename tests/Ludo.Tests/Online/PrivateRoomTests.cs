@@ -202,6 +202,22 @@ public sealed class PrivateRoomTests
         Assert.DoesNotContain(f.Text("INVITE_FROM").Replace("{0}", "Carla"), f.Host.VisibleTexts());
     }
 
+    [Fact]
+    public void An_invite_taken_while_looking_for_anyone_gives_up_the_search_for_the_friends_room()
+    {
+        using var f = new OnlineFixture();
+        f.LogIn("Anna");
+        f.Click(Lobby + "PlayRandom-Button", 0.3f);
+        Assert.True(f.Service.IsSearching);
+        f.Deliver(ClientMessages.Invite, new InviteInfo("L@_Bruno", "bear", 2, "HJK234"));
+        f.Host.RunFor(0.6f);
+        f.Click("RequesterYN/Button-Yes", 0.5f);
+        Assert.Single(f.Sent(HubMethods.JoinPrivateRoom));
+        Assert.False(f.Service.IsSearching);
+        Assert.False(f.Shown(f.Gui.findingOnlineGameScreen));
+        FriendJoins(f, mySeat: 2);
+    }
+
     [Theory]
     [InlineData("yes", 1)]
     [InlineData("no", 0)]
