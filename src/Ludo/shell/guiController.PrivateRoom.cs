@@ -262,6 +262,7 @@ public partial class guiController
         string code = pendingInviteCode;
         pendingInviteCode = "";
         if (!yes || code.Length == 0) return;
+        if (Game is { isGameActive: true }) { Log.Info("Shell: an invite answered during a match is not taken up"); return; }
         if (privateRoomCode.Length > 0 && privateRoomCode != code)
         {
             // This player's own room gives way to the friend's.

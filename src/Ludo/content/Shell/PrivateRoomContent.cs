@@ -57,6 +57,15 @@ public static partial class ShellContent
         input.Receiver = shell;
         input.SubmitOperation = "privateRoomJoin";
         input.MessageArgument = "";
+        // Shown in capitals as it is typed, as the code is written everywhere else.
+        input.Changed += typed =>
+        {
+            string upper = typed.ToUpperInvariant();
+            if (upper == typed) return;
+            int caret = input.Caret;
+            input.Text = upper;
+            input.Caret = caret;
+        };
         var focus = field.Object.AddComponent<Button>();
         focus.SendsTo(shell, "focusRoomCodeField");
         focus.NormalColour = Colour.White;
