@@ -127,6 +127,52 @@ public class RoomsOnlineTests
     }
 
     [Fact]
+    public async Task A_game_started_anew_on_the_same_device_logs_in_and_takes_its_held_seat_up_again()
+    {
+        await using var node = await GameServerNode.StartAsync(new SeededDie(3), reconnectHold: TimeSpan.FromSeconds(30));
+        var a = new GameDevice(node.BaseUrl);
+        using var b = new GameDevice(node.BaseUrl);
+        string kept = Path.Combine(Path.GetTempPath(), "ludo-online-device-" + Guid.NewGuid().ToString("N"));
+        bool aGone = false;
+        try
+        {
+            LogIn(a, "Anna");
+            LogIn(b, "Bruno");
+            PlayByCode(a, b);
+            Assert.True(Run([a, b], () => Enumerable.Range(0, 16).Any(c => a.Game.Pawn(c)!.currentIndex > 0), 120, play: true), "no pawn left home: " + Log(a, b));
+            Assert.True(Run([a, b], () => AtRest(a) && AtRest(b) && SameBoard(a, b), 20), "the boards differ: " + Board(a) + " / " + Board(b));
+            int seat = a.Game.myID;
+
+            // The game on A's device ends (its data folder, with the device's token, stays) and is started again.
+            CopyFolder(a.DataFolder, kept);
+            a.Dispose();
+            aGone = true;
+            Assert.True(Run([b], () => b.Host.LogTexts.Any(l => l.Contains("lost the connection; the seat is held", StringComparison.Ordinal)), 10), "B did not hear that A was away: " + Log(b));
+            using var again = new GameDevice(node.BaseUrl, kept);
+            again.ToProfile();
+            again.TypeName("Anna");
+            Assert.True(Run([again, b], () => again.Service.IsLoggedIn && again.Game.isGameActive, 20), "the held match was not taken up: " + Log(again));
+            Assert.Equal(seat, again.Game.myID);
+            Assert.Equal(b.Game.playerCharacterName, again.Game.playerCharacterName);
+            Assert.True(Run([again, b], () => AtRest(again) && AtRest(b) && SameBoard(again, b), 20), "the boards differ after the restart: " + Board(again) + " / " + Board(b));
+            Assert.True(Run([again, b], () => b.Host.LogTexts.Any(l => l.Contains("\"L@_Anna\" is back", StringComparison.Ordinal)), 10), "B did not hear that A is back: " + Log(b));
+        }
+        finally
+        {
+            if (!aGone) a.Dispose();
+            try { Directory.Delete(kept, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        // The stores and the device's token; the running game's lock stays behind.
+        foreach (var f in Directory.GetFiles(from).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)))
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
+    }
+
+    [Fact]
     public async Task A_line_dropped_past_the_hold_ends_the_match_for_the_other_device_in_its_favour()
     {
         await using var node = await GameServerNode.StartAsync(new SeededDie(9), reconnectHold: TimeSpan.FromSeconds(2));
