@@ -20,7 +20,7 @@ public sealed class GameServerNode : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<GameServerNode> StartAsync(IDie? die = null, string? dataDirectory = null)
+    public static async Task<GameServerNode> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? reconnectHold = null)
     {
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-online-node-" + Guid.NewGuid().ToString("N"));
         var app = ServerHost.Build(new ServerOptions
@@ -30,6 +30,7 @@ public sealed class GameServerNode : IAsyncDisposable
             DataDirectory = dir,
             ClusterId = "game-test-" + Guid.NewGuid().ToString("N"),
             Die = die,
+            ReconnectHold = reconnectHold ?? TimeSpan.FromSeconds(Ludo.Protocol.Limits.ReconnectHoldSeconds),
         });
         await app.StartAsync();
         return new GameServerNode(app, dir);

@@ -228,6 +228,29 @@ public static class LanguageKeys
     public const string CHAT_TOFRIEND = "CHAT_TOFRIEND";
     public const string ONLINE_NOT_FRIENDS = "ONLINE_NOT_FRIENDS";
     public const string ONLINE_FRIEND_OFFLINE = "ONLINE_FRIEND_OFFLINE";
+    // ---------------- private rooms, invites and coming back to a match ----------------
+    public const string ROOM_PRIVATE = "ROOM_PRIVATE";
+    public const string ROOM_CREATE_HINT = "ROOM_CREATE_HINT";
+    public const string ROOM_CREATE = "ROOM_CREATE";
+    public const string ROOM_JOIN = "ROOM_JOIN";
+    public const string ROOM_CODE_HINT = "ROOM_CODE_HINT";
+    public const string ROOM_JOIN_BUTTON = "ROOM_JOIN_BUTTON";
+    public const string ROOM_TELLCODE = "ROOM_TELLCODE";
+    public const string ROOM_COPY = "ROOM_COPY";
+    public const string ROOM_COPIED = "ROOM_COPIED";
+    public const string ROOM_SHARE = "ROOM_SHARE";
+    public const string ROOM_SHARETEXT = "ROOM_SHARETEXT";
+    public const string ROOM_WAITING = "ROOM_WAITING";
+    public const string ROOM_INVITESENT = "ROOM_INVITESENT";
+    public const string INVITE_FROM = "INVITE_FROM";
+    public const string ONLINE_RECONNECTING = "ONLINE_RECONNECTING";
+    public const string ONLINE_OPPONENT_AWAY = "ONLINE_OPPONENT_AWAY";
+    public const string ONLINE_OPPONENT_BACK = "ONLINE_OPPONENT_BACK";
+    public const string ONLINE_BACK_IN_MATCH = "ONLINE_BACK_IN_MATCH";
+    public const string ONLINE_ROOM_CODE_UNKNOWN = "ONLINE_ROOM_CODE_UNKNOWN";
+    public const string ONLINE_ROOM_FULL = "ONLINE_ROOM_FULL";
+    public const string ONLINE_OWN_ROOM = "ONLINE_OWN_ROOM";
+    public const string ONLINE_NOTHING_TO_REJOIN = "ONLINE_NOTHING_TO_REJOIN";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>

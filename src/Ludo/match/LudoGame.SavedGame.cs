@@ -121,6 +121,19 @@ public sealed partial class LudoGame
             playerCharacterName[s] = saved.CharacterNames[s];
         }
 
+        placePawns(saved.PathIndex, keepSettled: false);
+        curPlayer = saved.CurPlayer;
+        return true;
+    }
+
+    /// <summary>
+    /// Puts every pawn of the seats taking part on its path index at once (−1 = home), its seat's
+    /// animal made first; the pawns of other seats are put away. With <paramref name="keepSettled"/>
+    /// a pawn already standing still where it belongs is left as it is, so that a match taken up
+    /// again moves only what differs.
+    /// </summary>
+    private void placePawns(IReadOnlyList<int> pathIndex, bool keepSettled)
+    {
         for (int s = 0; s < 4; s++)
             for (int k = 0; k < 4; k++)
             {
@@ -128,12 +141,17 @@ public sealed partial class LudoGame
                 var pawn = findObject(name);
                 if (!SeatPlays(s)) { NamedMessage.Send(pawn, "reset", true); continue; }
                 spawnCharacterIfNeeded(name, s);
-                NamedMessage.Send(pawn, "setCharacterPosition", saved.PathIndex[s * 4 + k]);
+                int index = pathIndex[s * 4 + k];
+                if (keepSettled && Pawn(s * 4 + k) is { } p && standsSettledAt(p, index)) continue;
+                NamedMessage.Send(pawn, "setCharacterPosition", index);
             }
-
-        curPlayer = saved.CurPlayer;
-        return true;
     }
+
+    /// <summary>Standing still at <paramref name="index"/>: not walking, flying home or put out of sight.</summary>
+    private bool standsSettledAt(Ludo.Pieces.characterController p, int index)
+        => p.currentIndex == index && p.playerState == Ludo.Pieces.characterController.playerStateEnum.Idle
+           && !World.Tweens.IsRunning(p.Object, TweenKind.Move) && !IsBeingCaptured(p)
+           && (index >= 0 || p.Object.Position.Y < Ludo.Pieces.characterController.HiddenHeight / 2);
 
     private int PathLength(int cID) => Pawn(cID)?.playerPath.Length ?? 0;
 

@@ -163,6 +163,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         if (NamedMessage.HasReceiver(Object, "showOnlineLobby")) NamedMessage.Send(Object, "showOnlineLobby");
         else shell?.showLoggedIn(loggedInUser);
         foreach (var f in answer.Friends ?? Array.Empty<FriendInfo>()) FriendChanged(f);
+        if (answer.MatchHeld) RejoinHeldMatch();
     }
 
     /// <summary>The profile's "play against anyone": the server looks for an opponent.</summary>
@@ -200,6 +201,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
     {
         if (searching && Net.IsConnected) Request(HubMethods.CancelRandomPlay, "", _ => { });
         searching = false;
+        LeavePrivateRoom();
         bool hadRoom = room != null;
         EndRoom();
         if (!Net.IsConnected) { Log.Info("Online: leave room asked; not connected"); return; }
@@ -338,6 +340,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         if (game == null) return;
         Hook();
         WriteResultNames();
+        if (ReconnectStep()) return;
         if (!InOnlineMatch)
         {
             if (remoteEvents.Count > 0 && room == null) remoteEvents.Clear();
@@ -445,6 +448,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 break;
             default:
                 if (HandleSocial(kind, payload)) break;
+                if (HandleRoomMessage(kind, payload)) break;
                 Log.Warning($"Online: unknown message \"{kind}\" from the server ignored");
                 break;
         }
@@ -462,7 +466,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
 
     private void RoomReady(RoomInfo r)
     {
-        if (!searching && room == null) { Log.Warning($"Online: room \"{r.RoomId}\" offered while not looking for one; ignored"); return; }
+        if (!searching && room == null && !ExpectingPrivateRoom) { Log.Warning($"Online: room \"{r.RoomId}\" offered while not looking for one; ignored"); return; }
         if (r.YourSeat < 0 || r.YourSeat > 3 || r.Seats is not { Length: >= 2 } || r.Seats.All(s => s.Seat != r.YourSeat)
             || r.Seats.Any(s => s.Seat < 0 || s.Seat > 3) || r.Seats.Select(s => s.Seat).Distinct().Count() != r.Seats.Length)
         {
@@ -479,12 +483,20 @@ public sealed partial class NetworkingService : Component, IOnlineState
         var r = room;
         if (game == null || r == null || s.RoomId != r.RoomId) { Log.Warning($"Online: match start of room \"{s.RoomId}\" that this device is not in; ignored"); return; }
         searching = false;
+        PrivateRoomStarted();
         remoteEvents.Clear();
         holdUntil = 0;
         waitUntil = null;
         sentPaused = false;
 
-        // The seats of the room, before the match starts.
+        SeatTheRoom(game, r, s.FirstSeat);
+        Log.Info($"Online: the match of room \"{r.RoomId}\" starts; seat {game.curPlayer} begins");
+        NamedMessage.Send(Object, "startOnlineGame", game.myID);
+    }
+
+    /// <summary>The seats of the room, before its match starts (or is taken up again): characters, this device's seat, the seat on turn.</summary>
+    private void SeatTheRoom(LudoGame game, RoomInfo r, int firstSeat)
+    {
         var roster = game.characterList;
         string fallback = Shell?.tutorialChooseCharacters[1] ?? "fox";
         game.playMode = PlayModes.Online;
@@ -506,9 +518,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             game.playerCharacterName[seat.Seat] = c;
         }
         game.myID = r.YourSeat;
-        game.curPlayer = s.FirstSeat is >= 0 and <= 3 && game.SeatPlays(s.FirstSeat) ? s.FirstSeat : r.Seats[0].Seat;
-        Log.Info($"Online: the match of room \"{r.RoomId}\" starts; seat {game.curPlayer} begins");
-        NamedMessage.Send(Object, "startOnlineGame", game.myID);
+        game.curPlayer = firstSeat is >= 0 and <= 3 && game.SeatPlays(firstSeat) ? firstSeat : r.Seats[0].Seat;
         resultNames = r.Seats.ToDictionary(x => x.Seat, x => guiController.StripUsernameCode(x.UserName ?? ""));
         seatNames = new Dictionary<int, string>(resultNames);
     }
@@ -612,6 +622,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         {
             if (leavingOnPurpose) { leavingOnPurpose = false; return; }
             Log.Warning("Online: the connection to the server was lost" + (why != null ? ": " + why.GetBaseException().Message : ""));
+            if (TryComeBack()) return;
             GiveUpLine();
             Fail(ConnectionLostKey, backToMenu: true);
         });
@@ -621,6 +632,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
     private void GiveUpLine()
     {
         lineGeneration++;
+        ForgetRoomsAndReturn();
         loggedInUser = "";
         connecting = false;
         searching = false;
@@ -683,6 +695,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             Post(line, () =>
             {
                 Log.Warning($"Online: \"{method}\" got no answer from the server: {e.GetBaseException().Message}");
+                if (TryComeBack()) return;
                 GiveUpLine();
                 Fail(ConnectionLostKey, backToMenu: true);
             });

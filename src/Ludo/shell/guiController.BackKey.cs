@@ -21,6 +21,7 @@ public partial class guiController
         else if (IsOpen(playerSettings)) gotoMainMenu();
         else if (IsOpen(onlineSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
         else if (IsOpen(onlineSettings)) Act("onlineSettingsBackButtonPressed", null, gotoMainMenu);
+        else if (IsOpen(privateRoomPanel)) closePrivateRoom();
         else if (IsOpen(onlineLobby)) Act("backFromLobby", null, gotoMainMenu);
         else if (IsOpen(InGameCameraSettings)) Act("cameraSettingsAction", "exit", closeCameraPanelPlainly);
         else if (WinterPanelOpen()) NamedMessage.Send(inGamePanels, "hideSettings");

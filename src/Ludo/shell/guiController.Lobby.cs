@@ -234,6 +234,7 @@ public partial class guiController
         if (label != null) label.Text = StripUsernameCode(name);
         var data = entry.GetComponent<onlineFriendData>() ?? entry.AddComponent<onlineFriendData>();
         data.friendId = table.ChildCount;
+        WireInviteButton(entry, Object, name);
         return entry;
     }
 

@@ -396,6 +396,7 @@ public partial class guiController
     /// <summary>The service has seated the room: the match begins.</summary>
     public void startOnlineGame(int playerId)
     {
+        PrivateRoomMatchStarts();
         panelMainMenu?.SetActive(false);
         panelGameName?.SetActive(false);
         panelLogo?.SetActive(false);
@@ -416,6 +417,8 @@ public partial class guiController
         int num = info.GetInt("num", 0);
         var number = findObject("OnlineDiceInfo/Dice/Label-DiceNum")?.GetComponent<TextLabel>();
         if (number != null) number.Text = num == 0 ? "X" : num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Dark figures on the pale yellow die, light ones on the others.
+        if (number != null) number.Colour = ToneIndex(info.GetInt("colorId", 0)) == 2 ? new Colour(0.22f, 0.16f, 0.08f) : Colour.White;
         var die = findObject("OnlineDiceInfo/Dice/Dice-BG")?.GetComponent<Sprite>();
         if (die != null) die.Colour = StrongTone(info.GetInt("colorId", 0));
         if (onlineGameDiceInfo != null)

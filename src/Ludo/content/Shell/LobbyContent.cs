@@ -29,11 +29,13 @@ public static partial class ShellContent
 
         // Left: play against anyone, the friend search and what it found.
         const float left = -270;
-        var play = ShellStyle.BigButton(offset, "PlayRandom-Button", left, 150, 420, 80, shell, "onlinePlayRandom", "LOBBY_PLAYRANDOM", UiIcon.Play, DialogStyle.Confirm);
+        var play = ShellStyle.BigButton(offset, "PlayRandom-Button", left, 170, 420, 72, shell, "onlinePlayRandom", "LOBBY_PLAYRANDOM", UiIcon.Play, DialogStyle.Confirm);
         play.IsDefault = true;
         gui.onlinePlayButton = play.Object;
 
-        var addFriends = UiBuild.Group(offset, "AddFriends", left, 0);
+        BuildPrivateRoomButton(gui, offset, left, 96);
+
+        var addFriends = UiBuild.Group(offset, "AddFriends", left, -24);
         var search = UiBuild.Group(addFriends, "SearchNewFriends");
         SetupCaption(search, "Caption", 0, 62, "LOBBY_SEARCHFRIENDS", 26, 440, 34, DialogStyle.BodyText);
         var field = UiBuild.Sprite(search, "Search-Username", -60, 12, 320, 58, DialogStyle.InsetShape(16) with { OutlineColour = DialogStyle.InsetEdge }, Colour.White);
@@ -94,6 +96,7 @@ public static partial class ShellContent
         ShellStyle.BigButton(offset, "Share-Button", right, -206, 360, 64, shell, "addFriendsLobby", "LOBBY_INVITEFRIENDS", UiIcon.Share, DialogStyle.Decline);
         ShellStyle.BigButton(offset, "Back-Button", left, -246, 230, 64, shell, "backFromLobby", "BACK", UiIcon.Back, DialogStyle.Decline);
 
+        BuildPrivateRoom(gui, gui.onlineLobby);
         gui.onlineLobby.SetActive(false);
         BuildUserPicker(uiRoot);
         BuildRewards(uiRoot);

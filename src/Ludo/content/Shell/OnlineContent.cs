@@ -167,15 +167,15 @@ public static partial class ShellContent
 
     private static void BuildOnlineDiceInfo(SceneObject diceInfo)
     {
-        // Near the foot of the screen: at local y 0 it is in sight, at -80 below the edge.
-        var card = UiBuild.Sprite(diceInfo, "OnlineDiceInfo", 0, -321, 420, 76, DialogStyle.CardShape() with { CornerRadius = 22 }, DialogStyle.Card);
+        // Near the foot of the screen: at local y 0 it is in sight with a small margin, at -80 wholly below the edge.
+        var card = UiBuild.Sprite(diceInfo, "OnlineDiceInfo", 0, -323, 420, 64, DialogStyle.CardShape() with { CornerRadius = 20 }, DialogStyle.Card);
         card.BlocksPointer = false;
-        var name = UiBuild.Label(card.Object, "Label", -40, 0, "", 30, 300, 56, DialogStyle.BodyText);
+        var name = UiBuild.Label(card.Object, "Label", -40, 0, "", 30, 300, 50, DialogStyle.BodyText);
         name.Overflow = TextOverflow.Shrink;
         var die = UiBuild.Group(card.Object, "Dice", 160, 0);
-        var bg = UiBuild.Sprite(die, "Dice-BG", 0, 0, 60, 60, SpriteShape.Rounded(12, outline: 3) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, guiController.StrongTone(0));
+        var bg = UiBuild.Sprite(die, "Dice-BG", 0, 0, 52, 52, SpriteShape.Rounded(11, outline: 3) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, guiController.StrongTone(0));
         bg.BlocksPointer = false;
-        UiBuild.Label(die, "Label-DiceNum", 0, 0, "", 36, 56, 56, DialogStyle.CaptionText);
+        UiBuild.Label(die, "Label-DiceNum", 0, 0, "", 34, 50, 50, DialogStyle.CaptionText);
         diceInfo.LocalPosition = diceInfo.LocalPosition with { Y = -80 };
     }
 }

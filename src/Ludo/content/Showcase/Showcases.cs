@@ -20,6 +20,7 @@ public static class Showcases
         ["pause"] = PauseShowcase.Build,
         ["setup"] = Ludo.Content.Shell.SetupShowcase.Build,
         ["tutorial"] = TutorialShowcase.Build,
+        ["rooms"] = RoomsShowcase.Build,
     };
 
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>

@@ -177,6 +177,30 @@ public sealed class diceControl : Component
         initDiceDone = false;
     }
 
+    /// <summary>
+    /// An online match taken up again: a throw still tumbling here stops, and a number the seat
+    /// <paramref name="seat"/> has thrown and not moved with yet (1–6; 0 = none) lies parked at the
+    /// side, as after a throw.
+    /// </summary>
+    public void takeUpThrow(int seat, int num)
+    {
+        CancelCall(nameof(throwDiceEnd2));
+        World.Tweens.StopAll(Die);
+        awaitingServer = false;
+        serverTosses = null;
+        lockDice = false;
+        clickDiceWarning = false;
+        initDiceDone = false;
+        if (num is < 1 or > 6) return;
+        if (seat >= 0 && seat < 4) setMaterial(seat);
+        diceNum = num;
+        setDiceNumber(num);
+        Die.Position = dicePos;
+        Die.LocalScale = new Vector3(HoldScale);
+        diceHoldXPos = HoldXPos();
+        Die.Position = new Vector3(diceHoldXPos, Die.Position.Y, HoldZ);
+    }
+
     /// <summary>Turns the die so that <paramref name="num"/> is on top; anything but 1–5 shows 6.</summary>
     public void setDiceNumber(int num) => Die.LocalEulerAngles = AttitudeOf(num);
 
