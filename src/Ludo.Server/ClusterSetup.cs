@@ -1,5 +1,6 @@
 using System.Net;
 using Ludo.Server.Data;
+using Ludo.Server.Hubs;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
@@ -175,6 +176,11 @@ public static class ClusterSetup
             // Nodes of another cluster on the same Redis hear nothing of this one's hub.
             o.Configuration.ChannelPrefix = RedisChannel.Literal($"ludo/{options.ServiceId}/{options.ClusterId}/");
         });
+        // The connections of a node that dies are let go by another (see NodeConnections).
+        signalR.Services.AddSingleton<NodeConnections>();
+        signalR.Services.AddHostedService(s => s.GetRequiredService<NodeConnections>());
+        signalR.Services.AddSingleton<NodeConnectionsFilter>();
+        signalR.AddHubOptions<GameHub>(h => h.AddFilter<NodeConnectionsFilter>());
     }
 
     /// <summary>Clustering and grain storage on Redis when it is configured; false for a single node.</summary>

@@ -121,6 +121,34 @@ public class ClusterTests(ITestOutputHelper output)
         }
     }
 
+    [ClusterFact]
+    public async Task The_players_of_a_node_that_dies_go_offline_their_seats_held_and_friends_told()
+    {
+        await using var cluster = await TestCluster.StartAsync(2, output);
+        var match = await ClusterMatch.PairAsync(cluster[0].HubUrl, "Mona", cluster[1].HubUrl, "Nils");
+        try
+        {
+            // Friends across the two nodes, then a few turns of their match.
+            var added = await match.Devices[0].Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest(match.Devices[1].UserName));
+            Assert.True(added.Ok, added.Error);
+            Assert.Equal(new FriendInfo(match.Devices[1].UserName, true), await match.Devices[0].NextAsync<FriendInfo>(ClientMessages.FriendStatus));
+            for (int i = 0; i < 4 && match.Over == null; i++) await match.PlayTurnAsync();
+
+            // Nils's node dies and Nils does not come back: nothing closed his connection, yet the
+            // cluster lets it go once the node is declared dead.
+            cluster[1].Kill();
+            var survivor = match.Devices[0];
+            Assert.True(await survivor.HearsAsync(ClientMessages.OpponentAway, TimeSpan.FromSeconds(30)), "the room never heard that Nils was away");
+            var away = await survivor.NextAsync<OpponentAway>(ClientMessages.OpponentAway);
+            Assert.Equal((match.Seats[1], match.Devices[1].UserName), (away.Seat, away.UserName));
+            Assert.Equal(new FriendInfo(match.Devices[1].UserName, false), await survivor.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
+        }
+        finally
+        {
+            foreach (var d in match.Devices) await d.DisposeAsync();
+        }
+    }
+
     /// <summary>
     /// A device's way back after its node died: it connects to another node and logs in, then rejoins
     /// the held match, trying again for a while as the cluster notices the loss.
