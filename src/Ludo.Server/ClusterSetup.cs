@@ -13,6 +13,9 @@ namespace Ludo.Server;
 /// <summary>Settings a node cannot start with; the message names the setting and never its secret.</summary>
 public sealed class ServerSettingsException(string message) : Exception(message);
 
+/// <summary>A store the node needs does not answer; the message names its host and port and never its secret.</summary>
+public sealed class StoreUnavailableException(string message, Exception inner) : Exception(message, inner);
+
 /// <summary>
 /// How a node is wired to the others: alone (localhost clustering, accounts in SQLite) or one of
 /// several on a shared Redis (membership, the hub's backplane, grain storage) and PostgreSQL
@@ -151,7 +154,17 @@ public static class ClusterSetup
             db.Database.EnsureCreated();
             return;
         }
-        db.Database.OpenConnection();
+        try
+        {
+            db.Database.OpenConnection();
+        }
+        catch (Exception e) when (e is NpgsqlException || e.InnerException is NpgsqlException)
+        {
+            // Npgsql's messages name host, port, user and database, never the password.
+            var reason = (e as NpgsqlException ?? (NpgsqlException)e.InnerException!).Message;
+            var b = new NpgsqlConnectionStringBuilder(db.Database.GetConnectionString());
+            throw new StoreUnavailableException($"PostgreSQL at {b.Host}:{b.Port}/{b.Database} does not answer: {reason}", e);
+        }
         try
         {
             db.Database.ExecuteSqlRaw("SELECT pg_advisory_lock(7212001)");

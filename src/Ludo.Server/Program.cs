@@ -8,15 +8,25 @@ var config = new ConfigurationBuilder()
     .AddEnvironmentVariables()
     .AddCommandLine(args)
     .Build();
-WebApplication app;
+var options = ServerOptions.FromConfiguration(config);
 try
 {
-    app = ServerHost.Build(ServerOptions.FromConfiguration(config), args);
+    var app = ServerHost.Build(options, args);
+    app.Run();
+    return 0;
 }
 catch (ServerSettingsException e)
 {
     Console.Error.WriteLine("The game server cannot start: " + e.Message);
     return 2;
 }
-app.Run();
-return 0;
+catch (StoreUnavailableException e)
+{
+    Console.Error.WriteLine("The game server cannot start: " + e.Message);
+    return 3;
+}
+catch (StackExchange.Redis.RedisConnectionException e) when (options.RedisConnection != null)
+{
+    Console.Error.WriteLine($"The game server cannot start: Redis at {ClusterSetup.DescribeRedis(options)} does not answer ({e.FailureType})");
+    return 3;
+}
