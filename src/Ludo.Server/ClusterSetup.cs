@@ -143,15 +143,19 @@ public static class ClusterSetup
         }
     }
 
+    /// <summary>Makes the tables when missing (see <see cref="WithSchemaLock"/>).</summary>
+    public static void CreateSchema(LudoDb db) => WithSchemaLock(db, () => db.Database.EnsureCreated());
+
     /// <summary>
-    /// Makes the tables when missing. On PostgreSQL several nodes may start at once, so the first
-    /// holds a lock on the database while it makes them and the others wait for it.
+    /// Runs the making or upgrading of the tables. On PostgreSQL several nodes may start at once, so
+    /// the first holds a lock on the database while it works and the others wait for it, then find
+    /// the tables made. A database that does not answer stops the node with a clear message.
     /// </summary>
-    public static void CreateSchema(LudoDb db)
+    public static void WithSchemaLock(LudoDb db, Action schema)
     {
         if (!db.Database.IsNpgsql())
         {
-            db.Database.EnsureCreated();
+            schema();
             return;
         }
         try
@@ -168,7 +172,7 @@ public static class ClusterSetup
         try
         {
             db.Database.ExecuteSqlRaw("SELECT pg_advisory_lock(7212001)");
-            try { db.Database.EnsureCreated(); }
+            try { schema(); }
             finally { db.Database.ExecuteSqlRaw("SELECT pg_advisory_unlock(7212001)"); }
         }
         finally
