@@ -1,5 +1,6 @@
 using System.Net;
 using Ludo.Server.Data;
+using Ludo.Server.Hubs;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
@@ -11,6 +12,9 @@ namespace Ludo.Server;
 
 /// <summary>Settings a node cannot start with; the message names the setting and never its secret.</summary>
 public sealed class ServerSettingsException(string message) : Exception(message);
+
+/// <summary>A store the node needs does not answer; the message names its host and port and never its secret.</summary>
+public sealed class StoreUnavailableException(string message, Exception inner) : Exception(message, inner);
 
 /// <summary>
 /// How a node is wired to the others: alone (localhost clustering, accounts in SQLite) or one of
@@ -82,6 +86,37 @@ public static class ClusterSetup
         return b;
     }
 
+    /// <summary>Whether a connection string of that setting carries a password (false when it does not parse).</summary>
+    public static bool HasPassword(string setting, string? connection)
+    {
+        if (string.IsNullOrWhiteSpace(connection)) return false;
+        try
+        {
+            return setting == ServerOptions.RedisVariable
+                ? !string.IsNullOrEmpty(ConfigurationOptions.Parse(connection).Password)
+                : !string.IsNullOrEmpty(new NpgsqlConnectionStringBuilder(connection).Password);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or KeyNotFoundException or RedisException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Warnings for passwords given where others can read them: in the settings file (in the clear on
+    /// disk) or on the command line (in every process list). The environment is the place for them.
+    /// </summary>
+    public static IEnumerable<string> ExposedPasswords(IConfiguration file, IConfiguration commandLine)
+    {
+        foreach (var name in new[] { ServerOptions.RedisVariable, ServerOptions.PostgresVariable })
+        {
+            if (HasPassword(name, file[name]))
+                yield return $"{name} in appsettings.json holds a password in the clear; give it in the environment instead";
+            if (HasPassword(name, commandLine[name]))
+                yield return $"{name} on the command line shows its password in the process list; give it in the environment instead";
+        }
+    }
+
     /// <summary>A parser's message without any part of the connection string after a '=' (where a password stands).</summary>
     private static string Scrub(string message, string connection)
     {
@@ -139,22 +174,36 @@ public static class ClusterSetup
         }
     }
 
+    /// <summary>Makes the tables when missing, or upgrades older ones (see <see cref="WithSchemaLock"/>).</summary>
+    public static void CreateSchema(LudoDb db, ILogger log) => WithSchemaLock(db, () => SchemaUpgrade.Apply(db, log));
+
     /// <summary>
-    /// Makes the tables when missing. On PostgreSQL several nodes may start at once, so the first
-    /// holds a lock on the database while it makes them and the others wait for it.
+    /// Runs the making or upgrading of the tables. On PostgreSQL several nodes may start at once, so
+    /// the first holds a lock on the database while it works and the others wait for it, then find
+    /// the tables made. A database that does not answer stops the node with a clear message.
     /// </summary>
-    public static void CreateSchema(LudoDb db, ILogger log)
+    public static void WithSchemaLock(LudoDb db, Action schema)
     {
         if (!db.Database.IsNpgsql())
         {
-            SchemaUpgrade.Apply(db, log);
+            schema();
             return;
         }
-        db.Database.OpenConnection();
+        try
+        {
+            db.Database.OpenConnection();
+        }
+        catch (Exception e) when (e is NpgsqlException || e.InnerException is NpgsqlException)
+        {
+            // Npgsql's messages name host, port, user and database, never the password.
+            var reason = (e as NpgsqlException ?? (NpgsqlException)e.InnerException!).Message;
+            var b = new NpgsqlConnectionStringBuilder(db.Database.GetConnectionString());
+            throw new StoreUnavailableException($"PostgreSQL at {b.Host}:{b.Port}/{b.Database} does not answer: {reason}", e);
+        }
         try
         {
             db.Database.ExecuteSqlRaw("SELECT pg_advisory_lock(7212001)");
-            try { SchemaUpgrade.Apply(db, log); }
+            try { schema(); }
             finally { db.Database.ExecuteSqlRaw("SELECT pg_advisory_unlock(7212001)"); }
         }
         finally
@@ -175,6 +224,11 @@ public static class ClusterSetup
             // Nodes of another cluster on the same Redis hear nothing of this one's hub.
             o.Configuration.ChannelPrefix = RedisChannel.Literal($"ludo/{options.ServiceId}/{options.ClusterId}/");
         });
+        // The connections of a node that dies are let go by another (see NodeConnections).
+        signalR.Services.AddSingleton<NodeConnections>();
+        signalR.Services.AddHostedService(s => s.GetRequiredService<NodeConnections>());
+        signalR.Services.AddSingleton<NodeConnectionsFilter>();
+        signalR.AddHubOptions<GameHub>(h => h.AddFilter<NodeConnectionsFilter>());
     }
 
     /// <summary>Clustering and grain storage on Redis when it is configured; false for a single node.</summary>

@@ -8,15 +8,28 @@ var config = new ConfigurationBuilder()
     .AddEnvironmentVariables()
     .AddCommandLine(args)
     .Build();
-WebApplication app;
+var options = ServerOptions.FromConfiguration(config);
+var file = new ConfigurationBuilder().SetBasePath(AppContext.BaseDirectory).AddJsonFile("appsettings.json", optional: true).Build();
+foreach (var warning in ClusterSetup.ExposedPasswords(file, new ConfigurationBuilder().AddCommandLine(args).Build()))
+    Console.Error.WriteLine("Warning: " + warning);
 try
 {
-    app = ServerHost.Build(ServerOptions.FromConfiguration(config), args);
+    var app = ServerHost.Build(options, args);
+    app.Run();
+    return 0;
 }
 catch (ServerSettingsException e)
 {
     Console.Error.WriteLine("The game server cannot start: " + e.Message);
     return 2;
 }
-app.Run();
-return 0;
+catch (StoreUnavailableException e)
+{
+    Console.Error.WriteLine("The game server cannot start: " + e.Message);
+    return 3;
+}
+catch (StackExchange.Redis.RedisConnectionException e) when (options.RedisConnection != null)
+{
+    Console.Error.WriteLine($"The game server cannot start: Redis at {ClusterSetup.DescribeRedis(options)} does not answer ({e.FailureType})");
+    return 3;
+}

@@ -7,9 +7,28 @@ namespace Ludo.Server.Grains;
 /// of its own colour; when both chose the same colour the second takes the seat across the board.
 /// A random one of the two begins.
 /// </summary>
-public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatchmakerGrain
+/// <remarks>
+/// The waiting players are kept in grain storage as well: on several nodes, a node that dies takes no
+/// one's search with it, and whoever waits on another node is still paired.
+/// </remarks>
+public sealed class MatchmakerGrain(
+    ILogger<MatchmakerGrain> log,
+    [PersistentState("matchmaker", "rooms")] IPersistentState<MatchmakerRecord> stored) : Grain, IMatchmakerGrain
 {
     private readonly List<PlayerCard> waiting = [];
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        waiting.AddRange(stored.State.Waiting);
+        if (waiting.Count > 0) DelayDeactivation(PlayerGrain.KeepWhileOnline);
+        return Task.CompletedTask;
+    }
+
+    private Task SaveAsync()
+    {
+        stored.State.Waiting = [.. waiting];
+        return stored.WriteStateAsync();
+    }
 
     public async Task Join(PlayerCard player)
     {
@@ -17,13 +36,15 @@ public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatc
         if (waiting.Count == 0)
         {
             waiting.Add(player);
-            // The queue lives only here: kept while anyone waits.
+            await SaveAsync();
+            // Kept while anyone waits.
             DelayDeactivation(PlayerGrain.KeepWhileOnline);
             log.LogInformation("{User} waits for an opponent", player.UserName);
             return;
         }
         var other = waiting[0];
         waiting.RemoveAt(0);
+        await SaveAsync();
         if (waiting.Count == 0) DelayDeactivation(TimeSpan.FromTicks(-1));
 
         var (a, b) = Seats(other.ColourId, player.ColourId);
@@ -44,10 +65,13 @@ public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatc
 
     public Task<int> Waiting() => Task.FromResult(waiting.Count);
 
-    public Task Cancel(string playerKey)
+    public async Task Cancel(string playerKey)
     {
-        if (waiting.RemoveAll(p => p.Key == playerKey) > 0) log.LogInformation("{Key} stopped waiting", playerKey);
+        if (waiting.RemoveAll(p => p.Key == playerKey) > 0)
+        {
+            log.LogInformation("{Key} stopped waiting", playerKey);
+            await SaveAsync();
+        }
         if (waiting.Count == 0) DelayDeactivation(TimeSpan.FromTicks(-1));
-        return Task.CompletedTask;
     }
 }

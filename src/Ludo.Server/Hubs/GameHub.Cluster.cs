@@ -5,6 +5,9 @@ namespace Ludo.Server.Hubs;
 // Several nodes: a connection may live on another node, or on one that is gone.
 public sealed partial class GameHub
 {
+    /// <summary>The connection's item that holds the key of the player it logged in as.</summary>
+    internal const string PlayerItem = KeyItem;
+
     /// <summary>How long a login waits for another node to take an older connection out of the player's group.</summary>
     internal static readonly TimeSpan GroupLeaveWait = TimeSpan.FromSeconds(2);
 
