@@ -208,27 +208,9 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        var key = PlayerKey;
-        if (key != null)
-        {
-            var d = await Player(key).Disconnected(Context.ConnectionId);
-            if (d.WentOffline)
-            {
-                await Matchmaker.Cancel(key);
-                await Player(key).ClosePrivateRoom();
-                // Mid-match the seat is held for the player to come back to; else the room is left.
-                if (d.RoomId != null) await grains.GetGrain<IRoomGrain>(d.RoomId).ConnectionLost(key);
-                var account = await store.FindAsync(key);
-                if (account != null) await TellWhoListsAsync(key, account.UserName, false);
-            }
-        }
+        if (PlayerKey is { } key) await Departures.LetGoAsync(grains, store, Clients, key, Context.ConnectionId);
         await base.OnDisconnectedAsync(exception);
     }
 
-    /// <summary>Tells every online player who has this one as a friend that it came or went.</summary>
-    private async Task TellWhoListsAsync(string key, string userName, bool online)
-    {
-        foreach (var owner in await store.WhoListsAsync(key))
-            await Clients.Group(HubGroups.Player(owner)).SendAsync(ClientMessages.FriendStatus, new FriendInfo(userName, online));
-    }
+    private Task TellWhoListsAsync(string key, string userName, bool online) => Departures.TellWhoListsAsync(store, Clients, key, userName, online);
 }

@@ -93,19 +93,7 @@ public sealed class NodeConnections(
     }
 
     /// <summary>The same steps as a connection's own close in the hub, for a connection whose node is gone.</summary>
-    private async Task<bool> LetGoAsync(string playerKey, string connectionId)
-    {
-        var d = await grains.GetGrain<IPlayerGrain>(playerKey).Disconnected(connectionId);
-        if (!d.WentOffline) return false;
-        await grains.GetGrain<IMatchmakerGrain>(0).Cancel(playerKey);
-        await grains.GetGrain<IPlayerGrain>(playerKey).ClosePrivateRoom();
-        if (d.RoomId != null) await grains.GetGrain<IRoomGrain>(d.RoomId).ConnectionLost(playerKey);
-        var account = await store.FindAsync(playerKey);
-        if (account != null)
-            foreach (var owner in await store.WhoListsAsync(playerKey))
-                await hub.Clients.Group(HubGroups.Player(owner)).SendAsync(ClientMessages.FriendStatus, new FriendInfo(account.UserName, false));
-        return true;
-    }
+    private Task<bool> LetGoAsync(string playerKey, string connectionId) => Departures.LetGoAsync(grains, store, hub.Clients, playerKey, connectionId);
 
     public override void Dispose()
     {
