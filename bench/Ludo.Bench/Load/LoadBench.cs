@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Ludo.Bench.Load;
 
@@ -21,6 +22,10 @@ public static class LoadBench
     public static int Run(IReadOnlyList<string> args)
     {
         var o = LoadOptions.Parse(args, out var error);
+        // Thousands of connections allocate fast: with the desktop's garbage collector the clients
+        // themselves would hold the run back (a third of the moves a second on 5,000 players), so
+        // the run goes on in a child of this bench with the server collector.
+        if (o != null && !GCSettings.IsServerGC) return RunWithServerCollector(args);
         if (o == null)
         {
             Console.Error.WriteLine(error);
@@ -235,6 +240,9 @@ public static class LoadBench
         Console.WriteLine(string.Format(inv, "  memory per room: {0:F1} KiB ({1}; {2} rooms open at the end of the play, two players each)", grown * 1024 / roomsAtEnd, perNode, last.Rooms));
         Console.WriteLine(string.Format(inv, "  CPU in cores of {0}: nodes {1:F2} ({2}), clients {3:F2}, redis {4:F2}, the rest of the machine {5:F2}; machine busy {6:F2}; load average {7} before, {8} after",
             cores, nodeCpu.Sum(), string.Join(" + ", nodeCpu.Select(c => c.ToString("F2", inv))), clientCpu, redisCpu, rest, machineBusy, loadBefore, ProcessUse.LoadAverage()));
+        if (movesInWindow > 0)
+            Console.WriteLine(string.Format(inv, "  CPU per 1,000 moves (each with its throw and turn end): nodes {0:F3} s, clients {1:F3} s",
+                nodeCpu.Sum() * seconds / movesInWindow * 1000, clientCpu * seconds / movesInWindow * 1000));
         Console.WriteLine(string.Format(inv, "  clients' collections: gen0 {0}, gen1 {1}, gen2 {2}", GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)));
         Console.WriteLine(string.Format(inv, "  errors by kind: failed calls {0} ({1} refused), refusals heard {2}, dropped connections {3}, unexpected messages {4}, stalled {5}, " +
             "players not done at the end {6}, nodes that stopped {7}, error lines in the nodes' logs {8} (warnings {9})",
@@ -249,6 +257,27 @@ public static class LoadBench
             o.Players, o.Nodes, maxPlayers, maxRooms, seconds > 0 ? movesInWindow / seconds : 0, Ms(moves, 0.99), errors));
         return errors == 0 ? 0 : 1;
     }
+
+    private static int RunWithServerCollector(IReadOnlyList<string> args)
+    {
+        string self = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(self) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(LoadBench).Assembly.Location);
+        info.ArgumentList.Add("load");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment[ServerCollectorVariable] = "1";
+        using var child = Process.Start(info);
+        if (child == null) { Console.Error.WriteLine("could not start the load run; errors 1"); return 1; }
+        // Ctrl-C reaches the child too, which stops its run and its nodes; this one waits for it.
+        ConsoleCancelEventHandler wait = (_, e) => e.Cancel = true;
+        Console.CancelKeyPress += wait;
+        child.WaitForExit();
+        Console.CancelKeyPress -= wait;
+        return child.ExitCode;
+    }
+
+    /// <summary>The runtime's switch for the server garbage collector, set for the clients' process only.</summary>
+    public const string ServerCollectorVariable = "DOTNET_gcServer";
 
     private static double Ms(List<int> sorted, double q) => LoadStats.Quantile(sorted, q) / 1000.0;
 

@@ -143,6 +143,8 @@ public sealed class LoadNodes : IDisposable
         info.ArgumentList.Add(logPath);
         info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The nodes run with their own collector settings, not the clients'.
+        info.Environment.Remove(LoadBench.ServerCollectorVariable);
         foreach (var (k, v) in env) info.Environment[k] = v;
         lock (gate)
         {
