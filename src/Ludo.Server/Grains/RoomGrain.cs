@@ -59,7 +59,7 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
         // Whatever turn end is still untold comes first.
         await FlushTurnEnd();
         var t = done!;
-        log.LogInformation("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
+        log.LogDebug("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
         await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat));
         if (t.MovablePawns.Length == 0) ExpectTurnEnd(new TurnEnded(t.Seat, t.NextSeat, t.SameSeatAgain));
         return new ThrowResult(true, null, t.Seat, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat);
@@ -76,7 +76,7 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
             return await Refuse(me, HubMethods.Move, refusal.Error, refusal.Reason, new MoveOutcome(false, refusal.Error, null));
 
         var moved = new PawnMoved(me.Seat, o.Pawn, o.From, o.To, o.Captured, o.SameSeatAgain, o.NextSeat, o.MatchOver, match.Places());
-        log.LogInformation("Room {Room}: seat {Seat} moved pawn {Pawn} from {From} to {To}{Capture}", RoomId, me.Seat, o.Pawn, o.From, o.To,
+        log.LogDebug("Room {Room}: seat {Seat} moved pawn {Pawn} from {From} to {To}{Capture}", RoomId, me.Seat, o.Pawn, o.From, o.To,
             o.Captured >= 0 ? $", capturing pawn {o.Captured}" : "");
         await SendAll(ClientMessages.PawnMoved, moved);
         if (o.MatchOver)
