@@ -261,7 +261,13 @@ public static class LoadBench
     private static int RunWithServerCollector(IReadOnlyList<string> args)
     {
         string self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self) { UseShellExecute = false };
+        // Each player holds a socket on both sides (two while its first request's connection is kept):
+        // the run raises its limit of open files where it may, so that 10,000 fit.
+        var info = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add($"ulimit -n {OpenFiles} 2>/dev/null || ulimit -n \"$(ulimit -Hn)\" 2>/dev/null; exec \"$@\"");
+        info.ArgumentList.Add("sh");
+        info.ArgumentList.Add(self);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(LoadBench).Assembly.Location);
         info.ArgumentList.Add("load");
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -275,6 +281,9 @@ public static class LoadBench
         Console.CancelKeyPress -= wait;
         return child.ExitCode;
     }
+
+    /// <summary>Open files the run asks for (the clients' and the nodes' sockets).</summary>
+    private const int OpenFiles = 65536;
 
     /// <summary>The runtime's switch for the server garbage collector, set for the clients' process only.</summary>
     public const string ServerCollectorVariable = "DOTNET_gcServer";

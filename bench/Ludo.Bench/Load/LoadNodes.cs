@@ -137,9 +137,15 @@ public sealed class LoadNodes : IDisposable
     {
         var info = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardInput = true };
         info.ArgumentList.Add("-c");
-        // exec: the shell becomes the program, so the process killed is the program itself.
-        info.ArgumentList.Add("log=\"$1\"; shift; exec \"$@\" >\"$log\" 2>&1");
+        // exec: the shell becomes the program, so the process killed and measured is the program
+        // itself. A watcher left behind by the shell ends the program should the bench die without
+        // its clean-up (a fatal error, a kill): nothing started here outlives the bench.
+        info.ArgumentList.Add(
+            "bench=\"$1\"; log=\"$2\"; shift 2; me=$$; " +
+            "( while kill -0 \"$bench\" 2>/dev/null && kill -0 \"$me\" 2>/dev/null; do sleep 1; done; kill -0 \"$bench\" 2>/dev/null || kill -9 \"$me\" 2>/dev/null ) >/dev/null 2>&1 & " +
+            "exec \"$@\" >\"$log\" 2>&1");
         info.ArgumentList.Add("sh");
+        info.ArgumentList.Add(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add(logPath);
         info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);

@@ -11,7 +11,8 @@ public sealed class LoadOptions
     public const string Usage =
         "load --players N --nodes 1|2 --seconds S [--login-rate R] [--redis 127.0.0.1:PORT] [--server PATH/Ludo.Server.dll] [--keep] [--quiet]";
 
-    public const int MaxPlayers = 20_000;
+    /// <summary>Each player is a socket on both sides: within the usual limit of 20,000 open files a process.</summary>
+    public const int MaxPlayers = 16_000;
     public const double MaxSeconds = 600;
 
     /// <summary>Simulated players, an even number (they play in pairs).</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Threading.Channels;
 using Ludo.Protocol;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Bench.Load;
@@ -40,7 +41,13 @@ public sealed class SimulatedPlayer : IAsyncDisposable
         this.stats = stats;
         random = new Random(seed);
         connection = new HubConnectionBuilder()
-            .WithUrl(hubUrl, o => o.CloseTimeout = TimeSpan.FromSeconds(2))
+            // Straight to the WebSocket: the game's line asks first, and that request's connection
+            // would stay open beside the socket, two files a player on each side.
+            .WithUrl(hubUrl, HttpTransportType.WebSockets, o =>
+            {
+                o.SkipNegotiation = true;
+                o.CloseTimeout = TimeSpan.FromSeconds(2);
+            })
             .Build();
         // As the game's own line does.
         connection.KeepAliveInterval = TimeSpan.FromSeconds(Limits.KeepAliveSeconds);
