@@ -84,7 +84,8 @@ public static class LoadBench
     {
         int cores = Environment.ProcessorCount;
         string loadBefore = ProcessUse.LoadAverage();
-        Console.WriteLine($"load: {o.Players} players on {o.Nodes} node(s), {o.Seconds:F0} s of play after the logins ({o.LoginRate} a second); {cores} cores, load average {loadBefore}");
+        string pace = o.ThinkMilliseconds == 0 ? "at full speed" : $"with a pause of about {o.ThinkMilliseconds} ms before each throw, move and turn end";
+        Console.WriteLine($"load: {o.Players} players on {o.Nodes} node(s) {pace}, {o.Seconds:F0} s of play after the logins ({o.LoginRate} a second); {cores} cores, load average {loadBefore}");
         Console.WriteLine($"  server {server}");
 
         string? redis = o.Redis;
@@ -151,7 +152,7 @@ public static class LoadBench
             if (wait > 0.001) await Task.Delay(TimeSpan.FromSeconds(wait), cancel);
             await inFlight.WaitAsync(cancel);
             var node = started[i % started.Length];
-            var p = players[i] = new SimulatedPlayer(node.HubUrl, $"ld{run}n{i:D5}", stats, i * 7919 + 1);
+            var p = players[i] = new SimulatedPlayer(node.HubUrl, $"ld{run}n{i:D5}", stats, i * 7919 + 1, o.ThinkMilliseconds);
             logins.Add(Task.Run(async () =>
             {
                 bool ok;
@@ -253,8 +254,9 @@ public static class LoadBench
         bool keep = o.Keep || errors > 0;
         if (keep) Console.WriteLine($"  node folders and logs kept in {nodes.Root}");
         else nodes.DeleteFolders();
-        Console.WriteLine(string.Format(inv, "load {0} players, {1} node(s): {2} players and {3} rooms held, {4:F0} moves/s, move round trip 99th {5:F2} ms, errors {6}",
-            o.Players, o.Nodes, maxPlayers, maxRooms, seconds > 0 ? movesInWindow / seconds : 0, Ms(moves, 0.99), errors));
+        Console.WriteLine(string.Format(inv, "load {0} players, {1} node(s){7}: {2} players and {3} rooms held, {4:F0} moves/s, move round trip 99th {5:F2} ms, errors {6}",
+            o.Players, o.Nodes, maxPlayers, maxRooms, seconds > 0 ? movesInWindow / seconds : 0, Ms(moves, 0.99), errors,
+            o.ThinkMilliseconds == 0 ? "" : $", pause {o.ThinkMilliseconds} ms"));
         return errors == 0 ? 0 : 1;
     }
 

@@ -4,12 +4,12 @@ namespace Ludo.Bench.Load;
 
 /// <summary>
 /// The load test's command line:
-/// <c>load --players N --nodes 1|2 --seconds S [--login-rate R] [--redis HOST:PORT] [--server PATH] [--keep] [--quiet]</c>.
+/// <c>load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis HOST:PORT] [--server PATH] [--keep] [--quiet]</c>.
 /// </summary>
 public sealed class LoadOptions
 {
     public const string Usage =
-        "load --players N --nodes 1|2 --seconds S [--login-rate R] [--redis 127.0.0.1:PORT] [--server PATH/Ludo.Server.dll] [--keep] [--quiet]";
+        "load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis 127.0.0.1:PORT] [--server PATH/Ludo.Server.dll] [--keep] [--quiet]";
 
     /// <summary>Each player is a socket on both sides: within the usual limit of 20,000 open files a process.</summary>
     public const int MaxPlayers = 16_000;
@@ -22,6 +22,11 @@ public sealed class LoadOptions
     public double Seconds { get; private set; } = 30;
     /// <summary>Logins started per second while the players come in.</summary>
     public int LoginRate { get; private set; } = 500;
+    /// <summary>
+    /// A pause before each throw, move and turn end, in milliseconds (each pause from half to one and a
+    /// half times this), as a device that shows its die and walks its pawn takes; 0, full speed, by default.
+    /// </summary>
+    public int ThinkMilliseconds { get; private set; }
     /// <summary>A Redis the nodes share (only 127.0.0.1); the bench starts its own when none is given.</summary>
     public string? Redis { get; private set; }
     /// <summary>The server's built Ludo.Server.dll; found next to this bench's build when not given.</summary>
@@ -54,6 +59,9 @@ public sealed class LoadOptions
                 case "--login-rate":
                     if (!int.TryParse(Next(), out var r) || r < 1 || r > 100_000) return Bad(a, "1 to 100000 a second", out error);
                     o.LoginRate = r; break;
+                case "--think":
+                    if (!int.TryParse(Next(), out var think) || think < 0 || think > 10_000) return Bad(a, "0 to 10000 milliseconds", out error);
+                    o.ThinkMilliseconds = think; break;
                 case "--redis":
                 {
                     var text = Next();

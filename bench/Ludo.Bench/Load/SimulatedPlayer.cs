@@ -35,8 +35,11 @@ public sealed class SimulatedPlayer : IAsyncDisposable
     public List<int> MoveMicros { get; } = new(1024);
     public List<int> ThrowMicros { get; } = new(1024);
 
-    public SimulatedPlayer(string hubUrl, string typedName, LoadStats stats, int seed)
+    private readonly int thinkMilliseconds;
+
+    public SimulatedPlayer(string hubUrl, string typedName, LoadStats stats, int seed, int thinkMilliseconds = 0)
     {
+        this.thinkMilliseconds = thinkMilliseconds;
         TypedName = typedName;
         this.stats = stats;
         random = new Random(seed);
@@ -158,6 +161,7 @@ public sealed class SimulatedPlayer : IAsyncDisposable
                 if (stop.IsCancellationRequested) return;
                 if (onTurn)
                 {
+                    await ThinkAsync(stop);
                     long t0 = Stopwatch.GetTimestamp();
                     var t = await CallAsync<ThrowResult>(HubMethods.Throw, null, stop);
                     if (t == null || !Ok(t.Ok, t.Error, HubMethods.Throw)) { await LeaveAsync(stop); return; }
@@ -170,6 +174,7 @@ public sealed class SimulatedPlayer : IAsyncDisposable
                         continue;
                     }
                     int pawn = t.MovablePawns[random.Next(t.MovablePawns.Length)];
+                    await ThinkAsync(stop);
                     long m0 = Stopwatch.GetTimestamp();
                     var o = await CallAsync<MoveOutcome>(HubMethods.Move, new MoveRequest(pawn), stop);
                     int micros = Micros(m0);
@@ -207,6 +212,7 @@ public sealed class SimulatedPlayer : IAsyncDisposable
 
     private async Task<bool> EndTurnAsync(CancellationToken stop)
     {
+        await ThinkAsync(stop);
         var a = await CallAsync<Answer>(HubMethods.EndTurn, null, stop);
         if (a != null && Ok(a.Ok, a.Error, HubMethods.EndTurn)) return true;
         await LeaveAsync(stop);
@@ -230,6 +236,10 @@ public sealed class SimulatedPlayer : IAsyncDisposable
         }
         return false;
     }
+
+    /// <summary>The device's pause before a call of its turn (none at full speed).</summary>
+    private Task ThinkAsync(CancellationToken stop)
+        => thinkMilliseconds == 0 ? Task.CompletedTask : Task.Delay(thinkMilliseconds / 2 + random.Next(thinkMilliseconds + 1), stop);
 
     /// <summary>A hub call with the run's patience; null (the fault counted) when it fails or takes too long.</summary>
     private async Task<T?> CallAsync<T>(string method, object? argument, CancellationToken stop) where T : class
