@@ -1,4 +1,32 @@
 using Ludo.Server;
 
-var app = ServerHost.Build(ServerOptions.FromEnvironment(), args);
-app.Run();
+// Settings come from appsettings.json beside the program, then the environment, then the command
+// line (--LUDO_SERVER_PORT=5181), each under the same names; a later one wins.
+var config = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables()
+    .AddCommandLine(args)
+    .Build();
+var options = ServerOptions.FromConfiguration(config);
+try
+{
+    var app = ServerHost.Build(options, args);
+    app.Run();
+    return 0;
+}
+catch (ServerSettingsException e)
+{
+    Console.Error.WriteLine("The game server cannot start: " + e.Message);
+    return 2;
+}
+catch (StoreUnavailableException e)
+{
+    Console.Error.WriteLine("The game server cannot start: " + e.Message);
+    return 3;
+}
+catch (StackExchange.Redis.RedisConnectionException e) when (options.RedisConnection != null)
+{
+    Console.Error.WriteLine($"The game server cannot start: Redis at {ClusterSetup.DescribeRedis(options)} does not answer ({e.FailureType})");
+    return 3;
+}

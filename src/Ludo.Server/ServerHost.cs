@@ -6,7 +6,6 @@ using Ludo.Server.Hubs;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Orleans.Configuration;
@@ -16,12 +15,14 @@ namespace Ludo.Server;
 
 /// <summary>
 /// One node of the game server: Kestrel on 127.0.0.1 with the hub at "/game" and "/health", and an
-/// Orleans silo in the same process with localhost clustering, its accounts in SQLite.
+/// Orleans silo in the same process with localhost clustering, its accounts in SQLite. With Redis
+/// and PostgreSQL configured, the node is one of several that share them (see <see cref="ClusterSetup"/>).
 /// </summary>
 public static class ServerHost
 {
     public static WebApplication Build(ServerOptions options, string[]? args = null)
     {
+        ClusterSetup.Validate(options);
         Directory.CreateDirectory(options.DataDirectory);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args ?? [], ContentRootPath = AppContext.BaseDirectory });
 
@@ -39,11 +40,10 @@ public static class ServerHost
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<IDie>(options.Die ?? new FairDie());
-        var connection = new SqliteConnectionStringBuilder { DataSource = options.DatabasePath, Pooling = false }.ToString();
-        builder.Services.AddDbContextFactory<LudoDb>(o => o.UseSqlite(connection));
+        ClusterSetup.AddAccounts(builder.Services, options);
         builder.Services.AddSingleton<AccountStore>();
 
-        builder.Services.AddSignalR(h =>
+        var signalR = builder.Services.AddSignalR(h =>
         {
             h.MaximumReceiveMessageSize = Limits.MaxMessageBytes;
             h.KeepAliveInterval = TimeSpan.FromSeconds(Limits.KeepAliveSeconds);
@@ -51,24 +51,37 @@ public static class ServerHost
             h.EnableDetailedErrors = false;
             h.AddFilter<HubFaults>();
         });
+        ClusterSetup.AddBackplane(signalR, options);
         builder.Services.AddHealthChecks().AddCheck<SiloHealth>("silo");
 
         int siloPort = options.SiloPort == 0 ? FreeLoopbackPort() : options.SiloPort;
         builder.UseOrleans(silo =>
         {
-            silo.UseLocalhostClustering(siloPort: siloPort, gatewayPort: 0, serviceId: "ludo", clusterId: options.ClusterId);
-            silo.Configure<EndpointOptions>(e =>
+            // ---- several nodes: Redis clustering and grain storage when configured (ClusterSetup) ----
+            if (!ClusterSetup.ConfigureSilo(silo, options, siloPort))
             {
-                e.AdvertisedIPAddress = IPAddress.Loopback;
-                e.SiloListeningEndpoint = new IPEndPoint(IPAddress.Loopback, siloPort);
-                e.GatewayPort = 0;
-            });
+                silo.UseLocalhostClustering(siloPort: siloPort, gatewayPort: 0, serviceId: options.ServiceId, clusterId: options.ClusterId);
+                silo.Configure<EndpointOptions>(e =>
+                {
+                    e.AdvertisedIPAddress = IPAddress.Loopback;
+                    e.SiloListeningEndpoint = new IPEndPoint(IPAddress.Loopback, siloPort);
+                    e.GatewayPort = 0;
+                });
+            }
+            // ---- end of several nodes ----
             if (options.IdleGrainAge is { } age)
                 silo.Configure<GrainCollectionOptions>(g =>
                 {
                     g.CollectionAge = age;
                     g.CollectionQuantum = TimeSpan.FromTicks(Math.Max(age.Ticks / 4, TimeSpan.FromMilliseconds(100).Ticks));
                 });
+            // Rooms and players keep their state here; on one node, in the silo's memory (several
+            // nodes keep it in Redis, registered by ClusterSetup above).
+            if (options.RedisConnection == null)
+            {
+                silo.AddMemoryGrainStorage("rooms");
+                silo.AddMemoryGrainStorage("players");
+            }
             // The hub's own records cross into the grains as JSON, just as they cross the wire.
             silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: t => t.Namespace == typeof(Answer).Namespace));
         });
@@ -77,12 +90,12 @@ public static class ServerHost
         using (var scope = app.Services.CreateScope())
         {
             using var db = scope.ServiceProvider.GetRequiredService<IDbContextFactory<LudoDb>>().CreateDbContext();
-            db.Database.EnsureCreated();
+            ClusterSetup.CreateSchema(db);
         }
         app.MapHub<GameHub>(ServerAddress.HubPath);
         app.MapHealthChecks(ServerAddress.HealthPath);
         app.Lifetime.ApplicationStarted.Register(() =>
-            app.Logger.LogInformation("Game server at {Url}{Hub}, data in {Dir}", BaseUrl(app), ServerAddress.HubPath, options.DataDirectory));
+            app.Logger.LogInformation("Game server at {Url}{Hub}, data in {Dir}; {Where}", BaseUrl(app), ServerAddress.HubPath, options.DataDirectory, ClusterSetup.Describe(options)));
         return app;
     }
 

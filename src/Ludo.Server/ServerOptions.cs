@@ -1,4 +1,5 @@
 using Ludo.Protocol;
+using Microsoft.Extensions.Configuration;
 
 namespace Ludo.Server;
 
@@ -9,6 +10,14 @@ public sealed class ServerOptions
     public const string PortVariable = "LUDO_SERVER_PORT";
     public const string SiloPortVariable = "LUDO_SERVER_SILO_PORT";
     public const string DatabaseFileName = "ludo-server.db";
+    /// <summary>A Redis connection string: with it the node joins the cluster of every node on that Redis.</summary>
+    public const string RedisVariable = "LUDO_SERVER_REDIS";
+    /// <summary>A PostgreSQL connection string: with it the accounts live there instead of SQLite.</summary>
+    public const string PostgresVariable = "LUDO_SERVER_POSTGRES";
+    /// <summary>Names the cluster the node joins; every node of one cluster gives the same.</summary>
+    public const string ClusterIdVariable = "LUDO_SERVER_CLUSTER_ID";
+    /// <summary>Names the service whose grains the cluster keeps in storage; the same for every node of it.</summary>
+    public const string ServiceIdVariable = "LUDO_SERVER_SERVICE_ID";
 
     /// <summary>The hub's port on 127.0.0.1; 0 takes any free port (read it back from <see cref="ServerHost.BaseUrl"/>).</summary>
     public int Port { get; set; } = ServerAddress.DefaultPort;
@@ -18,8 +27,16 @@ public sealed class ServerOptions
     public string DataDirectory { get; set; } = DefaultDataDirectory();
     /// <summary>Names this node's cluster, so that two nodes on one machine never meet.</summary>
     public string ClusterId { get; set; } = "ludo";
+    /// <summary>Names the service: the grain storage and the membership table of the cluster are kept under it.</summary>
+    public string ServiceId { get; set; } = "ludo";
+    /// <summary>Redis for clustering, the hub's backplane and grain storage; null for a single node on its own.</summary>
+    public string? RedisConnection { get; set; }
+    /// <summary>PostgreSQL for the accounts; null for SQLite in <see cref="DataDirectory"/>.</summary>
+    public string? PostgresConnection { get; set; }
     /// <summary>How long the server waits for the mover's turn end before telling the others itself.</summary>
     public TimeSpan TurnEndGrace { get; set; } = TimeSpan.FromSeconds(Limits.TurnEndGraceSeconds);
+    /// <summary>How long a seat is held for a player who lost the connection mid-match.</summary>
+    public TimeSpan ReconnectHold { get; set; } = TimeSpan.FromSeconds(Limits.ReconnectHoldSeconds);
     /// <summary>The die the rooms throw; a fair random one unless a test sets its own.</summary>
     public IDie? Die { get; set; }
     /// <summary>How long an idle grain lives before the silo collects it; the silo's own default when null.</summary>
@@ -39,20 +56,33 @@ public sealed class ServerOptions
         return Path.Combine(root, "LudoServer");
     }
 
-    /// <summary>The defaults, with <c>LUDO_SERVER_DATA_DIR</c>, <c>LUDO_SERVER_PORT</c> and <c>LUDO_SERVER_SILO_PORT</c> when set.</summary>
-    public static ServerOptions FromEnvironment()
+    /// <summary>The defaults, with the <c>LUDO_SERVER_*</c> environment variables that are set.</summary>
+    public static ServerOptions FromEnvironment() => FromConfiguration(new ConfigurationBuilder().AddEnvironmentVariables().Build());
+
+    /// <summary>
+    /// The defaults, with the values the configuration gives under the same names as the environment
+    /// variables (<c>LUDO_SERVER_PORT</c>, <c>LUDO_SERVER_REDIS</c>, ...), from the environment, a settings
+    /// file or the command line alike.
+    /// </summary>
+    public static ServerOptions FromConfiguration(IConfiguration config)
     {
         var o = new ServerOptions();
-        var dir = Environment.GetEnvironmentVariable(DataDirVariable);
+        var dir = config[DataDirVariable];
         if (!string.IsNullOrWhiteSpace(dir)) o.DataDirectory = Path.GetFullPath(dir);
-        o.Port = PortFrom(PortVariable, o.Port);
-        o.SiloPort = PortFrom(SiloPortVariable, o.SiloPort);
+        o.Port = PortFrom(config, PortVariable, o.Port);
+        o.SiloPort = PortFrom(config, SiloPortVariable, o.SiloPort);
+        o.RedisConnection = TextOrNull(config[RedisVariable]);
+        o.PostgresConnection = TextOrNull(config[PostgresVariable]);
+        o.ClusterId = TextOrNull(config[ClusterIdVariable]) ?? o.ClusterId;
+        o.ServiceId = TextOrNull(config[ServiceIdVariable]) ?? o.ServiceId;
         return o;
     }
 
-    private static int PortFrom(string variable, int fallback)
+    private static string? TextOrNull(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();
+
+    private static int PortFrom(IConfiguration config, string variable, int fallback)
     {
-        var port = Environment.GetEnvironmentVariable(variable);
+        var port = config[variable];
         if (string.IsNullOrWhiteSpace(port)) return fallback;
         if (int.TryParse(port, out int p) && p > 0 && p < 65536) return p;
         Console.Error.WriteLine($"{variable}=\"{port}\" is not a port; using {fallback}");

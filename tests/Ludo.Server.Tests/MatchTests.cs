@@ -127,5 +127,8 @@ public class MatchTests
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains("refused", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(ClientMessages.Refused, a.Heard);
         Assert.DoesNotContain(ClientMessages.Refused, b.Heard);
+        // Each player's record hears with whom it finished the match (friends count towards the rewards).
+        Assert.Contains(server.Log.Lines, l => l.Contains("L@_Alice finished a match with l@_bobby", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(server.Log.Lines, l => l.Contains("L@_Bobby finished a match with l@_alice", StringComparison.OrdinalIgnoreCase));
     }
 }

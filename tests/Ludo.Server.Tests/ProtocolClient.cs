@@ -33,6 +33,9 @@ public sealed class ProtocolClient : IAsyncDisposable
         Listen<FriendInfo>(ClientMessages.FriendStatus);
         Listen<ChatInfo>(ClientMessages.Chat);
         Listen<Refusal>(ClientMessages.Refused);
+        Listen<InviteInfo>(ClientMessages.Invite);
+        Listen<OpponentAway>(ClientMessages.OpponentAway);
+        Listen<OpponentBack>(ClientMessages.OpponentBack);
     }
 
     private Channel<object> Queue(string name) => inbox.GetOrAdd(name, _ => Channel.CreateUnbounded<object>());

@@ -38,7 +38,8 @@ public class RoomTests
     [InlineData(Departure.LosesTheConnection)]
     public async Task When_a_player_goes_the_other_is_told_and_the_match_is_over(Departure how)
     {
-        await using var server = await TestServer.StartAsync();
+        // A lost connection's seat is held a little first; then it is given up as if the player had left.
+        await using var server = await TestServer.StartAsync(reconnectHold: TimeSpan.FromSeconds(1));
         var pair = await Pair.MakeAsync(server, "Paul", "Rita");
         await using var stays = pair.A;
         var goes = pair.B;
@@ -47,11 +48,17 @@ public class RoomTests
             Assert.True((await goes.LeaveRoomAsync()).Ok);
             Assert.True((await goes.LeaveRoomAsync()).Ok); // the game says it twice
         }
-        else await goes.Connection.StopAsync();
+        else
+        {
+            await goes.Connection.StopAsync();
+            Assert.Equal(new OpponentAway(pair.RoomB.YourSeat, "L@_Rita", 1), await stays.NextAsync<OpponentAway>(ClientMessages.OpponentAway));
+        }
 
         var left = await stays.NextAsync<PlayerLeft>(ClientMessages.PlayerLeft);
         Assert.Equal(new PlayerLeft("L@_Rita", pair.RoomB.YourSeat), left);
         Assert.Equal(ErrorCodes.MatchOver, (await stays.ThrowAsync()).Error);
+        if (how == Departure.LeavesTheRoom) Assert.False(stays.Has(ClientMessages.OpponentAway)); // leaving on purpose ends at once
+        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("finished a match")); // an abandoned match is no finished one
         // The one who stayed can search again at once and is paired with a newcomer.
         Assert.True((await stays.LeaveRoomAsync()).Ok);
         await using var newcomer = await ProtocolClient.LoginAsync(server.HubUrl, "Sven");

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Ludo.Protocol;
 using Ludo.Server;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Server.Tests;
@@ -29,7 +30,7 @@ public sealed class TestServer : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null)
+    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null, TimeSpan? reconnectHold = null)
     {
         bool owns = dataDirectory == null;
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
@@ -47,9 +48,20 @@ public sealed class TestServer : IAsyncDisposable
             Logging = b => { b.AddProvider(log); b.AddFilter("Ludo.Server", LogLevel.Debug); },
         };
         if (turnEndGrace is { } g) options.TurnEndGrace = g;
+        if (reconnectHold is { } h) options.ReconnectHold = h;
         var app = ServerHost.Build(options);
         await app.StartAsync();
         return new TestServer(app, dir, owns, log);
+    }
+
+    /// <summary>Sends a room's grain back to storage at once, as if its node had gone; its next call wakes it again.</summary>
+    public async Task CollectRoomAsync(string roomId)
+    {
+        var grains = app.Services.GetRequiredService<IGrainFactory>();
+        await grains.GetGrain<Grains.IRoomGrain>(roomId).AsReference<Orleans.Core.Internal.IGrainManagementExtension>().DeactivateOnIdle();
+        // Wait until the activation is really gone: the next call has to wake the room from storage.
+        var gone = DateTime.UtcNow + ProtocolClient.Wait;
+        while (!Log.Lines.Any(l => l.Contains($"Room {roomId}: put away")) && DateTime.UtcNow < gone) await Task.Delay(20);
     }
 
     public async Task StopAsync()

@@ -54,6 +54,10 @@ public interface IPlayerGrain : IGrainWithStringKey
     Task<FriendInfo[]> Friends();
     /// <summary>A room's match came to its end (not abandoned) with these other players in it.</summary>
     Task MatchFinished(string roomId, string[] otherPlayerKeys);
+    /// <summary>The player's private room's code: the one it has open, or a new one.</summary>
+    Task<string> OpenPrivateRoom(PlayerCard card);
+    /// <summary>Closes the player's private room while nobody has joined; harmless when none is open.</summary>
+    Task ClosePrivateRoom();
 }
 
 public interface IRoomGrain : IGrainWithStringKey
@@ -66,6 +70,26 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>Passes a cleaned chat message to the room's other players, at most a few a second per player.</summary>
     Task<Answer> Chat(string playerKey, string text);
     Task Leave(string playerKey, bool connectionLost);
+    /// <summary>Opens the room for the creator of a private room's code and the player who joined it.</summary>
+    Task OpenByCode(SeatedPlayer[] players, int firstSeat, string code);
+    /// <summary>The player's connection is gone: mid-match its seat is held for a while, else it leaves.</summary>
+    Task ConnectionLost(string playerKey);
+    /// <summary>Whether the player has a seat in this room's running match (held or not).</summary>
+    Task<bool> HoldsMatchFor(string playerKey);
+    /// <summary>Puts the player back on its seat and answers the whole state of the match.</summary>
+    Task<RejoinAnswer> Rejoin(string playerKey);
+}
+
+/// <summary>One private room's code (the key is the code).</summary>
+public interface IPrivateRoomGrain : IGrainWithStringKey
+{
+    /// <summary>Takes the code for this creator until then; false when another holds it.</summary>
+    Task<bool> Open(PlayerCard creator, DateTime untilUtc);
+    Task<bool> IsOpenFor(string creatorKey);
+    Task Close(string creatorKey);
+    Task<PrivateRoomLookup> Find();
+    /// <summary>The joiner takes the other seat; false when the code is no longer open to it.</summary>
+    Task<bool> Join(string joinerKey);
 }
 
 public interface IMatchmakerGrain : IGrainWithIntegerKey

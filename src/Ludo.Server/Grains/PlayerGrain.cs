@@ -10,11 +10,12 @@ namespace Ludo.Server.Grains;
 /// its presence (the connection it plays on) and its friends. The first login with a name registers
 /// it and hands out a device token; a later login needs that token.
 /// </summary>
-public sealed partial class PlayerGrain(AccountStore store, IHubContext<GameHub> hub, ILogger<PlayerGrain> log) : Grain, IPlayerGrain
+public sealed partial class PlayerGrain(
+    AccountStore store, IHubContext<GameHub> hub, ILogger<PlayerGrain> log,
+    [PersistentState("player", "players")] IPersistentState<PlayerRecord> saved) : Grain, IPlayerGrain
 {
     private Account? account;
     private string? connectionId;
-    private string? roomId;
     private string characterName = "";
     private int colourId;
 
@@ -25,6 +26,9 @@ public sealed partial class PlayerGrain(AccountStore store, IHubContext<GameHub>
     {
         account = await store.FindAsync(Key);
         if (account != null) { characterName = account.CharacterName; colourId = account.ColourId; }
+        // Woken elsewhere while the player's device is still connected (its node was lost, not the device's).
+        connectionId = saved.State.ConnectionId;
+        if (connectionId != null) DelayDeactivation(KeepWhileOnline);
     }
 
     public async Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId)
@@ -47,7 +51,7 @@ public sealed partial class PlayerGrain(AccountStore store, IHubContext<GameHub>
             }
             account = created;
             log.LogInformation("New account {User}", userName);
-            return Enter(connectionId, characterName, colourId, newToken);
+            return await EnterAsync(connectionId, characterName, colourId, newToken);
         }
 
         if (!AccountStore.TokenMatches(account, token))
@@ -56,13 +60,18 @@ public sealed partial class PlayerGrain(AccountStore store, IHubContext<GameHub>
             return new LoginResult(false, ErrorCodes.NameTaken, account.UserName, null, false, null);
         }
         await store.UpdateProfileAsync(Key, characterName, colourId, now);
-        return Enter(connectionId, characterName, colourId, null);
+        return await EnterAsync(connectionId, characterName, colourId, null);
     }
 
-    private LoginResult Enter(string connection, string character, int colour, string? newToken)
+    private async Task<LoginResult> EnterAsync(string connection, string character, int colour, string? newToken)
     {
         string? previous = connectionId;
         connectionId = connection;
+        if (saved.State.ConnectionId != connection)
+        {
+            saved.State.ConnectionId = connection;
+            await saved.WriteStateAsync();
+        }
         // An idle player stays online: its presence lives only here, so the silo keeps it while connected.
         DelayDeactivation(KeepWhileOnline);
         characterName = character;
@@ -79,32 +88,21 @@ public sealed partial class PlayerGrain(AccountStore store, IHubContext<GameHub>
         return Task.FromResult(new Session(current, current ? roomId : null, current ? Card : null));
     }
 
-    public Task<Departure> Disconnected(string connection)
+    public async Task<Departure> Disconnected(string connection)
     {
-        if (connectionId != connection) return Task.FromResult(new Departure(false, null));
+        if (connectionId != connection) return new Departure(false, null);
         connectionId = null;
+        saved.State.ConnectionId = null;
+        await saved.WriteStateAsync();
         DelayDeactivation(TimeSpan.FromTicks(-1)); // back to the silo's usual idle rule
         log.LogInformation("{User} went offline", account?.UserName);
-        var d = new Departure(true, roomId);
-        return Task.FromResult(d);
+        return new Departure(true, roomId);
     }
 
     public Task SetProfile(string character, int colour)
     {
         characterName = character;
         colourId = colour;
-        return Task.CompletedTask;
-    }
-
-    public Task SetRoom(string room)
-    {
-        roomId = room;
-        return Task.CompletedTask;
-    }
-
-    public Task ClearRoom(string room)
-    {
-        if (roomId == room) roomId = null;
         return Task.CompletedTask;
     }
 

@@ -9,35 +9,110 @@ namespace Ludo.Server.Grains;
 /// One room and its match. It holds the authoritative match (<see cref="RoomMatch"/>), acts only for
 /// the player on each seat, and tells every device in the room what happened. A refused call is
 /// logged and changes nothing; the match goes on.
+/// The whole room is written to grain storage after every change, so a room whose grain was
+/// collected, or whose node is gone, wakes where it stood, its timers set again from the stored times.
+/// A player whose connection is lost mid-match keeps the seat for a while and may come back to it.
 /// </summary>
-public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, IDie die, ILogger<RoomGrain> log) : Grain, IRoomGrain
+public sealed class RoomGrain(
+    [PersistentState("room", "rooms")] IPersistentState<RoomRecord> stored,
+    IHubContext<GameHub> hub, ServerOptions options, IDie die, ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private SeatedPlayer[] players = [];
     private readonly HashSet<string> left = [];
+    /// <summary>Players away, each with the time its seat is held until.</summary>
+    private readonly Dictionary<string, DateTime> away = [];
+    private readonly Dictionary<string, IGrainTimer> holdTimers = [];
     private RoomMatch? match;
+    private string? privateCode;
+    private bool finished;
     /// <summary>A turn end the others have not been told of yet.</summary>
-    private TurnEnded? pendingTurnEnd;
+    private StoredTurnEnd? pendingTurnEnd;
     private IGrainTimer? turnEndTimer;
 
     private string RoomId => this.GetPrimaryKeyString();
 
-    public async Task Open(SeatedPlayer[] seated, int firstSeat)
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
-        if (match != null) throw new InvalidOperationException($"room {RoomId} is already open");
+        var r = stored.State;
+        if (r == null || r.Players.Length == 0) return Task.CompletedTask;
+        players = r.Players;
+        foreach (var k in r.Left) left.Add(k);
+        privateCode = r.PrivateCode;
+        finished = r.Finished;
+        if (r.Match != null)
+        {
+            try { match = new RoomMatch(r.Match, die); }
+            catch (ArgumentException e)
+            {
+                // Never a guess at a board: the stored match stays as it is for a look, and the room ends.
+                log.LogError("Room {Room}: the stored match cannot be read ({Reason}); the room is closed", RoomId, e.Message);
+                players = [];
+                return Task.CompletedTask;
+            }
+        }
+        var now = DateTime.UtcNow;
+        foreach (var a in r.Away)
+        {
+            away[a.Key] = a.UntilUtc;
+            ArmHold(a.Key, a.UntilUtc - now);
+        }
+        if (r.PendingTurnEnd is { } ended)
+        {
+            pendingTurnEnd = ended;
+            ArmTurnEnd(ended.DueUtc - now);
+        }
+        log.LogInformation("Room {Room}: woke from storage, seat {Seat} on turn, {Away} away", RoomId,
+            match?.State.CurrentSeat, away.Count);
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        if (players.Length > 0 && left.Count < players.Length)
+            log.LogInformation("Room {Room}: put away ({Reason}); it wakes from storage at its next call", RoomId, reason.ReasonCode);
+        return Task.CompletedTask;
+    }
+
+    private async Task SaveAsync()
+    {
+        stored.State = new RoomRecord
+        {
+            Players = players,
+            Left = [.. left],
+            Away = [.. away.Select(a => new AwaySeat(a.Key, a.Value))],
+            Match = match?.ToRecord(),
+            PendingTurnEnd = pendingTurnEnd,
+            PrivateCode = privateCode,
+            Finished = finished,
+        };
+        await stored.WriteStateAsync();
+    }
+
+    public Task Open(SeatedPlayer[] seated, int firstSeat) => OpenAsync(seated, firstSeat, null);
+
+    public Task OpenByCode(SeatedPlayer[] seated, int firstSeat, string code) => OpenAsync(seated, firstSeat, code);
+
+    private async Task OpenAsync(SeatedPlayer[] seated, int firstSeat, string? code)
+    {
+        if (match != null || players.Length > 0) throw new InvalidOperationException($"room {RoomId} is already open");
+        if (seated.Select(p => p.Card.Key).Distinct().Count() != seated.Length) throw new ArgumentException($"room {RoomId}: one player on two seats");
         players = seated;
+        privateCode = code;
         var takesPart = new bool[Board.Seats];
         foreach (var p in seated) takesPart[p.Seat] = true;
         match = new RoomMatch(takesPart, firstSeat, die);
-        // A match may pause for long; the room stays until its players have left.
-        DelayDeactivation(PlayerGrain.KeepWhileOnline);
+        await SaveAsync();
 
-        var seats = seated.OrderBy(p => p.Seat).Select(p => new SeatInfo(p.Seat, p.Card.UserName, p.Card.CharacterName, p.Card.ColourId)).ToArray();
+        var seats = SeatInfos();
         foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
         foreach (var p in seated) await SendTo(p, ClientMessages.RoomReady, new RoomInfo(RoomId, p.Seat, seats));
         await SendAll(ClientMessages.MatchStarted, new MatchStart(RoomId, firstSeat));
-        log.LogInformation("Room {Room}: {Seats}, seat {First} begins", RoomId,
-            string.Join(", ", seated.Select(p => $"seat {p.Seat} {p.Card.UserName}")), firstSeat);
+        log.LogInformation("Room {Room}: {Seats}, seat {First} begins{Code}", RoomId,
+            string.Join(", ", seated.Select(p => $"seat {p.Seat} {p.Card.UserName}")), firstSeat, code == null ? "" : ", a private room");
     }
+
+    private SeatInfo[] SeatInfos()
+        => players.OrderBy(p => p.Seat).Select(p => new SeatInfo(p.Seat, p.Card.UserName, p.Card.CharacterName, p.Card.ColourId)).ToArray();
 
     private SeatedPlayer? SeatOf(string key) => players.FirstOrDefault(p => p.Card.Key == key && !left.Contains(key));
 
@@ -55,13 +130,15 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
             return await Refuse(me, HubMethods.Throw, ErrorCodes.NotInRoom, "not seated in this room", FailedThrow(ErrorCodes.NotInRoom));
         if (!match.TryThrow(me.Seat, out var done, out var refusal))
             return await Refuse(me, HubMethods.Throw, refusal.Error, refusal.Reason, FailedThrow(refusal.Error));
+        await ComeBackIfAway(me);
 
         // Whatever turn end is still untold comes first.
         await FlushTurnEnd();
         var t = done!;
+        if (t.MovablePawns.Length == 0) ExpectTurnEnd(t.Seat, t.NextSeat, t.SameSeatAgain);
+        await SaveAsync();
         log.LogDebug("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
         await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat));
-        if (t.MovablePawns.Length == 0) ExpectTurnEnd(new TurnEnded(t.Seat, t.NextSeat, t.SameSeatAgain));
         return new ThrowResult(true, null, t.Seat, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat);
     }
 
@@ -74,8 +151,18 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
             return await Refuse(me, HubMethods.Move, ErrorCodes.NotInRoom, "not seated in this room", new MoveOutcome(false, ErrorCodes.NotInRoom, null));
         if (!match.TryMove(me.Seat, pawn, out var o, out var refusal))
             return await Refuse(me, HubMethods.Move, refusal.Error, refusal.Reason, new MoveOutcome(false, refusal.Error, null));
+        await ComeBackIfAway(me);
 
         var moved = new PawnMoved(me.Seat, o.Pawn, o.From, o.To, o.Captured, o.SameSeatAgain, o.NextSeat, o.MatchOver, match.Places());
+        // The last move's turn ends too: the other devices end the match when its walk is over.
+        ExpectTurnEnd(me.Seat, o.NextSeat, o.SameSeatAgain);
+        if (o.MatchOver)
+        {
+            finished = true;
+            // Nobody is waited for once the match is over.
+            foreach (var key in away.Keys.ToList()) await Release(key);
+        }
+        await SaveAsync();
         log.LogDebug("Room {Room}: seat {Seat} moved pawn {Pawn} from {From} to {To}{Capture}", RoomId, me.Seat, o.Pawn, o.From, o.To,
             o.Captured >= 0 ? $", capturing pawn {o.Captured}" : "");
         await SendAll(ClientMessages.PawnMoved, moved);
@@ -83,33 +170,69 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
         {
             log.LogInformation("Room {Room}: the match is over after {Throws} throws; places {Places}", RoomId, match.Throws, string.Join(" ", match.Places()));
             await SendAll(ClientMessages.MatchOver, new MatchOver(RoomId, match.Places()));
+            await TellMatchFinished();
         }
-        // The last move's turn ends too: the other devices end the match when its walk is over.
-        ExpectTurnEnd(new TurnEnded(me.Seat, o.NextSeat, o.SameSeatAgain));
         return new MoveOutcome(true, null, moved);
     }
 
-    /// <summary>Waits for the mover's device to finish the turn, and tells the others by itself if it does not.</summary>
-    private void ExpectTurnEnd(TurnEnded ended)
+    /// <summary>Each player of a match played to its end hears with whom it played (friends count towards the rewards).</summary>
+    private async Task TellMatchFinished()
     {
-        pendingTurnEnd = ended;
+        var seated = players.Where(p => !left.Contains(p.Card.Key)).ToArray();
+        foreach (var p in seated)
+        {
+            var others = seated.Where(q => q.Card.Key != p.Card.Key).Select(q => q.Card.Key).ToArray();
+            log.LogInformation("Room {Room}: {User} finished a match with {Others}", RoomId, p.Card.UserName, string.Join(", ", others));
+            await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).MatchFinished(RoomId, others);
+        }
+    }
+
+    /// <summary>Waits for the mover's device to finish the turn, and tells the others by itself if it does not.</summary>
+    private void ExpectTurnEnd(int seat, int nextSeat, bool sameSeatAgain)
+    {
+        pendingTurnEnd = new StoredTurnEnd(seat, nextSeat, sameSeatAgain, DateTime.UtcNow + options.TurnEndGrace);
+        ArmTurnEnd(options.TurnEndGrace);
+    }
+
+    private void ArmTurnEnd(TimeSpan due)
+    {
         turnEndTimer?.Dispose();
         turnEndTimer = this.RegisterGrainTimer(async () =>
         {
             if (pendingTurnEnd == null) return;
             log.LogInformation("Room {Room}: seat {Seat} did not end its turn in time; the others are told", RoomId, pendingTurnEnd.Seat);
             await FlushTurnEnd();
-        }, new GrainTimerCreationOptions(options.TurnEndGrace, Timeout.InfiniteTimeSpan) { Interleave = false });
+            await SaveAsync();
+        }, new GrainTimerCreationOptions(Clamp(due), Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
+        KeepForTimers();
     }
 
+    private static TimeSpan Clamp(TimeSpan due) => due < TimeSpan.Zero ? TimeSpan.Zero : due;
+
+    /// <summary>
+    /// A timer lives only as long as its grain: the room stays until its last timer is due (an idle
+    /// room otherwise goes back to storage, and wakes again at its next call).
+    /// </summary>
+    private void KeepForTimers()
+    {
+        var latest = DateTime.MinValue;
+        if (pendingTurnEnd != null) latest = pendingTurnEnd.DueUtc;
+        foreach (var until in away.Values) if (until > latest) latest = until;
+        var keep = latest - DateTime.UtcNow;
+        if (keep > TimeSpan.Zero) DelayDeactivation(keep + TimeSpan.FromSeconds(1));
+        else DelayDeactivation(TimeSpan.FromTicks(-1));
+    }
+
+    /// <summary>Tells the others of the turn end still untold, if any (the caller saves).</summary>
     private async Task FlushTurnEnd()
     {
         turnEndTimer?.Dispose();
         turnEndTimer = null;
         if (pendingTurnEnd is not { } ended) return;
         pendingTurnEnd = null;
+        var message = new TurnEnded(ended.Seat, ended.NextSeat, ended.SameSeatAgain);
         foreach (var p in players)
-            if (p.Seat != ended.Seat) await SendTo(p, ClientMessages.TurnEnded, ended);
+            if (p.Seat != ended.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.TurnEnded, message);
     }
 
     public async Task<Answer> EndTurn(string playerKey)
@@ -120,7 +243,9 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
         if (pendingTurnEnd == null) return Answer.Done;
         if (pendingTurnEnd.Seat != me.Seat)
             return await Refuse(me, HubMethods.EndTurn, ErrorCodes.NotYourTurn, $"seat {pendingTurnEnd.Seat}'s turn is ending, not seat {me.Seat}'s", Answer.Refused(ErrorCodes.NotYourTurn));
+        await ComeBackIfAway(me);
         await FlushTurnEnd();
+        await SaveAsync();
         return Answer.Done;
     }
 
@@ -128,8 +253,9 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
     {
         var me = SeatOf(playerKey);
         if (me == null) return await Refuse(me, HubMethods.SetPaused, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
+        await ComeBackIfAway(me);
         foreach (var p in players)
-            if (p.Seat != me.Seat) await SendTo(p, ClientMessages.OpponentPaused, new PauseInfo(me.Seat, paused));
+            if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.OpponentPaused, new PauseInfo(me.Seat, paused));
         return Answer.Done;
     }
 
@@ -138,13 +264,14 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
     public async Task<Answer> Chat(string playerKey, string text)
     {
         var me = SeatOf(playerKey);
-        if (me == null || left.Contains(playerKey)) return await Refuse(me, HubMethods.SendChat, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
+        if (me == null) return await Refuse(me, HubMethods.SendChat, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
         var now = DateTime.UtcNow;
         if (!chatTimes.TryGetValue(playerKey, out var times)) chatTimes[playerKey] = times = new Queue<DateTime>();
         while (times.Count > 0 && (now - times.Peek()).TotalSeconds >= Limits.ChatWindowSeconds) times.Dequeue();
         if (times.Count >= Limits.ChatMessagesPerWindow)
             return await Refuse(me, HubMethods.SendChat, ErrorCodes.ChatTooFast, $"more than {Limits.ChatMessagesPerWindow} chat messages within {Limits.ChatWindowSeconds} s", Answer.Refused(ErrorCodes.ChatTooFast));
         times.Enqueue(now);
+        await ComeBackIfAway(me);
         var info = new ChatInfo(me.Seat, me.Card.UserName, me.Card.ColourId, text);
         foreach (var p in players)
             if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.Chat, info);
@@ -154,21 +281,123 @@ public sealed class RoomGrain(IHubContext<GameHub> hub, ServerOptions options, I
     public async Task Leave(string playerKey, bool connectionLost)
     {
         var me = SeatOf(playerKey);
-        if (me == null) return;
+        if (me == null)
+        {
+            // Not (or no longer) in this room: the player's own record of it is stale.
+            await GrainFactory.GetGrain<IPlayerGrain>(playerKey).ClearRoom(RoomId);
+            return;
+        }
         left.Add(playerKey);
+        StopHold(playerKey);
         await GrainFactory.GetGrain<IPlayerGrain>(playerKey).ClearRoom(RoomId);
         match?.Abandon();
         turnEndTimer?.Dispose();
         turnEndTimer = null;
         pendingTurnEnd = null;
+        bool empty = left.Count == players.Length;
+        if (empty)
+        {
+            foreach (var key in away.Keys.ToList()) StopHold(key);
+            await stored.ClearStateAsync();
+        }
+        else await SaveAsync();
         log.LogInformation("Room {Room}: {User} {How}", RoomId, me.Card.UserName, connectionLost ? "lost the connection" : "left");
         foreach (var p in players)
             if (!left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.PlayerLeft, new PlayerLeft(me.Card.UserName, me.Seat));
-        if (left.Count == players.Length)
+        if (empty) DeactivateOnIdle();
+    }
+
+    // ---------------- away and back ----------------
+
+    public async Task ConnectionLost(string playerKey)
+    {
+        var me = SeatOf(playerKey);
+        bool othersPlay = players.Any(p => p.Card.Key != playerKey && !left.Contains(p.Card.Key));
+        if (me == null || match is not { IsRunning: true } || !othersPlay)
         {
-            DelayDeactivation(TimeSpan.FromTicks(-1));
-            DeactivateOnIdle();
+            // Nothing to hold: no match running (or nobody left to play with) — the seat is given up as before.
+            await Leave(playerKey, true);
+            return;
         }
+        if (away.ContainsKey(playerKey)) return;
+
+        // The others hear of the turn this seat has played before they hear it is away.
+        if (pendingTurnEnd?.Seat == me.Seat) await FlushTurnEnd();
+        var until = DateTime.UtcNow + options.ReconnectHold;
+        away[playerKey] = until;
+        ArmHold(playerKey, options.ReconnectHold);
+        await SaveAsync();
+        int seconds = (int)Math.Ceiling(options.ReconnectHold.TotalSeconds);
+        log.LogInformation("Room {Room}: {User} lost the connection; seat {Seat} is held for {Seconds} s", RoomId, me.Card.UserName, me.Seat, seconds);
+        foreach (var p in players)
+            if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.OpponentAway, new OpponentAway(me.Seat, me.Card.UserName, seconds));
+    }
+
+    private void ArmHold(string key, TimeSpan due)
+    {
+        StopHold(key);
+        holdTimers[key] = this.RegisterGrainTimer(() => HoldEnded(key),
+            new GrainTimerCreationOptions(Clamp(due), Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
+        KeepForTimers();
+    }
+
+    private void StopHold(string key)
+    {
+        if (holdTimers.Remove(key, out var t)) t.Dispose();
+    }
+
+    private async Task HoldEnded(string key)
+    {
+        if (!away.TryGetValue(key, out var until)) return;
+        var now = DateTime.UtcNow;
+        if (until > now + TimeSpan.FromMilliseconds(50)) { ArmHold(key, until - now); return; }
+        away.Remove(key);
+        holdTimers.Remove(key);
+        var me = SeatOf(key);
+        log.LogInformation("Room {Room}: {User} did not come back in time; the seat is given up", RoomId, me?.Card.UserName ?? key);
+        await Leave(key, true);
+    }
+
+    /// <summary>Lets an away player go without a word to the others (the match is over; the caller saves).</summary>
+    private async Task Release(string key)
+    {
+        away.Remove(key);
+        StopHold(key);
+        left.Add(key);
+        await GrainFactory.GetGrain<IPlayerGrain>(key).ClearRoom(RoomId);
+    }
+
+    /// <summary>An away player acts again: it is back (the caller saves).</summary>
+    private async Task ComeBackIfAway(SeatedPlayer me)
+    {
+        if (!away.Remove(me.Card.Key)) return;
+        StopHold(me.Card.Key);
+        log.LogInformation("Room {Room}: {User} is back on seat {Seat}", RoomId, me.Card.UserName, me.Seat);
+        foreach (var p in players)
+            if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.OpponentBack, new OpponentBack(me.Seat, me.Card.UserName));
+    }
+
+    public Task<bool> HoldsMatchFor(string playerKey)
+        => Task.FromResult(SeatOf(playerKey) != null && match is { IsRunning: true });
+
+    public async Task<RejoinAnswer> Rejoin(string playerKey)
+    {
+        var me = SeatOf(playerKey);
+        if (me == null || match is not { IsRunning: true })
+            return await Refuse(me, HubMethods.Rejoin, ErrorCodes.NothingToRejoin, me == null ? "not seated in this room" : "the match is over",
+                new RejoinAnswer(false, ErrorCodes.NothingToRejoin, null));
+        bool wasAway = away.ContainsKey(playerKey);
+        await ComeBackIfAway(me);
+        if (wasAway) await SaveAsync();
+
+        var s = match.State;
+        var pawns = new int[Board.Pawns];
+        for (int p = 0; p < Board.Pawns; p++) pawns[p] = s.PawnIndex(p);
+        var awaySeats = players.Where(p => away.ContainsKey(p.Card.Key)).Select(p => p.Seat).Order().ToArray();
+        var snapshot = new MatchSnapshot(new RoomInfo(RoomId, me.Seat, SeatInfos()), s.CurrentSeat, pawns,
+            match.PendingResult, match.MovablePawns(), match.Places(), awaySeats);
+        log.LogInformation("Room {Room}: {User} rejoined seat {Seat}; seat {OnTurn} on turn", RoomId, me.Card.UserName, me.Seat, s.CurrentSeat);
+        return new RejoinAnswer(true, null, snapshot);
     }
 
     private Task SendTo(SeatedPlayer p, string message, object payload)

@@ -64,11 +64,12 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
 
         Context.Items[KeyItem] = key;
         // The player plays on this connection from now on; an older one hears nothing more.
-        if (result.PreviousConnection != null) await Groups.RemoveFromGroupAsync(result.PreviousConnection, HubGroups.Player(key));
+        if (result.PreviousConnection != null) await LeaveGroupAsync(result.PreviousConnection, HubGroups.Player(key));
         await Groups.AddToGroupAsync(Context.ConnectionId, HubGroups.Player(key));
         var friends = await Player(key).Friends();
         if (!result.WasOnline) await TellWhoListsAsync(key, result.UserName, true);
-        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends);
+        bool held = await MatchHeldAsync(key, sameConnection: result.WasOnline && result.PreviousConnection == null);
+        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends, MatchHeld: held);
     }
 
     private LoginAnswer LoginRefused(string error, string name, string reason)
@@ -122,8 +123,9 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
             card = card with { ColourId = colour };
         }
         if (card != s.Card) await Player(card.Key).SetProfile(card.CharacterName, card.ColourId);
-        // A room still held (a finished match) is left first.
+        // A room still held (a finished match) is left first, and a private room waited in is closed.
         if (s.RoomId != null) await grains.GetGrain<IRoomGrain>(s.RoomId).Leave(card.Key, false);
+        await Player(card.Key).ClosePrivateRoom();
         await Matchmaker.Join(card);
         return Answer.Done;
     }
@@ -213,7 +215,9 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
             if (d.WentOffline)
             {
                 await Matchmaker.Cancel(key);
-                if (d.RoomId != null) await grains.GetGrain<IRoomGrain>(d.RoomId).Leave(key, true);
+                await Player(key).ClosePrivateRoom();
+                // Mid-match the seat is held for the player to come back to; else the room is left.
+                if (d.RoomId != null) await grains.GetGrain<IRoomGrain>(d.RoomId).ConnectionLost(key);
                 var account = await store.FindAsync(key);
                 if (account != null) await TellWhoListsAsync(key, account.UserName, false);
             }

@@ -1,5 +1,6 @@
 using Ludo.Protocol;
 using Ludo.Rules;
+using Ludo.Server.Grains;
 
 namespace Ludo.Server;
 
@@ -28,6 +29,42 @@ public sealed class RoomMatch
         State = MatchState.NewMatch(takesPart, firstSeat);
         Current = Phase.AwaitThrow;
     }
+
+    /// <summary>The match as it was stored (see <see cref="ToRecord"/>), on the room's die.</summary>
+    /// <exception cref="ArgumentException">The record is not a match the rules could have made.</exception>
+    public RoomMatch(StoredMatch stored, IDie die)
+    {
+        this.die = die;
+        State = MatchState.Create(stored.PawnIndices, stored.Places, stored.TakesPart, stored.CurrentSeat, stored.SixesInARow, stored.NextPlace);
+        if (!Enum.IsDefined((Phase)stored.Phase)) throw new ArgumentException($"no phase {stored.Phase}", nameof(stored));
+        Current = (Phase)stored.Phase;
+        if (Current == Phase.AwaitMove && (stored.PendingResult < 1 || stored.PendingResult > LudoRules.Six))
+            throw new ArgumentException($"a move is awaited with the result {stored.PendingResult}", nameof(stored));
+        PendingResult = Current == Phase.AwaitMove ? stored.PendingResult : 0;
+        Throws = Math.Max(0, stored.Throws);
+    }
+
+    /// <summary>Everything of the match but its die, as plain values.</summary>
+    public StoredMatch ToRecord()
+    {
+        var pawns = new int[Board.Pawns];
+        for (int p = 0; p < Board.Pawns; p++) pawns[p] = State.PawnIndex(p);
+        var takesPart = new bool[Board.Seats];
+        for (int s = 0; s < Board.Seats; s++) takesPart[s] = State.TakesPart(s);
+        return new StoredMatch(pawns, Places(), takesPart, State.CurrentSeat, State.SixesInARow, State.NextPlace, (int)Current, PendingResult, Throws);
+    }
+
+    /// <summary>The pawns that may move with the result waiting for a move; none while a throw is awaited.</summary>
+    public int[] MovablePawns()
+    {
+        if (Current != Phase.AwaitMove) return [];
+        var legal = LudoRules.LegalMoves(LudoRules.CountResult(State, PendingResult), PendingResult);
+        var movable = new List<int>();
+        for (int p = 0; p < Board.Pawns; p++) if (legal.Contains(p)) movable.Add(p);
+        return [.. movable];
+    }
+
+    public bool IsRunning => Current != Phase.Over;
 
     /// <summary>A refusal: the error key for the device and the reason for the log.</summary>
     public readonly record struct Refusal(string Error, string Reason);

@@ -1,0 +1,62 @@
+using System.Security.Cryptography;
+using Ludo.Protocol;
+
+namespace Ludo.Server.Grains;
+
+// The room the player is in and the private room it has open, both kept in grain storage: a player
+// whose node is gone finds its room again on another.
+public sealed partial class PlayerGrain
+{
+    private string? roomId => saved.State.RoomId;
+
+    /// <summary>How long a private room's code stays open while nobody joins.</summary>
+    internal static readonly TimeSpan PrivateRoomOpenFor = TimeSpan.FromMinutes(15);
+
+    public async Task SetRoom(string room)
+    {
+        bool changed = saved.State.RoomId != room || saved.State.PrivateCode != null;
+        // A match starts for this player: its private room, if any, is not waited in any more.
+        await ClosePrivateCodeAsync();
+        saved.State.RoomId = room;
+        if (changed) await saved.WriteStateAsync();
+    }
+
+    public async Task ClearRoom(string room)
+    {
+        if (saved.State.RoomId != room) return;
+        saved.State.RoomId = null;
+        await saved.WriteStateAsync();
+    }
+
+    public async Task<string> OpenPrivateRoom(PlayerCard card)
+    {
+        var mine = saved.State.PrivateCode;
+        if (mine != null && await GrainFactory.GetGrain<IPrivateRoomGrain>(mine).IsOpenFor(Key)) return mine;
+        var until = DateTime.UtcNow + PrivateRoomOpenFor;
+        // 32^6 codes: a clash with an open one is rare, and a few tries always find a free one.
+        for (int attempt = 0; attempt < 16; attempt++)
+        {
+            string code = RandomNumberGenerator.GetString(Limits.PrivateRoomCodeAlphabet, Limits.PrivateRoomCodeLength);
+            if (!await GrainFactory.GetGrain<IPrivateRoomGrain>(code).Open(card, until)) continue;
+            saved.State.PrivateCode = code;
+            await saved.WriteStateAsync();
+            log.LogInformation("{User} opened a private room", card.UserName);
+            return code;
+        }
+        throw new InvalidOperationException("no free private room code was found");
+    }
+
+    public async Task ClosePrivateRoom()
+    {
+        if (saved.State.PrivateCode == null) return;
+        await ClosePrivateCodeAsync();
+        await saved.WriteStateAsync();
+    }
+
+    private async Task ClosePrivateCodeAsync()
+    {
+        if (saved.State.PrivateCode is not { } code) return;
+        await GrainFactory.GetGrain<IPrivateRoomGrain>(code).Close(Key);
+        saved.State.PrivateCode = null;
+    }
+}

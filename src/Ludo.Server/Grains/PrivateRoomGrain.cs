@@ -1,0 +1,74 @@
+namespace Ludo.Server.Grains;
+
+/// <summary>A private room's code as stored: who opened it, until when, and who joined.</summary>
+[GenerateSerializer]
+public sealed class PrivateRoomRecord
+{
+    [Id(0)] public PlayerCard? Creator { get; set; }
+    [Id(1)] public DateTime UntilUtc { get; set; }
+    /// <summary>The player who joined; the room is full from then on.</summary>
+    [Id(2)] public string? JoinedBy { get; set; }
+}
+
+/// <summary>What a code stands for right now.</summary>
+[GenerateSerializer, Immutable]
+public sealed record PrivateRoomLookup(
+    [property: Id(0)] bool Open,
+    [property: Id(1)] bool Full,
+    [property: Id(2)] PlayerCard? Creator);
+
+/// <summary>
+/// One private room's code, keyed by the code itself: at most one player holds a code at a time,
+/// and at most one other joins it. A code is open until its creator closes it, someone joins, or
+/// its time runs out; then it is forgotten (a joined one after its time too).
+/// </summary>
+public sealed class PrivateRoomGrain(
+    [PersistentState("code", "rooms")] IPersistentState<PrivateRoomRecord> stored,
+    ILogger<PrivateRoomGrain> log) : Grain, IPrivateRoomGrain
+{
+    private bool Held => stored.State.Creator != null && stored.State.UntilUtc > DateTime.UtcNow;
+
+    public async Task<bool> Open(PlayerCard creator, DateTime untilUtc)
+    {
+        if (Held) return stored.State.Creator!.Key == creator.Key && stored.State.JoinedBy == null;
+        stored.State = new PrivateRoomRecord { Creator = creator, UntilUtc = untilUtc };
+        await stored.WriteStateAsync();
+        return true;
+    }
+
+    public Task<bool> IsOpenFor(string creatorKey)
+        => Task.FromResult(Held && stored.State.Creator!.Key == creatorKey && stored.State.JoinedBy == null);
+
+    public async Task Close(string creatorKey)
+    {
+        // A joined room stays full until its time runs out; only a waiting one closes.
+        if (stored.State.Creator?.Key != creatorKey || stored.State.JoinedBy != null) return;
+        log.LogInformation("Private room of {User} closed", stored.State.Creator.UserName);
+        await Forget();
+    }
+
+    public async Task<PrivateRoomLookup> Find()
+    {
+        if (!Held)
+        {
+            if (stored.State.Creator != null) await Forget();
+            return new PrivateRoomLookup(false, false, null);
+        }
+        return new PrivateRoomLookup(true, stored.State.JoinedBy != null, stored.State.Creator);
+    }
+
+    public async Task<bool> Join(string joinerKey)
+    {
+        if (!Held || stored.State.JoinedBy != null || stored.State.Creator!.Key == joinerKey) return false;
+        stored.State.JoinedBy = joinerKey;
+        await stored.WriteStateAsync();
+        return true;
+    }
+
+    private async Task Forget()
+    {
+        stored.State = new PrivateRoomRecord();
+        await stored.ClearStateAsync();
+        DeactivateOnIdle();
+    }
+}
