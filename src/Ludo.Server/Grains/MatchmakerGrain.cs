@@ -1,12 +1,16 @@
 using Ludo.Protocol;
+using Orleans.Concurrency;
 
 namespace Ludo.Server.Grains;
 
 /// <summary>
 /// Random play: players wait here, and the first two waiting share a new room. Each keeps the seat
 /// of its own colour; when both chose the same colour the second takes the seat across the board.
-/// A random one of the two begins.
+/// A random one of the two begins. The queue changes only between awaits, so the grain takes the
+/// next player while a room it paired is still opening (its players' grains may be busy): one slow
+/// room never holds up everyone waiting behind it.
 /// </summary>
+[Reentrant]
 public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatchmakerGrain
 {
     private readonly List<PlayerCard> waiting = [];
