@@ -187,6 +187,8 @@ public sealed class LoadNodes : IDisposable
             disposed = true;
             toKill = [.. processes];
         }
+        // The nodes first, Redis last: a node that loses its Redis before it goes only logs faults.
+        toKill.Reverse();
         foreach (var p in toKill)
         {
             try
