@@ -309,7 +309,10 @@ public static class LoadBench
             try
             {
                 var cmd = File.ReadAllText($"/proc/{p.Id}/cmdline").Replace('\0', ' ');
-                if (cmd.Contains($" --port {endpoint[(endpoint.LastIndexOf(':') + 1)..]} ", StringComparison.Ordinal)) return p.Id;
+                // Redis shows itself as "redis-server 127.0.0.1:PORT" once started.
+                string port = endpoint[(endpoint.LastIndexOf(':') + 1)..];
+                if (cmd.Contains($":{port} ", StringComparison.Ordinal) || cmd.EndsWith($":{port}", StringComparison.Ordinal)
+                    || cmd.Contains($"--port {port} ", StringComparison.Ordinal)) return p.Id;
             }
             catch (IOException) { }
             finally { p.Dispose(); }
