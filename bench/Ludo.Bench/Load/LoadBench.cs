@@ -99,7 +99,7 @@ public static class LoadBench
         var starting = Enumerable.Range(1, o.Nodes).Select(n => nodes.StartNodeAsync(server, n, o.Nodes > 1 ? redis : null, clusterId, cancel)).ToArray();
         var started = await Task.WhenAll(starting);
         Console.WriteLine($"  {o.Nodes} node(s) healthy in {clock.Elapsed.TotalSeconds:F1} s: {string.Join(", ", started.Select(n => n.BaseUrl))}; folders in {nodes.Root}");
-        int redisPid = RedisPid(redis);
+        int redisPid = nodes.Redis?.Id ?? 0;
 
         // Idle: the nodes up and answering, nobody in.
         await Task.Delay(2000, cancel);
@@ -298,25 +298,5 @@ public static class LoadBench
         using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var r = new StreamReader(s);
         while (r.ReadLine() is { } line) yield return line;
-    }
-
-    /// <summary>The pid of our own redis-server (the one listening on that port), or 0.</summary>
-    private static int RedisPid(string? endpoint)
-    {
-        if (endpoint == null) return 0;
-        foreach (var p in Process.GetProcessesByName("redis-server"))
-        {
-            try
-            {
-                var cmd = File.ReadAllText($"/proc/{p.Id}/cmdline").Replace('\0', ' ');
-                // Redis shows itself as "redis-server 127.0.0.1:PORT" once started.
-                string port = endpoint[(endpoint.LastIndexOf(':') + 1)..];
-                if (cmd.Contains($":{port} ", StringComparison.Ordinal) || cmd.EndsWith($":{port}", StringComparison.Ordinal)
-                    || cmd.Contains($"--port {port} ", StringComparison.Ordinal)) return p.Id;
-            }
-            catch (IOException) { }
-            finally { p.Dispose(); }
-        }
-        return 0;
     }
 }

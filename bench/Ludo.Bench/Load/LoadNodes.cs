@@ -25,6 +25,8 @@ public sealed class LoadNodes : IDisposable
     public List<Node> Started { get; } = [];
     public string Root { get; }
     public string? RedisEndpoint { get; private set; }
+    /// <summary>The redis-server started here (the shell that started it became it), or null.</summary>
+    public Process? Redis { get; private set; }
 
     public LoadNodes()
     {
@@ -63,6 +65,7 @@ public sealed class LoadNodes : IDisposable
             await Task.Delay(100, cancel);
         }
         RedisEndpoint = endpoint;
+        Redis = p;
         return endpoint;
     }
 
