@@ -27,11 +27,16 @@ ludo_services_install() {
   local sudo=""; [ "$(id -u)" = 0 ] || sudo="sudo"
   export DEBIAN_FRONTEND=noninteractive
   $sudo apt-get update -qq >/dev/null 2>&1 || true
-  # The packages' own services are not wanted: the tests start their own on other ports.
-  printf '#!/bin/sh\nexit 101\n' | $sudo tee /usr/sbin/policy-rc.d >/dev/null && $sudo chmod +x /usr/sbin/policy-rc.d
+  # The packages' own services are not wanted: the tests start their own on other ports. A
+  # policy-rc.d the machine already has is left as it is.
+  local own_policy=""
+  if [ ! -e /usr/sbin/policy-rc.d ]; then
+    printf '#!/bin/sh\nexit 101\n' | $sudo tee /usr/sbin/policy-rc.d >/dev/null && $sudo chmod +x /usr/sbin/policy-rc.d && own_policy=1
+  fi
   $sudo apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null 2>&1 \
     || echo "Could not install ${need[*]}"
-  $sudo rm -f /usr/sbin/policy-rc.d
+  [ -n "$own_policy" ] && $sudo rm -f /usr/sbin/policy-rc.d
+  return 0
 }
 
 # Runs a command as the owner of the PostgreSQL folder: postgres refuses to run as root.

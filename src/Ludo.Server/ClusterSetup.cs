@@ -86,6 +86,37 @@ public static class ClusterSetup
         return b;
     }
 
+    /// <summary>Whether a connection string of that setting carries a password (false when it does not parse).</summary>
+    public static bool HasPassword(string setting, string? connection)
+    {
+        if (string.IsNullOrWhiteSpace(connection)) return false;
+        try
+        {
+            return setting == ServerOptions.RedisVariable
+                ? !string.IsNullOrEmpty(ConfigurationOptions.Parse(connection).Password)
+                : !string.IsNullOrEmpty(new NpgsqlConnectionStringBuilder(connection).Password);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or KeyNotFoundException or RedisException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Warnings for passwords given where others can read them: in the settings file (in the clear on
+    /// disk) or on the command line (in every process list). The environment is the place for them.
+    /// </summary>
+    public static IEnumerable<string> ExposedPasswords(IConfiguration file, IConfiguration commandLine)
+    {
+        foreach (var name in new[] { ServerOptions.RedisVariable, ServerOptions.PostgresVariable })
+        {
+            if (HasPassword(name, file[name]))
+                yield return $"{name} in appsettings.json holds a password in the clear; give it in the environment instead";
+            if (HasPassword(name, commandLine[name]))
+                yield return $"{name} on the command line shows its password in the process list; give it in the environment instead";
+        }
+    }
+
     /// <summary>A parser's message without any part of the connection string after a '=' (where a password stands).</summary>
     private static string Scrub(string message, string connection)
     {
@@ -143,15 +174,19 @@ public static class ClusterSetup
         }
     }
 
+    /// <summary>Makes the tables when missing (see <see cref="WithSchemaLock"/>).</summary>
+    public static void CreateSchema(LudoDb db) => WithSchemaLock(db, () => db.Database.EnsureCreated());
+
     /// <summary>
-    /// Makes the tables when missing. On PostgreSQL several nodes may start at once, so the first
-    /// holds a lock on the database while it makes them and the others wait for it.
+    /// Runs the making or upgrading of the tables. On PostgreSQL several nodes may start at once, so
+    /// the first holds a lock on the database while it works and the others wait for it, then find
+    /// the tables made. A database that does not answer stops the node with a clear message.
     /// </summary>
-    public static void CreateSchema(LudoDb db)
+    public static void WithSchemaLock(LudoDb db, Action schema)
     {
         if (!db.Database.IsNpgsql())
         {
-            db.Database.EnsureCreated();
+            schema();
             return;
         }
         try
@@ -168,7 +203,7 @@ public static class ClusterSetup
         try
         {
             db.Database.ExecuteSqlRaw("SELECT pg_advisory_lock(7212001)");
-            try { db.Database.EnsureCreated(); }
+            try { schema(); }
             finally { db.Database.ExecuteSqlRaw("SELECT pg_advisory_unlock(7212001)"); }
         }
         finally

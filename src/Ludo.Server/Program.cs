@@ -9,6 +9,9 @@ var config = new ConfigurationBuilder()
     .AddCommandLine(args)
     .Build();
 var options = ServerOptions.FromConfiguration(config);
+var file = new ConfigurationBuilder().SetBasePath(AppContext.BaseDirectory).AddJsonFile("appsettings.json", optional: true).Build();
+foreach (var warning in ClusterSetup.ExposedPasswords(file, new ConfigurationBuilder().AddCommandLine(args).Build()))
+    Console.Error.WriteLine("Warning: " + warning);
 try
 {
     var app = ServerHost.Build(options, args);

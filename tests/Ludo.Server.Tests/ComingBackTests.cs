@@ -45,7 +45,12 @@ public class ComingBackTests
         var awayMsg = await stays.NextAsync<OpponentAway>(ClientMessages.OpponentAway);
         Assert.Equal((dropSeat, drops.UserName), (awayMsg.Seat, awayMsg.UserName));
         Assert.InRange(awayMsg.SecondsLeft, 29, 30);
-        if (roomCollected) await server.CollectRoomAsync(roomId);
+        if (roomCollected)
+        {
+            // As if the node were gone: the room and the player who dropped both wake from storage.
+            await server.CollectRoomAsync(roomId);
+            await TestServer.CollectAsync(server.Grains.GetGrain<Grains.IPlayerGrain>(drops.UserName.ToUpperInvariant()));
+        }
 
         // Nobody acts for the seat that is away.
         Assert.Equal(ErrorCodes.NotYourTurn, (await stays.ThrowAsync()).Error);
@@ -78,6 +83,26 @@ public class ComingBackTests
         // A second rejoin is harmless: the same state again, nobody told anything.
         Assert.True((await RejoinAsync(back)).Ok);
         Assert.False(await stays.HearsAsync(ClientMessages.OpponentBack, TimeSpan.FromMilliseconds(200)));
+    }
+
+    [Fact]
+    public async Task A_room_put_away_during_a_hold_wakes_with_its_deadline_and_gives_the_seat_up_when_it_is_past()
+    {
+        await using var server = await TestServer.StartAsync(reconnectHold: TimeSpan.FromSeconds(1));
+        var pair = await Pair.MakeAsync(server, "Lasse", "Minna");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        var stays = pair.First;
+        var drops = pair.Other(stays);
+        await drops.Connection.StopAsync();
+        await stays.NextAsync<OpponentAway>(ClientMessages.OpponentAway);
+        await server.CollectRoomAsync(pair.RoomA.RoomId);
+        await Task.Delay(TimeSpan.FromSeconds(1.5)); // the hold runs out while the room is in storage
+
+        // The next call wakes the room: the deadline it stored is past, so the seat is given up at once.
+        await stays.Connection.InvokeAsync<Answer>(HubMethods.SetPaused, new PauseRequest(false));
+        Assert.Equal(new PlayerLeft(drops.UserName, pair.SeatOf(drops)), await stays.NextAsync<PlayerLeft>(ClientMessages.PlayerLeft));
+        Assert.Contains(server.Log.Lines, l => l.Contains("woke from storage"));
     }
 
     [Fact]

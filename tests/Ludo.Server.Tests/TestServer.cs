@@ -20,6 +20,8 @@ public sealed class TestServer : IAsyncDisposable
     public string BaseUrl { get; }
     public string HubUrl => BaseUrl + ServerAddress.HubPath;
     public LogSink Log { get; }
+    /// <summary>The node's grains, for a look at what the node holds.</summary>
+    public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
 
     private TestServer(WebApplication app, string dir, bool ownsFolder, LogSink log)
     {
@@ -57,12 +59,15 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Sends a room's grain back to storage at once, as if its node had gone; its next call wakes it again.</summary>
     public async Task CollectRoomAsync(string roomId)
     {
-        var grains = app.Services.GetRequiredService<IGrainFactory>();
-        await grains.GetGrain<Grains.IRoomGrain>(roomId).AsReference<Orleans.Core.Internal.IGrainManagementExtension>().DeactivateOnIdle();
+        await CollectAsync(Grains.GetGrain<Grains.IRoomGrain>(roomId));
         // Wait until the activation is really gone: the next call has to wake the room from storage.
         var gone = DateTime.UtcNow + ProtocolClient.Wait;
         while (!Log.Lines.Any(l => l.Contains($"Room {roomId}: put away")) && DateTime.UtcNow < gone) await Task.Delay(20);
     }
+
+    /// <summary>Ends a grain's activation after its current call; a later call lands on a new one, read from storage.</summary>
+    public static Task CollectAsync(IAddressable grain)
+        => grain.AsReference<Orleans.Core.Internal.IGrainManagementExtension>().DeactivateOnIdle().AsTask();
 
     public async Task StopAsync()
     {

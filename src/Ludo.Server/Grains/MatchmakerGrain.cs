@@ -10,10 +10,37 @@ namespace Ludo.Server.Grains;
 /// next player while a room it paired is still opening (its players' grains may be busy): one slow
 /// room never holds up everyone waiting behind it.
 /// </summary>
+/// <remarks>
+/// The waiting players are kept in grain storage as well: on several nodes, a node that dies takes no
+/// one's search with it, and whoever waits on another node is still paired. Calls may interleave at
+/// their awaits, so the writes of the queue go one after another, each with the queue as it is then.
+/// </remarks>
 [Reentrant]
-public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatchmakerGrain
+public sealed class MatchmakerGrain(
+    ILogger<MatchmakerGrain> log,
+    [PersistentState("matchmaker", "rooms")] IPersistentState<MatchmakerRecord> stored) : Grain, IMatchmakerGrain
 {
     private readonly List<PlayerCard> waiting = [];
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        waiting.AddRange(stored.State.Waiting);
+        if (waiting.Count > 0) DelayDeactivation(PlayerGrain.KeepWhileOnline);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The last write of the queue asked for; the next one starts after it.</summary>
+    private Task saving = Task.CompletedTask;
+
+    private Task SaveAsync() => saving = SaveAfterAsync(saving);
+
+    private async Task SaveAfterAsync(Task before)
+    {
+        // An earlier write that failed was reported to its own caller; this one writes the whole queue anyway.
+        try { await before; } catch (Exception e) when (e is not OutOfMemoryException) { }
+        stored.State.Waiting = [.. waiting];
+        await stored.WriteStateAsync();
+    }
 
     public async Task Join(PlayerCard player)
     {
@@ -21,13 +48,15 @@ public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatc
         if (waiting.Count == 0)
         {
             waiting.Add(player);
-            // The queue lives only here: kept while anyone waits.
+            await SaveAsync();
+            // Kept while anyone waits.
             DelayDeactivation(PlayerGrain.KeepWhileOnline);
             log.LogInformation("{User} waits for an opponent", player.UserName);
             return;
         }
         var other = waiting[0];
         waiting.RemoveAt(0);
+        await SaveAsync();
         if (waiting.Count == 0) DelayDeactivation(TimeSpan.FromTicks(-1));
 
         var (a, b) = Seats(other.ColourId, player.ColourId);
@@ -48,10 +77,13 @@ public sealed class MatchmakerGrain(ILogger<MatchmakerGrain> log) : Grain, IMatc
 
     public Task<int> Waiting() => Task.FromResult(waiting.Count);
 
-    public Task Cancel(string playerKey)
+    public async Task Cancel(string playerKey)
     {
-        if (waiting.RemoveAll(p => p.Key == playerKey) > 0) log.LogInformation("{Key} stopped waiting", playerKey);
+        if (waiting.RemoveAll(p => p.Key == playerKey) > 0)
+        {
+            log.LogInformation("{Key} stopped waiting", playerKey);
+            await SaveAsync();
+        }
         if (waiting.Count == 0) DelayDeactivation(TimeSpan.FromTicks(-1));
-        return Task.CompletedTask;
     }
 }

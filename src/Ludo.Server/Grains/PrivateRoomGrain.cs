@@ -27,12 +27,35 @@ public sealed class PrivateRoomGrain(
     ILogger<PrivateRoomGrain> log) : Grain, IPrivateRoomGrain
 {
     private bool Held => stored.State.Creator != null && stored.State.UntilUtc > DateTime.UtcNow;
+    private IGrainTimer? forgetTimer;
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (stored.State.Creator != null) ForgetWhenDue();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>A code is forgotten when its time runs out, also one nobody asks about again.</summary>
+    private void ForgetWhenDue()
+    {
+        forgetTimer?.Dispose();
+        var due = stored.State.UntilUtc - DateTime.UtcNow;
+        if (due < TimeSpan.Zero) due = TimeSpan.Zero;
+        forgetTimer = this.RegisterGrainTimer(async () =>
+        {
+            if (stored.State.Creator == null || Held) return;
+            log.LogInformation("Private room of {User} closed: its time ran out", stored.State.Creator.UserName);
+            await Forget();
+        }, new GrainTimerCreationOptions(due, Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
+        DelayDeactivation(due + TimeSpan.FromSeconds(1));
+    }
 
     public async Task<bool> Open(PlayerCard creator, DateTime untilUtc)
     {
         if (Held) return stored.State.Creator!.Key == creator.Key && stored.State.JoinedBy == null;
         stored.State = new PrivateRoomRecord { Creator = creator, UntilUtc = untilUtc };
         await stored.WriteStateAsync();
+        ForgetWhenDue();
         return true;
     }
 
@@ -67,6 +90,9 @@ public sealed class PrivateRoomGrain(
 
     private async Task Forget()
     {
+        forgetTimer?.Dispose();
+        forgetTimer = null;
+        DelayDeactivation(TimeSpan.FromTicks(-1));
         stored.State = new PrivateRoomRecord();
         await stored.ClearStateAsync();
         DeactivateOnIdle();

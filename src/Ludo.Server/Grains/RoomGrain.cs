@@ -183,7 +183,9 @@ public sealed class RoomGrain(
         {
             var others = seated.Where(q => q.Card.Key != p.Card.Key).Select(q => q.Card.Key).ToArray();
             log.LogInformation("Room {Room}: {User} finished a match with {Others}", RoomId, p.Card.UserName, string.Join(", ", others));
-            await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).MatchFinished(RoomId, others);
+            // The move is made and told: a fault in a player's own counting must not undo it for the mover.
+            try { await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).MatchFinished(RoomId, others); }
+            catch (Exception e) { log.LogError(e, "Room {Room}: {User} could not count the finished match", RoomId, p.Card.UserName); }
         }
     }
 
@@ -320,6 +322,8 @@ public sealed class RoomGrain(
             return;
         }
         if (away.ContainsKey(playerKey)) return;
+        // Logged in again meanwhile (the lost connection was noticed late): nothing to hold.
+        if (await GrainFactory.GetGrain<IPlayerGrain>(playerKey).IsOnline()) return;
 
         // The others hear of the turn this seat has played before they hear it is away.
         if (pendingTurnEnd?.Seat == me.Seat) await FlushTurnEnd();

@@ -59,3 +59,10 @@ public sealed class PlayerRecord
     /// </summary>
     [Id(2)] public string? ConnectionId { get; set; }
 }
+
+/// <summary>The players who wait for an opponent in random play, in the order they came.</summary>
+[GenerateSerializer]
+public sealed class MatchmakerRecord
+{
+    [Id(0)] public PlayerCard[] Waiting { get; set; } = [];
+}

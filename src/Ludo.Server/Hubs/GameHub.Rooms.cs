@@ -74,15 +74,15 @@ public sealed partial class GameHub
         var found = await privateRoom.Find();
         if (!found.Open || found.Creator == null) return Refuse(method, ErrorCodes.RoomCodeUnknown, $"no private room has the code {code}");
         if (found.Creator.Key == me.Key) return Refuse(method, ErrorCodes.OwnRoom, "the player's own private room");
-        if (found.Full) return Refuse(method, ErrorCodes.RoomFull, $"the private room {code} has been joined already");
+        if (found.Full) return Refuse(method, ErrorCodes.RoomFull, "the private room has been joined already");
         var creator = found.Creator;
-        // The creator went away or into another match meanwhile: the room is no more.
+        // The creator went offline meanwhile (a match started elsewhere closes the code itself): the room is no more.
         if (!await Player(creator.Key).IsOnline())
         {
             await privateRoom.Close(creator.Key);
-            return Refuse(method, ErrorCodes.RoomCodeUnknown, $"the private room {code}'s creator is offline");
+            return Refuse(method, ErrorCodes.RoomCodeUnknown, "the private room's creator is offline");
         }
-        if (!await privateRoom.Join(me.Key)) return Refuse(method, ErrorCodes.RoomFull, $"the private room {code} has been joined already");
+        if (!await privateRoom.Join(me.Key)) return Refuse(method, ErrorCodes.RoomFull, "the private room has been joined already");
 
         if (s.RoomId != null) await Room(s.RoomId).Leave(me.Key, false);
         await Matchmaker.Cancel(me.Key);

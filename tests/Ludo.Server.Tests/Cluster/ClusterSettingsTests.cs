@@ -32,14 +32,20 @@ public class ClusterSettingsTests
     [Theory]
     [InlineData("LUDO_SERVER_REDIS", "127.0.0.1:{0},password=" + Secret, "Redis at 127.0.0.1:{0} does not answer")]
     [InlineData("LUDO_SERVER_POSTGRES", "Host=127.0.0.1;Port={0};Username=ludo;Password=" + Secret + ";Database=ludo", "PostgreSQL at 127.0.0.1:{0}/ludo does not answer")]
+    [InlineData("--LUDO_SERVER_POSTGRES", "Host=127.0.0.1;Port={0};Username=ludo;Password=" + Secret + ";Database=ludo", "PostgreSQL at 127.0.0.1:{0}/ludo does not answer")]
     public async Task A_store_that_does_not_answer_stops_the_node_with_its_host_and_port_and_without_its_secret(string setting, string value, string message)
     {
         // A loopback port where nothing listens.
         int port = ServerHost.FreeLoopbackPort();
-        await using var node = ServerNode.Launch("no-store", new Dictionary<string, string> { [setting] = string.Format(value, port) });
+        bool onCommandLine = setting.StartsWith("--", StringComparison.Ordinal);
+        await using var node = onCommandLine
+            ? ServerNode.Launch("no-store", new Dictionary<string, string>(), $"{setting}={string.Format(value, port)}")
+            : ServerNode.Launch("no-store", new Dictionary<string, string> { [setting] = string.Format(value, port) });
         int code = await node.WaitForExitAsync(TimeSpan.FromSeconds(90));
         Assert.Equal(3, code);
         Assert.Contains("The game server cannot start: " + string.Format(message, port), node.Output);
         Assert.DoesNotContain(Secret, node.Output);
+        // A password on the command line is seen by anyone who lists the processes: the node says so.
+        Assert.Equal(onCommandLine, node.Output.Contains($"Warning: {setting.TrimStart('-')} on the command line shows its password in the process list"));
     }
 }

@@ -149,6 +149,67 @@ public class ClusterTests(ITestOutputHelper output)
         }
     }
 
+    [ClusterFact]
+    public async Task A_player_waiting_for_an_opponent_is_still_paired_after_the_node_of_the_search_dies()
+    {
+        await using var cluster = await TestCluster.StartAsync(2, output);
+        string waitsLine = "L@_Olga waits for an opponent";
+
+        // Olga waits on the node that does not hold the search (wherever the silo put it).
+        var olga = await ProtocolClient.LoginAsync(cluster[0].HubUrl, "Olga");
+        Assert.True((await olga.StartRandomPlayAsync()).Ok);
+        int host = await NodeThatLoggedAsync(cluster, waitsLine);
+        if (host == 0)
+        {
+            string token = olga.Token!;
+            await olga.DisposeAsync();
+            olga = await ProtocolClient.ConnectAsync(cluster[1].HubUrl);
+            Assert.True((await olga.LoginAsync("Olga", token)).Ok);
+            Assert.True((await olga.StartRandomPlayAsync()).Ok);
+        }
+        await using var waiting = olga;
+        var olgaNode = cluster[host == 0 ? 1 : 0];
+        cluster[host].Kill();
+
+        // Paul asks on Olga's node once the search's node is gone: the two are paired.
+        await using var paul = await ProtocolClient.ConnectAsync(olgaNode.HubUrl);
+        Assert.True((await AfterTheLossAsync(() => paul.LoginAsync("Paul", null))).Ok);
+        Assert.True((await AfterTheLossAsync(paul.StartRandomPlayAsync)).Ok);
+        var room = await paul.NextAsync<RoomInfo>(ClientMessages.RoomReady);
+        Assert.Equal(room.RoomId, (await waiting.NextAsync<RoomInfo>(ClientMessages.RoomReady)).RoomId);
+        Assert.Equal(["L@_Olga", "L@_Paul"], room.Seats.Select(s => s.UserName));
+    }
+
+    /// <summary>
+    /// A call made just after a node died: until the cluster has declared it dead (a few seconds), a
+    /// call that needs a grain of the dead node fails with the server's error, and is made again.
+    /// </summary>
+    private async Task<T> AfterTheLossAsync<T>(Func<Task<T>> call)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try { return await call(); }
+            catch (HubException e) when (clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                output.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s: {e.Message}");
+                await Task.Delay(500);
+            }
+        }
+    }
+
+    /// <summary>Which node wrote a line (waiting a little for it to be written).</summary>
+    private static async Task<int> NodeThatLoggedAsync(TestCluster cluster, string line)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            int found = cluster.Nodes.ToList().FindIndex(n => n.Output.Contains(line));
+            if (found >= 0) return found;
+            await Task.Delay(100);
+        }
+        throw new TimeoutException($"no node logged \"{line}\"");
+    }
+
     /// <summary>
     /// A device's way back after its node died: it connects to another node and logs in, then rejoins
     /// the held match, trying again for a while as the cluster notices the loss.
