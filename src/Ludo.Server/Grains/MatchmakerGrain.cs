@@ -29,15 +29,33 @@ public sealed class MatchmakerGrain(
         return Task.CompletedTask;
     }
 
-    /// <summary>The last write of the queue asked for; the next one starts after it.</summary>
-    private Task saving = Task.CompletedTask;
+    /// <summary>The write of the queue on its way.</summary>
+    private Task writing = Task.CompletedTask;
+    /// <summary>The one write after it, shared by every change made meanwhile.</summary>
+    private Task? queued;
 
-    private Task SaveAsync() => saving = SaveAfterAsync(saving);
-
-    private async Task SaveAfterAsync(Task before)
+    /// <summary>
+    /// Writes the queue, this change in it. While a write is on its way the changes made meanwhile
+    /// share the one write after it: with hundreds of players asking a second the writes keep up.
+    /// </summary>
+    private Task SaveAsync()
     {
-        // An earlier write that failed was reported to its own caller; this one writes the whole queue anyway.
+        // A queued write has not read the queue yet (it does so as it starts): it takes this change too.
+        if (queued != null) return queued;
+        if (writing.IsCompleted) return writing = WriteAsync();
+        return queued = WriteAfterAsync(writing);
+    }
+
+    private async Task WriteAfterAsync(Task before)
+    {
+        // An earlier write that failed was reported to its own callers; this one writes the whole queue anyway.
         try { await before; } catch (Exception e) when (e is not OutOfMemoryException) { }
+        queued = null;
+        await (writing = WriteAsync());
+    }
+
+    private async Task WriteAsync()
+    {
         stored.State.Waiting = [.. waiting];
         await stored.WriteStateAsync();
     }
