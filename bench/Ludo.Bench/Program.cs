@@ -16,6 +16,9 @@
 //   dotnet run -c Release --project bench/Ludo.Bench -- memory [--window] [--seconds N]   heap and resident memory over many matches
 //   dotnet run -c Release --project bench/Ludo.Bench -- monkey --events N --seed S
 //                                                                   random input on the real game, checked after every event
+//   dotnet run -c Release --project bench/Ludo.Bench -- load --players N --nodes 1|2 --seconds S [--login-rate R]
+//                                                                   the game server under N simulated players on 127.0.0.1,
+//                                                                   whole matches at full speed; last line ends in "errors N"
 var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {
@@ -26,6 +29,7 @@ switch (mode)
     case "textlayout": return Ludo.Bench.Engine.TextLayoutBench.Run(args.Skip(1).ToArray());
     case "memory": return Ludo.Bench.Memory.MemoryBench.Run(args.Skip(1).ToArray());
     case "monkey": return Ludo.Bench.Monkey.MonkeyBench.Run(args.Skip(1).ToArray());
+    case "load": return Ludo.Bench.Load.LoadBench.Run(args.Skip(1).ToArray());
     case "simulate": return Ludo.Bench.Simulator.MatchSimulator.Run(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown benchmark \"{mode}\""); return 2;
 }

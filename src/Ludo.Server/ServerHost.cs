@@ -10,6 +10,7 @@ using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Orleans.Configuration;
 using Orleans.Serialization;
+using Orleans.Storage;
 
 namespace Ludo.Server;
 
@@ -84,6 +85,10 @@ public static class ServerHost
             }
             // The hub's own records cross into the grains as JSON, just as they cross the wire.
             silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: t => t.Namespace == typeof(Answer).Namespace));
+            // Rooms are written after every throw, move and turn end: in the silo's own binary form
+            // (their records are made for it), not the storage's default reflective JSON with type
+            // names, which took a quarter of a busy node's time.
+            silo.Services.AddSingleton<IGrainStorageSerializer, OrleansGrainStorageSerializer>();
         });
 
         var app = builder.Build();

@@ -31,6 +31,38 @@ public class RoomTests
         Assert.False(await quitter.HearsAsync(ClientMessages.RoomReady, TimeSpan.FromMilliseconds(300)));
     }
 
+    [Fact]
+    public async Task Many_players_asking_at_once_are_paired_each_into_one_room_with_one_other()
+    {
+        await using var server = await TestServer.StartAsync();
+        var names = Enumerable.Range(0, 24).Select(i => $"Rush{i:D2}").ToArray();
+        var clients = await Task.WhenAll(names.Select(n => ProtocolClient.LoginAsync(server.HubUrl, n)));
+        try
+        {
+            var asked = await Task.WhenAll(clients.Select(c => c.StartRandomPlayAsync()));
+            Assert.All(asked, a => Assert.True(a.Ok, a.Error));
+            var rooms = await Task.WhenAll(clients.Select(c => c.NextAsync<RoomInfo>(ClientMessages.RoomReady)));
+
+            // Twelve rooms of two: everyone in exactly one, on a seat of its own, seen alike by both.
+            var byRoom = rooms.Select((r, i) => (r, name: clients[i].UserName)).GroupBy(x => x.r.RoomId).ToList();
+            Assert.Equal(12, byRoom.Count);
+            foreach (var room in byRoom)
+            {
+                Assert.Equal(2, room.Count());
+                Assert.Equal(room.Select(x => x.name).Order(), room.First().r.Seats.Select(s => s.UserName).Order());
+                Assert.Equal(2, room.Select(x => x.r.YourSeat).Distinct().Count());
+            }
+            Assert.Equal(names.Length, rooms.Select((_, i) => clients[i].UserName).Distinct().Count());
+            // Nobody is put into a second room.
+            Assert.False(await clients[0].HearsAsync(ClientMessages.RoomReady, TimeSpan.FromMilliseconds(300)));
+            Assert.DoesNotContain(clients, c => c.Has(ClientMessages.RoomReady));
+        }
+        finally
+        {
+            foreach (var c in clients) await c.DisposeAsync();
+        }
+    }
+
     public enum Departure { LeavesTheRoom, LosesTheConnection }
 
     [Theory]

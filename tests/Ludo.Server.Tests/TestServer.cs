@@ -46,7 +46,8 @@ public sealed class TestServer : IAsyncDisposable
             Die = die,
             LogToConsole = false,
             IdleGrainAge = idleGrainAge,
-            Logging = b => b.AddProvider(log),
+            // A test reads every throw and move (logged at Debug so that a busy node's console keeps up).
+            Logging = b => { b.AddProvider(log); b.AddFilter("Ludo.Server", LogLevel.Debug); },
         };
         if (turnEndGrace is { } g) options.TurnEndGrace = g;
         if (reconnectHold is { } h) options.ReconnectHold = h;

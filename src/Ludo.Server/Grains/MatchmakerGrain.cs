@@ -1,16 +1,21 @@
 using Ludo.Protocol;
+using Orleans.Concurrency;
 
 namespace Ludo.Server.Grains;
 
 /// <summary>
 /// Random play: players wait here, and the first two waiting share a new room. Each keeps the seat
 /// of its own colour; when both chose the same colour the second takes the seat across the board.
-/// A random one of the two begins.
+/// A random one of the two begins. The queue changes only between awaits, so the grain takes the
+/// next player while a room it paired is still opening (its players' grains may be busy): one slow
+/// room never holds up everyone waiting behind it.
 /// </summary>
 /// <remarks>
 /// The waiting players are kept in grain storage as well: on several nodes, a node that dies takes no
-/// one's search with it, and whoever waits on another node is still paired.
+/// one's search with it, and whoever waits on another node is still paired. Calls may interleave at
+/// their awaits, so the writes of the queue go one after another, each with the queue as it is then.
 /// </remarks>
+[Reentrant]
 public sealed class MatchmakerGrain(
     ILogger<MatchmakerGrain> log,
     [PersistentState("matchmaker", "rooms")] IPersistentState<MatchmakerRecord> stored) : Grain, IMatchmakerGrain
@@ -24,10 +29,35 @@ public sealed class MatchmakerGrain(
         return Task.CompletedTask;
     }
 
+    /// <summary>The write of the queue on its way.</summary>
+    private Task writing = Task.CompletedTask;
+    /// <summary>The one write after it, shared by every change made meanwhile.</summary>
+    private Task? queued;
+
+    /// <summary>
+    /// Writes the queue, this change in it. While a write is on its way the changes made meanwhile
+    /// share the one write after it: with hundreds of players asking a second the writes keep up.
+    /// </summary>
     private Task SaveAsync()
     {
+        // A queued write has not read the queue yet (it does so as it starts): it takes this change too.
+        if (queued != null) return queued;
+        if (writing.IsCompleted) return writing = WriteAsync();
+        return queued = WriteAfterAsync(writing);
+    }
+
+    private async Task WriteAfterAsync(Task before)
+    {
+        // An earlier write that failed was reported to its own callers; this one writes the whole queue anyway.
+        try { await before; } catch (Exception e) when (e is not OutOfMemoryException) { }
+        queued = null;
+        await (writing = WriteAsync());
+    }
+
+    private async Task WriteAsync()
+    {
         stored.State.Waiting = [.. waiting];
-        return stored.WriteStateAsync();
+        await stored.WriteStateAsync();
     }
 
     public async Task Join(PlayerCard player)

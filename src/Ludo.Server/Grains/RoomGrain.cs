@@ -137,7 +137,7 @@ public sealed class RoomGrain(
         var t = done!;
         if (t.MovablePawns.Length == 0) ExpectTurnEnd(t.Seat, t.NextSeat, t.SameSeatAgain);
         await SaveAsync();
-        log.LogInformation("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
+        log.LogDebug("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
         await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat));
         return new ThrowResult(true, null, t.Seat, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat);
     }
@@ -163,7 +163,7 @@ public sealed class RoomGrain(
             foreach (var key in away.Keys.ToList()) await Release(key);
         }
         await SaveAsync();
-        log.LogInformation("Room {Room}: seat {Seat} moved pawn {Pawn} from {From} to {To}{Capture}", RoomId, me.Seat, o.Pawn, o.From, o.To,
+        log.LogDebug("Room {Room}: seat {Seat} moved pawn {Pawn} from {From} to {To}{Capture}", RoomId, me.Seat, o.Pawn, o.From, o.To,
             o.Captured >= 0 ? $", capturing pawn {o.Captured}" : "");
         await SendAll(ClientMessages.PawnMoved, moved);
         if (o.MatchOver)

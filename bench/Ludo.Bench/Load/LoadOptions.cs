@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Ludo.Bench.Load;
+
+/// <summary>
+/// The load test's command line:
+/// <c>load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis HOST:PORT] [--server PATH] [--keep] [--quiet]</c>.
+/// </summary>
+public sealed class LoadOptions
+{
+    public const string Usage =
+        "load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis 127.0.0.1:PORT] [--server PATH/Ludo.Server.dll] [--keep] [--quiet]";
+
+    /// <summary>Each player is a socket on both sides: within the usual limit of 20,000 open files a process.</summary>
+    public const int MaxPlayers = 16_000;
+    public const double MaxSeconds = 600;
+
+    /// <summary>Simulated players, an even number (they play in pairs).</summary>
+    public int Players { get; private set; } = 100;
+    public int Nodes { get; private set; } = 1;
+    /// <summary>Seconds of play once every player has logged in.</summary>
+    public double Seconds { get; private set; } = 30;
+    /// <summary>Logins started per second while the players come in.</summary>
+    public int LoginRate { get; private set; } = 500;
+    /// <summary>
+    /// A pause before each throw, move and turn end, in milliseconds (each pause from half to one and a
+    /// half times this), as a device that shows its die and walks its pawn takes; 0, full speed, by default.
+    /// </summary>
+    public int ThinkMilliseconds { get; private set; }
+    /// <summary>A Redis the nodes share (only 127.0.0.1); the bench starts its own when none is given.</summary>
+    public string? Redis { get; private set; }
+    /// <summary>The server's built Ludo.Server.dll; found next to this bench's build when not given.</summary>
+    public string? ServerPath { get; private set; }
+    /// <summary>Keep the nodes' data folders and logs (always kept when the run had errors).</summary>
+    public bool Keep { get; private set; }
+    /// <summary>No line per second while the run goes on.</summary>
+    public bool Quiet { get; private set; }
+
+    public static LoadOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LoadOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--players":
+                    if (!int.TryParse(Next(), out var p) || p < 2 || p > MaxPlayers) return Bad(a, $"2 to {MaxPlayers}", out error);
+                    o.Players = p + p % 2; break;
+                case "--nodes":
+                    if (!int.TryParse(Next(), out var n) || n < 1 || n > 2) return Bad(a, "1 or 2", out error);
+                    o.Nodes = n; break;
+                case "--seconds":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > MaxSeconds)
+                        return Bad(a, $"more than 0 and at most {MaxSeconds}", out error);
+                    o.Seconds = s; break;
+                case "--login-rate":
+                    if (!int.TryParse(Next(), out var r) || r < 1 || r > 100_000) return Bad(a, "1 to 100000 a second", out error);
+                    o.LoginRate = r; break;
+                case "--think":
+                    if (!int.TryParse(Next(), out var think) || think < 0 || think > 10_000) return Bad(a, "0 to 10000 milliseconds", out error);
+                    o.ThinkMilliseconds = think; break;
+                case "--redis":
+                {
+                    var text = Next();
+                    // Every probe of this bench stays on this machine.
+                    if (text == null || !IsLoopbackEndpoint(text)) return Bad(a, "127.0.0.1:PORT", out error);
+                    o.Redis = text; break;
+                }
+                case "--server":
+                {
+                    var path = Next();
+                    if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) return Bad(a, "the path of a built Ludo.Server.dll", out error);
+                    o.ServerPath = Path.GetFullPath(path); break;
+                }
+                case "--keep": o.Keep = true; break;
+                case "--quiet": o.Quiet = true; break;
+                default: error = $"unknown option \"{a}\""; return null;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>"127.0.0.1:PORT" (or "localhost:PORT") with a port from 1 to 65535.</summary>
+    public static bool IsLoopbackEndpoint(string text)
+    {
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0) return false;
+        string host = text[..colon];
+        return (host == "127.0.0.1" || host == "localhost")
+               && int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and < 65536;
+    }
+
+    private static LoadOptions? Bad(string option, string expected, out string error)
+    {
+        error = $"bad value for {option}: expected {expected}";
+        return null;
+    }
+}
