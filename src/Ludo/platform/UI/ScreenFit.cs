@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Ludo.Platform;
+
+/// <summary>
+/// Keeps a card (the object a screen is built on) inside the window. The card keeps its design
+/// size where that fits; where it does not, it is drawn smaller, the same in both directions and
+/// around its own origin, until its <see cref="Design"/> rectangle fits the screen less
+/// <see cref="Margin"/> on every side. The interface applies the factor when it places the card,
+/// so drawing and the pointer's hit test follow it alike, and the card's own scale (a pop-in
+/// tween) is left alone.
+/// <para>
+/// Text is never drawn below <see cref="TextLabel.MinimumFontSize"/>: the factor stops where the
+/// card's smallest text would go below it (<see cref="MinimumFactor"/>). A card that would need
+/// more than that offers a narrower arrangement through <see cref="Narrow"/>: it is called with
+/// true when the window is too narrow for the wide design, and the card lays itself out narrower
+/// (and gives its narrower <see cref="Design"/>).
+/// </para>
+/// </summary>
+public sealed class ScreenFit : Component
+{
+    /// <summary>Room kept free between the card and the window's edges, in UI units.</summary>
+    public const float DefaultMargin = 12f;
+
+    /// <summary>
+    /// What must stay on screen, in the card's own units around its origin (the card with the
+    /// buttons that belong to it). Left empty, it is what shows under the card now: every visual
+    /// widget and control, leaving out backdrops larger than any window, things hidden the game's
+    /// way, things on their way in or out and things placed from a screen corner.
+    /// </summary>
+    public UiRect Design { get; set; }
+
+    /// <summary>The design in use: <see cref="Design"/>, or what shows under the card when that is empty.</summary>
+    public UiRect DesignNow => Design.IsEmpty ? Measured : Design;
+
+    /// <summary>How far the player has moved a card that is larger than the window even at its smallest readable size, in UI units.</summary>
+    public Vector2 Pan { get; private set; }
+    public float Margin { get; set; } = DefaultMargin;
+
+    /// <summary>Called with true when the wide design cannot fit with readable text, false when it can again.</summary>
+    public Action<bool>? Narrow { get; set; }
+    /// <summary>The design the card had before it was narrowed (set with <see cref="Narrow"/>).</summary>
+    public UiRect WideDesign { get; set; }
+    /// <summary>Whether the card is laid out narrower now.</summary>
+    public bool IsNarrow { get; private set; }
+
+    private long textFrame = -1;
+    private float smallestText = float.MaxValue;
+
+    /// <summary>The factor the card is drawn at for the screen now: 1 where it fits.</summary>
+    public float Factor => FactorFor(UiSystem.Of(World).ScreenRect);
+
+    /// <summary>The factor for a screen rectangle (UI units).</summary>
+    public float FactorFor(UiRect screen)
+    {
+        float fit = FitFor(DesignNow, screen);
+        if (fit >= 1f) return 1f;
+        return MathF.Min(1f, MathF.Max(fit, MinimumFactor));
+    }
+
+    /// <summary>
+    /// Where the card's origin stands on screen when it is at rest (UI units from the screen's
+    /// centre): the factor is worked out for that place, so a card sliding or popping in keeps one
+    /// size all the way.
+    /// </summary>
+    public Vector2 Home { get; set; }
+
+    /// <summary>The largest factor at which <paramref name="design"/>, scaled around <see cref="Home"/>, fits <paramref name="screen"/> less the margin (may be above 1).</summary>
+    public float FitFor(UiRect design, UiRect screen)
+    {
+        float halfW = screen.Width * 0.5f - Margin, halfH = screen.Height * 0.5f - Margin;
+        float f = float.MaxValue;
+        f = MathF.Min(f, Room(halfW - Home.X, design.Right));
+        f = MathF.Min(f, Room(halfW + Home.X, -design.Left));
+        f = MathF.Min(f, Room(halfH - Home.Y, design.Top));
+        f = MathF.Min(f, Room(halfH + Home.Y, -design.Bottom));
+        return f == float.MaxValue ? 1f : f;
+
+        static float Room(float room, float extent) => extent <= 0 ? float.MaxValue : MathF.Max(0.01f, room) / extent;
+    }
+
+    /// <summary>The smallest factor that keeps every text of the card at a readable size.</summary>
+    public float MinimumFactor
+    {
+        get
+        {
+            float s = SmallestText;
+            return s == float.MaxValue || s <= 0 ? 0f : MathF.Min(1f, TextLabel.MinimumFontSize / s);
+        }
+    }
+
+    /// <summary>The smallest font size among the card's texts that show (in the card's units), once per frame.</summary>
+    public float SmallestText
+    {
+        get
+        {
+            long f = World.Time.FrameNumber;
+            if (f == textFrame) return smallestText;
+            textFrame = f;
+            smallestText = float.MaxValue;
+            foreach (var l in Object.GetComponentsInChildren<TextLabel>(includeInactive: false))
+            {
+                if (!l.Enabled || l.Text.Length == 0 || HiddenBelowCard(l.Object)) continue;
+                float size = l.Layout.FontSize * ScaleBelowCard(l.Object);
+                if (size > 0) smallestText = MathF.Min(smallestText, size);
+            }
+            return smallestText;
+        }
+    }
+
+    private long measureFrame = -1;
+    private UiRect measured;
+
+    /// <summary>The extent of what shows under the card, in its own units (once per frame).</summary>
+    public UiRect Measured
+    {
+        get
+        {
+            long f = World.Time.FrameNumber;
+            if (f == measureFrame) return measured;
+            measureFrame = f;
+            UiRect? acc = null;
+            foreach (var ch in Object.Kids()) Measure(World.Tweens, ch, Vector2.Zero, Vector2.One, ref acc);
+            measured = acc ?? default;
+            return measured;
+        }
+    }
+
+    private static void Measure(TweenEngine tweens, SceneObject o, Vector2 parentPos, Vector2 parentScale, ref UiRect? acc)
+    {
+        if (!o.ActiveSelf || o.LocalPosition.Y <= UiSystem.MovedAwayY) return;
+        // A piece on its way in (or out) counts once it has arrived: the card keeps one size meanwhile.
+        if (tweens.IsRunning(o)) return;
+        var pos = parentPos + new Vector2(o.LocalPosition.X, o.LocalPosition.Y) * parentScale;
+        var scale = parentScale * new Vector2(o.LocalScale.X, o.LocalScale.Y);
+        foreach (var c in o.Comps())
+        {
+            if (c is not Widget w || !w.Enabled) continue;
+            if (w.ScreenAnchor != null) return; // placed from a corner of the window, not from the card
+            if (!w.IsVisual && !w.HandlesPointer) continue;
+            var r = UiSystem.RectAt(w, pos, scale);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            if (r.Width >= 1800 || r.Height >= 1500) continue; // a backdrop: larger than any window on purpose
+            if (w is Panel { IsVisual: false }) continue;
+            acc = acc == null ? r : acc.Value.Union(r);
+        }
+        var view = o.GetComponent<ScrollView>();
+        foreach (var ch in o.Kids())
+        {
+            // Content of a scroll view shows only inside the view, which is measured itself.
+            if (view != null && view.Enabled) break;
+            Measure(tweens, ch, pos, scale, ref acc);
+        }
+    }
+
+    /// <summary>
+    /// Moves a card that stays larger than the window (its text would not be readable any
+    /// smaller) by a wheel's notches: along its longer overflowing side, never further than its
+    /// edges allow. False when the card fits and there is nothing to move.
+    /// </summary>
+    public bool Scroll(float notches, float step = 60f)
+    {
+        var (over, _) = Overflow();
+        if (over.X <= 0.5f && over.Y <= 0.5f) return false;
+        var p = Pan;
+        if (over.Y >= over.X) p.Y -= notches * step; else p.X += notches * step;
+        Pan = ClampPan(p, over);
+        return true;
+    }
+
+    /// <summary>How far the card stands out of the window on each axis (half the excess) at its factor now, and that factor.</summary>
+    public (Vector2 half, float factor) Overflow()
+    {
+        var screen = UiSystem.Of(World).ScreenRect;
+        var d = DesignNow;
+        float f = FactorFor(screen);
+        float w = d.Width * f, h = d.Height * f;
+        return (new Vector2(MathF.Max(0, (w - (screen.Width - 2 * Margin)) * 0.5f), MathF.Max(0, (h - (screen.Height - 2 * Margin)) * 0.5f)), f);
+    }
+
+    private static Vector2 ClampPan(Vector2 p, Vector2 over) => new(Math.Clamp(p.X, -over.X, over.X), Math.Clamp(p.Y, -over.Y, over.Y));
+
+    /// <summary>The pan kept inside what the window needs now (a larger window needs less).</summary>
+    internal Vector2 PanNow()
+    {
+        if (Pan == Vector2.Zero) return Pan;
+        var (over, _) = Overflow();
+        var p = ClampPan(Pan, over);
+        if (p != Pan) Pan = p;
+        return p;
+    }
+
+    private bool HiddenBelowCard(SceneObject o)
+    {
+        for (var q = o; q != null && q != Object; q = q.Parent)
+            if (q.LocalPosition.Y <= UiSystem.MovedAwayY) return true;
+        return false;
+    }
+
+    private float ScaleBelowCard(SceneObject o)
+    {
+        float s = 1f;
+        for (var q = o; q != null && q != Object; q = q.Parent) s *= MathF.Abs(q.LocalScale.Y);
+        return s;
+    }
+
+    protected override void OnEnabled() => Arrange();
+    protected override void OnLateFrame() => Arrange();
+
+    /// <summary>Switches between the wide and the narrow arrangement as the window asks.</summary>
+    public void Arrange()
+    {
+        if (Narrow == null) return;
+        var screen = UiSystem.Of(World).ScreenRect;
+        var wide = WideDesign.IsEmpty ? DesignNow : WideDesign;
+        if (WideDesign.IsEmpty) WideDesign = wide;
+        // The wide design is kept while its text stays readable at the factor the window needs.
+        bool narrow = FitFor(wide, screen) < MinimumFactor;
+        if (narrow == IsNarrow) return;
+        IsNarrow = narrow;
+        Narrow(narrow);
+        if (!narrow) Design = wide;
+        textFrame = -1;
+    }
+}
