@@ -34,7 +34,8 @@ public sealed class ScreenFit : Component
     public UiRect DesignNow => Design.IsEmpty ? Measured : Design;
 
     /// <summary>How far the player has moved a card that is larger than the window even at its smallest readable size, in UI units.</summary>
-    public Vector2 Pan { get; private set; }
+    public Vector2 Pan => PanNow();
+    private Vector2 pan;
     public float Margin { get; set; } = DefaultMargin;
 
     /// <summary>Called with true when the wide design cannot fit with readable text, false when it can again.</summary>
@@ -162,9 +163,9 @@ public sealed class ScreenFit : Component
     {
         var (over, _) = Overflow();
         if (over.X <= 0.5f && over.Y <= 0.5f) return false;
-        var p = Pan;
+        var p = pan;
         if (over.Y >= over.X) p.Y -= notches * step; else p.X += notches * step;
-        Pan = ClampPan(p, over);
+        pan = ClampPan(p, over);
         return true;
     }
 
@@ -183,11 +184,10 @@ public sealed class ScreenFit : Component
     /// <summary>The pan kept inside what the window needs now (a larger window needs less).</summary>
     internal Vector2 PanNow()
     {
-        if (Pan == Vector2.Zero) return Pan;
+        if (pan == Vector2.Zero) return pan;
         var (over, _) = Overflow();
-        var p = ClampPan(Pan, over);
-        if (p != Pan) Pan = p;
-        return p;
+        pan = ClampPan(pan, over);
+        return pan;
     }
 
     private bool HiddenBelowCard(SceneObject o)
