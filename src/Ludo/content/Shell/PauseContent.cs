@@ -59,8 +59,17 @@ public static partial class ShellContent
         fit.fullHeight = 470;
         fit.rowHeight = 92;
 
-        RoundButton(card, "Close-Button", 780 * 0.5f - DialogStyle.RibbonInset - 38, 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f,
+        var close = RoundButton(card, "Close-Button", 780 * 0.5f - DialogStyle.RibbonInset - 38, 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f,
             UiIcon.Close, DialogStyle.Close, nameof(guiController.pauseMenuAction), "Exit");
+
+        // In a narrow window the two columns become one, in the order a player reads them.
+        fit.column = new[] { "Continue-Button", "Restart-Button", "MainMenu-Button", "Music", "Sfx" }
+            .Select(n => card.FindChild(n)).Where(o => o != null).Select(o => o!).ToArray();
+        fit.ribbon = card.FindChild("Sprite-Title")?.GetComponent<Sprite>();
+        fit.close = close.Object;
+        fit.columnWidth = w + 60;
+        var screenFit = menu.GetComponent<ScreenFit>() ?? menu.AddComponent<ScreenFit>();
+        screenFit.Narrow = narrow => { fit.narrow = narrow; fit.Apply(); };
     }
 
     private static void BuildCameraPanel(SceneObject panel, guiController gui)
@@ -127,7 +136,9 @@ public static partial class ShellContent
 
 /// <summary>
 /// Keeps the pause card tidy whatever panels the match offers: the offered optional buttons take
-/// the free places in order, and the card loses its bottom row when that row stays empty.
+/// the free places in order, and the card loses its bottom row when that row stays empty. In a
+/// narrow window (<see cref="narrow"/>) the card is one column: every button under the one
+/// before it, the card, its ribbon and its close button as narrow as the buttons.
 /// </summary>
 public sealed class PauseCardFit : Component
 {
@@ -137,11 +148,25 @@ public sealed class PauseCardFit : Component
     public float fullHeight;
     public float rowHeight;
 
+    /// <summary>The buttons that are always there, in column order (the optional ones follow them).</summary>
+    public SceneObject[] column = Array.Empty<SceneObject>();
+    public Sprite? ribbon;
+    public SceneObject? close;
+    public float columnWidth = 360;
+    public bool narrow;
+
+    private readonly Dictionary<SceneObject, Vector3> wide = new(ReferenceEqualityComparer.Instance);
+    private Vector2 wideSheet, wideRibbon;
+    private bool remembered, laidNarrow;
+
     protected override void OnEnabled() => Apply();
     protected override void OnLateFrame() => Apply();
 
     public void Apply()
     {
+        if (narrow) { Remember(); Column(); return; }
+        if (laidNarrow) Restore();
+
         int used = 0;
         foreach (var o in optional)
         {
@@ -155,5 +180,65 @@ public sealed class PauseCardFit : Component
         var p = sheet.Object.LocalPosition;
         float y = (fullHeight - h) * 0.5f;
         if (p.Y != y) sheet.Object.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    /// <summary>The wide arrangement, taken once before the card first becomes one column.</summary>
+    private void Remember()
+    {
+        if (remembered || sheet == null) return;
+        remembered = true;
+        foreach (var o in column.Concat(new[] { ribbon?.Object, close }).Where(o => o != null)) wide[o!] = o!.LocalPosition;
+        if (sheet != null) wideSheet = sheet.Size;
+        if (ribbon != null) wideRibbon = ribbon.Size;
+    }
+
+    private void Column()
+    {
+        laidNarrow = true;
+        var rows = column.Concat(optional.Where(o => o.LocalPosition.Y > -4000)).ToList();
+        const float top = 96f, bottom = 24f;
+        float h = top + rows.Count * rowHeight + bottom;
+        float y0 = h * 0.5f - top - rowHeight * 0.5f + 8;
+        for (int i = 0; i < rows.Count; i++)
+            rows[i].LocalPosition = new Vector3(0, y0 - i * rowHeight, rows[i].LocalPosition.Z);
+        if (sheet != null)
+        {
+            sheet.Size = new Vector2(columnWidth, h);
+            sheet.Object.LocalPosition = new Vector3(0, 0, sheet.Object.LocalPosition.Z);
+        }
+        float ribbonY = h * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f;
+        if (ribbon != null)
+        {
+            ribbon.Size = new Vector2(columnWidth - 2 * DialogStyle.RibbonInset, ribbon.Size.Y);
+            ribbon.Object.LocalPosition = new Vector3(0, ribbonY, ribbon.Object.LocalPosition.Z);
+            Narrower(ribbon.Object, columnWidth / MathF.Max(1, wideSheet.X));
+        }
+        if (close != null) close.LocalPosition = new Vector3(columnWidth * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, close.LocalPosition.Z);
+    }
+
+    /// <summary>The ribbon's gloss, title and icon in proportion to the narrower ribbon (once).</summary>
+    private readonly Dictionary<Widget, (Vector2 size, Vector3 at)> ribbonParts = new(ReferenceEqualityComparer.Instance);
+
+    private void Narrower(SceneObject r, float k)
+    {
+        foreach (var ch in r.Kids())
+        {
+            var w = ch.GetComponent<Widget>();
+            if (w == null) continue;
+            if (!ribbonParts.ContainsKey(w)) ribbonParts[w] = (w.Size, ch.LocalPosition);
+            var (size, at) = ribbonParts[w];
+            if (w is TextLabel) w.Size = new Vector2(MathF.Max(120, size.X - (wideRibbon.X - (ribbon?.Size.X ?? wideRibbon.X))), size.Y);
+            else if (size.X > size.Y * 2) w.Size = new Vector2(size.X * k, size.Y);
+            ch.LocalPosition = new Vector3(at.X * k, at.Y, at.Z);
+        }
+    }
+
+    private void Restore()
+    {
+        laidNarrow = false;
+        foreach (var (o, at) in wide) o.LocalPosition = o.LocalPosition.Y <= UiSystem.MovedAwayY ? o.LocalPosition : at;
+        if (sheet != null) sheet.Size = wideSheet;
+        if (ribbon != null) ribbon.Size = wideRibbon;
+        foreach (var (w, (size, at)) in ribbonParts) { w.Size = size; w.Object.LocalPosition = at; }
     }
 }

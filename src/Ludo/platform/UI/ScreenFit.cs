@@ -40,7 +40,7 @@ public sealed class ScreenFit : Component
 
     /// <summary>Called with true when the wide design cannot fit with readable text, false when it can again.</summary>
     public Action<bool>? Narrow { get; set; }
-    /// <summary>The design the card had before it was narrowed (set with <see cref="Narrow"/>).</summary>
+    /// <summary>The design of the wide arrangement (measured while it shows, kept while the card is narrow).</summary>
     public UiRect WideDesign { get; set; }
     /// <summary>Whether the card is laid out narrower now.</summary>
     public bool IsNarrow { get; private set; }
@@ -212,14 +212,17 @@ public sealed class ScreenFit : Component
     {
         if (Narrow == null) return;
         var screen = UiSystem.Of(World).ScreenRect;
-        var wide = WideDesign.IsEmpty ? DesignNow : WideDesign;
-        if (WideDesign.IsEmpty) WideDesign = wide;
-        // The wide design is kept while its text stays readable at the factor the window needs.
+        // The wide design is measured while it shows, and kept while the card is narrow.
+        var now = DesignNow;
+        if (!IsNarrow && !now.IsEmpty) WideDesign = now;
+        var wide = WideDesign.IsEmpty ? now : WideDesign;
+        if (wide.IsEmpty) return;
+        // The wide arrangement stays while its text is readable at the factor the window needs.
         bool narrow = FitFor(wide, screen) < MinimumFactor;
         if (narrow == IsNarrow) return;
         IsNarrow = narrow;
         Narrow(narrow);
-        if (!narrow) Design = wide;
+        measureFrame = -1;
         textFrame = -1;
     }
 }
