@@ -73,9 +73,15 @@ public sealed class LayoutProbe : Component
         // The shell's screens after the match: each looked at at every size.
         steps.Enqueue(("end the match", EndMatch, 3.5f));
         ShellViews("results", () => Gui?.resultsPanel, null);
-        ShellViews("main menu", () => World.FindObject("Panel-MainMenu"), () => Gui?.resultButtonPressed("MainMenu"), wait: 6f);
-        ShellViews("player set-up", () => Gui?.playerSettings, () => { World.Settings.SetString("Type", "2112"); Gui?.mmStartGame(); }, wait: 3f);
-        ShellViews("character chooser", () => Gui?.characterChooserPanel, () => Gui?.playerCharacterSelectButton("Player0"), wait: 2f);
+        ShellViews("main menu", () => World.FindObject("Panel-MainMenu"), () => Gui?.resultButtonPressed("MainMenu"), wait: 15f);
+        ShellViews("player set-up", () => Gui?.playerSettings, () =>
+        {
+            // Two people and two computer players, each with an animal, as a returning player has them.
+            World.Settings.SetString("Type", "2112");
+            for (int n = 0; n < 4; n++) World.PlayerData.SetString("Player" + n + "CharacterName", new[] { "fox", "bear", "penguingirl", "tiger" }[n]);
+            Gui?.mmStartGame();
+        }, wait: 3f);
+        ShellViews("character chooser", () => Gui?.characterChooserPanel, () => { Ludo.Tutorials.Tutorial.tutor = Ludo.Tutorials.Tutorial.Over; Gui?.playerCharacterSelectButton("Player0"); }, wait: 2.5f);
         steps.Enqueue(("write", Write, 0f));
         nextAt = Time.RealNow + 1.5; // the match starts and the plates settle first
     }
@@ -166,9 +172,9 @@ public sealed class LayoutProbe : Component
             for (var o = root; o != null; o = o.Parent)
                 if (o.GetComponent<ScreenFit>() is { Enabled: true } fit)
                 {
-                    var (over, f) = fit.Overflow();
-                    factor = f;
-                    if (over != System.Numerics.Vector2.Zero) { scrolls = true; reach = new UiRect(reach.Left - over.X * 2, reach.Bottom - over.Y * 2, reach.Right + over.X * 2, reach.Top + over.Y * 2); }
+                    factor = fit.Factor;
+                    var (lo, hi) = fit.PanRange();
+                    if (lo != hi) { scrolls = true; reach = new UiRect(reach.Left - hi.X, reach.Bottom - hi.Y, reach.Right - lo.X, reach.Top - lo.Y); }
                     break;
                 }
             foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))

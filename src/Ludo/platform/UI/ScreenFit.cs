@@ -161,32 +161,50 @@ public sealed class ScreenFit : Component
     /// </summary>
     public bool Scroll(float notches, float step = 60f)
     {
-        var (over, _) = Overflow();
-        if (over.X <= 0.5f && over.Y <= 0.5f) return false;
+        var (lo, hi) = PanRange();
+        float overX = hi.X - lo.X, overY = hi.Y - lo.Y;
+        if (overX <= 0.5f && overY <= 0.5f) return false;
         var p = pan;
-        if (over.Y >= over.X) p.Y -= notches * step; else p.X += notches * step;
-        pan = ClampPan(p, over);
+        if (overY >= overX) p.Y -= notches * step; else p.X += notches * step;
+        pan = Vector2.Clamp(p, lo, hi);
         return true;
     }
 
-    /// <summary>How far the card stands out of the window on each axis (half the excess) at its factor now, and that factor.</summary>
+    /// <summary>How far the card stands out of the window on each axis (the room the wheel may move it through) at its factor now, and that factor.</summary>
     public (Vector2 half, float factor) Overflow()
+    {
+        var (lo, hi) = PanRange();
+        return ((hi - lo) * 0.5f, FactorFor(UiSystem.Of(World).ScreenRect));
+    }
+
+    /// <summary>
+    /// The moves that bring each edge of a card larger than the window inside it: from the one
+    /// that brings its top (right) edge in to the one that brings its bottom (left) edge in.
+    /// Zero both ways on an axis where the card fits.
+    /// </summary>
+    public (Vector2 lo, Vector2 hi) PanRange()
     {
         var screen = UiSystem.Of(World).ScreenRect;
         var d = DesignNow;
         float f = FactorFor(screen);
-        float w = d.Width * f, h = d.Height * f;
-        return (new Vector2(MathF.Max(0, (w - (screen.Width - 2 * Margin)) * 0.5f), MathF.Max(0, (h - (screen.Height - 2 * Margin)) * 0.5f)), f);
-    }
+        var (xLo, xHi) = Axis(Home.X + d.Left * f, Home.X + d.Right * f, screen.Left + Margin, screen.Right - Margin);
+        var (yLo, yHi) = Axis(Home.Y + d.Bottom * f, Home.Y + d.Top * f, screen.Bottom + Margin, screen.Top - Margin);
+        return (new Vector2(xLo, yLo), new Vector2(xHi, yHi));
 
-    private static Vector2 ClampPan(Vector2 p, Vector2 over) => new(Math.Clamp(p.X, -over.X, over.X), Math.Clamp(p.Y, -over.Y, over.Y));
+        // Less than a unit over is a rounding of the fit, not a card to move.
+        static (float lo, float hi) Axis(float low, float high, float min, float max)
+        {
+            if (high - low <= max - min + 1f) return (0, 0);
+            return (MathF.Min(0, max - high), MathF.Max(0, min - low));
+        }
+    }
 
     /// <summary>The pan kept inside what the window needs now (a larger window needs less).</summary>
     internal Vector2 PanNow()
     {
         if (pan == Vector2.Zero) return pan;
-        var (over, _) = Overflow();
-        pan = ClampPan(pan, over);
+        var (lo, hi) = PanRange();
+        pan = Vector2.Clamp(pan, lo, hi);
         return pan;
     }
 
