@@ -47,7 +47,10 @@ public static partial class ShellContent
         {
             BuildSetupSeats(world, gui, gui.playerSettings);
             var column = gui.playerSettings.AddComponent<SetupColumn>();
+            // The seats' boxes leave the screen while the chooser or the type panel is open: the design is the set-up at rest.
             var fit = gui.playerSettings.GetComponent<ScreenFit>() ?? gui.playerSettings.AddComponent<ScreenFit>();
+            fit.Design = SetupColumn.WideDesign;
+            column.fit = fit;
             fit.Narrow = column.Arrange;
         }
         if (gui.characterChooserPanel != null) BuildSetupChooser(world, gui, gui.characterChooserPanel, roster);
@@ -328,10 +331,16 @@ public sealed class SetupColumn : Component
         ("Buttons/Start-Button", new(135, -630)),
     };
 
+    /// <summary>The set-up at rest in two columns, and in one.</summary>
+    public static readonly UiRect WideDesign = new(-577, -342, 577, 349);
+    public static readonly UiRect NarrowDesign = new(-280, -666, 280, 591);
+
+    public ScreenFit? fit;
     private readonly Dictionary<SceneObject, Vector3> wide = new(ReferenceEqualityComparer.Instance);
 
     public void Arrange(bool narrow)
     {
+        if (fit != null) fit.Design = narrow ? NarrowDesign : WideDesign;
         foreach (var (path, at) in Narrow)
         {
             var o = Find(path);

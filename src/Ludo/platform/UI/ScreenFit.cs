@@ -42,6 +42,8 @@ public sealed class ScreenFit : Component
     public Action<bool>? Narrow { get; set; }
     /// <summary>The design of the wide arrangement (measured while it shows, kept while the card is narrow).</summary>
     public UiRect WideDesign { get; set; }
+    /// <summary>How much smaller than its readable size a card's fit may be before it is laid out narrower (a share).</summary>
+    public const float NarrowTolerance = 0.03f;
     /// <summary>Whether the card is laid out narrower now.</summary>
     public bool IsNarrow { get; private set; }
 
@@ -235,8 +237,9 @@ public sealed class ScreenFit : Component
         if (!IsNarrow && !now.IsEmpty) WideDesign = now;
         var wide = WideDesign.IsEmpty ? now : WideDesign;
         if (wide.IsEmpty) return;
-        // The wide arrangement stays while its text is readable at the factor the window needs.
-        bool narrow = FitFor(wide, screen) < MinimumFactor;
+        // The wide arrangement stays while its text is readable at the factor the window needs; a
+        // card a few per cent too large for that stays wide and reaches into the margin instead.
+        bool narrow = FitFor(wide, screen) < MinimumFactor * (1f - NarrowTolerance);
         if (narrow == IsNarrow) return;
         IsNarrow = narrow;
         Narrow(narrow);
