@@ -73,7 +73,7 @@ public sealed class LayoutProbe : Component
         // The shell's screens after the match: each looked at at every size.
         steps.Enqueue(("end the match", EndMatch, 3.5f));
         ShellViews("results", () => Gui?.resultsPanel, null);
-        ShellViews("main menu", () => World.FindObject("Panel-MainMenu"), () => Gui?.resultButtonPressed("MainMenu"), wait: 15f);
+        ShellViews("main menu", () => World.FindObject("Panel-MainMenu"), () => Gui?.resultButtonPressed("MainMenu"), wait: 20f);
         ShellViews("player set-up", () => Gui?.playerSettings, () =>
         {
             // Two people and two computer players, each with an animal, as a returning player has them.
@@ -81,7 +81,12 @@ public sealed class LayoutProbe : Component
             for (int n = 0; n < 4; n++) World.PlayerData.SetString("Player" + n + "CharacterName", new[] { "fox", "bear", "penguingirl", "tiger" }[n]);
             Gui?.mmStartGame();
         }, wait: 3f);
-        ShellViews("character chooser", () => Gui?.characterChooserPanel, () => { Ludo.Tutorials.Tutorial.tutor = Ludo.Tutorials.Tutorial.Over; Gui?.playerCharacterSelectButton("Player0"); }, wait: 2.5f);
+        ShellViews("character chooser", () => Gui?.characterChooserPanel, () =>
+        {
+            Ludo.Tutorials.Tutorial.tutor = Ludo.Tutorials.Tutorial.Over;
+            if (World.GetInstance<Ludo.Tutorials.Tutorial>() is { } guide) guide.step = Ludo.Tutorials.Tutorial.Over;
+            Gui?.playerCharacterSelectButton("Player0");
+        }, wait: 2.5f);
         steps.Enqueue(("write", Write, 0f));
         nextAt = Time.RealNow + 1.5; // the match starts and the plates settle first
     }
