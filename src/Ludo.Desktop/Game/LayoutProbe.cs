@@ -73,7 +73,9 @@ public sealed class LayoutProbe : Component
         // The shell's screens after the match: each looked at at every size.
         steps.Enqueue(("end the match", EndMatch, 3.5f));
         ShellViews("results", () => Gui?.resultsPanel, null);
-        ShellViews("main menu", () => World.FindObject("Panel-MainMenu"), () => Gui?.resultButtonPressed("MainMenu"), wait: 20f);
+        steps.Enqueue(("open main menu", () => Gui?.resultButtonPressed("MainMenu"), 3f));
+        // The house advert the main menu brings after a while stops the game (and the menu's entrance) until it is closed.
+        ShellViews("main menu", () => World.FindObject("Panel-MainMenu"), CloseAdvert, wait: 0f, until: MenuIn);
         ShellViews("player set-up", () => Gui?.playerSettings, () =>
         {
             // Two people and two computer players, each with an animal, as a returning player has them.
@@ -85,7 +87,7 @@ public sealed class LayoutProbe : Component
         {
             Ludo.Tutorials.Tutorial.tutor = Ludo.Tutorials.Tutorial.Over;
             if (World.GetInstance<Ludo.Tutorials.Tutorial>() is { } guide) guide.step = Ludo.Tutorials.Tutorial.Over;
-            Gui?.playerCharacterSelectButton("Player0");
+            Gui?.showCharacterChooser();
         }, wait: 2.5f);
         steps.Enqueue(("write", Write, 0f));
         nextAt = Time.RealNow + 1.5; // the match starts and the plates settle first
@@ -96,14 +98,43 @@ public sealed class LayoutProbe : Component
     /// <summary>The names of the shell's screens the probe looks at besides the dialogs.</summary>
     public static readonly string[] PerSize = { "pause menu", "camera panel", "results", "main menu", "player set-up", "character chooser" };
 
-    private void ShellViews(string name, Func<SceneObject?> root, Action? open, float wait = 1.5f)
+    private void ShellViews(string name, Func<SceneObject?> root, Action? open, float wait = 1.5f, Func<bool>? until = null)
     {
         if (open != null) steps.Enqueue(($"open {name}", open, wait));
+        if (until != null) steps.Enqueue(($"wait for {name}", () => WaitUntil(until, 25f), 0f));
         foreach (var (w, h) in sizes)
         {
             steps.Enqueue(($"resize {w}x{h}", () => Raylib.SetWindowSize(w, h), 1.2f));
             steps.Enqueue(($"look {name}", () => Look(name, root(), needsClose: false), 0f));
         }
+    }
+
+    private double waitingSince = -1;
+
+    /// <summary>Holds the steps back (looking again each frame) until <paramref name="done"/> or <paramref name="seconds"/> have passed.</summary>
+    private void WaitUntil(Func<bool> done, float seconds)
+    {
+        if (waitingSince < 0) waitingSince = Time.RealNow;
+        if (done() || Time.RealNow - waitingSince > seconds) { waitingSince = -1; return; }
+        CloseAdvert();
+        var rest = steps.ToArray();
+        steps.Clear();
+        steps.Enqueue(("wait", () => WaitUntil(done, seconds), 0f));
+        foreach (var st in rest) steps.Enqueue(st);
+    }
+
+    /// <summary>The main menu's buttons have come in from the sides.</summary>
+    private bool MenuIn()
+    {
+        var menu = World.FindObject("Panel-MainMenu");
+        return menu != null && menu.Children.All(b => MathF.Abs(b.LocalPosition.X) < 0.5f && !World.Tweens.IsRunning(b));
+    }
+
+    private void CloseAdvert()
+    {
+        var ui = UiSystem.Of(World);
+        var close = World.FindObject("Panel-HouseAdvert/Card/Button-Close")?.GetComponent<Button>();
+        if (close != null && close.IsShown) ui.Click("Panel-HouseAdvert/Card/Button-Close");
     }
 
     private void EndMatch()
