@@ -33,7 +33,7 @@ public sealed class ScreenFit : Component
     /// <summary>The design in use: <see cref="Design"/>, or what shows under the card when that is empty.</summary>
     public UiRect DesignNow => Design.IsEmpty ? Measured : Design;
 
-    /// <summary>How far the player has moved a card that is larger than the window even at its smallest readable size, in UI units.</summary>
+    /// <summary>How far a card that is larger than the window even at its smallest readable size is moved, in UI units: its top in view until the player turns the wheel.</summary>
     public Vector2 Pan => PanNow();
     private Vector2 pan;
     public float Margin { get; set; } = DefaultMargin;
@@ -166,9 +166,10 @@ public sealed class ScreenFit : Component
         var (lo, hi) = PanRange();
         float overX = hi.X - lo.X, overY = hi.Y - lo.Y;
         if (overX <= 0.5f && overY <= 0.5f) return false;
-        var p = pan;
+        var p = PanNow();
         if (overY >= overX) p.Y -= notches * step; else p.X += notches * step;
         pan = Vector2.Clamp(p, lo, hi);
+        moved = true;
         return true;
     }
 
@@ -204,11 +205,15 @@ public sealed class ScreenFit : Component
     /// <summary>The pan kept inside what the window needs now (a larger window needs less).</summary>
     internal Vector2 PanNow()
     {
-        if (pan == Vector2.Zero) return pan;
+        if (pan == Vector2.Zero && moved) return pan;
         var (lo, hi) = PanRange();
+        // A card taller than the window shows its top until the player moves it.
+        if (!moved) pan = new Vector2(0, lo.Y);
         pan = Vector2.Clamp(pan, lo, hi);
         return pan;
     }
+
+    private bool moved;
 
     private bool HiddenBelowCard(SceneObject o)
     {

@@ -135,6 +135,27 @@ public class ScreenFitTests
     }
 
     [Fact]
+    public void A_card_taller_than_the_window_at_its_readable_size_shows_its_top_first_and_the_wheel_brings_its_bottom()
+    {
+        using var f = new UiFixture(720, 1280);
+        var card = f.Obj("Column");
+        var fit = card.AddComponent<ScreenFit>();
+        var sheet = f.SpriteAt("Sheet", card, 0, 0, 360, 1400);
+        f.LabelAt("Title", card, 0, 650, "Players", 300, 50).FontSize = 20;
+        var last = f.ButtonAt("Last", card, 0, -640, 200, 80);
+        f.Frame();
+
+        var screen = f.Ui.ScreenRect;
+        Assert.Equal(screen.Top - ScreenFit.DefaultMargin, sheet.ScreenRect!.Value.Top, 1);
+        Assert.False(screen.Covers(last.ScreenRect!.Value));
+
+        for (int i = 0; i < 20; i++) f.Ui.Wheel(f.Ui.UiToPixels(Vector2.Zero), -1);
+        f.Frame();
+        Assert.Equal(screen.Bottom + ScreenFit.DefaultMargin, sheet.ScreenRect!.Value.Bottom, 1);
+        Assert.True(screen.Covers(last.ScreenRect!.Value));
+    }
+
+    [Fact]
     public void The_design_left_to_itself_is_what_shows_leaving_out_a_backdrop_hidden_things_and_things_on_their_way_in()
     {
         using var f = new UiFixture(720, 1280);
