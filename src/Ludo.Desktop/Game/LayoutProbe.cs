@@ -132,9 +132,8 @@ public sealed class LayoutProbe : Component
 
     private void CloseAdvert()
     {
-        var ui = UiSystem.Of(World);
-        var close = World.FindObject("Panel-HouseAdvert/Card/Button-Close")?.GetComponent<Button>();
-        if (close != null && close.IsShown) ui.Click("Panel-HouseAdvert/Card/Button-Close");
+        var card = Ludo.Content.Ads.HouseAdvertCard.Of(World);
+        if (card != null && card.isShowing) card.closePressed();
     }
 
     private void EndMatch()

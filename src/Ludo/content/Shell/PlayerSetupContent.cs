@@ -321,19 +321,20 @@ public sealed class SetupColumn : Component
 {
     private static readonly (string path, Vector2 at)[] Narrow =
     {
+        // The first seat keeps clear of the language button in the window's top right corner.
         ("TitleRibbon", new(0, 560)),
-        ("Seats/Place0", new(0, 430)),
-        ("Seats/Place1", new(0, 164)),
-        ("Seats/Place2", new(0, -102)),
-        ("Seats/Place3", new(0, -368)),
-        ("Buttons/Level-Button", new(0, -540)),
-        ("Buttons/Back-Button", new(-135, -630)),
-        ("Buttons/Start-Button", new(135, -630)),
+        ("Seats/Place0", new(0, 370)),
+        ("Seats/Place1", new(0, 104)),
+        ("Seats/Place2", new(0, -162)),
+        ("Seats/Place3", new(0, -428)),
+        ("Buttons/Level-Button", new(0, -600)),
+        ("Buttons/Back-Button", new(-135, -690)),
+        ("Buttons/Start-Button", new(135, -690)),
     };
 
     /// <summary>The set-up at rest in two columns, and in one.</summary>
     public static readonly UiRect WideDesign = new(-577, -342, 577, 349);
-    public static readonly UiRect NarrowDesign = new(-280, -666, 280, 591);
+    public static readonly UiRect NarrowDesign = new(-280, -726, 280, 591);
 
     public ScreenFit? fit;
     private readonly Dictionary<SceneObject, Vector3> wide = new(ReferenceEqualityComparer.Instance);
