@@ -5,14 +5,17 @@ using Ludo.Content.Dialogs;
 namespace Ludo.Desktop.Tests;
 
 /// <summary>
-/// The real program at four window shapes, resized from one to the next: the seat plates of a
-/// match, every dialog and the language picker, each looked at once it has opened. Nothing may
-/// leave the screen, no text be drawn below the smallest readable size, and every dialog keep its
-/// close or answer button in view.
+/// The real program at five window shapes, resized from one to the next: the seat plates of a
+/// match, every dialog, the language picker, the pause menu and the camera panel, and after the
+/// match the results, the main menu, the player set-up and the character chooser, each looked at
+/// once it has opened. Nothing may leave the screen (a card that stays larger than the window at
+/// its smallest readable size may leave it as far as the wheel brings it back), no text be drawn
+/// below the smallest readable size, no two buttons overlap, and every dialog keep its close or
+/// answer button in view.
 /// </summary>
 public class LayoutTests
 {
-    private static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080), (1000, 1000), (720, 1280) };
+    private static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080), (1000, 1000), (720, 1280), (600, 900) };
 
     private static readonly Lazy<JsonElement> Report = new(Probe);
 
@@ -46,11 +49,12 @@ public class LayoutTests
     [InlineData(1920, 1080)]
     [InlineData(1000, 1000)]
     [InlineData(720, 1280)]
-    public void Every_dialog_the_picker_and_the_plates_stay_on_screen_and_readable(int w, int h)
+    [InlineData(600, 900)]
+    public void Every_dialog_the_picker_the_plates_and_the_shell_screens_stay_on_screen_and_readable(int w, int h)
     {
         var views = ViewsAt(w, h);
         var names = views.Select(v => v.GetProperty("name").GetString()).ToList();
-        var expected = DialogsShowcase.Names.Select(n => "dialog " + n).Append("plates").Append("language picker");
+        var expected = DialogsShowcase.Names.Select(n => "dialog " + n).Append("plates").Append("language picker").Concat(Ludo.Desktop.Game.LayoutProbe.PerSize);
         Assert.All(expected, n => Assert.Contains(n, names));
         foreach (var v in views)
         {
@@ -67,6 +71,6 @@ public class LayoutTests
     {
         var all = Report.Value.GetProperty("views").EnumerateArray().ToList();
         Assert.DoesNotContain(all, v => !v.TryGetProperty("width", out _));
-        Assert.Equal(Sizes.Length * (DialogsShowcase.Names.Length + 2), all.Count);
+        Assert.Equal(Sizes.Length * (DialogsShowcase.Names.Length + 2 + Ludo.Desktop.Game.LayoutProbe.PerSize.Length), all.Count);
     }
 }

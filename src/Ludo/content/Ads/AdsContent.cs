@@ -332,7 +332,8 @@ public static class AdsContent
         var info = DialogsBuilder.BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 124);
         var (yes, yesText) = DialogsBuilder.PillButton(world, body, "Button-Yes", "", 260, 72, DialogStyle.Confirm, obj, nameof(ConsentDialog.buttonYesPressed));
         var (no, noText) = DialogsBuilder.PillButton(world, body, "Button-No", "", 260, 72, DialogStyle.Decline, obj, nameof(ConsentDialog.buttonNoPressed));
-        layout.PinTo(yes, UiPoint.Bottom, 150, 64).PinTo(no, UiPoint.Bottom, -150, 64);
+        // Side by side as in the other questions, narrower together with the card in a narrow window.
+        layout.RowAtBottom(new[] { no, yes }, 64, 260);
         var d = obj.AddComponent<ConsentDialog>();
         d.backdrop = backdrop;
         d.body = body;

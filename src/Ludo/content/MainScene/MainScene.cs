@@ -71,6 +71,7 @@ public static class MainScene
             if (inGame.GetComponent<Scenery.BoardThemeChooser>() is { } chooser) chooser.inGameMenu = gui.inGameMenu;
         }
         if (game.GetComponent<Ludo.Shell.guiController>() != null) Ludo.Content.Tutorial.TutorialContent.Build(world);
+        Ludo.Content.Shell.ScreenFits.Attach(world);
     }
 
     public static void BuildLights(World world)

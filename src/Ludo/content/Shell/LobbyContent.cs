@@ -97,6 +97,11 @@ public static partial class ShellContent
         ShellStyle.BigButton(offset, "Back-Button", left, -246, 230, 64, shell, "backFromLobby", "BACK", UiIcon.Back, DialogStyle.Decline);
 
         BuildPrivateRoom(gui, gui.onlineLobby);
+        // In a window too narrow for two readable columns the friends go under the buttons.
+        var column = gui.onlineLobby.AddComponent<LobbyColumn>();
+        var fit = gui.onlineLobby.GetComponent<ScreenFit>() ?? gui.onlineLobby.AddComponent<ScreenFit>();
+        column.fit = fit;
+        fit.Narrow = column.Arrange;
         gui.onlineLobby.SetActive(false);
         BuildUserPicker(uiRoot);
         BuildRewards(uiRoot);
@@ -165,5 +170,70 @@ public static partial class ShellContent
         ShellStyle.BigButton(body, "Close-Button", 270, 170, 64, 64, panel.Object, "closeRequester", null, UiIcon.Close, DialogStyle.Close);
         picker.requesterGO = body;
         body.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The lobby in a window too narrow for its two columns at a readable size: one column, the
+/// buttons and the friend search first, the friends and the invitation under them, the back
+/// button last. The card is then taller than the window and the wheel moves it; the wide
+/// arrangement comes back as it was when the window widens again.
+/// </summary>
+public sealed class LobbyColumn : Component
+{
+    private static readonly (string path, Vector2 at)[] Narrow =
+    {
+        ("Offset/TitleRibbon", new(0, 566)),
+        ("Offset/UserInfo", new(0, 500)),
+        ("Offset/PlayRandom-Button", new(0, 436)),
+        ("Offset/PrivateRoom-Button", new(0, 356)),
+        ("Offset/AddFriends", new(0, 226)),
+        ("Offset/AddSearchFriend", new(0, 90)),
+        ("Offset/Rewards-Button", new(0, 90)),
+        ("Offset/FriendsCaption", new(0, -6)),
+        ("Offset/FriendsBG", new(0, -196)),
+        ("Offset/FriendsTable", new(0, -56)),
+        ("Offset/FriendTemplate", new(0, -196)),
+        ("Offset/Share-Button", new(0, -410)),
+        ("Offset/Back-Button", new(0, -496)),
+    };
+
+    /// <summary>The one-column lobby at rest.</summary>
+    public static readonly UiRect NarrowDesign = new(-280, -560, 280, 597);
+
+    public ScreenFit? fit;
+    private readonly Dictionary<SceneObject, Vector3> wide = new(ReferenceEqualityComparer.Instance);
+    private Vector2 wideCard;
+    private Vector3 wideCardAt;
+
+    public void Arrange(bool narrow)
+    {
+        if (fit != null) fit.Design = narrow ? NarrowDesign : default;
+        foreach (var (path, at) in Narrow)
+        {
+            var o = Find(path);
+            // A piece the game has hidden by moving it away stays hidden.
+            if (o == null || o.LocalPosition.Y <= UiSystem.MovedAwayY) continue;
+            if (!wide.ContainsKey(o)) wide[o] = o.LocalPosition;
+            var home = wide[o];
+            o.LocalPosition = narrow ? new Vector3(at.X, at.Y, home.Z) : home;
+            o.GetComponent<Table>()?.MarkChanged();
+        }
+        var card = Find("Offset/BG")?.GetComponent<Sprite>();
+        if (card == null) return;
+        if (wideCard == Vector2.Zero) { wideCard = card.Size; wideCardAt = card.Object.LocalPosition; }
+        card.Size = narrow ? new Vector2(560, 1140) : wideCard;
+        card.Object.LocalPosition = narrow ? new Vector3(0, 10, wideCardAt.Z) : wideCardAt;
+    }
+
+    private SceneObject? Find(string path)
+    {
+        var o = Object;
+        foreach (var part in path.Split('/'))
+        {
+            o = o.FindChild(part);
+            if (o == null) return null;
+        }
+        return o;
     }
 }

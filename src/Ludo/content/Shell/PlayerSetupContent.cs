@@ -43,7 +43,16 @@ public static partial class ShellContent
         var roster = world.FindAny(SetupRosterName)?.GetComponent<CharacterList>();
         gui.characterList = roster;
         var uiRoot = gui.playerSettings?.Parent;
-        if (gui.playerSettings != null) BuildSetupSeats(world, gui, gui.playerSettings);
+        if (gui.playerSettings != null)
+        {
+            BuildSetupSeats(world, gui, gui.playerSettings);
+            var column = gui.playerSettings.AddComponent<SetupColumn>();
+            // The seats' boxes leave the screen while the chooser or the type panel is open: the design is the set-up at rest.
+            var fit = gui.playerSettings.GetComponent<ScreenFit>() ?? gui.playerSettings.AddComponent<ScreenFit>();
+            fit.Design = SetupColumn.WideDesign;
+            column.fit = fit;
+            fit.Narrow = column.Arrange;
+        }
         if (gui.characterChooserPanel != null) BuildSetupChooser(world, gui, gui.characterChooserPanel, roster);
         if (uiRoot != null) BuildSetupUnlockAnnouncement(world, uiRoot, roster);
     }
@@ -299,5 +308,59 @@ public static partial class ShellContent
         u.characterName = name;
         u.characterList = roster;
         u.animalAnimations = AnimalAnimations.animalAnimations;
+    }
+}
+
+/// <summary>
+/// The player set-up in a window too narrow for two readable columns of seats: the four seats one
+/// under the other, the computer level under them and the back and start buttons side by side at
+/// the bottom. The card is then taller than the window and the wheel moves it; the wide
+/// arrangement comes back as it was when the window widens again.
+/// </summary>
+public sealed class SetupColumn : Component
+{
+    private static readonly (string path, Vector2 at)[] Narrow =
+    {
+        // The first seat keeps clear of the language button in the window's top right corner.
+        ("TitleRibbon", new(0, 560)),
+        ("Seats/Place0", new(0, 370)),
+        ("Seats/Place1", new(0, 104)),
+        ("Seats/Place2", new(0, -162)),
+        ("Seats/Place3", new(0, -428)),
+        ("Buttons/Level-Button", new(0, -600)),
+        ("Buttons/Back-Button", new(-135, -690)),
+        ("Buttons/Start-Button", new(135, -690)),
+    };
+
+    /// <summary>The set-up at rest in two columns, and in one.</summary>
+    public static readonly UiRect WideDesign = new(-577, -342, 577, 349);
+    public static readonly UiRect NarrowDesign = new(-280, -726, 280, 591);
+
+    public ScreenFit? fit;
+    private readonly Dictionary<SceneObject, Vector3> wide = new(ReferenceEqualityComparer.Instance);
+
+    public void Arrange(bool narrow)
+    {
+        if (fit != null) fit.Design = narrow ? NarrowDesign : WideDesign;
+        foreach (var (path, at) in Narrow)
+        {
+            var o = Find(path);
+            // A piece the game has hidden by moving it away stays hidden.
+            if (o == null || o.LocalPosition.Y <= UiSystem.MovedAwayY) continue;
+            if (!wide.ContainsKey(o)) wide[o] = o.LocalPosition;
+            var home = wide[o];
+            o.LocalPosition = narrow ? new Vector3(at.X, at.Y, home.Z) : home;
+        }
+    }
+
+    private SceneObject? Find(string path)
+    {
+        var o = Object;
+        foreach (var part in path.Split('/'))
+        {
+            o = o.FindChild(part);
+            if (o == null) return null;
+        }
+        return o;
     }
 }

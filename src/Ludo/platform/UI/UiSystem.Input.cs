@@ -116,8 +116,22 @@ public sealed partial class UiSystem
     {
         var hit = HitTest(PixelsToUi(px));
         if (hit == null) return false;
-        ViewAbove(hit)?.Wheel(notches);
+        var view = ViewAbove(hit);
+        if (view != null) view.Wheel(notches);
+        else FitAbove(hit)?.Scroll(notches);
         return true;
+    }
+
+    /// <summary>The card fitted to the window that a widget belongs to, if any.</summary>
+    internal static ScreenFit? FitAbove(Widget? hit)
+    {
+        for (var o = hit?.Object; o != null; o = o.Parent)
+        {
+            var fit = o.GetComponent<ScreenFit>();
+            if (fit != null && fit.IsActiveAndEnabled) return fit;
+            if (o.GetComponent<UiRoot>() != null) break;
+        }
+        return null;
     }
 
     private static float Nz(float v) => MathF.Abs(v) < 1e-6f ? 1 : v;

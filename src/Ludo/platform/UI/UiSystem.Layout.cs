@@ -37,6 +37,8 @@ public sealed partial class UiSystem
         var anchor = AnchorOf(o);
         var pos = anchor != null ? ScreenRect.PointOf(anchor.Value) + local * p.Scale : p.Position + local * p.Scale;
         var scale = p.Scale * new Vector2(o.LocalScale.X, o.LocalScale.Y);
+        var fit = o.GetComponent<ScreenFit>();
+        if (fit != null && fit.Enabled) { scale *= fit.FactorFor(ScreenRect); pos += fit.PanNow(); }
         float alpha = p.Alpha;
         var panel = o.GetComponent<Panel>();
         if (panel != null && panel.Enabled) alpha *= panel.Alpha;
