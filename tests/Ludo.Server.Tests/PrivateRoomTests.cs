@@ -93,6 +93,10 @@ public class PrivateRoomTests
                     break;
                 case Case.CreatorOffline:
                     await host.Connection.StopAsync();
+                    // The server hears of the close a moment later; the join comes after it has.
+                    var room = server.Grains.GetGrain<Grains.IPrivateRoomGrain>(code);
+                    for (var until = DateTime.UtcNow.AddSeconds(10); await room.IsOpenFor("L@_NADIA") && DateTime.UtcNow < until;)
+                        await Task.Delay(20);
                     break;
                 case Case.CreatorPlaysAtRandom:
                     await using (var other = await ProtocolClient.LoginAsync(server.HubUrl, "Quirin"))
