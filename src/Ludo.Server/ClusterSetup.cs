@@ -258,4 +258,21 @@ public static class ClusterSetup
             silo.AddRedisGrainStorage(name, o => o.ConfigurationOptions = RedisOptions(options));
         return true;
     }
+
+    /// <summary>
+    /// How often a room with a seat held is woken by its reminder, on whatever node is left. Reminders
+    /// are coarse: this is both the period and the least one the silo accepts (its own default is a minute).
+    /// </summary>
+    public static readonly TimeSpan ReminderPeriod = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The reminders that outlive a node: in Redis beside the grain storage when several nodes share it,
+    /// else in the silo's memory (a single node takes its timers down with it anyway).
+    /// </summary>
+    public static void ConfigureReminders(ISiloBuilder silo, ServerOptions options)
+    {
+        if (options.RedisConnection != null) silo.UseRedisReminderService(o => o.ConfigurationOptions = RedisOptions(options));
+        else silo.UseInMemoryReminderService();
+        silo.Configure<ReminderOptions>(r => r.MinimumReminderPeriod = ReminderPeriod);
+    }
 }

@@ -69,6 +69,7 @@ public static class ServerHost
                     e.GatewayPort = 0;
                 });
             }
+            ClusterSetup.ConfigureReminders(silo, options);
             // ---- end of several nodes ----
             if (options.IdleGrainAge is { } age)
                 silo.Configure<GrainCollectionOptions>(g =>

@@ -18,6 +18,8 @@ public sealed class ServerOptions
     public const string ClusterIdVariable = "LUDO_SERVER_CLUSTER_ID";
     /// <summary>Names the service whose grains the cluster keeps in storage; the same for every node of it.</summary>
     public const string ServiceIdVariable = "LUDO_SERVER_SERVICE_ID";
+    /// <summary>Seconds a seat is held for a player who lost the connection (a shorter hold for a trial of several nodes).</summary>
+    public const string ReconnectHoldVariable = "LUDO_SERVER_RECONNECT_HOLD_SECONDS";
 
     /// <summary>The hub's port on 127.0.0.1; 0 takes any free port (read it back from <see cref="ServerHost.BaseUrl"/>).</summary>
     public int Port { get; set; } = ServerAddress.DefaultPort;
@@ -75,6 +77,12 @@ public sealed class ServerOptions
         o.PostgresConnection = TextOrNull(config[PostgresVariable]);
         o.ClusterId = TextOrNull(config[ClusterIdVariable]) ?? o.ClusterId;
         o.ServiceId = TextOrNull(config[ServiceIdVariable]) ?? o.ServiceId;
+        var hold = config[ReconnectHoldVariable];
+        if (!string.IsNullOrWhiteSpace(hold))
+        {
+            if (int.TryParse(hold, out int seconds) && seconds is > 0 and <= 3600) o.ReconnectHold = TimeSpan.FromSeconds(seconds);
+            else Console.Error.WriteLine($"{ReconnectHoldVariable}=\"{hold}\" is not a number of seconds from 1 to 3600; holding seats for {o.ReconnectHold.TotalSeconds:0} s");
+        }
         return o;
     }
 

@@ -22,6 +22,8 @@ public sealed class TestServer : IAsyncDisposable
     public LogSink Log { get; }
     /// <summary>The node's grains, for a look at what the node holds.</summary>
     public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
+    /// <summary>The node's services (its reminder table, for one).</summary>
+    public IServiceProvider Services => app.Services;
 
     private TestServer(WebApplication app, string dir, bool ownsFolder, LogSink log)
     {

@@ -13,9 +13,9 @@ namespace Ludo.Server.Grains;
 /// collected, or whose node is gone, wakes where it stood, its timers set again from the stored times.
 /// A player whose connection is lost mid-match keeps the seat for a while and may come back to it.
 /// </summary>
-public sealed class RoomGrain(
+public sealed partial class RoomGrain(
     [PersistentState("room", "rooms")] IPersistentState<RoomRecord> stored,
-    IHubContext<GameHub> hub, ServerOptions options, IDie die, ILogger<RoomGrain> log) : Grain, IRoomGrain
+    IHubContext<GameHub> hub, ServerOptions options, IDie die, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
 {
     private SeatedPlayer[] players = [];
     private readonly HashSet<string> left = [];
@@ -31,10 +31,10 @@ public sealed class RoomGrain(
 
     private string RoomId => this.GetPrimaryKeyString();
 
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         var r = stored.State;
-        if (r == null || r.Players.Length == 0) return Task.CompletedTask;
+        if (r == null || r.Players.Length == 0) return;
         players = r.Players;
         foreach (var k in r.Left) left.Add(k);
         privateCode = r.PrivateCode;
@@ -47,7 +47,7 @@ public sealed class RoomGrain(
                 // Never a guess at a board: the stored match stays as it is for a look, and the room ends.
                 log.LogError("Room {Room}: the stored match cannot be read ({Reason}); the room is closed", RoomId, e.Message);
                 players = [];
-                return Task.CompletedTask;
+                return;
             }
         }
         var now = DateTime.UtcNow;
@@ -63,7 +63,8 @@ public sealed class RoomGrain(
         }
         log.LogInformation("Room {Room}: woke from storage, seat {Seat} on turn, {Away} away", RoomId,
             match?.State.CurrentSeat, away.Count);
-        return Task.CompletedTask;
+        // A seat held: its reminder was set when the hold began; set again here in case that failed.
+        if (away.Count > 0) await KeepReminderAsync(force: true);
     }
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
@@ -199,14 +200,17 @@ public sealed class RoomGrain(
     private void ArmTurnEnd(TimeSpan due)
     {
         turnEndTimer?.Dispose();
-        turnEndTimer = this.RegisterGrainTimer(async () =>
-        {
-            if (pendingTurnEnd == null) return;
-            log.LogInformation("Room {Room}: seat {Seat} did not end its turn in time; the others are told", RoomId, pendingTurnEnd.Seat);
-            await FlushTurnEnd();
-            await SaveAsync();
-        }, new GrainTimerCreationOptions(Clamp(due), Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
+        turnEndTimer = this.RegisterGrainTimer(TurnEndDue, new GrainTimerCreationOptions(Clamp(due), Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
         KeepForTimers();
+    }
+
+    /// <summary>The mover's device did not end its turn within the grace: the others are told.</summary>
+    private async Task TurnEndDue()
+    {
+        if (pendingTurnEnd == null) return;
+        log.LogInformation("Room {Room}: seat {Seat} did not end its turn in time; the others are told", RoomId, pendingTurnEnd.Seat);
+        await FlushTurnEnd();
+        await SaveAsync();
     }
 
     private static TimeSpan Clamp(TimeSpan due) => due < TimeSpan.Zero ? TimeSpan.Zero : due;
@@ -290,6 +294,7 @@ public sealed class RoomGrain(
             return;
         }
         left.Add(playerKey);
+        away.Remove(playerKey);
         StopHold(playerKey);
         await GrainFactory.GetGrain<IPlayerGrain>(playerKey).ClearRoom(RoomId);
         match?.Abandon();
@@ -300,9 +305,11 @@ public sealed class RoomGrain(
         if (empty)
         {
             foreach (var key in away.Keys.ToList()) StopHold(key);
+            away.Clear();
             await stored.ClearStateAsync();
         }
         else await SaveAsync();
+        await KeepReminderAsync();
         log.LogInformation("Room {Room}: {User} {How}", RoomId, me.Card.UserName, connectionLost ? "lost the connection" : "left");
         foreach (var p in players)
             if (!left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.PlayerLeft, new PlayerLeft(me.Card.UserName, me.Seat));
@@ -331,6 +338,7 @@ public sealed class RoomGrain(
         away[playerKey] = until;
         ArmHold(playerKey, options.ReconnectHold);
         await SaveAsync();
+        await KeepReminderAsync();
         int seconds = (int)Math.Ceiling(options.ReconnectHold.TotalSeconds);
         log.LogInformation("Room {Room}: {User} lost the connection; seat {Seat} is held for {Seconds} s", RoomId, me.Card.UserName, me.Seat, seconds);
         foreach (var p in players)
@@ -369,6 +377,7 @@ public sealed class RoomGrain(
         StopHold(key);
         left.Add(key);
         await GrainFactory.GetGrain<IPlayerGrain>(key).ClearRoom(RoomId);
+        await KeepReminderAsync();
     }
 
     /// <summary>An away player acts again: it is back (the caller saves).</summary>
@@ -376,6 +385,7 @@ public sealed class RoomGrain(
     {
         if (!away.Remove(me.Card.Key)) return;
         StopHold(me.Card.Key);
+        await KeepReminderAsync();
         log.LogInformation("Room {Room}: {User} is back on seat {Seat}", RoomId, me.Card.UserName, me.Seat);
         foreach (var p in players)
             if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.OpponentBack, new OpponentBack(me.Seat, me.Card.UserName));

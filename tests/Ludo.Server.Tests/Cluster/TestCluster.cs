@@ -23,7 +23,7 @@ public sealed class TestCluster : IAsyncDisposable
     public IReadOnlyList<ServerNode> Nodes => nodes;
     public ServerNode this[int i] => nodes[i];
 
-    private TestCluster(string admin, string redis, ITestOutputHelper? log)
+    private TestCluster(string admin, string redis, ITestOutputHelper? log, IReadOnlyDictionary<string, string>? more)
     {
         this.log = log;
         adminConnection = admin;
@@ -33,21 +33,26 @@ public sealed class TestCluster : IAsyncDisposable
         ServiceId = "ludo-test-" + run;
         ClusterId = "nodes-" + run;
         var db = new NpgsqlConnectionStringBuilder(admin) { Database = Database };
-        Settings = new Dictionary<string, string>
+        var settings = new Dictionary<string, string>
         {
             [ServerOptions.RedisVariable] = redis,
             [ServerOptions.PostgresVariable] = db.ConnectionString,
             [ServerOptions.ServiceIdVariable] = ServiceId,
             [ServerOptions.ClusterIdVariable] = ClusterId,
         };
+        foreach (var (k, v) in more ?? new Dictionary<string, string>()) settings[k] = v;
+        Settings = settings;
     }
 
-    /// <summary>A fresh database and key prefix, and <paramref name="count"/> nodes started at once and serving.</summary>
+    /// <summary>
+    /// A fresh database and key prefix, and <paramref name="count"/> nodes started at once and serving,
+    /// each with <paramref name="more"/> settings besides the shared ones.
+    /// </summary>
     /// <remarks>What the nodes wrote goes to the test's output at the end, where a failing test shows it.</remarks>
-    public static async Task<TestCluster> StartAsync(int count, ITestOutputHelper? log = null)
+    public static async Task<TestCluster> StartAsync(int count, ITestOutputHelper? log = null, IReadOnlyDictionary<string, string>? more = null)
     {
         ClusterServices.Require();
-        var cluster = new TestCluster(ClusterServices.Postgres!, ClusterServices.Redis!, log);
+        var cluster = new TestCluster(ClusterServices.Postgres!, ClusterServices.Redis!, log, more);
         try
         {
             await using (var c = new NpgsqlConnection(cluster.adminConnection))

@@ -1,0 +1,65 @@
+namespace Ludo.Server.Grains;
+
+/// <summary>
+/// A room's timers live only on its node. While a seat is held, a reminder (kept by the cluster, not
+/// the node) wakes the room now and then on whatever node is left, and the room does whatever is
+/// overdue just as its timers would have: the waiting player wins when the hold runs out even if its
+/// own device makes no call. A room holds a reminder only while a seat is held; a turn end alone has
+/// no reminder (the mover's device ends it, or its lost connection holds the seat and so sets one).
+/// </summary>
+public sealed partial class RoomGrain
+{
+    public const string ReminderName = "timers";
+
+    private IGrainReminder? reminder;
+
+    /// <summary>Whether the room has a deadline that must be kept even if its node dies.</summary>
+    private bool NeedsReminder => away.Count > 0 && players.Length > 0 && left.Count < players.Length;
+
+    /// <summary>
+    /// Sets the reminder when a hold begins and drops it when none is left. A reminder that cannot be
+    /// set or dropped is logged; the room's own timers still run on this node.
+    /// </summary>
+    private async Task KeepReminderAsync(bool force = false)
+    {
+        try
+        {
+            if (NeedsReminder)
+            {
+                if (reminder != null && !force) return;
+                // First due just after the earliest hold ends: on a living node the hold's timer comes first.
+                var due = away.Values.Min() - DateTime.UtcNow + TimeSpan.FromSeconds(1);
+                reminder = await this.RegisterOrUpdateReminder(ReminderName, Clamp(due), ClusterSetup.ReminderPeriod);
+                log.LogInformation("Room {Room}: reminder set while {Away} seat(s) are held", RoomId, away.Count);
+            }
+            else if (reminder != null || force)
+            {
+                var r = reminder ?? await this.GetReminder(ReminderName);
+                reminder = null;
+                if (r == null) return;
+                await this.UnregisterReminder(r);
+                log.LogInformation("Room {Room}: reminder dropped, no seat is held", RoomId);
+            }
+        }
+        catch (Exception e) when (e is ReminderException or TimeoutException or OrleansException)
+        {
+            log.LogWarning("Room {Room}: could not keep its reminder ({Reason}); its timers still run on this node", RoomId, e.Message);
+        }
+    }
+
+    public async Task ReceiveReminder(string reminderName, TickStatus status)
+    {
+        if (reminderName != ReminderName)
+        {
+            log.LogWarning("Room {Room}: a reminder named \"{Name}\" is not one of the room's; it is dropped", RoomId, reminderName);
+            var stray = await this.GetReminder(reminderName);
+            if (stray != null) await this.UnregisterReminder(stray);
+            return;
+        }
+        // The same overdue handling as the timers (a timer that fired first leaves nothing to do here).
+        var now = DateTime.UtcNow;
+        if (pendingTurnEnd is { } ended && ended.DueUtc <= now) await TurnEndDue();
+        foreach (var key in away.Where(a => a.Value <= now).Select(a => a.Key).ToList()) await HoldEnded(key);
+        await KeepReminderAsync(force: !NeedsReminder);
+    }
+}
