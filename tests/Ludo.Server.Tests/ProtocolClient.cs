@@ -54,6 +54,9 @@ public sealed class ProtocolClient : IAsyncDisposable
     public static async Task<ProtocolClient> ConnectAsync(string hubUrl)
     {
         var c = new HubConnectionBuilder().WithUrl(hubUrl).Build();
+        // Pings as the game's own device does: a device that waits in silence is not dropped by the server.
+        c.KeepAliveInterval = TimeSpan.FromSeconds(Limits.KeepAliveSeconds);
+        c.ServerTimeout = TimeSpan.FromSeconds(Limits.ServerTimeoutSeconds);
         var client = new ProtocolClient(c);
         await c.StartAsync();
         return client;
