@@ -66,8 +66,10 @@ public sealed class ServerOptions
     /// variables (<c>LUDO_SERVER_PORT</c>, <c>LUDO_SERVER_REDIS</c>, ...), from the environment, a settings
     /// file or the command line alike.
     /// </summary>
-    public static ServerOptions FromConfiguration(IConfiguration config)
+    /// <remarks>A value that cannot be used is named on <paramref name="errors"/> (the console's error stream by default) and the default kept.</remarks>
+    public static ServerOptions FromConfiguration(IConfiguration config, TextWriter? errors = null)
     {
+        errors ??= Console.Error;
         var o = new ServerOptions();
         var dir = config[DataDirVariable];
         if (!string.IsNullOrWhiteSpace(dir)) o.DataDirectory = Path.GetFullPath(dir);
@@ -81,7 +83,7 @@ public sealed class ServerOptions
         if (!string.IsNullOrWhiteSpace(hold))
         {
             if (int.TryParse(hold, out int seconds) && seconds is > 0 and <= 3600) o.ReconnectHold = TimeSpan.FromSeconds(seconds);
-            else Console.Error.WriteLine($"{ReconnectHoldVariable}=\"{hold}\" is not a number of seconds from 1 to 3600; holding seats for {o.ReconnectHold.TotalSeconds:0} s");
+            else errors.WriteLine($"{ReconnectHoldVariable}=\"{hold}\" is not a number of seconds from 1 to 3600; holding seats for {o.ReconnectHold.TotalSeconds:0} s");
         }
         return o;
     }
