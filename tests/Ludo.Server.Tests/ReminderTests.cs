@@ -49,7 +49,8 @@ public class ReminderTests
         // No seat held any more: the reminder is gone.
         var until = DateTime.UtcNow + ProtocolClient.Wait;
         while (await RemindersAsync() > 0 && DateTime.UtcNow < until) await Task.Delay(50);
-        Assert.Equal(0, await RemindersAsync());
+        Assert.True(await RemindersAsync() == 0,
+            "the reminder outlived the hold:\n" + string.Join("\n", server.Log.Lines.Where(l => l.Contains("eminder"))));
         Assert.Contains(server.Log.Lines, l => l.Contains($"Room {pair.RoomA.RoomId}: reminder dropped"));
     }
 }

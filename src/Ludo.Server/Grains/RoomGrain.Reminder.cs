@@ -12,6 +12,8 @@ public sealed partial class RoomGrain
     public const string ReminderName = "timers";
 
     private IGrainReminder? reminder;
+    /// <summary>A reminder was asked for and not yet dropped (the answer may have been lost, the reminder set all the same).</summary>
+    private bool reminderAsked;
 
     /// <summary>Whether the room has a deadline that must be kept even if its node dies.</summary>
     private bool NeedsReminder => away.Count > 0 && players.Length > 0 && left.Count < players.Length;
@@ -29,16 +31,27 @@ public sealed partial class RoomGrain
                 if (reminder != null && !force) return;
                 // First due just after the earliest hold ends: on a living node the hold's timer comes first.
                 var due = away.Values.Min() - DateTime.UtcNow + TimeSpan.FromSeconds(1);
+                reminderAsked = true;
                 reminder = await this.RegisterOrUpdateReminder(ReminderName, Clamp(due), ClusterSetup.ReminderPeriod);
                 log.LogInformation("Room {Room}: reminder set while {Away} seat(s) are held", RoomId, away.Count);
             }
-            else if (reminder != null || force)
+            else if (reminderAsked || force)
             {
                 var r = reminder ?? await this.GetReminder(ReminderName);
                 reminder = null;
-                if (r == null) return;
-                await this.UnregisterReminder(r);
-                log.LogInformation("Room {Room}: reminder dropped, no seat is held", RoomId);
+                if (r != null)
+                {
+                    // The handle kept may be stale (a reminder set again meanwhile): once more with a fresh one.
+                    try { await this.UnregisterReminder(r); }
+                    catch (ReminderException)
+                    {
+                        r = await this.GetReminder(ReminderName);
+                        if (r != null) await this.UnregisterReminder(r);
+                    }
+                }
+                // Not before it is gone: a drop that failed is tried again at the next change or tick.
+                reminderAsked = false;
+                if (r != null) log.LogInformation("Room {Room}: reminder dropped, no seat is held", RoomId);
             }
         }
         catch (Exception e) when (e is ReminderException or TimeoutException or OrleansException)
