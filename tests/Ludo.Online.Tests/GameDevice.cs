@@ -107,4 +107,18 @@ public sealed class GameDevice : IDisposable
         Host.Dispose();
         try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+
+    /// <summary>Steps every device, frame by frame, until <paramref name="done"/> or the time is up; answers <paramref name="done"/>.</summary>
+    public static bool RunAll(IEnumerable<GameDevice> devices, Func<bool> done, double seconds)
+    {
+        var all = devices.ToArray();
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (done()) return true;
+            foreach (var d in all) d.Step();
+            Thread.Sleep(0);
+        }
+        return done();
+    }
 }

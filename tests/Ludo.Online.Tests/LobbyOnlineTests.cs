@@ -6,18 +6,7 @@ namespace Ludo.Online.Tests;
 /// <summary>The lobby's friends and the match's chat between headless devices and a real server node.</summary>
 public class LobbyOnlineTests
 {
-    private static bool Run(IEnumerable<GameDevice> devices, Func<bool> done, double seconds)
-    {
-        var all = devices.ToArray();
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (done()) return true;
-            foreach (var d in all) d.Step();
-            Thread.Sleep(0);
-        }
-        return done();
-    }
+    private static bool Run(IEnumerable<GameDevice> devices, Func<bool> done, double seconds) => GameDevice.RunAll(devices, done, seconds);
 
     private static string Status(GameDevice d, string friend)
         => d.Gui.onlineFriendsTable?.FindChild(friend)?.FindChild("OnlineStatus")?.FindChild("Label-OnlineStatus")?.GetComponent<TextLabel>()?.Text ?? "";

@@ -9,18 +9,7 @@ public class SocialOnlineTests
 {
     private const string Lobby = "Panel-OnlineLobby/Offset/";
 
-    private static bool Run(IEnumerable<GameDevice> devices, Func<bool> done, double seconds)
-    {
-        var all = devices.ToArray();
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (done()) return true;
-            foreach (var d in all) d.Step();
-            Thread.Sleep(0);
-        }
-        return done();
-    }
+    private static bool Run(IEnumerable<GameDevice> devices, Func<bool> done, double seconds) => GameDevice.RunAll(devices, done, seconds);
 
     private static void LogIn(GameDevice d, string name)
     {

@@ -179,9 +179,11 @@ public static partial class ShellContent
 /// button last. The card is then taller than the window and the wheel moves it; the wide
 /// arrangement comes back as it was when the window widens again.
 /// </summary>
-public sealed class LobbyColumn : Component
+public sealed class LobbyColumn : ColumnArrangement
 {
-    private static readonly (string path, Vector2 at)[] Narrow =
+    protected override (string path, Vector2 at)[] Narrow => NarrowPlaces;
+
+    private static readonly (string path, Vector2 at)[] NarrowPlaces =
     {
         ("Offset/TitleRibbon", new(0, 566)),
         ("Offset/UserInfo", new(0, 500)),
@@ -202,38 +204,17 @@ public sealed class LobbyColumn : Component
     public static readonly UiRect NarrowDesign = new(-280, -560, 280, 597);
 
     public ScreenFit? fit;
-    private readonly Dictionary<SceneObject, Vector3> wide = new(ReferenceEqualityComparer.Instance);
     private Vector2 wideCard;
     private Vector3 wideCardAt;
 
     public void Arrange(bool narrow)
     {
         if (fit != null) fit.Design = narrow ? NarrowDesign : default;
-        foreach (var (path, at) in Narrow)
-        {
-            var o = Find(path);
-            // A piece the game has hidden by moving it away stays hidden.
-            if (o == null || o.LocalPosition.Y <= UiSystem.MovedAwayY) continue;
-            if (!wide.ContainsKey(o)) wide[o] = o.LocalPosition;
-            var home = wide[o];
-            o.LocalPosition = narrow ? new Vector3(at.X, at.Y, home.Z) : home;
-            o.GetComponent<Table>()?.MarkChanged();
-        }
+        foreach (var o in Place(narrow)) o.GetComponent<Table>()?.MarkChanged();
         var card = Find("Offset/BG")?.GetComponent<Sprite>();
         if (card == null) return;
         if (wideCard == Vector2.Zero) { wideCard = card.Size; wideCardAt = card.Object.LocalPosition; }
         card.Size = narrow ? new Vector2(560, 1140) : wideCard;
         card.Object.LocalPosition = narrow ? new Vector3(0, 10, wideCardAt.Z) : wideCardAt;
-    }
-
-    private SceneObject? Find(string path)
-    {
-        var o = Object;
-        foreach (var part in path.Split('/'))
-        {
-            o = o.FindChild(part);
-            if (o == null) return null;
-        }
-        return o;
     }
 }

@@ -317,9 +317,11 @@ public static partial class ShellContent
 /// the bottom. The card is then taller than the window and the wheel moves it; the wide
 /// arrangement comes back as it was when the window widens again.
 /// </summary>
-public sealed class SetupColumn : Component
+public sealed class SetupColumn : ColumnArrangement
 {
-    private static readonly (string path, Vector2 at)[] Narrow =
+    protected override (string path, Vector2 at)[] Narrow => NarrowPlaces;
+
+    private static readonly (string path, Vector2 at)[] NarrowPlaces =
     {
         // The first seat keeps clear of the language button in the window's top right corner.
         ("TitleRibbon", new(0, 560)),
@@ -337,30 +339,10 @@ public sealed class SetupColumn : Component
     public static readonly UiRect NarrowDesign = new(-280, -726, 280, 591);
 
     public ScreenFit? fit;
-    private readonly Dictionary<SceneObject, Vector3> wide = new(ReferenceEqualityComparer.Instance);
 
     public void Arrange(bool narrow)
     {
         if (fit != null) fit.Design = narrow ? NarrowDesign : WideDesign;
-        foreach (var (path, at) in Narrow)
-        {
-            var o = Find(path);
-            // A piece the game has hidden by moving it away stays hidden.
-            if (o == null || o.LocalPosition.Y <= UiSystem.MovedAwayY) continue;
-            if (!wide.ContainsKey(o)) wide[o] = o.LocalPosition;
-            var home = wide[o];
-            o.LocalPosition = narrow ? new Vector3(at.X, at.Y, home.Z) : home;
-        }
-    }
-
-    private SceneObject? Find(string path)
-    {
-        var o = Object;
-        foreach (var part in path.Split('/'))
-        {
-            o = o.FindChild(part);
-            if (o == null) return null;
-        }
-        return o;
+        Place(narrow);
     }
 }
