@@ -105,6 +105,36 @@ public static class ServerHost
         return app;
     }
 
+    /// <summary>
+    /// Builds and starts a node. A free port chosen for it (port 0) can be taken by another program
+    /// before the node binds it; the node is then built again on other free ports, a few times.
+    /// </summary>
+    public static async Task<WebApplication> StartAsync(ServerOptions options, string[]? args = null)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var app = Build(options, args);
+            try
+            {
+                await app.StartAsync();
+                return app;
+            }
+            catch (Exception e) when (attempt < 5 && (options.Port == 0 || options.SiloPort == 0) && IsAddressInUse(e))
+            {
+                await app.DisposeAsync();
+            }
+        }
+    }
+
+    private static bool IsAddressInUse(Exception? e)
+    {
+        for (; e != null; e = e.InnerException)
+            if (e is Microsoft.AspNetCore.Connections.AddressInUseException
+                || e is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse })
+                return true;
+        return false;
+    }
+
     /// <summary>The address the node listens on, once started.</summary>
     public static string BaseUrl(WebApplication app)
     {

@@ -23,7 +23,7 @@ public sealed class GameServerNode : IAsyncDisposable
     public static async Task<GameServerNode> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? reconnectHold = null)
     {
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-online-node-" + Guid.NewGuid().ToString("N"));
-        var app = ServerHost.Build(new ServerOptions
+        var app = await ServerHost.StartAsync(new ServerOptions
         {
             Port = 0,
             SiloPort = 0,
@@ -32,7 +32,6 @@ public sealed class GameServerNode : IAsyncDisposable
             Die = die,
             ReconnectHold = reconnectHold ?? TimeSpan.FromSeconds(Ludo.Protocol.Limits.ReconnectHoldSeconds),
         });
-        await app.StartAsync();
         return new GameServerNode(app, dir);
     }
 

@@ -13,7 +13,8 @@ public class ReminderTests
     public async Task A_room_holds_a_reminder_only_while_a_seat_is_held(bool comesBack)
     {
         var die = new ScriptedDie();
-        await using var server = await TestServer.StartAsync(die, reconnectHold: TimeSpan.FromSeconds(comesBack ? 30 : 1));
+        var hold = TimeSpan.FromSeconds(comesBack ? 8 : 1);
+        await using var server = await TestServer.StartAsync(die, reconnectHold: hold);
         var pair = await Pair.MakeAsync(server, "Tilda", "Ulrike");
         await using var a = pair.A;
         await using var b = pair.B;
@@ -35,6 +36,9 @@ public class ReminderTests
         string token = drops.Token!;
         await drops.Connection.StopAsync();
         await plays.NextAsync<OpponentAway>(ClientMessages.OpponentAway);
+        // The other device may hear of the hold before the reminder's row is written.
+        var set = DateTime.UtcNow + ProtocolClient.Wait;
+        while (await RemindersAsync() == 0 && DateTime.UtcNow < set) await Task.Delay(20);
         Assert.Equal(1, await RemindersAsync());
 
         if (comesBack)
@@ -46,8 +50,9 @@ public class ReminderTests
         }
         else Assert.Equal(new PlayerLeft(drops.UserName, pair.SeatOf(drops)), await plays.NextAsync<PlayerLeft>(ClientMessages.PlayerLeft));
 
-        // No seat held any more: the reminder is gone.
-        var until = DateTime.UtcNow + ProtocolClient.Wait;
+        // No seat held any more: the reminder is gone — dropped at once, or at the latest by its own
+        // first tick (due just after the hold would have ended), which drops a reminder no hold needs.
+        var until = DateTime.UtcNow + hold + TimeSpan.FromSeconds(1) + Ludo.Server.ClusterSetup.ReminderPeriod + ProtocolClient.Wait;
         while (await RemindersAsync() > 0 && DateTime.UtcNow < until) await Task.Delay(50);
         Assert.True(await RemindersAsync() == 0,
             "the reminder outlived the hold:\n" + string.Join("\n", server.Log.Lines.Where(l => l.Contains("eminder"))));

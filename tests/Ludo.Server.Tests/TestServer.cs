@@ -53,8 +53,7 @@ public sealed class TestServer : IAsyncDisposable
         };
         if (turnEndGrace is { } g) options.TurnEndGrace = g;
         if (reconnectHold is { } h) options.ReconnectHold = h;
-        var app = ServerHost.Build(options);
-        await app.StartAsync();
+        var app = await ServerHost.StartAsync(options);
         return new TestServer(app, dir, owns, log);
     }
 
