@@ -22,9 +22,13 @@ public sealed class DesktopProgram : IDisposable
 {
     public const string Title = "Frostpaw Ludo";
     public const int StartWidth = 1280, StartHeight = 720;
+    /// <summary>Whether the window itself is multisampled (only where the scene cannot have a multisampled buffer of its own).</summary>
+    public static bool WindowMultisampled => !SceneTarget.CanMultisample;
 
     public World World { get; }
     public SceneRenderer Renderer { get; }
+    /// <summary>The graphics choices in effect: quality level (Auto's too), vsync, full screen, frame counter.</summary>
+    public GraphicsControl Graphics { get; }
     public FontLibrary Fonts { get; }
     public UiRenderer Interface { get; }
     public Input.WindowInput Input { get; } = new();
@@ -49,7 +53,9 @@ public sealed class DesktopProgram : IDisposable
     public DesktopProgram(Action<World>? buildScene = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // The scene makes its own multisampled buffer when the quality asks for one; a window of
+        // single samples costs the levels without it nothing. Where that cannot be made, the window is multisampled.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (WindowMultisampled ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = StartSize();
         Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(ScreenInfo.MinWidth, ScreenInfo.MinHeight);
@@ -68,6 +74,7 @@ public sealed class DesktopProgram : IDisposable
         GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);
+        Graphics = new GraphicsControl(World, Renderer);
         Fonts = new FontLibrary(World.Log);
         Interface = new UiRenderer(Fonts, Renderer);
         var ui = UiSystem.Of(World);
@@ -137,9 +144,12 @@ public sealed class DesktopProgram : IDisposable
     public bool Frame()
     {
         if (ShouldEnd?.Invoke() == true) return false;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Graphics.ToggleFullScreen();
         UpdateScreen();
-        float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        float frameTime = Raylib.GetFrameTime();
+        Graphics.BeforeFrame(frameTime);
+        float dt = MathF.Min(frameTime, 0.25f);
+        long t0 = Stopwatch.GetTimestamp();
         var ui = UiSystem.Of(World);
         Input.Poll(ui);
         World.Touch.UiHoldsPointer = ui.PointerHeldOnUi;
@@ -153,10 +163,17 @@ public sealed class DesktopProgram : IDisposable
         int w = World.Screen.Width, h = World.Screen.Height;
         Fonts.NextFrame();
 
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Guarded("scene", () => Renderer.Draw(World, w, h));
+        var (sw, sh) = Graphics.BeginScene(w, h);
+        Guarded("scene", () => Renderer.Draw(World, sw, sh));
+        if (!Graphics.InterfaceInScene || Services.Pictures.IsWanted) Graphics.Present();
         if (Services.Pictures.IsWanted) Guarded("board picture", () => Services.Pictures.Deliver(WindowPicture.Capture));
+        long t2 = Stopwatch.GetTimestamp();
         Guarded("interface", () => Interface.Draw(World));
+        Graphics.Present();
+        Graphics.DrawFrameCounter(Fonts);
+        long t3 = Stopwatch.GetTimestamp();
         bool done = false;
         if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)
         {
@@ -164,7 +181,33 @@ public sealed class DesktopProgram : IDisposable
             done = true;
         }
         Raylib.EndDrawing();
+        LastPhases = new FramePhases(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(Stopwatch.GetTimestamp() - t3));
         return !done;
+    }
+
+    /// <summary>Where the last frame's time went, in milliseconds: the world's step, the scene's and the interface's drawing calls, and the end of the frame (where a software renderer finishes its drawing, and vsync waits).</summary>
+    public readonly record struct FramePhases(double Step, double Scene, double Interface, double End);
+    public FramePhases LastPhases { get; private set; }
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// Draws the world as it stands, without a step, and reads back the scene alone and the whole
+    /// window: the same moment can then be compared across quality levels.
+    /// </summary>
+    public (PixelImage Scene, PixelImage Window) DrawStill()
+    {
+        int w = World.Screen.Width, h = World.Screen.Height;
+        Graphics.BeforeFrame(0);
+        Fonts.NextFrame();
+        Raylib.BeginDrawing();
+        var (sw, sh) = Graphics.BeginScene(w, h);
+        Renderer.Draw(World, sw, sh);
+        Graphics.Present();
+        var scene = WindowPicture.Capture();
+        Interface.Draw(World);
+        var window = WindowPicture.Capture();
+        Raylib.EndDrawing();
+        return (scene, window);
     }
 
     private bool closed;
@@ -276,6 +319,7 @@ public sealed class DesktopProgram : IDisposable
         disposed = true;
         Interface.Dispose();
         Fonts.Dispose();
+        Graphics.Dispose();
         Renderer.Dispose();
         World.Dispose();
         audioOutput?.Dispose();
