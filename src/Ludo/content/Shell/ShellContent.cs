@@ -72,7 +72,8 @@ public static partial class ShellContent
         var show = intro.AddComponent<IntroShow>();
         show.mainMenu = gui.panelMainMenu;
         gui.intro = intro;
-        gui.introSeconds = IntroShow.Length;
+        gui.introSeconds = IntroShow.StartSeconds(world);
+        gui.introLength = IntroShow.Length;
         gui.skipButton = BuildSkipButton(uiRoot, shell);
 
         var cam = world.FindObject("Main Camera");
