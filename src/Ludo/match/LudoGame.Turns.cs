@@ -232,6 +232,17 @@ public sealed partial class LudoGame
         if (curPlayer == myID) playerTurnOver();
     }
 
+    /// <summary>
+    /// A panel opens over the match and pauses it. A turn end already held back by the panel it was
+    /// opened from (the winter settings from the pause menu) stays held, so that closing this panel
+    /// hands the match back exactly as closing the first one would.
+    /// </summary>
+    public void pauseForPanel()
+    {
+        if (!gamePaused) turnOverOnExitPause = false;
+        gamePaused = true;
+    }
+
     /// <summary>The pause menu (or another pausing panel) has closed.</summary>
     public void continueGameFromPause()
     {

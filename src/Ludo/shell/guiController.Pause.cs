@@ -59,8 +59,7 @@ public partial class guiController
         var game = Game;
         if (inGamePauseMenu == null || game == null) return;
         playButtonSound();
-        game.gamePaused = true;
-        game.turnOverOnExitPause = false;
+        game.pauseForPanel();
         pauseActionPending = false;
 
         inGameMenu?.SetActive(false);
@@ -271,8 +270,7 @@ public partial class guiController
         var game = Game;
         if (InGameCameraSettings == null || game == null) return;
         playButtonSound();
-        game.gamePaused = true;
-        game.turnOverOnExitPause = false;
+        game.pauseForPanel();
         cameraPanelClosing = false;
 
         inGameMenu?.SetActive(false);
