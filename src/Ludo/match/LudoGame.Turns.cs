@@ -225,6 +225,7 @@ public sealed partial class LudoGame
         bool again = (IsLocal || curPlayer == myID) && LudoRules.SameSeatAgain(placed, diceNum);
         if (again) setPlayerTurn(curPlayer);
         else nextPlayer();
+        keepMatchAtTurnEnd();
     }
 
     public void playerTurnOverOnline()
@@ -270,6 +271,7 @@ public sealed partial class LudoGame
         for (int s = 0; s < 4; s++) winPosition[s] = final.Place(s);
         turnHandedOver?.Invoke(RulesState());
         exitGame();
+        if (IsLocal) forgetSavedMatch();
         askShellForResults();
     }
 

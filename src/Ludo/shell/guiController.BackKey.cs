@@ -71,6 +71,7 @@ public partial class guiController
     {
         var game = Game;
         if (!yes) { game?.continueGameFromPause(); return; }
+        if (game?.playMode == Ludo.Match.PlayModes.Local) game.forgetSavedMatch();
         gotoMainMenu();
         game?.exitGame();
     }

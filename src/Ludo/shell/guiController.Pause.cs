@@ -109,7 +109,7 @@ public partial class guiController
             case "MainMenu":
                 if (online)
                     askYesNo(translate("ONLINE_YOUWILLDISCONNECT"), "onlineGameGoMainMenuAnswer");
-                else if (pawnsAtHome() == 16) leaveMatchForMainMenu();
+                else if (pawnsAtHome() == 16) { game.forgetSavedMatch(); leaveMatchForMainMenu(); }
                 else askYesNo(translate("SAVEGAME"), nameof(saveGameAnswer));
                 break;
             case "Restart":
@@ -176,7 +176,12 @@ public partial class guiController
     public void saveGameAnswer(bool yes)
     {
         if (yes && Game is { } game) StartSteps(saveWhenAtRest(game));
-        else leaveMatchForMainMenu();
+        else
+        {
+            // The match kept at its turn ends goes too: the person chose not to keep it.
+            Game?.forgetSavedMatch();
+            leaveMatchForMainMenu();
+        }
     }
 
     /// <summary>Seconds a save waits at most for a walk or a computer's move to finish.</summary>
@@ -202,6 +207,8 @@ public partial class guiController
     {
         if (!yes) { continueFromPause(); return; }
         NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
+        // The match given up is not offered again; the new one is kept from its first turn end.
+        Game?.forgetSavedMatch();
         // What the match leaves lying about (a lit way, a glowing pawn) goes before the pawns line up again.
         Game?.exitGame();
         startMatchAgain();

@@ -78,6 +78,8 @@ public sealed class World : IDisposable
         Input = new InputState(options.Input ?? new ScriptedInput());
         Touch = new TouchGestures(this);
         FrameQueue = new FrameQueue(Log);
+        Settings.PostToFrame = FrameQueue.Post;
+        PlayerData.PostToFrame = FrameQueue.Post;
         Services = options.Services ?? new PlatformServices();
     }
 
@@ -346,8 +348,39 @@ public sealed class World : IDisposable
         lateList.RemoveAll(c => c.IsDestroyed);
     }
 
+    /// <summary>
+    /// Raised once when the program is about to end (its window closed, or it was asked to stop):
+    /// the game puts into the stores what must outlive the run, such as the match in progress.
+    /// </summary>
+    public event Action? Closing;
+
+    private bool closingRaised;
+
+    /// <summary>
+    /// The program is ending: <see cref="Closing"/> runs once (a handler that throws is logged and
+    /// the others still run), then both stores are saved. True when both files hold what the
+    /// stores hold.
+    /// </summary>
+    public bool SaveForClose()
+    {
+        if (!closingRaised)
+        {
+            closingRaised = true;
+            foreach (var handler in Closing?.GetInvocationList() ?? Array.Empty<Delegate>())
+            {
+                try { ((Action)handler)(); }
+                catch (Exception e) { Log.Exception("Keeping the game's state for the close failed", e); }
+            }
+        }
+        bool settings = Settings.Save();
+        bool playerData = PlayerData.Save();
+        return settings && playerData;
+    }
+
     public void Dispose()
     {
+        Settings.WaitForBackground();
+        PlayerData.WaitForBackground();
         Log.Dispose();
         DataClaim.Dispose();
         if (current == this) current = null;
