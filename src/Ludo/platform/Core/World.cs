@@ -64,14 +64,18 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Settings = new SettingsStore(Path.Combine(DataFolderPath, "settings.json"), Log);
         PlayerData = new PlayerDataStore(Path.Combine(DataFolderPath, "playerdata.json"), Log);
+        foreach (var note in DataClaim.Notes) Log.Warning(note);
         if (!DataClaim.OwnsFolder)
         {
             Settings.StopSaving();
             PlayerData.StopSaving();
             if (DataClaim.Copy != 0 || folderProblem == null)
-                Log.Warning(DataClaim.Copy == 0
-                ? $"Data folder {DataFolderPath} takes no files; settings and the saved match are kept only until the game closes."
-                : $"Another copy of the game is using the data folder {DataFolderPath}; this copy keeps its changes until it closes and saves nothing.");
+                Log.Warning(DataClaim.Reason switch
+                {
+                    DataFolderClaim.Problem.Full => $"The disk of the data folder {DataFolderPath} is full; settings and the saved match are kept only until the game closes.",
+                    DataFolderClaim.Problem.ReadOnly => $"Data folder {DataFolderPath} takes no files; settings and the saved match are kept only until the game closes.",
+                    _ => $"Another copy of the game is using the data folder {DataFolderPath}; this copy keeps its changes until it closes and saves nothing.",
+                });
         }
         Scenes = new SceneLoader(this);
         Audio = new AudioManager(this, options.Audio ?? new RecordingAudioOutput());
