@@ -49,6 +49,8 @@ public sealed class EngineLog : IDisposable
             if (kind is DataFile.Kind.Folder or DataFile.Kind.Special or DataFile.Kind.LinkOut)
                 AtomicFile.MoveAside(filePath, this, "Log", DataFile.Describe(kind));
             file = OpenFresh(filePath);
+            // What was said before the file was open (a link moved aside) goes to the file too.
+            foreach (var l in lines) WriteToFile(Stamp(l.Level, l.Text));
         }
         catch (Exception e)
         {
@@ -157,11 +159,13 @@ public sealed class EngineLog : IDisposable
             unexpected.Add(line);
         if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);
         lines.Add(line);
-        var stamped = $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToUpperInvariant(),-7} {text}";
+        var stamped = Stamp(level, text);
         WriteToFile(stamped);
         if (console) Console.Error.WriteLine(stamped);
         LineAdded?.Invoke(line);
     }
+
+    private static string Stamp(LogLevel level, string text) => $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToUpperInvariant(),-7} {text}";
 
     public void Dispose() { try { file?.Dispose(); } catch { } }
 }
