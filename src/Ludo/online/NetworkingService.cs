@@ -308,6 +308,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 return;
             }
             Log.Info($"Online: the server threw {string.Join(", ", t.Tosses)} for seat {t.Seat}");
+            SeeTosses(t.FirstToss, t.Tosses);
             if (die != null && die.awaitingServer) die.serverTosses = t.Tosses;
         });
     }
@@ -398,7 +399,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 if (Parse<MatchStart>(payload) is { } s) MatchStarted(s); else BadMessage(kind);
                 break;
             case ClientMessages.DiceThrown:
-                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat)) EnqueueThrow(d); }
+                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat)) { SeeTosses(d.FirstToss, d.Tosses); EnqueueThrow(d); } }
                 else BadMessage(kind);
                 break;
             case ClientMessages.PawnMoved:
@@ -425,6 +426,9 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 break;
             case ClientMessages.PlayerLeft:
                 if (Parse<PlayerLeft>(payload) is { } left) PlayerLeftRoom(left); else BadMessage(kind);
+                break;
+            case ClientMessages.DiceRevealed:
+                if (Parse<DiceReveal>(payload) is { } reveal) DiceRevealed(reveal); else BadMessage(kind);
                 break;
             case ClientMessages.MatchOver:
                 Log.Info("Online: the server says the match is over");
@@ -491,6 +495,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
 
         SeatTheRoom(game, r, s.FirstSeat);
         Log.Info($"Online: the match of room \"{r.RoomId}\" starts; seat {game.curPlayer} begins");
+        BeginDiceCheck(r.RoomId, s.DiceCommitment);
         NamedMessage.Send(Object, "startOnlineGame", game.myID);
     }
 

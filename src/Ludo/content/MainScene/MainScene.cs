@@ -144,6 +144,7 @@ public static class MainScene
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
         go.AddComponent<Ludo.Online.NetworkingService>();
+        go.AddComponent<Ludo.Online.DiceCheckLine>();
         go.SetActive(true);
         return go;
     }
