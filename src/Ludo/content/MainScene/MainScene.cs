@@ -139,7 +139,7 @@ public static class MainScene
         if (shellRoot != null)
         {
             go.AddComponent<Ludo.Localisation.tsLanguage>();
-            var gui = go.AddComponent<Ludo.Shell.guiController>();
+            var gui = Ludo.Shell.guiController.AddTo(go);
             go.AddComponent<Ludo.Shell.MenuKeys>();
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
