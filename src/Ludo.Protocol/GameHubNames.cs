@@ -71,6 +71,13 @@ public static class HubMethods
     public const string Rejoin = "Rejoin";
     /// <summary><see cref="FriendChatRequest"/> → <see cref="Answer"/>. To one online friend as <see cref="ClientMessages.FriendChat"/>.</summary>
     public const string SendFriendChat = "SendFriendChat";
+    /// <summary>
+    /// <see cref="DiceSeedRequest"/> → <see cref="Answer"/>. This device's seed for the match's dice, once,
+    /// after <see cref="ClientMessages.MatchStarted"/> and before the first throw. The first throw waits
+    /// until every seat's seed is in, at most <see cref="Limits.DiceSeedWaitSeconds"/>; a seat still
+    /// missing then gets a seed drawn by the server.
+    /// </summary>
+    public const string SendDiceSeed = "SendDiceSeed";
 }
 
 /// <summary>Messages the server sends to the game (server to client), each with one record.</summary>
@@ -112,4 +119,6 @@ public static class ClientMessages
     public const string Rewards = "Rewards";
     /// <summary><see cref="FriendChatInfo"/>: a friend's chat message from the lobby.</summary>
     public const string FriendChat = "FriendChat";
+    /// <summary><see cref="DiceReveal"/>: the room's dice seed, once its match is over or a player has left.</summary>
+    public const string DiceRevealed = "DiceRevealed";
 }

@@ -34,7 +34,8 @@ public sealed class TestServer : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null, TimeSpan? reconnectHold = null)
+    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null, TimeSpan? reconnectHold = null,
+        Action<ServerOptions>? configure = null)
     {
         bool owns = dataDirectory == null;
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
@@ -53,6 +54,7 @@ public sealed class TestServer : IAsyncDisposable
         };
         if (turnEndGrace is { } g) options.TurnEndGrace = g;
         if (reconnectHold is { } h) options.ReconnectHold = h;
+        configure?.Invoke(options);
         var app = await ServerHost.StartAsync(options);
         return new TestServer(app, dir, owns, log);
     }

@@ -52,7 +52,7 @@ public class DamagedSavedMatchTests
             case "character not in the roster": st.SetString("SG_charName1", "dragon"); names[1] = "leo"; break;
         }
 
-        m.Gui().loadSavedGameAnswer(true);
+        m.Gui().Pause.loadSavedGameAnswer(true);
         m.Host.RunFor(1.4f);
 
         Assert.True(m.Game.isGameActive);
@@ -76,7 +76,7 @@ public class DamagedSavedMatchTests
         st.SetString("SG_charName2", "");
 
         // Resumed from the main menu's question: the saved match is dropped and the set-up opens.
-        m.Gui().loadSavedGameAnswer(true);
+        m.Gui().Pause.loadSavedGameAnswer(true);
         m.Host.RunFor(0.5f);
         Assert.Equal(1, SavedMatchLines(m));
         Assert.False(st.HasKey("SG_Present"));
