@@ -38,8 +38,15 @@ public sealed partial class LudoGame
         => selectedCharacterID >= 0 && selectedCharacterID / 4 == curPlayer && decalRemoveStartIndex != -1 && canCharacterMove(selectedCharacterID)
             ? selectedCharacterID : -1;
 
-    /// <summary>One frame of the match's keys; true when they acted.</summary>
+    /// <summary>One frame of the match's keys; true when they acted (their presses are then used up).</summary>
     public bool readMatchKeys(InputState input)
+    {
+        bool acted = matchKeysAct(input);
+        if (acted) { input.UseConfirm(); input.UseDirections(); }
+        return acted;
+    }
+
+    private bool matchKeysAct(InputState input)
     {
         if (!keysPlayTheTurn()) return false;
         if (diceNum == 0)

@@ -36,7 +36,7 @@ public sealed class MenuKeys : Component
         if (input.WasKeyPressed(Key.Tab)) ui.StepKeyFocus(input.ShiftDown ? -1 : 1);
         if (!MenusHaveKeys(ui)) return;
         var dir = input.DirectionPressed();
-        if (dir != Vector2.Zero) ui.MoveKeyFocus(dir);
-        if (input.ConfirmPressed) ui.PressKeyFocus();
+        if (dir != Vector2.Zero) { ui.MoveKeyFocus(dir); input.UseDirections(); }
+        if (input.ConfirmPressed) { input.UseConfirm(); ui.PressKeyFocus(); }
     }
 }

@@ -116,6 +116,8 @@ public sealed class InputState
     private readonly bool[] padNow = new bool[AllPad.Length];
     private readonly bool[] padBefore = new bool[AllPad.Length];
     private readonly bool[] tapped = new bool[AllKeys.Length + 1];
+    private readonly bool[] keyUsed = new bool[AllKeys.Length + 1];
+    private readonly bool[] padUsed = new bool[AllPad.Length];
     private readonly HashSet<string> unknownAxes = new();
     private EngineLog? log;
     private bool first = true;
@@ -141,6 +143,8 @@ public sealed class InputState
         Array.Copy(buttonNow, buttonBefore, ButtonCount);
         Array.Copy(padNow, padBefore, padNow.Length);
         Array.Clear(tapped);
+        Array.Clear(keyUsed);
+        Array.Clear(padUsed);
         try
         {
             foreach (var k in AllKeys) if (k != Key.None) keyNow[(int)k] = source.IsKeyDown(k);
@@ -177,15 +181,28 @@ public sealed class InputState
     private static int Index(Key k) => (uint)k < (uint)AllKeys.Length + 1 ? (int)k : 0;
 
     public bool IsKeyDown(Key key) => keyNow[Index(key)];
-    /// <summary>The key went down this frame: seen held now and not before, or in the window's queue of presses (a tap too quick for one frame counts once).</summary>
-    public bool WasKeyPressed(Key key) { int i = Index(key); return i != 0 && ((keyNow[i] && !keyBefore[i]) || tapped[i]); }
+    /// <summary>The key went down this frame: seen held now and not before, or in the window's queue of presses (a tap too quick for one frame counts once).
+    /// A press already used this frame (<see cref="Use(Key)"/>) is not seen again: the Enter that starts a match does not also throw its die.</summary>
+    public bool WasKeyPressed(Key key) { int i = Index(key); return i != 0 && !keyUsed[i] && ((keyNow[i] && !keyBefore[i]) || tapped[i]); }
+
+    /// <summary>Marks this frame's press of <paramref name="key"/> as used: later readers in the frame no longer see it.</summary>
+    public void Use(Key key) { int i = Index(key); if (i != 0) keyUsed[i] = true; }
+    public void Use(PadButton b) { int i = Index(b); if (i >= 0) padUsed[i] = true; }
+    /// <summary>Uses this frame's "press" (Enter, Space, the pad's A).</summary>
+    public void UseConfirm() { Use(Key.Enter); Use(Key.Space); Use(PadButton.A); }
+    /// <summary>Uses this frame's direction presses (arrows and the pad's directions).</summary>
+    public void UseDirections()
+    {
+        foreach (var k in new[] { Key.Up, Key.Down, Key.Left, Key.Right }) Use(k);
+        foreach (var b in new[] { PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right }) Use(b);
+    }
     public bool WasKeyReleased(Key key) { int i = Index(key); return !keyNow[i] && keyBefore[i]; }
     /// <summary>The back key went down this frame: Escape, or the pad's B.</summary>
     public bool BackPressed => WasKeyPressed(Key.Escape) || WasPadPressed(PadButton.B);
 
     private static int Index(PadButton b) => (uint)b < (uint)AllPad.Length ? (int)b : -1;
     public bool IsPadButtonDown(PadButton b) { int i = Index(b); return i >= 0 && padNow[i]; }
-    public bool WasPadPressed(PadButton b) { int i = Index(b); return i >= 0 && padNow[i] && !padBefore[i]; }
+    public bool WasPadPressed(PadButton b) { int i = Index(b); return i >= 0 && !padUsed[i] && padNow[i] && !padBefore[i]; }
     /// <summary>The last hand used was the gamepad's (a pad press since the last key or click): prompts then name the pad's buttons.</summary>
     public bool PadInUse { get; private set; }
 
