@@ -186,6 +186,14 @@ public static class LanguageKeys
     // ---------------- the data folder ----------------
     /// <summary>Shown by a second copy of the game on the same data folder, which saves nothing.</summary>
     public const string DATA_FOLDER_IN_USE = "DATA_FOLDER_IN_USE";
+    /// <summary>Shown when the data folder takes no files (read-only): nothing is saved in this run.</summary>
+    public const string DATA_FOLDER_READ_ONLY = "DATA_FOLDER_READ_ONLY";
+    /// <summary>Shown when the disk of the data folder is full: nothing is saved in this run.</summary>
+    public const string DATA_FOLDER_FULL = "DATA_FOLDER_FULL";
+    /// <summary>Asked when the server gave this device a name's token that could not be kept.</summary>
+    public const string ONLINE_TOKEN_NOT_KEPT = "ONLINE_TOKEN_NOT_KEPT";
+    /// <summary>Shown when a typed name holds characters the game's font cannot draw.</summary>
+    public const string NAME_UNDRAWABLE = "NAME_UNDRAWABLE";
 
     // ---------------- sharing ----------------
     public const string SHARE_COPY = "SHARE_COPY";
@@ -251,6 +259,21 @@ public static class LanguageKeys
     public const string ONLINE_ROOM_FULL = "ONLINE_ROOM_FULL";
     public const string ONLINE_OWN_ROOM = "ONLINE_OWN_ROOM";
     public const string ONLINE_NOTHING_TO_REJOIN = "ONLINE_NOTHING_TO_REJOIN";
+
+    // ---------------- the dice checked and counted ----------------
+    public const string DICE_CHECKED = "DICE_CHECKED";
+    public const string DICE_CHECK_FAILED = "DICE_CHECK_FAILED";
+    public const string DICE_CHECK_BROKEN = "DICE_CHECK_BROKEN";
+    public const string ONLINE_DICE_SEED_INVALID = "ONLINE_DICE_SEED_INVALID";
+    public const string ONLINE_DICE_SEED_LATE = "ONLINE_DICE_SEED_LATE";
+    public const string DICE_STATS_TITLE = "DICE_STATS_TITLE";
+    public const string DICE_STATS_ALL = "DICE_STATS_ALL";
+    public const string DICE_STATS_SIXES = "DICE_STATS_SIXES";
+    public const string DICE_STATS_WAIT = "DICE_STATS_WAIT";
+    public const string DICE_STATS_FAIR = "DICE_STATS_FAIR";
+    public const string DICE_STATS_UNFAIR = "DICE_STATS_UNFAIR";
+    public const string DICE_STATS_FEW = "DICE_STATS_FEW";
+    public const string DICE_STATS_NONE = "DICE_STATS_NONE";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
