@@ -275,6 +275,18 @@ public static class LanguageKeys
     public const string DICE_STATS_FEW = "DICE_STATS_FEW";
     public const string DICE_STATS_NONE = "DICE_STATS_NONE";
 
+    // ---------------- the graphics panel (with the intro again) ----------------
+    public const string MORE_INTRO = "MORE_INTRO";
+    public const string GRAPHICS_TITLE = "GRAPHICS_TITLE";
+    public const string GRAPHICS_QUALITY = "GRAPHICS_QUALITY";
+    public const string GRAPHICS_FULLSCREEN = "GRAPHICS_FULLSCREEN";
+    public const string GRAPHICS_VSYNC = "GRAPHICS_VSYNC";
+    public const string GRAPHICS_FRAMECOUNTER = "GRAPHICS_FRAMECOUNTER";
+    public const string GRAPHICS_AUTO = "GRAPHICS_AUTO";
+    public const string GRAPHICS_HIGH = "GRAPHICS_HIGH";
+    public const string GRAPHICS_MEDIUM = "GRAPHICS_MEDIUM";
+    public const string GRAPHICS_LOW = "GRAPHICS_LOW";
+
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
     public const string CHARNAME_PREFIX = "CHARNAME_";

@@ -16,7 +16,8 @@ public partial class guiController
     public void backKey()
     {
         bool chooserOpen = IsOpen(characterChooserPanel);
-        if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
+        if (GetComponent<GraphicsScreen>() is { } graphics && IsOpen(graphics.Panel)) graphics.closeGraphics();
+        else if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
         else if (IsOpen(playerSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
         else if (IsOpen(playerSettings)) gotoMainMenu();
         else if (IsOpen(onlineSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));

@@ -47,7 +47,7 @@ public partial class guiController
     /// <summary>The settings key that says the intro has been seen on this computer.</summary>
     public const string IntroSeenKey = "introSeen";
 
-    /// <summary>The "More" menu's "Watch the intro": the main menu gives way to the whole intro, then comes back.</summary>
+    /// <summary>"Watch the intro" in the graphics panel: the main menu gives way to the whole intro, then comes back.</summary>
     public void replayIntro()
     {
         if (intro == null || Game is { isGameActive: true } || !NamedMessage.HasReceiver(intro, "Replay")) return;

@@ -93,6 +93,7 @@ public partial class guiController : Component, IMatchShell
     public PrivateRoomScreen PrivateRoom => GetComponent<PrivateRoomScreen>()!;
     public ChatScreen Chat => GetComponent<ChatScreen>()!;
     public DiceStatsScreen DiceStats => GetComponent<DiceStatsScreen>()!;
+    public GraphicsScreen Graphics => GetComponent<GraphicsScreen>()!;
 
     /// <summary>Adds the shell and its screens to <paramref name="o"/>; the shell comes first.</summary>
     public static guiController AddTo(SceneObject o)
@@ -106,6 +107,7 @@ public partial class guiController : Component, IMatchShell
         o.AddComponent<PrivateRoomScreen>();
         o.AddComponent<ChatScreen>();
         o.AddComponent<DiceStatsScreen>();
+        o.AddComponent<GraphicsScreen>();
         return gui;
     }
 

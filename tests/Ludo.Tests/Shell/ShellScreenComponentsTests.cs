@@ -22,7 +22,7 @@ public sealed class ShellScreenComponentsTests
     {
         using var f = new ShellFixture();
         var shellParts = f.Gui.Object.Components.Where(c => c is guiController or ShellScreen).ToList();
-        Assert.Equal(8, shellParts.Count); // the shell and its seven screens
+        Assert.Equal(10, shellParts.Count); // the shell and its nine screens
 
         var owners = shellParts.SelectMany(c => Operations(c).Select(op => (op, type: c.GetType().Name)))
             .GroupBy(x => x.op)

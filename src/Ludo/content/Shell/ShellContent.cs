@@ -75,6 +75,7 @@ public static partial class ShellContent
         gui.introSeconds = IntroShow.StartSeconds(world);
         gui.introLength = IntroShow.Length;
         gui.skipButton = BuildSkipButton(uiRoot, shell);
+        if (shell.GetComponent<GraphicsScreen>() is { } graphics) graphics.button = GraphicsContent.BuildButton(uiRoot, shell).Object;
 
         var cam = world.FindObject("Main Camera");
         if (cam != null) cam.AddComponent<MenuTurntable>().mainMenu = gui.panelMainMenu;
