@@ -213,6 +213,57 @@ public sealed class DesktopProgram : IDisposable
         return (scene, window);
     }
 
+    /// <summary>
+    /// Where the program's memory is, for the bench: what the game keeps on the card (font atlases,
+    /// pictures, meshes, the shadow map, the scene's buffers; a software renderer keeps them in the
+    /// program's own memory) and the resident memory by kind of mapping.
+    /// </summary>
+    public IReadOnlyList<(string What, double MiB)> MemoryBreakdown()
+    {
+        const double M = 1048576.0;
+        var list = new List<(string, double)>
+        {
+            ("font atlases (" + Fonts.LoadedSizes + " sizes)", Fonts.AtlasBytes / M),
+            ("interface pictures", Interface.PictureBytes / M),
+            ("meshes", Renderer.MeshBytes / M),
+            ("shadow map", Renderer.ShadowBytes / M),
+            ("scene buffers", Graphics.TargetBytes / M),
+            ("managed heap", GC.GetGCMemoryInfo().HeapSizeBytes / M),
+        };
+        list.AddRange(ResidentByMapping());
+        return list;
+    }
+
+    /// <summary>Resident memory from /proc/self/smaps: mapped libraries, other files, and anonymous memory (heaps, the renderer's buffers).</summary>
+    private static IEnumerable<(string, double)> ResidentByMapping()
+    {
+        long libs = 0, files = 0, anon = 0;
+        string kind = "anon";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                {
+                    var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    string path = parts.Length >= 6 ? parts[5] : "";
+                    kind = path.EndsWith(".so", StringComparison.Ordinal) || path.Contains(".so.", StringComparison.Ordinal) || path.EndsWith(".dll", StringComparison.Ordinal) ? "lib"
+                        : path.StartsWith('/') ? "file" : "anon";
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    long kb = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+                    if (kind == "lib") libs += kb; else if (kind == "file") files += kb; else anon += kb;
+                }
+            }
+        }
+        catch (IOException) { yield break; }
+        catch (UnauthorizedAccessException) { yield break; }
+        yield return ("resident: mapped libraries", libs / 1024.0);
+        yield return ("resident: other mapped files", files / 1024.0);
+        yield return ("resident: anonymous (heaps, renderer)", anon / 1024.0);
+    }
+
     private bool closed;
     private readonly HashSet<string> drawFaults = new();
     private volatile bool stopRequested;

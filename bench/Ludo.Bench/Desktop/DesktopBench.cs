@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ludo.Content.MainScene;
 using Ludo.Desktop;
+using Ludo.Desktop.Rendering;
 using Ludo.Match;
 using Ludo.Platform;
 using Ludo.Settings;
@@ -75,6 +76,7 @@ public static class DesktopBench
                               $"{1000 / m.Time.Median,5:0.0} frames a second (median)   ratio to the empty window: median {m.Time.Median / empty.Median:0.00}, mean {m.Time.Mean / empty.Mean:0.00}");
             Console.WriteLine($"      {m.DrawCalls:0} draw calls, {m.Triangles:0} triangles a frame (shadow pass included); peak resident memory {m.PeakMiB:0.0} MiB; " +
                               $"scene buffers {m.TargetMiB:0.0} MiB, shadow map {m.ShadowMiB:0.0} MiB; match in play on {m.ActiveFrames} frames, {m.Turns} turns; {m.BytesPerFrame:0} managed bytes a frame");
+            Console.WriteLine("      memory at the end: " + string.Join(", ", m.Memory.Select(x => $"{x.What} {x.MiB:0.0} MiB")));
             Console.WriteLine($"      a frame's time (means): step {m.Phases[0]:0.00} ms, scene calls {m.Phases[1]:0.00} ms, interface calls {m.Phases[2]:0.00} ms, end of frame (the drawing finished) {m.Phases[3]:0.00} ms");
         }
         if (floor is { } f && high != null)
@@ -132,7 +134,7 @@ public static class DesktopBench
     }
 
     private sealed record MatchRun(Timing Time, double DrawCalls, double Triangles, int ActiveFrames, int Turns, double GameSeconds, double BytesPerFrame, string GlRenderer,
-        double PeakMiB, double TargetMiB, double ShadowMiB, GraphicsLevel EndLevel, Pictures? Pictures, double[] Phases);
+        double PeakMiB, double TargetMiB, double ShadowMiB, GraphicsLevel EndLevel, Pictures? Pictures, double[] Phases, IReadOnlyList<(string What, double MiB)> Memory);
 
     private sealed record Pictures(string Folder, List<(GraphicsLevel Level, double Scene, double Window)> Similar);
 
@@ -149,6 +151,7 @@ public static class DesktopBench
         program.World.Settings.SetString(GraphicsOptions.QualityKey, quality.ToString().ToLowerInvariant());
         program.World.Settings.DeleteKey(AutoQuality.LevelKey);
         if (Environment.GetEnvironmentVariable("LUDO_BENCH_NO_SHADOWS") == "1") program.Renderer.ShadowsEnabled = false;
+        if (KnobsFromEnvironment() is { } knobs) program.Graphics.Knobs = knobs;
         int turns = 0;
         program.World.Log.LineAdded += l => { if (l.Text.StartsWith("DiceNum=", StringComparison.Ordinal)) turns++; };
         var times = new List<double>(MeasuredFrames);
@@ -179,6 +182,7 @@ public static class DesktopBench
         double bytes = (GC.GetTotalAllocatedBytes(true) - bytes0) / (double)MeasuredFrames;
         double peak = PeakResidentKb() / 1024.0;
         var endLevel = program.Graphics.Level;
+        var memory = program.MemoryBreakdown();
         string gl = GlRenderer();
         if (sampler != null)
             foreach (var (type, ticks) in sampler.Top(25)) Console.WriteLine($"  allocations: {ticks,5} ticks of about 100 KB  {type}");
@@ -186,7 +190,40 @@ public static class DesktopBench
         var pictures = pictureDir != null ? TakePictures(program, pictureDir) : null;
         program.Close();
         return new MatchRun(Summarise(times), calls / MeasuredFrames, triangles / MeasuredFrames, active, turns, seconds, bytes, gl,
-            peak, targetBytes / 1048576.0, shadowBytes / 1048576.0, endLevel, pictures, phases.Select(x => x / MeasuredFrames).ToArray());
+            peak, targetBytes / 1048576.0, shadowBytes / 1048576.0, endLevel, pictures, phases.Select(x => x / MeasuredFrames).ToArray(), memory);
+    }
+
+    /// <summary>
+    /// LUDO_BENCH_KNOBS="samples=0,scale=0.5,shadow=0,taps=4,plain=1,bias=2,minpx=2,particles=0.5" changes
+    /// the knobs of every level for a look into what each costs.
+    /// </summary>
+    private static Func<GraphicsLevel, RenderQuality?>? KnobsFromEnvironment()
+    {
+        var v = Environment.GetEnvironmentVariable("LUDO_BENCH_KNOBS");
+        if (string.IsNullOrWhiteSpace(v)) return null;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        return level =>
+        {
+            var q = RenderQuality.For(level);
+            foreach (var part in v.Split(','))
+            {
+                var kv = part.Split('=');
+                if (kv.Length != 2 || !float.TryParse(kv[1], System.Globalization.NumberStyles.Float, ci, out float x)) continue;
+                q = kv[0].Trim() switch
+                {
+                    "samples" => q with { Samples = (int)x },
+                    "scale" => q with { SceneScale = x },
+                    "shadow" => q with { ShadowSize = (int)x },
+                    "taps" => q with { ShadowTaps = (int)x },
+                    "plain" => q with { PlainShading = x != 0 },
+                    "bias" => q with { DetailBias = (int)x },
+                    "minpx" => q with { MinPixels = x },
+                    "particles" => q with { ParticleShare = x },
+                    _ => q,
+                };
+            }
+            return q;
+        };
     }
 
     /// <summary>The match's moment as it stands drawn at each level, written as PNGs, with each level's similarity to High.</summary>

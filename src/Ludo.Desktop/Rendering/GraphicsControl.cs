@@ -61,8 +61,11 @@ public sealed class GraphicsControl : IDisposable
             Level = auto.Level;
         }
         else Level = options.FixedLevel ?? GraphicsLevel.High;
-        renderer.Quality = RenderQuality.For(Level);
+        renderer.Quality = Knobs?.Invoke(Level) ?? RenderQuality.For(Level);
     }
+
+    /// <summary>For the bench's look into the costs: other knobs for a level; null = the levels' own.</summary>
+    public Func<GraphicsLevel, RenderQuality?>? Knobs { get; set; }
 
     private void Apply(GraphicsOptions o, int w, int h)
     {

@@ -58,6 +58,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The knobs the scene is drawn with; High unless the game sets another level.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
 
+    /// <summary>Bytes of the meshes on the card.</summary>
+    public long MeshBytes => meshes.Bytes;
+
     /// <summary>Bytes the shadow map takes on the card now (none while shadows are off).</summary>
     public long ShadowBytes => shadows != null ? (long)shadows.Size * shadows.Size * 4 : 0;
 

@@ -52,6 +52,18 @@ public sealed class FontLibrary : IDisposable
     /// <summary>How many sizes are rasterised now.</summary>
     public int LoadedSizes => fonts.Count;
 
+    /// <summary>Bytes of the rasterised sizes' atlases on the card (two bytes a texel: grey and alpha).</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var l in fonts.Values)
+                if (l.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) b += (long)l.Font.Texture.Width * l.Font.Texture.Height * 2;
+            return b;
+        }
+    }
+
     private static int[] BuildCodePoints()
     {
         var l = new List<int>();

@@ -45,6 +45,17 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(FontLibrary fonts, SceneRenderer scene) { this.fonts = fonts; this.scene = scene; }
 
+    /// <summary>Bytes of the interface's pictures on the card.</summary>
+    public long PictureBytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var (t, _, _) in images.Values) b += (long)t.Width * t.Height * 4;
+            return b;
+        }
+    }
+
     /// <summary>Items drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
 
