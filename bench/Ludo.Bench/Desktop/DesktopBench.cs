@@ -183,6 +183,9 @@ public static class DesktopBench
         double peak = PeakResidentKb() / 1024.0;
         var endLevel = program.Graphics.Level;
         var memory = program.MemoryBreakdown();
+        if (Environment.GetEnvironmentVariable("LUDO_BENCH_CENSUS") == "1")
+            foreach (var (owner, tris, shapes) in program.Renderer.TriangleCensus().Take(15))
+                Console.WriteLine($"  triangles at full detail: {tris,8} in {shapes,4} shapes  {owner}");
         string gl = GlRenderer();
         if (sampler != null)
             foreach (var (type, ticks) in sampler.Top(25)) Console.WriteLine($"  allocations: {ticks,5} ticks of about 100 KB  {type}");

@@ -148,12 +148,12 @@ internal sealed class MeshCache : IDisposable
         if (indexed) for (int k = 0; k < triangles * 3; k++) m.Indices[k] = (ushort)idx[k];
         Raylib.UploadMesh(ref m, false);
         // The card has its copy now; the program's own is never read again (with a software
-        // renderer both live in the same memory), so it goes at once.
+        // renderer both live in the same memory), so it goes at once. The indices stay: drawing
+        // looks at them to know that the mesh is drawn by its indices.
         Raylib.MemFree(m.Vertices); m.Vertices = null;
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-        if (indexed) { Raylib.MemFree(m.Indices); m.Indices = null; }
         UploadCount++;
         return true;
     }

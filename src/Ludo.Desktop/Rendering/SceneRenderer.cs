@@ -514,7 +514,24 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> modelParts = new();
     private readonly Material faded = new();
 
-        internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
+    internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
+
+    /// <summary>For the bench: the triangles of the last frame's opaque shapes by the scene's top objects, most first.</summary>
+    public IEnumerable<(string Owner, long Triangles, int Shapes)> TriangleCensus()
+    {
+        var by = new Dictionary<string, (long t, int n)>();
+        foreach (var r in renderers)
+        {
+            var top = r.Object;
+            while (top.Parent != null && top.Parent.Parent != null) top = top.Parent;
+            var e = meshes.Get(r.Mesh, 0);
+            if (e == null) continue;
+            var key = top.Name + (r.Mesh.Primitive != PrimitiveKind.None ? "" : " (made)");
+            var (t, n) = by.GetValueOrDefault(key);
+            by[key] = (t + e.Mesh.TriangleCount, n + 1);
+        }
+        return by.OrderByDescending(kv => kv.Value.t).Select(kv => (kv.Key, kv.Value.t, kv.Value.n));
+    }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
