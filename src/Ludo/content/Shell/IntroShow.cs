@@ -19,7 +19,7 @@ public sealed class IntroShow : Component
     /// <summary>Seconds the intro lasts.</summary>
     public const float Length = 5.5f;
     /// <summary>Seconds of the short title beat that later starts show in its place.</summary>
-    public const float TitleBeatSeconds = 0.9f;
+    public const float TitleBeatSeconds = 0.75f;
     /// <summary>The settings key set once the intro has been seen (played out or skipped): later starts show the title beat.</summary>
     public const string SeenKey = guiController.IntroSeenKey;
 

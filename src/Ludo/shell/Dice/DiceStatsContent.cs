@@ -22,12 +22,7 @@ public static class DiceStatsContent
     public static SceneObject Build(SceneObject uiRoot)
     {
         // Over the pause menu (20) and the results, under the banner (40).
-        var panel = UiBuild.Panel(uiRoot, PanelName).Object;
-        panel.GetComponent<Panel>()!.Depth = 30;
-        Backdrop(panel);
-        var card = Card(panel, "DiceStatsCard", Width, Height, "DICE_STATS_TITLE", UiIcon.Star);
-        float ribbonY = Height * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f;
-        RoundButton(card, "Close-Button", Width * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, UiIcon.Close, DialogStyle.Close, nameof(DiceStatsScreen.closeDiceStats));
+        var (panel, card) = OverlayCard(uiRoot, PanelName, "DiceStatsCard", Width, Height, "DICE_STATS_TITLE", UiIcon.Star, nameof(DiceStatsScreen.closeDiceStats));
 
         // Tabs: seats 0–3 (only those of the match show) and all matches.
         var tabs = UiBuild.Group(card, "Tabs", 0, 170);

@@ -51,12 +51,7 @@ public static class GraphicsContent
     public static SceneObject Build(SceneObject uiRoot)
     {
         // Over the main menu, under the banner (40).
-        var panel = UiBuild.Panel(uiRoot, PanelName).Object;
-        panel.GetComponent<Panel>()!.Depth = 30;
-        Backdrop(panel);
-        var card = Card(panel, "GraphicsCard", Width, Height, "GRAPHICS_TITLE", UiIcon.Gear);
-        float ribbonY = Height * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f;
-        RoundButton(card, "Close-Button", Width * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, UiIcon.Close, DialogStyle.Close, nameof(GraphicsScreen.closeGraphics));
+        var (panel, card) = OverlayCard(uiRoot, PanelName, "GraphicsCard", Width, Height, "GRAPHICS_TITLE", UiIcon.Gear, nameof(GraphicsScreen.closeGraphics));
         for (int i = 0; i < Rows.Length; i++)
         {
             var (id, key) = Rows[i];
