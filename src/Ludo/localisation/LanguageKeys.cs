@@ -274,6 +274,13 @@ public static class LanguageKeys
     public const string DICE_STATS_UNFAIR = "DICE_STATS_UNFAIR";
     public const string DICE_STATS_FEW = "DICE_STATS_FEW";
     public const string DICE_STATS_NONE = "DICE_STATS_NONE";
+    public const string RESULTS_REMATCH = "RESULTS_REMATCH";
+    public const string REMATCH_ASKED = "REMATCH_ASKED";
+    public const string REMATCH_WAITING = "REMATCH_WAITING";
+    public const string REMATCH_DECLINED = "REMATCH_DECLINED";
+    public const string REMATCH_TIMEOUT = "REMATCH_TIMEOUT";
+    public const string REMATCH_LEFT = "REMATCH_LEFT";
+    public const string ONLINE_REMATCH_UNAVAILABLE = "ONLINE_REMATCH_UNAVAILABLE";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
