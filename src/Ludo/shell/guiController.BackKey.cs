@@ -62,7 +62,7 @@ public partial class guiController
         var yn = RequesterYN.Of(World);
         if (yn == null || IsOpen(yn.container)) return;
         var game = Game;
-        if (game != null) { game.gamePaused = true; game.turnOverOnExitPause = false; }
+        game?.pauseForPanel();
         yn.Show(Translate("LEAVE_MATCH"), "Info", Object, nameof(leaveMatchAnswer), Translate("YES"), Translate("NO"));
     }
 
@@ -70,6 +70,7 @@ public partial class guiController
     {
         var game = Game;
         if (!yes) { game?.continueGameFromPause(); return; }
+        if (game?.playMode == Ludo.Match.PlayModes.Local) game.forgetSavedMatch();
         gotoMainMenu();
         game?.exitGame();
     }

@@ -63,7 +63,7 @@ public class DamagedSavedMatchTests
         for (int c = 0; c < 12; c++) Assert.Equal(places.GetValueOrDefault(c, -1), m.Pawn(c).currentIndex);
         Assert.Equal(names[1], m.Game.allCharacters[4].GetChild(3).Name);
         m.AssertMarksAgree();
-        Assert.False(st.HasKey("SG_Present"));
+        Assert.True(st.HasKey("SG_Present")); // kept until the resumed match ends or is saved again
     }
 
     [Fact]

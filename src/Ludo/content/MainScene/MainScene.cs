@@ -141,9 +141,11 @@ public static class MainScene
             go.AddComponent<Ludo.Localisation.tsLanguage>();
             var gui = Ludo.Shell.guiController.AddTo(go);
             go.AddComponent<Ludo.Shell.MenuKeys>();
+            go.AddComponent<MatchKeys>();
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
         go.AddComponent<Ludo.Online.NetworkingService>();
+        go.AddComponent<Ludo.Online.DiceCheckLine>();
         go.SetActive(true);
         return go;
     }

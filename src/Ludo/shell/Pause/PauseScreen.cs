@@ -59,8 +59,7 @@ public sealed class PauseScreen : ShellScreen
         var game = Game;
         if (Shell.inGamePauseMenu == null || game == null) return;
         playButtonSound();
-        game.gamePaused = true;
-        game.turnOverOnExitPause = false;
+        game.pauseForPanel();
         pauseActionPending = false;
 
         Shell.inGameMenu?.SetActive(false);
@@ -110,7 +109,7 @@ public sealed class PauseScreen : ShellScreen
             case "MainMenu":
                 if (online)
                     askYesNo(translate("ONLINE_YOUWILLDISCONNECT"), "onlineGameGoMainMenuAnswer");
-                else if (pawnsAtHome() == 16) leaveMatchForMainMenu();
+                else if (pawnsAtHome() == 16) { game.forgetSavedMatch(); leaveMatchForMainMenu(); }
                 else askYesNo(translate("SAVEGAME"), nameof(saveGameAnswer));
                 break;
             case "Restart":
@@ -177,7 +176,12 @@ public sealed class PauseScreen : ShellScreen
     public void saveGameAnswer(bool yes)
     {
         if (yes && Game is { } game) StartSteps(saveWhenAtRest(game));
-        else leaveMatchForMainMenu();
+        else
+        {
+            // The match kept at its turn ends goes too: the person chose not to keep it.
+            Game?.forgetSavedMatch();
+            leaveMatchForMainMenu();
+        }
     }
 
     /// <summary>Seconds a save waits at most for a walk or a computer's move to finish.</summary>
@@ -203,6 +207,8 @@ public sealed class PauseScreen : ShellScreen
     {
         if (!yes) { continueFromPause(); return; }
         NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
+        // The match given up is not offered again; the new one is kept from its first turn end.
+        Game?.forgetSavedMatch();
         // What the match leaves lying about (a lit way, a glowing pawn) goes before the pawns line up again.
         Game?.exitGame();
         startMatchAgain();
@@ -271,8 +277,7 @@ public sealed class PauseScreen : ShellScreen
         var game = Game;
         if (Shell.InGameCameraSettings == null || game == null) return;
         playButtonSound();
-        game.gamePaused = true;
-        game.turnOverOnExitPause = false;
+        game.pauseForPanel();
         cameraPanelClosing = false;
 
         Shell.inGameMenu?.SetActive(false);

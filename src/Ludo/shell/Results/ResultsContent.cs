@@ -40,6 +40,14 @@ public static partial class ShellContent
             stripe.BlocksPointer = false;
         }
 
+        // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
+        var dice = UiBuild.Label(panel, "Label-DiceCheck", 20, -198, "", 24, 600, 34, DialogStyle.BodyText);
+        dice.Wrap = false;
+        dice.Overflow = TextOverflow.Shrink;
+        var tick = UiBuild.Sprite(dice.Object, "Icon", -290, 0, 30, 30, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
+        tick.BlocksPointer = false;
+        tick.Object.SetActive(false);
+
         // The buttons rise from y -32 to 60 above the card's lower edge.
         var buttonsBase = UiBuild.Group(panel, "ResultButtons-Base", 0, -280);
         var buttons = UiBuild.Panel(buttonsBase, "Panel-ResultButtons", 0, -32).Object;
