@@ -1,4 +1,4 @@
-using Ludo.Content.MainScene;
+using Ludo.Showcase;
 
 namespace Ludo.Tests.Content;
 

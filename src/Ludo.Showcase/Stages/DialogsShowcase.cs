@@ -4,7 +4,7 @@ using Ludo.Dialogs;
 using Ludo.Localisation;
 using Ludo.Platform;
 
-namespace Ludo.Content.Dialogs;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A stage for looking at one dialog in the window: LUDO_SHOWCASE=dialogs:&lt;name&gt; builds a snowy
@@ -54,8 +54,8 @@ public static class DialogsShowcase
         cam.ViewAngle = 50;
         cam.Background = new Colour(0.36f, 0.48f, 0.66f);
 
-        Ludo.Content.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.9f, new Colour(0.62f, 0.68f, 0.8f), new Colour(0.35f, 0.33f, 0.32f));
-        Ludo.Content.Showcase.Stage.Ground(world, "Snow", 60, new Colour(0.5f, 0.6f, 0.74f), 0.1f);
+        Ludo.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.9f, new Colour(0.62f, 0.68f, 0.8f), new Colour(0.35f, 0.33f, 0.32f));
+        Ludo.Showcase.Stage.Ground(world, "Snow", 60, new Colour(0.5f, 0.6f, 0.74f), 0.1f);
         var board = world.CreateObject("Board");
         board.Position = new Vector3(0, 0.1f, 0);
         board.LocalScale = new Vector3(7, 0.2f, 7);

@@ -3,7 +3,7 @@ using Ludo.Content.Ads;
 using Ludo.Desktop.Services;
 using Ludo.Platform;
 
-namespace Ludo.Desktop.Game;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A developer's look at the adverts and the share dialog: LUDO_ADS_PREVIEW set to "consent",

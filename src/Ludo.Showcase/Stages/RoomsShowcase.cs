@@ -6,7 +6,7 @@ using Ludo.Platform;
 using Ludo.Protocol;
 using Ludo.Shell;
 
-namespace Ludo.Content.Showcase;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A developer's stage for playing with friends and coming back to a match (LUDO_SHOWCASE=rooms:&lt;view&gt;),
@@ -39,7 +39,7 @@ public static class RoomsShowcase
             return JsonSerializer.Serialize(a, a.GetType(), json);
         };
         world.Services.Network = net;
-        var go = Ludo.Content.MainScene.MainScene.Build(world);
+        var go = MainScene.Build(world);
         world.PlayerData.SetInt(Ludo.Tutorials.Tutorial.StoreKey, Ludo.Tutorials.Tutorial.Over);
         var steps = go.AddComponent<RoomsShowcaseSteps>();
         steps.view = view;

@@ -6,7 +6,7 @@ using Ludo.Content.Characters;
 using Ludo.Content.Effects;
 using Ludo.Match;
 
-namespace Ludo.Content.Showcase;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A developer's stage for the animal characters, chosen with LUDO_SHOWCASE=characters:&lt;view&gt;:
@@ -49,8 +49,8 @@ public sealed class CharacterShowcase : Component
         var sc = stage.AddComponent<CharacterShowcase>();
         sc.mode = mode;
 
-        Ludo.Content.Showcase.Stage.Lights(world, new Vector3(52, 30, 0), 0.9f, new Colour(0.55f, 0.6f, 0.7f), new Colour(0.3f, 0.28f, 0.25f), stage);
-        Ludo.Content.Showcase.Stage.Ground(world, "Ground", 120, new Colour(0.42f, 0.62f, 0.36f), parent: stage);
+        Ludo.Showcase.Stage.Lights(world, new Vector3(52, 30, 0), 0.9f, new Colour(0.55f, 0.6f, 0.7f), new Colour(0.3f, 0.28f, 0.25f), stage);
+        Ludo.Showcase.Stage.Ground(world, "Ground", 120, new Colour(0.42f, 0.62f, 0.36f), parent: stage);
 
         var list = CharacterRoster.Create(world, stage);
         var roster = list.characterTemplates;
@@ -106,7 +106,7 @@ public sealed class CharacterShowcase : Component
             case "board-nohats":
             {
                 // The game's own board and camera, the whole roster standing on the red way round it.
-                var game = Ludo.Content.MainScene.MainScene.Build(world).GetComponent<Ludo.Match.LudoGame>();
+                var game = MainScene.Build(world).GetComponent<Ludo.Match.LudoGame>();
                 var path = game?.allCharacters[0]?.GetComponent<characterController>()?.playerPath ?? Array.Empty<SceneObject>();
                 var boardRoster = game?.characterList?.characterTemplates ?? roster;
                 for (int i = 0; i < boardRoster.Length && i < path.Length; i++)
@@ -124,7 +124,7 @@ public sealed class CharacterShowcase : Component
             {
                 // A match on the game's board: red runs six fields past a blue pawn, which dodges, and
                 // takes the blue pawn on the target field; again every ten seconds.
-                var game = Ludo.Content.MainScene.MainScene.Build(world).GetComponent<Ludo.Match.LudoGame>();
+                var game = MainScene.Build(world).GetComponent<Ludo.Match.LudoGame>();
                 if (game != null)
                 {
                     string[] who = { "bear", "fox", "tiger", "penguingirl" };

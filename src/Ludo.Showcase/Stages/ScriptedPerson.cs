@@ -2,7 +2,7 @@ using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
 
-namespace Ludo.Content.Showcase;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A showcase aid (LUDO_SHOWCASE=match:auto or match:way): plays seat 0 through the same touches a

@@ -2,7 +2,7 @@ using Ludo.Match;
 using Ludo.Platform;
 using Ludo.Shell;
 
-namespace Ludo.Content.Showcase;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A developer's stage for the guided first game (LUDO_SHOWCASE=tutorial:&lt;view&gt;), run on an empty
@@ -23,7 +23,7 @@ public sealed class TutorialShowcase : Component
     {
         var view = (detail ?? "").Trim().ToLowerInvariant();
         if (!Views.Contains(view)) return false;
-        MainScene.MainScene.Build(world).AddComponent<TutorialShowcase>().view = view;
+        MainScene.Build(world).AddComponent<TutorialShowcase>().view = view;
         return true;
     }
 

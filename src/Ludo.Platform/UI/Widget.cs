@@ -100,7 +100,7 @@ public abstract class Widget : Component, IColourTarget
     /// The size and pivot that the pointer sees. A control without a size of its own takes those
     /// of the visual widget on its object (a button on a sprite).
     /// </summary>
-    internal (Vector2 size, UiPoint pivot) HitShape()
+    public (Vector2 size, UiPoint pivot) HitShape()
     {
         var s = LayoutSize;
         if (s.X > 0 && s.Y > 0) return (s, Pivot);

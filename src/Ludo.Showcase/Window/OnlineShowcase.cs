@@ -4,7 +4,7 @@ using Ludo.Online;
 using Ludo.Platform;
 using Ludo.Shell;
 
-namespace Ludo.Desktop.Game;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// Showcases of online play for screenshots while developing, against the server the program is

@@ -5,7 +5,7 @@ using Ludo.Localisation;
 using Ludo.Platform;
 using Raylib_cs;
 
-namespace Ludo.Desktop.Game;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A test aid (LUDO_SHOWCASE=layout, with LUDO_PROBE_SIZES "1280x720,720x1280" and LUDO_PROBE_OUT a

@@ -128,7 +128,7 @@ public sealed class ApproximateFontMetrics : IFontMetrics
 }
 
 /// <summary>Walks a read-only list by index so that the interface's per-frame walks allocate nothing.</summary>
-internal readonly struct IndexedView<T>
+public readonly struct IndexedView<T>
 {
     private readonly IReadOnlyList<T> list;
     public IndexedView(IReadOnlyList<T> list) => this.list = list;
@@ -144,7 +144,7 @@ internal readonly struct IndexedView<T>
     }
 }
 
-internal static class UiWalk
+public static class UiWalk
 {
     public static IndexedView<Component> Comps(this SceneObject o) => new(o.Components);
     public static IndexedView<SceneObject> Kids(this SceneObject o) => new(o.Children);

@@ -1,7 +1,7 @@
 using Ludo.Match;
 using Ludo.Platform;
 
-namespace Ludo.Content.Showcase;
+namespace Ludo.Showcase;
 
 /// <summary>The board in a view mode from one seat: "views:Side:0", "views:Corner:2", "views:Top:2".</summary>
 public static class ViewsShowcase
@@ -13,7 +13,7 @@ public static class ViewsShowcase
         int seat = parts.Length > 1 && int.TryParse(parts[1], out var s) ? s : 0;
         if (seat < 0 || seat > 3) return false;
 
-        MainScene.MainScene.Build(world);
+        MainScene.Build(world);
         var game = world.FindObject("LudoGame")?.GetComponent<LudoGame>();
         if (game == null) return false;
         // A match of four people with the chosen seat on turn.

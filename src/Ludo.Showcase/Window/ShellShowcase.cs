@@ -3,7 +3,7 @@ using Ludo.Match;
 using Ludo.Platform;
 using Ludo.Shell;
 
-namespace Ludo.Desktop.Game;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// Showcases of the menus for screenshots while developing: "shell:more" opens the "More" menu

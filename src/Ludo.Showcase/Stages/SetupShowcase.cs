@@ -3,7 +3,7 @@ using Ludo.Pieces;
 using Ludo.Platform;
 using Ludo.Shell;
 
-namespace Ludo.Content.Shell;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A developer's stage for the player set-up (LUDO_SHOWCASE=setup:&lt;view&gt;[:&lt;language&gt;]): "" the four seats
@@ -26,7 +26,7 @@ public sealed class SetupShowcase : Component
         var parts = (detail ?? "").Trim().Split(':');
         var view = parts[0].ToLowerInvariant();
         if (view is not ("" or "seats" or "match" or "typepanel" or "chooser" or "locked" or "secret" or "unlock")) return false;
-        var game = MainScene.MainScene.Build(world);
+        var game = MainScene.Build(world);
         var stage = game.AddComponent<SetupShowcase>();
         stage.view = view;
         stage.language = parts.Length > 1 ? parts[1].ToUpperInvariant() : "";

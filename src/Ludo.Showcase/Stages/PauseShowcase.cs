@@ -3,7 +3,7 @@ using Ludo.Match;
 using Ludo.Platform;
 using Ludo.Shell;
 
-namespace Ludo.Content.Showcase;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// The screens around a running match: "pause:menu" (the pause menu), "pause:camera" (the camera
@@ -18,7 +18,7 @@ public static class PauseShowcase
     {
         string what = detail.Length > 0 ? detail.ToLowerInvariant() : "menu";
         if (what is not ("menu" or "camera" or "save" or "results" or "bar" or "full")) return false;
-        var go = MainScene.MainScene.Build(world);
+        var go = MainScene.Build(world);
         go.AddComponent<PauseStage>().what = what;
         return true;
     }

@@ -20,7 +20,7 @@ public abstract class Component
     public bool IsStarted { get; internal set; }
     public bool IsDestroyed { get; private set; }
     internal bool IsLive => live;
-    internal bool IsAttached => obj != null;
+    public bool IsAttached => obj != null;
     internal ComponentSteps StepKinds { get; private set; }
 
     /// <summary>Whether the component's steps run; switching it calls <see cref="OnEnabled"/> / <see cref="OnDisabled"/>.</summary>

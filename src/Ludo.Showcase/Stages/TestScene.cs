@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Platform;
 
-namespace Ludo.Content.Showcase;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// The scene the window shows until the game's own scenes are built: a lit ground, a few lit
@@ -41,8 +41,8 @@ public static class TestScene
         cam.DrawOrder = 0;
         cam.DrawnLayers = ~Camera.LayerBit(OverlayLayer);
 
-        Ludo.Content.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.85f, new Colour(0.5f, 0.56f, 0.68f), new Colour(0.28f, 0.25f, 0.22f));
-        Ludo.Content.Showcase.Stage.Ground(world, "Ground", 80, Ground);
+        Ludo.Showcase.Stage.Lights(world, new Vector3(50, 35, 0), 0.85f, new Colour(0.5f, 0.56f, 0.68f), new Colour(0.28f, 0.25f, 0.22f));
+        Ludo.Showcase.Stage.Ground(world, "Ground", 80, Ground);
 
         foreach (var s in Shapes)
         {

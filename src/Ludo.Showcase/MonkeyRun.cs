@@ -5,7 +5,7 @@ using Ludo.CameraRig;
 using Ludo.Match;
 using Ludo.Platform;
 
-namespace Ludo.Content.MainScene;
+namespace Ludo.Showcase;
 
 /// <summary>What a monkey run came to.</summary>
 public sealed class MonkeyReport

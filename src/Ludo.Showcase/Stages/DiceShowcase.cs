@@ -6,7 +6,7 @@ using Ludo.Platform;
 using Ludo.Pieces;
 using Ludo.Content.Dice;
 
-namespace Ludo.Content.Showcase;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// A little scene for looking at the die in the window: a plain board under the board camera, the
@@ -62,8 +62,8 @@ public static class DiceShowcase
         cam.DrawnLayers = ~Camera.LayerBit(diceControl.DiceLayer);
 
         // Lit as the match's board is: a warm sun from the front left, a soft sky.
-        Ludo.Content.Showcase.Stage.Lights(world, new Vector3(55, -35, 0), 1.05f, fillIntensity: 0.55f);
-        Ludo.Content.Showcase.Stage.Ground(world, "Table", 60, new Colour(0.45f, 0.32f, 0.22f), 0.1f);
+        Ludo.Showcase.Stage.Lights(world, new Vector3(55, -35, 0), 1.05f, fillIntensity: 0.55f);
+        Ludo.Showcase.Stage.Ground(world, "Table", 60, new Colour(0.45f, 0.32f, 0.22f), 0.1f);
         var board = world.CreateObject("Board");
         board.Position = new Vector3(0, 0.15f, 0);
         board.LocalScale = new Vector3(15, 0.3f, 15);

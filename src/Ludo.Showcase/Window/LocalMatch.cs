@@ -1,9 +1,8 @@
 using Ludo.Content.MainScene;
 using Ludo.Match;
 using Ludo.Platform;
-using Ludo.Content.Showcase;
 
-namespace Ludo.Desktop.Game;
+namespace Ludo.Showcase;
 
 /// <summary>
 /// The match showcases: the main scene, and at once (past the intro and the menus) a local match
