@@ -12,6 +12,12 @@ public static class Limits
     public const int TokenLength = 43;
     public const int MaxCharacterNameLength = 32;
     public const int MaxSearchTextLength = MaxTypedNameLength;
+    /// <summary>A user search names at least this many characters of the start of a name.</summary>
+    public const int MinSearchTextLength = 3;
+    /// <summary>Combining marks kept after one character of a chat message; more are dropped.</summary>
+    public const int MaxCombiningMarks = 2;
+    /// <summary>Friend requests that may wait for one player's answer at a time.</summary>
+    public const int MaxIncomingFriendRequests = 50;
     /// <summary>Results of a user search, always this many (missing ones have id 0).</summary>
     public const int SearchResults = 3;
     public const int MaxFriends = 100;
@@ -59,21 +65,48 @@ public static class Limits
 
     /// <summary>
     /// A chat message as it may be shown: control characters (line breaks, tabs, escapes and the
-    /// like) and lone surrogate halves removed, blank ends trimmed.
+    /// like), format characters (right-to-left overrides and isolates, zero-width spaces and joiners)
+    /// and lone surrogate halves removed, at most <see cref="MaxCombiningMarks"/> combining marks on one
+    /// character, blank ends trimmed.
     /// </summary>
     public static string CleanChat(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
         var b = new System.Text.StringBuilder(text.Length);
+        int marks = 0;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             if (char.IsControl(c)) continue;
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { b.Append(c).Append(text[++i]); continue; }
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                var r = new System.Text.Rune(c, text[i + 1]);
+                i++;
+                if (!KeepInChat(System.Text.Rune.GetUnicodeCategory(r), ref marks)) continue;
+                b.Append(c).Append(text[i]);
+                continue;
+            }
             if (char.IsSurrogate(c)) continue;
+            if (!KeepInChat(char.GetUnicodeCategory(c), ref marks)) continue;
             b.Append(c);
         }
         return b.ToString().Trim();
+    }
+
+    private static bool KeepInChat(System.Globalization.UnicodeCategory category, ref int marks)
+    {
+        switch (category)
+        {
+            case System.Globalization.UnicodeCategory.Format:
+                return false;
+            case System.Globalization.UnicodeCategory.NonSpacingMark:
+            case System.Globalization.UnicodeCategory.EnclosingMark:
+            case System.Globalization.UnicodeCategory.SpacingCombiningMark:
+                return ++marks <= MaxCombiningMarks;
+            default:
+                marks = 0;
+                return true;
+        }
     }
 
     /// <summary>
@@ -151,4 +184,16 @@ public static class ErrorCodes
     public const string NothingToRejoin = "ONLINE_NOTHING_TO_REJOIN";
     public const string ServerUnreachable = "ONLINE_SERVER_UNREACHABLE";
     public const string ServerError = "ONLINE_SERVER_ERROR";
+    /// <summary>Too many of these calls in a short time (from this player or this address); try again later.</summary>
+    public const string TooManyRequests = "ONLINE_TOO_MANY_REQUESTS";
+    /// <summary>Too many unknown room codes tried: joining is locked for a while.</summary>
+    public const string RoomJoinLocked = "ONLINE_ROOM_JOIN_LOCKED";
+    /// <summary>The server's accounts store cannot take the change right now (not the player's doing).</summary>
+    public const string AccountsUnavailable = "ONLINE_ACCOUNTS_UNAVAILABLE";
+    /// <summary>A user search needs at least <see cref="Limits.MinSearchTextLength"/> characters.</summary>
+    public const string SearchTooShort = "ONLINE_SEARCH_TOO_SHORT";
+    /// <summary>No friend request from that player waits for an answer.</summary>
+    public const string NoFriendRequest = "ONLINE_NO_FRIEND_REQUEST";
+    /// <summary>The friend request was sent already and waits for the other player's answer.</summary>
+    public const string RequestPending = "ONLINE_FRIEND_REQUEST_PENDING";
 }

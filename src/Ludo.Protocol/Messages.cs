@@ -31,7 +31,8 @@ public sealed record LoginRequest(string UserName, string? Token, string Charact
 /// <param name="Friends">The friends with their presence.</param>
 /// <param name="Rewards">The player's reward counters as the server keeps them (the game mirrors them into its player data).</param>
 /// <param name="MatchHeld">A match of this player's is still running and its seat held: the game calls <see cref="HubMethods.Rejoin"/>.</param>
-public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends, RewardsInfo? Rewards = null, bool MatchHeld = false)
+/// <param name="FriendRequests">The user names whose friend requests wait for this player's answer.</param>
+public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends, RewardsInfo? Rewards = null, bool MatchHeld = false, string[]? FriendRequests = null)
 {
     private bool PrintMembers(System.Text.StringBuilder b)
     {
@@ -181,3 +182,12 @@ public sealed record FriendChatRequest(string UserName, string Text);
 
 /// <summary>A friend's chat message from the lobby, plain text.</summary>
 public sealed record FriendChatInfo(string FromUserName, string Text);
+
+// ---------------- friend requests and the turn clock ----------------
+
+/// <summary>A player asks to be this one's friend.</summary>
+public sealed record FriendRequestInfo(string FromUserName);
+
+/// <summary>The seat on turn has <paramref name="Seconds"/> to throw (or, after its throw, to move) before the server plays for it.</summary>
+/// <param name="Missed">Turns in a row the server already played for this seat; at <paramref name="MissedLimit"/> the seat is given up.</param>
+public sealed record TurnClockInfo(int Seat, int Seconds, int Missed, int MissedLimit);

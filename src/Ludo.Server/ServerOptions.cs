@@ -49,6 +49,8 @@ public sealed class ServerOptions
     public TimeSpan? IdleGrainAge { get; set; }
     /// <summary>Log lines on the console (a test keeps them to itself).</summary>
     public bool LogToConsole { get; set; } = true;
+    /// <summary>What the node puts up with from its clients (connections, rates, origins, the turn clock).</summary>
+    public GuardOptions Guard { get; set; } = new();
     /// <summary>More logging set-up after the node's own (a test adds a listener here).</summary>
     public Action<ILoggingBuilder>? Logging { get; set; }
 
@@ -83,6 +85,7 @@ public sealed class ServerOptions
         o.PostgresConnection = TextOrNull(config[PostgresVariable]);
         o.ClusterId = TextOrNull(config[ClusterIdVariable]) ?? o.ClusterId;
         o.ServiceId = TextOrNull(config[ServiceIdVariable]) ?? o.ServiceId;
+        o.Guard = GuardOptions.FromConfiguration(config);
         var hold = config[ReconnectHoldVariable];
         if (!string.IsNullOrWhiteSpace(hold))
         {

@@ -55,6 +55,9 @@ public sealed class ProtocolClient : IAsyncDisposable
         Listen<OpponentBack>(ClientMessages.OpponentBack);
         Listen<RewardsInfo>(ClientMessages.Rewards);
         Listen<FriendChatInfo>(ClientMessages.FriendChat);
+        Listen<FriendRequestInfo>(ClientMessages.FriendRequested);
+        Listen<FriendInfo>(ClientMessages.FriendRemoved);
+        Listen<TurnClockInfo>(ClientMessages.TurnClock);
     }
 
     private Channel<object> Queue(string name) => inbox.GetOrAdd(name, _ => Channel.CreateUnbounded<object>());
@@ -95,9 +98,31 @@ public sealed class ProtocolClient : IAsyncDisposable
         {
             UserName = answer.UserName;
             Token = answer.NewToken ?? token;
+            // As the game's device does once it has kept the token.
+            if (answer.NewToken != null && ConfirmsRegistration)
+                Assert.True((await Connection.InvokeAsync<Answer>(HubMethods.ConfirmRegistration)).Ok);
         }
         return answer;
     }
+
+    /// <summary>Whether a first login is confirmed at once, as the game's device does (a test of an interrupted one says no).</summary>
+    public bool ConfirmsRegistration { get; set; } = true;
+
+    /// <summary>The name as typed, without the game's prefix.</summary>
+    public string Typed => UserName.StartsWith(Limits.UserNamePrefix) ? UserName[Limits.UserNamePrefix.Length..] : UserName;
+
+    /// <summary>This player asks the other to be friends and the other accepts.</summary>
+    public async Task BefriendAsync(ProtocolClient other)
+    {
+        var asked = await AddFriendAsync(other.Typed);
+        Assert.True(asked.Ok, asked.Error);
+        Assert.Equal(new FriendRequestInfo(UserName), await other.NextAsync<FriendRequestInfo>(ClientMessages.FriendRequested));
+        var accepted = await other.FriendCallAsync(HubMethods.AcceptFriend, Typed);
+        Assert.True(accepted.Ok, accepted.Error);
+    }
+
+    /// <summary>One of the friend calls (accept, decline, remove, block) with a typed name.</summary>
+    public Task<Answer> FriendCallAsync(string method, string typedName) => Connection.InvokeAsync<Answer>(method, new FriendRequest(Limits.UserNamePrefix + typedName));
 
     /// <summary>The next message of that name, within <see cref="Wait"/>.</summary>
     public async Task<T> NextAsync<T>(string name)

@@ -76,6 +76,8 @@ public sealed partial class RoomGrain(
             match?.State.CurrentSeat, away.Count);
         // A seat held: its reminder was set when the hold began; set again here in case that failed.
         if (away.Count > 0) await KeepReminderAsync(force: true);
+        // The seat on turn gets its full time again after the wake.
+        await KeepClockAsync();
     }
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
@@ -100,6 +102,7 @@ public sealed partial class RoomGrain(
             DiceSeedsDueUtc = diceSeedsDueUtc,
         };
         await stored.WriteStateAsync();
+        await KeepClockAsync();
     }
 
     public Task Open(SeatedPlayer[] seated, int firstSeat) => OpenAsync(seated, firstSeat, null);
@@ -118,12 +121,16 @@ public sealed partial class RoomGrain(
         dice = options.Die == null ? new RoomDice(RoomId, seated.Select(p => p.Seat), options.DiceSeeds.NewSeed()) : null;
         diceSeedsDueUtc = DateTime.UtcNow + options.DiceSeedWait;
         match = new RoomMatch(takesPart, firstSeat, (IDie?)dice ?? die);
-        await SaveAsync();
+        opening = true;
+        try { await SaveAsync(); }
+        finally { opening = false; }
 
         var seats = SeatInfos();
         foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
         foreach (var p in seated) await SendTo(p, ClientMessages.RoomReady, new RoomInfo(RoomId, p.Seat, seats));
         await SendAll(ClientMessages.MatchStarted, new MatchStart(RoomId, firstSeat, dice?.CommitmentHex));
+        // The clock is heard after the start (the room's first save set it before anyone was told).
+        await SendAll(ClientMessages.TurnClock, new TurnClockInfo(firstSeat, (int)Math.Ceiling(options.Guard.TurnClock.TotalSeconds), 0, options.Guard.MissedTurnsLimit));
         log.LogInformation("Room {Room}: {Seats}, seat {First} begins{Code}", RoomId,
             string.Join(", ", seated.Select(p => $"seat {p.Seat} {p.Card.UserName}")), firstSeat, code == null ? "" : ", a private room");
     }
@@ -148,7 +155,7 @@ public sealed partial class RoomGrain(
         if (dice is { Complete: false } && match.Current == RoomMatch.Phase.AwaitThrow && match.State.CurrentSeat == me.Seat)
         {
             // The first throw waits for every seat's seed, then draws one for a device that sent none.
-            if (DateTime.UtcNow < diceSeedsDueUtc) return FailedThrow(DiceSeedsPending);
+            if (DateTime.UtcNow < diceSeedsDueUtc && !playingFor) return FailedThrow(DiceSeedsPending);
             var drawn = dice.DrawMissing();
             log.LogInformation("Room {Room}: no dice seed came from seat {Seats} in {Seconds} s; the server drew one", RoomId,
                 string.Join(", ", drawn), options.DiceSeedWait.TotalSeconds);
@@ -157,6 +164,7 @@ public sealed partial class RoomGrain(
         if (!match.TryThrow(me.Seat, out var done, out var refusal))
             return await Refuse(me, HubMethods.Throw, refusal.Error, refusal.Reason, FailedThrow(refusal.Error));
         await ComeBackIfAway(me);
+        ActedItself(me.Seat);
 
         // Whatever turn end is still untold comes first.
         await FlushTurnEnd();
@@ -179,6 +187,7 @@ public sealed partial class RoomGrain(
         if (!match.TryMove(me.Seat, pawn, out var o, out var refusal))
             return await Refuse(me, HubMethods.Move, refusal.Error, refusal.Reason, new MoveOutcome(false, refusal.Error, null));
         await ComeBackIfAway(me);
+        ActedItself(me.Seat);
 
         var moved = new PawnMoved(me.Seat, o.Pawn, o.From, o.To, o.Captured, o.SameSeatAgain, o.NextSeat, o.MatchOver, match.Places());
         // The last move's turn ends too: the other devices end the match when its walk is over.
@@ -279,6 +288,7 @@ public sealed partial class RoomGrain(
     {
         var latest = DateTime.MinValue;
         if (pendingTurnEnd != null) latest = pendingTurnEnd.DueUtc;
+        if (clockTimer != null && clockDue > latest) latest = clockDue;
         foreach (var until in away.Values) if (until > latest) latest = until;
         var keep = latest - DateTime.UtcNow;
         if (keep > TimeSpan.Zero) DelayDeactivation(keep + TimeSpan.FromSeconds(1));

@@ -130,6 +130,7 @@ public static class MainScene
         go.AddComponent<Ludo.Localisation.LocalizeMe>();
         go.AddComponent<Ludo.Dialogs.DataFolderNotice>();
         var game = go.AddComponent<LudoGame>();
+        go.AddComponent<DiceTally>();
         game.characterTemplate = pawnTemplate;
         game.mainCamera = camera;
         game.dice = dice;
@@ -141,6 +142,7 @@ public static class MainScene
             go.AddComponent<Ludo.Localisation.tsLanguage>();
             var gui = Ludo.Shell.guiController.AddTo(go);
             go.AddComponent<Ludo.Shell.MenuKeys>();
+            go.AddComponent<MatchKeys>();
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
         go.AddComponent<Ludo.Online.NetworkingService>();
