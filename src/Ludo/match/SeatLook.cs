@@ -16,8 +16,6 @@ public enum SeatShape { Circle = 0, Square = 1, Triangle = 2, Diamond = 3 }
 public sealed class SeatLook
 {
     public const string SettingKey = "colourBlindAids";
-    /// <summary>Set once the first start has asked about the aids (whatever the answer).</summary>
-    public const string OfferedKey = "colourBlindAidsOffered";
 
     private readonly World world;
     private bool aids;

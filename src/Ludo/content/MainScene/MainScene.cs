@@ -142,6 +142,7 @@ public static class MainScene
             var gui = go.AddComponent<Ludo.Shell.guiController>();
             go.AddComponent<Ludo.Shell.MenuKeys>();
             go.AddComponent<MatchKeys>();
+            go.AddComponent<Ludo.Shell.ColourAidsSwitch>();
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
         go.AddComponent<Ludo.Online.NetworkingService>();
