@@ -229,5 +229,13 @@ public class AccountAbuseTests
             await c.Connection.InvokeAsync<Answer>(HubMethods.SendChat, new ChatRequest("hello"));
         Assert.Equal(1, server.Log.Lines.Count(l => l.Contains("Refused JoinPrivateRoom")));
         Assert.Equal(1, server.Log.Lines.Count(l => l.Contains("Refused SendChat")));
+
+        // In a room: the seat not on turn throwing again and again.
+        var pair = await Pair.MakeAsync(server, "Eager", "Patient");
+        await using var a = pair.A;
+        await using var b = pair.B;
+        var waiting = pair.Other(pair.First);
+        for (int i = 0; i < 200; i++) Assert.Equal(ErrorCodes.NotYourTurn, (await waiting.ThrowAsync()).Error);
+        Assert.Equal(1, server.Log.Lines.Count(l => l.Contains($"refused Throw from {waiting.UserName}")));
     }
 }
