@@ -76,6 +76,13 @@ public static class HubMethods
     /// <summary><see cref="FriendChatRequest"/> → <see cref="Answer"/>. To one online friend as <see cref="ClientMessages.FriendChat"/>.</summary>
     public const string SendFriendChat = "SendFriendChat";
     /// <summary>
+    /// <see cref="DiceSeedRequest"/> → <see cref="Answer"/>. This device's seed for the match's dice, once,
+    /// after <see cref="ClientMessages.MatchStarted"/> and before the first throw. The first throw waits
+    /// until every seat's seed is in, at most <see cref="Limits.DiceSeedWaitSeconds"/>; a seat still
+    /// missing then gets a seed drawn by the server.
+    /// </summary>
+    public const string SendDiceSeed = "SendDiceSeed";
+    /// <summary>
     /// No argument → <see cref="Answer"/>. Said once the device has kept the token of a first login
     /// (<see cref="LoginAnswer.NewToken"/>): a new name whose token was never confirmed is released
     /// again after a short time, so that a device stopped before it kept the token loses nothing.
@@ -130,6 +137,8 @@ public static class ClientMessages
     public const string Rewards = "Rewards";
     /// <summary><see cref="FriendChatInfo"/>: a friend's chat message from the lobby.</summary>
     public const string FriendChat = "FriendChat";
+    /// <summary><see cref="DiceReveal"/>: the room's dice seed, once its match is over or a player has left.</summary>
+    public const string DiceRevealed = "DiceRevealed";
     /// <summary><see cref="FriendRequestInfo"/>: another player asks to be this player's friend (<see cref="HubMethods.AcceptFriend"/> or <see cref="HubMethods.DeclineFriend"/>).</summary>
     public const string FriendRequested = "FriendRequested";
     /// <summary><see cref="FriendInfo"/>: a friend ended the friendship (or blocked this player); it leaves the list.</summary>

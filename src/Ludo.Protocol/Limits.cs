@@ -126,6 +126,19 @@ public static class Limits
     public static bool IsValidUserName(string? userName)
         => userName != null && userName.StartsWith(UserNamePrefix, StringComparison.Ordinal) && IsValidTypedName(userName[UserNamePrefix.Length..]);
 
+    /// <summary>Bytes of a dice seed, the room's and each device's.</summary>
+    public const int DiceSeedBytes = 32;
+    /// <summary>How long the first throw waits for the devices' dice seeds, from the match's start.</summary>
+    public const int DiceSeedWaitSeconds = 10;
+
+    /// <summary>A dice seed as hex, or null when the text is not exactly <see cref="DiceSeedBytes"/> bytes of hex.</summary>
+    public static byte[]? ParseDiceSeed(string? hex)
+    {
+        if (hex == null || hex.Length != DiceSeedBytes * 2) return null;
+        foreach (char c in hex) if (!char.IsAsciiHexDigit(c)) return null;
+        return Convert.FromHexString(hex);
+    }
+
     /// <summary>Whether a character name is one the game could have sent: 1 to 32 letters, digits or _ -.</summary>
     public static bool IsValidCharacterName(string? name)
     {
@@ -160,6 +173,10 @@ public static class ErrorCodes
     public const string ChatTooLong = "ONLINE_CHAT_TOO_LONG";
     public const string ChatTooFast = "ONLINE_CHAT_TOO_FAST";
     public const string RoomCodeUnknown = "ONLINE_ROOM_CODE_UNKNOWN";
+    /// <summary>A dice seed that is not <see cref="Limits.DiceSeedBytes"/> bytes of hex.</summary>
+    public const string DiceSeedInvalid = "ONLINE_DICE_SEED_INVALID";
+    /// <summary>A dice seed after the first throw, or a second one.</summary>
+    public const string DiceSeedLate = "ONLINE_DICE_SEED_LATE";
     public const string RoomFull = "ONLINE_ROOM_FULL";
     public const string OwnRoom = "ONLINE_OWN_ROOM";
     public const string NotFriends = "ONLINE_NOT_FRIENDS";

@@ -21,6 +21,29 @@ namespace Ludo.Server;
 /// </summary>
 public static class ServerHost
 {
+    /// <summary>The version this server was built as (the game's one version number), without the build's source revision.</summary>
+    public static readonly string Version = VersionOf(typeof(ServerHost).Assembly);
+
+    public static string VersionOf(System.Reflection.Assembly assembly) => ShownVersion(
+        assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion,
+        assembly.GetName().Version);
+
+    /// <summary>The informational version without what follows '+' (the source revision), else the assembly's three-part version.</summary>
+    public static string ShownVersion(string? informational, Version? assemblyVersion)
+    {
+        if (string.IsNullOrWhiteSpace(informational)) return assemblyVersion?.ToString(3) ?? "0.0.0";
+        int plus = informational.IndexOf('+');
+        return plus > 0 ? informational[..plus] : informational;
+    }
+
+    /// <summary>The health answer's body: the node's state and its version, as JSON.</summary>
+    public static Task WriteHealth(HttpContext context, HealthReport report)
+    {
+        context.Response.ContentType = "application/json; charset=utf-8";
+        return context.Response.WriteAsync(System.Text.Json.JsonSerializer.Serialize(new { status = report.Status.ToString(), version = Version }));
+    }
+
     public static WebApplication Build(ServerOptions options, string[]? args = null)
     {
         ClusterSetup.Validate(options);
@@ -100,6 +123,7 @@ public static class ServerHost
         });
 
         var app = builder.Build();
+        app.Logger.LogInformation("Frostpaw Ludo game server {Version}", Version);
         using (var scope = app.Services.CreateScope())
         {
             using var db = scope.ServiceProvider.GetRequiredService<IDbContextFactory<LudoDb>>().CreateDbContext();
@@ -108,7 +132,7 @@ public static class ServerHost
         ClusterSetup.KeepPrivate(options);
         Gatekeeping.RefuseForeignOrigins(app);
         app.MapHub<GameHub>(ServerAddress.HubPath);
-        app.MapHealthChecks(ServerAddress.HealthPath);
+        app.MapHealthChecks(ServerAddress.HealthPath, new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { ResponseWriter = WriteHealth });
         app.Lifetime.ApplicationStarted.Register(() =>
             app.Logger.LogInformation("Game server at {Url}{Hub}, data in {Dir}; {Where}", BaseUrl(app), ServerAddress.HubPath, options.DataDirectory, ClusterSetup.Describe(options)));
         return app;

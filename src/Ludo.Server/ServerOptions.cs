@@ -41,6 +41,10 @@ public sealed class ServerOptions
     public TimeSpan ReconnectHold { get; set; } = TimeSpan.FromSeconds(Limits.ReconnectHoldSeconds);
     /// <summary>The die the rooms throw; a fair random one unless a test sets its own.</summary>
     public IDie? Die { get; set; }
+    /// <summary>Where the rooms' checkable dice seeds come from (used while <see cref="Die"/> is null).</summary>
+    public IDiceSeeds DiceSeeds { get; set; } = new RandomDiceSeeds();
+    /// <summary>How long the first throw of a match waits for the devices' dice seeds before the server draws the missing ones.</summary>
+    public TimeSpan DiceSeedWait { get; set; } = TimeSpan.FromSeconds(Limits.DiceSeedWaitSeconds);
     /// <summary>How long an idle grain lives before the silo collects it; the silo's own default when null.</summary>
     public TimeSpan? IdleGrainAge { get; set; }
     /// <summary>Log lines on the console (a test keeps them to itself).</summary>

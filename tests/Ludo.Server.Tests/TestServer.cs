@@ -34,7 +34,8 @@ public sealed class TestServer : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null, TimeSpan? reconnectHold = null, Action<GuardOptions>? guard = null)
+    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null, TimeSpan? reconnectHold = null,
+        Action<GuardOptions>? guard = null, Action<ServerOptions>? configure = null)
     {
         bool owns = dataDirectory == null;
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
@@ -58,6 +59,7 @@ public sealed class TestServer : IAsyncDisposable
         options.Guard.Registrations = new RateRule(1000, TimeSpan.FromMinutes(1));
         options.Guard.MaxConnectionsPerAddress = 1000;
         guard?.Invoke(options.Guard);
+        configure?.Invoke(options);
         var app = await ServerHost.StartAsync(options);
         return new TestServer(app, dir, owns, log);
     }

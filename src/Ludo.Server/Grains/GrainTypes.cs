@@ -79,6 +79,8 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<bool> HoldsMatchFor(string playerKey);
     /// <summary>Puts the player back on its seat and answers the whole state of the match.</summary>
     Task<RejoinAnswer> Rejoin(string playerKey);
+    /// <summary>The seat's device sends its seed for the match's dice (as hex), once, before the first throw.</summary>
+    Task<Answer> OfferDiceSeed(string playerKey, string? seedHex);
 }
 
 /// <summary>One private room's code (the key is the code).</summary>

@@ -218,7 +218,29 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
             Refuse(HubMethods.Throw, error, "no room");
             return new ThrowResult(false, error, -1, [], 0, [], false, -1);
         }
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).Throw(s.Card.Key);
+        var room = grains.GetGrain<IRoomGrain>(s.RoomId);
+        // The first throw of a match is answered once every seat's dice seed is in (the room says
+        // when to ask again; it draws the missing seeds itself once their time is up).
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1); // a safety net only: the room answers far sooner
+        while (true)
+        {
+            var answer = await room.Throw(s.Card.Key);
+            if (answer.Error != RoomGrain.DiceSeedsPending) return answer;
+            if (DateTime.UtcNow > deadline || Context.ConnectionAborted.IsCancellationRequested)
+                return new ThrowResult(false, ErrorCodes.ServerError, -1, [], 0, [], false, -1);
+            await Task.Delay(50);
+        }
+    }
+
+    public async Task<Answer> SendDiceSeed(DiceSeedRequest? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null || s.RoomId == null)
+        {
+            var error = s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom;
+            return Refuse(HubMethods.SendDiceSeed, error, "no room");
+        }
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).OfferDiceSeed(s.Card.Key, request?.Seed);
     }
 
     public async Task<MoveOutcome> Move(MoveRequest? request)

@@ -94,7 +94,7 @@ public sealed partial class NetworkingService
             }
             Log.Warning($"Online: the server refused \"{method}\" for \"{userName}\": {a?.Error}");
             string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
-            if (Shell is { inLobby: true } shell) shell.showErrorMessage(text);
+            if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
             else NamedMessage.Send(Object, "showMessage", text);
         });
     }
