@@ -15,7 +15,7 @@ namespace Ludo.Server.Grains;
 /// </summary>
 public sealed partial class RoomGrain(
     [PersistentState("room", "rooms")] IPersistentState<RoomRecord> stored,
-    IHubContext<GameHub> hub, ServerOptions options, IDie die, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
+    IHubContext<GameHub> hub, ServerOptions options, IDie die, RefusalLog refusals, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
 {
     private SeatedPlayer[] players = [];
     private readonly HashSet<string> left = [];
@@ -149,7 +149,9 @@ public sealed partial class RoomGrain(
 
     private async Task<T> Refuse<T>(SeatedPlayer? who, string method, string error, string reason, T answer)
     {
-        log.LogWarning("Room {Room}: refused {Method} from {User}: {Reason}", RoomId, method, who?.Card.UserName ?? "someone not seated", reason);
+        // One line a minute per player and error key in this room; the others are counted in it.
+        if (refusals.ShouldWrite(RoomId + "/" + (who?.Card.Key ?? "?"), error, out int quiet))
+            log.LogWarning("Room {Room}: refused {Method} from {User}: {Reason}{Quiet}", RoomId, method, who?.Card.UserName ?? "someone not seated", reason, RefusalLog.Tail(quiet));
         if (who != null) await SendTo(who, ClientMessages.Refused, new Refusal(method, error));
         return answer;
     }

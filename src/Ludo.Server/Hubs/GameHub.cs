@@ -65,6 +65,23 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
 
     public async Task<LoginAnswer> Login(LoginRequest? request)
     {
+        try
+        {
+            return await LoginAsync(request);
+        }
+        catch (Exception e) when (IsStoreFault(e))
+        {
+            // The accounts database itself failed (damaged, gone, full): the player is told so, never that the name is taken.
+            if (refusals.ShouldWrite("accounts", "login", out int quiet))
+                log.LogError("A login could not reach the accounts database: {Reason}{Quiet}", e.GetBaseException().Message, RefusalLog.Tail(quiet));
+            return new LoginAnswer(false, ErrorCodes.AccountsUnavailable, request?.UserName ?? "", null, []);
+        }
+    }
+
+    private static bool IsStoreFault(Exception e) => PlayerGrain.IsStoreFault(e);
+
+    private async Task<LoginAnswer> LoginAsync(LoginRequest? request)
+    {
         if (request == null) return LoginRefused(ErrorCodes.BadRequest, "", "no login given");
         // Fullwidth letters, the Kelvin sign and the like are the letters they stand for.
         string name = Names.Normalise(request.UserName ?? "");

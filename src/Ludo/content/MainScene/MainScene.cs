@@ -148,6 +148,7 @@ public static class MainScene
         }
         go.AddComponent<Ludo.Online.NetworkingService>();
         go.AddComponent<Ludo.Online.DiceCheckLine>();
+        go.AddComponent<Ludo.Online.TurnClockLine>();
         go.SetActive(true);
         return go;
     }
