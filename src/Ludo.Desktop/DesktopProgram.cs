@@ -22,8 +22,8 @@ public sealed class DesktopProgram : IDisposable
 {
     public const string Title = "Frostpaw Ludo";
     public const int StartWidth = 1280, StartHeight = 720;
-    /// <summary>Whether the window itself is multisampled (only where the scene cannot have a multisampled buffer of its own).</summary>
-    public static bool WindowMultisampled => !SceneTarget.CanMultisample;
+    /// <summary>Whether the window itself is multisampled (chosen as it opens, by the level the game starts at).</summary>
+    public static bool WindowMultisampled { get; private set; }
 
     public World World { get; }
     public SceneRenderer Renderer { get; }
@@ -55,8 +55,12 @@ public sealed class DesktopProgram : IDisposable
     public DesktopProgram(Action<World>? buildScene = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The scene makes its own multisampled buffer when the quality asks for one; a window of
-        // single samples costs the levels without it nothing. Where that cannot be made, the window is multisampled.
+        // The window is multisampled when the game starts at High (a software renderer draws a
+        // multisampled window far faster than a multisampled buffer of the program's own); the
+        // levels below High switch its multisampling off. A game that starts lower has a window of
+        // single samples, and a later step up to High draws the scene into a multisampled buffer of its own.
+        WindowMultisampled = !SceneTarget.CanMultisample
+            || Ludo.Settings.GraphicsOptions.StartLevel(Path.Combine(DataFolderSetup.PerUserFolder(), "settings.json")) == Ludo.Settings.GraphicsLevel.High;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (WindowMultisampled ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = StartSize();
         Raylib.InitWindow(width, height, Title);
@@ -76,7 +80,7 @@ public sealed class DesktopProgram : IDisposable
         GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);
-        Graphics = new GraphicsControl(World, Renderer);
+        Graphics = new GraphicsControl(World, Renderer) { WindowSamples = WindowMultisampled ? 4 : 0 };
         Fonts = new FontLibrary(World.Log);
         Interface = new UiRenderer(Fonts, Renderer);
         var ui = UiSystem.Of(World);

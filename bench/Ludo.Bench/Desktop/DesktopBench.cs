@@ -116,8 +116,8 @@ public static class DesktopBench
     private static Timing EmptyWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game's own window flags: it multisamples its scene in a buffer of its own where it can.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (DesktopProgram.WindowMultisampled ? ConfigFlags.Msaa4xHint : 0));
+        // The game's window flags below High: single samples.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "empty");
         var times = new List<double>(MeasuredFrames);
         var sw = new Stopwatch();
@@ -147,11 +147,14 @@ public static class DesktopBench
 
     private static MatchRun Match(GraphicsQuality quality, string? pictureDir)
     {
+        // The level in the settings before the window opens, as a player's earlier choice would be
+        // (the window's multisampling is chosen by it); Auto with nothing kept, as on a first start.
+        var dir = Environment.GetEnvironmentVariable("LUDO_DATA_DIR")!;
+        File.WriteAllText(Path.Combine(dir, "settings.json"), $"{{\"texts\":{{\"{GraphicsOptions.QualityKey}\":\"{quality.ToString().ToLowerInvariant()}\"}}}}");
         using var program = new DesktopProgram(BuildMatch);
-        program.World.Settings.SetString(GraphicsOptions.QualityKey, quality.ToString().ToLowerInvariant());
-        program.World.Settings.DeleteKey(AutoQuality.LevelKey);
         if (Environment.GetEnvironmentVariable("LUDO_BENCH_NO_SHADOWS") == "1") program.Renderer.ShadowsEnabled = false;
         if (KnobsFromEnvironment() is { } knobs) program.Graphics.Knobs = knobs;
+        if (Environment.GetEnvironmentVariable("LUDO_BENCH_INTERFACE_ON_WINDOW") == "1") program.Graphics.InterfaceOnWindow = true;
         int turns = 0;
         program.World.Log.LineAdded += l => { if (l.Text.StartsWith("DiceNum=", StringComparison.Ordinal)) turns++; };
         var times = new List<double>(MeasuredFrames);

@@ -87,17 +87,30 @@ public sealed class GraphicsControl : IDisposable
         world.Settings.SetInt(GraphicsOptions.FullScreenKey, options.FullScreen ? 1 : 0);
     }
 
+    /// <summary>The window's own samples (0 = single): a level that wants samples uses them, the others switch them off.</summary>
+    public int WindowSamples { get; init; }
+    private bool? windowMultisampling;
+
     /// <summary>Begins the scene's drawing; the size it is drawn at.</summary>
     public (int Width, int Height) BeginScene(int width, int height)
     {
         var q = renderer.Quality;
-        var size = target.Begin(width, height, q.Samples, q.SceneScale);
+        bool useWindow = WindowSamples > 1 && q.Samples > 1;
+        if (WindowSamples > 1 && windowMultisampling != useWindow)
+        {
+            windowMultisampling = useWindow;
+            Gl.Multisampling(useWindow);
+        }
+        var size = target.Begin(width, height, useWindow || WindowSamples > 1 ? 0 : q.Samples, q.SceneScale);
         renderer.DrawTarget = target.Framebuffer;
         return size;
     }
 
     /// <summary>Whether the interface is drawn into the scene's buffer too (multisampled at the window's size) before it is presented.</summary>
-    public bool InterfaceInScene => target.Bound && renderer.Quality.SceneScale >= 1f;
+    public bool InterfaceInScene => target.Bound && renderer.Quality.SceneScale >= 1f && !InterfaceOnWindow;
+
+    /// <summary>For the bench's look into the costs: the interface drawn on the window, after the scene is presented, at every level.</summary>
+    public bool InterfaceOnWindow { get; set; }
 
     /// <summary>Brings the scene into the window, if it is not there yet.</summary>
     public void Present()

@@ -234,12 +234,7 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.ClearColor(B(b.r), B(b.g), B(b.b), 255);
                 Rlgl.ClearScreenBuffers();
             }
-            else
-            {
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-            }
+            else Gl.ClearDepth();
             Rlgl.DisableScissorTest();
         }
 
@@ -471,9 +466,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit.Shader, lit.EyeForward, Vector3.UnitZ, ShaderUniformDataType.Vec3);
 
         // The model stands in front of everything drawn so far.
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
+        Gl.ClearDepth();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -57,6 +57,33 @@ public sealed record GraphicsOptions
         s.SetInt(FrameCounterKey, FrameCounter ? 1 : 0);
     }
 
+    /// <summary>
+    /// The level the game will start at, read from the settings file before the window opens (the
+    /// window's multisampling is chosen then): the fixed level, Auto's kept choice, else High.
+    /// A file that cannot be read says High.
+    /// </summary>
+    public static GraphicsLevel StartLevel(string settingsFile)
+    {
+        try
+        {
+            if (!File.Exists(settingsFile)) return GraphicsLevel.High;
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settingsFile));
+            var root = doc.RootElement;
+            string? Text(string key) => root.TryGetProperty("texts", out var t) && t.ValueKind == System.Text.Json.JsonValueKind.Object
+                && t.TryGetProperty(key, out var v) && v.ValueKind == System.Text.Json.JsonValueKind.String ? v.GetString() : null;
+            int? Int(string key) => root.TryGetProperty("ints", out var t) && t.ValueKind == System.Text.Json.JsonValueKind.Object
+                && t.TryGetProperty(key, out var v) && v.TryGetInt32(out int i) ? i : null;
+            var q = ParseQuality(Text(QualityKey)) ?? GraphicsQuality.Auto;
+            var o = new GraphicsOptions { Quality = q };
+            if (o.FixedLevel is { } f) return f;
+            return Int(AutoQuality.LevelKey) is int kept && kept is >= 0 and <= 2 ? (GraphicsLevel)kept : GraphicsLevel.High;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return GraphicsLevel.High;
+        }
+    }
+
     /// <summary>"auto", "high", "medium" or "low" (any case); null for anything else.</summary>
     public static GraphicsQuality? ParseQuality(string? text)
         => text?.Trim().ToLowerInvariant() switch
