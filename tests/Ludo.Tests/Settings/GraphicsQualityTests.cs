@@ -150,3 +150,34 @@ public class GraphicsOptionsTests
         Assert.Equal(new[] { 100, 125, 150, 75 }, new[] { 75, 100, 125, 150 }.Select(GraphicsOptions.NextScale));
     }
 }
+
+public class StartLevelTests
+{
+    [Theory]
+    [InlineData(null, GraphicsLevel.High)] // no settings yet: a first start
+    [InlineData("{\"texts\":{\"graphicsQuality\":\"low\"}}", GraphicsLevel.Low)]
+    [InlineData("{\"texts\":{\"graphicsQuality\":\"medium\"},\"ints\":{\"graphicsAutoLevel\":0}}", GraphicsLevel.Medium)]
+    [InlineData("{\"texts\":{\"graphicsQuality\":\"auto\"},\"ints\":{\"graphicsAutoLevel\":0}}", GraphicsLevel.Low)] // Auto's kept choice
+    [InlineData("{\"ints\":{\"graphicsAutoLevel\":1}}", GraphicsLevel.Medium)]
+    [InlineData("{\"ints\":{\"graphicsAutoLevel\":9}}", GraphicsLevel.High)]
+    [InlineData("{\"texts\":{\"graphicsQuality\":5}}", GraphicsLevel.High)]
+    [InlineData("{\"texts\":[1,2]}", GraphicsLevel.High)]
+    [InlineData("not json {", GraphicsLevel.High)]
+    public void The_level_the_window_opens_for_is_read_from_the_settings_file(string? file, GraphicsLevel expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ludo-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "settings.json");
+        if (file != null) File.WriteAllText(path, file);
+        Assert.Equal(expected, GraphicsOptions.StartLevel(path));
+    }
+
+    [Fact]
+    public void The_file_the_store_writes_is_the_file_the_start_reads()
+    {
+        var w = TestWorld.Create();
+        new GraphicsOptions { Quality = GraphicsQuality.Medium }.Write(w.Settings);
+        w.Settings.Save();
+        Assert.Equal(GraphicsLevel.Medium, GraphicsOptions.StartLevel(Path.Combine(w.DataFolderPath, "settings.json")));
+    }
+}
