@@ -55,12 +55,12 @@ public sealed class DesktopProgram : IDisposable
     public DesktopProgram(Action<World>? buildScene = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The window is multisampled when the game starts at High (a software renderer draws a
-        // multisampled window far faster than a multisampled buffer of the program's own); the
-        // levels below High switch its multisampling off. A game that starts lower has a window of
-        // single samples, and a later step up to High draws the scene into a multisampled buffer of its own.
+        // The window is multisampled when the game starts at High or Medium (a software renderer
+        // draws a multisampled window far faster than a multisampled buffer of the program's own);
+        // Low switches its multisampling off. A game that starts at Low has a window of single
+        // samples, and a later step up to High draws the scene into a multisampled buffer of its own.
         WindowMultisampled = !SceneTarget.CanMultisample
-            || Ludo.Settings.GraphicsOptions.StartLevel(Path.Combine(DataFolderSetup.PerUserFolder(), "settings.json")) == Ludo.Settings.GraphicsLevel.High;
+            || Ludo.Settings.GraphicsOptions.StartLevel(Path.Combine(DataFolderSetup.PerUserFolder(), "settings.json")) >= Ludo.Settings.GraphicsLevel.Medium;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (WindowMultisampled ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = StartSize();
         Raylib.InitWindow(width, height, Title);

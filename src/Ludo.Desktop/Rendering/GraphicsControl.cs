@@ -101,7 +101,10 @@ public sealed class GraphicsControl : IDisposable
             windowMultisampling = useWindow;
             Gl.Multisampling(useWindow);
         }
-        var size = target.Begin(width, height, useWindow || WindowSamples > 1 ? 0 : q.Samples, q.SceneScale);
+        // A buffer of its own is multisampled only for High, on a window of single samples: it is slow
+        // under a software renderer, and Medium does without then.
+        int ownSamples = WindowSamples > 1 || q.Level != GraphicsLevel.High ? 0 : q.Samples;
+        var size = target.Begin(width, height, ownSamples, q.SceneScale);
         renderer.DrawTarget = target.Framebuffer;
         return size;
     }
