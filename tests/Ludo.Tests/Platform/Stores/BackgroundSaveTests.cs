@@ -17,6 +17,8 @@ public class BackgroundSaveTests
 
         s.SetInt("turn", 1);
         s.SaveInBackground();
+        // The first write is under way (held at the gate) before the next ones are queued behind it.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref writes) == 1, TimeSpan.FromSeconds(10)));
         s.SetInt("turn", 2);
         s.SaveInBackground();
         s.SetInt("turn", 3);
