@@ -74,6 +74,7 @@ public sealed class DesktopProgram : IDisposable
         Interface = new UiRenderer(Fonts, Renderer);
         var ui = UiSystem.Of(World);
         ui.Fonts = new UiFontMetrics(Fonts);
+        ui.Glyphs = Fonts;
         ConnectInterface(World);
         try
         {

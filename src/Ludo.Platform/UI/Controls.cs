@@ -199,7 +199,7 @@ public sealed class TextInput : Widget
         set
         {
             var v = Clean(value ?? "");
-            if (limit > 0 && v.Length > limit) v = v[..limit];
+            if (limit > 0 && v.Length > limit) v = WholeCharacters.Cut(v, limit);
             caret = Math.Min(caret, v.Length);
             if (v == text) { ShowText(); return; }
             text = v;
@@ -212,7 +212,7 @@ public sealed class TextInput : Widget
     /// <summary>Caret position: the number of characters before it.</summary>
     public int Caret { get => caret; set => caret = Math.Clamp(value, 0, text.Length); }
     /// <summary>Most characters allowed; 0 = no limit. Lowering it cuts the text.</summary>
-    public int CharacterLimit { get => limit; set { limit = Math.Max(0, value); if (limit > 0 && text.Length > limit) Text = text[..limit]; } }
+    public int CharacterLimit { get => limit; set { limit = Math.Max(0, value); if (limit > 0 && text.Length > limit) Text = WholeCharacters.Cut(text, limit); } }
     /// <summary>Shown in the label while the text is empty and the field has no focus.</summary>
     public string Placeholder { get => placeholder; set { placeholder = value ?? ""; ShowText(); } }
     public TextLabel? Label { get => label ??= Object.GetComponent<TextLabel>() ?? Object.GetComponentInChildren<TextLabel>(); set { label = value; ShowText(); } }
@@ -277,7 +277,7 @@ public sealed class TextInput : Widget
     public void Insert(string typed)
     {
         var add = Clean(typed ?? "");
-        if (limit > 0) add = add[..Math.Min(add.Length, Math.Max(0, limit - text.Length))];
+        if (limit > 0) add = WholeCharacters.Cut(add, Math.Max(0, limit - text.Length));
         if (add.Length == 0) return;
         text = text.Insert(caret, add);
         caret += add.Length;
@@ -285,11 +285,11 @@ public sealed class TextInput : Widget
         Fire(Changed, ChangeOperation);
     }
 
-    /// <summary>Removes the character before the caret.</summary>
+    /// <summary>Removes the whole character before the caret (an emoji with all its parts).</summary>
     public void Backspace()
     {
         if (caret == 0) return;
-        int n = caret >= 2 && char.IsLowSurrogate(text[caret - 1]) && char.IsHighSurrogate(text[caret - 2]) ? 2 : 1;
+        int n = caret - WholeCharacters.StartBefore(text, caret);
         text = text.Remove(caret - n, n);
         caret -= n;
         ShowText();
@@ -300,7 +300,7 @@ public sealed class TextInput : Widget
     public void Delete()
     {
         if (caret >= text.Length) return;
-        int n = caret + 1 < text.Length && char.IsHighSurrogate(text[caret]) && char.IsLowSurrogate(text[caret + 1]) ? 2 : 1;
+        int n = WholeCharacters.EndAfter(text, caret) - caret;
         text = text.Remove(caret, n);
         ShowText();
         Fire(Changed, ChangeOperation);
@@ -312,8 +312,8 @@ public sealed class TextInput : Widget
         int c = caret;
         for (int i = 0; i < Math.Abs(characters); i++)
         {
-            if (characters < 0 && c > 0) c -= c >= 2 && char.IsLowSurrogate(text[c - 1]) && char.IsHighSurrogate(text[c - 2]) ? 2 : 1;
-            else if (characters > 0 && c < text.Length) c += c + 1 < text.Length && char.IsHighSurrogate(text[c]) ? 2 : 1;
+            if (characters < 0 && c > 0) c = WholeCharacters.StartBefore(text, c);
+            else if (characters > 0 && c < text.Length) c = WholeCharacters.EndAfter(text, c);
         }
         caret = c;
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Numerics;
 
 namespace Ludo.Platform;
@@ -39,6 +40,18 @@ public sealed partial class UiSystem
 
     /// <summary>The text measure (the desktop sets its font's); layouts are redone when it changes.</summary>
     public IFontMetrics Fonts { get => fonts; set { fonts = value ?? ApproximateFontMetrics.Instance; FontsVersion++; } }
+
+    /// <summary>Which characters the font draws; null = all of them (no window).</summary>
+    public IGlyphCoverage? Glyphs { get; set; }
+
+    /// <summary>Whether every character of <paramref name="text"/> can be drawn (blanks always can).</summary>
+    public bool CanDraw(string text)
+    {
+        if (Glyphs == null) return true;
+        foreach (var rune in text.EnumerateRunes())
+            if (!Rune.IsWhiteSpace(rune) && !Glyphs.CanDraw(rune.Value)) return false;
+        return true;
+    }
     public int FontsVersion { get; private set; }
 
     public Widget? Hovered => hovered;
