@@ -68,7 +68,7 @@ public sealed partial class LobbyScreen
         removingFriend = "";
         if (!yes || name.Length == 0) return;
         DropEntry(name);
-        NamedMessage.Send(Object, "removeFriend", name);
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.removeFriend), name);
     }
 
     /// <summary>A friendship or a request is over: its entry leaves the list.</summary>
