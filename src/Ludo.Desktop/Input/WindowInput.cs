@@ -74,6 +74,9 @@ public sealed class WindowInput : IInputSource
             if (!keyboardToUi || k == Key.Escape) presses.Add(k);
     }
 
+    /// <summary>Whether the window's queue held a press of <paramref name="k"/> this frame (read after <see cref="Poll"/>).</summary>
+    public bool Queued(KeyboardKey k) => queued.Contains(k);
+
     /// <summary>A press from the queue, a press seen this frame, or the system's repeat of a held key.</summary>
     private bool Pressed(KeyboardKey k) => queued.Contains(k) || Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
 
