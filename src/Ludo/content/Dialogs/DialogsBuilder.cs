@@ -175,6 +175,7 @@ public static class DialogsBuilder
         fieldSprite.Colour = Colour.White;
         fieldSprite.Size = new Vector2(500, 66);
         var input = field.AddComponent<TextInput>();
+        UiBuild.FocusButton(input).NormalColour = Colour.White;
         var typed = world.CreateObject("Label-Input", field);
         var typedLabel = typed.AddComponent<TextLabel>();
         typedLabel.Size = new Vector2(460, 50);

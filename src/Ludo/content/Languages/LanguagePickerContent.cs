@@ -47,6 +47,7 @@ public static class LanguagePickerContent
         panel.Background = Ludo.Content.Dialogs.DialogStyle.CardShape();
         panel.Colour = Ludo.Content.Dialogs.DialogStyle.Card;
         panel.Depth = 50;
+        panel.TrapsKeyFocus = true;
 
         var ribbon = w.CreateObject("Ribbon", panelObj);
         var ribbonSprite = ribbon.AddComponent<Sprite>();
