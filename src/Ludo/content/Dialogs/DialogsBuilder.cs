@@ -285,6 +285,8 @@ public static class DialogsBuilder
 
         if (titleKey != null) Translated(header, titleKey);
         if (textKey != null) Translated(infoLabel, textKey);
+        // How to play ends with the keys and the gamepad's buttons.
+        if (textKey == LanguageKeys.INSTRUCTIONS_BODY) infoLabel.GetComponent<LocalizeLabel>()!.thenKeys = new[] { LanguageKeys.KEYS_LEGEND, LanguageKeys.KEYS_LEGEND_PAD };
         var d = obj.AddComponent<RequesterInfoOKScroll>();
         d.headerText = header;
         d.requesterGO = body;
