@@ -10,7 +10,7 @@ using Ludo.Content;
 using Ludo.Content.Sounds;
 using Ludo.Platform;
 using Raylib_cs;
-using Ludo.Content.Showcase;
+using Ludo.Content.MainScene;
 
 namespace Ludo.Desktop;
 
@@ -44,8 +44,10 @@ public sealed class DesktopProgram : IDisposable
     }
     private readonly Screenshot? screenshot;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    /// <summary>When the first frame and the main menu were drawn, counted from the process's start.</summary>
+    public StartupReport Startup { get; } = new();
 
-    /// <summary>Opens the window and builds the scene with <paramref name="buildScene"/>; null = the test scene.</summary>
+    /// <summary>Opens the window and builds the scene with <paramref name="buildScene"/>; null = the game.</summary>
     public DesktopProgram(Action<World>? buildScene = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -73,15 +75,11 @@ public sealed class DesktopProgram : IDisposable
         Interface = new UiRenderer(Fonts, Renderer);
         var ui = UiSystem.Of(World);
         ui.Fonts = new UiFontMetrics(Fonts);
+        ui.Glyphs = Fonts;
         ConnectInterface(World);
         try
         {
-            if (buildScene != null) buildScene(World);
-            else
-            {
-                TestScene.Build(World);
-                TestScene.BuildInterface(World);
-            }
+            (buildScene ?? (w => MainScene.Build(w)))(World);
         }
         catch (Exception e)
         {
@@ -187,7 +185,8 @@ public sealed class DesktopProgram : IDisposable
         if (Services.Pictures.IsWanted) Guarded("board picture", () => Services.Pictures.Deliver(WindowPicture.Capture));
         Guarded("interface", () => Interface.Draw(World));
         bool done = false;
-        if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)
+        Startup.AfterFrame(World);
+        if (screenshot != null && screenshot.IsDue(clock.Elapsed.TotalSeconds, Startup))
         {
             screenshot.Take(this);
             done = true;
@@ -248,54 +247,19 @@ public sealed class DesktopProgram : IDisposable
     {
         if (Raylib.IsWindowReady())
             (windowed with { FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) }).Write(World.Settings);
-        bool settings = World.Settings.Save();
-        bool playerData = World.PlayerData.Save();
+        bool saved = World.SaveForClose();
         string why = stopRequested ? "Asked to stop" : "Window closed";
-        World.Log.Info(settings && playerData ? why + "; settings and player data saved" : why + "; a store could not be saved");
+        World.Log.Info(saved ? why + "; settings and player data saved" : why + "; a store could not be saved");
     }
 
-    /// <summary>Where the test panel and shapes are on the screen, for the window test.</summary>
-    internal object DescribeLayout()
-    {
-        int w = World.Screen.Width, h = World.Screen.Height;
-        var shapes = new List<object>();
-        var cam = World.FindAny("Main Camera")?.GetComponent<Ludo.Platform.Camera>();
-        if (cam != null)
-            foreach (var s in TestScene.Shapes)
-            {
-                var o = World.FindAny(s.Name);
-                if (o == null) continue;
-                var p = cam.WorldToScreenPoint(o.Position);
-                shapes.Add(new { name = s.Name, colour = s.Colour.ToHex(), x = p.X, y = p.Y });
-            }
-        object? overlay = null;
-        var oc = World.FindAny("Overlay Camera")?.GetComponent<Ludo.Platform.Camera>();
-        var cube = World.FindAny("Overlay Cube");
-        if (oc != null && cube != null) { var p = oc.WorldToScreenPoint(cube.Position); overlay = new { x = p.X, y = p.Y }; }
-        var ui = UiSystem.Of(World);
-        var labelWidget = World.FindAny("Panel-Test/Letters")?.GetComponent<TextLabel>();
-        var labelRect = labelWidget != null ? ui.RectOf(labelWidget) : null;
-        var (ltl, lsize) = labelRect != null ? ui.ToPixels(labelRect.Value) : (Vector2.Zero, Vector2.Zero);
-        // The letters' own extent inside the label's box.
-        if (labelWidget != null && labelRect != null)
-        {
-            var lay = labelWidget.Layout;
-            float k = ui.PixelsPerUnit;
-            if (lay.Lines.Count > 0)
-            {
-                ltl += new Vector2(lay.Lines[0].X * k, lay.Lines[0].Y * k);
-                lsize = new Vector2(lay.ContentWidth * k, lay.ContentHeight * k);
-            }
-        }
-        return new
-        {
-            width = w, height = h,
-            label = new { x = ltl.X, y = ltl.Y, w = lsize.X, h = lsize.Y, text = TestScene.LabelText },
-            shapes,
-            overlay,
-            font = Fonts.FileOf(FontWeight.Bold),
-        };
-    }
+    /// <summary>
+    /// What the screenshot's companion file says of the screen; without it, the window's size and
+    /// the font in use. A developer's stage can put where its parts are on the screen here.
+    /// </summary>
+    public Func<object>? DescribeScreen { get; set; }
+
+    private object DescribeLayout()
+        => DescribeScreen?.Invoke() ?? new { width = World.Screen.Width, height = World.Screen.Height, font = Fonts.FileOf(FontWeight.Bold) };
 
     private bool disposed;
 
@@ -313,14 +277,28 @@ public sealed class DesktopProgram : IDisposable
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    /// <summary>The test hook: LUDO_SCREENSHOT names a PNG to write after LUDO_SCREENSHOT_AFTER seconds (default 2), then the program ends.</summary>
+    /// <summary>
+    /// The test hook: LUDO_SCREENSHOT names a PNG to write after LUDO_SCREENSHOT_AFTER seconds (default 2),
+    /// or, with LUDO_SCREENSHOT_AFTER=menu, a moment after the main menu first shows; then the program ends.
+    /// </summary>
     private sealed class Screenshot
     {
+        /// <summary>The main menu's opening plays this long before the menu stands still.</summary>
+        public const double MenuSettleSeconds = 1.5;
         public string Path { get; }
         public double AfterSeconds { get; }
+        public bool AtMainMenu { get; }
         private readonly EngineLog log;
 
-        private Screenshot(string path, double after, EngineLog log) { Path = path; AfterSeconds = after; this.log = log; }
+        private Screenshot(string path, double after, bool atMenu, EngineLog log) { Path = path; AfterSeconds = after; AtMainMenu = atMenu; this.log = log; }
+
+        public bool IsDue(double runSeconds, StartupReport startup)
+        {
+            if (!AtMainMenu) return runSeconds >= AfterSeconds;
+            // Waiting for a menu that never comes ends the run too, with the picture of what is there instead.
+            if (startup.MainMenuSeconds is { } menu) return startup.SinceStart >= menu + MenuSettleSeconds;
+            return runSeconds >= StartupReport.GiveUpSeconds;
+        }
 
         public static Screenshot? FromEnvironment(EngineLog log)
         {
@@ -328,12 +306,13 @@ public sealed class DesktopProgram : IDisposable
             if (string.IsNullOrWhiteSpace(path)) return null;
             double after = 2;
             var a = Environment.GetEnvironmentVariable("LUDO_SCREENSHOT_AFTER");
+            if (a?.Trim() == "menu") return new Screenshot(path, 0, true, log);
             if (!string.IsNullOrWhiteSpace(a) && !double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out after))
             {
                 log.Warning($"LUDO_SCREENSHOT_AFTER \"{a}\" is not a number of seconds; using 2");
                 after = 2;
             }
-            return new Screenshot(path, Math.Max(0, after), log);
+            return new Screenshot(path, Math.Max(0, after), false, log);
         }
 
         public void Take(DesktopProgram program)

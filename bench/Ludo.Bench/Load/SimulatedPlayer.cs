@@ -34,6 +34,8 @@ public sealed class SimulatedPlayer : IAsyncDisposable
     /// <summary>Round trips of this player's moves in microseconds, while the run measures.</summary>
     public List<int> MoveMicros { get; } = new(1024);
     public List<int> ThrowMicros { get; } = new(1024);
+    /// <summary>The first throw of each match: the server answers it once every seat's dice seed is in.</summary>
+    public List<int> FirstThrowMicros { get; } = new(64);
 
     private readonly int thinkMilliseconds;
 
@@ -65,6 +67,7 @@ public sealed class SimulatedPlayer : IAsyncDisposable
         connection.On<PlayerLeft>(ClientMessages.PlayerLeft, m => Pass(Kind.PlayerLeft, m));
         connection.On<DiceThrown>(ClientMessages.DiceThrown, _ => Interlocked.Increment(ref stats.MessagesHeard));
         connection.On<PawnMoved>(ClientMessages.PawnMoved, _ => Interlocked.Increment(ref stats.MessagesHeard));
+        connection.On<DiceReveal>(ClientMessages.DiceRevealed, _ => Interlocked.Increment(ref stats.MessagesHeard));
         connection.On<Refusal>(ClientMessages.Refused, r =>
         {
             if (!stopping) stats.Fault(ref stats.RefusalsHeard, $"{TypedName}: the server refused {r.Method}: {r.Error}");
@@ -151,8 +154,15 @@ public sealed class SimulatedPlayer : IAsyncDisposable
         if (room == null) return;
         var start = (MatchStart?)await WaitForAsync(Kind.MatchStarted, stop, "the match's start");
         if (start == null) return;
+        // A device sends its own dice seed once it knows the server's commitment; the first throw waits for all of them.
+        if (start.DiceCommitment != null)
+        {
+            var seeded = await CallAsync<Answer>(HubMethods.SendDiceSeed, new DiceSeedRequest(Convert.ToHexString(Ludo.Rules.DiceProof.NewSeed())), stop);
+            if (seeded == null || !Ok(seeded.Ok, seeded.Error, HubMethods.SendDiceSeed)) { await LeaveAsync(stop); return; }
+        }
         int seat = room.YourSeat;
         bool onTurn = start.FirstSeat == seat;
+        bool firstThrow = true;
         Interlocked.Increment(ref stats.InMatch);
         try
         {
@@ -166,7 +176,8 @@ public sealed class SimulatedPlayer : IAsyncDisposable
                     var t = await CallAsync<ThrowResult>(HubMethods.Throw, null, stop);
                     if (t == null || !Ok(t.Ok, t.Error, HubMethods.Throw)) { await LeaveAsync(stop); return; }
                     Interlocked.Increment(ref stats.Throws);
-                    if (stats.Measuring) ThrowMicros.Add(Micros(t0));
+                    if (stats.Measuring) (firstThrow ? FirstThrowMicros : ThrowMicros).Add(Micros(t0));
+                    firstThrow = false;
                     if (t.MovablePawns.Length == 0)
                     {
                         if (!await EndTurnAsync(stop)) return;

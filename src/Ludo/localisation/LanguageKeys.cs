@@ -190,6 +190,14 @@ public static class LanguageKeys
     // ---------------- the data folder ----------------
     /// <summary>Shown by a second copy of the game on the same data folder, which saves nothing.</summary>
     public const string DATA_FOLDER_IN_USE = "DATA_FOLDER_IN_USE";
+    /// <summary>Shown when the data folder takes no files (read-only): nothing is saved in this run.</summary>
+    public const string DATA_FOLDER_READ_ONLY = "DATA_FOLDER_READ_ONLY";
+    /// <summary>Shown when the disk of the data folder is full: nothing is saved in this run.</summary>
+    public const string DATA_FOLDER_FULL = "DATA_FOLDER_FULL";
+    /// <summary>Asked when the server gave this device a name's token that could not be kept.</summary>
+    public const string ONLINE_TOKEN_NOT_KEPT = "ONLINE_TOKEN_NOT_KEPT";
+    /// <summary>Shown when a typed name holds characters the game's font cannot draw.</summary>
+    public const string NAME_UNDRAWABLE = "NAME_UNDRAWABLE";
 
     // ---------------- sharing ----------------
     public const string SHARE_COPY = "SHARE_COPY";
@@ -232,6 +240,20 @@ public static class LanguageKeys
     public const string CHAT_TOFRIEND = "CHAT_TOFRIEND";
     public const string ONLINE_NOT_FRIENDS = "ONLINE_NOT_FRIENDS";
     public const string ONLINE_FRIEND_OFFLINE = "ONLINE_FRIEND_OFFLINE";
+    // ---------------- friend requests, limits and the turn clock ----------------
+    /// <summary>Under a request's name in the friends list (and after it in a quick message).</summary>
+    public const string LOBBY_FRIEND_REQUEST = "LOBBY_FRIEND_REQUEST";
+    public const string LOBBY_REQUEST_SENT = "LOBBY_REQUEST_SENT";
+    /// <summary>"{0}" is the friend's name.</summary>
+    public const string LOBBY_REMOVE_FRIEND_QUESTION = "LOBBY_REMOVE_FRIEND_QUESTION";
+    public const string ONLINE_TOO_MANY_REQUESTS = "ONLINE_TOO_MANY_REQUESTS";
+    public const string ONLINE_ROOM_JOIN_LOCKED = "ONLINE_ROOM_JOIN_LOCKED";
+    public const string ONLINE_ACCOUNTS_UNAVAILABLE = "ONLINE_ACCOUNTS_UNAVAILABLE";
+    public const string ONLINE_SEARCH_TOO_SHORT = "ONLINE_SEARCH_TOO_SHORT";
+    public const string ONLINE_NO_FRIEND_REQUEST = "ONLINE_NO_FRIEND_REQUEST";
+    public const string ONLINE_FRIEND_REQUEST_PENDING = "ONLINE_FRIEND_REQUEST_PENDING";
+    /// <summary>Over the seconds left to the seat on turn: "{0}" is the seconds.</summary>
+    public const string ONLINE_TURN_CLOCK = "ONLINE_TURN_CLOCK";
     // ---------------- private rooms, invites and coming back to a match ----------------
     public const string ROOM_PRIVATE = "ROOM_PRIVATE";
     public const string ROOM_CREATE_HINT = "ROOM_CREATE_HINT";
@@ -255,6 +277,28 @@ public static class LanguageKeys
     public const string ONLINE_ROOM_FULL = "ONLINE_ROOM_FULL";
     public const string ONLINE_OWN_ROOM = "ONLINE_OWN_ROOM";
     public const string ONLINE_NOTHING_TO_REJOIN = "ONLINE_NOTHING_TO_REJOIN";
+
+    // ---------------- the dice checked and counted ----------------
+    public const string DICE_CHECKED = "DICE_CHECKED";
+    public const string DICE_CHECK_FAILED = "DICE_CHECK_FAILED";
+    public const string DICE_CHECK_BROKEN = "DICE_CHECK_BROKEN";
+    public const string ONLINE_DICE_SEED_INVALID = "ONLINE_DICE_SEED_INVALID";
+    public const string ONLINE_DICE_SEED_LATE = "ONLINE_DICE_SEED_LATE";
+    public const string DICE_STATS_TITLE = "DICE_STATS_TITLE";
+    public const string DICE_STATS_ALL = "DICE_STATS_ALL";
+    public const string DICE_STATS_SIXES = "DICE_STATS_SIXES";
+    public const string DICE_STATS_WAIT = "DICE_STATS_WAIT";
+    public const string DICE_STATS_FAIR = "DICE_STATS_FAIR";
+    public const string DICE_STATS_UNFAIR = "DICE_STATS_UNFAIR";
+    public const string DICE_STATS_FEW = "DICE_STATS_FEW";
+    public const string DICE_STATS_NONE = "DICE_STATS_NONE";
+    public const string RESULTS_REMATCH = "RESULTS_REMATCH";
+    public const string REMATCH_ASKED = "REMATCH_ASKED";
+    public const string REMATCH_WAITING = "REMATCH_WAITING";
+    public const string REMATCH_DECLINED = "REMATCH_DECLINED";
+    public const string REMATCH_TIMEOUT = "REMATCH_TIMEOUT";
+    public const string REMATCH_LEFT = "REMATCH_LEFT";
+    public const string ONLINE_REMATCH_UNAVAILABLE = "ONLINE_REMATCH_UNAVAILABLE";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>

@@ -115,10 +115,10 @@ public sealed partial class LudoGame
             }
         }
 
-        dice6inARow = LudoRules.SixesAfter(dice6inARow, diceNum);
+        dice6inARow = rules.SixesAfter(dice6inARow, diceNum);
 
         int movable = 0;
-        if (LudoRules.Forfeits(dice6inARow))
+        if (rules.Forfeits(dice6inARow))
         {
             showQuickMessage(translate("6_3TIMES"));
         }
@@ -225,11 +225,23 @@ public sealed partial class LudoGame
         bool again = (IsLocal || curPlayer == myID) && LudoRules.SameSeatAgain(placed, diceNum);
         if (again) setPlayerTurn(curPlayer);
         else nextPlayer();
+        keepMatchAtTurnEnd();
     }
 
     public void playerTurnOverOnline()
     {
         if (curPlayer == myID) playerTurnOver();
+    }
+
+    /// <summary>
+    /// A panel opens over the match and pauses it. A turn end already held back by the panel it was
+    /// opened from (the winter settings from the pause menu) stays held, so that closing this panel
+    /// hands the match back exactly as closing the first one would.
+    /// </summary>
+    public void pauseForPanel()
+    {
+        if (!gamePaused) turnOverOnExitPause = false;
+        gamePaused = true;
     }
 
     /// <summary>The pause menu (or another pausing panel) has closed.</summary>
@@ -259,10 +271,14 @@ public sealed partial class LudoGame
         for (int s = 0; s < 4; s++) winPosition[s] = final.Place(s);
         turnHandedOver?.Invoke(RulesState());
         exitGame();
+        if (IsLocal) forgetSavedMatch();
         askShellForResults();
     }
 
     // ---------------- the rules' view of the board ----------------
+
+    /// <summary>The rules this match is played with; every rule question goes to them through <see cref="RulesState"/>.</summary>
+    public RuleSet rules = RuleSet.Standard;
 
     /// <summary>
     /// The match as the rules see it: each pawn's path index (a captured pawn still flying home is
@@ -285,7 +301,7 @@ public sealed partial class LudoGame
             pawns[c] = Board.IsIndex(index) ? index : Board.Home;
         }
         return MatchState.Create(pawns, places, playing, Math.Clamp(curPlayer, 0, Board.Seats - 1),
-            Math.Clamp(dice6inARow, 0, 3), Math.Clamp(nextWinPosition, 1, Board.Seats + 1));
+            Math.Clamp(dice6inARow, 0, 3), Math.Clamp(nextWinPosition, 1, Board.Seats + 1), rules);
     }
 
     // ---------------- online ----------------

@@ -133,7 +133,7 @@ public sealed partial class NetworkingService
         }
         comingBack = false;
         loggedInUser = login.UserName.Length > 0 ? login.UserName : user;
-        if (!string.IsNullOrEmpty(login.NewToken)) tokens?.Set(loggedInUser, login.NewToken);
+        if (!string.IsNullOrEmpty(login.NewToken) && tokens != null && tokens.Set(loggedInUser, login.NewToken)) ConfirmRegistration();
         Log.Info($"Online: back in the match of room \"{snapshot.Room.RoomId}\"");
         TakeUp(snapshot);
         NamedMessage.Send(Object, "showMessage", Ludo.Localisation.LocalizeMe.Of(World).Translate("ONLINE_BACK_IN_MATCH"));
@@ -205,6 +205,8 @@ public sealed partial class NetworkingService
         holdUntil = 0;
         bool sameMatch = room != null && room.RoomId == s.Room.RoomId && game is { isGameActive: true, playMode: PlayModes.Online } && game.myID == s.Room.YourSeat;
         room = s.Room;
+        // Throws seen before are still checked when this device played on; a new start checks from now on.
+        if (!sameMatch || diceRoom != s.Room.RoomId) BeginDiceCheck(s.Room.RoomId, s.DiceCommitment, sendSeed: !s.DiceSeedKept);
         if (!sameMatch)
         {
             SeatTheRoom(game, s.Room, s.SeatOnTurn);

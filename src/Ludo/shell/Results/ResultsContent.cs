@@ -1,0 +1,94 @@
+using System.Numerics;
+using Ludo.Content.Dialogs;
+using Ludo.Platform;
+using Ludo.Shell;
+using static Ludo.Content.Shell.PausePieces;
+
+namespace Ludo.Content.Shell;
+
+/// <summary>
+/// The results screen: a card with four rows ("Panel-Results/0" to "3", one per seat, each with
+/// its name label and its place label first, in the seat's colour), the rising result buttons
+/// ("Panel-ResultButtons": play again, main menu, chat) and the rate button under them.
+/// </summary>
+public static partial class ShellContent
+{
+    public const string ResultsCardName = "ResultsCard";
+
+    private static void BuildResults(SceneObject panel, guiController gui)
+    {
+        // The shell's backdrop lies behind the results (lightened, so the celebration shows through it).
+        var card = Card(panel, ResultsCardName, 700, 540, "RESULTS_TITLE", UiIcon.Trophy);
+        card.LocalPosition = new Vector3(0, -10, 0);
+        DiceStatsContent.DiceButton(card, -(700 * 0.5f - DialogStyle.RibbonInset - 38), 540 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
+
+        for (int s = 0; s < 4; s++)
+        {
+            // Rows are children of the panel itself, so that "Panel-Results/" + seat finds them.
+            var row = UiBuild.Sprite(panel, s.ToString(), -1000, 120 - 80 * s, 560, 68, DialogStyle.InsetShape(34), DialogStyle.Inset).Object;
+            var name = UiBuild.Label(row, "Label-Name", 40, 0, "", 32, 380, 56, DialogStyle.BodyText, TextAlign.Left);
+            name.FontName = TextLabel.BoldFont;
+            name.Wrap = false;
+            name.Overflow = TextOverflow.Shrink;
+            var place = UiBuild.Label(row, "Label-Place", -236, 0, "", 34, 60, 56, DialogStyle.TitleText);
+            place.FontName = TextLabel.BoldFont;
+            place.Wrap = false;
+            // The place sits on a medal of the seat's colour; the medal is drawn under the label.
+            var medal = UiBuild.Sprite(row, "Sprite-Medal", -236, 0, 58, 58, SpriteShape.Circle(outline: 3) with { OutlineColour = new Colour(1, 1, 1, 0.8f) }, SeatColours[s]);
+            medal.Depth = -1;
+            medal.BlocksPointer = false;
+            var stripe = UiBuild.Sprite(row, "Sprite-Seat", 250, 0, 18, 48, SpriteShape.Rounded(9), SeatColours[s]);
+            stripe.BlocksPointer = false;
+        }
+
+        // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
+        // Between the fourth row and the risen buttons, the tick under the medals, the text under the names.
+        var dice = UiBuild.Label(panel, "Label-DiceCheck", 90, -170, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
+        dice.Wrap = false;
+        dice.Overflow = TextOverflow.Shrink;
+        var tick = UiBuild.Sprite(dice.Object, "Icon", -326, 0, 26, 26, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
+        tick.BlocksPointer = false;
+        tick.Object.SetActive(false);
+
+        // The buttons rise from y -32 to 60 above the card's lower edge.
+        var buttonsBase = UiBuild.Group(panel, "ResultButtons-Base", 0, -280);
+        var buttons = UiBuild.Panel(buttonsBase, "Panel-ResultButtons", 0, -32).Object;
+        Pill(buttons, "Restart", -150, 0, 280, 76, DialogStyle.Confirm, "RESULTS_RESTART", nameof(ResultsScreen.resultButtonPressed), "Restart", UiIcon.Play);
+        Pill(buttons, "MainMenu", 150, 0, 280, 76, DialogStyle.Decline, "RESULTS_MAINMENU", nameof(ResultsScreen.resultButtonPressed), "MainMenu", UiIcon.Home);
+        // An online match's results: the match chat stays open while the room lasts.
+        var chat = UiBuild.Button(buttons, "Chat-Button", 350, 0, 76, 76, Receiver, "showInputChatMessage", null,
+            shape: new SpriteShape { Kind = SpriteKind.Circle, OutlineWidth = 3, OutlineColour = DialogStyle.Item.Edge }, colour: DialogStyle.Item.Normal);
+        chat.NormalColour = DialogStyle.Item.Normal;
+        chat.HoverColour = DialogStyle.Item.Hover;
+        chat.PressedColour = DialogStyle.Item.Pressed;
+        UiBuild.Sprite(chat.Object, "Sprite-Icon", 0, 0, 38, 38, SpriteShape.IconOf(UiIcon.Chat, 0.15f), DialogStyle.CaptionText).BlocksPointer = false;
+        chat.Object.LocalPosition = new Vector3(350, -5000, 0);
+        gui.Results.resultScreenButtons = buttons;
+        BuildRematchQuestion(panel);
+
+        var rate = Pill(panel, "Rate-Button", 0, -322, 520, 52, DialogStyle.Item, "RESULTS_RATE", nameof(ResultsScreen.gameOverRateButtonPressed), null, UiIcon.Star);
+        rate.Depth = -1; // the rising buttons pass over it
+        rate.Object.SetActive(false);
+        gui.Results.gameOverRateBtn = rate.Object;
+        panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// "GameRematchRequester": another player asks for a rematch — the question, the seconds left and
+    /// Yes/No. It waits out of view (y −5000) until asked.
+    /// </summary>
+    private static void BuildRematchQuestion(SceneObject panel)
+    {
+        var box = UiBuild.Panel(panel, "GameRematchRequester", 0, -5000).Object;
+        box.GetComponent<Panel>()!.Depth = 5;
+        var sheet = UiBuild.Sprite(box, "Sprite-Card", 0, 0, 620, 230, DialogStyle.CardShape(), DialogStyle.Card);
+        sheet.Depth = -1;
+        var question = UiBuild.Label(box, "Label-Question", 0, 58, "", 30, 560, 44, DialogStyle.BodyText);
+        question.FontName = TextLabel.BoldFont;
+        question.Wrap = false;
+        question.Overflow = TextOverflow.Shrink;
+        UiBuild.Label(box, "Label-Seconds", 0, 14, "", 24, 200, 34, DialogStyle.BodyText).Wrap = false;
+        Pill(box, "Yes", -150, -60, 250, 72, DialogStyle.Confirm, "YES", nameof(ResultsScreen.rematchRequesterButtonPressed), "Yes", UiIcon.Check);
+        Pill(box, "No", 150, -60, 250, 72, DialogStyle.Decline, "NO", nameof(ResultsScreen.rematchRequesterButtonPressed), "No", UiIcon.Close);
+    }
+}
