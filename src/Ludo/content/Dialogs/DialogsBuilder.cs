@@ -182,6 +182,7 @@ public static class DialogsBuilder
         fieldSprite.Colour = Colour.White;
         fieldSprite.Size = new Vector2(500, 66);
         var input = field.AddComponent<TextInput>();
+        UiBuild.FocusButton(input).NormalColour = Colour.White;
         var typed = world.CreateObject("Label-Input", field);
         var typedLabel = typed.AddComponent<TextLabel>();
         typedLabel.Size = new Vector2(460, 50);
@@ -291,6 +292,8 @@ public static class DialogsBuilder
 
         if (titleKey != null) Translated(header, titleKey);
         if (textKey != null) Translated(infoLabel, textKey);
+        // How to play ends with the keys and the gamepad's buttons.
+        if (textKey == LanguageKeys.INSTRUCTIONS_BODY) infoLabel.GetComponent<LocalizeLabel>()!.thenKeys = new[] { LanguageKeys.KEYS_LEGEND, LanguageKeys.KEYS_LEGEND_PAD };
         var d = obj.AddComponent<RequesterInfoOKScroll>();
         d.headerText = header;
         d.requesterGO = body;
