@@ -4,13 +4,18 @@ using System.Xml.Linq;
 
 namespace Ludo.Release;
 
-/// <summary>How the programs are published (the defaults are the measured choice; the others are there to measure them again).</summary>
-public sealed record PublishChoices(bool SingleFile = true, bool ReadyToRun = true, bool Trimmed = false)
+/// <summary>
+/// How the programs are published. The defaults are the measured choice: one file each; the game
+/// compiled ahead (its first frame comes about a third sooner for a few megabytes), the server not
+/// (ahead-compiled it nearly doubles in size, and nobody waits on its start the way they wait on
+/// the game's window). The others are there to measure them again.
+/// </summary>
+public sealed record PublishChoices(bool SingleFile = true, bool ReadyToRun = true, bool ServerReadyToRun = false, bool Trimmed = false)
 {
-    public IEnumerable<string> Properties()
+    public IEnumerable<string> Properties(bool server)
     {
         yield return "-p:PublishSingleFile=" + Bool(SingleFile);
-        yield return "-p:PublishReadyToRun=" + Bool(ReadyToRun);
+        yield return "-p:PublishReadyToRun=" + Bool(server ? ServerReadyToRun : ReadyToRun);
         if (Trimmed) { yield return "-p:PublishTrimmed=true"; yield return "-p:TreatWarningsAsErrors=false"; }
     }
 
@@ -84,7 +89,7 @@ public sealed class ReleaseBuilder
             "publish", Path.Combine(repo, project), "-c", "Release", "-r", t.Rid, "--self-contained", "true",
             "-o", dir, "--nologo", "-p:DebugType=none", "-p:DebugSymbols=false", "-p:LudoRelease=true",
         };
-        args.AddRange(choices.Properties());
+        args.AddRange(choices.Properties(server: project.Contains("Ludo.Server", StringComparison.Ordinal)));
         if (windowsIcon != null) args.Add("-p:LudoWindowsIcon=" + windowsIcon);
         console.WriteLine($"publish {Path.GetFileNameWithoutExtension(project)} for {t.Rid}");
         Run(Dotnet(), args, Path.Combine(staging, $"publish-{Path.GetFileNameWithoutExtension(project)}-{t.Rid}.log"));
