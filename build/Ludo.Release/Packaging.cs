@@ -99,6 +99,9 @@ public static class Packaging
         switch (t.Os)
         {
             case "linux":
+                if (!t.RaylibShipped)
+                    sb.Append($"This build draws through the system's {t.RaylibFile} (raylib 5.5): install it first\n" +
+                              "(your distribution's raylib package, or raylib built from its source).\n\n");
                 sb.Append($"Start the game with ./{LinuxName} in this folder. To have it in the menu of programs,\n" +
                           "run sh install-desktop-entry.sh (again after moving the folder).\n" +
                           "Its settings, saved match and log: ~/.local/share/FrostpawLudo (or $XDG_DATA_HOME/FrostpawLudo).\n");

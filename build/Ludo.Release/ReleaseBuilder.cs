@@ -104,7 +104,8 @@ public sealed class ReleaseBuilder
         CopyTree(game, programDir);
         string exeName = t.Os switch { "linux" => Packaging.LinuxName, "win" => Packaging.ProgramName + ".exe", _ => Packaging.ProgramName };
         File.Move(Path.Combine(programDir, "Ludo.Desktop" + t.ExeSuffix), Path.Combine(programDir, exeName));
-        RequireFile(Path.Combine(programDir, t.RaylibFile), t, "the window's native library");
+        if (t.RaylibShipped) RequireFile(Path.Combine(programDir, t.RaylibFile), t, "the window's native library");
+        else console.WriteLine($"  {t.Rid}: the window's library is not in its package; the game uses the system's {t.RaylibFile}");
         CopyTree(server, Path.Combine(programDir, "server"));
         RequireFile(Path.Combine(programDir, "server", "Ludo.Server" + t.ExeSuffix), t, "the game server");
         var notesDir = t.Os == "osx" ? Path.Combine(dir, "Contents", "Resources") : dir;

@@ -13,7 +13,17 @@ Action<Ludo.Platform.World>? build = showcase == "test" ? null
     : ShellShowcase.IsShowcase(showcase) ? w => ShellShowcase.Build(w, showcase!)
     : OnlineShowcase.IsShowcase(showcase) ? w => OnlineShowcase.Build(w, showcase!)
     : Showcases.For(showcase) ?? (w => Ludo.Content.MainScene.MainScene.Build(w));
-using var program = new DesktopProgram(build);
+DesktopProgram program;
+try { program = new DesktopProgram(build); }
+catch (DllNotFoundException e)
+{
+    // The window's native library is beside the program in every build that ships it; a build for a
+    // system it has none for draws through the system's own, which may not be installed.
+    Console.Error.WriteLine($"{DesktopProgram.Title} cannot open its window: the raylib library (raylib 5.5) is missing. {e.Message}");
+    return 1;
+}
+using var _ = program;
 AdsPreview.FromEnvironment(program.World, program.Services.Ads);
 if (showcase == LayoutProbe.Showcase) program.ShouldEnd = () => LayoutProbe.Done;
 program.Run();
+return 0;
