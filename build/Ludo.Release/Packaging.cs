@@ -114,7 +114,7 @@ public static class Packaging
             case "osx":
                 sb.Append($"Move \"{GameName}.app\" to Applications and open it. The first time, macOS asks about a program\n" +
                           "from the internet: open it with the right mouse button (or Control-click), then \"Open\".\n" +
-                          "Its settings, saved match and log: ~/.config/FrostpawLudo.\n");
+                          "Its settings, saved match and log: ~/Library/Application Support/FrostpawLudo.\n");
                 break;
         }
         sb.Append("\nThe game server for playing with friends on this computer is in server/; the game starts it itself.\n");
