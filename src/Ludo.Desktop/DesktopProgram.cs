@@ -220,10 +220,9 @@ public sealed class DesktopProgram : IDisposable
     /// <summary>The one place where the window's closing saves the settings and the player data.</summary>
     private void SaveStores()
     {
-        bool settings = World.Settings.Save();
-        bool playerData = World.PlayerData.Save();
+        bool saved = World.SaveForClose();
         string why = stopRequested ? "Asked to stop" : "Window closed";
-        World.Log.Info(settings && playerData ? why + "; settings and player data saved" : why + "; a store could not be saved");
+        World.Log.Info(saved ? why + "; settings and player data saved" : why + "; a store could not be saved");
     }
 
     /// <summary>Where the test panel and shapes are on the screen, for the window test.</summary>

@@ -47,7 +47,9 @@ public static class ServerHost
     public static WebApplication Build(ServerOptions options, string[]? args = null)
     {
         ClusterSetup.Validate(options);
+        options.Guard.Validate();
         Directory.CreateDirectory(options.DataDirectory);
+        ClusterSetup.KeepPrivate(options);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args ?? [], ContentRootPath = AppContext.BaseDirectory });
 
         builder.Logging.ClearProviders();
@@ -60,12 +62,17 @@ public static class ServerHost
         options.Logging?.Invoke(builder.Logging);
 
         // Loopback only: nothing outside this machine reaches the node.
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, options.Port, l => Gatekeeping.CapPerAddress(l, k.ApplicationServices));
+            Gatekeeping.Limit(k, options.Guard);
+        });
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<IDie>(options.Die ?? new FairDie());
         ClusterSetup.AddAccounts(builder.Services, options);
         builder.Services.AddSingleton<AccountStore>();
+        Gatekeeping.AddGuard(builder.Services, options.Guard);
 
         var signalR = builder.Services.AddSignalR(h =>
         {
@@ -120,8 +127,10 @@ public static class ServerHost
         using (var scope = app.Services.CreateScope())
         {
             using var db = scope.ServiceProvider.GetRequiredService<IDbContextFactory<LudoDb>>().CreateDbContext();
-            ClusterSetup.CreateSchema(db, app.Logger);
+            ClusterSetup.CreateSchema(db, app.Logger, options, app.Services.GetRequiredService<AccountStore>());
         }
+        ClusterSetup.KeepPrivate(options);
+        Gatekeeping.RefuseForeignOrigins(app);
         app.MapHub<GameHub>(ServerAddress.HubPath);
         app.MapHealthChecks(ServerAddress.HealthPath, new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { ResponseWriter = WriteHealth });
         app.Lifetime.ApplicationStarted.Register(() =>

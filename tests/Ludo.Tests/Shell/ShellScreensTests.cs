@@ -121,7 +121,7 @@ public class ShellScreensTests
         f.Host.RunFor(2f);
         f.Game.gameOver();
         // The results, then their main-menu button.
-        Assert.True(f.Host.RunUntil(() => f.Shown(f.Gui.resultScreenButtons) && !f.World.Tweens.IsRunning(f.Gui.resultScreenButtons), 8));
+        Assert.True(f.Host.RunUntil(() => f.Shown(f.Gui.Results.resultScreenButtons) && !f.World.Tweens.IsRunning(f.Gui.Results.resultScreenButtons), 8));
         Assert.True(f.Host.ClickUi("Panel-ResultButtons/MainMenu"));
         f.Host.RunFor(0.2f);
         Assert.True(f.Shown(f.Gui.panelMainMenu));
