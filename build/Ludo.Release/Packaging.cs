@@ -113,7 +113,8 @@ public static class Packaging
                 break;
             case "osx":
                 sb.Append($"Move \"{GameName}.app\" to Applications and open it. The first time, macOS asks about a program\n" +
-                          "from the internet: open it with the right mouse button (or Control-click), then \"Open\".\n" +
+                          "from the internet: open it with Control-click, then \"Open\" (on macOS 15 and later: try to open it\n" +
+                          "once, then \"Open Anyway\" in System Settings, Privacy & Security).\n" +
                           "Its settings, saved match and log: ~/Library/Application Support/FrostpawLudo.\n");
                 break;
         }
