@@ -260,6 +260,21 @@ public static class LanguageKeys
     public const string ONLINE_OWN_ROOM = "ONLINE_OWN_ROOM";
     public const string ONLINE_NOTHING_TO_REJOIN = "ONLINE_NOTHING_TO_REJOIN";
 
+    // ---------------- the dice checked and counted ----------------
+    public const string DICE_CHECKED = "DICE_CHECKED";
+    public const string DICE_CHECK_FAILED = "DICE_CHECK_FAILED";
+    public const string DICE_CHECK_BROKEN = "DICE_CHECK_BROKEN";
+    public const string ONLINE_DICE_SEED_INVALID = "ONLINE_DICE_SEED_INVALID";
+    public const string ONLINE_DICE_SEED_LATE = "ONLINE_DICE_SEED_LATE";
+    public const string DICE_STATS_TITLE = "DICE_STATS_TITLE";
+    public const string DICE_STATS_ALL = "DICE_STATS_ALL";
+    public const string DICE_STATS_SIXES = "DICE_STATS_SIXES";
+    public const string DICE_STATS_WAIT = "DICE_STATS_WAIT";
+    public const string DICE_STATS_FAIR = "DICE_STATS_FAIR";
+    public const string DICE_STATS_UNFAIR = "DICE_STATS_UNFAIR";
+    public const string DICE_STATS_FEW = "DICE_STATS_FEW";
+    public const string DICE_STATS_NONE = "DICE_STATS_NONE";
+
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>
     public const string CHARNAME_PREFIX = "CHARNAME_";

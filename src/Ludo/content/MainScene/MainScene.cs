@@ -130,6 +130,7 @@ public static class MainScene
         go.AddComponent<Ludo.Localisation.LocalizeMe>();
         go.AddComponent<Ludo.Dialogs.DataFolderNotice>();
         var game = go.AddComponent<LudoGame>();
+        go.AddComponent<DiceTally>();
         game.characterTemplate = pawnTemplate;
         game.mainCamera = camera;
         game.dice = dice;

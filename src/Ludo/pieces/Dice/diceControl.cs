@@ -168,6 +168,7 @@ public sealed class diceControl : Component
         }
         int col = info.GetInt("col", -1);
         if (col >= 0 && col < 4) setMaterial(col);
+        Game?.GetComponent<DiceTally>()?.Record(col, info.GetInt("num", 0));
         World.Tweens.Stop(Die, TweenKind.Move);
         World.Tweens.Stop(Die, TweenKind.Scale);
         if (!lockDice) World.Tweens.Stop(Die, TweenKind.Rotate);
@@ -321,6 +322,8 @@ public sealed class diceControl : Component
             last = TossIndex >= tosses.Length - 1;
             if (last) { awaitingServer = false; serverTosses = null; }
         }
+        // Every toss counts for the dice statistics, also those tossed again for a 6.
+        if (running) g?.GetComponent<DiceTally>()?.Record(SeatColours.SeatOf(currentDiceColor), diceNum);
         if (last)
         {
             Park();

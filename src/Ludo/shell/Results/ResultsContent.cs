@@ -20,6 +20,7 @@ public static partial class ShellContent
         // The shell's backdrop lies behind the results (lightened, so the celebration shows through it).
         var card = Card(panel, ResultsCardName, 700, 540, "RESULTS_TITLE", UiIcon.Trophy);
         card.LocalPosition = new Vector3(0, -10, 0);
+        DiceStatsContent.DiceButton(card, -(700 * 0.5f - DialogStyle.RibbonInset - 38), 540 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
 
         for (int s = 0; s < 4; s++)
         {
