@@ -8,10 +8,11 @@ namespace Ludo.Protocol;
 
 /// <summary>
 /// What a node hosted from the game says about itself on the local network, once a second, as one
-/// small UDP datagram of JSON: the game it serves, the hosting player's name and the port of its
-/// hub. The address is the datagram's sender; a listener trusts nothing else in it.
+/// small UDP datagram of JSON: the game it serves, the hosting player's name, the port of its hub
+/// and, once the host has opened one, the code of the host's private room. The address is the
+/// datagram's sender; a listener trusts nothing else in it.
 /// </summary>
-public sealed record LanAnnouncement(string Game, int Version, string Name, int Port, bool Tls)
+public sealed record LanAnnouncement(string Game, int Version, string Name, int Port, bool Tls, string? Room = null)
 {
     /// <summary>The UDP port announcements are sent to and heard on.</summary>
     public const int DefaultPort = 5182;
@@ -25,8 +26,8 @@ public sealed record LanAnnouncement(string Game, int Version, string Name, int 
 
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
-    public static LanAnnouncement For(string name, int port, bool tls)
-        => new(GameTag, CurrentVersion, Clean(name), port, tls);
+    public static LanAnnouncement For(string name, int port, bool tls, string? room = null)
+        => new(GameTag, CurrentVersion, Clean(name), port, tls, room == null ? null : Limits.NormalizeRoomCode(room));
 
     public byte[] ToBytes() => Encoding.UTF8.GetBytes(JsonSerializer.Serialize(this, Json));
 
@@ -48,7 +49,7 @@ public sealed record LanAnnouncement(string Game, int Version, string Name, int 
         if (a == null || a.Game != GameTag) { problem = "not this game's"; return null; }
         if (a.Version != CurrentVersion) { problem = $"version {a.Version}"; return null; }
         if (a.Port is <= 0 or > 65535) { problem = $"port {a.Port}"; return null; }
-        return a with { Name = Clean(a.Name) };
+        return a with { Name = Clean(a.Name), Room = a.Room == null ? null : Limits.NormalizeRoomCode(a.Room) };
     }
 
     /// <summary>A name fit for a list: no control characters, at most <see cref="MaxNameLength"/> characters.</summary>
@@ -76,6 +77,45 @@ public sealed record LanAnnouncement(string Game, int Version, string Name, int 
         if (IPAddress.TryParse(text.Trim('[', ']'), out var ip)) return new IPEndPoint(ip, defaultPort);
         return null;
     }
+}
+
+/// <summary>
+/// Sends an announcement once a second from one address to another (a broadcast address, or one
+/// host) until stopped. A send that fails is reported once and tried again a second later.
+/// </summary>
+public sealed class LanBeacon(IPEndPoint from, IPEndPoint to, Action<string> warn)
+{
+    public IPEndPoint To => to;
+
+    /// <summary>Sends <paramref name="current"/>'s announcement (asked anew each time) until <paramref name="stop"/>.</summary>
+    public async Task RunAsync(Func<LanAnnouncement> current, CancellationToken stop)
+    {
+        using var udp = new UdpClient(from.AddressFamily);
+        udp.EnableBroadcast = true;
+        udp.Client.Bind(from);
+        bool complained = false;
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                await udp.SendAsync(current().ToBytes(), to, stop).ConfigureAwait(false);
+                complained = false;
+            }
+            catch (OperationCanceledException) { break; }
+            catch (SocketException e)
+            {
+                if (!complained) warn($"The announcement to {to} cannot be sent: {e.Message}; trying again");
+                complained = true;
+            }
+            try { await Task.Delay(LanAnnouncement.Interval, stop).ConfigureAwait(false); } catch (OperationCanceledException) { break; }
+        }
+    }
+
+    /// <summary>The address to send from: the node's own when it listens on one, else any.</summary>
+    public static IPEndPoint FromFor(IPAddress listen, IPEndPoint to)
+        => LocalNetwork.IsAny(listen)
+            ? new IPEndPoint(to.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0)
+            : new IPEndPoint(listen, 0);
 }
 
 /// <summary>This machine's addresses on its networks.</summary>

@@ -189,28 +189,11 @@ public sealed class LanAnnouncer(ServerOptions options, IServer server, IHostApp
         using (stop.Register(() => started.TrySetCanceled()))
             try { await started.Task; } catch (OperationCanceledException) { return; }
         var to = NodeNetwork.AnnounceTo(options)!;
-        var listen = NodeNetwork.ListenIp(options);
-        using var udp = new UdpClient(LocalNetwork.IsAny(listen) ? new IPEndPoint(to.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0) : new IPEndPoint(listen, 0));
-        udp.EnableBroadcast = true;
         int port = PortOf(server) ?? options.Port;
-        var datagram = LanAnnouncement.For(options.AnnounceName, port, options.CertificatePath != null).ToBytes();
-        log.LogInformation("Announcing this game as \"{Name}\" on port {Port} to {To}", LanAnnouncement.Clean(options.AnnounceName), port, to);
-        bool complained = false;
-        while (!stop.IsCancellationRequested)
-        {
-            try
-            {
-                await udp.SendAsync(datagram, to, stop);
-                complained = false;
-            }
-            catch (SocketException e) when (!complained)
-            {
-                complained = true;
-                log.LogWarning("The announcement to {To} cannot be sent: {Reason}; trying again", to, e.Message);
-            }
-            catch (SocketException) { }
-            try { await Task.Delay(LanAnnouncement.Interval, stop); } catch (OperationCanceledException) { break; }
-        }
+        var announcement = LanAnnouncement.For(options.AnnounceName, port, options.CertificatePath != null);
+        log.LogInformation("Announcing this game as \"{Name}\" on port {Port} to {To}", announcement.Name, port, to);
+        var beacon = new LanBeacon(LanBeacon.FromFor(NodeNetwork.ListenIp(options), to), to, w => log.LogWarning("{Warning}", w));
+        await beacon.RunAsync(() => announcement, stop);
     }
 
     private static int? PortOf(IServer server)
