@@ -112,7 +112,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         int line = lineGeneration;
         Log.Info($"Online: logging in as \"{user}\" at {serverAddress}");
         var shell = Shell;
-        var request = new LoginRequest(user, tokens?.Get(user), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
+        var request = new LoginRequest(user, tokens?.Get(serverAddress, user), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
         _ = LoginAsync(request, line);
     }
 
@@ -153,7 +153,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             return;
         }
         loggedInUser = answer.UserName.Length > 0 ? answer.UserName : user;
-        if (!string.IsNullOrEmpty(answer.NewToken)) tokens?.Set(loggedInUser, answer.NewToken);
+        if (!string.IsNullOrEmpty(answer.NewToken)) tokens?.Set(serverAddress, loggedInUser, answer.NewToken);
         Log.Info($"Online: logged in as \"{loggedInUser}\"");
         // The counters first: the lobby's rewards button follows them as it opens.
         MirrorRewards(answer.Rewards, "the login");

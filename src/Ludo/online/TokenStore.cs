@@ -7,6 +7,9 @@ namespace Ludo.Online;
 /// The secret tokens the server handed this device, one per online name, in a small file of their
 /// own in the data folder (readable by this user only where the system allows). The tokens are
 /// never written to the log. A file that cannot be read is set aside and the store starts empty.
+/// Each server hands out its own token for a name, so a token is kept under the server and the
+/// name; one kept under the name alone (before the game knew several servers) still answers for
+/// any server that has no token of its own, and is never overwritten by another server's.
 /// </summary>
 internal sealed class TokenStore
 {
@@ -22,12 +25,15 @@ internal sealed class TokenStore
         this.log = log;
     }
 
-    public string? Get(string user) => Load().TryGetValue(user, out var t) ? t : null;
+    public string? Get(string server, string user)
+        => Load().TryGetValue(Key(server, user), out var t) || Load().TryGetValue(user, out t) ? t : null;
 
-    public void Set(string user, string token)
+    private static string Key(string server, string user) => server.TrimEnd('/') + " " + user;
+
+    public void Set(string server, string user, string token)
     {
         var all = Load();
-        all[user] = token;
+        all[Key(server, user)] = token;
         try
         {
             string temp = path + ".tmp";
