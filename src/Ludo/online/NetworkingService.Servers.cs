@@ -15,9 +15,10 @@ public sealed partial class NetworkingService
     /// <summary>
     /// Moves to the server at <paramref name="url"/> (a base address already checked for its shape):
     /// any login on the old one ends, the new one is connected to, and <paramref name="done"/> hears
-    /// whether it answered, on the frame thread.
+    /// whether it answered, on the frame thread. An answering server is remembered among the last used
+    /// unless <paramref name="remember"/> is false (this computer's own hosted node).
     /// </summary>
-    public void ChooseServer(string url, Action<bool> done)
+    public void ChooseServer(string url, Action<bool> done, bool remember = true)
     {
         if (IsCheckingServer) { Log.Info("Online: a server is already being checked"); return; }
         if (url == serverAddress && Net.IsConnected) { done(true); return; }
@@ -27,10 +28,10 @@ public sealed partial class NetworkingService
         IsCheckingServer = true;
         int line = lineGeneration;
         Log.Info($"Online: checking the server at {url}");
-        _ = CheckServerAsync(url, previous, line, done);
+        _ = CheckServerAsync(url, previous, line, done, remember);
     }
 
-    private async Task CheckServerAsync(string url, string previous, int line, Action<bool> done)
+    private async Task CheckServerAsync(string url, string previous, int line, Action<bool> done, bool remember)
     {
         Exception? failure = null;
         try
@@ -58,7 +59,7 @@ public sealed partial class NetworkingService
                 return;
             }
             Log.Info($"Online: the server at {url} answers");
-            ServerAddresses.Remember(World.Settings, Log, url);
+            if (remember) ServerAddresses.Remember(World.Settings, Log, url);
             done(true);
         });
     }

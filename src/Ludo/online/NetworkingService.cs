@@ -28,6 +28,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
     /// <summary>The server's base address; the hub answers at <see cref="ServerAddress.HubPath"/> below it.</summary>
     public string serverAddress = ServerAddress.DefaultBaseUrl;
     public float connectTimeoutSeconds = 5f;
+    /// <summary>Asked once with the next name submitted: true when it takes that login over (see <see cref="ServerScreen"/>).</summary>
+    public Func<string, bool>? LoginTakenOver;
     public float requestTimeoutSeconds = 8f;
     /// <summary>Seconds the other device's throw stays on the die before its pawn walks.</summary>
     public float remoteThrowShowSeconds = 0.8f;
@@ -107,6 +109,12 @@ public sealed partial class NetworkingService : Component, IOnlineState
             Log.Warning($"Online: the name \"{user}\" cannot be used online");
             Fail(ErrorCodes.NameInvalid, backToMenu: false);
             return;
+        }
+        // "Host a game" waiting for the name: the game is hosted first, and the login goes there.
+        if (LoginTakenOver is { } take)
+        {
+            LoginTakenOver = null;
+            if (take(user)) return;
         }
         connecting = true;
         int line = lineGeneration;

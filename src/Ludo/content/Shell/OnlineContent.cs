@@ -115,6 +115,7 @@ public static partial class ShellContent
         ok.IsDefault = true;
         gui.onlineSettingsOKButton = ok.Object;
         gui.onlineSettingButtons = buttons;
+        BuildServers(gui, screen.Parent!, buttons);
 
         screen.SetActive(false);
     }
