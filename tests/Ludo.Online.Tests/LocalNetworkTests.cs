@@ -46,8 +46,8 @@ public class LocalNetworkTests
         host.TypeName("Hosty");
         Assert.True(GameDevice.RunAll([host], () => host.Service.IsLoggedIn, 20), Said(host));
         NamedMessage.Send(host.Gui.Object, "createPrivateRoom");
-        Assert.True(GameDevice.RunAll([host], () => host.Gui.privateRoomCode.Length > 0, 20), Said(host));
-        string code = host.Gui.privateRoomCode;
+        Assert.True(GameDevice.RunAll([host], () => host.Gui.PrivateRoom.privateRoomCode.Length > 0, 20), Said(host));
+        string code = host.Gui.PrivateRoom.privateRoomCode;
 
         joiner.ToProfile();
         Assert.True(joiner.Host.ClickUi("Panel-OnlineSettings/Offset/Buttons/Server-Button"));
@@ -116,7 +116,7 @@ public class LocalNetworkTests
             Assert.Equal(wanted + 1, game.Port);
             Assert.Equal($"127.0.0.2:{wanted + 1}", Text(host, Servers + "Host/Label-Address"));
             Assert.Equal($"Port {wanted} was taken, so the game uses port {wanted + 1}.", Text(host, Servers + "Host/Label-Port"));
-            Assert.True(GameDevice.RunAll([host], () => host.Gui.privateRoomCode.Length > 0 && Text(host, Servers + "Host/Label-Room").Length > 0, 20), Said(host));
+            Assert.True(GameDevice.RunAll([host], () => host.Gui.PrivateRoom.privateRoomCode.Length > 0 && Text(host, Servers + "Host/Label-Room").Length > 0, 20), Said(host));
             // The hosting game does not list itself.
             Assert.False(host.Shown(host.World.FindObject(Servers + "Heard/Game0")));
 

@@ -68,13 +68,13 @@ public sealed class ServerNode : IAsyncDisposable
 
     /// <summary>Starts a node with these settings (names as the server reads them) and nothing else of ours.</summary>
     public static ServerNode Launch(string name, IReadOnlyDictionary<string, string> settings, params string[] args)
-        => Launch(name, settings, null, args);
+        => LaunchAt(name, settings, null, args);
 
     /// <summary>
     /// Starts a node on <paramref name="at"/> ("127.0.0.2:5180": it listens and advertises there, its
     /// silo on a free port of the same address), or on free ports of 127.0.0.1 when null.
     /// </summary>
-    public static ServerNode Launch(string name, IReadOnlyDictionary<string, string> settings, string? at, params string[] args)
+    public static ServerNode LaunchAt(string name, IReadOnlyDictionary<string, string> settings, string? at, params string[] args)
     {
         string address = "127.0.0.1";
         int port = ServerHost.FreeLoopbackPort(), siloPort = ServerHost.FreeLoopbackPort();

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Ludo.Online;
 using Ludo.Platform;
 using Ludo.Protocol;
+using Ludo.Shell;
 
 namespace Ludo.Tests.Online;
 
