@@ -65,11 +65,12 @@ public static class ServerHost
 
         // 127.0.0.1 unless told otherwise: nothing outside this machine reaches the node by default.
         var listen = NodeNetwork.ListenIp(options);
+        var proxies = NodeNetwork.ProxyIps(options);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Listen(listen, options.Port, l =>
             {
-                Gatekeeping.CapPerAddress(l, k.ApplicationServices);
+                Gatekeeping.CapPerAddress(l, k.ApplicationServices, proxies);
                 if (certificate != null) l.UseHttps(certificate);
             });
             Gatekeeping.Limit(k, options.Guard);

@@ -202,4 +202,52 @@ public class NetworkFacingTests
             TestServer.DeleteFolder(dir);
         }
     }
+
+    /// <summary>Answers a plain request on a connection of its own that stays open; false when the node closed it unanswered.</summary>
+    private static async Task<(bool answered, TcpClient kept)> OpenAsync(int port)
+    {
+        var tcp = new TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, port);
+        var buffer = new byte[512];
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        int n;
+        try
+        {
+            var stream = tcp.GetStream();
+            await stream.WriteAsync("GET /health HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n"u8.ToArray(), cts.Token);
+            n = await stream.ReadAsync(buffer, cts.Token);
+        }
+        catch (Exception e) when (e is IOException or SocketException) { n = 0; }
+        return (n > 0 && System.Text.Encoding.ASCII.GetString(buffer, 0, n).StartsWith("HTTP/1.1 200", StringComparison.Ordinal), tcp);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("127.0.0.1", true)]
+    public async Task The_cap_of_connections_from_one_address_leaves_a_named_proxy_alone(string? proxy, bool allAnswered)
+    {
+        var (app, _, dir) = await StartAsync(o =>
+        {
+            o.Proxies = proxy;
+            o.Guard.MaxConnectionsPerAddress = 1;
+        });
+        var kept = new List<TcpClient>();
+        try
+        {
+            var answers = new List<bool>();
+            for (int i = 0; i < 3; i++)
+            {
+                var (answered, tcp) = await OpenAsync(PortOf(app));
+                answers.Add(answered);
+                kept.Add(tcp);
+            }
+            Assert.Equal(allAnswered ? [true, true, true] : new[] { true, false, false }, answers);
+        }
+        finally
+        {
+            foreach (var t in kept) t.Dispose();
+            await app.DisposeAsync();
+            TestServer.DeleteFolder(dir);
+        }
+    }
 }

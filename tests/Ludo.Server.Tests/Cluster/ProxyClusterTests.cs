@@ -66,7 +66,12 @@ public class ProxyClusterTests(ITestOutputHelper output)
         var line = Wss(trusted);
         string hub = ProxyServices.Url + ServerAddress.HubPath;
         await using var cluster = await TestCluster.StartAsync(3, output,
-            new Dictionary<string, string> { [ServerOptions.ProxyVariable] = "127.0.0.1" }, ProxyServices.Nodes);
+            new Dictionary<string, string>
+            {
+                [ServerOptions.ProxyVariable] = "127.0.0.1",
+                // Every connection reaches the nodes from nginx: a node holds its named proxy to no cap of one address.
+                [GuardOptions.MaxPerAddressVariable] = "2",
+            }, ProxyServices.Nodes);
 
         // Each node gives the cluster its own address.
         for (int i = 0; i < 3; i++) Assert.Contains($"reached by the others at {cluster[i].Address}", cluster[i].Output);
