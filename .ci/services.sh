@@ -121,6 +121,7 @@ EOF
 
 # nginx with the site of deploy/nginx, rendered for this run: TLS on a loopback port with a
 # certificate made now, in front of three node addresses the cluster test starts its nodes on.
+# LUDO_NGINX_PER_ADDRESS raises its cap of connections from one address (64) for a load run.
 ludo_nginx_start() {
   local nginx; nginx=$(ludo_nginx_bin)
   if [ -z "$nginx" ] || ! command -v openssl >/dev/null 2>&1 || ! command -v envsubst >/dev/null 2>&1; then
@@ -136,8 +137,8 @@ ludo_nginx_start() {
   fi
   chmod 644 "$ng/tls.crt"
   LUDO_PUBLIC_LISTEN="127.0.0.1:$port" LUDO_PUBLIC_NAME=localhost LUDO_TLS_CERT="$ng/tls.crt" LUDO_TLS_KEY="$ng/tls.key" \
-    LUDO_NODE_1="127.0.0.2:$n1" LUDO_NODE_2="127.0.0.3:$n2" LUDO_NODE_3="127.0.0.4:$n3" \
-    envsubst '$LUDO_PUBLIC_LISTEN $LUDO_PUBLIC_NAME $LUDO_TLS_CERT $LUDO_TLS_KEY $LUDO_NODE_1 $LUDO_NODE_2 $LUDO_NODE_3' \
+    LUDO_NODE_1="127.0.0.2:$n1" LUDO_NODE_2="127.0.0.3:$n2" LUDO_NODE_3="127.0.0.4:$n3" LUDO_PER_ADDRESS="${LUDO_NGINX_PER_ADDRESS:-64}" \
+    envsubst '$LUDO_PUBLIC_LISTEN $LUDO_PUBLIC_NAME $LUDO_TLS_CERT $LUDO_TLS_KEY $LUDO_NODE_1 $LUDO_NODE_2 $LUDO_NODE_3 $LUDO_PER_ADDRESS' \
     < deploy/nginx/ludo.conf.template > "$ng/ludo.conf"
   local user=""; [ "$(id -u)" = 0 ] && user="user root;"
   cat >"$ng/nginx.conf" <<NGINX
