@@ -264,6 +264,7 @@ public static class LanguageKeys
     public const string SERVERS_BUTTON = "SERVERS_BUTTON";
     public const string SERVERS_TITLE = "SERVERS_TITLE";
     public const string HOST_GAME = "HOST_GAME";
+    public const string HOST_HINT = "HOST_HINT";
     public const string HOST_STARTING = "HOST_STARTING";
     public const string HOST_FAILED = "HOST_FAILED";
     public const string HOST_NEED_NAME = "HOST_NEED_NAME";

@@ -21,6 +21,7 @@ public static class Showcases
         ["setup"] = Ludo.Content.Shell.SetupShowcase.Build,
         ["tutorial"] = TutorialShowcase.Build,
         ["rooms"] = RoomsShowcase.Build,
+        ["servers"] = ServersShowcase.Build,
     };
 
     /// <summary>The scene builder the environment asks for, or null when it asks for none.</summary>

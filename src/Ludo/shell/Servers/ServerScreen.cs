@@ -24,6 +24,7 @@ public sealed class ServerScreen : ShellScreen
     public SceneObject? panel;
     public TextLabel? hostStatus;
     public TextLabel? hostAddress;
+    public SceneObject? hostAddressBox;
     public TextLabel? hostPortNote;
     public TextLabel? hostRoom;
     public TextLabel? hostCopied;
@@ -202,8 +203,10 @@ public sealed class ServerScreen : ShellScreen
     {
         var game = hosting ? World.Services.Hosting.Running : null;
         hostCopyAddress?.SetActive(game != null);
+        hostAddressBox?.SetActive(game != null);
         if (game == null)
         {
+            if (hostStatus != null && (hostStatus.Text.Length == 0 || hostStatus.Text == T("HOST_OPEN_AT"))) SetText(hostStatus, T("HOST_HINT"));
             SetText(hostAddress, "");
             SetText(hostPortNote, "");
             SetText(hostRoom, "");

@@ -38,19 +38,20 @@ public static partial class ShellContent
         // Hosting: the button, then what others need to join.
         var host = UiBuild.Group(offset, "Host", -ServersColumn, 0);
         screen.hostButton = ShellStyle.BigButton(host, "Host-Button", 0, 222, ServersColumnWidth, 72, shell, "hostGameHere", "HOST_GAME", UiIcon.Home, DialogStyle.Confirm);
-        screen.hostStatus = ServersLabel(host, "Label-Status", 0, 166, 24, 56, DialogStyle.BodyText);
-        var box = UiBuild.Sprite(host, "AddressBox", 0, 112, ServersColumnWidth - 30, 64, DialogStyle.InsetShape(18) with { OutlineColour = DialogStyle.InsetEdge, OutlineWidth = 3 }, Colour.White);
+        screen.hostStatus = ServersLabel(host, "Label-Status", 0, 158, 23, 42, DialogStyle.BodyText);
+        var box = UiBuild.Sprite(host, "AddressBox", 0, 106, ServersColumnWidth - 30, 64, DialogStyle.InsetShape(18) with { OutlineColour = DialogStyle.InsetEdge, OutlineWidth = 3 }, Colour.White);
         box.BlocksPointer = false;
-        screen.hostAddress = ServersLabel(host, "Label-Address", 0, 112, 38, 56, RoomCodeInk);
+        screen.hostAddressBox = box.Object;
+        screen.hostAddress = ServersLabel(host, "Label-Address", 0, 106, 38, 56, RoomCodeInk);
         screen.hostAddress.FontName = TextLabel.BoldFont;
         screen.hostAddress.SupportsMarkup = false;
-        screen.hostCopyAddress = ShellStyle.BigButton(host, "CopyAddress-Button", 0, 52, 220, 54, shell, "copyHostedAddress", "ROOM_COPY", UiIcon.Check, DialogStyle.Item).Object;
-        screen.hostPortNote = ServersLabel(host, "Label-Port", 0, 6, 21, 34, RoomErrorInk);
-        screen.hostRoom = ServersLabel(host, "Label-Room", 0, -46, 28, 68, DialogStyle.BodyText);
+        screen.hostCopyAddress = ShellStyle.BigButton(host, "CopyAddress-Button", 0, 46, 220, 54, shell, "copyHostedAddress", "ROOM_COPY", UiIcon.Check, DialogStyle.Item).Object;
+        screen.hostPortNote = ServersLabel(host, "Label-Port", 0, 4, 21, 34, RoomErrorInk);
+        screen.hostRoom = ServersLabel(host, "Label-Room", 0, -44, 28, 68, DialogStyle.BodyText);
         screen.hostRoom.FontName = TextLabel.BoldFont;
         screen.hostRoom.SupportsMarkup = false;
-        screen.hostCopyRoom = ShellStyle.BigButton(host, "CopyRoom-Button", 0, -108, 220, 54, shell, "copyHostedRoomCode", "ROOM_COPY", UiIcon.Check, DialogStyle.Item).Object;
-        screen.hostCopied = ServersLabel(host, "Label-Copied", 0, -146, 21, 30, LobbyScreen.FriendOnlineColour);
+        screen.hostCopyRoom = ShellStyle.BigButton(host, "CopyRoom-Button", 0, -104, 220, 54, shell, "copyHostedRoomCode", "ROOM_COPY", UiIcon.Check, DialogStyle.Item).Object;
+        screen.hostCopied = ServersLabel(host, "Label-Copied", 0, -134, 21, 30, LobbyScreen.FriendOnlineColour);
 
         // The games heard on the network, a row each.
         var heard = UiBuild.Group(offset, "Heard", ServersColumn, 0);
@@ -68,14 +69,14 @@ public static partial class ShellContent
         none.Overflow = TextOverflow.Shrink;
         screen.noneHeard = none;
 
-        var line = UiBuild.Sprite(offset, "Line", 0, -176, ServersWidth - 80, 4, SpriteShape.Rounded(2), DialogStyle.InsetEdge);
+        var line = UiBuild.Sprite(offset, "Line", 0, -150, ServersWidth - 80, 4, SpriteShape.Rounded(2), DialogStyle.InsetEdge);
         line.BlocksPointer = false;
 
         // Any server: the field and its button, the message under them; the servers used last beside.
         var typed = UiBuild.Group(offset, "Typed", -ServersColumn, 0);
-        SetupCaption(typed, "Caption", 0, -204, "SERVER_TYPE", 24, ServersColumnWidth, 34, DialogStyle.BodyText);
-        var field = UiBuild.Sprite(typed, "Address-Input", -70, -252, 330, 58, DialogStyle.InsetShape(16) with { OutlineColour = DialogStyle.InsetEdge }, Colour.White);
-        var fieldLabel = UiBuild.Label(field.Object, "Label", 0, 0, "", 26, 306, 50, RoomCodeInk);
+        SetupCaption(typed, "Caption", 0, -180, "SERVER_TYPE", 24, ServersColumnWidth, 34, DialogStyle.BodyText);
+        var field = UiBuild.Sprite(typed, "Address-Input", -80, -226, 310, 58, DialogStyle.InsetShape(16) with { OutlineColour = DialogStyle.InsetEdge }, Colour.White);
+        var fieldLabel = UiBuild.Label(field.Object, "Label", 0, 0, "", 26, 286, 50, RoomCodeInk);
         fieldLabel.SupportsMarkup = false;
         fieldLabel.Overflow = TextOverflow.Shrink;
         fieldLabel.Wrap = false;
@@ -92,14 +93,14 @@ public static partial class ShellContent
         focus.HoverColour = new Colour(1f, 0.96f, 0.86f);
         focus.PressedColour = new Colour(1f, 0.92f, 0.76f);
         screen.addressInput = input;
-        ShellStyle.BigButton(typed, "Connect-Button", 172, -252, 130, 58, shell, "connectTypedServer", "SERVER_CONNECT", UiIcon.Play, DialogStyle.Decline);
-        screen.addressError = ServersLabel(typed, "Label-Error", 0, -298, 20, 32, RoomErrorInk);
+        ShellStyle.BigButton(typed, "Connect-Button", 157, -226, 156, 58, shell, "connectTypedServer", "SERVER_CONNECT", UiIcon.Play, DialogStyle.Decline);
+        screen.addressError = ServersLabel(typed, "Label-Error", 0, -280, 20, 48, RoomErrorInk);
 
         var recent = UiBuild.Group(offset, "Recent", ServersColumn, 0);
-        SetupCaption(recent, "Caption", 0, -204, "SERVER_RECENT", 24, ServersColumnWidth, 34, DialogStyle.BodyText);
+        SetupCaption(recent, "Caption", 0, -180, "SERVER_RECENT", 24, ServersColumnWidth, 34, DialogStyle.BodyText);
         for (int i = 0; i < ServerAddresses.RecentCount; i++)
         {
-            float x = i % 2 == 0 ? -118 : 118, y = i < 2 ? -248 : -298;
+            float x = i % 2 == 0 ? -118 : 118, y = i < 2 ? -224 : -276;
             var b = ShellStyle.BigButton(recent, "Recent" + i, x, y, 226, 46, shell, "useRecentServer", null, UiIcon.Play, DialogStyle.Item,
                 i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             screen.recentButtons[i] = b;
