@@ -68,13 +68,17 @@ public sealed class ServerNode : IAsyncDisposable
 
     /// <summary>Starts a node with these settings (names as the server reads them) and nothing else of ours.</summary>
     public static ServerNode Launch(string name, IReadOnlyDictionary<string, string> settings, params string[] args)
-        => LaunchAt(name, settings, null, args);
+        => Launch(name, settings, openFileLimit: null, args);
+
+    /// <summary>Starts a node as above, under a limit of open files of its own when one is given (through prlimit).</summary>
+    public static ServerNode Launch(string name, IReadOnlyDictionary<string, string> settings, int? openFileLimit, params string[] args)
+        => LaunchAt(name, settings, null, openFileLimit, args);
 
     /// <summary>
     /// Starts a node on <paramref name="at"/> ("127.0.0.2:5180": it listens and advertises there, its
     /// silo on a free port of the same address), or on free ports of 127.0.0.1 when null.
     /// </summary>
-    public static ServerNode LaunchAt(string name, IReadOnlyDictionary<string, string> settings, string? at, params string[] args)
+    public static ServerNode LaunchAt(string name, IReadOnlyDictionary<string, string> settings, string? at, int? openFileLimit, params string[] args)
     {
         string address = "127.0.0.1";
         int port = ServerHost.FreeLoopbackPort(), siloPort = ServerHost.FreeLoopbackPort();
@@ -89,7 +93,7 @@ public sealed class ServerNode : IAsyncDisposable
             l.Stop();
         }
         string dir = Path.Combine(Path.GetTempPath(), "ludo-node-" + Guid.NewGuid().ToString("N"));
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(openFileLimit == null ? "dotnet" : "prlimit")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -97,6 +101,11 @@ public sealed class ServerNode : IAsyncDisposable
             RedirectStandardInput = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (openFileLimit is { } files)
+        {
+            info.ArgumentList.Add($"--nofile={files}:{files}");
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(ServerDll());
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("LUDO_", StringComparison.Ordinal)).ToList()) info.Environment.Remove(key);

@@ -78,7 +78,7 @@ public sealed class TestCluster : IAsyncDisposable
 
     private async Task<ServerNode> LaunchAsync(string name, string? at = null)
     {
-        var node = ServerNode.LaunchAt(name, Settings, at);
+        var node = ServerNode.LaunchAt(name, Settings, at, null);
         lock (nodes) nodes.Add(node);
         await WaitServingAsync(node);
         return node;
