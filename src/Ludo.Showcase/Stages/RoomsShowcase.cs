@@ -71,8 +71,7 @@ public sealed class RoomsShowcaseSteps : Component
         var ui = UiSystem.Of(World);
         if (step == 0)
         {
-            if (findObject("RequesterConsent/Button-No") is { ActiveInHierarchy: true }) { ui.Click("RequesterConsent/Button-No"); return; }
-            if (gui.panelMainMenu is not { ActiveInHierarchy: true }) { gui.skipIntroButtonPressed(); return; }
+            if (!Stage.AtMainMenu(World, gui)) return;
             step = 1;
             at = Time.RealNow + 0.8;
             return;

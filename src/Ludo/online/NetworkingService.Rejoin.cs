@@ -83,7 +83,7 @@ public sealed partial class NetworkingService
         if (Time.RealNow < nextComeBackAt) return true;
         comeBackAttemptRunning = true;
         var shell = Shell;
-        var request = new LoginRequest(comeBackUser, tokens?.Get(comeBackUser), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
+        var request = new LoginRequest(comeBackUser, tokens?.Get(serverAddress, comeBackUser), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
         _ = ComeBackAsync(request, lineGeneration);
         return true;
     }
@@ -133,7 +133,7 @@ public sealed partial class NetworkingService
         }
         comingBack = false;
         loggedInUser = login.UserName.Length > 0 ? login.UserName : user;
-        if (!string.IsNullOrEmpty(login.NewToken) && tokens != null && tokens.Set(loggedInUser, login.NewToken)) ConfirmRegistration();
+        if (!string.IsNullOrEmpty(login.NewToken) && tokens != null && tokens.Set(serverAddress, loggedInUser, login.NewToken)) ConfirmRegistration();
         Log.Info($"Online: back in the match of room \"{snapshot.Room.RoomId}\"");
         TakeUp(snapshot);
         NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), Ludo.Localisation.LocalizeMe.Of(World).Translate("ONLINE_BACK_IN_MATCH"));

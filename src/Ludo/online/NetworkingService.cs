@@ -28,6 +28,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
     /// <summary>The server's base address; the hub answers at <see cref="ServerAddress.HubPath"/> below it.</summary>
     public string serverAddress = ServerAddress.DefaultBaseUrl;
     public float connectTimeoutSeconds = 5f;
+    /// <summary>Asked once with the next name submitted: true when it takes that login over (see <see cref="ServerScreen"/>).</summary>
+    public Func<string, bool>? LoginTakenOver;
     public float requestTimeoutSeconds = 8f;
     /// <summary>Seconds the other device's throw stays on the die before its pawn walks.</summary>
     public float remoteThrowShowSeconds = 0.8f;
@@ -108,11 +110,17 @@ public sealed partial class NetworkingService : Component, IOnlineState
             Fail(ErrorCodes.NameInvalid, backToMenu: false);
             return;
         }
+        // "Host a game" waiting for the name: the game is hosted first, and the login goes there.
+        if (LoginTakenOver is { } take)
+        {
+            LoginTakenOver = null;
+            if (take(user)) return;
+        }
         connecting = true;
         int line = lineGeneration;
         Log.Info($"Online: logging in as \"{user}\" at {serverAddress}");
         var shell = Shell;
-        var request = new LoginRequest(user, tokens?.Get(user), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
+        var request = new LoginRequest(user, tokens?.Get(serverAddress, user), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
         _ = LoginAsync(request, line);
     }
 
@@ -153,7 +161,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             return;
         }
         loggedInUser = answer.UserName.Length > 0 ? answer.UserName : user;
-        bool tokenLost = !string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokens.Set(loggedInUser, answer.NewToken);
+        bool tokenLost = !string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokens.Set(serverAddress, loggedInUser, answer.NewToken);
         // Kept: the server is told, and the name is this device's for good.
         if (!string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokenLost) ConfirmRegistration();
         Log.Info($"Online: logged in as \"{loggedInUser}\"");

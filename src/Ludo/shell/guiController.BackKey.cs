@@ -16,7 +16,9 @@ public partial class guiController
     public void backKey()
     {
         bool chooserOpen = IsOpen(characterChooserPanel);
-        if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
+        var language = GetComponent<Ludo.Localisation.tsLanguage>();
+        if (IsOpen(language?.selectLanguagePanel)) language!.exitButton(); // the picker lies over the screen it came from
+        else if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
         else if (IsOpen(playerSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
         else if (IsOpen(playerSettings)) gotoMainMenu();
         else if (IsOpen(onlineSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));

@@ -105,6 +105,7 @@ public partial class guiController : Component, IMatchShell, IShellBanner, Ludo.
         o.AddComponent<OnlineScreen>();
         o.AddComponent<LobbyScreen>();
         o.AddComponent<PrivateRoomScreen>();
+        o.AddComponent<ServerScreen>();
         o.AddComponent<ChatScreen>();
         o.AddComponent<DiceStatsScreen>();
         return gui;

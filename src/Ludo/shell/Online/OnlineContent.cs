@@ -116,6 +116,7 @@ public static partial class ShellContent
         ok.IsDefault = true;
         gui.Online.onlineSettingsOKButton = ok.Object;
         gui.Online.onlineSettingButtons = buttons;
+        BuildServers(gui, screen.Parent!, buttons);
 
         screen.SetActive(false);
     }
