@@ -122,9 +122,17 @@ public static partial class ShellContent
         for (int i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
-            var b = ShellStyle.BigButton(panel, e.name, 0, 1.5f * step - i * step - step, ShellStyle.ButtonWidth, ShellStyle.ButtonHeight, shell, e.op, e.key, e.icon, e.colours);
+            var b = ShellStyle.BigButton(panel, e.name, 0, 0, ShellStyle.ButtonWidth, ShellStyle.ButtonHeight, shell, e.op, e.key, e.icon, e.colours);
             if (i == 0) b.IsDefault = true;
         }
+        // One column of buttons, its middle a step below the panel's origin; the entrance slides them in across it.
+        var column = panel.AddComponent<Table>();
+        column.Columns = 1;
+        column.Spacing = new Vector2(0, step - ShellStyle.ButtonHeight);
+        column.CentreHorizontally = column.CentreVertically = true;
+        column.BlockOffset = new Vector2(0, -step);
+        column.PlaceAcross = false;
+        column.Reposition();
         return panel;
     }
 
