@@ -9,7 +9,7 @@ namespace Ludo.Showcase;
 /// The screens around a running match: "pause:menu" (the pause menu), "pause:camera" (the camera
 /// panel), "pause:save" (the save question after "Main menu" with pawns out) and "pause:results"
 /// (a three-seat match won by a person, with the celebration) and "pause:bar" (the in-match bar
-/// with the hint arrow); "pause:full" shows the pause menu as it looks once the winter settings
+/// with the hint arrow); "pause:dice" the Dice panel over the pause menu; "pause:full" shows the pause menu as it looks once the winter settings
 /// and the board themes can open.
 /// </summary>
 public static class PauseShowcase
@@ -17,7 +17,7 @@ public static class PauseShowcase
     public static bool Build(World world, string detail)
     {
         string what = detail.Length > 0 ? detail.ToLowerInvariant() : "menu";
-        if (what is not ("menu" or "camera" or "save" or "results" or "bar" or "full")) return false;
+        if (what is not ("menu" or "camera" or "save" or "results" or "bar" or "full" or "dice")) return false;
         var go = MainScene.Build(world);
         go.AddComponent<PauseStage>().what = what;
         return true;
@@ -69,6 +69,16 @@ public sealed class PauseStage : Component
                 break;
             case "menu":
                 gui.Pause.showPauseMenu();
+                break;
+            case "dice":
+                // A match's worth of tosses for each seat, then the Dice panel over the pause menu.
+                var random = new Random(7);
+                var tally = GetComponent<DiceTally>();
+                for (int t = 0; t < 60; t++)
+                    for (int s = 0; s < 4; s++) tally?.Record(s, random.Next(1, 7));
+                gui.Pause.showPauseMenu();
+                yield return Wait.Seconds(0.6f);
+                gui.DiceStats.showDiceStats();
                 break;
             case "camera":
                 gui.Pause.showCameraSettings();

@@ -32,7 +32,7 @@ public sealed class DiceStatsScreen : ShellScreen
         playButtonSound();
         panel.SetActive(true);
         panel.LocalScale = new Vector3(0.6f);
-        World.Tweens.ScaleTo(panel, Vector3.One, 0.25f, "easeOutBack");
+        World.Tweens.ScaleTo(panel, Vector3.One, 0.25f, EaseCurve.OutBack);
         var game = Game;
         int seat = -1;
         if (game != null && game.isGameActive || game?.winPosition.Any(p => p > 0) == true)
@@ -55,7 +55,9 @@ public sealed class DiceStatsScreen : ShellScreen
 
     private SceneObject? Build()
     {
-        var root = Shell.inGamePauseMenu?.Parent ?? Shell.resultsPanel?.Parent;
+        // The interface root over the board (the seat plates' and the dialogs'), so that nothing of the
+        // match draws over the panel; the shell's own root where there is none.
+        var root = World.FindObject(Ludo.Content.Match.SeatPlatesBuilder.ObjectName)?.Parent ?? Shell.inGamePauseMenu?.Parent ?? Shell.resultsPanel?.Parent;
         if (root == null) { Log.Warning("Dice panel: no interface to open in"); return null; }
         return DiceStatsContent.Build(root);
     }
