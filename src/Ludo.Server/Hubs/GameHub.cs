@@ -232,6 +232,22 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
         }
     }
 
+    public async Task<Answer> RequestRematch()
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null || s.RoomId == null)
+            return Refuse(HubMethods.RequestRematch, s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom, "no room");
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).AskRematch(s.Card.Key);
+    }
+
+    public async Task<Answer> AnswerRematch(RematchAnswer? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null || s.RoomId == null)
+            return Refuse(HubMethods.AnswerRematch, s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom, "no room");
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).AnswerRematch(s.Card.Key, request?.Yes == true);
+    }
+
     public async Task<Answer> SendDiceSeed(DiceSeedRequest? request)
     {
         var s = await SessionAsync();

@@ -172,6 +172,10 @@ public static class LanguageKeys
     public const string CONSENT_DECLINE = "CONSENT_DECLINE";
     /// <summary>The name of the adverts on/off setting.</summary>
     public const string ADS_SETTING = "ADS_SETTING";
+    public const string COLOUR_AIDS = "COLOUR_AIDS";
+    public const string COLOUR_AIDS_OFFER = "COLOUR_AIDS_OFFER";
+    public const string KEYS_LEGEND = "KEYS_LEGEND";
+    public const string KEYS_LEGEND_PAD = "KEYS_LEGEND_PAD";
     public const string AD_LABEL = "AD_LABEL";
     /// <summary>The close button's countdown; "{0}" is the number of seconds.</summary>
     public const string AD_CLOSE_IN = "AD_CLOSE_IN";
@@ -288,6 +292,13 @@ public static class LanguageKeys
     public const string DICE_STATS_UNFAIR = "DICE_STATS_UNFAIR";
     public const string DICE_STATS_FEW = "DICE_STATS_FEW";
     public const string DICE_STATS_NONE = "DICE_STATS_NONE";
+    public const string RESULTS_REMATCH = "RESULTS_REMATCH";
+    public const string REMATCH_ASKED = "REMATCH_ASKED";
+    public const string REMATCH_WAITING = "REMATCH_WAITING";
+    public const string REMATCH_DECLINED = "REMATCH_DECLINED";
+    public const string REMATCH_TIMEOUT = "REMATCH_TIMEOUT";
+    public const string REMATCH_LEFT = "REMATCH_LEFT";
+    public const string ONLINE_REMATCH_UNAVAILABLE = "ONLINE_REMATCH_UNAVAILABLE";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>

@@ -39,7 +39,7 @@ public sealed partial class LudoGame
     }
 
     /// <summary>The guided first game is being played (its die is steered for the lesson).</summary>
-    public bool InGuidedFirstGame => tutorStep != 99;
+    public bool InGuidedFirstGame => tutorStep is > 0 and < Ludo.Tutorials.Tutorial.Over;
 
     private IMatchShell? Shell => Object.Components.OfType<IMatchShell>().FirstOrDefault();
 

@@ -465,6 +465,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 break;
             case ClientMessages.MatchOver:
                 Log.Info("Online: the server says the match is over");
+                RememberFinishedRoom();
                 break;
             case ClientMessages.FriendStatus:
                 if (Parse<FriendInfo>(payload) is { } f) FriendChanged(f); else BadMessage(kind);
@@ -487,6 +488,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 if (HandleSocial(kind, payload)) break;
                 if (HandleConsent(kind, payload)) break;
                 if (HandleRoomMessage(kind, payload)) break;
+                if (HandleRematch(kind, payload)) break;
                 Log.Warning($"Online: unknown message \"{kind}\" from the server ignored");
                 break;
         }
@@ -521,6 +523,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         var r = room;
         if (game == null || r == null || s.RoomId != r.RoomId) { Log.Warning($"Online: match start of room \"{s.RoomId}\" that this device is not in; ignored"); return; }
         searching = false;
+        CloseResultsIfRematch(s.RoomId);
         PrivateRoomStarted();
         remoteEvents.Clear();
         holdUntil = 0;

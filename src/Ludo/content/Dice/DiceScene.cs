@@ -61,6 +61,8 @@ public static class DiceScene
         var dc = die.AddComponent<diceControl>();
         dc.diceCam = cam;
         dc.diceColors = materials;
+        SeatPaint.Add(die, Ludo.Match.FieldStatus.fieldColorEnum.Neutral, SeatPaint.Part.DieMaterials);
+        DieShapeMark.Add(dc, cam);
         die.SetActive(true);
         return dc;
     }

@@ -143,6 +143,7 @@ public static class MainScene
             var gui = Ludo.Shell.guiController.AddTo(go);
             go.AddComponent<Ludo.Shell.MenuKeys>();
             go.AddComponent<MatchKeys>();
+            go.AddComponent<Ludo.Shell.ColourAidsSwitch>();
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
         go.AddComponent<Ludo.Online.NetworkingService>();

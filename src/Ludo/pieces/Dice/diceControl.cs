@@ -314,7 +314,7 @@ public sealed class diceControl : Component
         var g = Game;
         if (g == null) Log.Warning($"diceControl: no \"{DiceMatchLink.GameObjectName}\" to report the throw to");
         bool running = DiceMatchLink.IsGameActive(g);
-        bool last = diceNum == 6 || !enableTossAgain || enableTossAgainCounter > 2;
+        bool last = !enableTossAgain || DiceMatchLink.Rules(g).LastToss(diceNum, enableTossAgainCounter);
         if (awaitingServer && serverTosses is { Length: > 0 } tosses)
         {
             // The server's tosses decide: its number counts, and the die tosses again while it threw more.

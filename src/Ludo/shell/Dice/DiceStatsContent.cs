@@ -15,22 +15,21 @@ namespace Ludo.Content.Shell;
 public static class DiceStatsContent
 {
     public const string PanelName = "Panel-DiceStats";
-    public const float Width = 860, Height = 580;
-    public const float BarsBase = -40, BarsHeight = 170, BarWidth = 64, BarStep = 104;
+    public const float Width = 860, Height = 540;
+    public const float BarsBase = -50, BarsHeight = 135, BarWidth = 64, BarStep = 104;
     public const string AllTab = "all";
 
     public static SceneObject Build(SceneObject uiRoot)
     {
-        // Over the pause menu (20) and the results, under the banner (40).
+        // The last child of its root: over the seat plates and whatever screen it was opened from.
         var panel = UiBuild.Panel(uiRoot, PanelName).Object;
-        panel.GetComponent<Panel>()!.Depth = 30;
         Backdrop(panel);
         var card = Card(panel, "DiceStatsCard", Width, Height, "DICE_STATS_TITLE", UiIcon.Star);
         float ribbonY = Height * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f;
         RoundButton(card, "Close-Button", Width * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, UiIcon.Close, DialogStyle.Close, nameof(DiceStatsScreen.closeDiceStats));
 
         // Tabs: seats 0–3 (only those of the match show) and all matches.
-        var tabs = UiBuild.Group(card, "Tabs", 0, 170);
+        var tabs = UiBuild.Group(card, "Tabs", 0, 150);
         foreach (var id in new[] { "0", "1", "2", "3", AllTab })
         {
             var tab = Pill(tabs, "Tab-" + id, 0, 0, 150, 52, DialogStyle.Item, id == AllTab ? "DICE_STATS_ALL" : null, nameof(DiceStatsScreen.diceStatsTab), id);
@@ -57,7 +56,7 @@ public static class DiceStatsContent
         expected.BlocksPointer = false;
         expected.Depth = 1;
 
-        foreach (var (name, y) in new[] { ("Line-Sixes", -100f), ("Line-Wait", -140f), ("Line-Verdict", -184f) })
+        foreach (var (name, y) in new[] { ("Line-Sixes", -110f), ("Line-Wait", -148f), ("Line-Verdict", -192f) })
         {
             var line = UiBuild.Label(card, name, 0, y, "", name == "Line-Verdict" ? 27 : 24, Width - 90, 36, DialogStyle.BodyText);
             line.Wrap = false;

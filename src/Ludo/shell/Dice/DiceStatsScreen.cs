@@ -55,7 +55,9 @@ public sealed class DiceStatsScreen : ShellScreen
 
     private SceneObject? Build()
     {
-        var root = Shell.inGamePauseMenu?.Parent ?? Shell.resultsPanel?.Parent;
+        // The interface root over the board (the seat plates' and the dialogs'), so that nothing of the
+        // match draws over the panel; the shell's own root where there is none.
+        var root = World.FindObject(Ludo.Content.Match.SeatPlatesBuilder.ObjectName)?.Parent ?? Shell.inGamePauseMenu?.Parent ?? Shell.resultsPanel?.Parent;
         if (root == null) { Log.Warning("Dice panel: no interface to open in"); return null; }
         return DiceStatsContent.Build(root);
     }
