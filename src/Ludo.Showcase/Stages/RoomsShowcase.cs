@@ -114,7 +114,7 @@ public sealed class RoomsShowcaseSteps : Component
                 step = -1;
                 break;
             case 6:
-                NamedMessage.Send(Object, "showNewDiceInfo", new ParamTable { ["num"] = 5, ["colorId"] = 2, ["username"] = "L@_Bruno" });
+                NamedMessage.Send(Object, nameof(OnlineScreen.showNewDiceInfo), new ParamTable { ["num"] = 5, ["colorId"] = 2, ["username"] = "L@_Bruno" });
                 step = 6;
                 at = Time.RealNow + 1.5;
                 break;

@@ -55,7 +55,7 @@ public static partial class ShellContent
         input.CharacterLimit = Ludo.Protocol.Limits.MaxTypedNameLength;
         input.Label = nameLabel;
         input.Receiver = shell;
-        input.EndOperation = "nameFieldDone";
+        input.EndOperation = nameof(PlayerSetupScreen.nameFieldDone);
         input.MessageArgument = "Online";
         input.BlocksPointer = false;
         var pulse = field.Object.AddComponent<PulseScale>();

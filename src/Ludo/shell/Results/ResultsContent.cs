@@ -42,10 +42,11 @@ public static partial class ShellContent
         }
 
         // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
-        var dice = UiBuild.Label(panel, "Label-DiceCheck", 20, -198, "", 24, 600, 34, DialogStyle.BodyText);
+        // Between the fourth row and the risen buttons, the tick under the medals, the text under the names.
+        var dice = UiBuild.Label(panel, "Label-DiceCheck", 90, -170, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
         dice.Wrap = false;
         dice.Overflow = TextOverflow.Shrink;
-        var tick = UiBuild.Sprite(dice.Object, "Icon", -290, 0, 30, 30, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
+        var tick = UiBuild.Sprite(dice.Object, "Icon", -326, 0, 26, 26, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
         tick.BlocksPointer = false;
         tick.Object.SetActive(false);
 
