@@ -33,7 +33,6 @@ mkdir -p "$work/game" "$work/home-game"
 tar xzf "$game" -C "$work/game" || fail "cannot unpack $game"
 exe="$work/game/FrostpawLudo-$version-$rid/frostpaw-ludo"
 [ -x "$exe" ] || fail "no program frostpaw-ludo in $game"
-[ -x "$work/game/FrostpawLudo-$version-$rid/server/Ludo.Server" ] || fail "no server/Ludo.Server in $game"
 shot="$work/menu.png"
 timeout 180 "${clean_env[@]}" HOME="$work/home-game" LUDO_SCREENSHOT="$shot" LUDO_SCREENSHOT_AFTER=menu \
   xvfb-run -a -s "-screen 0 1280x720x24" "$exe" >"$work/game.out" 2>&1
@@ -47,27 +46,31 @@ fi
 echo "game $version $rid: ${line#*Start-up: }; screenshot $(stat -c %s "$shot") bytes"
 [ -n "${RELEASE_SCREENSHOT:-}" ] && cp "$shot" "$RELEASE_SCREENSHOT"
 
-# The server, on a free loopback port.
-mkdir -p "$work/server" "$work/home-server"
-tar xzf "$server" -C "$work/server" || fail "cannot unpack $server"
-srv="$work/server/FrostpawLudo-Server-$version-$rid/Ludo.Server"
-[ -x "$srv" ] || fail "no program Ludo.Server in $server"
+# The server, on free loopback ports: the one in the game's server/ folder (which the game starts
+# for "Host a game on this computer") and the one of the server's own archive.
 free_port() { python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])' 2>/dev/null || echo $((20000 + RANDOM % 20000)); }
-port=$(free_port); silo=$(free_port)
-"${clean_env[@]}" HOME="$work/home-server" LUDO_SERVER_PORT="$port" LUDO_SERVER_SILO_PORT="$silo" "$srv" >"$work/server.out" 2>&1 &
-pid=$!
-answer=""
-for _ in $(seq 1 120); do
-  answer=$(curl -fsS "http://127.0.0.1:$port/health" 2>/dev/null) && break
-  kill -0 "$pid" 2>/dev/null || break
-  sleep 0.5
-done
-first=$(head -1 "$work/server.out")
-kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; pid=""
-case "$answer" in
-  *"\"version\":\"$version\""*) ;;
-  *) tail -20 "$work/server.out" >&2; fail "the server's /health did not answer 200 with version $version (got: $answer)" ;;
-esac
-case "$first" in *"Frostpaw Ludo game server $version"*) ;; *) fail "the server's first log line does not name its version: $first" ;; esac
-echo "server $version $rid: /health $answer"
+check_server() {
+  local srv=$1 what=$2 home port silo answer="" first
+  [ -x "$srv" ] || fail "no program $srv ($what)"
+  home=$(mktemp -d -p "$work"); port=$(free_port); silo=$(free_port)
+  "${clean_env[@]}" HOME="$home" LUDO_SERVER_PORT="$port" LUDO_SERVER_SILO_PORT="$silo" "$srv" >"$home.out" 2>&1 &
+  pid=$!
+  for _ in $(seq 1 120); do
+    answer=$(curl -fsS "http://127.0.0.1:$port/health" 2>/dev/null) && break
+    kill -0 "$pid" 2>/dev/null || break
+    sleep 0.5
+  done
+  first=$(head -1 "$home.out")
+  kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; pid=""
+  case "$answer" in
+    *"\"version\":\"$version\""*) ;;
+    *) tail -20 "$home.out" >&2; fail "$what: /health did not answer 200 with version $version (got: $answer)" ;;
+  esac
+  case "$first" in *"Frostpaw Ludo game server $version"*) ;; *) fail "$what: the first log line does not name the version: $first" ;; esac
+  echo "$what $version $rid: /health $answer"
+}
+check_server "$work/game/FrostpawLudo-$version-$rid/server/Ludo.Server" "the game's server"
+mkdir -p "$work/server"
+tar xzf "$server" -C "$work/server" || fail "cannot unpack $server"
+check_server "$work/server/FrostpawLudo-Server-$version-$rid/Ludo.Server" "server"
 echo "release check passed"

@@ -438,13 +438,14 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 if (Parse<MatchStart>(payload) is { } s) MatchStarted(s); else BadMessage(kind);
                 break;
             case ClientMessages.DiceThrown:
-                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat)) { SeeTosses(d.FirstToss, d.Tosses); EnqueueThrow(d); } }
+                // A throw the server made for this device's own seat (its time ran out) is shown as another seat's.
+                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat) || d.PlayedForSeat) { SeeTosses(d.FirstToss, d.Tosses); EnqueueThrow(d); } }
                 else BadMessage(kind);
                 break;
             case ClientMessages.PawnMoved:
                 if (Parse<PawnMoved>(payload) is { } m)
                 {
-                    if (!IsOtherSeat(m.Seat)) break;
+                    if (!IsOtherSeat(m.Seat) && !m.PlayedForSeat) break;
                     remoteEvents.Enqueue(() => RemoteMove(m));
                     // The match's last move has no turn end from the server: the places are counted here once the pawn is in.
                     if (m.MatchOver) remoteEvents.Enqueue(() => RemoteTurnEnded(new TurnEnded(m.Seat, m.NextSeat, false)));
@@ -452,7 +453,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 else BadMessage(kind);
                 break;
             case ClientMessages.TurnEnded:
-                if (Parse<TurnEnded>(payload) is { } t) { if (IsOtherSeat(t.Seat)) remoteEvents.Enqueue(() => RemoteTurnEnded(t)); }
+                // This device's own seat hears its turn's end only for a turn the server played for it.
+                if (Parse<TurnEnded>(payload) is { } t) remoteEvents.Enqueue(() => RemoteTurnEnded(t));
                 else BadMessage(kind);
                 break;
             case ClientMessages.OpponentPaused:

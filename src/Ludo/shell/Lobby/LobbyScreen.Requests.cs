@@ -40,9 +40,9 @@ public sealed partial class LobbyScreen
             NamedMessage.Send(findObject("QuickMessage"), "Show", "'" + OnlineScreen.StripUsernameCode(userName) + "' " + Shell.Translate("LOBBY_FRIEND_REQUEST"));
     }
 
-    public void acceptFriendPressed(string userName) => AnswerRequest(userName, "acceptFriendRequest");
-    public void declineFriendPressed(string userName) => AnswerRequest(userName, "declineFriendRequest");
-    public void blockUserPressed(string userName) => AnswerRequest(userName, "blockUser");
+    public void acceptFriendPressed(string userName) => AnswerRequest(userName, nameof(Ludo.Online.NetworkingService.acceptFriendRequest));
+    public void declineFriendPressed(string userName) => AnswerRequest(userName, nameof(Ludo.Online.NetworkingService.declineFriendRequest));
+    public void blockUserPressed(string userName) => AnswerRequest(userName, nameof(Ludo.Online.NetworkingService.blockUser));
 
     private void AnswerRequest(string userName, string operation)
     {

@@ -93,6 +93,8 @@ public sealed partial class LobbyScreen : ShellScreen
         searchFriend = (input?.Text ?? "").Trim();
         if (input != null) input.Text = "";
         if (searchFriend.Length == 0) { showErrorMessage(Shell.Translate("USERNOTFOUND")); return; }
+        // The server looks for the beginning of a name, and a few letters at least.
+        if (searchFriend.Length < Ludo.Protocol.Limits.MinSearchTextLength) { showErrorMessage(Shell.Translate(Ludo.Protocol.ErrorCodes.SearchTooShort)); return; }
         NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.searchUsers), searchFriend);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ludo.Content.Dialogs;
 using Ludo.Online;
 using Ludo.Platform;
@@ -110,6 +111,11 @@ public static partial class ShellContent
         }
 
         screen.panel = panel.Object;
+        // In a window too narrow for two columns the games heard go under the hosting.
+        var column = panel.Object.AddComponent<ServersColumn>();
+        var fit = panel.Object.GetComponent<ScreenFit>() ?? panel.Object.AddComponent<ScreenFit>();
+        column.fit = fit;
+        fit.Narrow = column.Arrange;
         panel.Object.SetActive(false);
     }
 
@@ -118,5 +124,49 @@ public static partial class ShellContent
         var l = UiBuild.Label(parent, name, x, y, "", size, ServersColumnWidth - 20, height, colour);
         l.Overflow = TextOverflow.Shrink;
         return l;
+    }
+}
+
+/// <summary>"Where to play" in one column, for a window too narrow for its two: hosting, the games heard, then the address and the servers used before.</summary>
+public sealed class ServersColumn : ColumnArrangement
+{
+    protected override (string path, Vector2 at)[] Narrow => NarrowPlaces;
+
+    // Stacked without overlap: hosting (its address and code shown or not), the games heard, the line,
+    // the typed address, the servers used before.
+    private static readonly (string path, Vector2 at)[] NarrowPlaces =
+    {
+        ("Offset/Ribbon", new(0, 616)),
+        ("Offset/Close-Button", new(232, 612)),
+        ("Offset/Host", new(0, 312)),
+        ("Offset/Heard", new(0, -103)),
+        ("Offset/Line", new(0, -157)),
+        ("Offset/Typed", new(0, -4)),
+        ("Offset/Recent", new(0, -155)),
+    };
+
+    /// <summary>The one-column screen at rest.</summary>
+    public static readonly UiRect NarrowDesign = new(-265, -464, 265, 646);
+
+    public ScreenFit? fit;
+    private Vector2 wideCard;
+    private Vector3 wideCardAt;
+    private Vector2 wideLine;
+
+    public void Arrange(bool narrow)
+    {
+        if (fit != null) fit.Design = narrow ? NarrowDesign : default;
+        Place(narrow);
+        if (Find("Offset/BG")?.GetComponent<Sprite>() is { } card)
+        {
+            if (wideCard == Vector2.Zero) { wideCard = card.Size; wideCardAt = card.Object.LocalPosition; }
+            card.Size = narrow ? new Vector2(530, 1090) : wideCard;
+            card.Object.LocalPosition = narrow ? new Vector3(0, 81, wideCardAt.Z) : wideCardAt;
+        }
+        if (Find("Offset/Line")?.GetComponent<Sprite>() is { } line)
+        {
+            if (wideLine == Vector2.Zero) wideLine = line.Size;
+            line.Size = narrow ? new Vector2(480, wideLine.Y) : wideLine;
+        }
     }
 }
