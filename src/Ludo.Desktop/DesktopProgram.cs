@@ -269,6 +269,7 @@ public sealed class DesktopProgram : IDisposable
         stopSignals.Clear();
         if (disposed) return;
         disposed = true;
+        Services.Close();
         Interface.Dispose();
         Fonts.Dispose();
         Renderer.Dispose();

@@ -73,9 +73,10 @@ public sealed class ProtocolClient : IAsyncDisposable
         Queue(name).Writer.TryWrite(m!);
     });
 
-    public static async Task<ProtocolClient> ConnectAsync(string hubUrl)
+    /// <param name="line">More about the connection (its transport, the certificate trusted) when given.</param>
+    public static async Task<ProtocolClient> ConnectAsync(string hubUrl, Action<Microsoft.AspNetCore.Http.Connections.Client.HttpConnectionOptions>? line = null)
     {
-        var c = new HubConnectionBuilder().WithUrl(hubUrl).Build();
+        var c = new HubConnectionBuilder().WithUrl(hubUrl, o => line?.Invoke(o)).Build();
         // Pings as the game's own device does: a device that waits in silence is not dropped by the server.
         c.KeepAliveInterval = TimeSpan.FromSeconds(Limits.KeepAliveSeconds);
         c.ServerTimeout = TimeSpan.FromSeconds(Limits.ServerTimeoutSeconds);
@@ -85,9 +86,10 @@ public sealed class ProtocolClient : IAsyncDisposable
     }
 
     /// <summary>Connects and logs in, keeping the token the server hands out.</summary>
-    public static async Task<ProtocolClient> LoginAsync(string hubUrl, string typedName, string? token = null, string character = "Bear", int colour = 0)
+    public static async Task<ProtocolClient> LoginAsync(string hubUrl, string typedName, string? token = null, string character = "Bear", int colour = 0,
+        Action<Microsoft.AspNetCore.Http.Connections.Client.HttpConnectionOptions>? line = null)
     {
-        var client = await ConnectAsync(hubUrl);
+        var client = await ConnectAsync(hubUrl, line);
         var answer = await client.LoginAsync(typedName, token, character, colour);
         Assert.True(answer.Ok, $"login of {typedName} refused: {answer.Error}");
         return client;

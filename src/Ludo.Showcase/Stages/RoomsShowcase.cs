@@ -71,8 +71,7 @@ public sealed class RoomsShowcaseSteps : Component
         var ui = UiSystem.Of(World);
         if (step == 0)
         {
-            if (findObject("RequesterConsent/Button-No") is { ActiveInHierarchy: true }) { ui.Click("RequesterConsent/Button-No"); return; }
-            if (gui.panelMainMenu is not { ActiveInHierarchy: true }) { gui.skipIntroButtonPressed(); return; }
+            if (!Stage.AtMainMenu(World, gui)) return;
             step = 1;
             at = Time.RealNow + 0.8;
             return;
@@ -114,7 +113,7 @@ public sealed class RoomsShowcaseSteps : Component
                 step = -1;
                 break;
             case 6:
-                NamedMessage.Send(Object, "showNewDiceInfo", new ParamTable { ["num"] = 5, ["colorId"] = 2, ["username"] = "L@_Bruno" });
+                NamedMessage.Send(Object, nameof(OnlineScreen.showNewDiceInfo), new ParamTable { ["num"] = 5, ["colorId"] = 2, ["username"] = "L@_Bruno" });
                 step = 6;
                 at = Time.RealNow + 1.5;
                 break;

@@ -121,7 +121,9 @@ public static class DialogsBuilder
         footnote.FontSize = 17;
         footnote.Colour = DialogStyle.SoftText;
         footnote.Size = new Vector2(440, 24);
-        layout.PinTo(footnote.Object, UiPoint.Bottom, 0, 22);
+        layout.PinTo(footnote.Object, UiPoint.Bottom, 0, 22)
+              .SizeTo(footnote, r => new Vector2(MathF.Min(440, MathF.Max(120, r.Width - 48)), 24));
+        footnote.Overflow = TextOverflow.Shrink;
         body.SetActive(false);
         var d = obj.AddComponent<RequesterMenu>(); // measures the body's height without items
         d.Header = header;

@@ -198,7 +198,7 @@ public static partial class ShellContent
         input.CharacterLimit = PlayerSetupScreen.MaxNameLength;
         input.Label = nameLabel;
         input.Receiver = gui.Object;
-        input.EndOperation = "nameFieldDone";
+        input.EndOperation = nameof(PlayerSetupScreen.nameFieldDone);
         input.MessageArgument = boxName;
         input.BlocksPointer = false; // the pointer meets the touch area, which hands the field the keyboard
         nameLabel.Overflow = TextOverflow.Shrink;
