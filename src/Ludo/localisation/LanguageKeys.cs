@@ -173,7 +173,6 @@ public static class LanguageKeys
     /// <summary>The name of the adverts on/off setting.</summary>
     public const string ADS_SETTING = "ADS_SETTING";
     public const string COLOUR_AIDS = "COLOUR_AIDS";
-    public const string COLOUR_AIDS_OFFER = "COLOUR_AIDS_OFFER";
     public const string KEYS_LEGEND = "KEYS_LEGEND";
     public const string KEYS_LEGEND_PAD = "KEYS_LEGEND_PAD";
     public const string AD_LABEL = "AD_LABEL";
