@@ -76,14 +76,28 @@ public sealed class GraphicsControl : IDisposable
             vsync = o.VSync;
             if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        if (o.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        // The window's own state is the truth (the window's placement, kept apart, restores it at
+        // start): the stored choice follows it, and a change of the choice (the panel) changes the window.
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (shownFullScreen is bool seen && o.FullScreen != seen && o.FullScreen != full)
+        {
+            Raylib.ToggleBorderlessWindowed(); // the choice changed since the last look: the panel asked
+            full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+        if (o.FullScreen != full) world.Settings.SetInt(GraphicsOptions.FullScreenKey, full ? 1 : 0);
+        options = options with { FullScreen = full };
+        shownFullScreen = full;
     }
+
+    /// <summary>The full-screen state last seen, to tell a change of the stored choice from the window's own.</summary>
+    private bool? shownFullScreen;
 
     /// <summary>F11 turns full screen on or off, and the choice is kept.</summary>
     public void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
         options = options with { FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
+        shownFullScreen = options.FullScreen;
         world.Settings.SetInt(GraphicsOptions.FullScreenKey, options.FullScreen ? 1 : 0);
     }
 

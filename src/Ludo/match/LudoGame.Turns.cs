@@ -35,7 +35,7 @@ public sealed partial class LudoGame
             if (computerPlayer[id])
             {
                 if (die != null) die.diceRollFast = true;
-                NamedMessage.Send(dice, "throwDice", colour);
+                NamedMessage.Send(dice, nameof(diceControl.throwDice), colour);
             }
             else
             {
@@ -45,7 +45,7 @@ public sealed partial class LudoGame
                     if (showInGameAdCounter > 15)
                     {
                         showInGameAdCounter = 0;
-                        NamedMessage.Send(findObject("GameFunctions"), "showAd", "INGAME");
+                        NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.showAd), "INGAME");
                     }
                 }
                 if (die != null) die.diceRollFast = false;
@@ -95,7 +95,7 @@ public sealed partial class LudoGame
                 Die?.setDiceNumber(6); // the die shows the 6 the new player is told about
             }
             else tutorStep = 12;
-            NamedMessage.Send(findObject("Tutorial"), "doTutorial");
+            NamedMessage.Send(findObject("Tutorial"), nameof(Ludo.Tutorials.Tutorial.doTutorial));
         }
 
         if (testingMode)
@@ -177,7 +177,7 @@ public sealed partial class LudoGame
         for (int i = decalRemoveStartIndex; i < decalRemoveStartIndex + decalRemoveCount; i++)
         {
             var decal = DecalAt(p, i);
-            if (decal != null) NamedMessage.Send(decal, "setColor", p.playerColor);
+            if (decal != null) NamedMessage.Send(decal, nameof(decalFlash.setColor), p.playerColor);
         }
     }
 
@@ -320,7 +320,7 @@ public sealed partial class LudoGame
     public void gameOverOnline(string username)
     {
         playerDisconnected = true;
-        NamedMessage.Send(Object, "showMessage", stripUsernameCode(username) + " " + translate("LEFTROOM"));
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), stripUsernameCode(username) + " " + translate("LEFTROOM"));
         if (!isGameActive)
         {
             hideResultOnlineButtons();
@@ -340,7 +340,7 @@ public sealed partial class LudoGame
             var o = findObject(path);
             if (o == null) continue;
             var lp = o.LocalPosition;
-            o.LocalPosition = new Vector3(lp.X, -5000, lp.Z);
+            o.LocalPosition = new Vector3(lp.X, UiSystem.OffScreenY, lp.Z);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Ludo.Match;
 using System.Collections;
 using System.Numerics;
 using Ludo.Platform;
@@ -34,19 +35,21 @@ public partial class guiController
         SetMessageAlpha(1);
         panel.LocalPosition = panel.LocalPosition with { Y = 30 };
         panel.LocalScale = new Vector3(0.1f, 0.1f, 1);
-        World.Tweens.ScaleTo(panel, new Vector3(1, 1, 1), 0.4f, "easeOutElastic");
+        World.Tweens.ScaleTo(panel, new Vector3(1, 1, 1), 0.4f, EaseCurve.OutElastic);
 
         yield return Wait.Seconds(0.5f);
         if (cancelMessage) SetMessageAlpha(0);
         yield return Wait.Seconds(0.5f);
         if (cancelMessage) SetMessageAlpha(0);
 
-        World.Tweens.MoveTo(panel, panel.LocalPosition with { Y = 320 }, 1.0f, "easeInCubic").OnlyAxes(TweenAxes.Y).Local()
+        World.Tweens.MoveTo(panel, panel.LocalPosition with { Y = 320 }, 1.0f, EaseCurve.InCubic).OnlyAxes(TweenAxes.Y).Local()
             .OnComplete(Object, nameof(showMessage2));
-        World.Tweens.Value(Object, 1, 0, 0.9f, "easeInBack").OnUpdate(Object, nameof(fadeOutMessage));
+        World.Tweens.Value(Object, 1, 0, 0.9f, EaseCurve.InBack).OnUpdate(Object, nameof(fadeOutMessage));
     }
 
     /// <summary>Each step of the banner's fading.</summary>
+    void IShellBanner.CutMessageShort() { if (messageBusy) cancelMessage = true; }
+
     public void fadeOutMessage(float val) => SetMessageAlpha(cancelMessage ? 0 : val);
 
     /// <summary>The banner has risen: hidden, and ready for the next.</summary>

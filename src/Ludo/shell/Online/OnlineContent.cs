@@ -55,7 +55,7 @@ public static partial class ShellContent
         input.CharacterLimit = Ludo.Protocol.Limits.MaxTypedNameLength;
         input.Label = nameLabel;
         input.Receiver = shell;
-        input.EndOperation = "nameFieldDone";
+        input.EndOperation = nameof(PlayerSetupScreen.nameFieldDone);
         input.MessageArgument = "Online";
         input.BlocksPointer = false;
         var pulse = field.Object.AddComponent<PulseScale>();
@@ -116,6 +116,7 @@ public static partial class ShellContent
         ok.IsDefault = true;
         gui.Online.onlineSettingsOKButton = ok.Object;
         gui.Online.onlineSettingButtons = buttons;
+        BuildServers(gui, screen.Parent!, buttons);
 
         screen.SetActive(false);
     }
@@ -137,7 +138,7 @@ public static partial class ShellContent
 
     private static void BuildUsernameError(SceneObject uiRoot, guiController gui)
     {
-        var panel = UiBuild.Panel(uiRoot, "Panel-usernameError", 0, -5000);
+        var panel = UiBuild.Panel(uiRoot, "Panel-usernameError", 0, UiSystem.OffScreenY);
         panel.Depth = 30;
         var offset = UiBuild.Group(panel.Object, "Offset");
         UiBuild.Sprite(offset, "Card", 0, 0, 620, 280, DialogStyle.CardShape(), DialogStyle.Card);

@@ -67,7 +67,7 @@ public sealed class PauseScreen : ShellScreen
         showOffered(pauseBoardButton, inGameOffers("showBoardThemes"));
         Shell.inGamePauseMenu.SetActive(true);
         Shell.inGamePauseMenu.LocalScale = new Vector3(0.1f);
-        World.Tweens.ScaleTo(Shell.inGamePauseMenu, Vector3.One, 0.3f, "easeOutCubic");
+        World.Tweens.ScaleTo(Shell.inGamePauseMenu, Vector3.One, 0.3f, EaseCurve.OutCubic);
 
         shellCall("setMusicButton");
         shellCall("setSfx");
@@ -82,7 +82,7 @@ public sealed class PauseScreen : ShellScreen
         if (button == null) return;
         var p = button.LocalPosition;
         float home = button.GetComponent<ShellHome>()?.y ?? p.Y;
-        button.LocalPosition = new Vector3(p.X, offered ? home : -5000, p.Z);
+        button.LocalPosition = new Vector3(p.X, offered ? home : UiSystem.OffScreenY, p.Z);
     }
 
     /// <summary>A button of the pause menu: "MainMenu", "Restart", "SnowSettings", "BoardThemes" or "Exit".</summary>
@@ -92,7 +92,7 @@ public sealed class PauseScreen : ShellScreen
         if (Shell.inGamePauseMenu == null || !Shell.inGamePauseMenu.ActiveInHierarchy) return;
         pauseActionPending = true;
         playButtonSound();
-        World.Tweens.ScaleTo(Shell.inGamePauseMenu, new Vector3(0.1f), 0.3f, "easeInCubic")
+        World.Tweens.ScaleTo(Shell.inGamePauseMenu, new Vector3(0.1f), 0.3f, EaseCurve.InCubic)
             .OnComplete(Object, nameof(disableSceneObject), Shell.inGamePauseMenu);
         StartSteps(pauseMenuAfterClosing(button));
     }
@@ -206,7 +206,7 @@ public sealed class PauseScreen : ShellScreen
     public void restartGameAnswer(bool yes)
     {
         if (!yes) { continueFromPause(); return; }
-        NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
+        NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.showAd), "GameOver");
         // The match given up is not offered again; the new one is kept from its first turn end.
         Game?.forgetSavedMatch();
         // What the match leaves lying about (a lit way, a glowing pawn) goes before the pawns line up again.
@@ -240,7 +240,7 @@ public sealed class PauseScreen : ShellScreen
         {
             cameraSettingsAction(game.orbitCamMode);
             game.playMode = PlayModes.Local;
-            NamedMessage.Send(Object, "startLudoGame");
+            NamedMessage.Send(Object, nameof(LudoGame.startLudoGame));
             return;
         }
         if (yes)
@@ -285,7 +285,7 @@ public sealed class PauseScreen : ShellScreen
         freeCamModeToggle?.SetWithoutNotice(game.camFreeMoveEnable);
         markCameraMode(game.orbitCamMode);
         Shell.InGameCameraSettings.LocalScale = new Vector3(0.1f);
-        World.Tweens.ScaleTo(Shell.InGameCameraSettings, Vector3.One, 0.3f, "easeOutCubic");
+        World.Tweens.ScaleTo(Shell.InGameCameraSettings, Vector3.One, 0.3f, EaseCurve.OutCubic);
     }
 
     /// <summary>
@@ -301,7 +301,7 @@ public sealed class PauseScreen : ShellScreen
         if (fromPanel) cameraPanelClosing = true;
 
         playButtonSound();
-        World.Tweens.ScaleTo(Shell.InGameCameraSettings, new Vector3(0.1f), 0.3f, "easeInCubic")
+        World.Tweens.ScaleTo(Shell.InGameCameraSettings, new Vector3(0.1f), 0.3f, EaseCurve.InCubic)
             .OnComplete(Object, nameof(disableSceneObject), Shell.InGameCameraSettings);
 
         if (button != "exit")

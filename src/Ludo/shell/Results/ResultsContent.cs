@@ -42,10 +42,11 @@ public static partial class ShellContent
         }
 
         // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
-        var dice = UiBuild.Label(panel, "Label-DiceCheck", 20, -198, "", 24, 600, 34, DialogStyle.BodyText);
+        // Between the fourth row and the risen buttons, the tick under the medals, the text under the names.
+        var dice = UiBuild.Label(panel, "Label-DiceCheck", 90, -170, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
         dice.Wrap = false;
         dice.Overflow = TextOverflow.Shrink;
-        var tick = UiBuild.Sprite(dice.Object, "Icon", -290, 0, 30, 30, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
+        var tick = UiBuild.Sprite(dice.Object, "Icon", -326, 0, 26, 26, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
         tick.BlocksPointer = false;
         tick.Object.SetActive(false);
 
@@ -61,7 +62,7 @@ public static partial class ShellContent
         chat.HoverColour = DialogStyle.Item.Hover;
         chat.PressedColour = DialogStyle.Item.Pressed;
         UiBuild.Sprite(chat.Object, "Sprite-Icon", 0, 0, 38, 38, SpriteShape.IconOf(UiIcon.Chat, 0.15f), DialogStyle.CaptionText).BlocksPointer = false;
-        chat.Object.LocalPosition = new Vector3(350, -5000, 0);
+        chat.Object.LocalPosition = new Vector3(350, UiSystem.OffScreenY, 0);
         gui.Results.resultScreenButtons = buttons;
         BuildRematchQuestion(panel);
 
@@ -78,7 +79,7 @@ public static partial class ShellContent
     /// </summary>
     private static void BuildRematchQuestion(SceneObject panel)
     {
-        var box = UiBuild.Panel(panel, "GameRematchRequester", 0, -5000).Object;
+        var box = UiBuild.Panel(panel, "GameRematchRequester", 0, UiSystem.OffScreenY).Object;
         box.GetComponent<Panel>()!.Depth = 5;
         var sheet = UiBuild.Sprite(box, "Sprite-Card", 0, 0, 620, 230, DialogStyle.CardShape(), DialogStyle.Card);
         sheet.Depth = -1;

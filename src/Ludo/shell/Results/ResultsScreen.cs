@@ -82,7 +82,7 @@ public sealed class ResultsScreen : ShellScreen
 
         if (celebrationDue(game))
         {
-            NamedMessage.Send(findObject("EffectController"), "playEffect", CelebrationEffect);
+            NamedMessage.Send(findObject("EffectController"), nameof(Ludo.Pieces.EffectController.playEffect), CelebrationEffect);
             yield return Wait.Seconds(1f);
         }
 
@@ -98,7 +98,7 @@ public sealed class ResultsScreen : ShellScreen
                 if (game.computerPlayer[s] || game.playMode == PlayModes.Local)
                     { if (row.ChildCount > 0) UiBridge.SetText(row.GetChild(0), seatDisplayName(s)); }
                 if (row.ChildCount > 1) UiBridge.SetText(row.GetChild(1), (place + 1) + ".");
-                World.Tweens.MoveTo(row, new Vector3(0, ypos, row.LocalPosition.Z), 0.8f, "easeOutCubic").Local().OnlyAxes(TweenAxes.X);
+                World.Tweens.MoveTo(row, new Vector3(0, ypos, row.LocalPosition.Z), 0.8f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.X);
             }
             ypos -= 80;
             place++;
@@ -145,8 +145,8 @@ public sealed class ResultsScreen : ShellScreen
             resultScreenButtons.LocalPosition = new Vector3(p.X, -32, p.Z);
         }
         bool online = game.playMode == PlayModes.Online;
-        placeY(findObject("Panel-ResultButtons/Chat-Button"), online && !game.playerDisconnected ? 0 : -5000);
-        placeY(findObject("Panel-ResultButtons/Restart"), !online || !game.playerDisconnected ? 0 : -5000);
+        placeY(findObject("Panel-ResultButtons/Chat-Button"), online && !game.playerDisconnected ? 0 : UiSystem.OffScreenY);
+        placeY(findObject("Panel-ResultButtons/Restart"), !online || !game.playerDisconnected ? 0 : UiSystem.OffScreenY);
         // Online the same button asks the others for a rematch.
         if (findObject("Panel-ResultButtons/Restart/Label")?.GetComponent<LocalizeLabel>() is { } caption)
         {
@@ -160,7 +160,7 @@ public sealed class ResultsScreen : ShellScreen
     {
         showRateButton();
         if (resultScreenButtons != null)
-            World.Tweens.MoveTo(resultScreenButtons, new Vector3(0, 60, 0), 2.15f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(resultScreenButtons, new Vector3(0, 60, 0), 2.15f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
     }
 
     private void setBackdropAlpha(float alpha)
@@ -195,7 +195,7 @@ public sealed class ResultsScreen : ShellScreen
         }
         gameOverRateBtn.SetActive(true);
         gameOverRateBtn.LocalScale = new Vector3(0.1f, 0.1f, 1);
-        World.Tweens.ScaleTo(gameOverRateBtn, 1f, 1f, "easeOutBack");
+        World.Tweens.ScaleTo(gameOverRateBtn, 1f, 1f, EaseCurve.OutBack);
     }
 
     /// <summary>The rate button: remembered, so it is not offered again.</summary>
@@ -204,7 +204,7 @@ public sealed class ResultsScreen : ShellScreen
         World.Settings.SetInt("GO_Rated", 1);
         World.Settings.Save();
         gameOverRateBtn?.SetActive(false);
-        NamedMessage.Send(findObject("GameFunctions"), "rateButtonPressed");
+        NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.rateButtonPressed));
     }
 
     /// <summary>"Restart" (a new match with the same seats) or "MainMenu".</summary>
@@ -219,7 +219,7 @@ public sealed class ResultsScreen : ShellScreen
                 Shell.Pause.playButtonSound();
                 hideResultsScreen();
                 Shell.Pause.startMatchAgain();
-                NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
+                NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.showAd), "GameOver");
                 break;
             case "MainMenu":
                 Shell.Pause.playButtonSound();
@@ -234,16 +234,16 @@ public sealed class ResultsScreen : ShellScreen
         hideResultsScreen();
         var die = findObject("DiceControl");
         if (die != null) die.Position = new Vector3(die.Position.X, 1000, die.Position.Z);
-        placeY(findObject("GameRematchRequester"), -5000);
+        placeY(findObject("GameRematchRequester"), UiSystem.OffScreenY);
         if (!Shell.Pause.shellCall("gotoMainMenu")) Shell.initGame();
-        if (Game?.playMode == PlayModes.Online) NamedMessage.Send(Object, "leaveMyRoom");
+        if (Game?.playMode == PlayModes.Online) NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.leaveMyRoom));
     }
 
     /// <summary>Either button of the online rematch panel puts the panel away.</summary>
     public void rematchRequesterButtonPressed(string button)
     {
         rematchDeadline = null;
-        placeY(findObject("GameRematchRequester"), -5000);
+        placeY(findObject("GameRematchRequester"), UiSystem.OffScreenY);
     }
 
     private double? rematchDeadline;
@@ -267,7 +267,7 @@ public sealed class ResultsScreen : ShellScreen
     public void closeResultsForNewMatch()
     {
         rematchDeadline = null;
-        placeY(findObject("GameRematchRequester"), -5000);
+        placeY(findObject("GameRematchRequester"), UiSystem.OffScreenY);
         resultScreenButtons?.SetActive(false);
         hideResultsScreen();
     }

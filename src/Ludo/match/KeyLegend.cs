@@ -1,0 +1,48 @@
+using Ludo.Localisation;
+using Ludo.Platform;
+
+namespace Ludo.Match;
+
+/// <summary>
+/// A line at the bottom of the window in a player's first match on this computer: how to throw,
+/// choose and send a pawn, and pause, by keys or, while the gamepad is in use, by its buttons.
+/// Shown while a person here is on turn; once that first match ends it is not shown again (the
+/// instructions keep it).
+/// </summary>
+public sealed class KeyLegend : Component
+{
+    public const string SeenKey = "keyLegendSeen";
+
+    public TextLabel? label;
+    public SceneObject? card;
+    /// <summary>The card's widest, and the room it keeps from the window's sides, in interface units.</summary>
+    public float widest = 1000, sideRoom = 24;
+
+    private bool wasActive;
+
+    protected override void OnLateFrame()
+    {
+        var game = LudoGame.instanceIn(World);
+        bool active = game is { isGameActive: true };
+        if (wasActive && !active) World.PlayerData.SetInt(SeenKey, 1); // the first match is over
+        wasActive = active;
+        FitWidth();
+        bool show = active && World.PlayerData.GetInt(SeenKey, 0) == 0 && game!.keysPlayTheTurn();
+        if (card != null && card.ActiveSelf != show) card.SetActive(show);
+        if (!show || label == null) return;
+        string text = LocalizeMe.Of(World).Translate(World.Input.PadInUse ? LanguageKeys.KEYS_LEGEND_PAD : LanguageKeys.KEYS_LEGEND) ?? "";
+        if (label.Text != text) label.Text = text;
+    }
+
+    /// <summary>As wide as the window allows: on a narrow window the line shrinks to fit.</summary>
+    private void FitWidth()
+    {
+        var sprite = card?.GetComponent<Sprite>();
+        if (sprite == null) return;
+        float room = UiSystem.Of(World).ScreenRect.Width - 2 * sideRoom;
+        float w = MathF.Max(100, MathF.Min(widest, room));
+        if (MathF.Abs(sprite.Size.X - w) < 0.5f) return;
+        sprite.Size = new System.Numerics.Vector2(w, sprite.Size.Y);
+        if (label != null) label.Size = new System.Numerics.Vector2(w - 30, label.Size.Y);
+    }
+}
