@@ -29,7 +29,7 @@ public sealed class DiceStatsScreen : ShellScreen
     {
         panel ??= Build();
         if (panel == null) return;
-        playButtonSound();
+        ClickSound();
         panel.SetActive(true);
         panel.LocalScale = new Vector3(0.6f);
         World.Tweens.ScaleTo(panel, Vector3.One, 0.25f, EaseCurve.OutBack);
@@ -43,13 +43,13 @@ public sealed class DiceStatsScreen : ShellScreen
     /// <summary>A tab: "0" to "3" for a seat, "all" for this computer's matches.</summary>
     public void diceStatsTab(string id)
     {
-        playButtonSound();
+        ClickSound();
         Show(id);
     }
 
     public void closeDiceStats()
     {
-        playButtonSound();
+        ClickSound();
         panel?.SetActive(false);
     }
 
@@ -99,7 +99,7 @@ public sealed class DiceStatsScreen : ShellScreen
             ? tally?.Lifetime ?? DiceStatistics.Of([])
             : tally.MatchStatistics(seat);
         ShowBars(card, stats);
-        foreach (var (name, text) in Lines(stats, T))
+        foreach (var (name, text) in Lines(stats, Text))
             UiBridge.SetText(card.FindChild(name)!, text);
     }
 
@@ -152,11 +152,11 @@ public sealed class DiceStatsScreen : ShellScreen
         string typed = Shell.playerNames[s] ?? "";
         if (typed.Length > 0 && game.playMode != PlayModes.Online && !game.computerPlayer[s]) return typed;
         string name = game.playerCharacterName[s] ?? "";
-        string translated = T(PlayerSetupScreen.CharNameKey(name));
+        string translated = Text(PlayerSetupScreen.CharNameKey(name));
         return translated.Length > 0 ? translated : name;
     }
 
-    private string T(string key) => LocalizeMe.Of(World).Translate(key);
+    private string Text(string key) => LocalizeMe.Of(World).Translate(key);
 
-    private void playButtonSound() => World.Audio.PlayOneShot("Button");
+    private void ClickSound() => World.Audio.PlayOneShot("Button");
 }
