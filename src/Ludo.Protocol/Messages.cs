@@ -32,7 +32,8 @@ public sealed record LoginRequest(string UserName, string? Token, string Charact
 /// <param name="Rewards">The player's reward counters as the server keeps them (the game mirrors them into its player data).</param>
 /// <param name="MatchHeld">A match of this player's is still running and its seat held: the game calls <see cref="HubMethods.Rejoin"/>.</param>
 /// <param name="FriendRequests">The user names whose friend requests wait for this player's answer.</param>
-public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends, RewardsInfo? Rewards = null, bool MatchHeld = false, string[]? FriendRequests = null)
+/// <param name="ReconnectHoldSeconds">How long this server holds a seat for a player who lost the connection: the device keeps trying to come back that long (0 from an older server: the device's own default).</param>
+public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends, RewardsInfo? Rewards = null, bool MatchHeld = false, string[]? FriendRequests = null, int ReconnectHoldSeconds = 0)
 {
     private bool PrintMembers(System.Text.StringBuilder b)
     {

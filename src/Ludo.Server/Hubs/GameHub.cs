@@ -10,7 +10,7 @@ namespace Ludo.Server.Hubs;
 /// and the player's room decides what the player may do in the match. Every field is checked here
 /// before anything else sees it; a refusal answers with an error key and is logged.
 /// </summary>
-public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Guard guard, RefusalLog refusals, ILogger<GameHub> log) : Hub
+public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Guard guard, RefusalLog refusals, ServerOptions options, ILogger<GameHub> log) : Hub
 {
     private const string KeyItem = "player";
     private const string RegisteredItem = "registered";
@@ -130,7 +130,8 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
         if (!result.WasOnline) await TellWhoListsAsync(key, result.UserName, true);
         bool held = await MatchHeldAsync(key, sameConnection: result.WasOnline && result.PreviousConnection == null);
         var requests = await Player(key).FriendRequests();
-        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends, await Player(key).Rewards(), held, [.. requests]);
+        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends, await Player(key).Rewards(), held, [.. requests],
+            (int)Math.Ceiling(options.ReconnectHold.TotalSeconds));
     }
 
     private LoginAnswer LoginRefused(string error, string name, string reason)

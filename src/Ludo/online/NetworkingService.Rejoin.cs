@@ -16,6 +16,15 @@ public sealed partial class NetworkingService
 {
     /// <summary>How long a lost line is tried again during a match: the seat is held that long.</summary>
     public float reconnectSeconds = Limits.ReconnectHoldSeconds;
+
+    /// <summary>The server says how long it holds a seat: the device tries to come back as long (within reason).</summary>
+    private void FollowSeatHold(int serverSeconds)
+    {
+        if (serverSeconds <= 0) return; // an older server: the default stands
+        float seconds = Math.Clamp(serverSeconds, 5, 3600);
+        if (seconds != reconnectSeconds) Log.Info($"Online: the server holds a lost seat {seconds:0} s; this device tries to come back as long");
+        reconnectSeconds = seconds;
+    }
     /// <summary>Seconds between two tries.</summary>
     public float reconnectRetrySeconds = 2f;
 
@@ -229,7 +238,7 @@ public sealed partial class NetworkingService
     private void OpponentWentAway(OpponentAway away)
     {
         if (room == null || !IsOtherSeat(away.Seat)) return;
-        int seconds = Math.Clamp(away.SecondsLeft, 0, Limits.ReconnectHoldSeconds * 10);
+        int seconds = Math.Clamp(away.SecondsLeft, 0, Math.Max(Limits.ReconnectHoldSeconds, (int)reconnectSeconds) * 10);
         Log.Info($"Online: \"{away.UserName}\" lost the connection; the seat is held {seconds} s");
         NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showOpponentAway), new ParamTable { ["username"] = away.UserName ?? "", ["seconds"] = seconds });
     }

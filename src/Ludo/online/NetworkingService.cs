@@ -161,6 +161,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             return;
         }
         loggedInUser = answer.UserName.Length > 0 ? answer.UserName : user;
+        FollowSeatHold(answer.ReconnectHoldSeconds);
         bool tokenLost = !string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokens.Set(serverAddress, loggedInUser, answer.NewToken);
         // Kept: the server is told, and the name is this device's for good.
         if (!string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokenLost) ConfirmRegistration();
