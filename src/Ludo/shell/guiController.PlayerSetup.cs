@@ -63,6 +63,10 @@ public partial class guiController
     {
         characterList ??= Game?.characterList;
         setPlayerTypePanel?.SetActive(false);
+        // The names typed for person seats, so that a resumed match shows them too.
+        string t = World.Settings.HasKey("Type") ? World.Settings.GetString("Type", "") : "";
+        if (t.Length == 4)
+            for (int n = 0; n < 4; n++) if (t[n] == '2') playerNames[n] = storedName(n);
     }
 
     /// <summary>
@@ -147,8 +151,7 @@ public partial class guiController
         playerSettings?.SetActive(true);
         setPlayerTypePanel?.SetActive(false);
         bool tutorialOver = tutor == 99;
-        pSettingsBackBtn?.SetActive(tutorialOver);
-        pSettingsComputerLevelBtn?.SetActive(tutorialOver);
+        showPlayerSettingsButtons();
 
         loadPlayerSetup();
         if (computerLevelLabel != null) computerLevelLabel.Text = game.AIDifficulty.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -184,6 +187,17 @@ public partial class guiController
             pSettingsSelectedPlayer = s;
             selectPlayerType(!SeatHasCharacter(s) ? "None" : game.computerPlayer[s] ? "Computer" : "Human");
         }
+    }
+
+    /// <summary>
+    /// Back and the computer level are there once the guided first game is over; the tutorial calls
+    /// this when it is skipped with the set-up open.
+    /// </summary>
+    public void showPlayerSettingsButtons()
+    {
+        bool tutorialOver = tutor == 99;
+        pSettingsBackBtn?.SetActive(tutorialOver);
+        pSettingsComputerLevelBtn?.SetActive(tutorialOver);
     }
 
     /// <summary>Gives the edited seat a type: "Human", "Computer" or "None".</summary>
@@ -567,6 +581,9 @@ public partial class guiController
             }
             else game.playerCharacterName[n] = "";
             game.computerPlayer[n] = c == '1';
+            // A person's seat keeps the name typed for it; the others start from their animal's name.
+            if (c == '2') playerNames[n] = storedName(n);
+            else if (c == '0') playerNames[n] = "";
         }
         if (World.Settings.HasKey("ComputerAI"))
         {
@@ -574,6 +591,17 @@ public partial class guiController
             if (level is >= 1 and <= 3) game.AIDifficulty = level;
             else Log.Warning($"Player set-up: stored \"ComputerAI\" {level} is not a level 1 to 3; level {game.AIDifficulty} stays");
         }
+    }
+
+    /// <summary>The name stored for person seat <paramref name="n"/>, cleaned as a typed one; an odd one is logged and cleaned.</summary>
+    private string storedName(int n)
+    {
+        string key = "Player" + n + "Name";
+        if (!World.Settings.HasKey(key)) return "";
+        string stored = World.Settings.GetString(key, "");
+        string name = CleanName(stored);
+        if (name != stored) Log.Warning($"Player set-up: stored \"{key}\" is not a name as typed; \"{name}\" is used");
+        return name;
     }
 
     // ---------------- sliding and the type panel ----------------

@@ -58,8 +58,10 @@ public class PlayerSetupTests
         Assert.Equal("bear", again.ModelIn(3));
         Assert.Equal(3, again.Game.AIDifficulty);
         Assert.Equal("3", again.Gui.computerLevelLabel!.Text);
-        // Names live for one run: the person's seat shows its animal's name again.
-        Assert.Equal(again.Gui.getCharLangName(d[1]), again.ShownName(0));
+        // The person's typed name is read back; the other person seat shows its animal's name.
+        Assert.Equal(new[] { "Anna", "", "", "" }, again.Gui.playerNames);
+        Assert.Equal("Anna", again.ShownName(0));
+        Assert.Equal(again.Gui.getCharLangName("bear"), again.ShownName(3));
     }
 
     [Fact]
@@ -178,10 +180,12 @@ public class PlayerSetupTests
     [InlineData("2020", -1, null, "\"ComputerAI\"")]
     [InlineData("2020", null, "dragon", "\"dragon\"")]
     [InlineData("2020", null, "Egg", "still locked")]
-    public void A_stored_value_that_cannot_be_right_falls_back_with_one_log_line(string type, int? level, string? character, string logged)
+    [InlineData("2020", null, null, "\"Player0Name\"", "\u0007 Anna-Maria of the long name\n")]
+    public void A_stored_value_that_cannot_be_right_falls_back_with_one_log_line(string type, int? level, string? character, string logged, string? storedName = null)
     {
         using var f = new SetupFixture();
         f.World.Settings.SetString("Type", type);
+        if (storedName != null) f.World.Settings.SetString("Player0Name", storedName);
         if (level != null) f.World.Settings.SetInt("ComputerAI", level.Value);
         f.World.PlayerData.SetString("Player0CharacterName", character ?? "bear");
         f.World.PlayerData.SetString("Player2CharacterName", "fox");
@@ -198,6 +202,7 @@ public class PlayerSetupTests
             Assert.True(id >= 0 && !roster.secretLocked[id], $"seat {s} plays \"{name}\"");
         }
         Assert.True(f.Game.playerCharacterName.Count(n => n.Length > 0) >= 2);
+        if (storedName != null) Assert.Equal("Anna-Maria of th", f.ShownName(0));
     }
 
     [Fact]
