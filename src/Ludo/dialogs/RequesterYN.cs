@@ -16,10 +16,17 @@ public sealed class RequesterYN : ShrinkingRequester<RequesterYN>
     public TextLabel? NoButton;
 
     public void Show(string info, string header, SceneObject? go, string func)
-        => Show(info, header, go, func, "Yes", "No", 0, 0);
+        => Show(info, header, go, func, Caption("YES", "Yes"), Caption("NO", "No"), 0, 0);
 
     public void Show(string info, string header, SceneObject? go, string func, float width, float height)
-        => Show(info, header, go, func, "Yes", "No", width, height);
+        => Show(info, header, go, func, Caption("YES", "Yes"), Caption("NO", "No"), width, height);
+
+    /// <summary>A button's caption in the current language; the English word where no language is loaded.</summary>
+    private string Caption(string key, string english)
+    {
+        var text = Ludo.Localisation.LocalizeMe.Of(World).Translate(key);
+        return text.Length > 0 ? text : english;
+    }
 
     public void Show(string info, string header, SceneObject? go, string func, string yesButtonText, string noButtonText)
         => Show(info, header, go, func, yesButtonText, noButtonText, 0, 0);

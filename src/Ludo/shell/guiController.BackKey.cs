@@ -64,7 +64,7 @@ public partial class guiController
         if (yn == null || IsOpen(yn.container)) return;
         var game = Game;
         if (game != null) { game.gamePaused = true; game.turnOverOnExitPause = false; }
-        yn.Show(Translate("LEAVE_MATCH"), "Info", Object, nameof(leaveMatchAnswer), Translate("YES"), Translate("NO"));
+        yn.Show(Translate("LEAVE_MATCH"), Translate("INFO"), Object, nameof(leaveMatchAnswer), Translate("YES"), Translate("NO"));
     }
 
     private void leaveMatchAnswer(bool yes)

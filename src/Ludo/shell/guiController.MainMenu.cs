@@ -118,7 +118,7 @@ public partial class guiController
         {
             var yn = RequesterYN.Of(World);
             string answer = NamedMessage.HasReceiver(Object, "loadSavedGameAnswer") ? "loadSavedGameAnswer" : nameof(savedGameAnswer);
-            if (yn != null) { yn.Show(Translate("LOADGAME"), "Info", Object, answer); return; }
+            if (yn != null) { yn.Show(Translate("LOADGAME"), Translate("INFO"), Object, answer); return; }
             Log.Warning("Shell: no yes/no dialog to ask about the saved match");
         }
         showPlayerSettingsOrDefault();
@@ -153,7 +153,7 @@ public partial class guiController
         World.Audio.Play("Button");
         if (Tutorial.tutor != 99)
         {
-            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_DOTUTORIALFIRST"), "Info");
+            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_DOTUTORIALFIRST"), Translate("INFO"));
             return;
         }
         var update = findObject("Panel-UpdateAvailable");
@@ -167,7 +167,7 @@ public partial class guiController
         {
             // Without the online screens the menu stays, and the player is told why nothing opened.
             Log.Warning("Shell: there are no online screens in this version");
-            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_UNAVAILABLE"), "Info");
+            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_UNAVAILABLE"), Translate("INFO"));
             return;
         }
         HideMainMenu();

@@ -146,7 +146,7 @@ public partial class guiController
             NamedMessage.Send(Object, answer, false);
             return;
         }
-        yn.Show(question, "Info", Object, answer, translate("YES"), translate("NO"));
+        yn.Show(question, translate("INFO"), Object, answer, translate("YES"), translate("NO"));
     }
 
     /// <summary>The winter settings or the board themes panel opens and keeps the match paused until it closes.</summary>
@@ -340,7 +340,7 @@ public partial class guiController
 
     /// <summary>The information button of the camera panel.</summary>
     public void cameraInfoButton()
-        => RequesterInfoOK.Of(World)?.Show(translate("CAMERAINFO"), "Info", null, "", 650, 500);
+        => RequesterInfoOK.Of(World)?.Show(translate("CAMERAINFO"), translate("INFO"), null, "", 650, 500);
 
     /// <summary>The mode in force stands out among the camera panel's mode buttons.</summary>
     private void markCameraMode(string mode)

@@ -71,7 +71,7 @@ public static partial class ShellContent
 
         // Right: the friends with their presence, and sharing the game with more.
         const float right = 270;
-        SetupCaption(offset, "FriendsCaption", right, 190, "FRIENDS", 30, 440, 40, DialogStyle.BodyText);
+        SetupCaption(offset, "FriendsCaption", right, 190, "FRIENDS_TITLE", 30, 440, 40, DialogStyle.BodyText);
         var listBG = UiBuild.Sprite(offset, "FriendsBG", right, 0, 480, 330, DialogStyle.InsetShape(20) with { OutlineColour = DialogStyle.InsetEdge }, new Colour(1f, 0.97f, 0.9f));
         listBG.BlocksPointer = false;
         var table = UiBuild.Group(offset, "FriendsTable", right, 140);
