@@ -21,6 +21,12 @@ public partial class guiController
     /// <summary>Defaults of a computer seat (entry 0) and a person seat (entry 1) while the tutorial gives none.</summary>
     public static readonly string[] DefaultChooseCharacters = { "tiger", "fox" };
 
+    /// <summary>
+    /// Animals a new seat takes, in this order, when its type's default already plays at another seat:
+    /// each differs from the defaults and from each other in outline and colour.
+    /// </summary>
+    public static readonly string[] SeatDefaultAnimals = { "bear", "penguingirl", "bunny", "owl", "croc", "polarbear" };
+
     /// <summary>The seat being edited (0 to 3).</summary>
     public int pSettingsSelectedPlayer;
     /// <summary>The type panel: "Human", "Computer" and "None" over a backdrop "BG".</summary>
@@ -223,10 +229,10 @@ public partial class guiController
                 switch (type)
                 {
                     case "Human":
-                        giveSeatCharacter(s, SeatHasCharacter(s) ? game.playerCharacterName[s] : defaults[1], computer: false);
+                        giveSeatCharacter(s, SeatHasCharacter(s) ? game.playerCharacterName[s] : defaultCharacterFor(s, defaults[1]), computer: false);
                         break;
                     case "Computer":
-                        giveSeatCharacter(s, SeatHasCharacter(s) ? game.playerCharacterName[s] : defaults[0], computer: true);
+                        giveSeatCharacter(s, SeatHasCharacter(s) ? game.playerCharacterName[s] : defaultCharacterFor(s, defaults[0]), computer: true);
                         break;
                     default:
                         game.playerCharacterName[s] = "";
@@ -265,6 +271,24 @@ public partial class guiController
         ShowName(s, playerNames[s].Length > 0 ? playerNames[s] : getCharLangName(c));
         game.computerPlayer[s] = computer;
         SetNameTouchArea(s, true);
+    }
+
+    /// <summary>
+    /// The animal a seat that has none is given: <paramref name="preferred"/> unless another seat plays
+    /// it, else the first of <see cref="SeatDefaultAnimals"/> that no seat plays, so that no two seats
+    /// start alike.
+    /// </summary>
+    private string defaultCharacterFor(int seat, string preferred)
+    {
+        var names = Game!.playerCharacterName;
+        bool Taken(string c)
+        {
+            for (int n = 0; n < 4; n++) if (n != seat && names[n] == c) return true;
+            return false;
+        }
+        if (!Taken(preferred)) return preferred;
+        foreach (var c in SeatDefaultAnimals) if (!Taken(c)) return c;
+        return preferred;
     }
 
     /// <summary>Switches a seat's name field on or off (an empty seat has no name to edit).</summary>

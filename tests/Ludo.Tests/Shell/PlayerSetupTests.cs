@@ -30,6 +30,7 @@ public class PlayerSetupTests
     public void A_set_up_saved_at_start_opens_the_same_after_the_program_restarts_on_the_same_data_folder()
     {
         string folder;
+        string[] played;
         using (var f = new SetupFixture())
         {
             folder = f.DataFolder;
@@ -37,7 +38,7 @@ public class PlayerSetupTests
             f.SetType(1, "Computer");
             f.SetType(3, "Human");
             f.SetType(2, "None");
-            f.Choose(3, "bear");
+            f.Choose(3, "kitten");
             Assert.True(f.Host.TypeInto("Player0/Offset/PlayerName", "Anna"));
             f.Click("Level-Button");
             f.Click("Requester-Menu/RequesterMenu/Button-Item2");
@@ -47,21 +48,39 @@ public class PlayerSetupTests
             Assert.Equal("Anna", f.World.Settings.GetString("Player0Name"));
             Assert.Equal(3, f.World.Settings.GetInt("ComputerAI"));
             Assert.Equal(new[] { "Anna", "", "", "" }, f.Gui.playerNames);
+            played = f.Game.playerCharacterName.ToArray();
         }
 
         using var again = new SetupFixture(folder);
         again.Open();
         var d = again.Gui.tutorialChooseCharacters;
-        Assert.Equal(new[] { d[1], d[0], "", "bear" }, again.Game.playerCharacterName);
+        Assert.Equal(new[] { d[1], played[1], "", "kitten" }, again.Game.playerCharacterName);
         Assert.Equal(new[] { false, true, false, false }, again.Game.computerPlayer);
         Assert.Equal(new[] { "Human", "Computer", "None", "Human" }, Enumerable.Range(0, 4).Select(again.TypeShown));
-        Assert.Equal("bear", again.ModelIn(3));
+        Assert.Equal("kitten", again.ModelIn(3));
         Assert.Equal(3, again.Game.AIDifficulty);
         Assert.Equal("3", again.Gui.computerLevelLabel!.Text);
         // The person's typed name is read back; the other person seat shows its animal's name.
         Assert.Equal(new[] { "Anna", "", "", "" }, again.Gui.playerNames);
         Assert.Equal("Anna", again.ShownName(0));
-        Assert.Equal(again.Gui.getCharLangName("bear"), again.ShownName(3));
+        Assert.Equal(again.Gui.getCharLangName("kitten"), again.ShownName(3));
+    }
+
+    [Fact]
+    public void New_seats_each_start_with_an_animal_of_their_own()
+    {
+        using var f = new SetupFixture();
+        f.Open();
+        f.SetType(1, "Computer");
+        f.SetType(3, "Computer");
+        var names = f.Game.playerCharacterName;
+        Assert.Equal(4, names.Distinct().Count());
+        Assert.Equal(f.Gui.tutorialChooseCharacters[0], names[2]); // the first computer keeps the default
+        // A seat emptied and filled again takes an animal no other seat plays.
+        f.SetType(1, "None");
+        f.SetType(1, "Human");
+        Assert.Equal(4, names.Distinct().Count());
+        for (int s = 0; s < 4; s++) Assert.Equal(names[s], f.ModelIn(s));
     }
 
     [Fact]
