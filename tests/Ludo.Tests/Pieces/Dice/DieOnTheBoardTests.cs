@@ -10,7 +10,7 @@ namespace Ludo.Tests.Pieces.Dice;
 /// <summary>The die of a match on the real board: its roll out towards the thrower, its size and where it comes to rest.</summary>
 public class DieOnTheBoardTests
 {
-    private static Vector2 OnScreen(Camera cam, Vector3 p) { var s = cam.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+    private static Vector2 OnScreen(Ludo.Platform.Camera cam, Vector3 p) { var s = cam.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
 
     /// <summary>The die's width on the screen, in pixels.</summary>
     private static float PixelSize(diceControl die)
