@@ -44,6 +44,8 @@ public sealed class DesktopProgram : IDisposable
     }
     private readonly Screenshot? screenshot;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    /// <summary>When the first frame and the main menu were drawn, counted from the process's start.</summary>
+    public StartupReport Startup { get; } = new();
 
     /// <summary>Opens the window and builds the scene with <paramref name="buildScene"/>; null = the test scene.</summary>
     public DesktopProgram(Action<World>? buildScene = null)
@@ -158,7 +160,8 @@ public sealed class DesktopProgram : IDisposable
         if (Services.Pictures.IsWanted) Guarded("board picture", () => Services.Pictures.Deliver(WindowPicture.Capture));
         Guarded("interface", () => Interface.Draw(World));
         bool done = false;
-        if (screenshot != null && clock.Elapsed.TotalSeconds >= screenshot.AfterSeconds)
+        Startup.AfterFrame(World);
+        if (screenshot != null && screenshot.IsDue(clock.Elapsed.TotalSeconds, Startup))
         {
             screenshot.Take(this);
             done = true;
@@ -217,10 +220,9 @@ public sealed class DesktopProgram : IDisposable
     /// <summary>The one place where the window's closing saves the settings and the player data.</summary>
     private void SaveStores()
     {
-        bool settings = World.Settings.Save();
-        bool playerData = World.PlayerData.Save();
+        bool saved = World.SaveForClose();
         string why = stopRequested ? "Asked to stop" : "Window closed";
-        World.Log.Info(settings && playerData ? why + "; settings and player data saved" : why + "; a store could not be saved");
+        World.Log.Info(saved ? why + "; settings and player data saved" : why + "; a store could not be saved");
     }
 
     /// <summary>Where the test panel and shapes are on the screen, for the window test.</summary>
@@ -282,14 +284,28 @@ public sealed class DesktopProgram : IDisposable
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
-    /// <summary>The test hook: LUDO_SCREENSHOT names a PNG to write after LUDO_SCREENSHOT_AFTER seconds (default 2), then the program ends.</summary>
+    /// <summary>
+    /// The test hook: LUDO_SCREENSHOT names a PNG to write after LUDO_SCREENSHOT_AFTER seconds (default 2),
+    /// or, with LUDO_SCREENSHOT_AFTER=menu, a moment after the main menu first shows; then the program ends.
+    /// </summary>
     private sealed class Screenshot
     {
+        /// <summary>The main menu's opening plays this long before the menu stands still.</summary>
+        public const double MenuSettleSeconds = 1.5;
         public string Path { get; }
         public double AfterSeconds { get; }
+        public bool AtMainMenu { get; }
         private readonly EngineLog log;
 
-        private Screenshot(string path, double after, EngineLog log) { Path = path; AfterSeconds = after; this.log = log; }
+        private Screenshot(string path, double after, bool atMenu, EngineLog log) { Path = path; AfterSeconds = after; AtMainMenu = atMenu; this.log = log; }
+
+        public bool IsDue(double runSeconds, StartupReport startup)
+        {
+            if (!AtMainMenu) return runSeconds >= AfterSeconds;
+            // Waiting for a menu that never comes ends the run too, with the picture of what is there instead.
+            if (startup.MainMenuSeconds is { } menu) return startup.SinceStart >= menu + MenuSettleSeconds;
+            return runSeconds >= StartupReport.GiveUpSeconds;
+        }
 
         public static Screenshot? FromEnvironment(EngineLog log)
         {
@@ -297,12 +313,13 @@ public sealed class DesktopProgram : IDisposable
             if (string.IsNullOrWhiteSpace(path)) return null;
             double after = 2;
             var a = Environment.GetEnvironmentVariable("LUDO_SCREENSHOT_AFTER");
+            if (a?.Trim() == "menu") return new Screenshot(path, 0, true, log);
             if (!string.IsNullOrWhiteSpace(a) && !double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out after))
             {
                 log.Warning($"LUDO_SCREENSHOT_AFTER \"{a}\" is not a number of seconds; using 2");
                 after = 2;
             }
-            return new Screenshot(path, Math.Max(0, after), log);
+            return new Screenshot(path, Math.Max(0, after), false, log);
         }
 
         public void Take(DesktopProgram program)

@@ -41,7 +41,11 @@ public static class HubMethods
     public const string SetPaused = "SetPaused";
     /// <summary><see cref="SearchRequest"/> → <see cref="SearchAnswer"/>: always three results, id 0 = not found.</summary>
     public const string SearchUsers = "SearchUsers";
-    /// <summary><see cref="FriendRequest"/> → <see cref="Answer"/>. Presence of friends arrives as <see cref="ClientMessages.FriendStatus"/>.</summary>
+    /// <summary>
+    /// <see cref="FriendRequest"/> → <see cref="Answer"/>. Asks that player to be a friend (it hears
+    /// <see cref="ClientMessages.FriendRequested"/>); a request that player sent this one is accepted
+    /// instead. Presence of friends arrives as <see cref="ClientMessages.FriendStatus"/>.
+    /// </summary>
     public const string AddFriend = "AddFriend";
     /// <summary>
     /// <see cref="ChatRequest"/> → <see cref="Answer"/>. To the other players of the caller's room as
@@ -71,6 +75,27 @@ public static class HubMethods
     public const string Rejoin = "Rejoin";
     /// <summary><see cref="FriendChatRequest"/> → <see cref="Answer"/>. To one online friend as <see cref="ClientMessages.FriendChat"/>.</summary>
     public const string SendFriendChat = "SendFriendChat";
+    /// <summary>
+    /// <see cref="DiceSeedRequest"/> → <see cref="Answer"/>. This device's seed for the match's dice, once,
+    /// after <see cref="ClientMessages.MatchStarted"/> and before the first throw. The first throw waits
+    /// until every seat's seed is in, at most <see cref="Limits.DiceSeedWaitSeconds"/>; a seat still
+    /// missing then gets a seed drawn by the server.
+    /// </summary>
+    public const string SendDiceSeed = "SendDiceSeed";
+    /// <summary>
+    /// No argument → <see cref="Answer"/>. Said once the device has kept the token of a first login
+    /// (<see cref="LoginAnswer.NewToken"/>): a new name whose token was never confirmed is released
+    /// again after a short time, so that a device stopped before it kept the token loses nothing.
+    /// </summary>
+    public const string ConfirmRegistration = "ConfirmRegistration";
+    /// <summary><see cref="FriendRequest"/> → <see cref="Answer"/>. Accepts the friend request of that player; both see each other's presence from then on.</summary>
+    public const string AcceptFriend = "AcceptFriend";
+    /// <summary><see cref="FriendRequest"/> → <see cref="Answer"/>. Declines the friend request of that player; it is not told.</summary>
+    public const string DeclineFriend = "DeclineFriend";
+    /// <summary><see cref="FriendRequest"/> → <see cref="Answer"/>. Ends a friendship both ways; the other sees <see cref="ClientMessages.FriendRemoved"/>.</summary>
+    public const string RemoveFriend = "RemoveFriend";
+    /// <summary><see cref="FriendRequest"/> → <see cref="Answer"/>. Ends any friendship or request with that player, and none can be made again.</summary>
+    public const string BlockUser = "BlockUser";
 }
 
 /// <summary>Messages the server sends to the game (server to client), each with one record.</summary>
@@ -112,4 +137,12 @@ public static class ClientMessages
     public const string Rewards = "Rewards";
     /// <summary><see cref="FriendChatInfo"/>: a friend's chat message from the lobby.</summary>
     public const string FriendChat = "FriendChat";
+    /// <summary><see cref="DiceReveal"/>: the room's dice seed, once its match is over or a player has left.</summary>
+    public const string DiceRevealed = "DiceRevealed";
+    /// <summary><see cref="FriendRequestInfo"/>: another player asks to be this player's friend (<see cref="HubMethods.AcceptFriend"/> or <see cref="HubMethods.DeclineFriend"/>).</summary>
+    public const string FriendRequested = "FriendRequested";
+    /// <summary><see cref="FriendInfo"/>: a friend ended the friendship (or blocked this player); it leaves the list.</summary>
+    public const string FriendRemoved = "FriendRemoved";
+    /// <summary><see cref="TurnClockInfo"/>: the seat on turn and how long it has to act before the server plays for it.</summary>
+    public const string TurnClock = "TurnClock";
 }

@@ -12,6 +12,12 @@ public static class Limits
     public const int TokenLength = 43;
     public const int MaxCharacterNameLength = 32;
     public const int MaxSearchTextLength = MaxTypedNameLength;
+    /// <summary>A user search names at least this many characters of the start of a name.</summary>
+    public const int MinSearchTextLength = 3;
+    /// <summary>Combining marks kept after one character of a chat message; more are dropped.</summary>
+    public const int MaxCombiningMarks = 2;
+    /// <summary>Friend requests that may wait for one player's answer at a time.</summary>
+    public const int MaxIncomingFriendRequests = 50;
     /// <summary>Results of a user search, always this many (missing ones have id 0).</summary>
     public const int SearchResults = 3;
     public const int MaxFriends = 100;
@@ -59,21 +65,48 @@ public static class Limits
 
     /// <summary>
     /// A chat message as it may be shown: control characters (line breaks, tabs, escapes and the
-    /// like) and lone surrogate halves removed, blank ends trimmed.
+    /// like), format characters (right-to-left overrides and isolates, zero-width spaces and joiners)
+    /// and lone surrogate halves removed, at most <see cref="MaxCombiningMarks"/> combining marks on one
+    /// character, blank ends trimmed.
     /// </summary>
     public static string CleanChat(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
         var b = new System.Text.StringBuilder(text.Length);
+        int marks = 0;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             if (char.IsControl(c)) continue;
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { b.Append(c).Append(text[++i]); continue; }
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                var r = new System.Text.Rune(c, text[i + 1]);
+                i++;
+                if (!KeepInChat(System.Text.Rune.GetUnicodeCategory(r), ref marks)) continue;
+                b.Append(c).Append(text[i]);
+                continue;
+            }
             if (char.IsSurrogate(c)) continue;
+            if (!KeepInChat(char.GetUnicodeCategory(c), ref marks)) continue;
             b.Append(c);
         }
         return b.ToString().Trim();
+    }
+
+    private static bool KeepInChat(System.Globalization.UnicodeCategory category, ref int marks)
+    {
+        switch (category)
+        {
+            case System.Globalization.UnicodeCategory.Format:
+                return false;
+            case System.Globalization.UnicodeCategory.NonSpacingMark:
+            case System.Globalization.UnicodeCategory.EnclosingMark:
+            case System.Globalization.UnicodeCategory.SpacingCombiningMark:
+                return ++marks <= MaxCombiningMarks;
+            default:
+                marks = 0;
+                return true;
+        }
     }
 
     /// <summary>
@@ -92,6 +125,19 @@ public static class Limits
     /// <summary>Whether a full user name is this game's prefix and a valid typed name.</summary>
     public static bool IsValidUserName(string? userName)
         => userName != null && userName.StartsWith(UserNamePrefix, StringComparison.Ordinal) && IsValidTypedName(userName[UserNamePrefix.Length..]);
+
+    /// <summary>Bytes of a dice seed, the room's and each device's.</summary>
+    public const int DiceSeedBytes = 32;
+    /// <summary>How long the first throw waits for the devices' dice seeds, from the match's start.</summary>
+    public const int DiceSeedWaitSeconds = 10;
+
+    /// <summary>A dice seed as hex, or null when the text is not exactly <see cref="DiceSeedBytes"/> bytes of hex.</summary>
+    public static byte[]? ParseDiceSeed(string? hex)
+    {
+        if (hex == null || hex.Length != DiceSeedBytes * 2) return null;
+        foreach (char c in hex) if (!char.IsAsciiHexDigit(c)) return null;
+        return Convert.FromHexString(hex);
+    }
 
     /// <summary>Whether a character name is one the game could have sent: 1 to 32 letters, digits or _ -.</summary>
     public static bool IsValidCharacterName(string? name)
@@ -127,6 +173,10 @@ public static class ErrorCodes
     public const string ChatTooLong = "ONLINE_CHAT_TOO_LONG";
     public const string ChatTooFast = "ONLINE_CHAT_TOO_FAST";
     public const string RoomCodeUnknown = "ONLINE_ROOM_CODE_UNKNOWN";
+    /// <summary>A dice seed that is not <see cref="Limits.DiceSeedBytes"/> bytes of hex.</summary>
+    public const string DiceSeedInvalid = "ONLINE_DICE_SEED_INVALID";
+    /// <summary>A dice seed after the first throw, or a second one.</summary>
+    public const string DiceSeedLate = "ONLINE_DICE_SEED_LATE";
     public const string RoomFull = "ONLINE_ROOM_FULL";
     public const string OwnRoom = "ONLINE_OWN_ROOM";
     public const string NotFriends = "ONLINE_NOT_FRIENDS";
@@ -134,4 +184,16 @@ public static class ErrorCodes
     public const string NothingToRejoin = "ONLINE_NOTHING_TO_REJOIN";
     public const string ServerUnreachable = "ONLINE_SERVER_UNREACHABLE";
     public const string ServerError = "ONLINE_SERVER_ERROR";
+    /// <summary>Too many of these calls in a short time (from this player or this address); try again later.</summary>
+    public const string TooManyRequests = "ONLINE_TOO_MANY_REQUESTS";
+    /// <summary>Too many unknown room codes tried: joining is locked for a while.</summary>
+    public const string RoomJoinLocked = "ONLINE_ROOM_JOIN_LOCKED";
+    /// <summary>The server's accounts store cannot take the change right now (not the player's doing).</summary>
+    public const string AccountsUnavailable = "ONLINE_ACCOUNTS_UNAVAILABLE";
+    /// <summary>A user search needs at least <see cref="Limits.MinSearchTextLength"/> characters.</summary>
+    public const string SearchTooShort = "ONLINE_SEARCH_TOO_SHORT";
+    /// <summary>No friend request from that player waits for an answer.</summary>
+    public const string NoFriendRequest = "ONLINE_NO_FRIEND_REQUEST";
+    /// <summary>The friend request was sent already and waits for the other player's answer.</summary>
+    public const string RequestPending = "ONLINE_FRIEND_REQUEST_PENDING";
 }

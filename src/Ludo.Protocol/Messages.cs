@@ -31,7 +31,8 @@ public sealed record LoginRequest(string UserName, string? Token, string Charact
 /// <param name="Friends">The friends with their presence.</param>
 /// <param name="Rewards">The player's reward counters as the server keeps them (the game mirrors them into its player data).</param>
 /// <param name="MatchHeld">A match of this player's is still running and its seat held: the game calls <see cref="HubMethods.Rejoin"/>.</param>
-public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends, RewardsInfo? Rewards = null, bool MatchHeld = false)
+/// <param name="FriendRequests">The user names whose friend requests wait for this player's answer.</param>
+public sealed record LoginAnswer(bool Ok, string? Error, string UserName, string? NewToken, FriendInfo[] Friends, RewardsInfo? Rewards = null, bool MatchHeld = false, string[]? FriendRequests = null)
 {
     private bool PrintMembers(System.Text.StringBuilder b)
     {
@@ -63,7 +64,22 @@ public sealed record SeatInfo(int Seat, string UserName, string CharacterName, i
 /// <param name="Seats">The seats taking part, in seat order.</param>
 public sealed record RoomInfo(string RoomId, int YourSeat, SeatInfo[] Seats);
 
-public sealed record MatchStart(string RoomId, int FirstSeat);
+/// <param name="DiceCommitment">SHA-256 of the room's secret dice seed, as hex; the seed itself follows as
+/// <see cref="DiceReveal"/> when the match ends. Null from a server that does not commit (the device then checks nothing).</param>
+public sealed record MatchStart(string RoomId, int FirstSeat, string? DiceCommitment = null);
+
+/// <summary>This device's own dice seed: <see cref="Limits.DiceSeedBytes"/> random bytes as hex, sent once the commitment is known.</summary>
+public sealed record DiceSeedRequest(string Seed);
+
+/// <summary>
+/// The room's dice seed revealed once its match is over (or a player left): with it and the devices'
+/// seeds every device recomputes each throw it saw (<c>Ludo.Rules.DiceProof</c>).
+/// </summary>
+/// <param name="ServerSeed">The seed committed to in <see cref="MatchStart.DiceCommitment"/>, as hex.</param>
+/// <param name="DeviceSeeds">Each seat's seed in seat order, as hex.</param>
+/// <param name="DrawnForSeats">Seats whose device sent no seed in time; the server drew one for them.</param>
+/// <param name="Tosses">How many tosses the match made (indices 0 to Tosses − 1).</param>
+public sealed record DiceReveal(string RoomId, string ServerSeed, string[] DeviceSeeds, int[] DrawnForSeats, long Tosses);
 
 // ---------------- turns ----------------
 
@@ -72,10 +88,12 @@ public sealed record MatchStart(string RoomId, int FirstSeat);
 /// <param name="Number">The result that counts (the last toss).</param>
 /// <param name="MovablePawns">The pawns that may move with it; none means the turn is over at once (the server has passed it).</param>
 /// <param name="Forfeit">The third 6 in a row: no pawn moves.</param>
-public sealed record ThrowResult(bool Ok, string? Error, int Seat, int[] Tosses, int Number, int[] MovablePawns, bool Forfeit, int NextSeat);
+/// <param name="FirstToss">The index of this throw's first toss in the match's dice (the next tosses follow on); −1 when unknown.</param>
+public sealed record ThrowResult(bool Ok, string? Error, int Seat, int[] Tosses, int Number, int[] MovablePawns, bool Forfeit, int NextSeat, long FirstToss = -1);
 
 /// <summary>A throw as every device in the room sees it.</summary>
-public sealed record DiceThrown(int Seat, string UserName, int ColourId, int[] Tosses, int Number, int[] MovablePawns, bool Forfeit, int NextSeat);
+/// <param name="FirstToss">The index of this throw's first toss in the match's dice; −1 when unknown.</param>
+public sealed record DiceThrown(int Seat, string UserName, int ColourId, int[] Tosses, int Number, int[] MovablePawns, bool Forfeit, int NextSeat, long FirstToss = -1);
 
 /// <param name="Pawn">The pawn number, 0–15, of the caller's seat.</param>
 public sealed record MoveRequest(int Pawn);
@@ -139,7 +157,10 @@ public sealed record InviteInfo(string FromUserName, string CharacterName, int C
 /// <param name="MovablePawns">With <paramref name="PendingNumber"/>: the pawns that may move.</param>
 /// <param name="Places">Each seat's place so far, 0 = none yet.</param>
 /// <param name="AwaySeats">Seats whose player is away right now (their seat held).</param>
-public sealed record MatchSnapshot(RoomInfo Room, int SeatOnTurn, int[] PawnIndices, int PendingNumber, int[] MovablePawns, int[] Places, int[] AwaySeats);
+/// <param name="DiceCommitment">As in <see cref="MatchStart"/>: the returning device checks the throws it sees from now on.</param>
+/// <param name="DiceSeedKept">The server has this seat's dice seed; false: the device sends one (<see cref="HubMethods.SendDiceSeed"/>).</param>
+public sealed record MatchSnapshot(RoomInfo Room, int SeatOnTurn, int[] PawnIndices, int PendingNumber, int[] MovablePawns, int[] Places, int[] AwaySeats,
+    string? DiceCommitment = null, bool DiceSeedKept = true);
 
 /// <summary>The answer of <see cref="HubMethods.Rejoin"/>.</summary>
 public sealed record RejoinAnswer(bool Ok, string? Error, MatchSnapshot? Match);
@@ -161,3 +182,12 @@ public sealed record FriendChatRequest(string UserName, string Text);
 
 /// <summary>A friend's chat message from the lobby, plain text.</summary>
 public sealed record FriendChatInfo(string FromUserName, string Text);
+
+// ---------------- friend requests and the turn clock ----------------
+
+/// <summary>A player asks to be this one's friend.</summary>
+public sealed record FriendRequestInfo(string FromUserName);
+
+/// <summary>The seat on turn has <paramref name="Seconds"/> to throw (or, after its throw, to move) before the server plays for it.</summary>
+/// <param name="Missed">Turns in a row the server already played for this seat; at <paramref name="MissedLimit"/> the seat is given up.</param>
+public sealed record TurnClockInfo(int Seat, int Seconds, int Missed, int MissedLimit);

@@ -178,6 +178,47 @@ public static class ClusterSetup
     public static void CreateSchema(LudoDb db, ILogger log) => WithSchemaLock(db, () => SchemaUpgrade.Apply(db, log));
 
     /// <summary>
+    /// <see cref="CreateSchema(LudoDb, ILogger)"/> for a starting node: a database that cannot be used
+    /// (damaged, cut short, not a database, newer than this server, on a full or read-only disk) stops
+    /// it with one line naming the file and the reason. Accounts made before look-alike names were
+    /// kept apart get their look-alike form.
+    /// </summary>
+    public static void CreateSchema(LudoDb db, ILogger log, ServerOptions options, AccountStore store)
+    {
+        string where = options.PostgresConnection != null ? "PostgreSQL at " + DescribePostgres(options) : options.DatabasePath;
+        try
+        {
+            CreateSchema(db, log);
+            int filled = store.FillSkeletonsAsync().GetAwaiter().GetResult();
+            if (filled > 0) log.LogInformation("{Count} accounts were given their look-alike form", filled);
+        }
+        catch (StoreUnavailableException) { throw; }
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or DbUpdateException or IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"the accounts database {where} cannot be used: {e.GetBaseException().Message}", e);
+        }
+    }
+
+    /// <summary>The data folder and the SQLite database in it are the server's user's only (where the system has such modes).</summary>
+    public static void KeepPrivate(ServerOptions options)
+    {
+        if (OperatingSystem.IsWindows() || options.PostgresConnection != null) return;
+        try
+        {
+            File.SetUnixFileMode(options.DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var own = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            if (!File.Exists(options.DatabasePath))
+                using (new FileStream(options.DatabasePath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = own })) { }
+            foreach (var f in new[] { options.DatabasePath, options.DatabasePath + "-journal", options.DatabasePath + "-wal", options.DatabasePath + "-shm" })
+                if (File.Exists(f)) File.SetUnixFileMode(f, own);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"the accounts database {options.DatabasePath} cannot be used: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
     /// Runs the making or upgrading of the tables. On PostgreSQL several nodes may start at once, so
     /// the first holds a lock on the database while it works and the others wait for it, then find
     /// the tables made. A database that does not answer stops the node with a clear message.

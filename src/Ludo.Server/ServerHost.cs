@@ -21,10 +21,35 @@ namespace Ludo.Server;
 /// </summary>
 public static class ServerHost
 {
+    /// <summary>The version this server was built as (the game's one version number), without the build's source revision.</summary>
+    public static readonly string Version = VersionOf(typeof(ServerHost).Assembly);
+
+    public static string VersionOf(System.Reflection.Assembly assembly) => ShownVersion(
+        assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion,
+        assembly.GetName().Version);
+
+    /// <summary>The informational version without what follows '+' (the source revision), else the assembly's three-part version.</summary>
+    public static string ShownVersion(string? informational, Version? assemblyVersion)
+    {
+        if (string.IsNullOrWhiteSpace(informational)) return assemblyVersion?.ToString(3) ?? "0.0.0";
+        int plus = informational.IndexOf('+');
+        return plus > 0 ? informational[..plus] : informational;
+    }
+
+    /// <summary>The health answer's body: the node's state and its version, as JSON.</summary>
+    public static Task WriteHealth(HttpContext context, HealthReport report)
+    {
+        context.Response.ContentType = "application/json; charset=utf-8";
+        return context.Response.WriteAsync(System.Text.Json.JsonSerializer.Serialize(new { status = report.Status.ToString(), version = Version }));
+    }
+
     public static WebApplication Build(ServerOptions options, string[]? args = null)
     {
         ClusterSetup.Validate(options);
+        options.Guard.Validate();
         Directory.CreateDirectory(options.DataDirectory);
+        ClusterSetup.KeepPrivate(options);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args ?? [], ContentRootPath = AppContext.BaseDirectory });
 
         builder.Logging.ClearProviders();
@@ -37,12 +62,17 @@ public static class ServerHost
         options.Logging?.Invoke(builder.Logging);
 
         // Loopback only: nothing outside this machine reaches the node.
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, options.Port, l => Gatekeeping.CapPerAddress(l, k.ApplicationServices));
+            Gatekeeping.Limit(k, options.Guard);
+        });
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<IDie>(options.Die ?? new FairDie());
         ClusterSetup.AddAccounts(builder.Services, options);
         builder.Services.AddSingleton<AccountStore>();
+        Gatekeeping.AddGuard(builder.Services, options.Guard);
 
         var signalR = builder.Services.AddSignalR(h =>
         {
@@ -93,13 +123,16 @@ public static class ServerHost
         });
 
         var app = builder.Build();
+        app.Logger.LogInformation("Frostpaw Ludo game server {Version}", Version);
         using (var scope = app.Services.CreateScope())
         {
             using var db = scope.ServiceProvider.GetRequiredService<IDbContextFactory<LudoDb>>().CreateDbContext();
-            ClusterSetup.CreateSchema(db, app.Logger);
+            ClusterSetup.CreateSchema(db, app.Logger, options, app.Services.GetRequiredService<AccountStore>());
         }
+        ClusterSetup.KeepPrivate(options);
+        Gatekeeping.RefuseForeignOrigins(app);
         app.MapHub<GameHub>(ServerAddress.HubPath);
-        app.MapHealthChecks(ServerAddress.HealthPath);
+        app.MapHealthChecks(ServerAddress.HealthPath, new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { ResponseWriter = WriteHealth });
         app.Lifetime.ApplicationStarted.Register(() =>
             app.Logger.LogInformation("Game server at {Url}{Hub}, data in {Dir}; {Where}", BaseUrl(app), ServerAddress.HubPath, options.DataDirectory, ClusterSetup.Describe(options)));
         return app;

@@ -41,10 +41,16 @@ public sealed class ServerOptions
     public TimeSpan ReconnectHold { get; set; } = TimeSpan.FromSeconds(Limits.ReconnectHoldSeconds);
     /// <summary>The die the rooms throw; a fair random one unless a test sets its own.</summary>
     public IDie? Die { get; set; }
+    /// <summary>Where the rooms' checkable dice seeds come from (used while <see cref="Die"/> is null).</summary>
+    public IDiceSeeds DiceSeeds { get; set; } = new RandomDiceSeeds();
+    /// <summary>How long the first throw of a match waits for the devices' dice seeds before the server draws the missing ones.</summary>
+    public TimeSpan DiceSeedWait { get; set; } = TimeSpan.FromSeconds(Limits.DiceSeedWaitSeconds);
     /// <summary>How long an idle grain lives before the silo collects it; the silo's own default when null.</summary>
     public TimeSpan? IdleGrainAge { get; set; }
     /// <summary>Log lines on the console (a test keeps them to itself).</summary>
     public bool LogToConsole { get; set; } = true;
+    /// <summary>What the node puts up with from its clients (connections, rates, origins, the turn clock).</summary>
+    public GuardOptions Guard { get; set; } = new();
     /// <summary>More logging set-up after the node's own (a test adds a listener here).</summary>
     public Action<ILoggingBuilder>? Logging { get; set; }
 
@@ -79,6 +85,7 @@ public sealed class ServerOptions
         o.PostgresConnection = TextOrNull(config[PostgresVariable]);
         o.ClusterId = TextOrNull(config[ClusterIdVariable]) ?? o.ClusterId;
         o.ServiceId = TextOrNull(config[ServiceIdVariable]) ?? o.ServiceId;
+        o.Guard = GuardOptions.FromConfiguration(config);
         var hold = config[ReconnectHoldVariable];
         if (!string.IsNullOrWhiteSpace(hold))
         {

@@ -20,7 +20,7 @@ public sealed class GameServerNode : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<GameServerNode> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? reconnectHold = null)
+    public static async Task<GameServerNode> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? reconnectHold = null, IDiceSeeds? diceSeeds = null)
     {
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-online-node-" + Guid.NewGuid().ToString("N"));
         var app = await ServerHost.StartAsync(new ServerOptions
@@ -31,6 +31,7 @@ public sealed class GameServerNode : IAsyncDisposable
             ClusterId = "game-test-" + Guid.NewGuid().ToString("N"),
             Die = die,
             ReconnectHold = reconnectHold ?? TimeSpan.FromSeconds(Ludo.Protocol.Limits.ReconnectHoldSeconds),
+            DiceSeeds = diceSeeds ?? new RandomDiceSeeds(),
         });
         return new GameServerNode(app, dir);
     }

@@ -9,7 +9,7 @@ public class LobbyOnlineTests
     private static bool Run(IEnumerable<GameDevice> devices, Func<bool> done, double seconds) => GameDevice.RunAll(devices, done, seconds);
 
     private static string Status(GameDevice d, string friend)
-        => d.Gui.onlineFriendsTable?.FindChild(friend)?.FindChild("OnlineStatus")?.FindChild("Label-OnlineStatus")?.GetComponent<TextLabel>()?.Text ?? "";
+        => d.Gui.Lobby.onlineFriendsTable?.FindChild(friend)?.FindChild("OnlineStatus")?.FindChild("Label-OnlineStatus")?.GetComponent<TextLabel>()?.Text ?? "";
 
     private static string Text(GameDevice d, string key) => Ludo.Localisation.LocalizeMe.Of(d.World).Translate(key);
 
@@ -32,7 +32,7 @@ public class LobbyOnlineTests
             LogIn(b, "Bruno");
             Assert.True(a.Host.TypeInto("Panel-OnlineLobby/Offset/AddFriends/SearchNewFriends/Search-Username", "brun"));
             Assert.True(a.Host.ClickUi("Panel-OnlineLobby/Offset/AddFriends/SearchNewFriends/Search-Button"));
-            Assert.True(Run([a, b], () => a.Shown(a.Gui.addSearchFriend), 10), "nobody found: " + string.Join(" | ", a.Host.LogTexts.TakeLast(5)));
+            Assert.True(Run([a, b], () => a.Shown(a.Gui.Lobby.addSearchFriend), 10), "nobody found: " + string.Join(" | ", a.Host.LogTexts.TakeLast(5)));
             Assert.True(a.Host.ClickUi("Panel-OnlineLobby/Offset/AddSearchFriend/Add-Button"));
 
             Assert.True(Run([a, b], () => Status(a, "L@_Bruno") == Text(a, "INVITE") && Status(b, "L@_Anna") == Text(b, "INVITE"), 10),

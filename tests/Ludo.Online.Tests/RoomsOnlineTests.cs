@@ -10,7 +10,7 @@ namespace Ludo.Online.Tests;
 /// </summary>
 public class RoomsOnlineTests
 {
-    private const string Room = guiController.PrivateRoomPath;
+    private const string Room = PrivateRoomScreen.PrivateRoomPath;
 
     private static bool Run(GameDevice[] devices, Func<bool> done, double seconds, bool play = false)
     {
@@ -42,7 +42,7 @@ public class RoomsOnlineTests
         Assert.True(a.Host.ClickUi(Room + "Choose/Create-Button"));
         Assert.True(Run([a, b], () => a.Service.PrivateRoomCode != null, 10), "no room code: " + Log(a));
         string code = a.Service.PrivateRoomCode!;
-        Assert.Equal(guiController.SpacedCode(code), a.World.FindObject(Room + "Waiting/Label-Code")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(PrivateRoomScreen.SpacedCode(code), a.World.FindObject(Room + "Waiting/Label-Code")!.GetComponent<TextLabel>()!.Text);
 
         Assert.True(b.Host.ClickUi("Panel-OnlineLobby/Offset/PrivateRoom-Button"));
         Assert.True(b.Host.TypeInto(Room + "Choose/Code-Input", code[..3].ToLowerInvariant() + "-" + code[3..]));
@@ -79,8 +79,8 @@ public class RoomsOnlineTests
         Assert.Equal(a.Service.Room!.RoomId, b.Service.Room!.RoomId);
         Assert.NotEqual(a.Game.myID, b.Game.myID);
         Assert.Equal(a.Game.curPlayer, b.Game.curPlayer);
-        Assert.False(a.Shown(a.Gui.privateRoomPanel));
-        Assert.False(b.Shown(b.Gui.privateRoomPanel));
+        Assert.False(a.Shown(a.Gui.PrivateRoom.privateRoomPanel));
+        Assert.False(b.Shown(b.Gui.PrivateRoom.privateRoomPanel));
         Assert.Null(a.Service.PrivateRoomCode);
 
         // The code is spent: a third device is told the room is full, or unknown, in words.

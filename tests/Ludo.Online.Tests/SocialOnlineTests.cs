@@ -23,7 +23,7 @@ public class SocialOnlineTests
     {
         Assert.True(d.Host.TypeInto(Lobby + "AddFriends/SearchNewFriends/Search-Username", typed));
         Assert.True(d.Host.ClickUi(Lobby + "AddFriends/SearchNewFriends/Search-Button"));
-        Assert.True(Run([d, .. others], () => d.Shown(d.Gui.addSearchFriend), 10), "nobody found: " + string.Join(" | ", d.Host.LogTexts.TakeLast(5)));
+        Assert.True(Run([d, .. others], () => d.Shown(d.Gui.Lobby.addSearchFriend), 10), "nobody found: " + string.Join(" | ", d.Host.LogTexts.TakeLast(5)));
         Assert.True(d.Host.ClickUi(Lobby + "AddSearchFriend/Add-Button"));
     }
 
@@ -59,7 +59,7 @@ public class SocialOnlineTests
         Assert.True(again.Shown(panel.requesterGO));
         Assert.Equal("1 / 5", panel.rewardCounter2!.Text);
         Assert.Equal(1, again.World.PlayerData.GetInt("friendsRewarded", 0));
-        Assert.True(again.Shown(again.Gui.rewardButton));
+        Assert.True(again.Shown(again.Gui.Lobby.rewardButton));
     }
 
     [Fact]

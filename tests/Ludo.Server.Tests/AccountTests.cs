@@ -133,7 +133,7 @@ public class AccountTests
     }
 
     [Fact]
-    public async Task A_search_finds_up_to_three_names_by_their_letters_and_treats_wildcards_as_letters()
+    public async Task A_search_finds_up_to_three_names_by_their_first_letters_and_treats_wildcards_as_letters()
     {
         await using var server = await TestServer.StartAsync();
         var names = new[] { "Anna", "Joanna", "Hannah", "Annabel", "Bruno" };
@@ -150,11 +150,15 @@ public class AccountTests
                 Assert.All(r.Results, x => Assert.Equal(x.Id == 0, x.UserName == ""));
                 return r.Results.Where(x => x.Id != 0).Select(x => x.UserName).ToArray();
             }
-            Assert.Equal(["L@_Anna", "L@_Annabel", "L@_Hannah"], await Search("ANN"));
+            // A name is found by its beginning, in any letter case; the game's prefix is not part of it.
+            Assert.Equal(["L@_Anna", "L@_Annabel"], await Search("ANN"));
             Assert.Equal(["L@_Joanna"], await Search("joa"));
-            Assert.Empty(await Search("%"));
-            Assert.Empty(await Search("' OR 1=1 --"));
+            Assert.Equal(["L@_Hannah"], await Search("hAn"));
+            foreach (var wild in new[] { "%%%", "___", "L@_", "@__", "' OR 1=1 --", "nna" }) Assert.Empty(await Search(wild));
             Assert.Empty(await Search("Bruno")); // not oneself
+            // Fewer than three characters name too many players to be worth looking for.
+            foreach (var shortText in new[] { "", "a", "_", "@ " })
+                Assert.Equal(ErrorCodes.SearchTooShort, (await me.Connection.InvokeAsync<SearchAnswer>(HubMethods.SearchUsers, new SearchRequest(shortText))).Error);
         }
         finally { foreach (var c in clients) await c.DisposeAsync(); }
     }

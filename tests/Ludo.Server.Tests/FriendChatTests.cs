@@ -15,8 +15,8 @@ public class FriendChatTests
         await using var a = await ProtocolClient.LoginAsync(server.HubUrl, "Anna");
         await using var b = await ProtocolClient.LoginAsync(server.HubUrl, "Bruno");
         await using var c = await ProtocolClient.LoginAsync(server.HubUrl, "Carla");
-        Assert.True((await a.AddFriendAsync("Bruno")).Ok);
-        Assert.True((await c.AddFriendAsync("Bruno")).Ok);
+        await a.BefriendAsync(b);
+        await c.BefriendAsync(b);
 
         Assert.True((await Say(a, "L@_bruno", "  Hi\n <b>Bruno</b>\u0007 [ff0000]red  ")).Ok);
         Assert.Equal(new FriendChatInfo("L@_Anna", "Hi <b>Bruno</b> [ff0000]red"), await b.NextAsync<FriendChatInfo>(ClientMessages.FriendChat));
@@ -58,9 +58,9 @@ public class FriendChatTests
         await using var d = await ProtocolClient.LoginAsync(server.HubUrl, "Dora");
         await using (var c = await ProtocolClient.LoginAsync(server.HubUrl, "Carla"))
         {
-            Assert.True((await a.AddFriendAsync("Carla")).Ok);
+            await a.BefriendAsync(c);
         }
-        Assert.True((await a.AddFriendAsync("Bruno")).Ok);
+        await a.BefriendAsync(b);
         // Carla's leaving has reached the server once Anna hears of it.
         Assert.Contains(new FriendInfo("L@_Carla", false), await AllFriendStatus(a, 3));
 

@@ -14,7 +14,7 @@ public sealed record Pair(ProtocolClient A, ProtocolClient B, RoomInfo RoomA, Ro
     {
         var a = await ProtocolClient.LoginAsync(server.HubUrl, nameA, character: "Bear", colour: colourA);
         var b = await ProtocolClient.LoginAsync(server.HubUrl, nameB, character: "Fox", colour: colourB);
-        if (friends) Assert.True((await a.AddFriendAsync(nameB)).Ok);
+        if (friends) await a.BefriendAsync(b);
         Assert.True((await a.StartRandomPlayAsync()).Ok);
         Assert.True((await b.StartRandomPlayAsync()).Ok);
         var ra = await a.NextAsync<RoomInfo>(ClientMessages.RoomReady);

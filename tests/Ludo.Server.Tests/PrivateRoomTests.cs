@@ -126,8 +126,7 @@ public class PrivateRoomTests
         await using var friend = await ProtocolClient.LoginAsync(server.HubUrl, "Ulrich");
         var away = await ProtocolClient.LoginAsync(server.HubUrl, "Viola");
         await using var stranger = await ProtocolClient.LoginAsync(server.HubUrl, "Wanda");
-        foreach (var f in new[] { "L@_Ulrich", "L@_Viola" })
-            Assert.True((await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest(f))).Ok);
+        foreach (var f in new[] { friend, away }) await me.BefriendAsync(f);
         await away.DisposeAsync();
 
         (string name, string error)[] refused =

@@ -16,6 +16,12 @@ public sealed class ProtocolClient : IAsyncDisposable
     private readonly ConcurrentDictionary<string, Channel<object>> inbox = new();
 
     public HubConnection Connection { get; }
+    /// <summary>Whether the device sends a dice seed at each match's start (a test of a silent device turns it off).</summary>
+    public bool SendsDiceSeed { get; set; } = true;
+    /// <summary>The dice seed this device sent for each room.</summary>
+    public ConcurrentDictionary<string, byte[]> DiceSeeds { get; } = new();
+    /// <summary>The dice commitment each room's start carried.</summary>
+    public ConcurrentDictionary<string, string> Commitments { get; } = new();
     public string? Token { get; private set; }
     public string UserName { get; private set; } = "";
 
@@ -23,7 +29,18 @@ public sealed class ProtocolClient : IAsyncDisposable
     {
         Connection = connection;
         Listen<RoomInfo>(ClientMessages.RoomReady);
+        // As the game's device does: its own dice seed as soon as the server has committed to the room's
+        // (heard before the test hears the start, so that a throw never overtakes it).
+        Connection.On<MatchStart>(ClientMessages.MatchStarted, start =>
+        {
+            if (start.DiceCommitment != null) Commitments[start.RoomId] = start.DiceCommitment;
+            if (start.DiceCommitment == null || !SendsDiceSeed) return;
+            var seed = Ludo.Rules.DiceProof.NewSeed();
+            DiceSeeds[start.RoomId] = seed;
+            seedSent = Connection.InvokeAsync<Answer>(HubMethods.SendDiceSeed, new DiceSeedRequest(Convert.ToHexString(seed)));
+        });
         Listen<MatchStart>(ClientMessages.MatchStarted);
+        Listen<DiceReveal>(ClientMessages.DiceRevealed);
         Listen<DiceThrown>(ClientMessages.DiceThrown);
         Listen<PawnMoved>(ClientMessages.PawnMoved);
         Listen<TurnEnded>(ClientMessages.TurnEnded);
@@ -38,6 +55,9 @@ public sealed class ProtocolClient : IAsyncDisposable
         Listen<OpponentBack>(ClientMessages.OpponentBack);
         Listen<RewardsInfo>(ClientMessages.Rewards);
         Listen<FriendChatInfo>(ClientMessages.FriendChat);
+        Listen<FriendRequestInfo>(ClientMessages.FriendRequested);
+        Listen<FriendInfo>(ClientMessages.FriendRemoved);
+        Listen<TurnClockInfo>(ClientMessages.TurnClock);
     }
 
     private Channel<object> Queue(string name) => inbox.GetOrAdd(name, _ => Channel.CreateUnbounded<object>());
@@ -78,9 +98,31 @@ public sealed class ProtocolClient : IAsyncDisposable
         {
             UserName = answer.UserName;
             Token = answer.NewToken ?? token;
+            // As the game's device does once it has kept the token.
+            if (answer.NewToken != null && ConfirmsRegistration)
+                Assert.True((await Connection.InvokeAsync<Answer>(HubMethods.ConfirmRegistration)).Ok);
         }
         return answer;
     }
+
+    /// <summary>Whether a first login is confirmed at once, as the game's device does (a test of an interrupted one says no).</summary>
+    public bool ConfirmsRegistration { get; set; } = true;
+
+    /// <summary>The name as typed, without the game's prefix.</summary>
+    public string Typed => UserName.StartsWith(Limits.UserNamePrefix) ? UserName[Limits.UserNamePrefix.Length..] : UserName;
+
+    /// <summary>This player asks the other to be friends and the other accepts.</summary>
+    public async Task BefriendAsync(ProtocolClient other)
+    {
+        var asked = await AddFriendAsync(other.Typed);
+        Assert.True(asked.Ok, asked.Error);
+        Assert.Equal(new FriendRequestInfo(UserName), await other.NextAsync<FriendRequestInfo>(ClientMessages.FriendRequested));
+        var accepted = await other.FriendCallAsync(HubMethods.AcceptFriend, Typed);
+        Assert.True(accepted.Ok, accepted.Error);
+    }
+
+    /// <summary>One of the friend calls (accept, decline, remove, block) with a typed name.</summary>
+    public Task<Answer> FriendCallAsync(string method, string typedName) => Connection.InvokeAsync<Answer>(method, new FriendRequest(Limits.UserNamePrefix + typedName));
 
     /// <summary>The next message of that name, within <see cref="Wait"/>.</summary>
     public async Task<T> NextAsync<T>(string name)
@@ -108,7 +150,13 @@ public sealed class ProtocolClient : IAsyncDisposable
     }
 
     public Task<Answer> StartRandomPlayAsync() => Connection.InvokeAsync<Answer>(HubMethods.StartRandomPlay, new RandomPlayRequest(null, null));
-    public Task<ThrowResult> ThrowAsync() => Connection.InvokeAsync<ThrowResult>(HubMethods.Throw);
+    private Task<Answer>? seedSent;
+
+    public async Task<ThrowResult> ThrowAsync()
+    {
+        if (Interlocked.Exchange(ref seedSent, null) is { } seed) Assert.True((await seed).Ok, "the dice seed was refused");
+        return await Connection.InvokeAsync<ThrowResult>(HubMethods.Throw);
+    }
     public Task<MoveOutcome> MoveAsync(int pawn) => Connection.InvokeAsync<MoveOutcome>(HubMethods.Move, new MoveRequest(pawn));
     public Task<Answer> EndTurnAsync() => Connection.InvokeAsync<Answer>(HubMethods.EndTurn);
     public Task<Answer> AddFriendAsync(string typedName) => Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest(Limits.UserNamePrefix + typedName));

@@ -24,9 +24,9 @@ public class RewardsTests
                 tokenA = a.Token!;
                 tokenB = b.Token!;
 
-                Assert.True((await a.AddFriendAsync("Bruno")).Ok);
+                await a.BefriendAsync(b);
                 Assert.Equal(new RewardsInfo(1, 0), await a.NextAsync<RewardsInfo>(ClientMessages.Rewards));
-                Assert.True((await a.AddFriendAsync("carla")).Ok);
+                await a.BefriendAsync(c);
                 Assert.Equal(new RewardsInfo(2, 0), await a.NextAsync<RewardsInfo>(ClientMessages.Rewards));
 
                 // Refused requests count nothing: the friend back, oneself, twice, nobody.
@@ -67,7 +67,7 @@ public class RewardsTests
         await using var me = await ProtocolClient.LoginAsync(server.HubUrl, "Mira");
         await using var pal = await ProtocolClient.LoginAsync(server.HubUrl, "Paula");
         await using var stranger = await ProtocolClient.LoginAsync(server.HubUrl, "Stranger");
-        Assert.True((await me.AddFriendAsync("Paula")).Ok);
+        await me.BefriendAsync(pal);
         Assert.Equal(new RewardsInfo(1, 0), await me.NextAsync<RewardsInfo>(ClientMessages.Rewards));
 
         var grain = server.Grains.GetGrain<IPlayerGrain>(Key("Mira"));

@@ -146,8 +146,11 @@ public class RoomTests
         var friend = await ProtocolClient.LoginAsync(server.HubUrl, "Yvonne");
         Assert.Equal(ErrorCodes.UnknownUser, (await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Nobody"))).Error);
         Assert.True((await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_yvonne"))).Ok);
+        // Nothing of either's presence before the request is accepted.
+        Assert.False(await me.HearsAsync(ClientMessages.FriendStatus, TimeSpan.FromMilliseconds(300)));
+        Assert.True((await friend.FriendCallAsync(HubMethods.AcceptFriend, "xaver")).Ok);
         Assert.Equal(new FriendInfo("L@_Yvonne", true), await me.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
-        // Both sides: the one added sees the other come onto the list, online.
+        // Both sides: the one who accepted sees the other come onto the list, online.
         Assert.Equal(new FriendInfo("L@_Xaver", true), await friend.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
         string token = friend.Token!;
         await friend.DisposeAsync();
@@ -168,7 +171,7 @@ public class RoomTests
         await using var me = await ProtocolClient.LoginAsync(server.HubUrl, "Xaver");
         await using var friend = await ProtocolClient.LoginAsync(server.HubUrl, "Yvonne");
         Assert.Equal(ErrorCodes.FriendSelf, (await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_xaver"))).Error);
-        Assert.True((await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Yvonne"))).Ok);
+        await me.BefriendAsync(friend);
         Assert.Equal(ErrorCodes.AlreadyFriends, (await me.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Yvonne"))).Error);
         Assert.Equal(ErrorCodes.AlreadyFriends, (await friend.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Xaver"))).Error);
         Assert.Contains(server.Log.Lines, l => l.Contains("Refused AddFriend"));

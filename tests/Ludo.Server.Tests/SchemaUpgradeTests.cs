@@ -107,7 +107,10 @@ public class SchemaUpgradeTests
                 Assert.Equal(ErrorCodes.NameTaken, (await intruder.LoginAsync("Carla", null)).Error);
 
                 // The new tables work: a friend added and a match with a friend are counted.
+                await using var c = await ProtocolClient.ConnectAsync(server.HubUrl);
+                Assert.True((await c.LoginAsync("Carla", tokens["Carla"])).Ok);
                 Assert.True((await b.AddFriendAsync("Carla")).Ok);
+                Assert.True((await c.FriendCallAsync(HubMethods.AcceptFriend, "Bruno")).Ok);
                 Assert.Equal(new RewardsInfo(2, 0), await b.NextAsync<RewardsInfo>(ClientMessages.Rewards));
                 await server.Grains.GetGrain<Ludo.Server.Grains.IPlayerGrain>("L@_BRUNO").MatchFinished("room-9", ["L@_ANNA"]);
                 Assert.Equal(new RewardsInfo(2, 1), await b.NextAsync<RewardsInfo>(ClientMessages.Rewards));
@@ -143,7 +146,7 @@ public class SchemaUpgradeTests
             using (var db = new LudoDb(new DbContextOptionsBuilder<LudoDb>().UseSqlite(Connection(dir)).Options))
                 db.Database.ExecuteSql($"UPDATE \"SchemaVersion\" SET \"Version\" = {SchemaUpgrade.Latest + 1}");
             byte[] before = File.ReadAllBytes(Path.Combine(dir, "ludo-server.db"));
-            var e = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(dataDirectory: dir));
+            var e = await Assert.ThrowsAsync<StoreUnavailableException>(() => TestServer.StartAsync(dataDirectory: dir));
             Assert.Contains($"version {SchemaUpgrade.Latest + 1}, newer than this server's {SchemaUpgrade.Latest}", e.Message);
             Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, "ludo-server.db")));
         }

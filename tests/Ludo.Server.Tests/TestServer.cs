@@ -34,7 +34,8 @@ public sealed class TestServer : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null, TimeSpan? reconnectHold = null)
+    public static async Task<TestServer> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? turnEndGrace = null, TimeSpan? idleGrainAge = null, TimeSpan? reconnectHold = null,
+        Action<GuardOptions>? guard = null, Action<ServerOptions>? configure = null)
     {
         bool owns = dataDirectory == null;
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
@@ -53,6 +54,11 @@ public sealed class TestServer : IAsyncDisposable
         };
         if (turnEndGrace is { } g) options.TurnEndGrace = g;
         if (reconnectHold is { } h) options.ReconnectHold = h;
+        // Many test devices share 127.0.0.1: room enough for them, unless the test sets its own limits.
+        options.Guard.Logins = new RateRule(1000, TimeSpan.FromMinutes(1));
+        options.Guard.Registrations = new RateRule(1000, TimeSpan.FromMinutes(1));
+        guard?.Invoke(options.Guard);
+        configure?.Invoke(options);
         var app = await ServerHost.StartAsync(options);
         return new TestServer(app, dir, owns, log);
     }

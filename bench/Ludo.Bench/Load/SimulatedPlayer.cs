@@ -65,6 +65,7 @@ public sealed class SimulatedPlayer : IAsyncDisposable
         connection.On<PlayerLeft>(ClientMessages.PlayerLeft, m => Pass(Kind.PlayerLeft, m));
         connection.On<DiceThrown>(ClientMessages.DiceThrown, _ => Interlocked.Increment(ref stats.MessagesHeard));
         connection.On<PawnMoved>(ClientMessages.PawnMoved, _ => Interlocked.Increment(ref stats.MessagesHeard));
+        connection.On<DiceReveal>(ClientMessages.DiceRevealed, _ => Interlocked.Increment(ref stats.MessagesHeard));
         connection.On<Refusal>(ClientMessages.Refused, r =>
         {
             if (!stopping) stats.Fault(ref stats.RefusalsHeard, $"{TypedName}: the server refused {r.Method}: {r.Error}");
@@ -151,6 +152,12 @@ public sealed class SimulatedPlayer : IAsyncDisposable
         if (room == null) return;
         var start = (MatchStart?)await WaitForAsync(Kind.MatchStarted, stop, "the match's start");
         if (start == null) return;
+        // A device sends its own dice seed once it knows the server's commitment; the first throw waits for all of them.
+        if (start.DiceCommitment != null)
+        {
+            var seeded = await CallAsync<Answer>(HubMethods.SendDiceSeed, new DiceSeedRequest(Convert.ToHexString(Ludo.Rules.DiceProof.NewSeed())), stop);
+            if (seeded == null || !Ok(seeded.Ok, seeded.Error, HubMethods.SendDiceSeed)) { await LeaveAsync(stop); return; }
+        }
         int seat = room.YourSeat;
         bool onTurn = start.FirstSeat == seat;
         Interlocked.Increment(ref stats.InMatch);

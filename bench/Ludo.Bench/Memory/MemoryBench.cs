@@ -176,7 +176,7 @@ public static class MemoryBench
             if (endedAt >= 0 && world.Time.RealNow - endedAt > 2)
             {
                 endedAt = -1;
-                gui.resultButtonPressed("Restart");
+                gui.Results.resultButtonPressed("Restart");
             }
         }
     }

@@ -65,15 +65,15 @@ public sealed class LayoutProbe : Component
             }
             steps.Enqueue(("open picker", () => GetComponent<tsLanguage>()?.showLanguageSelectorButton(), 0.5f));
             steps.Enqueue(("look picker", () => { Look("language picker", GetComponent<tsLanguage>()?.selectLanguagePanel, needsClose: true); GetComponent<tsLanguage>()?.exitButton(); }, 0.2f));
-            steps.Enqueue(("open pause menu", () => Gui?.showPauseMenu(), 0.8f));
-            steps.Enqueue(("look pause menu", () => { Look("pause menu", Gui?.inGamePauseMenu, needsClose: true); Gui?.pauseMenuAction("Exit"); }, 0.6f));
-            steps.Enqueue(("open camera panel", () => Gui?.showCameraSettings(), 0.8f));
-            steps.Enqueue(("look camera panel", () => { Look("camera panel", Gui?.InGameCameraSettings, needsClose: true); Gui?.cameraSettingsAction("exit"); }, 0.6f));
+            steps.Enqueue(("open pause menu", () => Gui?.Pause.showPauseMenu(), 0.8f));
+            steps.Enqueue(("look pause menu", () => { Look("pause menu", Gui?.inGamePauseMenu, needsClose: true); Gui?.Pause.pauseMenuAction("Exit"); }, 0.6f));
+            steps.Enqueue(("open camera panel", () => Gui?.Pause.showCameraSettings(), 0.8f));
+            steps.Enqueue(("look camera panel", () => { Look("camera panel", Gui?.InGameCameraSettings, needsClose: true); Gui?.Pause.cameraSettingsAction("exit"); }, 0.6f));
         }
         // The shell's screens after the match: each looked at at every size.
         steps.Enqueue(("end the match", EndMatch, 3.5f));
         ShellViews("results", () => Gui?.resultsPanel, null);
-        steps.Enqueue(("open main menu", () => Gui?.resultButtonPressed("MainMenu"), 3f));
+        steps.Enqueue(("open main menu", () => Gui?.Results.resultButtonPressed("MainMenu"), 3f));
         // The house advert the main menu brings after a while stops the game (and the menu's entrance) until it is closed.
         ShellViews("main menu", () => World.FindObject("Panel-MainMenu"), CloseAdvert, wait: 0f, until: MenuIn);
         ShellViews("player set-up", () => Gui?.playerSettings, () =>
@@ -87,7 +87,7 @@ public sealed class LayoutProbe : Component
         {
             Ludo.Tutorials.Tutorial.tutor = Ludo.Tutorials.Tutorial.Over;
             if (World.GetInstance<Ludo.Tutorials.Tutorial>() is { } guide) guide.step = Ludo.Tutorials.Tutorial.Over;
-            Gui?.showCharacterChooser();
+            Gui?.Setup.showCharacterChooser();
         }, wait: 2.5f);
         steps.Enqueue(("write", Write, 0f));
         nextAt = Time.RealNow + 1.5; // the match starts and the plates settle first

@@ -130,7 +130,7 @@ public sealed class OnlineShowcaseSteps : Component
     /// <summary>The chat button of the first friend in the lobby's list who is online, or null.</summary>
     private SceneObject? FirstFriendChatButton()
     {
-        var table = GetComponent<guiController>()?.onlineFriendsTable;
+        var table = GetComponent<guiController>()?.Lobby.onlineFriendsTable;
         if (table == null) return null;
         for (int i = 0; i < table.ChildCount; i++)
             if (table.GetChild(i).FindChild("Chat-Button") is { ActiveInHierarchy: true } b) return b;

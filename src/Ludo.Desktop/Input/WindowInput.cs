@@ -8,13 +8,19 @@ using MouseButton = Ludo.Platform.MouseButton;
 namespace Ludo.Desktop.Input;
 
 /// <summary>
-/// The window's keyboard and mouse, read once a frame. The interface gets the pointer first
-/// (presses, releases, the wheel over a scroll view) and, while a text input has the focus,
-/// the typed characters and editing keys; what it does not take goes on to the game.
+/// The window's keyboard, mouse and first gamepad, read once a frame. The interface gets the pointer
+/// first (presses, releases, the wheel over a scroll view) and, while a text input has the focus,
+/// the typed characters and editing keys; what it does not take goes on to the game. Key presses
+/// come from the window's queue, so a tap shorter than a frame is never lost.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
+    /// <summary>How far the left stick leans before it counts as a press of the pad's direction.</summary>
+    public const float StickPress = 0.6f;
     private readonly StringBuilder typed = new();
+    private readonly List<Key> presses = new();
+    private readonly HashSet<KeyboardKey> queued = new();
+    private readonly bool[] padDown = new bool[Enum.GetValues<PadButton>().Length];
     private float wheel;
     private bool keyboardToUi;
 
@@ -30,6 +36,19 @@ public sealed class WindowInput : IInputSource
         if (Raylib.IsMouseButtonReleased(RlMouse.Left)) ui.PointerUp(m);
         float w = Raylib.GetMouseWheelMove();
         if (w != 0 && !ui.Wheel(m, w)) wheel += w;
+
+        // Every key that went down since the last frame, even one already let go again.
+        queued.Clear();
+        var pressedNow = new List<Key>();
+        int kc;
+        while ((kc = Raylib.GetKeyPressed()) != 0)
+        {
+            var wk = (KeyboardKey)kc;
+            queued.Add(wk);
+            var gk = FromWindowKey(wk);
+            if (gk != Key.None) pressedNow.Add(gk);
+        }
+        ReadPad();
 
         var chars = new StringBuilder();
         int c;
@@ -51,9 +70,56 @@ public sealed class WindowInput : IInputSource
             if (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)) ui.PressEnter();
         }
         else typed.Append(chars);
+        foreach (var k in pressedNow)
+            if (!keyboardToUi || k == Key.Escape) presses.Add(k);
     }
 
-    private static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+    /// <summary>A press from the queue, a press seen this frame, or the system's repeat of a held key.</summary>
+    private bool Pressed(KeyboardKey k) => queued.Contains(k) || Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+
+    private void ReadPad()
+    {
+        Array.Clear(padDown);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        if (!float.IsFinite(x)) x = 0;
+        if (!float.IsFinite(y)) y = 0;
+        bool Down(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b);
+        padDown[(int)PadButton.A] = Down(GamepadButton.RightFaceDown);
+        padDown[(int)PadButton.B] = Down(GamepadButton.RightFaceRight);
+        padDown[(int)PadButton.X] = Down(GamepadButton.RightFaceLeft);
+        padDown[(int)PadButton.Y] = Down(GamepadButton.RightFaceUp);
+        padDown[(int)PadButton.Up] = Down(GamepadButton.LeftFaceUp) || y < -StickPress;
+        padDown[(int)PadButton.Down] = Down(GamepadButton.LeftFaceDown) || y > StickPress;
+        padDown[(int)PadButton.Left] = Down(GamepadButton.LeftFaceLeft) || x < -StickPress;
+        padDown[(int)PadButton.Right] = Down(GamepadButton.LeftFaceRight) || x > StickPress;
+        padDown[(int)PadButton.Start] = Down(GamepadButton.MiddleRight);
+        padDown[(int)PadButton.Select] = Down(GamepadButton.MiddleLeft);
+    }
+
+    public bool IsPadButtonDown(PadButton button) => (uint)button < (uint)padDown.Length && padDown[(int)button];
+
+    public IReadOnlyList<Key> ReadKeyPresses()
+    {
+        if (presses.Count == 0) return Array.Empty<Key>();
+        var list = presses.ToArray();
+        presses.Clear();
+        return list;
+    }
+
+    private static readonly Dictionary<KeyboardKey, Key> FromWindow = BuildFromWindow();
+
+    private static Dictionary<KeyboardKey, Key> BuildFromWindow()
+    {
+        var d = new Dictionary<KeyboardKey, Key>();
+        foreach (var k in Enum.GetValues<Key>())
+            if (k != Key.None && ToWindowKey(k) is var w && w != KeyboardKey.Null) d[w] = k;
+        d[KeyboardKey.KpEnter] = Key.Enter;
+        return d;
+    }
+
+    /// <summary>The game's key for a window key; <see cref="Key.None"/> for one the game does not read.</summary>
+    public static Key FromWindowKey(KeyboardKey k) => FromWindow.TryGetValue(k, out var g) ? g : Key.None;
 
     /// <summary>Whether the interface has the keyboard this frame (the game then sees no keys).</summary>
     public bool KeyboardTakenByUi => keyboardToUi;

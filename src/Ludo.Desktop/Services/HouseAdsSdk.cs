@@ -15,6 +15,7 @@ namespace Ludo.Desktop.Services;
 public sealed class HouseAdsSdk : IAdsSdk
 {
     public const string ConsentFileName = "adconsent.json";
+    private const long MaxConsentBytes = 64 * 1024;
     /// <summary>Seconds a new advert takes to be ready.</summary>
     public const float LoadSeconds = 4f;
 
@@ -105,10 +106,15 @@ public sealed class HouseAdsSdk : IAdsSdk
     {
         if (consentRead) return;
         consentRead = true;
-        if (!File.Exists(ConsentPath) && !Directory.Exists(ConsentPath)) return;
         try
         {
-            var bytes = File.ReadAllBytes(ConsentPath);
+            var bytes = DataFile.Read(ConsentPath, MaxConsentBytes, out var refusal);
+            if (refusal != null)
+            {
+                AtomicFile.MoveAside(ConsentPath, world.Log, "House adverts", refusal + "; asking again");
+                return;
+            }
+            if (bytes == null) return;
             ReadOnlyMemory<byte> json = bytes;
             if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
             using var doc = JsonDocument.Parse(json);

@@ -11,8 +11,8 @@ namespace Ludo.Server.Data;
 /// </summary>
 public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
 {
-    /// <summary>The account key of a user name: its upper-case form.</summary>
-    public static string KeyOf(string userName) => userName.ToUpperInvariant();
+    /// <summary>The account key of a user name: its compatibility form (NFKC) in upper case.</summary>
+    public static string KeyOf(string userName) => Names.Normalise(userName).ToUpperInvariant();
 
     /// <summary>A fresh device token: 32 bytes from the cryptographic generator, base64url.</summary>
     public static string NewToken()
@@ -44,19 +44,97 @@ public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
     }
 
     /// <summary>Registers a new account; false when the name was taken meanwhile.</summary>
+    /// <exception cref="AccountsUnavailableException">The database could not take it (full, read-only, damaged).</exception>
     public async Task<bool> TryCreateAsync(Account account)
     {
-        await using var db = await factory.CreateDbContextAsync();
-        db.Accounts.Add(account);
         try
         {
+            await using var db = await factory.CreateDbContextAsync();
+            db.Accounts.Add(account);
             await db.SaveChangesAsync();
             return true;
         }
-        catch (DbUpdateException)
+        catch (DbUpdateException e) when (IsTakenKey(e))
         {
             return false;
         }
+        catch (Exception e) when (e is DbUpdateException or System.Data.Common.DbException)
+        {
+            throw new AccountsUnavailableException(e);
+        }
+    }
+
+    /// <summary>Whether a failed write failed on a key another row already has (the name is taken), not on the database itself.</summary>
+    private static bool IsTakenKey(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+        {
+            if (x is Microsoft.Data.Sqlite.SqliteException s) return s.SqliteErrorCode == 19; // SQLITE_CONSTRAINT
+            if (x is Npgsql.PostgresException p) return p.SqlState == "23505"; // unique_violation
+        }
+        return false;
+    }
+
+    /// <summary>Whether a typed name looks like that of another account (its look-alike form is taken).</summary>
+    public async Task<bool> LooksTakenAsync(string skeleton, string exceptKey)
+    {
+        await using var db = await factory.CreateDbContextAsync();
+        return await db.Accounts.AsNoTracking().AnyAsync(a => a.Skeleton == skeleton && a.Key != exceptKey);
+    }
+
+    /// <summary>The device kept the account's token: the name is its own for good.</summary>
+    public async Task ConfirmAsync(string key)
+    {
+        await using var db = await factory.CreateDbContextAsync();
+        await db.Accounts.Where(a => a.Key == key).ExecuteUpdateAsync(s => s.SetProperty(a => a.Confirmed, true));
+    }
+
+    /// <summary>
+    /// Removes accounts registered before <paramref name="before"/> whose device never confirmed it
+    /// kept the token, with whatever they left; answers how many went. <paramref name="key"/> limits it to one.
+    /// </summary>
+    public async Task<int> ReleaseUnconfirmedAsync(DateTime before, string? key = null)
+    {
+        await using var db = await factory.CreateDbContextAsync();
+        var keys = await db.Accounts.Where(a => !a.Confirmed && a.CreatedUtc < before && (key == null || a.Key == key))
+            .Select(a => a.Key).Take(1000).ToListAsync();
+        if (keys.Count == 0) return 0;
+        await using var tx = await db.Database.BeginTransactionAsync();
+        await db.Friendships.Where(f => keys.Contains(f.OwnerKey) || keys.Contains(f.FriendKey)).ExecuteDeleteAsync();
+        await db.FriendRequests.Where(f => keys.Contains(f.FromKey) || keys.Contains(f.ToKey)).ExecuteDeleteAsync();
+        await db.Blocks.Where(f => keys.Contains(f.OwnerKey) || keys.Contains(f.BlockedKey)).ExecuteDeleteAsync();
+        int n = await db.Accounts.Where(a => keys.Contains(a.Key) && !a.Confirmed).ExecuteDeleteAsync();
+        await tx.CommitAsync();
+        return n;
+    }
+
+    /// <summary>Gives accounts made before look-alike forms were kept theirs; answers how many.</summary>
+    public async Task<int> FillSkeletonsAsync()
+    {
+        int done = 0;
+        while (true)
+        {
+            await using var db = await factory.CreateDbContextAsync();
+            var batch = await db.Accounts.Where(a => a.Skeleton == null).OrderBy(a => a.Key).Take(500).ToListAsync();
+            if (batch.Count == 0) return done;
+            foreach (var a in batch) a.Skeleton = Names.Skeleton(TypedPart(a.UserName));
+            await db.SaveChangesAsync();
+            done += batch.Count;
+        }
+    }
+
+    /// <summary>A user name without the game's prefix.</summary>
+    public static string TypedPart(string userName)
+        => userName.StartsWith(Limits.UserNamePrefix, StringComparison.Ordinal) ? userName[Limits.UserNamePrefix.Length..] : userName;
+
+    /// <summary>Whether the accounts database answers a read and would take a write (nothing is kept of it).</summary>
+    public async Task CheckAsync(CancellationToken cancel)
+    {
+        await using var db = await factory.CreateDbContextAsync(cancel);
+        await db.SchemaVersions.AsNoTracking().CountAsync(cancel);
+        await using var tx = await db.Database.BeginTransactionAsync(cancel);
+        await db.Database.ExecuteSqlRawAsync("""UPDATE "SchemaVersion" SET "Version" = "Version" WHERE "Id" = 1""", cancel);
+        await tx.RollbackAsync(cancel);
     }
 
     public async Task UpdateProfileAsync(string key, string characterName, int colourId, DateTime loginUtc)
@@ -68,13 +146,18 @@ public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
             .SetProperty(a => a.LastLoginUtc, loginUtc));
     }
 
-    /// <summary>Up to <paramref name="count"/> user names containing <paramref name="text"/>, in any letter case, other than <paramref name="exceptKey"/>.</summary>
+    /// <summary>
+    /// Up to <paramref name="count"/> user names whose typed part begins with <paramref name="text"/>,
+    /// in any letter case, other than <paramref name="exceptKey"/>: a range of the accounts' key, which
+    /// the key's own index answers without reading the table.
+    /// </summary>
     public async Task<List<string>> SearchAsync(string text, string exceptKey, int count)
     {
-        string upper = text.ToUpperInvariant();
+        string from = KeyOf(Limits.UserNamePrefix + text);
+        string to = from + '\uffff';
         await using var db = await factory.CreateDbContextAsync();
         return await db.Accounts.AsNoTracking()
-            .Where(a => a.Key != exceptKey && a.Key.Contains(upper))
+            .Where(a => a.Key != exceptKey && a.Confirmed && string.Compare(a.Key, from) >= 0 && string.Compare(a.Key, to) < 0)
             .OrderBy(a => a.Key)
             .Select(a => a.UserName)
             .Take(count)
@@ -110,27 +193,7 @@ public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
         await using var db = await factory.CreateDbContextAsync();
         return await db.Friendships.AnyAsync(f => f.OwnerKey == ownerKey && f.FriendKey == friendKey);
     }
-
-    /// <summary>
-    /// Makes two players friends of each other: each is put on the other's list, and the owner's
-    /// count of friends added goes up by one, all in one transaction. False when the owner had the
-    /// friend already (also when another call added it meanwhile); then nothing changes.
-    /// </summary>
-    public async Task<bool> AddFriendAsync(string ownerKey, string friendKey)
-    {
-        await using var db = await factory.CreateDbContextAsync();
-        if (await db.Friendships.AnyAsync(f => f.OwnerKey == ownerKey && f.FriendKey == friendKey)) return false;
-        db.Friendships.Add(new Friendship { OwnerKey = ownerKey, FriendKey = friendKey });
-        if (!await db.Friendships.AnyAsync(f => f.OwnerKey == friendKey && f.FriendKey == ownerKey))
-            db.Friendships.Add(new Friendship { OwnerKey = friendKey, FriendKey = ownerKey });
-        await using var tx = await db.Database.BeginTransactionAsync();
-        try
-        {
-            await db.SaveChangesAsync();
-            await db.Accounts.Where(a => a.Key == ownerKey).ExecuteUpdateAsync(s => s.SetProperty(a => a.FriendsRewarded, a => a.FriendsRewarded + 1));
-            await tx.CommitAsync();
-            return true;
-        }
-        catch (DbUpdateException) { return false; }
-    }
 }
+
+/// <summary>The accounts database failed (full, read-only, damaged): not the player's doing, and not a taken name.</summary>
+public sealed class AccountsUnavailableException(Exception inner) : Exception("the accounts database could not be written: " + inner.GetBaseException().Message, inner);

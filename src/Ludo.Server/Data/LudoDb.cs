@@ -19,6 +19,24 @@ public sealed class Account
     public int FriendsRewarded { get; set; }
     /// <summary>Online matches this player finished with a friend, once per room.</summary>
     public int OnlineFriendGames { get; set; }
+    /// <summary>The device said it kept its token; a name never confirmed is released after a short time.</summary>
+    public bool Confirmed { get; set; } = true;
+    /// <summary>The typed name's look-alike form (<see cref="Names.Skeleton"/>): two names with one skeleton look the same.</summary>
+    public string? Skeleton { get; set; }
+}
+
+/// <summary>A friend request one player sent another, waiting for the other's answer.</summary>
+public sealed class FriendRequestRow
+{
+    public string FromKey { get; set; } = "";
+    public string ToKey { get; set; } = "";
+}
+
+/// <summary>A player this owner blocked: no requests, invites, chat or presence between them.</summary>
+public sealed class Block
+{
+    public string OwnerKey { get; set; } = "";
+    public string BlockedKey { get; set; } = "";
 }
 
 /// <summary>One entry of a player's friend list.</summary>
@@ -34,6 +52,8 @@ public sealed partial class LudoDb(DbContextOptions<LudoDb> options) : DbContext
     public DbSet<Friendship> Friendships => Set<Friendship>();
     public DbSet<RewardedMatch> RewardedMatches => Set<RewardedMatch>();
     public DbSet<SchemaVersion> SchemaVersions => Set<SchemaVersion>();
+    public DbSet<FriendRequestRow> FriendRequests => Set<FriendRequestRow>();
+    public DbSet<Block> Blocks => Set<Block>();
 
     protected override void OnModelCreating(ModelBuilder b)
     {
@@ -44,6 +64,25 @@ public sealed partial class LudoDb(DbContextOptions<LudoDb> options) : DbContext
             a.Property(x => x.UserName).HasMaxLength(64).IsRequired();
             a.Property(x => x.TokenHash).IsRequired();
             a.Property(x => x.CharacterName).HasMaxLength(64);
+            a.Property(x => x.Confirmed).HasDefaultValue(true);
+            a.Property(x => x.Skeleton).HasMaxLength(64);
+            a.HasIndex(x => x.Skeleton);
+        });
+        b.Entity<FriendRequestRow>(r =>
+        {
+            r.ToTable("FriendRequests");
+            r.HasKey(x => new { x.FromKey, x.ToKey });
+            r.Property(x => x.FromKey).HasMaxLength(64);
+            r.Property(x => x.ToKey).HasMaxLength(64);
+            r.HasIndex(x => x.ToKey);
+        });
+        b.Entity<Block>(k =>
+        {
+            k.ToTable("Blocks");
+            k.HasKey(x => new { x.OwnerKey, x.BlockedKey });
+            k.Property(x => x.OwnerKey).HasMaxLength(64);
+            k.Property(x => x.BlockedKey).HasMaxLength(64);
+            k.HasIndex(x => x.BlockedKey);
         });
         b.Entity<Friendship>(f =>
         {

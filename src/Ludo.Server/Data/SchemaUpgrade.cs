@@ -11,7 +11,7 @@ namespace Ludo.Server.Data;
 public static class SchemaUpgrade
 {
     /// <summary>The version of the tables this server uses.</summary>
-    public const int Latest = 1;
+    public const int Latest = 2;
 
     // Version 0 is a database made before versions were kept: accounts and friendships only.
     private static readonly string[][] Steps =
@@ -23,6 +23,17 @@ public static class SchemaUpgrade
             // Who added whom was not kept before: every friend a player already has counts for it.
             """UPDATE "Accounts" SET "FriendsRewarded" = (SELECT COUNT(*) FROM "Friendships" WHERE "Friendships"."OwnerKey" = "Accounts"."Key")""",
             """CREATE TABLE "RewardedMatches" ("PlayerKey" VARCHAR(64) NOT NULL, "RoomId" VARCHAR(64) NOT NULL, CONSTRAINT "PK_RewardedMatches" PRIMARY KEY ("PlayerKey", "RoomId"))""",
+        ],
+        // 2: friend requests and blocks; names confirmed by their device and their look-alike form
+        // (every account made before counts as confirmed; its look-alike form is filled in at start).
+        [
+            """ALTER TABLE "Accounts" ADD COLUMN "Confirmed" BOOLEAN NOT NULL DEFAULT TRUE""",
+            """ALTER TABLE "Accounts" ADD COLUMN "Skeleton" VARCHAR(64) NULL""",
+            """CREATE INDEX "IX_Accounts_Skeleton" ON "Accounts" ("Skeleton")""",
+            """CREATE TABLE "FriendRequests" ("FromKey" VARCHAR(64) NOT NULL, "ToKey" VARCHAR(64) NOT NULL, CONSTRAINT "PK_FriendRequests" PRIMARY KEY ("FromKey", "ToKey"))""",
+            """CREATE INDEX "IX_FriendRequests_ToKey" ON "FriendRequests" ("ToKey")""",
+            """CREATE TABLE "Blocks" ("OwnerKey" VARCHAR(64) NOT NULL, "BlockedKey" VARCHAR(64) NOT NULL, CONSTRAINT "PK_Blocks" PRIMARY KEY ("OwnerKey", "BlockedKey"))""",
+            """CREATE INDEX "IX_Blocks_BlockedKey" ON "Blocks" ("BlockedKey")""",
         ],
     ];
 

@@ -41,7 +41,9 @@ public sealed record Departure(
 
 public partial interface IPlayerGrain : IGrainWithStringKey
 {
-    Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId);
+    /// <param name="skeleton">The typed name's look-alike form, kept with a new account.</param>
+    /// <param name="confirmWithin">How long a new name waits for its device to confirm it kept the token.</param>
+    Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId, string skeleton, TimeSpan confirmWithin);
     Task<Session> GetSession(string connectionId);
     Task<Departure> Disconnected(string connectionId);
     Task SetProfile(string characterName, int colourId);
@@ -50,7 +52,6 @@ public partial interface IPlayerGrain : IGrainWithStringKey
     Task ClearRoom(string roomId);
     [Orleans.Concurrency.AlwaysInterleave]
     Task<bool> IsOnline();
-    Task<Answer> AddFriend(string friendUserName);
     Task<FriendInfo[]> Friends();
     /// <summary>A room's match came to its end (not abandoned) with these other players in it.</summary>
     Task MatchFinished(string roomId, string[] otherPlayerKeys);
@@ -78,6 +79,8 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<bool> HoldsMatchFor(string playerKey);
     /// <summary>Puts the player back on its seat and answers the whole state of the match.</summary>
     Task<RejoinAnswer> Rejoin(string playerKey);
+    /// <summary>The seat's device sends its seed for the match's dice (as hex), once, before the first throw.</summary>
+    Task<Answer> OfferDiceSeed(string playerKey, string? seedHex);
 }
 
 /// <summary>One private room's code (the key is the code).</summary>

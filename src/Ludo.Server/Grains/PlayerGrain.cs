@@ -31,9 +31,17 @@ public sealed partial class PlayerGrain(
         if (connectionId != null) DelayDeactivation(KeepWhileOnline);
     }
 
-    public async Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId)
+    public async Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId, string skeleton, TimeSpan confirmWithin)
     {
         var now = DateTime.UtcNow;
+        // A name whose device never said it kept the token is released once its time is over.
+        if (account is { Confirmed: false }) account = await store.FindAsync(Key);
+        if (account is { Confirmed: false } pending && pending.CreatedUtc + confirmWithin < now && !AccountStore.TokenMatches(pending, token))
+        {
+            await store.ReleaseUnconfirmedAsync(now - confirmWithin, Key);
+            log.LogInformation("The name {User} was never confirmed by its device and is free again", pending.UserName);
+            account = await store.FindAsync(Key);
+        }
         if (account == null)
         {
             // A name nobody has: it becomes this device's, with a token only this device will know.
@@ -42,12 +50,21 @@ public sealed partial class PlayerGrain(
             {
                 Key = Key, UserName = userName, TokenHash = AccountStore.HashToken(newToken),
                 CharacterName = characterName, ColourId = colourId, CreatedUtc = now, LastLoginUtc = now,
+                Confirmed = false, Skeleton = skeleton,
             };
-            if (!await store.TryCreateAsync(created))
+            try
             {
-                account = await store.FindAsync(Key);
-                log.LogWarning("Login refused for {User}: the name was registered meanwhile", userName);
-                return new LoginResult(false, ErrorCodes.NameTaken, userName, null, false, null);
+                if (!await store.TryCreateAsync(created))
+                {
+                    account = await store.FindAsync(Key);
+                    log.LogWarning("Login refused for {User}: the name was registered meanwhile", userName);
+                    return new LoginResult(false, ErrorCodes.NameTaken, userName, null, false, null);
+                }
+            }
+            catch (AccountsUnavailableException e)
+            {
+                log.LogError("The name {User} could not be registered: {Reason}", userName, e.Message);
+                return new LoginResult(false, ErrorCodes.AccountsUnavailable, userName, null, false, null);
             }
             account = created;
             log.LogInformation("New account {User}", userName);
@@ -59,8 +76,34 @@ public sealed partial class PlayerGrain(
             log.LogWarning("Login refused for {User}: the name belongs to another device", userName);
             return new LoginResult(false, ErrorCodes.NameTaken, account.UserName, null, false, null);
         }
-        await store.UpdateProfileAsync(Key, characterName, colourId, now);
+        // The device came back with its token: it kept it, whether or not it said so.
+        if (!account.Confirmed) await ConfirmRegistration();
+        try
+        {
+            await store.UpdateProfileAsync(Key, characterName, colourId, now);
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or Microsoft.EntityFrameworkCore.DbUpdateException)
+        {
+            // The profile and the time of the login are kept only for the record: the player plays on.
+            log.LogWarning("The login of {User} could not be written to the accounts database ({Reason}); the player logs in all the same", account.UserName, e.GetBaseException().Message);
+        }
         return await EnterAsync(connectionId, characterName, colourId, null);
+    }
+
+    public async Task ConfirmRegistration()
+    {
+        if (account == null || account.Confirmed) return;
+        try
+        {
+            await store.ConfirmAsync(Key);
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
+        {
+            log.LogWarning("The name {User} could not be confirmed ({Reason}); the device's next login confirms it", account.UserName, e.GetBaseException().Message);
+            return;
+        }
+        account.Confirmed = true;
+        log.LogInformation("{User} kept its token; the name is confirmed", account.UserName);
     }
 
     private async Task<LoginResult> EnterAsync(string connection, string character, int colour, string? newToken)
@@ -108,24 +151,8 @@ public sealed partial class PlayerGrain(
 
     public Task<bool> IsOnline() => Task.FromResult(connectionId != null);
 
-    public async Task<Answer> AddFriend(string friendUserName)
-    {
-        string friendKey = AccountStore.KeyOf(friendUserName);
-        if (friendKey == Key) return Answer.Refused(ErrorCodes.FriendSelf);
-        var friendAccount = await store.FindAsync(friendKey);
-        if (friendAccount == null) return Answer.Refused(ErrorCodes.UnknownUser);
-        if (await store.AreFriendsAsync(Key, friendKey)) return Answer.Refused(ErrorCodes.AlreadyFriends);
-        if (await store.FriendCountAsync(Key) >= Limits.MaxFriends || await store.FriendCountAsync(friendKey) >= Limits.MaxFriends)
-            return Answer.Refused(ErrorCodes.TooManyFriends);
-        if (!await store.AddFriendAsync(Key, friendKey)) return Answer.Refused(ErrorCodes.AlreadyFriends);
-        // Both see it at once: each gets the other's presence; this player is online, it asked.
-        var friend = await FriendInfoOf(friendAccount.UserName);
-        await hub.Clients.Group(HubGroups.Player(Key)).SendAsync(ClientMessages.FriendStatus, friend);
-        var me = await store.FindAsync(Key);
-        if (me != null) await hub.Clients.Group(HubGroups.Player(friendKey)).SendAsync(ClientMessages.FriendStatus, new FriendInfo(me.UserName, true));
-        await PushRewards();
-        return Answer.Done;
-    }
+
+    public Task<List<string>> FriendRequests() => store.IncomingRequestsAsync(Key);
 
     public async Task<FriendInfo[]> Friends()
     {

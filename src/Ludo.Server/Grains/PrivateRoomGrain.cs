@@ -74,7 +74,9 @@ public sealed class PrivateRoomGrain(
     {
         if (!Held)
         {
+            // A code nobody holds keeps nothing: the activation goes as soon as the call is answered.
             if (stored.State.Creator != null) await Forget();
+            else DeactivateOnIdle();
             return new PrivateRoomLookup(false, false, null);
         }
         return new PrivateRoomLookup(true, stored.State.JoinedBy != null, stored.State.Creator);

@@ -28,6 +28,12 @@ public sealed partial class RoomGrain(
     /// <summary>A turn end the others have not been told of yet.</summary>
     private StoredTurnEnd? pendingTurnEnd;
     private IGrainTimer? turnEndTimer;
+    /// <summary>The match's checkable dice; null while the room throws a die set by a test.</summary>
+    private RoomDice? dice;
+    private DateTime diceSeedsDueUtc;
+
+    /// <summary>A throw's answer within the room only: the seats' dice seeds are not all in yet (the hub asks again).</summary>
+    internal const string DiceSeedsPending = "DICE_SEEDS_PENDING";
 
     private string RoomId => this.GetPrimaryKeyString();
 
@@ -41,7 +47,12 @@ public sealed partial class RoomGrain(
         finished = r.Finished;
         if (r.Match != null)
         {
-            try { match = new RoomMatch(r.Match, die); }
+            try
+            {
+                if (r.Dice != null) dice = RoomDice.FromRecord(RoomId, r.Dice);
+                diceSeedsDueUtc = r.DiceSeedsDueUtc;
+                match = new RoomMatch(r.Match, (IDie?)dice ?? die);
+            }
             catch (ArgumentException e)
             {
                 // Never a guess at a board: the stored match stays as it is for a look, and the room ends.
@@ -65,6 +76,8 @@ public sealed partial class RoomGrain(
             match?.State.CurrentSeat, away.Count);
         // A seat held: its reminder was set when the hold began; set again here in case that failed.
         if (away.Count > 0) await KeepReminderAsync(force: true);
+        // The seat on turn gets its full time again after the wake.
+        await KeepClockAsync();
     }
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
@@ -85,8 +98,11 @@ public sealed partial class RoomGrain(
             PendingTurnEnd = pendingTurnEnd,
             PrivateCode = privateCode,
             Finished = finished,
+            Dice = dice?.ToRecord(),
+            DiceSeedsDueUtc = diceSeedsDueUtc,
         };
         await stored.WriteStateAsync();
+        await KeepClockAsync();
     }
 
     public Task Open(SeatedPlayer[] seated, int firstSeat) => OpenAsync(seated, firstSeat, null);
@@ -101,13 +117,20 @@ public sealed partial class RoomGrain(
         privateCode = code;
         var takesPart = new bool[Board.Seats];
         foreach (var p in seated) takesPart[p.Seat] = true;
-        match = new RoomMatch(takesPart, firstSeat, die);
-        await SaveAsync();
+        // Checkable dice unless a test has set the die: the seed is drawn now and only its hash is told.
+        dice = options.Die == null ? new RoomDice(RoomId, seated.Select(p => p.Seat), options.DiceSeeds.NewSeed()) : null;
+        diceSeedsDueUtc = DateTime.UtcNow + options.DiceSeedWait;
+        match = new RoomMatch(takesPart, firstSeat, (IDie?)dice ?? die);
+        opening = true;
+        try { await SaveAsync(); }
+        finally { opening = false; }
 
         var seats = SeatInfos();
         foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
         foreach (var p in seated) await SendTo(p, ClientMessages.RoomReady, new RoomInfo(RoomId, p.Seat, seats));
-        await SendAll(ClientMessages.MatchStarted, new MatchStart(RoomId, firstSeat));
+        await SendAll(ClientMessages.MatchStarted, new MatchStart(RoomId, firstSeat, dice?.CommitmentHex));
+        // The clock is heard after the start (the room's first save set it before anyone was told).
+        await SendAll(ClientMessages.TurnClock, new TurnClockInfo(firstSeat, (int)Math.Ceiling(options.Guard.TurnClock.TotalSeconds), 0, options.Guard.MissedTurnsLimit));
         log.LogInformation("Room {Room}: {Seats}, seat {First} begins{Code}", RoomId,
             string.Join(", ", seated.Select(p => $"seat {p.Seat} {p.Card.UserName}")), firstSeat, code == null ? "" : ", a private room");
     }
@@ -129,9 +152,19 @@ public sealed partial class RoomGrain(
         var me = SeatOf(playerKey);
         if (me == null || match == null)
             return await Refuse(me, HubMethods.Throw, ErrorCodes.NotInRoom, "not seated in this room", FailedThrow(ErrorCodes.NotInRoom));
+        if (dice is { Complete: false } && match.Current == RoomMatch.Phase.AwaitThrow && match.State.CurrentSeat == me.Seat)
+        {
+            // The first throw waits for every seat's seed, then draws one for a device that sent none.
+            if (DateTime.UtcNow < diceSeedsDueUtc && !playingFor) return FailedThrow(DiceSeedsPending);
+            var drawn = dice.DrawMissing();
+            log.LogInformation("Room {Room}: no dice seed came from seat {Seats} in {Seconds} s; the server drew one", RoomId,
+                string.Join(", ", drawn), options.DiceSeedWait.TotalSeconds);
+        }
+        long firstToss = dice?.Tosses ?? -1;
         if (!match.TryThrow(me.Seat, out var done, out var refusal))
             return await Refuse(me, HubMethods.Throw, refusal.Error, refusal.Reason, FailedThrow(refusal.Error));
         await ComeBackIfAway(me);
+        ActedItself(me.Seat);
 
         // Whatever turn end is still untold comes first.
         await FlushTurnEnd();
@@ -139,8 +172,9 @@ public sealed partial class RoomGrain(
         if (t.MovablePawns.Length == 0) ExpectTurnEnd(t.Seat, t.NextSeat, t.SameSeatAgain);
         await SaveAsync();
         log.LogDebug("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
-        await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat));
-        return new ThrowResult(true, null, t.Seat, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat);
+        await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat, firstToss));
+        if (!match.IsRunning) await RevealDice(); // the last seat's third six can end it too
+        return new ThrowResult(true, null, t.Seat, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat, firstToss);
     }
 
     private static ThrowResult FailedThrow(string error) => new(false, error, -1, [], 0, [], false, -1);
@@ -153,6 +187,7 @@ public sealed partial class RoomGrain(
         if (!match.TryMove(me.Seat, pawn, out var o, out var refusal))
             return await Refuse(me, HubMethods.Move, refusal.Error, refusal.Reason, new MoveOutcome(false, refusal.Error, null));
         await ComeBackIfAway(me);
+        ActedItself(me.Seat);
 
         var moved = new PawnMoved(me.Seat, o.Pawn, o.From, o.To, o.Captured, o.SameSeatAgain, o.NextSeat, o.MatchOver, match.Places());
         // The last move's turn ends too: the other devices end the match when its walk is over.
@@ -171,9 +206,39 @@ public sealed partial class RoomGrain(
         {
             log.LogInformation("Room {Room}: the match is over after {Throws} throws; places {Places}", RoomId, match.Throws, string.Join(" ", match.Places()));
             await SendAll(ClientMessages.MatchOver, new MatchOver(RoomId, match.Places()));
+            await RevealDice();
             await TellMatchFinished();
         }
         return new MoveOutcome(true, null, moved);
+    }
+
+    /// <summary>This device's seed for the match's dice: once, before the first throw.</summary>
+    public async Task<Answer> OfferDiceSeed(string playerKey, string? seedHex)
+    {
+        const string method = HubMethods.SendDiceSeed;
+        var me = SeatOf(playerKey);
+        if (me == null || match == null) return await Refuse(me, method, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
+        // A room on a test's die commits to nothing: a seed is harmless there.
+        if (dice == null) return Answer.Done;
+        var seed = Limits.ParseDiceSeed(seedHex);
+        if (seed == null)
+            return await Refuse(me, method, ErrorCodes.DiceSeedInvalid, $"a dice seed of {seedHex?.Length ?? 0} characters, not {Limits.DiceSeedBytes} bytes of hex", Answer.Refused(ErrorCodes.DiceSeedInvalid));
+        if (!dice.Offer(me.Seat, seed))
+            return await Refuse(me, method, ErrorCodes.DiceSeedLate, dice.HasSeed(me.Seat) ? "the seat has sent its dice seed already" : "the dice have been thrown", Answer.Refused(ErrorCodes.DiceSeedLate));
+        await SaveAsync();
+        return Answer.Done;
+    }
+
+    /// <summary>Once the match is over (or a player left): every device still here gets the dice seed to check its throws with.</summary>
+    private async Task RevealDice()
+    {
+        if (dice == null || dice.Revealed) return;
+        if (!dice.Complete) dice.DrawMissing();
+        var seed = options.DiceSeeds.Revealed(dice.Reveal());
+        var reveal = new DiceReveal(RoomId, Convert.ToHexString(seed), dice.DeviceSeeds.Select(Convert.ToHexString).ToArray(), dice.DrawnForSeats, dice.Tosses);
+        await SaveAsync();
+        log.LogInformation("Room {Room}: dice seed revealed after {Tosses} tosses", RoomId, dice.Tosses);
+        await SendAll(ClientMessages.DiceRevealed, reveal);
     }
 
     /// <summary>Each player of a match played to its end hears with whom it played (friends count towards the rewards).</summary>
@@ -223,6 +288,7 @@ public sealed partial class RoomGrain(
     {
         var latest = DateTime.MinValue;
         if (pendingTurnEnd != null) latest = pendingTurnEnd.DueUtc;
+        if (clockTimer != null && clockDue > latest) latest = clockDue;
         foreach (var until in away.Values) if (until > latest) latest = until;
         var keep = latest - DateTime.UtcNow;
         if (keep > TimeSpan.Zero) DelayDeactivation(keep + TimeSpan.FromSeconds(1));
@@ -311,6 +377,7 @@ public sealed partial class RoomGrain(
         else await SaveAsync();
         await KeepReminderAsync();
         log.LogInformation("Room {Room}: {User} {How}", RoomId, me.Card.UserName, connectionLost ? "lost the connection" : "left");
+        if (!empty) await RevealDice();
         foreach (var p in players)
             if (!left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.PlayerLeft, new PlayerLeft(me.Card.UserName, me.Seat));
         if (empty) DeactivateOnIdle();
@@ -409,7 +476,7 @@ public sealed partial class RoomGrain(
         for (int p = 0; p < Board.Pawns; p++) pawns[p] = s.PawnIndex(p);
         var awaySeats = players.Where(p => away.ContainsKey(p.Card.Key)).Select(p => p.Seat).Order().ToArray();
         var snapshot = new MatchSnapshot(new RoomInfo(RoomId, me.Seat, SeatInfos()), s.CurrentSeat, pawns,
-            match.PendingResult, match.MovablePawns(), match.Places(), awaySeats);
+            match.PendingResult, match.MovablePawns(), match.Places(), awaySeats, dice?.CommitmentHex, dice?.HasSeed(me.Seat) ?? true);
         log.LogInformation("Room {Room}: {User} rejoined seat {Seat}; seat {OnTurn} on turn", RoomId, me.Card.UserName, me.Seat, s.CurrentSeat);
         return new RejoinAnswer(true, null, snapshot);
     }

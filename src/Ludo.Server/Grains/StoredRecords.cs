@@ -31,6 +31,16 @@ public sealed record AwaySeat(
     [property: Id(0)] string Key,
     [property: Id(1)] DateTime UntilUtc);
 
+/// <summary>A room's checkable dice: its secret seed, the seats' seeds (empty while missing) and the tosses made.</summary>
+[GenerateSerializer, Immutable]
+public sealed record StoredDice(
+    [property: Id(0)] byte[] ServerSeed,
+    [property: Id(1)] int[] Seats,
+    [property: Id(2)] byte[][] DeviceSeeds,
+    [property: Id(3)] int[] DrawnFor,
+    [property: Id(4)] long Tosses,
+    [property: Id(5)] bool Revealed);
+
 /// <summary>Everything a room is.</summary>
 [GenerateSerializer]
 public sealed class RoomRecord
@@ -45,6 +55,10 @@ public sealed class RoomRecord
     [Id(5)] public string? PrivateCode { get; set; }
     /// <summary>The match came to its normal end and its players were told of it (once).</summary>
     [Id(6)] public bool Finished { get; set; }
+    /// <summary>The match's checkable dice; null when the room throws a die of its own (a test's).</summary>
+    [Id(7)] public StoredDice? Dice { get; set; }
+    /// <summary>Until when the first throw waits for the seats' dice seeds.</summary>
+    [Id(8)] public DateTime DiceSeedsDueUtc { get; set; }
 }
 
 /// <summary>What a player grain keeps: the room it plays in and the private room it has open.</summary>

@@ -1,10 +1,29 @@
 using Ludo.Protocol;
+using Ludo.Server.Data;
 
 namespace Ludo.Server.Hubs;
 
-/// <summary>Chat from the lobby to a friend.</summary>
+/// <summary>Friend requests, their answers, removal and blocking, and chat from the lobby to a friend.</summary>
 public sealed partial class GameHub
 {
+    public Task<Answer> AddFriend(FriendRequest? request) => FriendCallAsync(HubMethods.AddFriend, request, (p, n) => p.AddFriend(n), limited: true);
+    public Task<Answer> AcceptFriend(FriendRequest? request) => FriendCallAsync(HubMethods.AcceptFriend, request, (p, n) => p.AcceptFriend(n), limited: false);
+    public Task<Answer> DeclineFriend(FriendRequest? request) => FriendCallAsync(HubMethods.DeclineFriend, request, (p, n) => p.DeclineFriend(n), limited: false);
+    public Task<Answer> RemoveFriend(FriendRequest? request) => FriendCallAsync(HubMethods.RemoveFriend, request, (p, n) => p.RemoveFriend(n), limited: false);
+    public Task<Answer> BlockUser(FriendRequest? request) => FriendCallAsync(HubMethods.BlockUser, request, (p, n) => p.BlockUser(n), limited: false);
+
+    private async Task<Answer> FriendCallAsync(string method, FriendRequest? request, Func<Grains.IPlayerGrain, string, Task<Answer>> call, bool limited)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null) return Refuse(method, ErrorCodes.NotLoggedIn, "not logged in");
+        string name = Names.Normalise(request?.UserName ?? "");
+        if (!Limits.IsValidUserName(name)) return Refuse(method, ErrorCodes.UnknownUser, "not a user name");
+        if (limited && !guard.FriendRequests.TryPass(s.Card.Key, Address)) return Refuse(method, ErrorCodes.TooManyRequests, "too many friend requests");
+        var answer = await call(Player(s.Card.Key), name);
+        if (!answer.Ok) Refuse(method, answer.Error!, $"friend {name}");
+        return answer;
+    }
+
     public async Task<Answer> SendFriendChat(FriendChatRequest? request)
     {
         var s = await SessionAsync();

@@ -64,15 +64,16 @@ public sealed partial class GameHub
         var s = await SessionAsync();
         if (s?.Card == null) return Refuse(method, ErrorCodes.NotLoggedIn, "not logged in");
         if (request == null) return Refuse(method, ErrorCodes.BadRequest, "no code given");
-        string? code = Limits.NormalizeRoomCode(request.Code);
-        if (code == null)
-            return Refuse(method, ErrorCodes.RoomCodeUnknown, $"\"{Printable(request.Code)}\" is not a room code");
         var me = s.Card;
+        if (guard.IsLockedOut(me.Key, Address)) return Refuse(method, ErrorCodes.RoomJoinLocked, "too many unknown codes tried");
+        if (!guard.RoomJoins.TryPass(me.Key, Address)) return Refuse(method, ErrorCodes.TooManyRequests, "too many room joins");
+        string? code = Limits.NormalizeRoomCode(request.Code);
+        if (code == null) return MissedCode(me.Key, $"\"{Printable(request.Code)}\" is not a room code");
         if (s.RoomId != null && await Room(s.RoomId).HoldsMatchFor(me.Key)) return Refuse(method, ErrorCodes.AlreadyInRoom, "the player is in a running match");
 
         var privateRoom = grains.GetGrain<IPrivateRoomGrain>(code);
         var found = await privateRoom.Find();
-        if (!found.Open || found.Creator == null) return Refuse(method, ErrorCodes.RoomCodeUnknown, $"no private room has the code {code}");
+        if (!found.Open || found.Creator == null) return MissedCode(me.Key, $"no private room has the code {code}");
         if (found.Creator.Key == me.Key) return Refuse(method, ErrorCodes.OwnRoom, "the player's own private room");
         if (found.Full) return Refuse(method, ErrorCodes.RoomFull, "the private room has been joined already");
         var creator = found.Creator;
@@ -110,6 +111,7 @@ public sealed partial class GameHub
         if (friendKey == s.Card.Key || !await store.AreFriendsAsync(s.Card.Key, friendKey))
             return RoomRefused(method, ErrorCodes.NotFriends, $"{friend.UserName} is not a friend");
         if (!await Player(friendKey).IsOnline()) return RoomRefused(method, ErrorCodes.FriendOffline, $"{friend.UserName} is offline");
+        if (!guard.Invites.TryPass(s.Card.Key, Address)) return RoomRefused(method, ErrorCodes.TooManyRequests, "too many invites");
 
         var (code, error) = await OpenPrivateRoomAsync(s);
         if (code == null) return RoomRefused(method, error!, "the player is in a running match");
@@ -132,6 +134,13 @@ public sealed partial class GameHub
             return new RejoinAnswer(false, ErrorCodes.NothingToRejoin, null);
         }
         return await Room(s.RoomId).Rejoin(s.Card.Key);
+    }
+
+    /// <summary>An unknown code: counted towards the lock-out, which the refusal says once it begins.</summary>
+    private Answer MissedCode(string key, string reason)
+    {
+        bool locked = guard.Missed(key, Address);
+        return Refuse(HubMethods.JoinPrivateRoom, locked ? ErrorCodes.RoomJoinLocked : ErrorCodes.RoomCodeUnknown, reason);
     }
 
     /// <summary>A typed text as a log line may show it: short, without control characters.</summary>

@@ -10,19 +10,46 @@ namespace Ludo.Server.Hubs;
 /// and the player's room decides what the player may do in the match. Every field is checked here
 /// before anything else sees it; a refusal answers with an error key and is logged.
 /// </summary>
-public sealed partial class GameHub(IGrainFactory grains, AccountStore store, ILogger<GameHub> log) : Hub
+public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Guard guard, RefusalLog refusals, ILogger<GameHub> log) : Hub
 {
     private const string KeyItem = "player";
+    private const string RegisteredItem = "registered";
+    private const string DeadlineItem = "login-deadline";
+
+    /// <summary>The client's address as the node sees it (after a trusted proxy's forwarded header, when one is set up).</summary>
+    private string? Address => Context.GetHttpContext()?.Connection.RemoteIpAddress?.ToString();
 
     private string? PlayerKey => Context.Items.TryGetValue(KeyItem, out var k) ? k as string : null;
 
     private IPlayerGrain Player(string key) => grains.GetGrain<IPlayerGrain>(key);
     private IMatchmakerGrain Matchmaker => grains.GetGrain<IMatchmakerGrain>(0);
 
+    /// <summary>Answers with the error key; the log line is written once a minute per connection and key, with the count of the others.</summary>
     private Answer Refuse(string method, string error, string reason)
     {
-        log.LogWarning("Refused {Method} from connection {Connection} ({Player}): {Reason}", method, Context.ConnectionId, PlayerKey ?? "not logged in", reason);
+        if (refusals.ShouldWrite(Context.ConnectionId, error, out int quiet))
+            log.LogWarning("Refused {Method} from connection {Connection} ({Player}): {Reason}{Quiet}", method, Context.ConnectionId, PlayerKey ?? "not logged in", reason, RefusalLog.Tail(quiet));
         return Answer.Refused(error);
+    }
+
+    /// <summary>A connection that has not logged in within the deadline is closed: a silent one holds nothing for long.</summary>
+    public override Task OnConnectedAsync()
+    {
+        var context = Context;
+        var deadline = new Timer(_ =>
+        {
+            if (!context.Items.ContainsKey(KeyItem)) context.Abort();
+        }, null, guard.Options.LoginDeadline, Timeout.InfiniteTimeSpan);
+        context.Items[DeadlineItem] = deadline;
+        return base.OnConnectedAsync();
+    }
+
+    public async Task<Answer> ConfirmRegistration()
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null) return Refuse(HubMethods.ConfirmRegistration, ErrorCodes.NotLoggedIn, "not logged in");
+        await Player(s.Card.Key).ConfirmRegistration();
+        return Answer.Done;
     }
 
     /// <summary>The caller's session, when its connection is the player's current one.</summary>
@@ -39,9 +66,13 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
     public async Task<LoginAnswer> Login(LoginRequest? request)
     {
         if (request == null) return LoginRefused(ErrorCodes.BadRequest, "", "no login given");
-        string name = request.UserName ?? "";
+        // Fullwidth letters, the Kelvin sign and the like are the letters they stand for.
+        string name = Names.Normalise(request.UserName ?? "");
         if (!Limits.IsValidUserName(name))
             return LoginRefused(ErrorCodes.NameInvalid, "", $"the user name is not {Limits.UserNamePrefix} and 4 to 16 letters, digits, spaces or . _ - (length {name.Length})");
+        string typed = AccountStore.TypedPart(name);
+        if (Names.Problem(typed) is { } problem) return LoginRefused(ErrorCodes.NameInvalid, "", $"the user name cannot be used: {problem}");
+        if (!guard.Logins.TryPass(AccountStore.KeyOf(name), Address)) return LoginRefused(ErrorCodes.TooManyRequests, name, "too many logins from this address or for this name");
         string? token = request.Token;
         if (token != null && !AccountStore.IsTokenShaped(token))
         {
@@ -59,8 +90,20 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
         }
 
         string key = AccountStore.KeyOf(name);
-        var result = await Player(key).Login(name, token, request.CharacterName, request.ColourId, Context.ConnectionId);
-        if (!result.Ok) return LoginRefused(result.Error ?? ErrorCodes.NameTaken, name, "the name is registered to another device");
+        string skeleton = Names.Skeleton(typed);
+        var existing = await store.FindAsync(key);
+        if (existing == null || (!existing.Confirmed && existing.CreatedUtc + guard.Options.ConfirmRegistrationWithin < DateTime.UtcNow && !AccountStore.TokenMatches(existing, token)))
+        {
+            // A registration: a name that looks like another's is that other's; one new name per
+            // connection, a few per address.
+            if (await store.LooksTakenAsync(skeleton, key)) return LoginRefused(ErrorCodes.NameTaken, name, "the name looks like one registered already");
+            if (Context.Items.ContainsKey(RegisteredItem)) return LoginRefused(ErrorCodes.TooManyRequests, name, "this connection registered a name already");
+            if (Address is { } address && !guard.Registrations.TryPassAddress(address)) return LoginRefused(ErrorCodes.TooManyRequests, name, "too many new names from this address");
+        }
+        var result = await Player(key).Login(name, token, request.CharacterName, request.ColourId, Context.ConnectionId, skeleton, guard.Options.ConfirmRegistrationWithin);
+        if (!result.Ok) return LoginRefused(result.Error ?? ErrorCodes.NameTaken, name, result.Error == ErrorCodes.AccountsUnavailable ? "the accounts database cannot take a new name" : "the name is registered to another device");
+        if (result.NewToken != null) Context.Items[RegisteredItem] = true;
+        if (Context.Items.TryGetValue(DeadlineItem, out var d) && d is Timer deadline) { deadline.Dispose(); Context.Items.Remove(DeadlineItem); }
 
         Context.Items[KeyItem] = key;
         // The player plays on this connection from now on; an older one hears nothing more.
@@ -69,7 +112,8 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
         var friends = await Player(key).Friends();
         if (!result.WasOnline) await TellWhoListsAsync(key, result.UserName, true);
         bool held = await MatchHeldAsync(key, sameConnection: result.WasOnline && result.PreviousConnection == null);
-        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends, await Player(key).Rewards(), held);
+        var requests = await Player(key).FriendRequests();
+        return new LoginAnswer(true, null, result.UserName, result.NewToken, friends, await Player(key).Rewards(), held, [.. requests]);
     }
 
     private LoginAnswer LoginRefused(string error, string name, string reason)
@@ -83,27 +127,27 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
         var none = Enumerable.Range(0, Limits.SearchResults).Select(_ => new SearchResult(0, "")).ToArray();
         var s = await SessionAsync();
         if (s?.Card == null) { Refuse(HubMethods.SearchUsers, ErrorCodes.NotLoggedIn, "not logged in"); return new SearchAnswer(false, ErrorCodes.NotLoggedIn, none); }
-        string text = request?.Text ?? "";
-        if (text.Length == 0 || text.Length > Limits.MaxSearchTextLength || text.Any(char.IsControl))
+        string text = Names.Normalise(request?.Text ?? "").Trim();
+        if (text.Length > Limits.MaxSearchTextLength || text.Any(char.IsControl))
         {
             Refuse(HubMethods.SearchUsers, ErrorCodes.BadRequest, $"a search text of {text.Length} characters");
             return new SearchAnswer(false, ErrorCodes.BadRequest, none);
+        }
+        if (text.Length < Limits.MinSearchTextLength)
+        {
+            Refuse(HubMethods.SearchUsers, ErrorCodes.SearchTooShort, $"a search text of {text.Length} characters");
+            return new SearchAnswer(false, ErrorCodes.SearchTooShort, none);
+        }
+        if (!guard.Searches.TryPass(s.Card.Key, Address))
+        {
+            Refuse(HubMethods.SearchUsers, ErrorCodes.TooManyRequests, "too many searches");
+            return new SearchAnswer(false, ErrorCodes.TooManyRequests, none);
         }
         var found = await store.SearchAsync(text, s.Card.Key, Limits.SearchResults);
         for (int i = 0; i < found.Count; i++) none[i] = new SearchResult((uint)(i + 1), found[i]);
         return new SearchAnswer(true, null, none);
     }
 
-    public async Task<Answer> AddFriend(FriendRequest? request)
-    {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.AddFriend, ErrorCodes.NotLoggedIn, "not logged in");
-        string name = request?.UserName ?? "";
-        if (!Limits.IsValidUserName(name)) return Refuse(HubMethods.AddFriend, ErrorCodes.UnknownUser, "not a user name");
-        var answer = await Player(s.Card.Key).AddFriend(name);
-        if (!answer.Ok) Refuse(HubMethods.AddFriend, answer.Error!, $"friend {name}");
-        return answer;
-    }
 
     // ---------------- random play and the room ----------------
 
@@ -157,7 +201,29 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
             Refuse(HubMethods.Throw, error, "no room");
             return new ThrowResult(false, error, -1, [], 0, [], false, -1);
         }
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).Throw(s.Card.Key);
+        var room = grains.GetGrain<IRoomGrain>(s.RoomId);
+        // The first throw of a match is answered once every seat's dice seed is in (the room says
+        // when to ask again; it draws the missing seeds itself once their time is up).
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1); // a safety net only: the room answers far sooner
+        while (true)
+        {
+            var answer = await room.Throw(s.Card.Key);
+            if (answer.Error != RoomGrain.DiceSeedsPending) return answer;
+            if (DateTime.UtcNow > deadline || Context.ConnectionAborted.IsCancellationRequested)
+                return new ThrowResult(false, ErrorCodes.ServerError, -1, [], 0, [], false, -1);
+            await Task.Delay(50);
+        }
+    }
+
+    public async Task<Answer> SendDiceSeed(DiceSeedRequest? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null || s.RoomId == null)
+        {
+            var error = s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom;
+            return Refuse(HubMethods.SendDiceSeed, error, "no room");
+        }
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).OfferDiceSeed(s.Card.Key, request?.Seed);
     }
 
     public async Task<MoveOutcome> Move(MoveRequest? request)
@@ -187,6 +253,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
         if (s?.Card == null) return Refuse(HubMethods.SetPaused, ErrorCodes.NotLoggedIn, "not logged in");
         if (s.RoomId == null) return Refuse(HubMethods.SetPaused, ErrorCodes.NotInRoom, "no room");
         if (request == null) return Refuse(HubMethods.SetPaused, ErrorCodes.BadRequest, "no pause given");
+        if (!guard.Pauses.TryPass(s.Card.Key, null)) return Refuse(HubMethods.SetPaused, ErrorCodes.TooManyRequests, "too many pauses");
         return await grains.GetGrain<IRoomGrain>(s.RoomId).SetPaused(s.Card.Key, request.Paused);
     }
 
@@ -208,6 +275,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, IL
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
+        if (Context.Items.TryGetValue(DeadlineItem, out var d) && d is Timer deadline) deadline.Dispose();
         if (PlayerKey is { } key) await Departures.LetGoAsync(grains, store, Clients, key, Context.ConnectionId);
         await base.OnDisconnectedAsync(exception);
     }

@@ -5,9 +5,10 @@ namespace Ludo.Server.Hubs;
 
 /// <summary>
 /// A fault inside a hub call is logged and answered with a plain error: the connection, the room
-/// and the node go on, and nothing of the fault's inner text reaches the device.
+/// and the node go on, and nothing of the fault's inner text reaches the device. The same fault
+/// over and over (a full disk, a broken database) is written in full once a minute and counted.
 /// </summary>
-public sealed class HubFaults(ILogger<HubFaults> log) : IHubFilter
+public sealed class HubFaults(ILogger<HubFaults> log, RefusalLog throttle) : IHubFilter
 {
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext context, Func<HubInvocationContext, ValueTask<object?>> next)
     {
@@ -17,7 +18,9 @@ public sealed class HubFaults(ILogger<HubFaults> log) : IHubFilter
         }
         catch (Exception e) when (e is not HubException)
         {
-            log.LogError(e, "Fault in {Method} from connection {Connection}", context.HubMethodName, context.Context.ConnectionId);
+            var root = e.GetBaseException();
+            if (throttle.ShouldWrite("fault", context.HubMethodName + "/" + root.GetType().FullName, out int quiet))
+                log.LogError(e, "Fault in {Method} from connection {Connection}{Quiet}", context.HubMethodName, context.Context.ConnectionId, RefusalLog.Tail(quiet));
             throw new HubException(ErrorCodes.ServerError);
         }
     }

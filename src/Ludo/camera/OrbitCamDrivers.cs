@@ -26,6 +26,7 @@ public sealed class OrbitCamKeys : Component
     {
         if (_orbitCamera == null) return;
         var input = World.Input;
+        if (input.ArrowsAreTaken) return; // the keys move a focus or choose a pawn now
         float dt = Time.Delta;
         if (AllowRotate)
         {

@@ -5,9 +5,9 @@ using Ludo.Platform;
 namespace Ludo.Dialogs;
 
 /// <summary>
-/// Tells the player, once the game is on screen, when this copy of the game runs beside another
-/// one on the same data folder and therefore saves nothing (the other copy keeps the settings and
-/// the saved match).
+/// Tells the player, once the game is on screen, when this copy of the game saves nothing, and
+/// why: it runs beside another copy on the same data folder (which keeps the settings and the
+/// saved match), the folder is read-only, or its disk is full.
 /// </summary>
 public sealed class DataFolderNotice : Component
 {
@@ -26,7 +26,13 @@ public sealed class DataFolderNotice : Component
     private IEnumerator Announce()
     {
         yield return Wait.Seconds(delaySeconds);
-        var text = LocalizeMe.instance?.Translate(LanguageKeys.DATA_FOLDER_IN_USE) ?? "";
+        string key = World.DataClaim.Reason switch
+        {
+            DataFolderClaim.Problem.ReadOnly => LanguageKeys.DATA_FOLDER_READ_ONLY,
+            DataFolderClaim.Problem.Full => LanguageKeys.DATA_FOLDER_FULL,
+            _ => LanguageKeys.DATA_FOLDER_IN_USE,
+        };
+        var text = LocalizeMe.instance?.Translate(key) ?? "";
         if (text.Length > 0) QuickMessage.instance?.Show(text, showSeconds);
     }
 }

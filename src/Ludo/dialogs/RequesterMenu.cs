@@ -18,6 +18,8 @@ public sealed class RequesterMenu : ShrinkingRequester<RequesterMenu>
     public TextLabel?[] menuItemText = new TextLabel?[MaxItems];
     /// <summary>The title.</summary>
     public TextLabel? Header;
+    /// <summary>A small line below the items, empty unless the caller sets it after <see cref="Show"/>.</summary>
+    public TextLabel? Footnote;
     /// <summary>The body's height with no items, measured when the dialog is created.</summary>
     public float startHeight;
 
@@ -30,6 +32,7 @@ public sealed class RequesterMenu : ShrinkingRequester<RequesterMenu>
     public void Show(string header, SceneObject? go, string func, string menuText)
     {
         if (Header != null) Header.Text = header ?? "";
+        if (Footnote != null) Footnote.Text = "";
         returnGO = go;
         returnFunc = func ?? "";
 

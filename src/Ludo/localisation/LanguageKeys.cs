@@ -186,6 +186,14 @@ public static class LanguageKeys
     // ---------------- the data folder ----------------
     /// <summary>Shown by a second copy of the game on the same data folder, which saves nothing.</summary>
     public const string DATA_FOLDER_IN_USE = "DATA_FOLDER_IN_USE";
+    /// <summary>Shown when the data folder takes no files (read-only): nothing is saved in this run.</summary>
+    public const string DATA_FOLDER_READ_ONLY = "DATA_FOLDER_READ_ONLY";
+    /// <summary>Shown when the disk of the data folder is full: nothing is saved in this run.</summary>
+    public const string DATA_FOLDER_FULL = "DATA_FOLDER_FULL";
+    /// <summary>Asked when the server gave this device a name's token that could not be kept.</summary>
+    public const string ONLINE_TOKEN_NOT_KEPT = "ONLINE_TOKEN_NOT_KEPT";
+    /// <summary>Shown when a typed name holds characters the game's font cannot draw.</summary>
+    public const string NAME_UNDRAWABLE = "NAME_UNDRAWABLE";
 
     // ---------------- sharing ----------------
     public const string SHARE_COPY = "SHARE_COPY";

@@ -16,7 +16,13 @@ public sealed partial class LudoGame
     /// one, never a mixture. False (with a log line) when the file could not be written: the earlier
     /// saved match is then still on disk, and this one is kept in memory for the next save to retry.
     /// </summary>
-    public bool saveLocalGame()
+    public bool saveLocalGame() => saveLocalGame(inBackground: false);
+
+    /// <summary>
+    /// <see cref="saveLocalGame()"/>; with <paramref name="inBackground"/> the file is written on a
+    /// worker thread (the turn-end save), so the match goes on at once. True then means "on its way".
+    /// </summary>
+    public bool saveLocalGame(bool inBackground)
     {
         var store = World.Settings;
         bool autoSave = store.AutoSave;
@@ -32,6 +38,7 @@ public sealed partial class LudoGame
             store.SetInt(SavedPresentKey, 1);
         }
         finally { store.AutoSave = autoSave; }
+        if (inBackground) { store.SaveInBackground(); return true; }
         bool written = store.Save();
         if (!written) Log.Warning("Saved match: it could not be written to disk; the saved match on disk is unchanged");
         return written;
@@ -86,11 +93,54 @@ public sealed partial class LudoGame
         return true;
     }
 
+    /// <summary>
+    /// At each turn end of a local match with a pawn out of its home base, the match is kept on
+    /// disk in the background: closing the game, a crash or a power cut then loses at most the move
+    /// under way. The guided first game is not kept.
+    /// </summary>
+    private void keepMatchAtTurnEnd()
+    {
+        if (!IsLocal || !isGameActive || tutorStep != 99) return;
+        if (pawnsOutOfHome() == 0) return;
+        saveLocalGame(inBackground: true);
+    }
+
+    /// <summary>
+    /// The program is closing during a local match: the match is saved as it stands when nothing
+    /// on the board is under way; otherwise the save of the last turn end stays.
+    /// </summary>
+    private void keepMatchForClose()
+    {
+        if (!IsLocal || !isGameActive || tutorStep != 99 || pawnsOutOfHome() == 0) return;
+        if (boardAtRest()) saveLocalGame();
+        else Log.Info("Saved match: a move was under way at the close; the match is kept as it stood at its last turn end");
+    }
+
+    /// <summary>The saved match is no longer wanted: the match it holds ended, or the person left it without saving.</summary>
+    public void forgetSavedMatch()
+    {
+        if (!World.Settings.HasKey(SavedPresentKey)) return;
+        World.Settings.DeleteKey(SavedPresentKey);
+        World.Settings.Save();
+    }
+
+    private int pawnsOutOfHome()
+    {
+        int n = 0;
+        for (int c = 0; c < 16; c++)
+            if (SeatPlays(c / 4) && (Pawn(c)?.currentIndex ?? -1) >= 0) n++;
+        return n;
+    }
+
     /// <summary>Reads and checks the saved match in the store (null when there is none).</summary>
     public SavedMatch? readSavedMatch()
         => savedMatchPresent() ? SavedMatch.Read(World.Settings, characterList?.characterNames, PathLength, FieldOf) : null;
 
-    /// <summary>Restores the seats and pawns of the saved match and consumes it.</summary>
+    /// <summary>
+    /// Restores the seats and pawns of the saved match. It stays on disk until the resumed match
+    /// ends, is left without saving or is saved again, so a crash or a close right after resuming
+    /// loses nothing.
+    /// </summary>
     public void loadLocalGame()
     {
         if (!restoreSavedMatch()) initCharacters();
@@ -105,12 +155,11 @@ public sealed partial class LudoGame
     {
         var store = World.Settings;
         var saved = readSavedMatch();
-        store.DeleteKey(SavedPresentKey);
-        store.Save();
         if (saved == null) return false;
         if (!saved.Playable)
         {
             Log.Warning("Saved match: nothing playable in it (" + string.Join("; ", saved.Mends) + "); a new match starts");
+            forgetSavedMatch();
             return false;
         }
         if (saved.Mends.Count > 0) Log.Warning("Saved match: mended " + string.Join("; ", saved.Mends));

@@ -225,11 +225,23 @@ public sealed partial class LudoGame
         bool again = (IsLocal || curPlayer == myID) && LudoRules.SameSeatAgain(placed, diceNum);
         if (again) setPlayerTurn(curPlayer);
         else nextPlayer();
+        keepMatchAtTurnEnd();
     }
 
     public void playerTurnOverOnline()
     {
         if (curPlayer == myID) playerTurnOver();
+    }
+
+    /// <summary>
+    /// A panel opens over the match and pauses it. A turn end already held back by the panel it was
+    /// opened from (the winter settings from the pause menu) stays held, so that closing this panel
+    /// hands the match back exactly as closing the first one would.
+    /// </summary>
+    public void pauseForPanel()
+    {
+        if (!gamePaused) turnOverOnExitPause = false;
+        gamePaused = true;
     }
 
     /// <summary>The pause menu (or another pausing panel) has closed.</summary>
@@ -259,6 +271,7 @@ public sealed partial class LudoGame
         for (int s = 0; s < 4; s++) winPosition[s] = final.Place(s);
         turnHandedOver?.Invoke(RulesState());
         exitGame();
+        if (IsLocal) forgetSavedMatch();
         askShellForResults();
     }
 

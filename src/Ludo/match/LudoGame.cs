@@ -111,10 +111,12 @@ public sealed partial class LudoGame : Component
 
         readStoredCameraSettings();
         loadStoredBoardIfNeeded();
+        World.Closing += keepMatchForClose;
     }
 
     protected override void OnDestroyed()
     {
+        World.Closing -= keepMatchForClose;
         if (World.GetInstance<LudoGame>() == this) World.SetInstance<LudoGame>(null);
     }
 

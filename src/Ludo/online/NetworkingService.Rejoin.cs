@@ -205,6 +205,8 @@ public sealed partial class NetworkingService
         holdUntil = 0;
         bool sameMatch = room != null && room.RoomId == s.Room.RoomId && game is { isGameActive: true, playMode: PlayModes.Online } && game.myID == s.Room.YourSeat;
         room = s.Room;
+        // Throws seen before are still checked when this device played on; a new start checks from now on.
+        if (!sameMatch || diceRoom != s.Room.RoomId) BeginDiceCheck(s.Room.RoomId, s.DiceCommitment, sendSeed: !s.DiceSeedKept);
         if (!sameMatch)
         {
             SeatTheRoom(game, s.Room, s.SeatOnTurn);

@@ -77,7 +77,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             if (IsServerAddress(given)) serverAddress = given;
             else Log.Warning($"Online: the server address \"{given}\" given for this run is not an http address; {serverAddress} is used");
         }
-        tokens = new TokenStore(Path.Combine(World.DataFolderPath, TokenStore.FileName), Log);
+        tokens = new TokenStore(Path.Combine(World.DataFolderPath, TokenStore.FileName), Log, World.DataClaim.OwnsFolder);
         Net.Received += OnReceived;
         Net.Disconnected += OnDisconnected;
     }
@@ -153,7 +153,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             return;
         }
         loggedInUser = answer.UserName.Length > 0 ? answer.UserName : user;
-        if (!string.IsNullOrEmpty(answer.NewToken)) tokens?.Set(loggedInUser, answer.NewToken);
+        bool tokenLost = !string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokens.Set(loggedInUser, answer.NewToken);
         Log.Info($"Online: logged in as \"{loggedInUser}\"");
         // The counters first: the lobby's rewards button follows them as it opens.
         MirrorRewards(answer.Rewards, "the login");
@@ -161,9 +161,32 @@ public sealed partial class NetworkingService : Component, IOnlineState
         NamedMessage.Send(Object, "disableUsernameEdit");
         NamedMessage.Send(Object, "gotoLobbyAfterLogin");
         if (NamedMessage.HasReceiver(Object, "showOnlineLobby")) NamedMessage.Send(Object, "showOnlineLobby");
-        else shell?.showLoggedIn(loggedInUser);
+        else shell?.Online.showLoggedIn(loggedInUser);
         foreach (var f in answer.Friends ?? Array.Empty<FriendInfo>()) FriendChanged(f);
         if (answer.MatchHeld) RejoinHeldMatch();
+        if (tokenLost) AskAboutLostToken();
+    }
+
+    /// <summary>
+    /// The server registered the name, but this device could not keep its token: without it the
+    /// name is not this player's at the next start. The player is told and chooses to play on
+    /// without keeping the name (the server lets an unconfirmed name go again) or to leave.
+    /// </summary>
+    private void AskAboutLostToken()
+    {
+        string question = LocalizeMe.Of(World).Translate(Ludo.Localisation.LanguageKeys.ONLINE_TOKEN_NOT_KEPT);
+        var yn = Ludo.Dialogs.RequesterYN.Of(World);
+        if (yn == null) { NamedMessage.Send(Object, "showMessage", question); return; }
+        yn.Show(question, "Info", Object, nameof(lostTokenAnswer), LocalizeMe.Of(World).Translate("YES"), LocalizeMe.Of(World).Translate("NO"));
+    }
+
+    /// <summary>Answer to the lost-token question: yes plays on with the name for this run only; no leaves online play.</summary>
+    public void lostTokenAnswer(bool yes)
+    {
+        if (yes) { Log.Info("Online: playing on without keeping the name on this device"); return; }
+        Log.Info("Online: left online play, the name's token could not be kept");
+        GiveUpLine();
+        NamedMessage.Send(Object, "iAmDisconnected2");
     }
 
     /// <summary>The profile's "play against anyone": the server looks for an opponent.</summary>
@@ -172,7 +195,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         if (!IsLoggedIn || !Net.IsConnected) { Log.Info("Online: no random play before a login"); return; }
         if (searching || room != null) { Log.Info("Online: already looking for an opponent or in a room"); return; }
         searching = true;
-        Shell?.showFindingOnlineGame();
+        Shell?.Online.showFindingOnlineGame();
         var shell = Shell;
         var request = new RandomPlayRequest(shell?.onlineCharacterName, shell?.onlineColorID);
         Request(HubMethods.StartRandomPlay, Serialise(request), answer =>
@@ -244,7 +267,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             if (a is { Ok: true }) { Log.Info($"Online: \"{userName}\" is a friend now"); return; }
             Log.Warning($"Online: the server refused the friend \"{userName}\": {a?.Error}");
             string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
-            if (Shell is { inLobby: true } shell) shell.showErrorMessage(text);
+            if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
             else NamedMessage.Send(Object, "showMessage", text);
         });
     }
@@ -308,6 +331,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 return;
             }
             Log.Info($"Online: the server threw {string.Join(", ", t.Tosses)} for seat {t.Seat}");
+            SeeTosses(t.FirstToss, t.Tosses);
             if (die != null && die.awaitingServer) die.serverTosses = t.Tosses;
         });
     }
@@ -398,7 +422,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 if (Parse<MatchStart>(payload) is { } s) MatchStarted(s); else BadMessage(kind);
                 break;
             case ClientMessages.DiceThrown:
-                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat)) EnqueueThrow(d); }
+                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat)) { SeeTosses(d.FirstToss, d.Tosses); EnqueueThrow(d); } }
                 else BadMessage(kind);
                 break;
             case ClientMessages.PawnMoved:
@@ -425,6 +449,9 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 break;
             case ClientMessages.PlayerLeft:
                 if (Parse<PlayerLeft>(payload) is { } left) PlayerLeftRoom(left); else BadMessage(kind);
+                break;
+            case ClientMessages.DiceRevealed:
+                if (Parse<DiceReveal>(payload) is { } reveal) DiceRevealed(reveal); else BadMessage(kind);
                 break;
             case ClientMessages.MatchOver:
                 Log.Info("Online: the server says the match is over");
@@ -491,6 +518,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
 
         SeatTheRoom(game, r, s.FirstSeat);
         Log.Info($"Online: the match of room \"{r.RoomId}\" starts; seat {game.curPlayer} begins");
+        BeginDiceCheck(r.RoomId, s.DiceCommitment);
         NamedMessage.Send(Object, "startOnlineGame", game.myID);
     }
 
@@ -498,7 +526,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
     private void SeatTheRoom(LudoGame game, RoomInfo r, int firstSeat)
     {
         var roster = game.characterList;
-        string fallback = Shell?.tutorialChooseCharacters[1] ?? "fox";
+        string fallback = Shell?.Setup.tutorialChooseCharacters[1] ?? "fox";
         game.playMode = PlayModes.Online;
         for (int seat = 0; seat < 4; seat++)
         {
@@ -519,7 +547,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         }
         game.myID = r.YourSeat;
         game.curPlayer = firstSeat is >= 0 and <= 3 && game.SeatPlays(firstSeat) ? firstSeat : r.Seats[0].Seat;
-        resultNames = r.Seats.ToDictionary(x => x.Seat, x => guiController.StripUsernameCode(x.UserName ?? ""));
+        resultNames = r.Seats.ToDictionary(x => x.Seat, x => OnlineScreen.StripUsernameCode(x.UserName ?? ""));
         seatNames = new Dictionary<int, string>(resultNames);
     }
 
@@ -659,7 +687,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         string text = LocalizeMe.Of(World).Translate(key);
         if (text.Length == 0) text = LocalizeMe.Of(World).Translate(ErrorCodes.ServerError);
         var shell = Shell;
-        if (!backToMenu) { shell?.showOnlineError(text); return; }
+        if (!backToMenu) { shell?.Online.showOnlineError(text); return; }
         NamedMessage.Send(Object, "iAmDisconnected2");
         NamedMessage.Send(Object, "showMessage", text);
     }

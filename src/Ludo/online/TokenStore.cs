@@ -6,62 +6,100 @@ namespace Ludo.Online;
 /// <summary>
 /// The secret tokens the server handed this device, one per online name, in a small file of their
 /// own in the data folder (readable by this user only where the system allows). The tokens are
-/// never written to the log. A file that cannot be read is set aside and the store starts empty.
+/// never written to the log.
+/// <para>
+/// Only the copy of the game that holds the data folder writes the file, and it writes it key by
+/// key: the file is read again just before each write and only this copy's own names are put in,
+/// so a token another run kept is never wiped. A damaged file is moved aside under a dated name of
+/// its own (a second damage never replaces the first copy), and a pipe, a device or a link out of
+/// the folder in its place is never opened.
+/// </para>
 /// </summary>
 internal sealed class TokenStore
 {
     public const string FileName = "online-tokens.json";
+    private const long MaxBytes = 1024 * 1024;
 
     private readonly string path;
     private readonly EngineLog log;
+    private readonly bool mayWrite;
     private Dictionary<string, string>? tokens;
+    // The names this copy was given a token for in this run: the only keys it writes.
+    private readonly Dictionary<string, string> mine = new(StringComparer.Ordinal);
 
-    public TokenStore(string path, EngineLog log)
+    /// <param name="mayWrite">This copy holds the data folder (another copy's file is never written).</param>
+    public TokenStore(string path, EngineLog log, bool mayWrite)
     {
         this.path = path;
         this.log = log;
+        this.mayWrite = mayWrite;
     }
 
-    public string? Get(string user) => Load().TryGetValue(user, out var t) ? t : null;
+    public string? Get(string user)
+        => mine.TryGetValue(user, out var own) ? own : Load().TryGetValue(user, out var t) ? t : null;
 
-    public void Set(string user, string token)
+    /// <summary>Keeps <paramref name="token"/> for <paramref name="user"/>; false (with a log line) when it could not be kept on disk.</summary>
+    public bool Set(string user, string token)
     {
-        var all = Load();
-        all[user] = token;
+        mine[user] = token;
+        Load()[user] = token;
+        if (!mayWrite)
+        {
+            log.Warning($"Online: the device's token for \"{user}\" is not kept: another copy of the game holds the data folder");
+            return false;
+        }
+        // What is on disk now (another run may have added a name since this one read it), with this copy's names over it.
+        var merged = Read() ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (k, v) in mine) merged[k] = v;
+        string temp = AtomicFile.TempPathFor(path);
         try
         {
-            string temp = path + ".tmp";
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using (var f = new FileStream(temp, options))
             {
-                JsonSerializer.Serialize(f, all);
+                JsonSerializer.Serialize(f, merged);
                 f.Flush(true);
             }
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); } catch (Exception) { /* a later start tidies it */ }
             log.Warning($"Online: the device's token for \"{user}\" could not be kept: {e.Message}");
+            return false;
         }
     }
 
-    private Dictionary<string, string> Load()
+    private Dictionary<string, string> Load() => tokens ??= Read() ?? new Dictionary<string, string>(StringComparer.Ordinal);
+
+    /// <summary>The file's tokens; null when there is no file or it could not be used (then moved aside, or left alone, with a log line).</summary>
+    private Dictionary<string, string>? Read()
     {
-        if (tokens != null) return tokens;
-        tokens = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return tokens;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
-            if (read != null) foreach (var (k, v) in read) if (k != null && v != null) tokens[k] = v;
+            var bytes = DataFile.Read(path, MaxBytes, out var refusal);
+            if (refusal != null)
+            {
+                AtomicFile.MoveAside(path, log, "Online: the file of device tokens", refusal);
+                return null;
+            }
+            if (bytes == null) return null;
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes);
+            var found = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (read != null) foreach (var (k, v) in read) if (k != null && v != null) found[k] = v;
+            return found;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
-            string aside = path + ".damaged";
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            log.Warning($"Online: the file of device tokens could not be read ({e.GetType().Name}); set aside as {Path.GetFileName(aside)}");
+            AtomicFile.MoveAside(path, log, "Online: the file of device tokens", $"could not be read ({e.GetType().Name})");
+            return null;
         }
-        return tokens;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Online: the file of device tokens could not be read ({e.GetType().Name}); it is left as it is");
+            return null;
+        }
     }
 }

@@ -74,11 +74,7 @@ public sealed class ChristmasSettings : Component
         if (settingsPanel == null) { Log.Warning("ChristmasSettings: no winter settings panel"); return; }
         PanelMotion.Open(settingsPanel, PanelTime);
         var game = ludoGO?.GetComponent<Match.LudoGame>();
-        if (game != null)
-        {
-            game.gamePaused = true;
-            game.turnOverOnExitPause = false;
-        }
+        game?.pauseForPanel();
     }
 
     /// <summary>Closes the panel, shows the in-game menu again and resumes the match.</summary>

@@ -5,13 +5,26 @@ using Ludo.Platform;
 namespace Ludo.Shell;
 
 /// <summary>
-/// The menus from the keyboard: arrow keys and Tab move the focus over the buttons that can be
-/// pressed, Enter and Space press the focused (or the screen's default) button. While a match
-/// runs unpaused the arrows belong to the camera and Enter and Space to the board, so only Tab
-/// reaches the in-match buttons then.
+/// The menus from the keyboard and the gamepad: the arrows, the pad or the left stick, and Tab move
+/// the focus over the buttons that can be pressed; Enter, Space and the pad's A press the focused
+/// (or the screen's default) button. While a match runs unpaused the arrows belong to the camera
+/// and the match's keys, so only Tab reaches the in-match buttons then; while the menus have the
+/// arrows, the camera does not turn with them.
 /// </summary>
 public sealed class MenuKeys : Component
 {
+    private LudoGame? game;
+
+    protected override void OnStarted()
+    {
+        game = GetComponent<LudoGame>();
+        var before = World.Input.ArrowsTaken;
+        World.Input.ArrowsTaken = () => before?.Invoke() == true || MenusHaveKeys(UiSystem.Of(World));
+    }
+
+    private bool MenusHaveKeys(UiSystem ui)
+        => ui.WantsKeyboard || game == null || !game.isGameActive || game.gamePaused || ui.KeyFocus != null;
+
     protected override void OnFrame()
     {
         var ui = UiSystem.Of(World);
@@ -19,17 +32,11 @@ public sealed class MenuKeys : Component
         ui.UpdateKeyFocus(Time.RealNow);
         if (ui.WantsKeyboard) return; // a text field takes the keys
 
-        var game = GetComponent<LudoGame>();
-        bool menus = game == null || !game.isGameActive || game.gamePaused || ui.KeyFocus != null;
-
+        game ??= GetComponent<LudoGame>();
         if (input.WasKeyPressed(Key.Tab)) ui.StepKeyFocus(input.ShiftDown ? -1 : 1);
-        if (menus)
-        {
-            if (input.WasKeyPressed(Key.Up)) ui.MoveKeyFocus(new Vector2(0, 1));
-            else if (input.WasKeyPressed(Key.Down)) ui.MoveKeyFocus(new Vector2(0, -1));
-            else if (input.WasKeyPressed(Key.Left)) ui.MoveKeyFocus(new Vector2(-1, 0));
-            else if (input.WasKeyPressed(Key.Right)) ui.MoveKeyFocus(new Vector2(1, 0));
-            if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)) ui.PressKeyFocus();
-        }
+        if (!MenusHaveKeys(ui)) return;
+        var dir = input.DirectionPressed();
+        if (dir != Vector2.Zero) { ui.MoveKeyFocus(dir); input.UseDirections(); }
+        if (input.ConfirmPressed) { input.UseConfirm(); ui.PressKeyFocus(); }
     }
 }

@@ -81,7 +81,7 @@ public sealed class characterChooser : Component
             model.LocalPosition = Vector3.Zero;
             model.LocalRotation = Quaternion.Identity;
             model.LocalScale = Vector3.One;
-            guiController.SetLayer(model, UiRoot.InterfaceLayer);
+            PlayerSetupScreen.SetLayer(model, UiRoot.InterfaceLayer);
             var animator = model.GetComponent<CharacterAnimator>() ?? model.AddComponent<CharacterAnimator>();
             animator.controller = animalAnimations ?? AnimalAnimations.animalAnimations;
             model.AddComponent<ModelTurntable>();
@@ -103,7 +103,7 @@ public sealed class characterChooser : Component
         if (!built) buildGrid();
         updateCharacters();
         MarkSeatCharacter();
-        var defaults = World.GetInstance<guiController>()?.tutorialChooseCharacters ?? guiController.DefaultChooseCharacters;
+        var defaults = World.GetInstance<guiController>()?.Setup.tutorialChooseCharacters ?? PlayerSetupScreen.DefaultChooseCharacters;
         for (int k = 0; k < 2 && k < defaults.Length; k++)
         {
             var entry = Object.FindChild(defaults[k]);
@@ -141,7 +141,7 @@ public sealed class characterChooser : Component
     {
         var gui = World.GetInstance<guiController>();
         var game = World.FindAny("LudoGame")?.GetComponent<Ludo.Match.LudoGame>();
-        string current = game == null || gui == null ? "" : game.playMode == PlayModes.Online ? gui.onlineCharacterName : game.playerCharacterName[Math.Clamp(gui.pSettingsSelectedPlayer, 0, 3)];
+        string current = game == null || gui == null ? "" : game.playMode == PlayModes.Online ? gui.onlineCharacterName : game.playerCharacterName[Math.Clamp(gui.Setup.pSettingsSelectedPlayer, 0, 3)];
         var view = GetComponent<ScrollView>();
         bool InSight(SceneObject e)
         {
@@ -238,7 +238,7 @@ public sealed class characterChooser : Component
         if (game == null || gui == null || game.playMode == PlayModes.Online) return;
         for (int s = 0; s < 4; s++)
         {
-            if (s == gui.pSettingsSelectedPlayer || game.playerCharacterName[s] != characterChosenName) continue;
+            if (s == gui.Setup.pSettingsSelectedPlayer || game.playerCharacterName[s] != characterChosenName) continue;
             NamedMessage.Send(shell, "tweenPlayerBoxes", false);
             var info = RequesterInfoOK.Of(World);
             if (info == null) { Log.Warning("Character chooser: no notice dialog for the same-character warning"); NamedMessage.Send(shell, "tweenPlayerBoxes", true); return; }
@@ -247,7 +247,7 @@ public sealed class characterChooser : Component
         }
     }
 
-    public string getLangCharName(string charName) => T(guiController.CharNameKey(charName));
+    public string getLangCharName(string charName) => T(PlayerSetupScreen.CharNameKey(charName));
 
     /// <summary>The id of the last roster entry named <paramref name="findName"/>; 0 when none is.</summary>
     public int characterNameToId(string findName)

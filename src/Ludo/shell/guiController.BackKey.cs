@@ -21,16 +21,15 @@ public partial class guiController
         else if (IsOpen(playerSettings)) gotoMainMenu();
         else if (IsOpen(onlineSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
         else if (IsOpen(onlineSettings)) Act("onlineSettingsBackButtonPressed", null, gotoMainMenu);
-        else if (IsOpen(privateRoomPanel)) closePrivateRoom();
+        else if (IsOpen(PrivateRoom.privateRoomPanel)) PrivateRoom.closePrivateRoom();
         else if (IsOpen(onlineLobby)) Act("backFromLobby", null, gotoMainMenu);
         else if (IsOpen(InGameCameraSettings)) Act("cameraSettingsAction", "exit", closeCameraPanelPlainly);
         else if (WinterPanelOpen()) NamedMessage.Send(inGamePanels, "hideSettings");
         else if (InGamePanelOpen("themesPanel")) NamedMessage.Send(inGamePanels, "hideBoardThemes");
         else if (!IsOpen(panelMainMenu) && IsOpen(inGameMenu)) Act("showPauseMenu", null, askLeaveMatch);
-        else frameBackKeyExtra();
     }
 
-    private static bool IsOpen(SceneObject? o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
+    internal static bool IsOpen(SceneObject? o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
 
     /// <summary>Sends the screen's own operation; while the game lacks that screen, <paramref name="fallback"/> does its plain part.</summary>
     private void Act(string operation, string? argument, Action fallback)
@@ -63,7 +62,7 @@ public partial class guiController
         var yn = RequesterYN.Of(World);
         if (yn == null || IsOpen(yn.container)) return;
         var game = Game;
-        if (game != null) { game.gamePaused = true; game.turnOverOnExitPause = false; }
+        game?.pauseForPanel();
         yn.Show(Translate("LEAVE_MATCH"), Translate("INFO"), Object, nameof(leaveMatchAnswer), Translate("YES"), Translate("NO"));
     }
 
@@ -71,6 +70,7 @@ public partial class guiController
     {
         var game = Game;
         if (!yes) { game?.continueGameFromPause(); return; }
+        if (game?.playMode == Ludo.Match.PlayModes.Local) game.forgetSavedMatch();
         gotoMainMenu();
         game?.exitGame();
     }

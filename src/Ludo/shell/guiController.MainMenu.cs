@@ -205,7 +205,11 @@ public partial class guiController
         if (menu == null) { Log.Warning("Shell: no menu dialog for \"More\""); return; }
         var items = MoreMenuKeys.Select(k => k == "ADS_SETTING" ? adsSwitchLabel() : Translate(k));
         menu.Show(Translate("MENU"), Object, nameof(mmMoreSelection), string.Join(",", items));
+        if (menu.Footnote != null) menu.Footnote.Text = VersionLine(World);
     }
+
+    /// <summary>The line under the "More" menu's items: the game's name and the version it was built as.</summary>
+    public static string VersionLine(World world) => "Frostpaw Ludo " + world.Services.Application.Version;
 
     /// <summary>"Adverts: On" or "Adverts: Off", as the switch stands.</summary>
     private string adsSwitchLabel()

@@ -26,15 +26,15 @@ public partial class guiController
     public void showOpponentAway(ParamTable? info)
     {
         info ??= new ParamTable();
-        string name = StripUsernameCode(info.GetText("username"));
+        string name = OnlineScreen.StripUsernameCode(info.GetText("username"));
         if (onlineNotice == null) { Log.Warning("Shell: no notice for the other player's absence"); return; }
-        onlineNotice.Show(FillName("ONLINE_OPPONENT_AWAY", name), info.GetInt("seconds", -1), busy: false);
+        onlineNotice.Show(PrivateRoom.FillName("ONLINE_OPPONENT_AWAY", name), info.GetInt("seconds", -1), busy: false);
     }
 
     /// <summary>The other player is back: the notice goes and the banner says so.</summary>
     public void showOpponentBack(string username)
     {
         onlineNotice?.Hide();
-        showMessage(FillName("ONLINE_OPPONENT_BACK", StripUsernameCode(username)));
+        showMessage(PrivateRoom.FillName("ONLINE_OPPONENT_BACK", OnlineScreen.StripUsernameCode(username)));
     }
 }

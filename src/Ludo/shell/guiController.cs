@@ -6,8 +6,11 @@ using Ludo.Tutorials;
 namespace Ludo.Shell;
 
 /// <summary>
-/// The game shell on "LudoGame": every menu screen around the match. This file holds the shell's
-/// fields, its start-up, <see cref="initGame"/> and <see cref="startGame"/>; each screen has its own file.
+/// The game shell on "LudoGame": what the menu screens around the match share. This file holds the
+/// shell's panels, its start-up, <see cref="initGame"/> and <see cref="startGame"/>; beside it are
+/// the back key, the banner, the intro, the main menu, the music and the match notices. Each other
+/// screen (pause, results, player set-up, online, lobby, private room, chat) is a component of its
+/// own on the same object, in a folder with its panel's builder.
 /// </summary>
 public partial class guiController : Component, IMatchShell
 {
@@ -80,14 +83,29 @@ public partial class guiController : Component, IMatchShell
 
     public const string MainMenuMusic = "Island_MainMenu";
 
-    // ---------------- hooks the other screens fill ----------------
+    // ---------------- the screens beside the shell ----------------
 
-    /// <summary>Start-up: the player set-up screen is shown and its seat boxes can be found.</summary>
-    partial void startUpPlayerSetup();
-    /// <summary>Start-up: the switches are set.</summary>
-    partial void startUpPause();
-    /// <summary>Per frame, after the back-key table found nothing to do.</summary>
-    partial void frameBackKeyExtra();
+    public PauseScreen Pause => GetComponent<PauseScreen>()!;
+    public ResultsScreen Results => GetComponent<ResultsScreen>()!;
+    public PlayerSetupScreen Setup => GetComponent<PlayerSetupScreen>()!;
+    public OnlineScreen Online => GetComponent<OnlineScreen>()!;
+    public LobbyScreen Lobby => GetComponent<LobbyScreen>()!;
+    public PrivateRoomScreen PrivateRoom => GetComponent<PrivateRoomScreen>()!;
+    public ChatScreen Chat => GetComponent<ChatScreen>()!;
+
+    /// <summary>Adds the shell and its screens to <paramref name="o"/>; the shell comes first.</summary>
+    public static guiController AddTo(SceneObject o)
+    {
+        var gui = o.AddComponent<guiController>();
+        o.AddComponent<PauseScreen>();
+        o.AddComponent<ResultsScreen>();
+        o.AddComponent<PlayerSetupScreen>();
+        o.AddComponent<OnlineScreen>();
+        o.AddComponent<LobbyScreen>();
+        o.AddComponent<PrivateRoomScreen>();
+        o.AddComponent<ChatScreen>();
+        return gui;
+    }
 
     protected LudoGame? Game => GetComponent<LudoGame>();
 
@@ -112,7 +130,7 @@ public partial class guiController : Component, IMatchShell
 
         // The set-up screen is shown so that its seat boxes can be found by name.
         playerSettings?.SetActive(true);
-        startUpPlayerSetup();
+        Setup.startUpPlayerSetup();
         for (int s = 0; s < 4; s++)
         {
             playerObj[s] = findObject("Player" + s);
@@ -129,7 +147,6 @@ public partial class guiController : Component, IMatchShell
         currMusic = MainMenuMusic;
         setMusicButton();
         setSfx();
-        startUpPause();
 
         if (World.Settings.HasKey("onlineColorID")) onlineColorID = World.Settings.GetInt("onlineColorID");
         if (World.PlayerData.HasKey("onlineCharacterName")) onlineCharacterName = World.PlayerData.GetString("onlineCharacterName");
@@ -269,5 +286,8 @@ public partial class guiController : Component, IMatchShell
     /// <summary>Seconds between the end of a match without a results screen and the main menu.</summary>
     public const float MatchOverPause = 3f;
 
-    private string Translate(string key) => LocalizeMe.Of(World).Translate(key);
+    /// <summary>A user name in the form shown to people (see <see cref="OnlineScreen.StripUsernameCode"/>).</summary>
+    public string stripUsernameCode(string user) => OnlineScreen.StripUsernameCode(user);
+
+    internal string Translate(string key) => LocalizeMe.Of(World).Translate(key);
 }

@@ -54,7 +54,7 @@ public sealed class unlockedCharacter : Component
     {
         var parent = findObject(ModelParentPath);
         if (parent == null) { Log.Warning($"Unlock announcement: no \"{ModelParentPath}\""); return; }
-        var model = guiController.ShowModel(World, parent, Roster, id);
+        var model = PlayerSetupScreen.ShowModel(World, parent, Roster, id);
         if (model == null) return;
         var animator = model.GetComponent<CharacterAnimator>();
         if (animator != null) animator.controller = animalAnimations ?? AnimalAnimations.animalAnimations;

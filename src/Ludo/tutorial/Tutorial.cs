@@ -39,7 +39,7 @@ public sealed class Tutorial : Component, ITutorStep
     /// <summary>A tutorial message is open.</summary>
     public bool messageActive;
     /// <summary>Default characters: entry 0 for a computer seat, entry 1 for a person seat.</summary>
-    public string[] tutorialChooseCharacters = Ludo.Shell.guiController.DefaultChooseCharacters.ToArray();
+    public string[] tutorialChooseCharacters = Ludo.Shell.PlayerSetupScreen.DefaultChooseCharacters.ToArray();
     /// <summary>The number of tutorial messages shown in this run.</summary>
     public int tutCounter;
     /// <summary>The skip button (shown from the first step until the tutorial is over).</summary>

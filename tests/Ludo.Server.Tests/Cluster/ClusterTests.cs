@@ -43,8 +43,7 @@ public class ClusterTests(ITestOutputHelper output)
         // A friend on the other node: the friendship is in the shared database, and presence
         // crosses from one node's hub to the other's.
         await using var hugo = await ProtocolClient.LoginAsync(cluster[0].HubUrl, "Hugo");
-        var added = await hugo.Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest("L@_Greta"));
-        Assert.True(added.Ok, added.Error);
+        await hugo.BefriendAsync(greta);
         Assert.Equal(new FriendInfo("L@_Hugo", true), await greta.NextAsync<FriendInfo>(ClientMessages.FriendStatus));
         await hugo.DisposeAsync();
         var gone = await greta.NextAsync<FriendInfo>(ClientMessages.FriendStatus);
@@ -129,8 +128,7 @@ public class ClusterTests(ITestOutputHelper output)
         try
         {
             // Friends across the two nodes, then a few turns of their match.
-            var added = await match.Devices[0].Connection.InvokeAsync<Answer>(HubMethods.AddFriend, new FriendRequest(match.Devices[1].UserName));
-            Assert.True(added.Ok, added.Error);
+            await match.Devices[0].BefriendAsync(match.Devices[1]);
             Assert.Equal(new FriendInfo(match.Devices[1].UserName, true), await match.Devices[0].NextAsync<FriendInfo>(ClientMessages.FriendStatus));
             for (int i = 0; i < 4 && match.Over == null; i++) await match.PlayTurnAsync();
 

@@ -52,7 +52,7 @@ public class DamagedSavedMatchTests
             case "character not in the roster": st.SetString("SG_charName1", "dragon"); names[1] = "leo"; break;
         }
 
-        m.Gui().loadSavedGameAnswer(true);
+        m.Gui().Pause.loadSavedGameAnswer(true);
         m.Host.RunFor(1.4f);
 
         Assert.True(m.Game.isGameActive);
@@ -63,7 +63,7 @@ public class DamagedSavedMatchTests
         for (int c = 0; c < 12; c++) Assert.Equal(places.GetValueOrDefault(c, -1), m.Pawn(c).currentIndex);
         Assert.Equal(names[1], m.Game.allCharacters[4].GetChild(3).Name);
         m.AssertMarksAgree();
-        Assert.False(st.HasKey("SG_Present"));
+        Assert.True(st.HasKey("SG_Present")); // kept until the resumed match ends or is saved again
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class DamagedSavedMatchTests
         st.SetString("SG_charName2", "");
 
         // Resumed from the main menu's question: the saved match is dropped and the set-up opens.
-        m.Gui().loadSavedGameAnswer(true);
+        m.Gui().Pause.loadSavedGameAnswer(true);
         m.Host.RunFor(0.5f);
         Assert.Equal(1, SavedMatchLines(m));
         Assert.False(st.HasKey("SG_Present"));

@@ -5,7 +5,7 @@ namespace Ludo.Tests.Match;
 public class SavedMatchTests
 {
     [Fact]
-    public void A_saved_match_is_written_restored_once_and_then_gone()
+    public void A_saved_match_is_written_restored_and_kept_until_it_is_left_without_saving()
     {
         using var m = new MatchFixture();
         m.Start(new[] { "bear", "fox", null, "tiger" }, new[] { true, false, false, true });
@@ -24,7 +24,7 @@ public class SavedMatchTests
         m.Game.exitGame();
         // The next match start restores the saved seats whatever the set-up held.
         m.Start(new[] { "kitten", "kitten", "kitten", "kitten" });
-        Assert.False(st.HasKey("SG_Present"));
+        Assert.True(st.HasKey("SG_Present")); // a crash right after resuming loses nothing
         Assert.Equal(new[] { "bear", "fox", "", "tiger" }, m.Game.playerCharacterName);
         Assert.Equal(new[] { true, false, false, true }, m.Game.computerPlayer);
         Assert.Equal(1, m.Game.humanPlayersLeft);
@@ -45,7 +45,7 @@ public class SavedMatchTests
         Assert.False(m.Game.canCharacterMove(5));
 
         // Leaving again without saving leaves nothing to restore.
-        m.Game.exitGame();
+        Ludo.Tests.Shell.InMatch.Gui(m).GetComponent<Ludo.Shell.PauseScreen>()!.saveGameAnswer(false);
         m.Start(new[] { "bear", "fox", null, null });
         Assert.All(Enumerable.Range(0, 8), c => Assert.Equal(-1, m.Pawn(c).currentIndex));
     }
@@ -69,7 +69,7 @@ public class SavedMatchTests
         Assert.True(m.Host.LogContains("no path index 99"));
         Assert.Equal(12, m.Pawn(5).currentIndex);
         Assert.Equal(0, m.Game.curPlayer); // seat 2 does not play: the next seat that does begins
-        Assert.False(st.HasKey("SG_Present"));
+        Assert.True(st.HasKey("SG_Present"));
         m.AssertMarksAgree();
     }
 }

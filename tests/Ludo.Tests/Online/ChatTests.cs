@@ -13,7 +13,7 @@ public sealed class ChatTests
         using var f = new OnlineFixture();
         f.LogIn("Anna");
         f.StartMatch(mySeat: 0, otherSeat: 2);
-        Assert.True(f.Shown(f.Gui.inGameChatButton));
+        Assert.True(f.Shown(f.Gui.Chat.inGameChatButton));
 
         f.Click("Panel-OnlineGameInfo/Chat-Button", 0.6f);
         Assert.True(f.Shown(f.Gui.chatMessageInput));

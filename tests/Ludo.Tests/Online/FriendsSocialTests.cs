@@ -31,7 +31,7 @@ public sealed class RewardsMirrorTests
         f.World.PlayerData.SetInt("friendsRewarded", 0);
         f.LogIn("Anna");
         Assert.Equal((5, 1), Stored(f));
-        Assert.False(f.Shown(f.Gui.rewardButton));
+        Assert.False(f.Shown(f.Gui.Lobby.rewardButton));
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.DataFolder, "playerdata.json"))).RootElement;
         Assert.Equal(5, saved.GetProperty("friendsRewarded").GetInt32());
         Assert.Equal(1, saved.GetProperty("onlineFriendGames").GetInt32());
@@ -39,7 +39,7 @@ public sealed class RewardsMirrorTests
         // Fewer friends than the goal again (a server that counts anew): the button is back.
         f.Deliver(ClientMessages.Rewards, new RewardsInfo(1, 1));
         f.Host.RunFor(0.2f);
-        Assert.True(f.Shown(f.Gui.rewardButton));
+        Assert.True(f.Shown(f.Gui.Lobby.rewardButton));
 
         f.Click("Panel-OnlineLobby/Offset/Rewards-Button", 0.5f);
         var panel = f.World.FindObject("Panel-OnlineRewards")!.GetComponent<Rewards>()!;
@@ -61,13 +61,13 @@ public sealed class RewardsMirrorTests
     {
         using var f = LoggedInWith(new RewardsInfo(0, 0));
         f.LogIn("Anna");
-        f.Gui.afterSearchUsername(1, "L@_Bruno");
+        f.Gui.Lobby.afterSearchUsername(1, "L@_Bruno");
         f.Deliver(ClientMessages.Rewards, new RewardsInfo(1, 0));
         f.Host.RunFor(0.2f);
-        Assert.True(f.Shown(f.Gui.addSearchFriend));
-        Assert.False(f.Shown(f.Gui.rewardButton));
+        Assert.True(f.Shown(f.Gui.Lobby.addSearchFriend));
+        Assert.False(f.Shown(f.Gui.Lobby.rewardButton));
         f.Click("Panel-OnlineLobby/Offset/AddSearchFriend/Close-Button", 0.3f);
-        Assert.True(f.Shown(f.Gui.rewardButton));
+        Assert.True(f.Shown(f.Gui.Lobby.rewardButton));
     }
 
     [Theory]
@@ -133,7 +133,7 @@ public sealed class FriendChatTests
         f.Host.RunFor(0.3f);
         Assert.Null(f.World.FindObject(ChatButton("L@_Bruno")));
         f.Answers[HubMethods.SendFriendChat] = _ => Answer.Refused(ErrorCodes.FriendOffline);
-        f.Gui.showFriendChatInput("L@_Bruno");
+        f.Gui.Chat.showFriendChatInput("L@_Bruno");
         f.Host.RunFor(0.6f);
         Assert.True(f.Host.TypeInto(Input + "Label-Input", "still there?"));
         f.Click(Input + "Button-Send", 0.3f);

@@ -29,8 +29,8 @@ public sealed class LobbyTests
         f.LogIn("Anna");
         Assert.True(f.Gui.inLobby);
         Assert.True(f.Shown(f.Gui.onlineLobby));
-        Assert.Equal(rewardsShown, f.Shown(f.Gui.rewardButton));
-        Assert.False(f.Shown(f.Gui.addSearchFriend));
+        Assert.Equal(rewardsShown, f.Shown(f.Gui.Lobby.rewardButton));
+        Assert.False(f.Shown(f.Gui.Lobby.addSearchFriend));
 
         f.Click(Lobby + "PlayRandom-Button", 0.3f);
         Assert.Single(f.Sent(HubMethods.StartRandomPlay));
@@ -54,20 +54,20 @@ public sealed class LobbyTests
         Assert.Equal("Nobody", JsonSerializer.Deserialize<SearchRequest>(Assert.Single(f.Sent(HubMethods.SearchUsers)), OnlineFixture.Json)!.Text);
         var error = f.World.FindObject(Lobby + "AddFriends/SearchNewFriends/Error/Label-Error")!.GetComponent<TextLabel>()!;
         Assert.Equal(f.Text("USERNOTFOUND"), error.Text);
-        Assert.False(f.Shown(f.Gui.rewardButton));
-        Assert.False(f.Shown(f.Gui.addSearchFriend));
+        Assert.False(f.Shown(f.Gui.Lobby.rewardButton));
+        Assert.False(f.Shown(f.Gui.Lobby.addSearchFriend));
         f.Host.RunFor(3.2f);
         Assert.Equal("", error.Text);
-        Assert.True(f.Shown(f.Gui.rewardButton));
+        Assert.True(f.Shown(f.Gui.Lobby.rewardButton));
 
         Search(f, "Bru", "L@_Bruno");
-        Assert.True(f.Shown(f.Gui.addSearchFriend));
-        Assert.False(f.Shown(f.Gui.rewardButton));
+        Assert.True(f.Shown(f.Gui.Lobby.addSearchFriend));
+        Assert.False(f.Shown(f.Gui.Lobby.rewardButton));
         Assert.Equal("Bruno", f.World.FindObject("AddSearchFriend/username")!.GetComponent<TextLabel>()!.Text);
         f.Click(Lobby + "AddSearchFriend/Add-Button", 0.3f);
         Assert.Equal("L@_Bruno", JsonSerializer.Deserialize<FriendRequest>(Assert.Single(f.Sent(HubMethods.AddFriend)), OnlineFixture.Json)!.UserName);
-        Assert.False(f.Shown(f.Gui.addSearchFriend));
-        Assert.True(f.Shown(f.Gui.rewardButton));
+        Assert.False(f.Shown(f.Gui.Lobby.addSearchFriend));
+        Assert.True(f.Shown(f.Gui.Lobby.rewardButton));
     }
 
     [Fact]
@@ -81,11 +81,11 @@ public sealed class LobbyTests
         Assert.False(f.Shown(picker.user2GO));
         Assert.Equal(LobbyMultipleUsers.TwoRowsHeight, picker.spriteBG!.Height);
         Assert.Equal("Bodil (id=2)", picker.userLabels[1]!.Text);
-        Assert.False(f.Shown(f.Gui.addSearchFriend));
+        Assert.False(f.Shown(f.Gui.Lobby.addSearchFriend));
 
         f.Click("Panel-MultipleUsers/Requester/User1", 0.6f);
         Assert.False(f.Shown(picker.requesterGO));
-        Assert.True(f.Shown(f.Gui.addSearchFriend));
+        Assert.True(f.Shown(f.Gui.Lobby.addSearchFriend));
         Assert.Equal("Bodil", f.World.FindObject("AddSearchFriend/username")!.GetComponent<TextLabel>()!.Text);
     }
 
@@ -102,7 +102,7 @@ public sealed class LobbyTests
         f.Click(Lobby + "AddSearchFriend/Add-Button", 0.3f);
         Assert.Equal(f.Text(error), f.World.FindObject(Lobby + "AddFriends/SearchNewFriends/Error/Label-Error")!.GetComponent<TextLabel>()!.Text);
         Assert.NotEqual("", f.Text(error));
-        Assert.DoesNotContain(f.Gui.onlineFriendsTable!.Children, c => c.ActiveSelf);
+        Assert.DoesNotContain(f.Gui.Lobby.onlineFriendsTable!.Children, c => c.ActiveSelf);
     }
 
     [Theory]
@@ -122,18 +122,18 @@ public sealed class LobbyTests
             return new LoginAnswer(true, null, r.UserName, null, new[] { new FriendInfo("L@_Bruno", false) });
         };
         f.LogIn("Anna");
-        var entry = f.Gui.onlineFriendsTable!.FindChild("L@_Bruno")!;
+        var entry = f.Gui.Lobby.onlineFriendsTable!.FindChild("L@_Bruno")!;
         Assert.True(entry.ActiveInHierarchy);
         var status = entry.FindChild("OnlineStatus")!;
-        Assert.Equal(guiController.FriendOfflineColour, status.GetComponent<Sprite>()!.Colour);
+        Assert.Equal(LobbyScreen.FriendOfflineColour, status.GetComponent<Sprite>()!.Colour);
         Assert.Equal(f.Text("OFFLINE"), status.FindChild("Label-OnlineStatus")!.GetComponent<TextLabel>()!.Text);
         Assert.Contains("Bruno", f.Host.VisibleTexts());
 
         f.Deliver(ClientMessages.FriendStatus, new FriendInfo("L@_Bruno", true));
         f.Host.RunFor(0.2f);
-        Assert.Equal(guiController.FriendOnlineColour, status.GetComponent<Sprite>()!.Colour);
+        Assert.Equal(LobbyScreen.FriendOnlineColour, status.GetComponent<Sprite>()!.Colour);
         Assert.Equal(f.Text("INVITE"), status.FindChild("Label-OnlineStatus")!.GetComponent<TextLabel>()!.Text);
-        Assert.Single(f.Gui.onlineFriendsTable.Children, c => c.Name == "L@_Bruno");
+        Assert.Single(f.Gui.Lobby.onlineFriendsTable.Children, c => c.Name == "L@_Bruno");
 
         // Out of the lobby: going offline says nothing, coming online says so.
         f.Click(Lobby + "Back-Button");

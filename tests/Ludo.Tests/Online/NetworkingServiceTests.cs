@@ -43,7 +43,7 @@ public class NetworkingServiceTests
 
             // Logged in: the lobby takes the profile's place and offers random play, the name is locked, and the screen says who.
             Assert.True(f.Gui.inLobby);
-            Assert.True(f.Shown(f.Gui.onlinePlayButton));
+            Assert.True(f.Shown(f.Gui.Online.onlinePlayButton));
             Assert.False(f.Shown(f.Gui.onlineSettings));
             Assert.True(f.Gui.onlineSettings!.FindChild("Offset")!.FindChild("PlayerName")!.GetComponent<Button>()!.Disabled);
             Assert.Contains(f.Text("ONLINE_LOGGEDINAS") + " Anna", f.Host.VisibleTexts());
@@ -157,7 +157,7 @@ public class NetworkingServiceTests
         f.LogIn();
         f.Host.ExpectLog("is not in this game's roster");
         f.StartMatch(otherCharacter: "dragon'; drop table");
-        Assert.Equal(f.Gui.tutorialChooseCharacters[1], f.Game.playerCharacterName[2]);
+        Assert.Equal(f.Gui.Setup.tutorialChooseCharacters[1], f.Game.playerCharacterName[2]);
     }
 
     [Fact]
@@ -309,7 +309,7 @@ public class NetworkingServiceTests
         using var f = new OnlineFixture();
         f.LogIn();
         f.StartMatch();
-        f.Gui.onlineGameGoMainMenuAnswer(true);
+        f.Gui.Online.onlineGameGoMainMenuAnswer(true);
         f.Host.RunFor(0.5f);
         Assert.False(f.Game.isGameActive);
         Assert.Single(f.Sent(HubMethods.LeaveRoom));

@@ -17,7 +17,7 @@ public class OnlineProfileTests
     [InlineData("L", "L")]
     [InlineData("L@", "L@")]
     public void The_shown_name_loses_a_prefix_only_when_its_second_and_third_characters_are_at_and_underscore(string user, string shown)
-        => Assert.Equal(shown, guiController.StripUsernameCode(user));
+        => Assert.Equal(shown, OnlineScreen.StripUsernameCode(user));
 
     [Theory]
     [InlineData(0, 0.7921569f, 0.11764706f, 0.11764706f)]
@@ -28,7 +28,7 @@ public class OnlineProfileTests
     [InlineData(-1, 0.7921569f, 0.11764706f, 0.11764706f)]
     public void A_colour_id_gives_its_strong_tone_and_anything_else_red(int id, float r, float g, float b)
     {
-        var c = guiController.StrongTone(id);
+        var c = OnlineScreen.StrongTone(id);
         Assert.Equal((r, g, b, 1f), (c.r, c.g, c.b, c.a));
     }
 
@@ -44,12 +44,12 @@ public class OnlineProfileTests
         Assert.True(f.Shown(f.Gui.onlineSettings));
         Assert.All(f.Game.playerCharacterName, n => Assert.Equal("", n));
         Assert.All(f.Game.computerPlayer, Assert.False);
-        Assert.Equal(f.Gui.tutorialChooseCharacters[1], f.Gui.onlineCharacterName);
+        Assert.Equal(f.Gui.Setup.tutorialChooseCharacters[1], f.Gui.onlineCharacterName);
         Assert.Equal(f.Gui.onlineCharacterName, f.World.PlayerData.GetString("onlineCharacterName"));
         Assert.Equal(1, f.World.FindObject("Panel-OnlineSettings/Offset/CharacterWidget/SelectCharacter")!.ChildCount);
         Assert.Contains(f.Text("ONLINE_TITLE"), f.Host.VisibleTexts());
-        Assert.True(f.Shown(f.Gui.onlineSettingsOKButton));
-        Assert.False(f.Shown(f.Gui.onlinePlayButton));
+        Assert.True(f.Shown(f.Gui.Online.onlineSettingsOKButton));
+        Assert.False(f.Shown(f.Gui.Online.onlinePlayButton));
     }
 
     [Fact]
@@ -58,16 +58,16 @@ public class OnlineProfileTests
         using var f = new OnlineFixture();
         f.ToProfile();
         f.Click("Panel-OnlineSettings/Offset/BG-ChangeColor");
-        Assert.True(f.Gui.chooseOnlineColorActive);
-        Assert.False(f.Shown(f.Gui.onlineSettingButtons));
+        Assert.True(f.Gui.Online.chooseOnlineColorActive);
+        Assert.False(f.Shown(f.Gui.Online.onlineSettingButtons));
         f.Click("Panel-OnlineSettings/Offset/ColorPanel/Color2");
 
         Assert.Equal(2, f.Gui.onlineColorID);
-        Assert.False(f.Shown(f.Gui.onlineChangeColorPanel));
-        Assert.True(f.Shown(f.Gui.onlineSettingButtons));
-        Assert.Equal(guiController.StrongTone(2), f.World.FindObject("Panel-OnlineSettings/Offset/BG")!.GetComponent<Sprite>()!.Colour);
+        Assert.False(f.Shown(f.Gui.Online.onlineChangeColorPanel));
+        Assert.True(f.Shown(f.Gui.Online.onlineSettingButtons));
+        Assert.Equal(OnlineScreen.StrongTone(2), f.World.FindObject("Panel-OnlineSettings/Offset/BG")!.GetComponent<Sprite>()!.Colour);
         var character = f.World.FindObject("Panel-OnlineSettings/Offset/BG-Character")!.GetComponent<Button>()!;
-        Assert.Equal((guiController.LightTone(2), guiController.LightTone(2), guiController.StrongTone(2)), (character.NormalColour, character.PressedColour, character.HoverColour));
+        Assert.Equal((OnlineScreen.LightTone(2), OnlineScreen.LightTone(2), OnlineScreen.StrongTone(2)), (character.NormalColour, character.PressedColour, character.HoverColour));
 
         // Back to the main menu: nothing stored, and the service is told to leave its room.
         f.Click("Panel-OnlineSettings/Offset/Buttons/Back-Button");
@@ -85,20 +85,20 @@ public class OnlineProfileTests
     {
         using var f = new OnlineFixture();
         f.ToProfile();
-        f.Gui.onlineSettingsSetCharacter("bear");
+        f.Gui.Online.onlineSettingsSetCharacter("bear");
         f.Host.RunFor(0.6f);
         f.Click("Panel-OnlineSettings/Offset/Buttons/OK-Button");
 
         Assert.Equal("bear", f.World.PlayerData.GetString("onlineCharacterName"));
         Assert.Contains(f.Text("TYPEUSERNAMEFIRST"), f.Host.VisibleTexts());
-        Assert.False(f.Shown(f.Gui.onlineSettingButtons));
+        Assert.False(f.Shown(f.Gui.Online.onlineSettingButtons));
         Assert.Equal(0.6f, f.Gui.onlineSettings!.GetComponent<Panel>()!.Alpha, 3);
         Assert.True(f.World.FindObject("Panel-OnlineSettings/Offset/PlayerName")!.GetComponent<PulseScale>()!.Enabled);
         Assert.Equal(-5000, f.World.FindObject("Panel-OnlineSettings/Offset/CharacterWidget/SelectCharacter")!.LocalPosition.Y);
 
         f.Click("Panel-usernameError/Offset/OK-Button");
         Assert.Equal(-5000, f.World.FindObject("Panel-usernameError")!.LocalPosition.Y);
-        Assert.True(f.Shown(f.Gui.onlineSettingButtons));
+        Assert.True(f.Shown(f.Gui.Online.onlineSettingButtons));
         Assert.Equal(1f, f.Gui.onlineSettings!.GetComponent<Panel>()!.Alpha, 3);
         Assert.Equal(0, f.World.FindObject("Panel-OnlineSettings/Offset/CharacterWidget/SelectCharacter")!.LocalPosition.Y);
         Assert.Empty(f.Sent(HubMethods.Login));

@@ -8,7 +8,7 @@ namespace Ludo.Tests.Online;
 /// <summary>The private-room panel of the lobby, invites from the friends list, and a friend's invite arriving.</summary>
 public sealed class PrivateRoomTests
 {
-    private const string Room = guiController.PrivateRoomPath;
+    private const string Room = PrivateRoomScreen.PrivateRoomPath;
     private const string Lobby = "Panel-OnlineLobby/Offset/";
 
     private static string Label(OnlineFixture f, string path) => f.World.FindObject(path)!.GetComponent<TextLabel>()!.Text;
@@ -39,13 +39,13 @@ public sealed class PrivateRoomTests
         f.LogIn("Anna");
         f.Answers[HubMethods.CreatePrivateRoom] = _ => new PrivateRoomAnswer(true, null, "KX7M2Q");
         f.Click(Lobby + "PrivateRoom-Button", 0.5f);
-        Assert.True(f.Shown(f.Gui.privateRoomChoose));
-        Assert.False(f.Shown(f.Gui.privateRoomWaiting));
+        Assert.True(f.Shown(f.Gui.PrivateRoom.privateRoomChoose));
+        Assert.False(f.Shown(f.Gui.PrivateRoom.privateRoomWaiting));
 
         f.Click(Room + "Choose/Create-Button", 0.3f);
         Assert.Single(f.Sent(HubMethods.CreatePrivateRoom));
-        Assert.True(f.Shown(f.Gui.privateRoomWaiting));
-        Assert.False(f.Shown(f.Gui.privateRoomChoose));
+        Assert.True(f.Shown(f.Gui.PrivateRoom.privateRoomWaiting));
+        Assert.False(f.Shown(f.Gui.PrivateRoom.privateRoomChoose));
         Assert.Equal("K X 7   M 2 Q", Label(f, Room + "Waiting/Label-Code"));
         Assert.Contains(f.Text("ROOM_WAITING"), f.Host.VisibleTexts());
 
@@ -58,7 +58,7 @@ public sealed class PrivateRoomTests
 
         f.Click(Room + "Waiting/Cancel-Button", 0.3f);
         Assert.Single(f.Sent(HubMethods.CancelPrivateRoom));
-        Assert.False(f.Shown(f.Gui.privateRoomPanel));
+        Assert.False(f.Shown(f.Gui.PrivateRoom.privateRoomPanel));
         Assert.Null(f.Service.PrivateRoomCode);
 
         // With the room closed, a room offered by the server is none of this player's.
@@ -79,7 +79,7 @@ public sealed class PrivateRoomTests
         FriendJoins(f);
         Assert.Equal(0, f.Game.myID);
         Assert.Equal("bear", f.Game.playerCharacterName[2]);
-        Assert.False(f.Shown(f.Gui.privateRoomPanel));
+        Assert.False(f.Shown(f.Gui.PrivateRoom.privateRoomPanel));
         Assert.False(f.Shown(f.Gui.onlineLobby));
         Assert.Empty(f.Sent(HubMethods.CancelPrivateRoom));
 
@@ -96,7 +96,7 @@ public sealed class PrivateRoomTests
         g.Host.PressKey(Key.Escape);
         g.Host.RunFor(0.3f);
         Assert.Equal(2, g.Sent(HubMethods.CancelPrivateRoom).Count);
-        Assert.False(g.Shown(g.Gui.privateRoomPanel));
+        Assert.False(g.Shown(g.Gui.PrivateRoom.privateRoomPanel));
         Assert.True(g.Shown(g.Gui.onlineLobby));
     }
 
@@ -138,7 +138,7 @@ public sealed class PrivateRoomTests
         Assert.Equal(expected, Label(f, Room + "Error/Label-Error"));
         Assert.Equal(serverError == null ? 0 : 1, f.Sent(HubMethods.JoinPrivateRoom).Count);
         Assert.False(f.Game.isGameActive);
-        Assert.True(f.Shown(f.Gui.privateRoomChoose));
+        Assert.True(f.Shown(f.Gui.PrivateRoom.privateRoomChoose));
 
         // The panel stays for a second try, which goes out.
         f.Answers[HubMethods.JoinPrivateRoom] = _ => Answer.Done;
@@ -161,7 +161,7 @@ public sealed class PrivateRoomTests
 
         f.Click(Lobby + "FriendsTable/L@_Bruno/OnlineStatus", 0.3f);
         Assert.Equal("L@_Bruno", JsonSerializer.Deserialize<FriendRequest>(Assert.Single(f.Sent(HubMethods.InviteFriend)), OnlineFixture.Json)!.UserName);
-        Assert.True(f.Shown(f.Gui.privateRoomWaiting));
+        Assert.True(f.Shown(f.Gui.PrivateRoom.privateRoomWaiting));
         Assert.Equal("H J K   2 3 4", Label(f, Room + "Waiting/Label-Code"));
         Assert.Equal(f.Text("ROOM_INVITESENT").Replace("{0}", "Bruno"), Label(f, Room + "Waiting/Label-Invited"));
         Assert.Equal("HJK234", f.Service.PrivateRoomCode);
@@ -178,7 +178,7 @@ public sealed class PrivateRoomTests
         f.Click(Lobby + "FriendsTable/L@_Bruno/OnlineStatus", 0.3f);
         Assert.Equal(f.Text(error), Label(f, Lobby + "AddFriends/SearchNewFriends/Error/Label-Error"));
         Assert.Null(f.Service.PrivateRoomCode);
-        Assert.False(f.Shown(f.Gui.privateRoomPanel));
+        Assert.False(f.Shown(f.Gui.PrivateRoom.privateRoomPanel));
     }
 
     [Fact]
@@ -229,11 +229,11 @@ public sealed class PrivateRoomTests
         Assert.True(f.Shown(f.Gui.panelMainMenu));
         f.Deliver(ClientMessages.Invite, new InviteInfo("L@_Bruno", "bear", 2, "HJK234"));
         f.Host.RunFor(0.8f);
-        Assert.True(f.Shown(f.Gui.inviteNotice), string.Join(" | ", f.Host.LogTexts.TakeLast(6)));
+        Assert.True(f.Shown(f.Gui.PrivateRoom.inviteNotice), string.Join(" | ", f.Host.LogTexts.TakeLast(6)));
         Assert.Contains("Bruno invites you to a match", f.Host.VisibleTexts());
 
         f.Click("Panel-InviteNotice/Anchor-Top/Offset/" + (answer == "yes" ? "Yes-Button" : "No-Button"), 0.3f);
-        Assert.False(f.Shown(f.Gui.inviteNotice));
+        Assert.False(f.Shown(f.Gui.PrivateRoom.inviteNotice));
         Assert.Equal(joins, f.Sent(HubMethods.JoinPrivateRoom).Count);
     }
 

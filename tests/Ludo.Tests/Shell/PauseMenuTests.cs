@@ -68,8 +68,8 @@ public class PauseMenuTests
         m.Start(FourPeople);
         m.World.FindObject("Tutorial")!.GetComponent<Tutorial>()!.step = 7;
         var gui = m.Gui();
-        gui.showPauseMenu();
-        gui.showCameraSettings();
+        gui.Pause.showPauseMenu();
+        gui.Pause.showCameraSettings();
         m.Host.RunFor(0.4f);
         Assert.False(InMatch.Open(gui.inGamePauseMenu));
         Assert.False(InMatch.Open(gui.InGameCameraSettings));
@@ -126,7 +126,7 @@ public class PauseMenuTests
         m.PauseMenu("MainMenu-Button");
         Assert.True(m.Asked("SAVEGAME"));
         Assert.NotEqual(Ludo.Pieces.characterController.playerStateEnum.Idle, m.Pawn(4).playerState); // still walking
-        m.Gui().saveGameAnswer(true); // the yes of the question
+        m.Gui().Pause.saveGameAnswer(true); // the yes of the question
         m.Host.RunFor(4f);
 
         var st = m.World.Settings;
@@ -200,8 +200,8 @@ public class PauseMenuTests
         m.Start(FourPeople);
         var gui = m.Gui();
         m.OpenPauseMenu();
-        Assert.True(gui.pauseWinterButton!.LocalPosition.Y > -4000); // the scene has both panels
-        Assert.True(gui.pauseBoardButton!.LocalPosition.Y > -4000);
+        Assert.True(gui.Pause.pauseWinterButton!.LocalPosition.Y > -4000); // the scene has both panels
+        Assert.True(gui.Pause.pauseBoardButton!.LocalPosition.Y > -4000);
         m.PauseMenu("Continue-Button");
 
         var panels = m.Listen("InGame");
@@ -270,7 +270,7 @@ public class PauseMenuTests
         // Opened again it shows the switch on; the back key closes it without choosing a mode.
         m.Host.RunFor(0.35f);
         m.OpenCameraPanel();
-        Assert.True(gui.freeCamModeToggle!.Value);
+        Assert.True(gui.Pause.freeCamModeToggle!.Value);
         m.Click("FreeCam-Toggle");
         m.Host.PressKey(Key.Escape);
         m.Host.RunFor(0.35f);
@@ -327,18 +327,18 @@ public class OnlineAndHintTests
         m.Game.nextWinPosition = 2;
         m.Game.gameOver();
         var gui = m.Gui();
-        Assert.True(m.Host.RunUntil(() => InMatch.Open(gui.resultScreenButtons), 6));
+        Assert.True(m.Host.RunUntil(() => InMatch.Open(gui.Results.resultScreenButtons), 6));
         m.Host.RunFor(2.5f);
 
-        gui.resultButtonPressed("Restart");
+        gui.Results.resultButtonPressed("Restart");
         m.Host.RunFor(0.5f);
         Assert.False(m.Game.isGameActive);
-        Assert.True(InMatch.Open(gui.resultsScreen));
+        Assert.True(InMatch.Open(gui.Results.resultsScreen));
 
         m.Host.ClearLog();
         m.Click("Panel-ResultButtons/MainMenu");
         Assert.Equal(2, m.Host.LogTexts.Count(t => t.StartsWith("Online: leave room", StringComparison.Ordinal)));
-        Assert.False(InMatch.Open(gui.resultsScreen));
+        Assert.False(InMatch.Open(gui.Results.resultsScreen));
     }
 
     [Fact]

@@ -13,15 +13,15 @@ public class PlayerSetupTests
     {
         using var f = new SetupFixture();
         f.Open();
-        var d = f.Gui.tutorialChooseCharacters;
+        var d = f.Gui.Setup.tutorialChooseCharacters;
         Assert.Equal(new[] { d[1], "", d[0], "" }, f.Game.playerCharacterName);
         Assert.Equal(new[] { false, false, true, false }, f.Game.computerPlayer);
         Assert.Equal(new[] { "Human", "None", "Computer", "None" }, Enumerable.Range(0, 4).Select(f.TypeShown));
         Assert.Equal(d[1], f.ModelIn(0));
         Assert.Null(f.ModelIn(1));
-        Assert.Equal(f.Gui.getCharLangName(d[1]), f.ShownName(0));
+        Assert.Equal(f.Gui.Setup.getCharLangName(d[1]), f.ShownName(0));
         Assert.Equal(f.T("NONE"), f.ShownName(1));
-        Assert.Equal("1", f.Gui.computerLevelLabel!.Text);
+        Assert.Equal("1", f.Gui.Setup.computerLevelLabel!.Text);
         Assert.Equal("Local", f.Game.playMode);
         Assert.Equal(-1, f.Game.myID);
     }
@@ -53,17 +53,17 @@ public class PlayerSetupTests
 
         using var again = new SetupFixture(folder);
         again.Open();
-        var d = again.Gui.tutorialChooseCharacters;
+        var d = again.Gui.Setup.tutorialChooseCharacters;
         Assert.Equal(new[] { d[1], played[1], "", "kitten" }, again.Game.playerCharacterName);
         Assert.Equal(new[] { false, true, false, false }, again.Game.computerPlayer);
         Assert.Equal(new[] { "Human", "Computer", "None", "Human" }, Enumerable.Range(0, 4).Select(again.TypeShown));
         Assert.Equal("kitten", again.ModelIn(3));
         Assert.Equal(3, again.Game.AIDifficulty);
-        Assert.Equal("3", again.Gui.computerLevelLabel!.Text);
+        Assert.Equal("3", again.Gui.Setup.computerLevelLabel!.Text);
         // The person's typed name is read back; the other person seat shows its animal's name.
         Assert.Equal(new[] { "Anna", "", "", "" }, again.Gui.playerNames);
         Assert.Equal("Anna", again.ShownName(0));
-        Assert.Equal(again.Gui.getCharLangName("kitten"), again.ShownName(3));
+        Assert.Equal(again.Gui.Setup.getCharLangName("kitten"), again.ShownName(3));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class PlayerSetupTests
         f.SetType(3, "Computer");
         var names = f.Game.playerCharacterName;
         Assert.Equal(4, names.Distinct().Count());
-        Assert.Equal(f.Gui.tutorialChooseCharacters[0], names[2]); // the first computer keeps the default
+        Assert.Equal(f.Gui.Setup.tutorialChooseCharacters[0], names[2]); // the first computer keeps the default
         // A seat emptied and filled again takes an animal no other seat plays.
         f.SetType(1, "None");
         f.SetType(1, "Human");
@@ -116,7 +116,7 @@ public class PlayerSetupTests
         // An empty name gives the seat its animal's name back.
         Assert.True(f.Host.TypeInto("Player0/Offset/PlayerName", "   "));
         Assert.Equal("", f.Gui.playerNames[0]);
-        Assert.Equal(f.Gui.getCharLangName("owl"), f.ShownName(0));
+        Assert.Equal(f.Gui.Setup.getCharLangName("owl"), f.ShownName(0));
 
         // A computer seat may be named too; turning a seat into "no player" clears its name.
         Assert.True(f.Host.TypeInto("Player2/Offset/PlayerName", "  Robo "));
@@ -147,9 +147,9 @@ public class PlayerSetupTests
         using var f = new SetupFixture();
         f.Open();
         f.Click("Player1/Offset/CharacterButton");
-        Assert.True(f.Gui.setPlayerTypePanel!.ActiveSelf);
+        Assert.True(f.Gui.Setup.setPlayerTypePanel!.ActiveSelf);
         Assert.False(f.Gui.characterChooserPanel!.ActiveSelf);
-        Assert.Equal(1, f.Gui.pSettingsSelectedPlayer);
+        Assert.Equal(1, f.Gui.Setup.pSettingsSelectedPlayer);
     }
 
     [Theory]
@@ -174,7 +174,7 @@ public class PlayerSetupTests
         Assert.Equal(seat < 2 ? 500 : -500, f.Gui.playerObj[seat]!.LocalPosition.Y, 1);
         f.Click("Panel-SetPlayerType/Human");
         Assert.Equal(0, f.Gui.playerObj[seat]!.LocalPosition.Y, 1);
-        Assert.False(f.Gui.setPlayerTypePanel!.ActiveSelf);
+        Assert.False(f.Gui.Setup.setPlayerTypePanel!.ActiveSelf);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class PlayerSetupTests
         f.Click("Level-Button");
         f.Click("Requester-Menu/RequesterMenu/Button-Close");
         Assert.Equal(2, f.Game.AIDifficulty);
-        Assert.Equal("2", f.Gui.computerLevelLabel!.Text);
+        Assert.Equal("2", f.Gui.Setup.computerLevelLabel!.Text);
         Assert.Equal(0, f.Gui.playerObj[0]!.LocalPosition.Y, 1);
     }
 
@@ -249,7 +249,7 @@ public class PlayerSetupTests
         f.World.PlayerData.SetString("Player0CharacterName", "bull");
         f.World.PlayerData.SetString("Player2CharacterName", "owl");
         f.Open();
-        var d = f.Gui.tutorialChooseCharacters;
+        var d = f.Gui.Setup.tutorialChooseCharacters;
         Assert.Equal(new[] { d[1], "", "owl", "" }, f.Game.playerCharacterName);
         Assert.Equal(new[] { false, false, true, false }, f.Game.computerPlayer);
     }

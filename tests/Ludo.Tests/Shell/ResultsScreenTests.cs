@@ -27,13 +27,13 @@ public class ResultsScreenTests
         gui.playerNames[3] = "Bo";
         Finish(m, 2, 0, 1, 3);
 
-        Assert.True(InMatch.Open(gui.resultsScreen));
+        Assert.True(InMatch.Open(gui.Results.resultsScreen));
         Assert.False(InMatch.Open(gui.inGameMenu));
         Assert.Equal(new[] { "playEffect 2" }, effects.got);
         m.Host.RunFor(0.9f);
         // The celebration comes first: no row has moved yet.
         Assert.All(Enumerable.Range(0, 4), s => Assert.Equal(-1000, Row(m, s).LocalPosition.X));
-        Assert.False(InMatch.Open(gui.resultScreenButtons));
+        Assert.False(InMatch.Open(gui.Results.resultScreenButtons));
 
         m.Host.RunFor(3.5f);
         var expected = new (int seat, string name, string place, float y)[]
@@ -46,10 +46,10 @@ public class ResultsScreenTests
             Assert.Equal((name, place), (Label(row, 0), Label(row, 1)));
             Assert.Equal((0f, y), (row.LocalPosition.X, row.LocalPosition.Y));
         }
-        Assert.True(InMatch.Open(gui.resultScreenButtons));
-        Assert.Equal(60, gui.resultScreenButtons!.LocalPosition.Y, 1);
+        Assert.True(InMatch.Open(gui.Results.resultScreenButtons));
+        Assert.Equal(60, gui.Results.resultScreenButtons!.LocalPosition.Y, 1);
         Assert.Equal(1, m.World.Settings.GetInt("gamesPlayed"));
-        Assert.False(InMatch.Open(gui.gameOverRateBtn));
+        Assert.False(InMatch.Open(gui.Results.gameOverRateBtn));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class ResultsScreenTests
         m.Host.RunFor(3.5f);
 
         Assert.Equal(playedBefore + 1, m.World.Settings.GetInt("gamesPlayed"));
-        var rate = m.Gui().gameOverRateBtn!;
+        var rate = m.Gui().Results.gameOverRateBtn!;
         Assert.Equal(shown, rate.ActiveInHierarchy);
         if (!shown) return;
         Assert.Equal(1f, rate.LocalScale.X, 2);
@@ -124,11 +124,11 @@ public class ResultsScreenTests
             m.Host.RunFor(0.2f);
         }
         Assert.False(m.Game.isGameActive);
-        Assert.True(m.Host.RunUntil(() => InMatch.Open(gui.resultScreenButtons) && !m.World.Tweens.IsRunning(gui.resultScreenButtons), 6));
+        Assert.True(m.Host.RunUntil(() => InMatch.Open(gui.Results.resultScreenButtons) && !m.World.Tweens.IsRunning(gui.Results.resultScreenButtons), 6));
 
         m.Click("Panel-ResultButtons/" + button);
         m.Host.RunFor(1.4f);
-        Assert.False(InMatch.Open(gui.resultsScreen));
+        Assert.False(InMatch.Open(gui.Results.resultsScreen));
         if (button == "Restart")
         {
             Assert.True(m.Game.isGameActive);

@@ -61,7 +61,7 @@ public class SavedMatchJourneyTests
         }
         Assert.All(Enumerable.Range(12, 4), c => Assert.True(m.Game.allCharacters[c].Position.Y > 90));
         m.AssertMarksAgree();
-        Assert.False(m.World.Settings.HasKey("SG_Present"));
+        Assert.True(m.World.Settings.HasKey("SG_Present")); // on disk until the resumed match ends or is saved again
         Assert.True(m.Die.initDiceDone); // tiger throws
         Assert.True(InMatch.Open(m.Gui().inGameMenu));
     }
@@ -111,5 +111,61 @@ public class SavedMatchJourneyTests
         Assert.Equal("tiger", onDisk.GetString("SG_charName2"));
         Assert.Equal(23, onDisk.GetInt("SG_charIndex4"));
         Assert.Equal(-1, onDisk.GetInt("SG_charIndex2"));
+    }
+    /// <summary>How the program ends while a local match is on the board: the match is there at the next start.</summary>
+    [Theory]
+    [InlineData("closed with the person on turn")]
+    [InlineData("closed during a walk")]
+    [InlineData("killed after a turn end")]
+    public void A_match_in_progress_survives_the_end_of_the_program(string how)
+    {
+        string dir = NewDataFolder();
+        using (var m = new MatchFixture(dataFolder: dir))
+        {
+            m.Start(new[] { "bear", "fox", "tiger", null });
+            m.Place(0, 0);
+            m.Throw(3);
+            m.Pick(0);
+            Assert.True(m.RunUntilArrived(0, 3));
+            Assert.True(m.RunUntilDieReady(5)); // the turn end has passed: fox is on turn
+            if (how == "closed during a walk") { m.Place(4, 0); m.Throw(2); m.Pick(4); m.Host.Step(3); }
+            if (how == "killed after a turn end") m.World.Settings.WaitForBackground(); // no close: the process dies
+            else Assert.True(m.World.SaveForClose());
+        }
+
+        using var again = StartAgainAndPressStart(dir);
+        Assert.True(again.Asked("LOADGAME"));
+        again.Answer(true);
+        again.Host.RunFor(1.4f);
+        Assert.Equal(3, again.Pawn(0).currentIndex);
+        Assert.Equal(1, again.Game.curPlayer);
+        // A walk under way at the close is not kept half-way: fox's pawn stands where its turn began.
+        Assert.Equal(-1, again.Pawn(4).currentIndex);
+    }
+
+    [Fact]
+    public void A_resumed_match_stays_on_disk_until_it_ends()
+    {
+        string dir = NewDataFolder();
+        PlayAndSave(dir);
+        using (var m = StartAgainAndPressStart(dir))
+        {
+            m.Answer(true);
+            m.Host.RunFor(1.4f);
+            Assert.True(m.Game.isGameActive);
+        } // the program dies at once, without a close
+        using (var m = StartAgainAndPressStart(dir))
+        {
+            Assert.True(m.Asked("LOADGAME")); // the resumed match is offered again
+            m.Answer(true);
+            m.Host.RunFor(1.4f);
+            m.Game.gameOver();
+            Assert.False(m.World.Settings.HasKey("SG_Present"));
+        }
+        using (var m = StartAgainAndPressStart(dir))
+        {
+            m.Host.RunFor(0.7f);
+            Assert.False(m.Asked("LOADGAME"));
+        }
     }
 }

@@ -30,8 +30,8 @@ public class SetupTutorialTests
         f.Settle();
         Assert.All(f.Game.playerCharacterName, n => Assert.Equal("", n));
         Assert.Equal(new[] { "None", "None", "None", "None" }, Enumerable.Range(0, 4).Select(f.TypeShown));
-        Assert.False(f.Gui.pSettingsBackBtn!.ActiveSelf);
-        Assert.False(f.Gui.pSettingsComputerLevelBtn!.ActiveSelf);
+        Assert.False(f.Gui.Setup.pSettingsBackBtn!.ActiveSelf);
+        Assert.False(f.Gui.Setup.pSettingsComputerLevelBtn!.ActiveSelf);
         // The set-up began at step 0 and reported it once; the tutorial moved on to seat 0's type.
         Assert.Equal(1, probe.reports);
         Assert.Equal(1, tutorial.step);
@@ -49,10 +49,10 @@ public class SetupTutorialTests
         tutorial.step = 1;
         Assert.True(f.Host.ClickUi("Player2/Offset/PlayerType"));
         f.Settle();
-        Assert.False(f.Gui.setPlayerTypePanel!.ActiveSelf);
+        Assert.False(f.Gui.Setup.setPlayerTypePanel!.ActiveSelf);
         Assert.Equal(reports, probe.reports);
         f.Click("Player0/Offset/PlayerType");
-        Assert.True(f.Gui.setPlayerTypePanel!.ActiveSelf);
+        Assert.True(f.Gui.Setup.setPlayerTypePanel!.ActiveSelf);
         Assert.Equal(++reports, probe.reports);
 
         // Step 1 asks for no type yet; step 2 asks for "Human".
@@ -60,7 +60,7 @@ public class SetupTutorialTests
         Assert.Equal("", f.Game.playerCharacterName[0]);
         tutorial.step = 2;
         f.Click("Panel-SetPlayerType/Human");
-        Assert.Equal(f.Gui.tutorialChooseCharacters[1], f.Game.playerCharacterName[0]);
+        Assert.Equal(f.Gui.Setup.tutorialChooseCharacters[1], f.Game.playerCharacterName[0]);
         Assert.Equal(++reports, probe.reports);
 
         // The animal's area does nothing while the tutorial runs.

@@ -121,7 +121,7 @@ public class ShellScreensTests
         f.Host.RunFor(2f);
         f.Game.gameOver();
         // The results, then their main-menu button.
-        Assert.True(f.Host.RunUntil(() => f.Shown(f.Gui.resultScreenButtons) && !f.World.Tweens.IsRunning(f.Gui.resultScreenButtons), 8));
+        Assert.True(f.Host.RunUntil(() => f.Shown(f.Gui.Results.resultScreenButtons) && !f.World.Tweens.IsRunning(f.Gui.Results.resultScreenButtons), 8));
         Assert.True(f.Host.ClickUi("Panel-ResultButtons/MainMenu"));
         f.Host.RunFor(0.2f);
         Assert.True(f.Shown(f.Gui.panelMainMenu));
@@ -294,11 +294,20 @@ public class ShellScreensTests
     public void The_more_menu_offers_rating_more_games_the_rules_the_adverts_switch_and_the_language()
     {
         using var f = new ShellFixture();
+        f.World.Services.Application = new Ludo.Platform.ApplicationInfo { Version = "9.8.7" };
         f.ToMainMenu();
         Assert.True(f.Host.ClickUi("More-Button"));
         f.Host.RunFor(0.5f);
         var texts = f.Texts();
         foreach (var t in new[] { "Rate this game", "More games", "Game rules", "Adverts: On", "Choose your language" }) Assert.Contains(t, texts);
+        // The game's version in small letters under the items; another menu in the same dialog shows none.
+        Assert.Equal("Frostpaw Ludo 9.8.7", f.World.FindObject("RequesterMenu/Label-Footnote")?.GetComponent<Ludo.Platform.TextLabel>()?.Text);
+        Ludo.Dialogs.RequesterMenu.Of(f.World)!.Show("Other", null, "", "One,Two");
+        Assert.Equal("", f.World.FindObject("RequesterMenu/Label-Footnote")?.GetComponent<Ludo.Platform.TextLabel>()?.Text);
+        Ludo.Dialogs.RequesterMenu.Of(f.World)!.closeButtonPressed();
+        f.Host.RunFor(0.5f);
+        Assert.True(f.Host.ClickUi("More-Button"));
+        f.Host.RunFor(0.5f);
         Assert.True(f.Host.ClickUi("RequesterMenu/Button-Item0"));
         Assert.Equal(new[] { "rate" }, f.Functions.calls);
         f.Host.RunFor(0.5f);

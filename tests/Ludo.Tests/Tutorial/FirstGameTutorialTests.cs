@@ -34,16 +34,16 @@ public class FirstGameTutorialTests
         f.DoStep();
         // Four empty seats, no way back and no computer level; the skip button; the arrow at seat 0's type.
         Assert.All(f.Game.playerCharacterName, n => Assert.Equal("", n));
-        Assert.False(f.Setup.Gui.pSettingsBackBtn!.ActiveSelf);
+        Assert.False(f.Setup.Gui.Setup.pSettingsBackBtn!.ActiveSelf);
         Assert.True(f.SkipShown);
         Assert.Equal(1, f.Step);
         AssertPointsAt(f, 1);
 
         foreach (var (next, check) in new (int, Action)[]
         {
-            (2, () => Assert.True(f.Setup.Gui.setPlayerTypePanel!.ActiveSelf)),
-            (5, () => Assert.Equal(f.Setup.Gui.tutorialChooseCharacters[1], f.Game.playerCharacterName[0])),
-            (6, () => Assert.True(f.Setup.Gui.setPlayerTypePanel!.ActiveSelf)),
+            (2, () => Assert.True(f.Setup.Gui.Setup.setPlayerTypePanel!.ActiveSelf)),
+            (5, () => Assert.Equal(f.Setup.Gui.Setup.tutorialChooseCharacters[1], f.Game.playerCharacterName[0])),
+            (6, () => Assert.True(f.Setup.Gui.Setup.setPlayerTypePanel!.ActiveSelf)),
             (10, () => Assert.True(f.Game.computerPlayer[2])),
         })
         {
@@ -164,10 +164,10 @@ public class FirstGameTutorialTests
         if (step <= 10)
         {
             // Back and the computer level come at once, not at the next opening.
-            Assert.True(f.Setup.Gui.pSettingsBackBtn!.ActiveSelf);
-            Assert.True(f.Setup.Gui.pSettingsComputerLevelBtn!.ActiveSelf);
+            Assert.True(f.Setup.Gui.Setup.pSettingsBackBtn!.ActiveSelf);
+            Assert.True(f.Setup.Gui.Setup.pSettingsComputerLevelBtn!.ActiveSelf);
             // The set-up takes any action now: the open type panel, or seat 1's type, gives a computer.
-            int seat = f.Setup.Gui.setPlayerTypePanel!.ActiveSelf ? f.Setup.Gui.pSettingsSelectedPlayer : 1;
+            int seat = f.Setup.Gui.Setup.setPlayerTypePanel!.ActiveSelf ? f.Setup.Gui.Setup.pSettingsSelectedPlayer : 1;
             if (seat == 1) f.Click("Player1/Offset/PlayerType");
             f.Click("Panel-SetPlayerType/Computer");
             Assert.True(f.Game.computerPlayer[seat]);
@@ -186,7 +186,7 @@ public class FirstGameTutorialTests
         using var again = new TutorialFixture(folder);
         Assert.Equal(99, again.Step);
         again.Setup.Open();
-        Assert.True(again.Setup.Gui.pSettingsBackBtn!.ActiveSelf);
+        Assert.True(again.Setup.Gui.Setup.pSettingsBackBtn!.ActiveSelf);
         Assert.False(again.SkipShown);
     }
 
@@ -226,7 +226,7 @@ public class FirstGameTutorialTests
         Assert.Equal(step, f.Step);
         f.Setup.Open();
         Assert.Equal(step == 99 ? 99 : 1, f.Step);
-        Assert.Equal(step == 99, f.Setup.Gui.pSettingsBackBtn!.ActiveSelf);
+        Assert.Equal(step == 99, f.Setup.Gui.Setup.pSettingsBackBtn!.ActiveSelf);
     }
 
     [Fact]
@@ -236,9 +236,9 @@ public class FirstGameTutorialTests
         Assert.Equal(99, f.Step);
         Assert.Empty(f.ArrowsPointing());
         f.Setup.Open();
-        var d = f.Setup.Gui.tutorialChooseCharacters;
+        var d = f.Setup.Gui.Setup.tutorialChooseCharacters;
         Assert.Equal(new[] { d[1], "", d[0], "" }, f.Game.playerCharacterName);
-        Assert.True(f.Setup.Gui.pSettingsBackBtn!.ActiveSelf);
+        Assert.True(f.Setup.Gui.Setup.pSettingsBackBtn!.ActiveSelf);
         Assert.False(f.SkipShown);
         Assert.Empty(f.ArrowsPointing());
         Assert.False(f.World.PlayerData.HasKey("Tutor"));
@@ -260,7 +260,7 @@ public class FirstGameTutorialTests
             f.Host.ClickUi(path);
             f.Host.RunFor(0.6f);
             Assert.Equal(1, f.Step);
-            Assert.False(f.Setup.Gui.setPlayerTypePanel!.ActiveSelf, path + " opened the type panel");
+            Assert.False(f.Setup.Gui.Setup.setPlayerTypePanel!.ActiveSelf, path + " opened the type panel");
             Assert.False(f.Setup.Gui.characterChooserPanel!.ActiveSelf, path + " opened the chooser");
             Assert.All(f.Game.playerCharacterName, n => Assert.Equal("", n));
             Assert.False(f.Game.isGameActive, path + " started a match");
@@ -347,7 +347,7 @@ public class FirstGameTutorialTests
         var marks = f.Setup.Chooser.Children.Select(e => e.GetComponent<TutorialSelectCharacter>()).Where(m => m != null).ToList();
         Assert.NotEmpty(marks);
         Assert.All(marks, m => Assert.False(m!.arrows!.ActiveSelf));
-        var fox = f.World.FindObject("ScrollView-CMS/" + f.Setup.Gui.tutorialChooseCharacters[1])!.GetComponent<TutorialSelectCharacter>()!;
+        var fox = f.World.FindObject("ScrollView-CMS/" + f.Setup.Gui.Setup.tutorialChooseCharacters[1])!.GetComponent<TutorialSelectCharacter>()!;
         fox.showArrow(true);
         Assert.True(fox.arrows!.ActiveInHierarchy);
         NamedMessage.Send(f.Setup.Chooser, "updateData");

@@ -116,9 +116,16 @@ public static class DialogsBuilder
                   .SizeTo(text, r => new Vector2(MathF.Min(400, MathF.Max(120, r.Width - 48)) - 36, 52));
             if (gloss != null) layout.SizeTo(gloss, r => new Vector2(MathF.Min(400, MathF.Max(120, r.Width - 48)) - 40, 24));
         }
+        // A small line in the margin below the last item (the "More" menu shows the game's version there).
+        var footnote = world.CreateObject("Label-Footnote", body).AddComponent<TextLabel>();
+        footnote.FontSize = 17;
+        footnote.Colour = DialogStyle.SoftText;
+        footnote.Size = new Vector2(440, 24);
+        layout.PinTo(footnote.Object, UiPoint.Bottom, 0, 22);
         body.SetActive(false);
         var d = obj.AddComponent<RequesterMenu>(); // measures the body's height without items
         d.Header = header;
+        d.Footnote = footnote;
         d.menuItem = items;
         d.menuItemText = texts;
     }

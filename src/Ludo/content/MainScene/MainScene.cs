@@ -139,11 +139,13 @@ public static class MainScene
         if (shellRoot != null)
         {
             go.AddComponent<Ludo.Localisation.tsLanguage>();
-            var gui = go.AddComponent<Ludo.Shell.guiController>();
+            var gui = Ludo.Shell.guiController.AddTo(go);
             go.AddComponent<Ludo.Shell.MenuKeys>();
+            go.AddComponent<MatchKeys>();
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
         go.AddComponent<Ludo.Online.NetworkingService>();
+        go.AddComponent<Ludo.Online.DiceCheckLine>();
         go.SetActive(true);
         return go;
     }

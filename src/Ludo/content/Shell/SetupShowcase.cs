@@ -52,7 +52,7 @@ public sealed class SetupShowcase : Component
         {
             stage = 2;
             if (Shown(ui, "StartGame-Button")) ui.Click("StartGame-Button");
-            else gui.showPlayerSettings();
+            else gui.Setup.showPlayerSettings();
         }
         else if (stage == 2 && t > 2.0f)
         {
@@ -61,12 +61,12 @@ public sealed class SetupShowcase : Component
             ui.TypeInto("Player3/Offset/PlayerName", "Ben");
             switch (view)
             {
-                case "typepanel": gui.playerTypeSelectButton("Player2"); break;
+                case "typepanel": gui.Setup.playerTypeSelectButton("Player2"); break;
                 case "chooser":
                 case "locked":
-                case "secret": gui.playerCharacterSelectButton("Player0"); break;
+                case "secret": gui.Setup.playerCharacterSelectButton("Player0"); break;
                 case "unlock":
-                    var roster = gui.characterList;
+                    var roster = gui.Setup.characterList;
                     foreach (var id in new[] { 7, 9, 12 }) roster?.secretEggRegisterEvent(id);
                     break;
             }

@@ -54,31 +54,31 @@ public sealed class PauseStage : Component
         gui.playerNames[0] = "Mila";
         gui.playerNames[2] = results ? "" : "Jon";
         game.curPlayer = 0;
-        gui.cameraSettingsAction(game.orbitCamMode);
+        gui.Pause.cameraSettingsAction(game.orbitCamMode);
         game.startLudoGame();
         yield return Wait.Seconds(1.2f);
 
         switch (what)
         {
             case "bar":
-                gui.setInGameSettingsArrow(true);
+                gui.Pause.setInGameSettingsArrow(true);
                 break;
             case "full":
                 findObject("InGame")?.AddComponent<InGamePanelsStandIn>();
-                gui.showPauseMenu();
+                gui.Pause.showPauseMenu();
                 break;
             case "menu":
-                gui.showPauseMenu();
+                gui.Pause.showPauseMenu();
                 break;
             case "camera":
-                gui.showCameraSettings();
+                gui.Pause.showCameraSettings();
                 break;
             case "save":
                 game.Pawn(0)?.setCharacterPosition(6);
                 game.Pawn(5)?.setCharacterPosition(3);
-                gui.showPauseMenu();
+                gui.Pause.showPauseMenu();
                 yield return Wait.Seconds(0.6f);
-                gui.pauseMenuAction("MainMenu");
+                gui.Pause.pauseMenuAction("MainMenu");
                 break;
             case "results":
                 game.winPosition[0] = 1;

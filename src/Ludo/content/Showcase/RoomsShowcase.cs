@@ -91,8 +91,8 @@ public sealed class RoomsShowcaseSteps : Component
                 else StartMatch(view == "banner" ? 2 : 0);
                 break;
             case 4:
-                if (view == "panel") ui.Click(guiController.PrivateRoomPath + "Choose/Create-Button");
-                else if (view == "refused") ui.TypeInto(guiController.PrivateRoomPath + "Choose/Code-Input", "qwe-789");
+                if (view == "panel") ui.Click(PrivateRoomScreen.PrivateRoomPath + "Choose/Create-Button");
+                else if (view == "refused") ui.TypeInto(PrivateRoomScreen.PrivateRoomPath + "Choose/Code-Input", "qwe-789");
                 else if (view == "notice") Deliver(ClientMessages.Invite, new InviteInfo("L@_Bruno", "bear", 2, RoomsShowcase.Code));
                 else at = Time.RealNow + 2.5; // the match settles
                 break;

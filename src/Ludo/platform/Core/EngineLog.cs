@@ -14,7 +14,7 @@ public sealed class UnexpectedLogLineException : Exception
 public sealed class EngineLog : IDisposable
 {
     private readonly List<LogLine> lines = new();
-    private readonly StreamWriter? file;
+    private StreamWriter? file;
     private readonly bool console;
     private const int MaxKept = 20000;
     private List<string>? expected;
@@ -26,19 +26,69 @@ public sealed class EngineLog : IDisposable
     /// <summary>The stack frames kept of an exception.</summary>
     public const int MaxStackFrames = 12;
 
+    /// <summary>The size at which the log file is handed to "name.1" and begun again.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    private readonly string? filePath;
+    private long fileBytes;
+
+    /// <summary>
+    /// A log written to <paramref name="filePath"/> (none when null). The previous run's file is kept
+    /// as "name.1", and so is this run's once it reaches <see cref="MaxFileBytes"/>. Only a regular
+    /// file of the folder is written: a link leading out, a pipe or a folder in its place is moved aside.
+    /// </summary>
     public EngineLog(string? filePath, bool echoToConsole = false)
     {
         console = echoToConsole;
         if (filePath == null) return;
+        this.filePath = filePath;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var kind = DataFile.Inspect(filePath);
+            if (kind is DataFile.Kind.Folder or DataFile.Kind.Special or DataFile.Kind.LinkOut)
+                AtomicFile.MoveAside(filePath, this, "Log", DataFile.Describe(kind));
+            file = OpenFresh(filePath);
+            // What was said before the file was open (a link moved aside) goes to the file too.
+            foreach (var l in lines) WriteToFile(Stamp(l.Level, l.Text));
         }
         catch (Exception e)
         {
             Add(LogLevel.Warning, $"Log file {filePath} could not be opened: {e.Message}");
         }
+    }
+
+    /// <summary>Hands the file at <paramref name="path"/> (if any) to "path.1" and opens a new one.</summary>
+    private StreamWriter OpenFresh(string path)
+    {
+        string kept = path + ".1";
+        if (File.Exists(path))
+        {
+            var keptKind = DataFile.Inspect(kept);
+            if (keptKind is DataFile.Kind.Folder or DataFile.Kind.Special or DataFile.Kind.LinkOut)
+                AtomicFile.MoveAside(kept, this, "Log", DataFile.Describe(keptKind));
+            try { File.Move(path, kept, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the new file replaces it below */ }
+        }
+        fileBytes = 0;
+        return new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    private void WriteToFile(string stamped)
+    {
+        if (file == null) return;
+        try
+        {
+            fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+            if (fileBytes > MaxFileBytes && filePath != null)
+            {
+                file.Dispose();
+                file = OpenFresh(filePath);
+                fileBytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+            }
+            file.WriteLine(stamped);
+        }
+        catch { /* a full disk must not stop the game */ }
     }
 
     public IReadOnlyList<LogLine> Lines => lines;
@@ -109,11 +159,13 @@ public sealed class EngineLog : IDisposable
             unexpected.Add(line);
         if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);
         lines.Add(line);
-        var stamped = $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToUpperInvariant(),-7} {text}";
-        try { file?.WriteLine(stamped); } catch { /* a full disk must not stop the game */ }
+        var stamped = Stamp(level, text);
+        WriteToFile(stamped);
         if (console) Console.Error.WriteLine(stamped);
         LineAdded?.Invoke(line);
     }
+
+    private static string Stamp(LogLevel level, string text) => $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToUpperInvariant(),-7} {text}";
 
     public void Dispose() { try { file?.Dispose(); } catch { } }
 }

@@ -64,20 +64,26 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Settings = new SettingsStore(Path.Combine(DataFolderPath, "settings.json"), Log);
         PlayerData = new PlayerDataStore(Path.Combine(DataFolderPath, "playerdata.json"), Log);
+        foreach (var note in DataClaim.Notes) Log.Warning(note);
         if (!DataClaim.OwnsFolder)
         {
             Settings.StopSaving();
             PlayerData.StopSaving();
             if (DataClaim.Copy != 0 || folderProblem == null)
-                Log.Warning(DataClaim.Copy == 0
-                ? $"Data folder {DataFolderPath} takes no files; settings and the saved match are kept only until the game closes."
-                : $"Another copy of the game is using the data folder {DataFolderPath}; this copy keeps its changes until it closes and saves nothing.");
+                Log.Warning(DataClaim.Reason switch
+                {
+                    DataFolderClaim.Problem.Full => $"The disk of the data folder {DataFolderPath} is full; settings and the saved match are kept only until the game closes.",
+                    DataFolderClaim.Problem.ReadOnly => $"Data folder {DataFolderPath} takes no files; settings and the saved match are kept only until the game closes.",
+                    _ => $"Another copy of the game is using the data folder {DataFolderPath}; this copy keeps its changes until it closes and saves nothing.",
+                });
         }
         Scenes = new SceneLoader(this);
         Audio = new AudioManager(this, options.Audio ?? new RecordingAudioOutput());
         Input = new InputState(options.Input ?? new ScriptedInput());
         Touch = new TouchGestures(this);
         FrameQueue = new FrameQueue(Log);
+        Settings.PostToFrame = FrameQueue.Post;
+        PlayerData.PostToFrame = FrameQueue.Post;
         Services = options.Services ?? new PlatformServices();
     }
 
@@ -346,8 +352,39 @@ public sealed class World : IDisposable
         lateList.RemoveAll(c => c.IsDestroyed);
     }
 
+    /// <summary>
+    /// Raised once when the program is about to end (its window closed, or it was asked to stop):
+    /// the game puts into the stores what must outlive the run, such as the match in progress.
+    /// </summary>
+    public event Action? Closing;
+
+    private bool closingRaised;
+
+    /// <summary>
+    /// The program is ending: <see cref="Closing"/> runs once (a handler that throws is logged and
+    /// the others still run), then both stores are saved. True when both files hold what the
+    /// stores hold.
+    /// </summary>
+    public bool SaveForClose()
+    {
+        if (!closingRaised)
+        {
+            closingRaised = true;
+            foreach (var handler in Closing?.GetInvocationList() ?? Array.Empty<Delegate>())
+            {
+                try { ((Action)handler)(); }
+                catch (Exception e) { Log.Exception("Keeping the game's state for the close failed", e); }
+            }
+        }
+        bool settings = Settings.Save();
+        bool playerData = PlayerData.Save();
+        return settings && playerData;
+    }
+
     public void Dispose()
     {
+        Settings.WaitForBackground();
+        PlayerData.WaitForBackground();
         Log.Dispose();
         DataClaim.Dispose();
         if (current == this) current = null;

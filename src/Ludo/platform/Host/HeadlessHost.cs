@@ -195,6 +195,22 @@ public sealed partial class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A key pressed and let go between two frames (a quick tap at a low frame rate): one frame.</summary>
+    public void TapKey(Key key)
+    {
+        Input.TapKey(key);
+        Step();
+    }
+
+    /// <summary>A gamepad button down for one frame, up the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        Input.SetPadButton(button, true);
+        Step();
+        Input.SetPadButton(button, false);
+        Step();
+    }
+
     /// <summary>Holds a key for <paramref name="seconds"/>, then lets go.</summary>
     public void HoldKey(Key key, float seconds)
     {

@@ -17,6 +17,9 @@ public enum Key
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
+/// <summary>The buttons of a gamepad the game reads: the face buttons by their usual letters, the pad (or the left stick) as directions.</summary>
+public enum PadButton { A = 0, B, X, Y, Up, Down, Left, Right, Start, Select }
+
 /// <summary>What a window or a script provides each frame.</summary>
 public interface IInputSource
 {
@@ -28,6 +31,13 @@ public interface IInputSource
     bool IsMouseButtonDown(MouseButton button);
     /// <summary>Wheel notches turned since the last call (called once per frame); forward is positive.</summary>
     float ReadWheel();
+    /// <summary>
+    /// The keys that went down since the last call (called once per frame), in order: a key pressed
+    /// and let go again between two frames is here though it was never seen held.
+    /// </summary>
+    IReadOnlyList<Key> ReadKeyPresses() => Array.Empty<Key>();
+    /// <summary>Whether a button of the first gamepad is held (the left stick counts as the pad's directions).</summary>
+    bool IsPadButtonDown(PadButton button) => false;
 }
 
 /// <summary>Input set by tests and the headless host: keys, typed text, pointer, buttons and wheel.</summary>
@@ -35,13 +45,27 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<Key> down = new();
     private readonly HashSet<MouseButton> buttons = new();
+    private readonly HashSet<PadButton> pad = new();
+    private readonly List<Key> presses = new();
     private readonly StringBuilder typed = new();
     private float wheel;
 
     public Vector2 MousePosition { get; set; }
 
-    public void SetKey(Key key, bool isDown) { if (isDown) down.Add(key); else down.Remove(key); }
-    public void ReleaseAllKeys() => down.Clear();
+    public void SetKey(Key key, bool isDown) { if (isDown && down.Add(key)) presses.Add(key); else if (!isDown) down.Remove(key); }
+    /// <summary>A key pressed and let go before the next frame: the frame sees it only in its queue of presses.</summary>
+    public void TapKey(Key key) => presses.Add(key);
+    public void SetPadButton(PadButton button, bool isDown) { if (isDown) pad.Add(button); else pad.Remove(button); }
+    public bool IsPadButtonDown(PadButton button) => pad.Contains(button);
+
+    public IReadOnlyList<Key> ReadKeyPresses()
+    {
+        if (presses.Count == 0) return Array.Empty<Key>();
+        var list = presses.ToArray();
+        presses.Clear();
+        return list;
+    }
+    public void ReleaseAllKeys() { down.Clear(); pad.Clear(); }
     public void SetButton(MouseButton button, bool isDown) { if (isDown) buttons.Add(button); else buttons.Remove(button); }
     /// <summary>Text typed before the next frame.</summary>
     public void TypeText(string text) => typed.Append(text);
@@ -88,6 +112,12 @@ public sealed class InputState
     private readonly bool[] keyBefore = new bool[AllKeys.Length + 1];
     private readonly bool[] buttonNow = new bool[ButtonCount];
     private readonly bool[] buttonBefore = new bool[ButtonCount];
+    private static readonly PadButton[] AllPad = Enum.GetValues<PadButton>();
+    private readonly bool[] padNow = new bool[AllPad.Length];
+    private readonly bool[] padBefore = new bool[AllPad.Length];
+    private readonly bool[] tapped = new bool[AllKeys.Length + 1];
+    private readonly bool[] keyUsed = new bool[AllKeys.Length + 1];
+    private readonly bool[] padUsed = new bool[AllPad.Length];
     private readonly HashSet<string> unknownAxes = new();
     private EngineLog? log;
     private bool first = true;
@@ -111,9 +141,22 @@ public sealed class InputState
         FrameRealTime = realTime;
         Array.Copy(keyNow, keyBefore, keyNow.Length);
         Array.Copy(buttonNow, buttonBefore, ButtonCount);
+        Array.Copy(padNow, padBefore, padNow.Length);
+        Array.Clear(tapped);
+        Array.Clear(keyUsed);
+        Array.Clear(padUsed);
         try
         {
             foreach (var k in AllKeys) if (k != Key.None) keyNow[(int)k] = source.IsKeyDown(k);
+            bool keyPressed = false;
+            foreach (var k in source.ReadKeyPresses() ?? Array.Empty<Key>())
+                if (k != Key.None && Index(k) == (int)k) { tapped[(int)k] = true; keyPressed = true; }
+            bool padPressed = false;
+            foreach (var b in AllPad)
+            {
+                padNow[(int)b] = source.IsPadButtonDown(b);
+                if (padNow[(int)b] && !padBefore[(int)b]) padPressed = true;
+            }
             for (int b = 0; b < ButtonCount; b++) buttonNow[b] = source.IsMouseButtonDown((MouseButton)b);
             TypedText = source.ReadTypedText() ?? "";
             var p = source.MousePosition;
@@ -121,6 +164,10 @@ public sealed class InputState
             MousePosition = p;
             float w = source.ReadWheel();
             Wheel = float.IsFinite(w) ? w : 0;
+            for (int b = 0; b < ButtonCount && !keyPressed; b++) keyPressed = buttonNow[b] && !buttonBefore[b];
+            // The prompts follow the hand in use: a pad press shows the pad's buttons, a key or a click the keys again.
+            if (padPressed) PadInUse = true;
+            else if (keyPressed) PadInUse = false;
         }
         catch (Exception e)
         {
@@ -134,10 +181,50 @@ public sealed class InputState
     private static int Index(Key k) => (uint)k < (uint)AllKeys.Length + 1 ? (int)k : 0;
 
     public bool IsKeyDown(Key key) => keyNow[Index(key)];
-    public bool WasKeyPressed(Key key) { int i = Index(key); return keyNow[i] && !keyBefore[i]; }
+    /// <summary>The key went down this frame: seen held now and not before, or in the window's queue of presses (a tap too quick for one frame counts once).
+    /// A press already used this frame (<see cref="Use(Key)"/>) is not seen again: the Enter that starts a match does not also throw its die.</summary>
+    public bool WasKeyPressed(Key key) { int i = Index(key); return i != 0 && !keyUsed[i] && ((keyNow[i] && !keyBefore[i]) || tapped[i]); }
+
+    /// <summary>Marks this frame's press of <paramref name="key"/> as used: later readers in the frame no longer see it.</summary>
+    public void Use(Key key) { int i = Index(key); if (i != 0) keyUsed[i] = true; }
+    public void Use(PadButton b) { int i = Index(b); if (i >= 0) padUsed[i] = true; }
+    /// <summary>Uses this frame's "press" (Enter, Space, the pad's A).</summary>
+    public void UseConfirm() { Use(Key.Enter); Use(Key.Space); Use(PadButton.A); }
+    /// <summary>Uses this frame's direction presses (arrows and the pad's directions).</summary>
+    public void UseDirections()
+    {
+        foreach (var k in new[] { Key.Up, Key.Down, Key.Left, Key.Right }) Use(k);
+        foreach (var b in new[] { PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right }) Use(b);
+    }
     public bool WasKeyReleased(Key key) { int i = Index(key); return !keyNow[i] && keyBefore[i]; }
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public bool BackPressed => WasKeyPressed(Key.Escape);
+    /// <summary>The back key went down this frame: Escape, or the pad's B.</summary>
+    public bool BackPressed => WasKeyPressed(Key.Escape) || WasPadPressed(PadButton.B);
+
+    private static int Index(PadButton b) => (uint)b < (uint)AllPad.Length ? (int)b : -1;
+    public bool IsPadButtonDown(PadButton b) { int i = Index(b); return i >= 0 && padNow[i]; }
+    public bool WasPadPressed(PadButton b) { int i = Index(b); return i >= 0 && !padUsed[i] && padNow[i] && !padBefore[i]; }
+    /// <summary>The last hand used was the gamepad's (a pad press since the last key or click): prompts then name the pad's buttons.</summary>
+    public bool PadInUse { get; private set; }
+
+    /// <summary>"Press" went down this frame: Enter, Space or the pad's A.</summary>
+    public bool ConfirmPressed => WasKeyPressed(Key.Enter) || WasKeyPressed(Key.Space) || WasPadPressed(PadButton.A);
+
+    /// <summary>The direction asked for this frame by the arrow keys or the pad (x right, y up); zero for none.</summary>
+    public Vector2 DirectionPressed()
+    {
+        if (WasKeyPressed(Key.Up) || WasPadPressed(PadButton.Up)) return new Vector2(0, 1);
+        if (WasKeyPressed(Key.Down) || WasPadPressed(PadButton.Down)) return new Vector2(0, -1);
+        if (WasKeyPressed(Key.Left) || WasPadPressed(PadButton.Left)) return new Vector2(-1, 0);
+        if (WasKeyPressed(Key.Right) || WasPadPressed(PadButton.Right)) return new Vector2(1, 0);
+        return Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Asked by the camera's keys before they turn it: true while the arrows belong to something
+    /// else (the menus' focus, the choice of a pawn). Set by the game; null = the arrows are free.
+    /// </summary>
+    public Func<bool>? ArrowsTaken { get; set; }
+    public bool ArrowsAreTaken => ArrowsTaken?.Invoke() == true;
 
     /// <summary>Asked by the game while the camera orbits: the window hides and holds the pointer.</summary>
     public bool CursorLocked { get; set; }

@@ -145,10 +145,17 @@ public sealed class SettingsStore : KeptStore
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new JsonException($"the top level is {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
-        int dropped = 0;
+        int dropped = 0, sections = 0, members = 0, badSections = 0;
         foreach (var section in root.EnumerateObject())
         {
-            if (section.Value.ValueKind != JsonValueKind.Object) continue;
+            members++;
+            bool known = section.Name is IntsSection or FloatsSection or TextsSection;
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                if (known) badSections++;
+                continue;
+            }
+            if (known) sections++;
             foreach (var p in section.Value.EnumerateObject())
             {
                 Value? v = section.Name switch
@@ -162,8 +169,23 @@ public sealed class SettingsStore : KeptStore
                 else if (section.Name is IntsSection or FloatsSection or TextsSection) dropped++;
             }
         }
-        if (dropped > 0)
-            log.Warning($"Settings store: {dropped} unreadable value(s) in {Path.GetFileName(file.FilePath)} were dropped.");
+        // Valid JSON of another layout (no section of its own, only other keys) is a damaged file.
+        if (members > 0 && sections == 0 && badSections == 0)
+            throw new JsonException("it is JSON of another layout, with none of the sections ints, floats and texts");
+        string name = Path.GetFileName(file.FilePath);
+        if (badSections > 0)
+        {
+            // A section of another kind: the rest is read, and the file as it was is kept beside it,
+            // so that the next save loses nothing of it.
+            string aside = AtomicFile.AsideName(file.FilePath);
+            string kept;
+            try { File.Copy(file.FilePath, aside); kept = $"a copy of the file is kept as {Path.GetFileName(aside)}"; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = $"no copy could be kept ({e.Message})"; }
+            string values = dropped > 0 ? $" and {dropped} unreadable value(s) were dropped" : "";
+            log.Warning($"Settings store: {badSections} section(s) of {name} are of another layout{values}; {kept}.");
+        }
+        else if (dropped > 0)
+            log.Warning($"Settings store: {dropped} unreadable value(s) in {name} were dropped.");
     }
 
     /// <summary>A whole number, also when written with a fraction of zero ("3.0"); null otherwise.</summary>

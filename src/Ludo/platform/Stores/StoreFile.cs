@@ -103,16 +103,20 @@ internal sealed class StoreFile
     public OpenResult Open(Action<JsonDocument> parse)
     {
         RemoveStaleTemps();
-        byte[] bytes;
+        byte[]? read;
+        string? refusal;
         try
         {
-            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return OpenResult.Missing;
-            bytes = File.ReadAllBytes(FilePath);
+            read = DataFile.Read(FilePath, DataFile.StoreCap, out refusal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return SetAside($"could not be read ({e.Message})", unreadable: true);
         }
+        // A pipe, a device, a link out of the folder or an oversized file is moved aside unread.
+        if (refusal != null) return SetAside(refusal, unreadable: true);
+        if (read == null) return OpenResult.Missing;
+        byte[] bytes = read;
 
         try
         {
@@ -157,23 +161,53 @@ internal sealed class StoreFile
     /// </summary>
     public bool Write(Action<Utf8JsonWriter> write)
     {
+        var bytes = Serialise(write);
+        if (bytes == null) return false;
+        var error = TryWriteBytes(bytes);
+        Report(error);
+        return error == null;
+    }
+
+    /// <summary>The file's next contents, or null (logged as a failed save) when they could not be made.</summary>
+    public byte[]? Serialise(Action<Utf8JsonWriter> write)
+    {
         try
         {
             var buffer = new MemoryStream();
             using (var w = new Utf8JsonWriter(buffer, WriteOptions)) write(w);
             buffer.WriteByte((byte)'\n');
-            AtomicFile.Write(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), TempPath, BeforeReplace);
-            failureLogged = false;
-            return true;
+            return buffer.ToArray();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (!failureLogged)
-            {
-                failureLogged = true;
-                log.Warning($"{label}: {Path.GetFileName(FilePath)} could not be saved ({e.GetType().Name}: {e.Message}); the previous file is kept.");
-            }
-            return false;
+            Report(e);
+            return null;
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole file, atomically, from any thread; the error, or
+    /// null when written. Nothing is logged here: <see cref="Report"/> does that on the frame thread.
+    /// </summary>
+    public Exception? TryWriteBytes(byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.Write(FilePath, bytes, TempPath, BeforeReplace);
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>The outcome of a write: the first failure of a run of failures writes one log line.</summary>
+    public void Report(Exception? error)
+    {
+        if (error == null) { failureLogged = false; return; }
+        if (failureLogged) return;
+        failureLogged = true;
+        log.Warning($"{label}: {Path.GetFileName(FilePath)} could not be saved ({error.GetType().Name}: {error.Message}); the previous file is kept.");
     }
 }

@@ -156,3 +156,28 @@ public class SettingsStoreTests
         Assert.True(File.Exists(f.SettingsPath)); // not treated as a damaged file
     }
 }
+
+public class SettingsLayoutTests
+{
+    /// <summary>Valid JSON that is not laid out as the settings file: the file is kept aside with one line and the store starts empty.</summary>
+    [Theory]
+    [InlineData("""{ "Music": 1, "Lang": "NO" }""", true)]          // the keys without their sections
+    [InlineData("""{ "settings": { "Music": 1 } }""", true)]      // another program's layout
+    [InlineData("""{ "ints": [1, 2], "texts": { "Lang": "NO" } }""", false)] // a section of the wrong kind: the rest is read, a copy kept
+    [InlineData("""{ "ints": 3, "texts": { "Lang": "NO", "Type": 4 } }""", false)]
+    public void A_file_of_another_layout_is_kept_aside_with_one_line(string json, bool movedAside)
+    {
+        using var f = new StoreFolder();
+        File.WriteAllText(f.SettingsPath, json);
+        var s = f.OpenSettings();
+
+        var line = Assert.Single(f.Log.Lines);
+        var kept = Assert.Single(Directory.GetFiles(f.Dir, "settings.json.corrupt-*"));
+        Assert.Equal(json, File.ReadAllText(kept));
+        Assert.Contains(Path.GetFileName(kept), line.Text);
+        Assert.Equal(!movedAside, File.Exists(f.SettingsPath));
+        Assert.Equal(movedAside ? "" : "NO", s.GetString("Lang"));
+        s.SetInt("Sfx", 1);
+        Assert.True(s.Save());
+    }
+}

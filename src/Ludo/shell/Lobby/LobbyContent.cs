@@ -31,7 +31,7 @@ public static partial class ShellContent
         const float left = -270;
         var play = ShellStyle.BigButton(offset, "PlayRandom-Button", left, 170, 420, 72, shell, "onlinePlayRandom", "LOBBY_PLAYRANDOM", UiIcon.Play, DialogStyle.Confirm);
         play.IsDefault = true;
-        gui.onlinePlayButton = play.Object;
+        gui.Online.onlinePlayButton = play.Object;
 
         BuildPrivateRoomButton(gui, offset, left, 96);
 
@@ -64,10 +64,10 @@ public static partial class ShellContent
         ShellStyle.BigButton(add, "Add-Button", -60, -24, 250, 56, shell, "addSearchedFriend", "LOBBY_ADDFRIEND", UiIcon.Plus, DialogStyle.Confirm);
         ShellStyle.BigButton(add, "Close-Button", 150, -24, 90, 56, shell, "closeAddSearchFriend", null, UiIcon.Close, DialogStyle.Close);
         add.SetActive(false);
-        gui.addSearchFriend = add;
+        gui.Lobby.addSearchFriend = add;
 
         var rewards = ShellStyle.BigButton(offset, "Rewards-Button", left, -150, 300, 72, shell, "showRewardRequester", "REWARDS", UiIcon.Trophy, DialogStyle.Item);
-        gui.rewardButton = rewards.Object;
+        gui.Lobby.rewardButton = rewards.Object;
 
         // Right: the friends with their presence, and sharing the game with more.
         const float right = 270;
@@ -79,19 +79,19 @@ public static partial class ShellContent
         layout.Columns = 1;
         layout.Spacing = new Vector2(0, 8);
         layout.CentreHorizontally = true;
-        gui.onlineFriendsTable = table;
+        gui.Lobby.onlineFriendsTable = table;
 
         var template = UiBuild.Sprite(offset, "FriendTemplate", right, 0, 440, 56, SpriteShape.Rounded(16), new Colour(1f, 1f, 1f, 0.9f));
         var tName = UiBuild.Label(template.Object, "Label-Username", -70, 0, "", 26, 270, 44, DialogStyle.BodyText, TextAlign.Left);
         tName.Overflow = TextOverflow.Shrink;
-        var status = UiBuild.Sprite(template.Object, "OnlineStatus", 140, 0, 140, 44, SpriteShape.Rounded(14), guiController.FriendOfflineColour);
+        var status = UiBuild.Sprite(template.Object, "OnlineStatus", 140, 0, 140, 44, SpriteShape.Rounded(14), LobbyScreen.FriendOfflineColour);
         var sb = status.Object.AddComponent<Button>();
-        sb.NormalColour = guiController.FriendOfflineColour;
+        sb.NormalColour = LobbyScreen.FriendOfflineColour;
         var sLabel = UiBuild.Label(status.Object, "Label-OnlineStatus", 0, 0, "", 22, 130, 38, DialogStyle.CaptionText);
         sLabel.Overflow = TextOverflow.Shrink;
         template.Object.AddComponent<onlineFriendData>();
         template.Object.SetActive(false);
-        gui.friendTemplate = template.Object;
+        gui.Lobby.friendTemplate = template.Object;
 
         ShellStyle.BigButton(offset, "Share-Button", right, -206, 360, 64, shell, "addFriendsLobby", "LOBBY_INVITEFRIENDS", UiIcon.Share, DialogStyle.Decline);
         ShellStyle.BigButton(offset, "Back-Button", left, -246, 230, 64, shell, "backFromLobby", "BACK", UiIcon.Back, DialogStyle.Decline);
@@ -132,7 +132,7 @@ public static partial class ShellContent
             label.FontName = TextLabel.BoldFont;
             label.Overflow = TextOverflow.Shrink;
             rewards.rewardLabels[i] = label;
-            var mark = UiBuild.Sprite(row.Object, "CheckMark", 210, 0, 64, 64, SpriteShape.IconOf(UiIcon.Check, 0.1f), guiController.FriendOnlineColour);
+            var mark = UiBuild.Sprite(row.Object, "CheckMark", 210, 0, 64, 64, SpriteShape.IconOf(UiIcon.Check, 0.1f), LobbyScreen.FriendOnlineColour);
             mark.BlocksPointer = false;
             mark.Object.SetActive(false);
             rewards.rewardCheckMarks[i] = mark.Object;

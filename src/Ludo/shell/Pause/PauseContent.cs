@@ -29,9 +29,9 @@ public static partial class ShellContent
         var card = Card(menu, PauseCardName, 780, 470, "PAUSE_TITLE", UiIcon.Pause);
         const float w = 300, h = 76, left = -170, right = 170;
 
-        Pill(card, "Continue-Button", left, 96, w, h, DialogStyle.Confirm, "PAUSE_CONTINUE", nameof(guiController.pauseMenuAction), "Exit", UiIcon.Play);
-        Pill(card, "Restart-Button", left, 4, w, h, DialogStyle.Item, "PAUSE_RESTART", nameof(guiController.pauseMenuAction), "Restart", UiIcon.Back);
-        Pill(card, "MainMenu-Button", left, -88, w, h, DialogStyle.Decline, "PAUSE_MAINMENU", nameof(guiController.pauseMenuAction), "MainMenu", UiIcon.Home);
+        Pill(card, "Continue-Button", left, 96, w, h, DialogStyle.Confirm, "PAUSE_CONTINUE", nameof(PauseScreen.pauseMenuAction), "Exit", UiIcon.Play);
+        Pill(card, "Restart-Button", left, 4, w, h, DialogStyle.Item, "PAUSE_RESTART", nameof(PauseScreen.pauseMenuAction), "Restart", UiIcon.Back);
+        Pill(card, "MainMenu-Button", left, -88, w, h, DialogStyle.Decline, "PAUSE_MAINMENU", nameof(PauseScreen.pauseMenuAction), "MainMenu", UiIcon.Home);
 
         // The music and sound switches are the shell's own buttons; they join the card's right column.
         foreach (var (name, y) in new[] { ("Music", 96f), ("Sfx", 4f) })
@@ -42,14 +42,14 @@ public static partial class ShellContent
             sw.LocalPosition = new Vector3(right, y, 0);
         }
 
-        var winter = Pill(card, "Winter-Button", right, -88, w, h, DialogStyle.Item, "PAUSE_WINTERSETTINGS", nameof(guiController.pauseMenuAction), "SnowSettings", drawnIcon: true);
+        var winter = Pill(card, "Winter-Button", right, -88, w, h, DialogStyle.Item, "PAUSE_WINTERSETTINGS", nameof(PauseScreen.pauseMenuAction), "SnowSettings", drawnIcon: true);
         Snowflake(IconSpot(winter), h * 0.46f, DialogStyle.CaptionText);
-        gui.pauseWinterButton = winter.Object;
+        gui.Pause.pauseWinterButton = winter.Object;
         winter.Object.AddComponent<ShellHome>().y = -88;
 
-        var board = Pill(card, "Board-Button", 0, -180, w, h, DialogStyle.Item, "BOARD_TITLE", nameof(guiController.pauseMenuAction), "BoardThemes", drawnIcon: true);
+        var board = Pill(card, "Board-Button", 0, -180, w, h, DialogStyle.Item, "BOARD_TITLE", nameof(PauseScreen.pauseMenuAction), "BoardThemes", drawnIcon: true);
         MiniBoard(IconSpot(board), "Top", h * 0.46f);
-        gui.pauseBoardButton = board.Object;
+        gui.Pause.pauseBoardButton = board.Object;
         board.Object.AddComponent<ShellHome>().y = -180;
 
         var fit = card.AddComponent<PauseCardFit>();
@@ -60,7 +60,7 @@ public static partial class ShellContent
         fit.rowHeight = 92;
 
         var close = RoundButton(card, "Close-Button", 780 * 0.5f - DialogStyle.RibbonInset - 38, 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f,
-            UiIcon.Close, DialogStyle.Close, nameof(guiController.pauseMenuAction), "Exit");
+            UiIcon.Close, DialogStyle.Close, nameof(PauseScreen.pauseMenuAction), "Exit");
 
         // In a narrow window the two columns become one, in the order a player reads them.
         fit.column = new[] { "Continue-Button", "Restart-Button", "MainMenu-Button", "Music", "Sfx" }
@@ -78,12 +78,12 @@ public static partial class ShellContent
         const float width = 780, height = 450;
         var card = Card(panel, CameraCardName, width, height, "CAMERA_TITLE", UiIcon.Camera);
         float ribbonY = height * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f;
-        RoundButton(card, "Close-Button", width * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, UiIcon.Close, DialogStyle.Close, nameof(guiController.cameraSettingsAction), "exit");
-        RoundButton(card, "Info-Button", -width * 0.5f + DialogStyle.RibbonInset + 38, ribbonY, UiIcon.Info, DialogStyle.Decline, nameof(guiController.cameraInfoButton));
+        RoundButton(card, "Close-Button", width * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, UiIcon.Close, DialogStyle.Close, nameof(PauseScreen.cameraSettingsAction), "exit");
+        RoundButton(card, "Info-Button", -width * 0.5f + DialogStyle.RibbonInset + 38, ribbonY, UiIcon.Info, DialogStyle.Decline, nameof(PauseScreen.cameraInfoButton));
 
         foreach (var (mode, key, x) in new[] { ("Top", "CAMERA_TOP", -236f), ("Side", "CAMERA_SIDE", 0f), ("Corner", "CAMERA_CORNER", 236f) })
         {
-            var tile = UiBuild.Button(card, mode + "-Button", x, 30, 212, 210, Receiver, nameof(guiController.cameraSettingsAction), mode,
+            var tile = UiBuild.Button(card, mode + "-Button", x, 30, 212, 210, Receiver, nameof(PauseScreen.cameraSettingsAction), mode,
                 shape: DialogStyle.ButtonShape(60, DialogStyle.Item.Edge) with { CornerRadius = 26 }, colour: DialogStyle.Item.Normal);
             tile.NormalColour = DialogStyle.Item.Normal;
             tile.HoverColour = DialogStyle.Item.Hover;
@@ -100,7 +100,7 @@ public static partial class ShellContent
             label.Wrap = false;
             label.Overflow = TextOverflow.Shrink;
             Translated(label, key);
-            gui.cameraModeButtons[mode] = tile.Object;
+            gui.Pause.cameraModeButtons[mode] = tile.Object;
         }
 
         var toggle = UiBuild.CheckBox(card, "FreeCam-Toggle", -130, -148, 54, false, Colour.White);
@@ -108,12 +108,12 @@ public static partial class ShellContent
             box.Shape = SpriteShape.Rounded(12, outline: 4) with { OutlineColour = DialogStyle.Confirm.Edge, ShadowSize = 5 };
         if (toggle.CheckMark?.GetComponent<Sprite>() is { } tick) tick.Colour = DialogStyle.Confirm.Normal;
         toggle.Receiver = gui.Object;
-        toggle.ChangeOperation = nameof(guiController.setCamFreeMode);
+        toggle.ChangeOperation = nameof(PauseScreen.setCamFreeMode);
         var caption = UiBuild.Label(card, "FreeCam-Label", 100, -148, "", DialogStyle.CaptionSize, 380, 50, DialogStyle.BodyText, TextAlign.Left);
         caption.Wrap = false;
         caption.Overflow = TextOverflow.Shrink;
         Translated(caption, "CAMERA_FREEMOVE");
-        gui.freeCamModeToggle = toggle;
+        gui.Pause.freeCamModeToggle = toggle;
 
         // In a narrow window the three views stand two above one, the free camera switch under them.
         var column = card.AddComponent<CameraCardFit>();

@@ -16,7 +16,7 @@ public static partial class ShellContent
         if (gui.onlineGameInfo != null)
         {
             var chat = ShellStyle.BigButton(gui.onlineGameInfo, "Chat-Button", -560, 190, 110, 72, shell, "showInputChatMessage", null, UiIcon.Chat, DialogStyle.Item);
-            gui.inGameChatButton = chat.Object;
+            gui.Chat.inGameChatButton = chat.Object;
         }
 
         if (gui.chatMessageInput != null)

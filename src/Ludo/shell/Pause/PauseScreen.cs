@@ -12,7 +12,7 @@ namespace Ludo.Shell;
 /// The pause menu and the camera panel of the in-match bar, the answers to the save, restart and
 /// load questions, and the hint arrow towards the in-match settings.
 /// </summary>
-public partial class guiController
+public sealed class PauseScreen : ShellScreen
 {
     /// <summary>The free-camera switch on the camera panel; its value is taken when the panel closes.</summary>
     public CheckBox? freeCamModeToggle;
@@ -35,10 +35,10 @@ public partial class guiController
 
     private string translate(string key) => LocalizeMe.Of(World).Translate(key);
 
-    private void playButtonSound() => World.Audio.PlayOneShot("Button");
+    internal void playButtonSound() => World.Audio.PlayOneShot("Button");
 
     /// <summary>Runs a shell operation of another screen by name; false when no screen offers it.</summary>
-    private bool shellCall(string operation, object? argument = null)
+    internal bool shellCall(string operation, object? argument = null)
     {
         if (!NamedMessage.HasReceiver(Object, operation)) return false;
         NamedMessage.Send(Object, operation, argument ?? NamedMessage.NoArgument);
@@ -57,23 +57,22 @@ public partial class guiController
     {
         if (!TutorialOver) return;
         var game = Game;
-        if (inGamePauseMenu == null || game == null) return;
+        if (Shell.inGamePauseMenu == null || game == null) return;
         playButtonSound();
-        game.gamePaused = true;
-        game.turnOverOnExitPause = false;
+        game.pauseForPanel();
         pauseActionPending = false;
 
-        inGameMenu?.SetActive(false);
+        Shell.inGameMenu?.SetActive(false);
         showOffered(pauseWinterButton, inGameOffers("showSettings"));
         showOffered(pauseBoardButton, inGameOffers("showBoardThemes"));
-        inGamePauseMenu.SetActive(true);
-        inGamePauseMenu.LocalScale = new Vector3(0.1f);
-        World.Tweens.ScaleTo(inGamePauseMenu, Vector3.One, 0.3f, "easeOutCubic");
+        Shell.inGamePauseMenu.SetActive(true);
+        Shell.inGamePauseMenu.LocalScale = new Vector3(0.1f);
+        World.Tweens.ScaleTo(Shell.inGamePauseMenu, Vector3.One, 0.3f, "easeOutCubic");
 
         shellCall("setMusicButton");
         shellCall("setSfx");
 
-        inGameSettingsArrow?.SetActive(false);
+        Shell.inGameSettingsArrow?.SetActive(false);
         World.Settings.SetInt("inGameSettingsArrow", 1);
         World.Settings.Save();
     }
@@ -90,11 +89,11 @@ public partial class guiController
     public void pauseMenuAction(string button)
     {
         if (pauseActionPending) return;
-        if (inGamePauseMenu == null || !inGamePauseMenu.ActiveInHierarchy) return;
+        if (Shell.inGamePauseMenu == null || !Shell.inGamePauseMenu.ActiveInHierarchy) return;
         pauseActionPending = true;
         playButtonSound();
-        World.Tweens.ScaleTo(inGamePauseMenu, new Vector3(0.1f), 0.3f, "easeInCubic")
-            .OnComplete(Object, nameof(disableSceneObject), inGamePauseMenu);
+        World.Tweens.ScaleTo(Shell.inGamePauseMenu, new Vector3(0.1f), 0.3f, "easeInCubic")
+            .OnComplete(Object, nameof(disableSceneObject), Shell.inGamePauseMenu);
         StartSteps(pauseMenuAfterClosing(button));
     }
 
@@ -110,7 +109,7 @@ public partial class guiController
             case "MainMenu":
                 if (online)
                     askYesNo(translate("ONLINE_YOUWILLDISCONNECT"), "onlineGameGoMainMenuAnswer");
-                else if (pawnsAtHome() == 16) leaveMatchForMainMenu();
+                else if (pawnsAtHome() == 16) { game.forgetSavedMatch(); leaveMatchForMainMenu(); }
                 else askYesNo(translate("SAVEGAME"), nameof(saveGameAnswer));
                 break;
             case "Restart":
@@ -169,7 +168,7 @@ public partial class guiController
 
     private void leaveMatchForMainMenu()
     {
-        if (!shellCall("gotoMainMenu")) initGame();
+        if (!shellCall("gotoMainMenu")) Shell.initGame();
         Game?.exitGame();
     }
 
@@ -177,7 +176,12 @@ public partial class guiController
     public void saveGameAnswer(bool yes)
     {
         if (yes && Game is { } game) StartSteps(saveWhenAtRest(game));
-        else leaveMatchForMainMenu();
+        else
+        {
+            // The match kept at its turn ends goes too: the person chose not to keep it.
+            Game?.forgetSavedMatch();
+            leaveMatchForMainMenu();
+        }
     }
 
     /// <summary>Seconds a save waits at most for a walk or a computer's move to finish.</summary>
@@ -203,13 +207,15 @@ public partial class guiController
     {
         if (!yes) { continueFromPause(); return; }
         NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
+        // The match given up is not offered again; the new one is kept from its first turn end.
+        Game?.forgetSavedMatch();
         // What the match leaves lying about (a lit way, a glowing pawn) goes before the pawns line up again.
         Game?.exitGame();
         startMatchAgain();
     }
 
     /// <summary>A new match with the seats, characters and names as they are.</summary>
-    private void startMatchAgain()
+    internal void startMatchAgain()
     {
         if (shellCall("startGame")) return;
         var game = Game;
@@ -252,13 +258,13 @@ public partial class guiController
     /// <summary>The player set-up; while the game has none, the default match or else the main menu.</summary>
     private void openSetUpForNewMatch()
     {
-        if (!shellCall("showPlayerSettings") && !shellCall("startDefaultLocalGame") && !shellCall("gotoMainMenu")) initGame();
+        if (!shellCall("showPlayerSettings") && !shellCall("startDefaultLocalGame") && !shellCall("gotoMainMenu")) Shell.initGame();
     }
 
     /// <summary>Back to the match: the in-match bar returns and a held-back turn end runs.</summary>
     public void continueFromPause()
     {
-        inGameMenu?.SetActive(true);
+        Shell.inGameMenu?.SetActive(true);
         Game?.continueGameFromPause();
     }
 
@@ -269,18 +275,17 @@ public partial class guiController
     {
         if (!TutorialOver) return;
         var game = Game;
-        if (InGameCameraSettings == null || game == null) return;
+        if (Shell.InGameCameraSettings == null || game == null) return;
         playButtonSound();
-        game.gamePaused = true;
-        game.turnOverOnExitPause = false;
+        game.pauseForPanel();
         cameraPanelClosing = false;
 
-        inGameMenu?.SetActive(false);
-        InGameCameraSettings.SetActive(true);
+        Shell.inGameMenu?.SetActive(false);
+        Shell.InGameCameraSettings.SetActive(true);
         freeCamModeToggle?.SetWithoutNotice(game.camFreeMoveEnable);
         markCameraMode(game.orbitCamMode);
-        InGameCameraSettings.LocalScale = new Vector3(0.1f);
-        World.Tweens.ScaleTo(InGameCameraSettings, Vector3.One, 0.3f, "easeOutCubic");
+        Shell.InGameCameraSettings.LocalScale = new Vector3(0.1f);
+        World.Tweens.ScaleTo(Shell.InGameCameraSettings, Vector3.One, 0.3f, "easeOutCubic");
     }
 
     /// <summary>
@@ -291,13 +296,13 @@ public partial class guiController
     {
         var game = Game;
         if (game == null) return;
-        bool fromPanel = InGameCameraSettings != null && InGameCameraSettings.ActiveInHierarchy;
+        bool fromPanel = Shell.InGameCameraSettings != null && Shell.InGameCameraSettings.ActiveInHierarchy;
         if (fromPanel && cameraPanelClosing) return;
         if (fromPanel) cameraPanelClosing = true;
 
         playButtonSound();
-        World.Tweens.ScaleTo(InGameCameraSettings, new Vector3(0.1f), 0.3f, "easeInCubic")
-            .OnComplete(Object, nameof(disableSceneObject), InGameCameraSettings);
+        World.Tweens.ScaleTo(Shell.InGameCameraSettings, new Vector3(0.1f), 0.3f, "easeInCubic")
+            .OnComplete(Object, nameof(disableSceneObject), Shell.InGameCameraSettings);
 
         if (button != "exit")
         {
@@ -324,7 +329,7 @@ public partial class guiController
         }
         game.setCamPos();
 
-        inGameMenu?.SetActive(true);
+        Shell.inGameMenu?.SetActive(true);
         game.continueGameFromPause();
 
         if (fromPanel && freeCamModeToggle != null)
@@ -355,7 +360,7 @@ public partial class guiController
     // ---------------- the hint arrow and helpers ----------------
 
     /// <summary>Shows or hides the hint arrow towards the in-match settings.</summary>
-    public void setInGameSettingsArrow(bool on) => inGameSettingsArrow?.SetActive(on);
+    public void setInGameSettingsArrow(bool on) => Shell.inGameSettingsArrow?.SetActive(on);
 
     /// <summary>Hides a scene object (the end of a closing tween).</summary>
     public void disableSceneObject(SceneObject obj) => obj?.SetActive(false);

@@ -13,7 +13,7 @@ namespace Ludo.Shell;
 /// level, and the start button that hands the configured seats to the match. The seats' result is
 /// written straight into the match controller; the names typed stay in <see cref="playerNames"/>.
 /// </summary>
-public partial class guiController
+public sealed class PlayerSetupScreen : ShellScreen
 {
     /// <summary>The longest name a seat may carry.</summary>
     public const int MaxNameLength = 16;
@@ -65,14 +65,14 @@ public partial class guiController
     // One call of selectPlayerType may pass the tutorial's gate (the first opening lays out four empty seats).
     private bool typeGateOpen;
 
-    partial void startUpPlayerSetup()
+    internal void startUpPlayerSetup()
     {
         characterList ??= Game?.characterList;
         setPlayerTypePanel?.SetActive(false);
         // The names typed for person seats, so that a resumed match shows them too.
         string t = World.Settings.HasKey("Type") ? World.Settings.GetString("Type", "") : "";
         if (t.Length == 4)
-            for (int n = 0; n < 4; n++) if (t[n] == '2') playerNames[n] = storedName(n);
+            for (int n = 0; n < 4; n++) if (t[n] == '2') Shell.playerNames[n] = storedName(n);
     }
 
     /// <summary>
@@ -83,7 +83,7 @@ public partial class guiController
     {
         get
         {
-            var t = tutorial ?? findObject("Tutorial");
+            var t = Shell.tutorial ?? findObject("Tutorial");
             if (t != null)
                 foreach (var c in t.Components)
                 {
@@ -102,7 +102,7 @@ public partial class guiController
 
     private string T(string key) => LocalizeMe.Of(World).Translate(key);
 
-    private void playButton() => World.Audio.PlayOneShot("Button");
+    internal void playButton() => World.Audio.PlayOneShot("Button");
 
     private static int SeatOf(string? player)
     {
@@ -153,8 +153,8 @@ public partial class guiController
         characterList ??= game.characterList;
         game.playMode = PlayModes.Local;
         game.myID = -1;
-        BG?.SetActive(true);
-        playerSettings?.SetActive(true);
+        Shell.BG?.SetActive(true);
+        Shell.playerSettings?.SetActive(true);
         setPlayerTypePanel?.SetActive(false);
         bool tutorialOver = tutor == 99;
         showPlayerSettingsButtons();
@@ -175,7 +175,7 @@ public partial class guiController
                 typeGateOpen = false;
             }
             tutor = 0;
-            NamedMessage.Send(tutorial, "doTutorial");
+            NamedMessage.Send(Shell.tutorial, "doTutorial");
             return;
         }
         if (seats < 2)
@@ -222,7 +222,7 @@ public partial class guiController
             }
             else
             {
-                playerCharacterVisual[s]?.SetActive(true);
+                Shell.playerCharacterVisual[s]?.SetActive(true);
                 var sprite = SeatPart(s, "PlayerType")?.GetComponent<Sprite>();
                 if (sprite != null) { sprite.SpriteName = type; sprite.MakeNaturalSize(); }
                 var defaults = tutorialChooseCharacters;
@@ -237,12 +237,12 @@ public partial class guiController
                     default:
                         game.playerCharacterName[s] = "";
                         game.computerPlayer[s] = false;
-                        playerCharacterVisual[s]?.SetActive(false);
+                        Shell.playerCharacterVisual[s]?.SetActive(false);
                         var input = NameInput(s);
                         if (input != null) { input.Text = ""; input.Placeholder = T("NONE"); }
                         else if (NameLabel(s) is { } l) l.Text = T("NONE");
                         SetNameTouchArea(s, false);
-                        playerNames[s] = "";
+                        Shell.playerNames[s] = "";
                         break;
                 }
                 ShowSeatType(s, type);
@@ -250,7 +250,7 @@ public partial class guiController
                 tweenPlayerTypePanel(false);
             }
         }
-        if ((type == "Human" && step == 2) || (type == "Computer" && step == 6)) NamedMessage.Send(tutorial, "doTutorial");
+        if ((type == "Human" && step == 2) || (type == "Computer" && step == 6)) NamedMessage.Send(Shell.tutorial, "doTutorial");
     }
 
     /// <summary>The caption under a seat's type symbol.</summary>
@@ -268,7 +268,7 @@ public partial class guiController
         setPlayerSettingsCharacter(c);
         pSettingsSelectedPlayer = keep;
         game.playerCharacterName[s] = c;
-        ShowName(s, playerNames[s].Length > 0 ? playerNames[s] : getCharLangName(c));
+        ShowName(s, Shell.playerNames[s].Length > 0 ? Shell.playerNames[s] : getCharLangName(c));
         game.computerPlayer[s] = computer;
         SetNameTouchArea(s, true);
     }
@@ -301,7 +301,7 @@ public partial class guiController
         if (input != null) input.Enabled = on;
     }
 
-    private long nameEditEndedFrame = -10;
+    internal long nameEditEndedFrame = -10;
 
     /// <summary>The touch area of a seat's name field: the field takes the keyboard.</summary>
     public void editPlayerName(string player)
@@ -385,7 +385,7 @@ public partial class guiController
             tweenPlayerTypePanel(true);
             setPlayerTypePanelColors();
         }
-        if (tutorStep) NamedMessage.Send(tutorial, "doTutorial");
+        if (tutorStep) NamedMessage.Send(Shell.tutorial, "doTutorial");
     }
 
     /// <summary>A button of the type panel.</summary>
@@ -416,7 +416,7 @@ public partial class guiController
     /// <summary>Opens the character chooser, sliding it up from below.</summary>
     public void showCharacterChooser()
     {
-        var panel = characterChooserPanel;
+        var panel = Shell.characterChooserPanel;
         if (panel == null) return;
         panel.SetActive(true);
         var p = panel.LocalPosition;
@@ -430,10 +430,10 @@ public partial class guiController
     {
         if (tutor != 99) return;
         playButton();
-        characterChooserPanel?.SetActive(false);
+        Shell.characterChooserPanel?.SetActive(false);
         if (Game?.playMode == PlayModes.Local || Game?.playMode == "") tweenPlayerBoxes(true);
-        else if (onlineSettings != null)
-            World.Tweens.MoveTo(onlineSettings, new Vector3(onlineSettings.LocalPosition.X, 0, onlineSettings.LocalPosition.Z), 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+        else if (Shell.onlineSettings != null)
+            World.Tweens.MoveTo(Shell.onlineSettings, new Vector3(Shell.onlineSettings.LocalPosition.X, 0, Shell.onlineSettings.LocalPosition.Z), 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
     }
 
     /// <summary>The chooser gives the edited seat a character.</summary>
@@ -442,10 +442,10 @@ public partial class guiController
         var game = Game;
         if (game == null) return;
         int s = pSettingsSelectedPlayer;
-        ShowName(s, playerNames[s].Length > 0 ? playerNames[s] : getCharLangName(charName));
+        ShowName(s, Shell.playerNames[s].Length > 0 ? Shell.playerNames[s] : getCharLangName(charName));
         game.playerCharacterName[s] = charName;
         setPlayerSettingsCharacter(charName);
-        characterChooserPanel?.SetActive(false);
+        Shell.characterChooserPanel?.SetActive(false);
         tweenPlayerBoxes(true);
     }
 
@@ -455,19 +455,19 @@ public partial class guiController
     /// </summary>
     public void nameFieldDone(string player)
     {
-        if (Game?.playMode == PlayModes.Online) { onlineNameFieldDone(); return; }
+        if (Game?.playMode == PlayModes.Online) { Shell.Online.onlineNameFieldDone(); return; }
         nameEditEndedFrame = Time.FrameNumber;
         int s = SeatFrom(player);
         var input = NameInput(s);
         string t = CleanName(input?.Text ?? NameLabel(s)?.Text ?? "");
         if (t.Length > 0)
         {
-            playerNames[s] = t;
+            Shell.playerNames[s] = t;
             if (input != null && input.Text != t) input.Text = t;
         }
         else
         {
-            playerNames[s] = "";
+            Shell.playerNames[s] = "";
             if (SeatHasCharacter(s)) ShowName(s, getCharLangName(Game!.playerCharacterName[s]));
             else if (input != null) { input.Text = ""; input.Placeholder = T("NONE"); }
         }
@@ -530,7 +530,7 @@ public partial class guiController
             if (seats > 1) NamedMessage.Send(Object, "startGame");
             else NamedMessage.Send(Object, "showMessage", T("NEED_MIN_2PLAYERS"));
         }
-        if (step == 10) NamedMessage.Send(tutorial, "doTutorial");
+        if (step == 10) NamedMessage.Send(Shell.tutorial, "doTutorial");
     }
 
     /// <summary>Stores the seats: "Type", the names of person seats, and each seat's character.</summary>
@@ -550,12 +550,12 @@ public partial class guiController
             {
                 type[n] = '0';
                 World.Settings.SetString("Player" + n + "Name", "");
-                playerNames[n] = "";
+                Shell.playerNames[n] = "";
             }
             else
             {
                 type[n] = '2';
-                World.Settings.SetString("Player" + n + "Name", playerNames[n]);
+                World.Settings.SetString("Player" + n + "Name", Shell.playerNames[n]);
             }
             if (SeatHasCharacter(n)) World.PlayerData.SetString("Player" + n + "CharacterName", game.playerCharacterName[n]);
         }
@@ -606,8 +606,8 @@ public partial class guiController
             else game.playerCharacterName[n] = "";
             game.computerPlayer[n] = c == '1';
             // A person's seat keeps the name typed for it; the others start from their animal's name.
-            if (c == '2') playerNames[n] = storedName(n);
-            else if (c == '0') playerNames[n] = "";
+            if (c == '2') Shell.playerNames[n] = storedName(n);
+            else if (c == '0') Shell.playerNames[n] = "";
         }
         if (World.Settings.HasKey("ComputerAI"))
         {
@@ -636,7 +636,7 @@ public partial class guiController
         playerSettingsButtons?.SetActive(show);
         for (int s = 0; s < 4; s++)
         {
-            var box = playerObj[s] ?? findObject("Player" + s);
+            var box = Shell.playerObj[s] ?? findObject("Player" + s);
             if (box == null) continue;
             var p = box.LocalPosition;
             if (show) World.Tweens.MoveTo(box, new Vector3(p.X, 0, p.Z), 0.4f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
@@ -692,8 +692,8 @@ public partial class guiController
     {
         for (int s = 0; s < 4; s++)
         {
-            if (!show) playerCharacterVisual[s]?.SetActive(false);
-            else if (SeatHasCharacter(s)) playerCharacterVisual[s]?.SetActive(true);
+            if (!show) Shell.playerCharacterVisual[s]?.SetActive(false);
+            else if (SeatHasCharacter(s)) Shell.playerCharacterVisual[s]?.SetActive(true);
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Ludo.Shell;
 /// type a friend's code and join), the friends list's invite, and a friend's invite arriving, as a
 /// yes/no question in the lobby and as a notice with the same choice on the other screens.
 /// </summary>
-public partial class guiController
+public sealed class PrivateRoomScreen : ShellScreen
 {
     // ---------------- scene objects (set by the private-room content) ----------------
 
@@ -61,11 +61,11 @@ public partial class guiController
     /// <summary>The lobby's "private room" button: the panel opens on its choice.</summary>
     public void showPrivateRoom()
     {
-        playButton();
+        Shell.Setup.playButton();
         if (privateRoomCode.Length > 0) { OpenPrivateRoomPanel(waiting: true); return; }
         OpenPrivateRoomPanel(waiting: false);
         var input = findObject(RoomCodeInputPath)?.GetComponent<TextInput>();
-        if (input != null) { input.Text = ""; input.Placeholder = Translate("ROOM_CODE_HINT"); }
+        if (input != null) { input.Text = ""; input.Placeholder = Shell.Translate("ROOM_CODE_HINT"); }
     }
 
     private void OpenPrivateRoomPanel(bool waiting)
@@ -89,7 +89,7 @@ public partial class guiController
     /// <summary>"Create a room": the server is asked for a room and its code.</summary>
     public void privateRoomCreate()
     {
-        playButton();
+        Shell.Setup.playButton();
         invitedFriend = "";
         SetRoomLabel(RoomErrorPath, "");
         NamedMessage.Send(Object, "createPrivateRoom");
@@ -101,20 +101,20 @@ public partial class guiController
         privateRoomCode = code ?? "";
         OpenPrivateRoomPanel(waiting: true);
         SetRoomLabel(RoomCodeLabelPath, SpacedCode(privateRoomCode));
-        SetRoomLabel(RoomInvitedPath, invitedFriend.Length > 0 ? FillName("ROOM_INVITESENT", StripUsernameCode(invitedFriend)) : "");
+        SetRoomLabel(RoomInvitedPath, invitedFriend.Length > 0 ? FillName("ROOM_INVITESENT", OnlineScreen.StripUsernameCode(invitedFriend)) : "");
         var waitingLabel = findObject(PrivateRoomPath + "Waiting/Label-Waiting")?.GetComponent<TextLabel>();
-        if (waitingLabel != null) waitingLabel.Text = Translate("ROOM_WAITING");
+        if (waitingLabel != null) waitingLabel.Text = Shell.Translate("ROOM_WAITING");
     }
 
     /// <summary>Copies the code for pasting into a message.</summary>
     public void privateRoomCopy()
     {
-        playButton();
+        Shell.Setup.playButton();
         if (privateRoomCode.Length == 0) return;
         try
         {
             World.Services.Clipboard.SetText(privateRoomCode);
-            SetRoomLabel(RoomCopiedPath, Translate("ROOM_COPIED"));
+            SetRoomLabel(RoomCopiedPath, Shell.Translate("ROOM_COPIED"));
         }
         catch (Exception e)
         {
@@ -126,9 +126,9 @@ public partial class guiController
     /// <summary>Shares an invitation with the code through the device's share sheet, with the game's store links.</summary>
     public void privateRoomShare()
     {
-        playButton();
+        Shell.Setup.playButton();
         if (privateRoomCode.Length == 0) return;
-        string name = Translate("GAMENAME");
+        string name = Shell.Translate("GAMENAME");
         string links = Ludo.Social.Social.BuildMessage(World, findObject("GameFunctions")?.GetComponent<Ludo.Social.GameFunctions>());
         var request = new ShareRequest { Subject = name, Title = name, Text = FillName("ROOM_SHARETEXT", privateRoomCode) + "\n\n" + links };
         try { World.Services.ShareSheet.Share(request); }
@@ -138,14 +138,14 @@ public partial class guiController
     /// <summary>"Cancel" while waiting: the room closes and the panel with it.</summary>
     public void privateRoomCancel()
     {
-        playButton();
+        Shell.Setup.playButton();
         ClosePrivateRoom();
     }
 
     /// <summary>The panel's close button; a waiting room closes with it.</summary>
     public void closePrivateRoom()
     {
-        playButton();
+        Shell.Setup.playButton();
         ClosePrivateRoom();
     }
 
@@ -167,7 +167,7 @@ public partial class guiController
     /// <summary>"Join": the typed code goes to the server (any letter case; blanks and dashes do not count).</summary>
     public void privateRoomJoin()
     {
-        playButton();
+        Shell.Setup.playButton();
         var input = findObject(RoomCodeInputPath)?.GetComponent<TextInput>();
         string typed = input?.Text ?? "";
         SetRoomLabel(RoomErrorPath, "");
@@ -177,13 +177,13 @@ public partial class guiController
     /// <summary>A refusal of the server (or of a code that cannot be one), already translated.</summary>
     public void showPrivateRoomError(string text)
     {
-        if (IsOpen(privateRoomPanel))
+        if (guiController.IsOpen(privateRoomPanel))
         {
             SetRoomLabel(RoomErrorPath, text);
             return;
         }
-        if (inLobby) showErrorMessage(text);
-        else showMessage(text);
+        if (Shell.inLobby) Shell.Lobby.showErrorMessage(text);
+        else Shell.showMessage(text);
     }
 
     private void SetRoomLabel(string path, string text)
@@ -192,12 +192,12 @@ public partial class guiController
         if (label != null) label.Text = text;
     }
 
-    private string FillName(string key, string name) => Translate(key).Replace("{0}", name, StringComparison.Ordinal);
+    internal string FillName(string key, string name) => Shell.Translate(key).Replace("{0}", name, StringComparison.Ordinal);
 
     // ---------------- inviting from the friends list ----------------
 
     /// <summary>Makes the status button of a friend's entry invite that friend.</summary>
-    private static void WireInviteButton(SceneObject entry, SceneObject shell, string name)
+    internal static void WireInviteButton(SceneObject entry, SceneObject shell, string name)
     {
         var b = entry.FindChild("OnlineStatus")?.GetComponent<Button>();
         b?.SendsTo(shell, nameof(inviteFriendPressed), name);
@@ -206,14 +206,14 @@ public partial class guiController
     /// <summary>A friend's green "invite": the friend is sent this player's room code; an offline friend cannot be.</summary>
     public void inviteFriendPressed(string name)
     {
-        playButton();
+        Shell.Setup.playButton();
         // The entry's status colour is the friend's presence as last heard (the sprite itself takes the pointer's tint).
-        var status = onlineFriendsTable?.FindChild(name)?.FindChild("OnlineStatus");
+        var status = Shell.Lobby.onlineFriendsTable?.FindChild(name)?.FindChild("OnlineStatus");
         if (status == null) { Log.Warning($"Lobby: no friend \"{name}\" to invite"); return; }
         var presence = status.GetComponent<Button>()?.NormalColour ?? status.GetComponent<Sprite>()?.Colour;
-        if (presence != FriendOnlineColour)
+        if (presence != LobbyScreen.FriendOnlineColour)
         {
-            showPrivateRoomError(Translate(ErrorCodes.FriendOffline));
+            showPrivateRoomError(Shell.Translate(ErrorCodes.FriendOffline));
             return;
         }
         invitedFriend = name;
@@ -230,15 +230,15 @@ public partial class guiController
     {
         info ??= new ParamTable();
         string code = Limits.NormalizeRoomCode(info.GetText("code")) ?? "";
-        string name = StripUsernameCode(info.GetText("username"));
+        string name = OnlineScreen.StripUsernameCode(info.GetText("username"));
         if (code.Length == 0 || name.Length == 0) { Log.Warning("Shell: an invite without a name or code ignored"); return; }
         if (Game is { isGameActive: true }) { Log.Info("Shell: an invite during a match is not shown"); return; }
         pendingInviteCode = code;
         string question = FillName("INVITE_FROM", name);
-        if (inLobby || IsOpen(onlineSettings))
+        if (Shell.inLobby || guiController.IsOpen(Shell.onlineSettings))
         {
             var yn = RequesterYN.Of(World);
-            if (yn != null) { yn.Show(question, Translate("INFO"), Object, nameof(inviteAnswer), Translate("YES"), Translate("NO")); return; }
+            if (yn != null) { yn.Show(question, Shell.Translate("INFO"), Object, nameof(inviteAnswer), Shell.Translate("YES"), Shell.Translate("NO")); return; }
             Log.Warning("Shell: no yes/no dialog for an invite; the notice asks instead");
         }
         var notice = inviteNotice;
@@ -276,7 +276,7 @@ public partial class guiController
     /// <summary>A button of the invite notice: "yes" or "no".</summary>
     public void inviteNoticeButton(string button)
     {
-        playButton();
+        Shell.Setup.playButton();
         inviteAnswer(button == "yes");
     }
 
@@ -295,7 +295,7 @@ public partial class guiController
     }
 
     /// <summary>The match has started: nothing of the private room stays on screen.</summary>
-    private void PrivateRoomMatchStarts()
+    internal void PrivateRoomMatchStarts()
     {
         privateRoomCode = "";
         invitedFriend = "";

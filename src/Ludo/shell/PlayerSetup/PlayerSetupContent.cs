@@ -41,7 +41,7 @@ public static partial class ShellContent
     {
         RegisterSeatTypeSprites(world);
         var roster = world.FindAny(SetupRosterName)?.GetComponent<CharacterList>();
-        gui.characterList = roster;
+        gui.Setup.characterList = roster;
         var uiRoot = gui.playerSettings?.Parent;
         if (gui.playerSettings != null)
         {
@@ -122,18 +122,18 @@ public static partial class ShellContent
 
         // The screen's buttons along the bottom.
         var buttons = UiBuild.Group(screen, "Buttons");
-        gui.playerSettingsButtons = buttons;
-        gui.pSettingsBackBtn = ShellStyle.BigButton(buttons, "Back-Button", -452, -306, 240, 72, gui.Object, "gotoMainMenu", "BACK", UiIcon.Back, DialogStyle.Decline).Object;
+        gui.Setup.playerSettingsButtons = buttons;
+        gui.Setup.pSettingsBackBtn = ShellStyle.BigButton(buttons, "Back-Button", -452, -306, 240, 72, gui.Object, "gotoMainMenu", "BACK", UiIcon.Back, DialogStyle.Decline).Object;
         var level = ShellStyle.BigButton(buttons, "Level-Button", 0, -306, 350, 72, gui.Object, "playerSettingsComputerLevelButton", "COMPUTER_DIFFICULTY", UiIcon.Computer, DialogStyle.Item);
-        gui.pSettingsComputerLevelBtn = level.Object;
+        gui.Setup.pSettingsComputerLevelBtn = level.Object;
         // The level as a number in a chip at the button's right end, the caption beside it.
         var caption = level.Object.FindChild("Label")!.GetComponent<TextLabel>()!;
         caption.Width -= 60;
         caption.Object.LocalPosition -= new Vector3(30, 0, 0);
         var chip = UiBuild.Sprite(level.Object, "LevelChip", 350 / 2f - 40, 0, 54, 54, SpriteShape.Circle(outline: 3) with { OutlineColour = DialogStyle.Item.Edge }, DialogStyle.Card);
         chip.BlocksPointer = false;
-        gui.computerLevelLabel = UiBuild.Label(chip.Object, "Label", 0, 0, "1", 32, 48, 48, DialogStyle.BodyText);
-        gui.computerLevelLabel.FontName = TextLabel.BoldFont;
+        gui.Setup.computerLevelLabel = UiBuild.Label(chip.Object, "Label", 0, 0, "1", 32, 48, 48, DialogStyle.BodyText);
+        gui.Setup.computerLevelLabel.FontName = TextLabel.BoldFont;
         var start = ShellStyle.BigButton(buttons, "Start-Button", 452, -306, 250, 72, gui.Object, "playerSettingsStartButton", "START", UiIcon.Play, DialogStyle.Confirm);
 
         BuildSetupTypePanel(world, gui, screen);
@@ -195,7 +195,7 @@ public static partial class ShellContent
         touch.PressedColour = new Colour(1f, 0.92f, 0.76f);
         touch.DisabledColour = new Colour(0.93f, 0.92f, 0.9f);
         var input = field.Object.AddComponent<TextInput>();
-        input.CharacterLimit = guiController.MaxNameLength;
+        input.CharacterLimit = PlayerSetupScreen.MaxNameLength;
         input.Label = nameLabel;
         input.Receiver = gui.Object;
         input.EndOperation = "nameFieldDone";
@@ -215,7 +215,7 @@ public static partial class ShellContent
         var human = SetupButton(panel, "Human", 0, 66, 400, 82, null, SetupReceiver, "selectPlayerTypeButton", "Human", "HUMAN", UiIcon.Person, colours);
         SetupButton(panel, "Computer", 0, -34, 400, 82, null, SetupReceiver, "selectPlayerTypeButton", "Computer", "COMPUTER", UiIcon.Computer, colours);
         SetupButton(panel, "None", 0, -134, 400, 82, null, SetupReceiver, "selectPlayerTypeButton", "None", "NONE", UiIcon.Close, colours);
-        gui.setPlayerTypePanel = panel;
+        gui.Setup.setPlayerTypePanel = panel;
         human.IsDefault = true;
         panel.SetActive(false);
     }

@@ -40,18 +40,26 @@ public static partial class ShellContent
             stripe.BlocksPointer = false;
         }
 
+        // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
+        var dice = UiBuild.Label(panel, "Label-DiceCheck", 20, -198, "", 24, 600, 34, DialogStyle.BodyText);
+        dice.Wrap = false;
+        dice.Overflow = TextOverflow.Shrink;
+        var tick = UiBuild.Sprite(dice.Object, "Icon", -290, 0, 30, 30, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
+        tick.BlocksPointer = false;
+        tick.Object.SetActive(false);
+
         // The buttons rise from y -32 to 60 above the card's lower edge.
         var buttonsBase = UiBuild.Group(panel, "ResultButtons-Base", 0, -280);
         var buttons = UiBuild.Panel(buttonsBase, "Panel-ResultButtons", 0, -32).Object;
-        Pill(buttons, "Restart", -150, 0, 280, 76, DialogStyle.Confirm, "RESULTS_RESTART", nameof(guiController.resultButtonPressed), "Restart", UiIcon.Play);
-        Pill(buttons, "MainMenu", 150, 0, 280, 76, DialogStyle.Decline, "RESULTS_MAINMENU", nameof(guiController.resultButtonPressed), "MainMenu", UiIcon.Home);
+        Pill(buttons, "Restart", -150, 0, 280, 76, DialogStyle.Confirm, "RESULTS_RESTART", nameof(ResultsScreen.resultButtonPressed), "Restart", UiIcon.Play);
+        Pill(buttons, "MainMenu", 150, 0, 280, 76, DialogStyle.Decline, "RESULTS_MAINMENU", nameof(ResultsScreen.resultButtonPressed), "MainMenu", UiIcon.Home);
         // The chat button of an online match's results ("Chat-Button") arrives with the online chat.
-        gui.resultScreenButtons = buttons;
+        gui.Results.resultScreenButtons = buttons;
 
-        var rate = Pill(panel, "Rate-Button", 0, -322, 520, 52, DialogStyle.Item, "RESULTS_RATE", nameof(guiController.gameOverRateButtonPressed), null, UiIcon.Star);
+        var rate = Pill(panel, "Rate-Button", 0, -322, 520, 52, DialogStyle.Item, "RESULTS_RATE", nameof(ResultsScreen.gameOverRateButtonPressed), null, UiIcon.Star);
         rate.Depth = -1; // the rising buttons pass over it
         rate.Object.SetActive(false);
-        gui.gameOverRateBtn = rate.Object;
+        gui.Results.gameOverRateBtn = rate.Object;
         panel.SetActive(false);
     }
 }

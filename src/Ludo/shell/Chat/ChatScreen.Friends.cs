@@ -9,7 +9,7 @@ namespace Ludo.Shell;
 /// the match's chat input addressed to that friend; a friend's message shows in the chat panel in
 /// the lobby (with a reply button), or as a quick message elsewhere. Always as plain text.
 /// </summary>
-public partial class guiController
+public sealed partial class ChatScreen : ShellScreen
 {
     /// <summary>The friend the chat input writes to (full user name); "" = the players of the match.</summary>
     public string friendChatTo = "";
@@ -32,17 +32,17 @@ public partial class guiController
     private void ChatToFriend(string friend)
     {
         friendChatTo = friend ?? "";
-        var offset = chatMessageInput?.FindChild("Anchor-Top")?.FindChild("Offset");
+        var offset = Shell.chatMessageInput?.FindChild("Anchor-Top")?.FindChild("Offset");
         bool toFriend = friendChatTo.Length > 0;
         offset?.FindChild("Caption")?.SetActive(!toFriend);
         var friendCaption = offset?.FindChild("Caption-Friend");
         friendCaption?.SetActive(toFriend);
         if (toFriend && friendCaption?.GetComponent<TextLabel>() is { } label)
-            label.Text = Translate("CHAT_TOFRIEND") + " " + StripUsernameCode(friendChatTo);
+            label.Text = Shell.Translate("CHAT_TOFRIEND") + " " + OnlineScreen.StripUsernameCode(friendChatTo);
     }
 
     /// <summary>A friend's entry in the list: its chat button belongs to that friend and shows while the friend is online.</summary>
-    private void UpdateFriendChatButton(SceneObject entry, string friend, bool online)
+    internal void UpdateFriendChatButton(SceneObject entry, string friend, bool online)
     {
         var chat = entry.FindChild("Chat-Button");
         if (chat == null) return;
@@ -57,24 +57,24 @@ public partial class guiController
         string from = info.GetText("username");
         string text = Limits.CleanChat(info.GetText("text"));
         if (from.Length == 0 || text.Length == 0) { Log.Warning("Lobby: a friend's chat message without a sender or a text ignored"); return; }
-        if (!inLobby)
+        if (!Shell.inLobby)
         {
             var quick = QuickMessage.Of(World);
-            if (quick != null) quick.ShowPlain(StripUsernameCode(from) + ": " + text, friendChatQuickSeconds);
+            if (quick != null) quick.ShowPlain(OnlineScreen.StripUsernameCode(from) + ": " + text, friendChatQuickSeconds);
             else Log.Warning("Lobby: no quick message for a friend's chat message");
             return;
         }
         showChatMessage(new ParamTable { ["username"] = from, ["text"] = text, ["friend"] = true });
-        var name = chatMessage?.FindChild("Offset")?.FindChild("Label-Name")?.GetComponent<TextLabel>();
+        var name = Shell.chatMessage?.FindChild("Offset")?.FindChild("Label-Name")?.GetComponent<TextLabel>();
         if (name != null) name.Colour = FriendChatNameColour;
     }
 
     /// <summary>The chat panel's reply button: for a friend's message in the lobby only.</summary>
     private void ShowFriendReply(ParamTable info)
     {
-        bool friend = info.GetBool("friend", false) && inLobby;
+        bool friend = info.GetBool("friend", false) && Shell.inLobby;
         friendChatFrom = friend ? info.GetText("username") : "";
-        chatMessage?.FindChild("Offset")?.FindChild("Reply-Button")?.SetActive(friend);
+        Shell.chatMessage?.FindChild("Offset")?.FindChild("Reply-Button")?.SetActive(friend);
     }
 
     /// <summary>The reply button: the chat panel closes and the input opens to the friend who wrote.</summary>
@@ -82,15 +82,15 @@ public partial class guiController
     {
         string friend = friendChatFrom;
         closeChatMessage2();
-        if (friend.Length > 0 && inLobby) showFriendChatInput(friend);
+        if (friend.Length > 0 && Shell.inLobby) showFriendChatInput(friend);
     }
 
     /// <summary>Leaving the lobby: a friend's message and an input addressed to a friend close with it.</summary>
-    private void CloseFriendChat()
+    internal void CloseFriendChat()
     {
         if (friendChatFrom.Length > 0) closeChatMessage2();
         friendChatFrom = "";
-        if (friendChatTo.Length > 0) chatMessageInput?.SetActive(false);
+        if (friendChatTo.Length > 0) Shell.chatMessageInput?.SetActive(false);
     }
 
     // ---------------- rewards ----------------
@@ -101,12 +101,12 @@ public partial class guiController
     /// </summary>
     public void rewardsChanged()
     {
-        if (inLobby)
+        if (Shell.inLobby)
         {
-            showRewardButton = World.PlayerData.GetInt("friendsRewarded", 0) < FriendsRewardGoal;
-            var error = findObject(SearchErrorPath)?.GetComponent<TextLabel>();
-            bool inTheWay = (addSearchFriend?.ActiveSelf ?? false) || (error != null && error.Text.Length > 0);
-            rewardButton?.SetActive(showRewardButton && !inTheWay);
+            Shell.Lobby.showRewardButton = World.PlayerData.GetInt("friendsRewarded", 0) < LobbyScreen.FriendsRewardGoal;
+            var error = findObject(LobbyScreen.SearchErrorPath)?.GetComponent<TextLabel>();
+            bool inTheWay = (Shell.Lobby.addSearchFriend?.ActiveSelf ?? false) || (error != null && error.Text.Length > 0);
+            Shell.Lobby.rewardButton?.SetActive(Shell.Lobby.showRewardButton && !inTheWay);
         }
         var panel = findObject("Panel-OnlineRewards")?.GetComponent<Rewards>();
         if (panel is { IsOpen: true }) panel.refresh();

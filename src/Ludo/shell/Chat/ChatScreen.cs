@@ -6,7 +6,7 @@ namespace Ludo.Shell;
 /// Chat in an online match: the input panel that slides down from the top, and the panel of a
 /// message received. Messages are shown as plain text, whatever they contain.
 /// </summary>
-public partial class guiController
+public sealed partial class ChatScreen : ShellScreen
 {
     /// <summary>The match screen's chat button, shown in online play.</summary>
     public SceneObject? inGameChatButton;
@@ -18,20 +18,20 @@ public partial class guiController
 
     public void showInputChatMessage()
     {
-        playButton();
+        Shell.Setup.playButton();
         // The match's chat button: to the room, under the plain caption.
         ChatToFriend("");
-        chatMessageInput?.SetActive(true);
+        Shell.chatMessageInput?.SetActive(true);
         var offset = findObject(ChatOffsetPath);
         if (offset != null)
         {
-            placeY(offset, 200);
+            ResultsScreen.placeY(offset, 200);
             World.Tweens.MoveTo(offset, offset.LocalPosition with { Y = 0 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
         }
         var input = findObject(ChatInputPath)?.GetComponent<TextInput>();
         if (input != null)
         {
-            input.Placeholder = Translate("CHAT_TYPEHERE");
+            input.Placeholder = Shell.Translate("CHAT_TYPEHERE");
             UiSystem.Of(World).Focus(input);
         }
     }
@@ -39,10 +39,10 @@ public partial class guiController
     /// <summary>A button of the chat input; "Button-Send" sends what was typed.</summary>
     public void respondInputChatMessage(string button)
     {
-        playButton();
+        Shell.Setup.playButton();
         var input = findObject(ChatInputPath)?.GetComponent<TextInput>();
         string text = input?.Text ?? "";
-        chatMessageInput?.SetActive(false);
+        Shell.chatMessageInput?.SetActive(false);
         if (button != "Button-Send") return;
         if (input != null) input.Text = "";
         if (Ludo.Protocol.Limits.CleanChat(text).Length == 0) return;
@@ -54,14 +54,14 @@ public partial class guiController
     public void showChatMessage(ParamTable? info)
     {
         info ??= new ParamTable();
-        chatMessage?.SetActive(true);
-        var name = chatMessage?.FindChild("Offset")?.FindChild("Label-Name")?.GetComponent<TextLabel>();
+        Shell.chatMessage?.SetActive(true);
+        var name = Shell.chatMessage?.FindChild("Offset")?.FindChild("Label-Name")?.GetComponent<TextLabel>();
         if (name != null)
         {
-            name.Text = StripUsernameCode(info.GetText("username"));
-            name.Colour = StrongTone(info.GetInt("colorId", 0));
+            name.Text = OnlineScreen.StripUsernameCode(info.GetText("username"));
+            name.Colour = OnlineScreen.StrongTone(info.GetInt("colorId", 0));
         }
-        var text = chatMessage?.FindChild("Offset")?.FindChild("Label-Text")?.GetComponent<TextLabel>();
+        var text = Shell.chatMessage?.FindChild("Offset")?.FindChild("Label-Text")?.GetComponent<TextLabel>();
         if (text != null)
         {
             text.SupportsMarkup = false;
@@ -74,13 +74,13 @@ public partial class guiController
 
     public void closeChatMessage()
     {
-        playButton();
+        Shell.Setup.playButton();
         closeChatMessage2();
     }
 
     public void closeChatMessage2()
     {
         CancelCall(nameof(closeChatMessage2));
-        chatMessage?.SetActive(false);
+        Shell.chatMessage?.SetActive(false);
     }
 }

@@ -30,8 +30,8 @@ public static partial class ShellContent
     {
         var shell = gui.Object;
         var offset = UiBuild.Group(screen, "Offset");
-        var strong = guiController.StrongTone(0);
-        var light = guiController.LightTone(0);
+        var strong = OnlineScreen.StrongTone(0);
+        var light = OnlineScreen.LightTone(0);
 
         UiBuild.Sprite(offset, "BG", 0, -10, OnlineCardWidth, OnlineCardHeight,
             DialogStyle.CardShape() with { OutlineColour = new Colour(1f, 0.97f, 0.9f, 0.95f), OutlineWidth = 5 }, strong);
@@ -66,11 +66,11 @@ public static partial class ShellContent
         spinner.BlocksPointer = false;
         spinner.Object.AddComponent<SpinnerTurn>();
         spinner.Object.SetActive(false);
-        gui.spinner = spinner.Object;
+        gui.Online.spinner = spinner.Object;
 
         var info = UiBuild.Label(offset, "UserInfo", 0, 104, "", 26, 700, 34, DialogStyle.CaptionText);
         info.Overflow = TextOverflow.Shrink;
-        gui.userInfoLabel = info;
+        gui.Online.userInfoLabel = info;
 
         // The animal: a light frame that opens the chooser, the model standing in it.
         const float boxY = -44, boxW = 300, boxH = 250;
@@ -88,33 +88,33 @@ public static partial class ShellContent
         for (int id = 0; id < 4; id++)
         {
             float x = id % 2 == 0 ? -46 : 46, y = id < 2 ? 66 : -22;
-            var dot = UiBuild.Sprite(colourLabel, "Dot" + id, x, y, 62, 62, SpriteShape.Circle(outline: 3) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, guiController.StrongTone(id));
+            var dot = UiBuild.Sprite(colourLabel, "Dot" + id, x, y, 62, 62, SpriteShape.Circle(outline: 3) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, OnlineScreen.StrongTone(id));
             dot.BlocksPointer = false;
         }
         var swatch = UiBuild.Sprite(colourLabel, "Swatch", 0, 22, 96, 96, SpriteShape.Circle(outline: 5, shadow: 6) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, strong);
         swatch.BlocksPointer = false;
-        gui.onlineChangeColorLabel = colourLabel;
+        gui.Online.onlineChangeColorLabel = colourLabel;
 
         var panel = UiBuild.Group(offset, "ColorPanel", 180, boxY);
         for (int id = 0; id < 4; id++)
         {
             float x = id % 2 == 0 ? -72 : 72, y = id < 2 ? 60 : -60;
-            var tone = guiController.StrongTone(id);
+            var tone = OnlineScreen.StrongTone(id);
             var b = ShellStyle.BigButton(panel, "Color" + id, x, y, 136, 108, shell, "onlineChangeColorPanelPressed", null, UiIcon.None,
-                new DialogStyle.ButtonColours(tone, guiController.LightTone(id), tone, new Colour(1f, 0.97f, 0.9f, 0.95f)),
+                new DialogStyle.ButtonColours(tone, OnlineScreen.LightTone(id), tone, new Colour(1f, 0.97f, 0.9f, 0.95f)),
                 id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SetupCaption(b.Object, "Label", 0, 0, OnlineColourKeys[id], 24, 124, 40, id == 2 ? DialogStyle.BodyText : DialogStyle.CaptionText);
         }
         panel.SetActive(false);
-        gui.onlineChangeColorPanel = panel;
+        gui.Online.onlineChangeColorPanel = panel;
 
         // The screen's buttons along the bottom: back, OK.
         var buttons = UiBuild.Group(offset, "Buttons");
         ShellStyle.BigButton(buttons, "Back-Button", -300, -236, 230, 72, shell, "onlineSettingsBackButtonPressed", "BACK", UiIcon.Back, DialogStyle.Decline);
         var ok = ShellStyle.BigButton(buttons, "OK-Button", 300, -236, 230, 72, shell, "onlineSettingsOKButtonPressed", "OK", UiIcon.Check, DialogStyle.Confirm);
         ok.IsDefault = true;
-        gui.onlineSettingsOKButton = ok.Object;
-        gui.onlineSettingButtons = buttons;
+        gui.Online.onlineSettingsOKButton = ok.Object;
+        gui.Online.onlineSettingButtons = buttons;
 
         screen.SetActive(false);
     }
@@ -174,7 +174,7 @@ public static partial class ShellContent
         var name = UiBuild.Label(card.Object, "Label", -40, 0, "", 30, 300, 50, DialogStyle.BodyText);
         name.Overflow = TextOverflow.Shrink;
         var die = UiBuild.Group(card.Object, "Dice", 160, 0);
-        var bg = UiBuild.Sprite(die, "Dice-BG", 0, 0, 52, 52, SpriteShape.Rounded(11, outline: 3) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, guiController.StrongTone(0));
+        var bg = UiBuild.Sprite(die, "Dice-BG", 0, 0, 52, 52, SpriteShape.Rounded(11, outline: 3) with { OutlineColour = new Colour(1f, 0.97f, 0.9f) }, OnlineScreen.StrongTone(0));
         bg.BlocksPointer = false;
         UiBuild.Label(die, "Label-DiceNum", 0, 0, "", 34, 50, 50, DialogStyle.CaptionText);
         diceInfo.LocalPosition = diceInfo.LocalPosition with { Y = -80 };

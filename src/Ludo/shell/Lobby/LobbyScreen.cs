@@ -7,7 +7,7 @@ namespace Ludo.Shell;
 /// The online lobby after the login: play against anyone, look for other players by name and add
 /// them as friends, the friends list with who is online, and the rewards button.
 /// </summary>
-public partial class guiController
+public sealed class LobbyScreen : ShellScreen
 {
     // ---------------- scene objects (set by the lobby content) ----------------
 
@@ -40,7 +40,7 @@ public partial class guiController
     public static readonly Colour FriendOfflineColour = new(0.7921569f, 0.11764706f, 0.11764706f);
 
     private const string SearchInputPath = "AddFriends/SearchNewFriends/Search-Username";
-    private const string SearchErrorPath = "AddFriends/SearchNewFriends/Error/Label-Error";
+    internal const string SearchErrorPath = "AddFriends/SearchNewFriends/Error/Label-Error";
     /// <summary>Below this many friends added the friends reward is still to earn.</summary>
     public const int FriendsRewardGoal = 5;
 
@@ -49,34 +49,34 @@ public partial class guiController
     /// <summary>The login is through: the lobby takes the profile's place.</summary>
     public void showOnlineLobby()
     {
-        inLobby = true;
-        spinner?.SetActive(false);
-        onlineSettings?.SetActive(false);
-        characterChooserPanel?.SetActive(false);
-        BG?.SetActive(true);
-        onlineLobby?.SetActive(true);
-        onlinePlayButton?.SetActive(true);
+        Shell.inLobby = true;
+        Shell.Online.spinner?.SetActive(false);
+        Shell.onlineSettings?.SetActive(false);
+        Shell.characterChooserPanel?.SetActive(false);
+        Shell.BG?.SetActive(true);
+        Shell.onlineLobby?.SetActive(true);
+        Shell.Online.onlinePlayButton?.SetActive(true);
         int rewarded = World.PlayerData.GetInt("friendsRewarded", 0);
         showRewardButton = rewarded < FriendsRewardGoal;
         rewardButton?.SetActive(showRewardButton);
         addSearchFriend?.SetActive(false);
-        if (onlineLobby != null) placeY(onlineLobby, 0);
+        if (Shell.onlineLobby != null) ResultsScreen.placeY(Shell.onlineLobby, 0);
         var search = findObject(SearchInputPath)?.GetComponent<TextInput>();
-        if (search != null) search.Placeholder = Translate("LOBBY_SEARCHHINT");
-        var user = OnlineServiceState().user;
+        if (search != null) search.Placeholder = Shell.Translate("LOBBY_SEARCHHINT");
+        var user = Shell.Online.OnlineServiceState().user;
         var who = findObject("Panel-OnlineLobby/Offset/UserInfo")?.GetComponent<TextLabel>();
-        if (who != null) who.Text = user.Length > 0 ? Translate("ONLINE_LOGGEDINAS") + " " + StripUsernameCode(user) : "";
+        if (who != null) who.Text = user.Length > 0 ? Shell.Translate("ONLINE_LOGGEDINAS") + " " + OnlineScreen.StripUsernameCode(user) : "";
     }
 
     public void backFromLobby()
     {
-        playButton();
+        Shell.Setup.playButton();
         var search = findObject("SearchNewFriends");
-        if (search != null) placeY(search, 0);
-        inLobby = false;
-        onlineLobby?.SetActive(false);
-        CloseFriendChat();
-        gotoMainMenu();
+        if (search != null) ResultsScreen.placeY(search, 0);
+        Shell.inLobby = false;
+        Shell.onlineLobby?.SetActive(false);
+        Shell.Chat.CloseFriendChat();
+        Shell.gotoMainMenu();
     }
 
     // ---------------- the friend search ----------------
@@ -84,15 +84,15 @@ public partial class guiController
     /// <summary>The search button: the typed name goes to the server, which answers three times.</summary>
     public void searchUsername()
     {
-        playButton();
-        for (int i = 0; i < 3; i++) { searchResultsId[i] = 0; searchResultsUsernames[i] = ""; }
+        Shell.Setup.playButton();
+        for (int i = 0; i < 3; i++) { Shell.searchResultsId[i] = 0; Shell.searchResultsUsernames[i] = ""; }
         addSearchFriend?.SetActive(false);
         serachResultsCounter = 0;
         searchFoundCounter = 0;
         var input = findObject(SearchInputPath)?.GetComponent<TextInput>();
         searchFriend = (input?.Text ?? "").Trim();
         if (input != null) input.Text = "";
-        if (searchFriend.Length == 0) { showErrorMessage(Translate("USERNOTFOUND")); return; }
+        if (searchFriend.Length == 0) { showErrorMessage(Shell.Translate("USERNOTFOUND")); return; }
         NamedMessage.Send(Object, "searchUsers", searchFriend);
     }
 
@@ -110,14 +110,14 @@ public partial class guiController
         uint id = (uint)Math.Max(0, result.GetInt("id", 0));
         string name = result.GetText("username");
         if (serachResultsCounter >= 3) { Log.Warning("Lobby: a fourth answer to one search ignored"); return; }
-        searchResultsId[searchFoundCounter] = id;
-        searchResultsUsernames[searchFoundCounter] = name;
+        Shell.searchResultsId[searchFoundCounter] = id;
+        Shell.searchResultsUsernames[searchFoundCounter] = name;
         if (id != 0) searchFoundCounter++;
         serachResultsCounter++;
         if (serachResultsCounter < 3) return;
 
         if (searchFoundCounter == 0) afterSearchUsername(0, "");
-        else if (searchFoundCounter == 1) afterSearchUsername(searchResultsId[0], searchResultsUsernames[0]);
+        else if (searchFoundCounter == 1) afterSearchUsername(Shell.searchResultsId[0], Shell.searchResultsUsernames[0]);
         else
         {
             var picker = findObject("Panel-MultipleUsers");
@@ -125,8 +125,8 @@ public partial class guiController
             for (int i = 0; i < 3; i++)
             {
                 bool found = i < searchFoundCounter;
-                table["id" + i] = found ? (int)searchResultsId[i] : 0;
-                table["name" + i] = found ? searchResultsUsernames[i] : "";
+                table["id" + i] = found ? (int)Shell.searchResultsId[i] : 0;
+                table["name" + i] = found ? Shell.searchResultsUsernames[i] : "";
             }
             if (picker != null) NamedMessage.Send(picker, "showMultipleUser", table);
             else Log.Warning("Lobby: no user picker for a search with several answers");
@@ -136,26 +136,26 @@ public partial class guiController
     /// <summary>The search's outcome: id 0 says no such user; any other opens the add panel.</summary>
     public void afterSearchUsername(uint playerId, string username)
     {
-        if (playerId == 0) { showErrorMessage(Translate("USERNOTFOUND")); return; }
+        if (playerId == 0) { showErrorMessage(Shell.Translate("USERNOTFOUND")); return; }
         searchFriendId = playerId;
         searchFriendName = username ?? "";
         addSearchFriend?.SetActive(true);
         rewardButton?.SetActive(false);
         var label = findObject("AddSearchFriend/username")?.GetComponent<TextLabel>();
-        if (label != null) label.Text = StripUsernameCode(searchFriendName);
+        if (label != null) label.Text = OnlineScreen.StripUsernameCode(searchFriendName);
     }
 
     /// <summary>The picker's choice: the row of the search's answers.</summary>
     public void afterMutipleUsersSelection(int id)
     {
         if (id < 0 || id >= searchFoundCounter) { Log.Warning($"Lobby: the picker chose row {id} of {searchFoundCounter}"); return; }
-        afterSearchUsername(searchResultsId[id], searchResultsUsernames[id]);
+        afterSearchUsername(Shell.searchResultsId[id], Shell.searchResultsUsernames[id]);
     }
 
     /// <summary>The add panel's button: the server is asked to add the user found.</summary>
     public void addSearchedFriend()
     {
-        playButton();
+        Shell.Setup.playButton();
         addSearchFriend?.SetActive(false);
         if (showRewardButton) rewardButton?.SetActive(true);
         if (searchFriendName.Length > 0) NamedMessage.Send(Object, "addFriend", searchFriendName);
@@ -163,7 +163,7 @@ public partial class guiController
 
     public void closeAddSearchFriend()
     {
-        playButton();
+        Shell.Setup.playButton();
         addSearchFriend?.SetActive(false);
         if (showRewardButton) rewardButton?.SetActive(true);
     }
@@ -201,7 +201,7 @@ public partial class guiController
         bool online = user.GetBool("online", false);
         if (name.Length == 0) { Log.Warning("Lobby: a friend without a name ignored"); return; }
         var entry = FriendEntry(name);
-        if (inLobby || entry != null)
+        if (Shell.inLobby || entry != null)
         {
             var status = entry?.FindChild("OnlineStatus");
             if (status != null)
@@ -210,13 +210,13 @@ public partial class guiController
                 if (status.GetComponent<Sprite>() is { } sprite) sprite.Colour = colour;
                 if (status.GetComponent<Button>() is { } b) b.NormalColour = colour;
                 var label = status.FindChild("Label-OnlineStatus")?.GetComponent<TextLabel>();
-                if (label != null) label.Text = Translate(online ? "INVITE" : "OFFLINE");
+                if (label != null) label.Text = Shell.Translate(online ? "INVITE" : "OFFLINE");
             }
-            if (entry != null) UpdateFriendChatButton(entry, name, online);
+            if (entry != null) Shell.Chat.UpdateFriendChatButton(entry, name, online);
             onlineFriendsTable?.GetComponent<Table>()?.Reposition();
         }
-        if (!inLobby && online)
-            NamedMessage.Send(findObject("QuickMessage"), "Show", "'" + StripUsernameCode(name) + "' " + Translate("IS_ONLINE"));
+        if (!Shell.inLobby && online)
+            NamedMessage.Send(findObject("QuickMessage"), "Show", "'" + OnlineScreen.StripUsernameCode(name) + "' " + Shell.Translate("IS_ONLINE"));
     }
 
     /// <summary>The friend's entry in the list, made from the template the first time the friend is heard of.</summary>
@@ -231,10 +231,10 @@ public partial class guiController
         entry.LocalPosition = Vector3.Zero;
         entry.SetActive(true);
         var label = entry.FindChild("Label-Username")?.GetComponent<TextLabel>();
-        if (label != null) label.Text = StripUsernameCode(name);
+        if (label != null) label.Text = OnlineScreen.StripUsernameCode(name);
         var data = entry.GetComponent<onlineFriendData>() ?? entry.AddComponent<onlineFriendData>();
         data.friendId = table.ChildCount;
-        WireInviteButton(entry, Object, name);
+        PrivateRoomScreen.WireInviteButton(entry, Object, name);
         return entry;
     }
 
@@ -242,7 +242,7 @@ public partial class guiController
 
     public void showRewardRequester()
     {
-        playButton();
+        Shell.Setup.playButton();
         var panel = findObject("Panel-OnlineRewards");
         if (panel != null) NamedMessage.Send(panel, "open", new ParamTable { ["Width"] = 600 });
         else Log.Warning("Lobby: no rewards panel");
@@ -250,9 +250,9 @@ public partial class guiController
 
     // ---------------- sharing ----------------
 
-    public void addFriendsLobby() { playButton(); NamedMessage.Send(findObject("GameFunctions"), "openShare"); }
+    public void addFriendsLobby() { Shell.Setup.playButton(); NamedMessage.Send(findObject("GameFunctions"), "openShare"); }
 
-    public void showShareDialog() { playButton(); NamedMessage.Send(findObject("GameFunctions"), "openShare"); }
+    public void showShareDialog() { Shell.Setup.playButton(); NamedMessage.Send(findObject("GameFunctions"), "openShare"); }
 }
 
 /// <summary>On each entry of the friends list: the friend's number, -1 until set.</summary>

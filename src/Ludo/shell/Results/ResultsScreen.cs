@@ -11,7 +11,7 @@ namespace Ludo.Shell;
 /// when a person won, then the buttons rise: play again, main menu and, for players who have
 /// finished a few matches, the rate button.
 /// </summary>
-public partial class guiController
+public sealed class ResultsScreen : ShellScreen
 {
     /// <summary>The panel of the result buttons ("Panel-ResultButtons").</summary>
     public SceneObject? resultScreenButtons;
@@ -19,7 +19,7 @@ public partial class guiController
     public SceneObject? gameOverRateBtn;
 
     /// <summary>The results panel ("Panel-Results"; its children "0" to "3" are the seats' rows).</summary>
-    public SceneObject? resultsScreen => resultsPanel;
+    public SceneObject? resultsScreen => Shell.resultsPanel;
 
     /// <summary>How much of the backdrop the results keep: the celebration on the board shows through.</summary>
     public const float ResultsBackdropAlpha = 0.55f;
@@ -40,13 +40,13 @@ public partial class guiController
         store.SetInt("gamesPlayed", store.GetInt("gamesPlayed", 0) + 1);
         store.Save();
 
-        inGameMenu?.SetActive(false);
-        onlineGameInfo?.SetActive(false);
+        Shell.inGameMenu?.SetActive(false);
+        Shell.onlineGameInfo?.SetActive(false);
         // The pause menu and the camera panel cannot stay over the results.
-        inGamePauseMenu?.SetActive(false);
-        InGameCameraSettings?.SetActive(false);
-        inGameSettingsArrow?.SetActive(false);
-        BG?.SetActive(true);
+        Shell.inGamePauseMenu?.SetActive(false);
+        Shell.InGameCameraSettings?.SetActive(false);
+        Shell.inGameSettingsArrow?.SetActive(false);
+        Shell.BG?.SetActive(true);
         setBackdropAlpha(ResultsBackdropAlpha);
         resultsScreen?.SetActive(true);
         resultScreenButtons?.SetActive(false);
@@ -121,7 +121,7 @@ public partial class guiController
     /// <summary>The name typed for the seat in the set-up, else its character's name.</summary>
     private string seatDisplayName(int s)
     {
-        string typed = s < playerNames.Length ? playerNames[s] ?? "" : "";
+        string typed = s < Shell.playerNames.Length ? Shell.playerNames[s] ?? "" : "";
         if (typed.Length > 0) return typed;
         return characterDisplayName(Game?.playerCharacterName[s] ?? "");
     }
@@ -130,7 +130,7 @@ public partial class guiController
     private string characterDisplayName(string name)
     {
         if (name.Length == 0) return "";
-        string t = getCharLangName(name);
+        string t = Shell.Setup.getCharLangName(name);
         return t.Length > 0 ? t : name;
     }
 
@@ -159,18 +159,18 @@ public partial class guiController
 
     private void setBackdropAlpha(float alpha)
     {
-        if (BG?.GetComponent<Panel>() is { } panel) panel.Alpha = alpha;
+        if (Shell.BG?.GetComponent<Panel>() is { } panel) panel.Alpha = alpha;
     }
 
     /// <summary>The results close: the backdrop goes, at its full strength for the screens that show it next.</summary>
     private void hideResultsScreen()
     {
-        BG?.SetActive(false);
+        Shell.BG?.SetActive(false);
         setBackdropAlpha(1f);
         resultsScreen?.SetActive(false);
     }
 
-    private static void placeY(SceneObject? o, float y)
+    internal static void placeY(SceneObject? o, float y)
     {
         if (o == null) return;
         var p = o.LocalPosition;
@@ -210,13 +210,13 @@ public partial class guiController
         {
             case "Restart":
                 if (game.playMode == PlayModes.Online) return;
-                playButtonSound();
+                Shell.Pause.playButtonSound();
                 hideResultsScreen();
-                startMatchAgain();
+                Shell.Pause.startMatchAgain();
                 NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
                 break;
             case "MainMenu":
-                playButtonSound();
+                Shell.Pause.playButtonSound();
                 gotoMainMenuFromResultScreen();
                 break;
         }
@@ -229,7 +229,7 @@ public partial class guiController
         var die = findObject("DiceControl");
         if (die != null) die.Position = new Vector3(die.Position.X, 1000, die.Position.Z);
         placeY(findObject("GameRematchRequester"), -5000);
-        if (!shellCall("gotoMainMenu")) initGame();
+        if (!Shell.Pause.shellCall("gotoMainMenu")) Shell.initGame();
         if (Game?.playMode == PlayModes.Online) NamedMessage.Send(Object, "leaveMyRoom");
     }
 

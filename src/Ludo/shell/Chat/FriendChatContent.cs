@@ -14,7 +14,7 @@ public static partial class ShellContent
     private static void BuildFriendChat(guiController gui)
     {
         var shell = gui.Object;
-        if (gui.friendTemplate is { } template)
+        if (gui.Lobby.friendTemplate is { } template)
         {
             // The name gives way to the button between it and the presence.
             if (template.FindChild("Label-Username")?.GetComponent<TextLabel>() is { } name)

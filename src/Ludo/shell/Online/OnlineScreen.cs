@@ -9,7 +9,7 @@ namespace Ludo.Shell;
 /// panel, the random-opponent search screen, and what the online service calls when a match
 /// starts, when the other player throws and when the line to the server is lost.
 /// </summary>
-public partial class guiController
+public sealed class OnlineScreen : ShellScreen
 {
     /// <summary>This device's user names start with this on the server.</summary>
     public const string UsernamePrefix = "L@_";
@@ -65,8 +65,6 @@ public partial class guiController
     /// The name a person sees: a server name whose second and third characters are "@_" loses its
     /// three-character prefix; any other name comes back as it is.
     /// </summary>
-    public string stripUsernameCode(string user) => StripUsernameCode(user);
-
     public static string StripUsernameCode(string? user)
     {
         if (string.IsNullOrEmpty(user) || user.Length < 3 || user[1] != '@' || user[2] != '_') return user ?? "";
@@ -80,24 +78,24 @@ public partial class guiController
     {
         var game = Game;
         if (game != null) game.playMode = PlayModes.Online;
-        BG?.SetActive(true);
-        onlineSettings?.SetActive(true);
-        if (onlineSettings != null)
+        Shell.BG?.SetActive(true);
+        Shell.onlineSettings?.SetActive(true);
+        if (Shell.onlineSettings != null)
         {
-            onlineSettings.LocalPosition = onlineSettings.LocalPosition with { Y = 0 };
+            Shell.onlineSettings.LocalPosition = Shell.onlineSettings.LocalPosition with { Y = 0 };
             SetScreenAlpha(1f);
         }
 
         if (!onlinePrefsLoaded)
         {
             onlinePrefsLoaded = true;
-            if (World.Settings.HasKey("onlineColorID")) onlineColorID = World.Settings.GetInt("onlineColorID");
-            onlineCharacterName = World.PlayerData.HasKey("onlineCharacterName") ? World.PlayerData.GetString("onlineCharacterName", "") : "";
-            if (!IsKnownCharacter(onlineCharacterName))
+            if (World.Settings.HasKey("onlineColorID")) Shell.onlineColorID = World.Settings.GetInt("onlineColorID");
+            Shell.onlineCharacterName = World.PlayerData.HasKey("onlineCharacterName") ? World.PlayerData.GetString("onlineCharacterName", "") : "";
+            if (!IsKnownCharacter(Shell.onlineCharacterName))
             {
-                if (onlineCharacterName.Length > 0) Log.Warning($"Online profile: stored character \"{onlineCharacterName}\" is not in the roster; the default plays instead");
-                onlineCharacterName = tutorialChooseCharacters[1];
-                World.PlayerData.SetString("onlineCharacterName", onlineCharacterName);
+                if (Shell.onlineCharacterName.Length > 0) Log.Warning($"Online profile: stored character \"{Shell.onlineCharacterName}\" is not in the roster; the default plays instead");
+                Shell.onlineCharacterName = Shell.Setup.tutorialChooseCharacters[1];
+                World.PlayerData.SetString("onlineCharacterName", Shell.onlineCharacterName);
                 World.PlayerData.Save();
             }
         }
@@ -111,13 +109,13 @@ public partial class guiController
 
         chooseOnlineColorActive = false;
         setOnlineColors();
-        setPlayerSettingsCharacter(onlineCharacterName);
-        findingOnlineGameScreen?.SetActive(false);
+        Shell.Setup.setPlayerSettingsCharacter(Shell.onlineCharacterName);
+        Shell.findingOnlineGameScreen?.SetActive(false);
         var error = findObject(ErrorPanelPath);
-        if (error != null) placeY(error, -5000);
+        if (error != null) ResultsScreen.placeY(error, -5000);
         var online = OnlineServiceState();
         var input = findObject(NameFieldPath)?.GetComponent<TextInput>();
-        if (input != null) input.Placeholder = Translate("USERNAMECLICKHERE");
+        if (input != null) input.Placeholder = Shell.Translate("USERNAMECLICKHERE");
         showLoggedIn(online.loggedIn ? online.user : "");
     }
 
@@ -125,7 +123,7 @@ public partial class guiController
     private bool IsKnownCharacter(string name)
     {
         if (string.IsNullOrEmpty(name)) return false;
-        var roster = characterList ?? Game?.characterList;
+        var roster = Shell.Setup.characterList ?? Game?.characterList;
         if (roster == null) return true;
         int id = roster.characterNameToId(name);
         return id >= 0 && !(roster.secretLocked.Length > id && roster.secretLocked[id]);
@@ -138,8 +136,8 @@ public partial class guiController
         onlineSettingButtons?.SetActive(!chooseOnlineColorActive);
         onlineChangeColorPanel?.SetActive(chooseOnlineColorActive);
 
-        var strong = StrongTone(onlineColorID);
-        var light = LightTone(onlineColorID);
+        var strong = StrongTone(Shell.onlineColorID);
+        var light = LightTone(Shell.onlineColorID);
         var bg = findObject(OnlinePath + "BG")?.GetComponent<Sprite>();
         if (bg != null) bg.Colour = strong;
         foreach (var name in new[] { "BG-Character", "BG-ChangeColor" })
@@ -158,7 +156,7 @@ public partial class guiController
 
     public void onlineChangeColorButtonPressed()
     {
-        playButton();
+        Shell.Setup.playButton();
         chooseOnlineColorActive = true;
         setOnlineColors();
     }
@@ -166,9 +164,9 @@ public partial class guiController
     /// <summary>A colour button of the colour panel; its argument is the colour id as text.</summary>
     public void onlineChangeColorPanelPressed(string button)
     {
-        playButton();
+        Shell.Setup.playButton();
         if (int.TryParse(button, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id))
-            onlineColorID = id;
+            Shell.onlineColorID = id;
         else Log.Warning($"Online profile: \"{button}\" is no colour id; the colour stays");
         chooseOnlineColorActive = false;
         setOnlineColors();
@@ -176,51 +174,51 @@ public partial class guiController
 
     public void onlineSettingsCharacterButtonPressed()
     {
-        playButton();
-        if (onlineSettings != null)
-            World.Tweens.MoveTo(onlineSettings, onlineSettings.LocalPosition with { Y = 800 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
-        showCharacterChooser();
+        Shell.Setup.playButton();
+        if (Shell.onlineSettings != null)
+            World.Tweens.MoveTo(Shell.onlineSettings, Shell.onlineSettings.LocalPosition with { Y = 800 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+        Shell.Setup.showCharacterChooser();
     }
 
     /// <summary>The chooser picked the online animal.</summary>
     public void onlineSettingsSetCharacter(string charName)
     {
-        onlineCharacterName = charName;
-        setPlayerSettingsCharacter(charName);
-        characterChooserPanel?.SetActive(false);
-        if (onlineSettings != null)
-            World.Tweens.MoveTo(onlineSettings, onlineSettings.LocalPosition with { Y = 0 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+        Shell.onlineCharacterName = charName;
+        Shell.Setup.setPlayerSettingsCharacter(charName);
+        Shell.characterChooserPanel?.SetActive(false);
+        if (Shell.onlineSettings != null)
+            World.Tweens.MoveTo(Shell.onlineSettings, Shell.onlineSettings.LocalPosition with { Y = 0 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
     }
 
     /// <summary>Keeps the colour and the animal.</summary>
     public void saveOnlinePrefs()
     {
-        World.Settings.SetInt("onlineColorID", onlineColorID);
+        World.Settings.SetInt("onlineColorID", Shell.onlineColorID);
         World.Settings.Save();
-        World.PlayerData.SetString("onlineCharacterName", onlineCharacterName);
+        World.PlayerData.SetString("onlineCharacterName", Shell.onlineCharacterName);
         World.PlayerData.Save();
     }
 
     public void onlineSettingsOKButtonPressed()
     {
-        playButton();
+        Shell.Setup.playButton();
         saveOnlinePrefs();
         // Logged in already: the profile leads on to the lobby.
-        if (OnlineServiceState().loggedIn && onlineLobby != null) { showOnlineLobby(); return; }
-        SetErrorText(Translate("TYPEUSERNAMEFIRST"));
+        if (OnlineServiceState().loggedIn && Shell.onlineLobby != null) { Shell.Lobby.showOnlineLobby(); return; }
+        SetErrorText(Shell.Translate("TYPEUSERNAMEFIRST"));
         displayUsernameError();
     }
 
     public void onlineSettingsBackButtonPressed()
     {
-        playButton();
-        gotoMainMenu();
+        Shell.Setup.playButton();
+        Shell.gotoMainMenu();
     }
 
     /// <summary>The name field's touch area: the field takes the keyboard.</summary>
     public void editOnlineName()
     {
-        if (Time.FrameNumber - nameEditEndedFrame <= 2 && World.Input.IsKeyDown(Key.Enter)) return;
+        if (Time.FrameNumber - Shell.Setup.nameEditEndedFrame <= 2 && World.Input.IsKeyDown(Key.Enter)) return;
         var input = findObject(NameFieldPath)?.GetComponent<TextInput>();
         if (input == null || !input.IsActiveAndEnabled) return;
         stopUsernameTween();
@@ -228,16 +226,16 @@ public partial class guiController
     }
 
     /// <summary>The online branch of the name field: a name of four characters or more is sent to the server.</summary>
-    private void onlineNameFieldDone()
+    internal void onlineNameFieldDone()
     {
-        nameEditEndedFrame = Time.FrameNumber;
+        Shell.Setup.nameEditEndedFrame = Time.FrameNumber;
         var field = findObject(NameFieldPath);
         var input = field?.GetComponent<TextInput>();
         string name = input?.Text ?? field?.GetComponentInChildren<TextLabel>()?.Text ?? "";
         stopUsernameTween();
         if (name.Length < MinUsernameLength)
         {
-            SetErrorText(Translate("USERNAME_MIN_4CHARS"));
+            SetErrorText(Shell.Translate("USERNAME_MIN_4CHARS"));
             displayUsernameError();
             return;
         }
@@ -251,8 +249,8 @@ public partial class guiController
         var field = findObject(NameFieldPath);
         if (field == null) return;
         var input = field.GetComponent<TextInput>();
-        if (input != null) input.Placeholder = Translate("USERNAMECLICKHERE");
-        else if (field.GetComponentInChildren<TextLabel>() is { } l) l.Text = Translate("USERNAMECLICKHERE");
+        if (input != null) input.Placeholder = Shell.Translate("USERNAMECLICKHERE");
+        else if (field.GetComponentInChildren<TextLabel>() is { } l) l.Text = Shell.Translate("USERNAMECLICKHERE");
         var pulse = field.GetComponent<PulseScale>();
         if (pulse != null) pulse.Enabled = false;
         field.LocalScale = Vector3.One;
@@ -268,26 +266,26 @@ public partial class guiController
     /// <summary>Opens the user-name error panel over the profile.</summary>
     public void displayUsernameError()
     {
-        if (onlineSettings == null || !onlineSettings.ActiveInHierarchy) return;
+        if (Shell.onlineSettings == null || !Shell.onlineSettings.ActiveInHierarchy) return;
         onlineSettingButtons?.SetActive(false);
         SetScreenAlpha(0.6f);
         var widget = findObject(CharacterWidgetPath);
-        if (widget != null) placeY(widget, -5000);
+        if (widget != null) ResultsScreen.placeY(widget, -5000);
 
         var panel = findObject(ErrorPanelPath);
         if (panel != null)
         {
-            placeY(panel, 0);
+            ResultsScreen.placeY(panel, 0);
             panel.LocalScale = new Vector3(0.1f, 0.1f, 1);
             World.Tweens.ScaleTo(panel, Vector3.One, 0.6f, "easeOutElastic");
         }
 
         var label = findObject(ErrorLabelPath)?.GetComponent<TextLabel>();
-        if (label != null && label.Text == Translate("TYPEUSERNAMEFIRST"))
+        if (label != null && label.Text == Shell.Translate("TYPEUSERNAMEFIRST"))
         {
             var field = findObject(NameFieldPath);
             var input = field?.GetComponent<TextInput>();
-            if (input != null) { input.Text = ""; input.Placeholder = Translate("USERNAMECLICKHERE"); }
+            if (input != null) { input.Text = ""; input.Placeholder = Shell.Translate("USERNAMECLICKHERE"); }
             var pulse = field?.GetComponent<PulseScale>();
             if (pulse != null) pulse.Enabled = true;
         }
@@ -296,29 +294,29 @@ public partial class guiController
     public void usenameErrorMessageOKButton()
     {
         var panel = findObject(ErrorPanelPath);
-        if (panel != null) placeY(panel, -5000);
-        if (onlineSettings == null || !onlineSettings.ActiveInHierarchy) return;
+        if (panel != null) ResultsScreen.placeY(panel, -5000);
+        if (Shell.onlineSettings == null || !Shell.onlineSettings.ActiveInHierarchy) return;
         SetScreenAlpha(1f);
         onlineSettingButtons?.SetActive(true);
         var widget = findObject(CharacterWidgetPath);
-        if (widget != null) placeY(widget, 0);
+        if (widget != null) ResultsScreen.placeY(widget, 0);
     }
 
     /// <summary>The server's refusal or a lost line, shown on the error panel of the profile (or as a banner elsewhere).</summary>
     public void showOnlineError(string text)
     {
         spinner?.SetActive(false);
-        if (onlineSettings != null && onlineSettings.ActiveInHierarchy)
+        if (Shell.onlineSettings != null && Shell.onlineSettings.ActiveInHierarchy)
         {
             SetErrorText(text);
             displayUsernameError();
         }
-        else showMessage(text);
+        else Shell.showMessage(text);
     }
 
     private void SetScreenAlpha(float alpha)
     {
-        var panel = onlineSettings?.GetComponent<Panel>();
+        var panel = Shell.onlineSettings?.GetComponent<Panel>();
         if (panel != null) panel.Alpha = alpha;
     }
 
@@ -326,7 +324,7 @@ public partial class guiController
 
     public void afterLogin()
     {
-        if (inLobby) onlineSettingsOKButton?.SetActive(true);
+        if (Shell.inLobby) onlineSettingsOKButton?.SetActive(true);
         spinner?.SetActive(false);
     }
 
@@ -352,8 +350,8 @@ public partial class guiController
         bool on = user.Length > 0;
         // With a lobby the OK button leads there once logged in; without one the profile offers play itself.
         onlinePlayButton?.SetActive(on);
-        onlineSettingsOKButton?.SetActive(!on || onlineLobby != null);
-        if (userInfoLabel != null) userInfoLabel.Text = on ? Translate("ONLINE_LOGGEDINAS") + " " + StripUsernameCode(user) : "";
+        onlineSettingsOKButton?.SetActive(!on || Shell.onlineLobby != null);
+        if (userInfoLabel != null) userInfoLabel.Text = on ? Shell.Translate("ONLINE_LOGGEDINAS") + " " + StripUsernameCode(user) : "";
         if (!on) return;
         var input = findObject(NameFieldPath)?.GetComponent<TextInput>();
         if (input != null) input.Text = StripUsernameCode(user);
@@ -361,7 +359,7 @@ public partial class guiController
     }
 
     /// <summary>What the online service on this object says of itself: logged in, and as whom.</summary>
-    private (bool loggedIn, string user) OnlineServiceState()
+    internal (bool loggedIn, string user) OnlineServiceState()
     {
         foreach (var c in Object.Components)
             if (c is IOnlineState s) return (s.IsLoggedIn, s.LoggedInUser);
@@ -371,37 +369,37 @@ public partial class guiController
     // ---------------- the random opponent ----------------
 
     /// <summary>"Play against anyone": the online service starts the search and shows its screen.</summary>
-    public void onlinePlayRandom() => playButton();
+    public void onlinePlayRandom() => Shell.Setup.playButton();
 
     /// <summary>The search screen and its exit button (its first child), which the service shows once the server is asked.</summary>
     public void showFindingOnlineGame()
     {
         spinner?.SetActive(false);
-        findingOnlineGameScreen?.SetActive(true);
-        if (findingOnlineGameScreen is { ChildCount: > 0 } f) f.GetChild(0).SetActive(false);
+        Shell.findingOnlineGameScreen?.SetActive(true);
+        if (Shell.findingOnlineGameScreen is { ChildCount: > 0 } f) f.GetChild(0).SetActive(false);
     }
 
     public void showExitRandomPlayButton()
     {
-        if (findingOnlineGameScreen is { ChildCount: > 0 } f) f.GetChild(0).SetActive(true);
+        if (Shell.findingOnlineGameScreen is { ChildCount: > 0 } f) f.GetChild(0).SetActive(true);
     }
 
     public void exitRandomPlayerSearch()
     {
-        playButton();
-        findingOnlineGameScreen?.SetActive(false);
+        Shell.Setup.playButton();
+        Shell.findingOnlineGameScreen?.SetActive(false);
         NamedMessage.Send(Object, "cancelRandomPlay");
     }
 
     /// <summary>The service has seated the room: the match begins.</summary>
     public void startOnlineGame(int playerId)
     {
-        PrivateRoomMatchStarts();
-        panelMainMenu?.SetActive(false);
-        panelGameName?.SetActive(false);
-        panelLogo?.SetActive(false);
+        Shell.PrivateRoom.PrivateRoomMatchStarts();
+        Shell.panelMainMenu?.SetActive(false);
+        Shell.panelGameName?.SetActive(false);
+        Shell.panelLogo?.SetActive(false);
         NamedMessage.Send(Object, "showFlagButton", false);
-        startGame();
+        Shell.startGame();
     }
 
     // ---------------- in the online match ----------------
@@ -409,7 +407,7 @@ public partial class guiController
     /// <summary>The banner of the other player's throw: who, the number ("X" for none) on a die in their colour.</summary>
     public void showNewDiceInfo(ParamTable? info)
     {
-        if (onlineGameDiceInfo != null) placeY(onlineGameDiceInfo, -80);
+        if (Shell.onlineGameDiceInfo != null) ResultsScreen.placeY(Shell.onlineGameDiceInfo, -80);
         var label = findObject("OnlineDiceInfo/Label")?.GetComponent<TextLabel>();
         if (label == null) { Log.Info("CANNOT FIND: OnlineDiceInfo/Label"); return; }
         info ??= new ParamTable();
@@ -421,9 +419,9 @@ public partial class guiController
         if (number != null) number.Colour = ToneIndex(info.GetInt("colorId", 0)) == 2 ? new Colour(0.22f, 0.16f, 0.08f) : Colour.White;
         var die = findObject("OnlineDiceInfo/Dice/Dice-BG")?.GetComponent<Sprite>();
         if (die != null) die.Colour = StrongTone(info.GetInt("colorId", 0));
-        if (onlineGameDiceInfo != null)
+        if (Shell.onlineGameDiceInfo != null)
         {
-            World.Tweens.MoveTo(onlineGameDiceInfo, onlineGameDiceInfo.LocalPosition with { Y = 0 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(Shell.onlineGameDiceInfo, Shell.onlineGameDiceInfo.LocalPosition with { Y = 0 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
             CancelCall(nameof(showNewDiceInfo2));
             CallLater(nameof(showNewDiceInfo2), 2f);
         }
@@ -431,15 +429,15 @@ public partial class guiController
 
     public void showNewDiceInfo2()
     {
-        if (onlineGameDiceInfo != null)
-            World.Tweens.MoveTo(onlineGameDiceInfo, onlineGameDiceInfo.LocalPosition with { Y = -80 }, 0.5f, "easeInCubic").Local().OnlyAxes(TweenAxes.Y);
+        if (Shell.onlineGameDiceInfo != null)
+            World.Tweens.MoveTo(Shell.onlineGameDiceInfo, Shell.onlineGameDiceInfo.LocalPosition with { Y = -80 }, 0.5f, "easeInCubic").Local().OnlyAxes(TweenAxes.Y);
     }
 
     /// <summary>The pause menu's "leave the online match?" answer.</summary>
     public void onlineGameGoMainMenuAnswer(bool yes)
     {
-        if (!yes) { continueFromPause(); return; }
-        gotoMainMenu();
+        if (!yes) { Shell.Pause.continueFromPause(); return; }
+        Shell.gotoMainMenu();
         Game?.exitGame();
         NamedMessage.Send(Object, "leaveMyRoom");
     }
@@ -447,23 +445,23 @@ public partial class guiController
     /// <summary>The line to the server is lost: out of the lobby, and out of a running online match.</summary>
     public void iAmDisconnected2()
     {
-        if (inLobby)
+        if (Shell.inLobby)
         {
             if (NamedMessage.HasReceiver(Object, "backFromLobby")) NamedMessage.Send(Object, "backFromLobby");
-            else { inLobby = false; gotoMainMenu(); }
+            else { Shell.inLobby = false; Shell.gotoMainMenu(); }
         }
         var game = Game;
         if (game != null && game.playMode == PlayModes.Online && game.isGameActive)
         {
-            gotoMainMenu();
+            Shell.gotoMainMenu();
             game.exitGame();
         }
         // Without a server the profile and the search lead nowhere: back to the main menu.
-        else if (IsOpen(onlineSettings) || IsOpen(findingOnlineGameScreen))
+        else if (guiController.IsOpen(Shell.onlineSettings) || guiController.IsOpen(Shell.findingOnlineGameScreen))
         {
-            characterChooserPanel?.SetActive(false);
+            Shell.characterChooserPanel?.SetActive(false);
             spinner?.SetActive(false);
-            gotoMainMenu();
+            Shell.gotoMainMenu();
         }
     }
 

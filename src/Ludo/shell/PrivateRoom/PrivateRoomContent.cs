@@ -72,7 +72,7 @@ public static partial class ShellContent
         focus.HoverColour = new Colour(1f, 0.96f, 0.86f);
         focus.PressedColour = new Colour(1f, 0.92f, 0.76f);
         ShellStyle.BigButton(choose, "Join-Button", 190, -84, 190, 72, shell, "privateRoomJoin", "ROOM_JOIN_BUTTON", UiIcon.Play, DialogStyle.Decline);
-        gui.privateRoomChoose = choose;
+        gui.PrivateRoom.privateRoomChoose = choose;
 
         // The wait: the code large, to read aloud or pass on, and the friend awaited.
         var waiting = UiBuild.Group(offset, "Waiting");
@@ -86,7 +86,7 @@ public static partial class ShellContent
         code.Wrap = false;
         ShellStyle.BigButton(waiting, "Copy-Button", -140, -4, 250, 64, shell, "privateRoomCopy", "ROOM_COPY", UiIcon.Check, DialogStyle.Item);
         ShellStyle.BigButton(waiting, "Share-Button", 140, -4, 250, 64, shell, "privateRoomShare", "ROOM_SHARE", UiIcon.Share, DialogStyle.Decline);
-        var copied = UiBuild.Label(waiting, "Label-Copied", 0, -50, "", 22, 600, 30, guiController.FriendOnlineColour);
+        var copied = UiBuild.Label(waiting, "Label-Copied", 0, -50, "", 22, 600, 30, LobbyScreen.FriendOnlineColour);
         copied.Overflow = TextOverflow.Shrink;
         var spinner = UiBuild.Sprite(waiting, "Spinner", -200, -96, 52, 52, SpriteShape.IconOf(UiIcon.Dice, 0.12f), DialogStyle.Ribbon);
         spinner.BlocksPointer = false;
@@ -98,14 +98,14 @@ public static partial class ShellContent
         invited.Overflow = TextOverflow.Shrink;
         ShellStyle.BigButton(waiting, "Cancel-Button", 0, -186, 240, 64, shell, "privateRoomCancel", "CANCEL", UiIcon.Close, DialogStyle.Decline);
         waiting.SetActive(false);
-        gui.privateRoomWaiting = waiting;
+        gui.PrivateRoom.privateRoomWaiting = waiting;
 
         var error = UiBuild.Group(offset, "Error", 0, -172);
         var errorLabel = UiBuild.Label(error, "Label-Error", 0, 0, "", 24, 660, 56, RoomErrorInk);
         errorLabel.Overflow = TextOverflow.Shrink;
 
         panel.Object.SetActive(false);
-        gui.privateRoomPanel = panel.Object;
+        gui.PrivateRoom.privateRoomPanel = panel.Object;
 
         var uiRoot = lobby.Parent!;
         BuildInviteNotice(gui, uiRoot);
@@ -127,7 +127,7 @@ public static partial class ShellContent
         ShellStyle.BigButton(offset, "Yes-Button", -110, -34, 200, 60, gui.Object, "inviteNoticeButton", "YES", UiIcon.Check, DialogStyle.Confirm, "yes");
         ShellStyle.BigButton(offset, "No-Button", 110, -34, 200, 60, gui.Object, "inviteNoticeButton", "NO", UiIcon.Close, DialogStyle.Decline, "no");
         panel.Object.SetActive(false);
-        gui.inviteNotice = panel.Object;
+        gui.PrivateRoom.inviteNotice = panel.Object;
     }
 
     private static void BuildOnlineNotice(guiController gui, SceneObject uiRoot)
