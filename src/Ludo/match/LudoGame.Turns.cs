@@ -82,6 +82,12 @@ public sealed partial class LudoGame
     // ---------------- the result of a throw ----------------
 
     /// <summary>The die reports its result.</summary>
+    /// <summary>A pawn of seat <paramref name="seat"/> has sent a rival's pawn home.</summary>
+    public void noteCapture(int seat)
+    {
+        if (seat is >= 0 and <= 3) capturesBySeat[seat]++;
+    }
+
     public void setDiceNum(int num)
     {
         diceNum = num;
@@ -116,6 +122,7 @@ public sealed partial class LudoGame
         }
 
         dice6inARow = LudoRules.SixesAfter(dice6inARow, diceNum);
+        if (diceNum == 6 && curPlayer is >= 0 and <= 3) sixesBySeat[curPlayer]++;
 
         int movable = 0;
         if (LudoRules.Forfeits(dice6inARow))

@@ -99,6 +99,7 @@ public sealed class characterController : Component
         {
             if (Anim is { } a) a.attackTrigger = true;
             yield return Wait.Seconds(attackDelay);
+            NoteCapture();
             NamedMessage.Send(target.objectOnField, "iAmDead");
             yield return Wait.Seconds(CaptureToWalkSeconds);
         }
@@ -210,9 +211,14 @@ public sealed class characterController : Component
     {
         var f = FieldAt(targetIndex);
         if (f == null || f.fieldColor == fieldColorEnum.Neutral || f.fieldType == fieldTypeEnum.Goal) return false;
+        NoteCapture();
         NamedMessage.Send(f.objectOnField, "iAmDead");
         return true;
     }
+
+    /// <summary>Tells the match this pawn's seat has captured, for the figures of the results.</summary>
+    private void NoteCapture()
+        => findObject("LudoGame")?.GetComponent<LudoGame>()?.noteCapture(SeatColours.SeatOf(playerColor));
 
     public void ContinueTriggerEnter()
     {
