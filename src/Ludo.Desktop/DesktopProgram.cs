@@ -39,6 +39,7 @@ public sealed class DesktopProgram : IDisposable
         {
             case LogLevel.Warning: to.Warning(l.Text); break;
             case LogLevel.Error: to.Error(l.Text); break;
+            case LogLevel.Debug: to.Debug(l.Text); break;
             default: to.Info(l.Text); break;
         }
     }

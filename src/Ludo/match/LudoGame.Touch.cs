@@ -94,7 +94,7 @@ public sealed partial class LudoGame
         if (cID / 4 != curPlayer)
         {
             World.Audio.Play(WrongSound);
-            Log.Info("Its not this players turn");
+            Log.Debug("Its not this players turn");
             return;
         }
         // A third 6 in a row forfeits the turn: no pawn may go, though the result alone would allow it.

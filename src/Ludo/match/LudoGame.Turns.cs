@@ -91,7 +91,6 @@ public sealed partial class LudoGame
     public void setDiceNum(int num)
     {
         diceNum = num;
-        Log.Info("DiceNum=" + num);
 
         if (tutorStep == 11)
         {
@@ -99,6 +98,7 @@ public sealed partial class LudoGame
             {
                 diceNum = 6;
                 Die?.setDiceNumber(6); // the die shows the 6 the new player is told about
+                Log.Debug($"Tutorial: the first throw counts as a 6 (the die came up {num})");
             }
             else tutorStep = 12;
             NamedMessage.Send(findObject("Tutorial"), "doTutorial");
@@ -121,6 +121,7 @@ public sealed partial class LudoGame
             }
         }
 
+        Log.Info("DiceNum=" + diceNum);
         dice6inARow = LudoRules.SixesAfter(dice6inARow, diceNum);
         if (diceNum == 6 && curPlayer is >= 0 and <= 3) sixesBySeat[curPlayer]++;
 

@@ -85,7 +85,7 @@ public sealed class characterController : Component
         bool fromHome = currentIndex == -1;
         if (fromHome && roll == 6) roll = 1;
         targetIndex = currentIndex + roll;
-        Log.Info("MOVE SEND: pawnId=" + pawnId + " , targetIndex=" + targetIndex);
+        Log.Debug("MOVE SEND: pawnId=" + pawnId + " , targetIndex=" + targetIndex);
 
         if (fromHome)
         {
@@ -136,7 +136,7 @@ public sealed class characterController : Component
         int steps = target - currentIndex;
         playMoveSound(steps);
         clearField(currentIndex);
-        Log.Info("MOVE RECEIVED (doMoveOnlinePlayer) targetIndex=" + target + " , currentIndex=" + currentIndex + " , movePositions" + steps);
+        Log.Debug("MOVE RECEIVED (doMoveOnlinePlayer) targetIndex=" + target + " , currentIndex=" + currentIndex + " , movePositions" + steps);
         if (Anim is { } m)
         {
             if (steps == 1) m.setMoveId(1);
@@ -225,7 +225,7 @@ public sealed class characterController : Component
         var game = findObject("LudoGame");
         var lg = game?.GetComponent<LudoGame>();
         NamedMessage.Send(game, lg != null && lg.playMode == PlayModes.Local ? "playerTurnOver" : "playerTurnOverOnline");
-        Log.Info("currentIndex: " + currentIndex + " - playerPath.Length: " + playerPath.Length);
+        Log.Debug("currentIndex: " + currentIndex + " - playerPath.Length: " + playerPath.Length);
         if (currentIndex == LastIndex && Anim is { } a) a.jumpTrigger = true;
     }
 
