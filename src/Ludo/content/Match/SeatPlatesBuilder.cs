@@ -32,8 +32,27 @@ public static class SeatPlatesBuilder
             if (shell?.GetComponent<Ludo.Online.NetworkingService>()?.PlayerNameOf(s) is { } online) return online;
             return shell?.GetComponent<Ludo.Shell.guiController>()?.playerNames is { Length: 4 } names ? names[s] : null;
         };
+        plates.coveredByCard = () => CardOverMatch(world);
         for (int s = 0; s < 4; s++) plates.plates[s] = BuildPlate(group, s);
         return plates;
+    }
+
+    /// <summary>The cards that open over a running match.</summary>
+    private static readonly string[] MatchCards = { "Panel-PauseMenu", "Panel-CameraSettings", "Panel-Themes", "Panel-SnowSettings", "Panel-SelectLanguage" };
+
+    /// <summary>A card of the match (the pause menu and its panels, the language picker) or a dialog other than the sliding quick message is open.</summary>
+    private static bool CardOverMatch(World world)
+    {
+        foreach (var name in MatchCards) if (world.FindObject(name) != null) return true;
+        var host = world.FindObject(Ludo.Content.Dialogs.DialogsBuilder.HostName);
+        if (host == null) return false;
+        foreach (var d in host.Children)
+        {
+            if (!d.ActiveSelf || d.Name == Ludo.Content.Dialogs.DialogsBuilder.QuickMessageName) continue;
+            if (d.Name.EndsWith("-BG", StringComparison.Ordinal)) return true;
+            foreach (var body in d.Children) if (body.ActiveSelf) return true;
+        }
+        return false;
     }
 
     private static SceneObject? MakePortrait(World world, CharacterList? roster, string name)
