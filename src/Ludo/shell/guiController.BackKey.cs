@@ -15,6 +15,12 @@ public partial class guiController
     /// <summary>What the back key does on the screen that is open.</summary>
     public void backKey()
     {
+        // An open question: the back key calls it off where it can be, and does nothing behind it.
+        if (RequesterYN.Of(World) is { IsOpen: true } question)
+        {
+            if (question.CanCancel) question.buttonClosePressed();
+            return;
+        }
         bool chooserOpen = IsOpen(characterChooserPanel);
         if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
         else if (IsOpen(playerSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
