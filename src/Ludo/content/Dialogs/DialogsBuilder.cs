@@ -124,7 +124,11 @@ public static class DialogsBuilder
         footnote.FontSize = 17;
         footnote.Colour = DialogStyle.SoftText;
         footnote.Size = new Vector2(440, 24);
-        layout.PinTo(footnote.Object, UiPoint.Bottom, 0, 22);
+        footnote.Wrap = false;
+        footnote.Overflow = TextOverflow.Shrink;
+        // It narrows with the card on a narrow screen.
+        layout.SizeTo(footnote, r => new Vector2(MathF.Min(440, MathF.Max(120, r.Width - 48)), 24))
+              .PinTo(footnote.Object, UiPoint.Bottom, 0, 22);
         body.SetActive(false);
         var d = obj.AddComponent<RequesterMenu>(); // measures the body's height without items
         d.Header = header;

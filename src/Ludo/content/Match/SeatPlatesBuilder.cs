@@ -40,7 +40,7 @@ public static class SeatPlatesBuilder
     /// <summary>The cards that open over a running match.</summary>
     private static readonly string[] MatchCards = { "Panel-PauseMenu", "Panel-CameraSettings", "Panel-Themes", "Panel-SnowSettings", "Panel-SelectLanguage" };
 
-    /// <summary>A card of the match (the pause menu and its panels, the language picker) or a dialog other than the sliding quick message is open.</summary>
+    /// <summary>A card of the match (the pause menu and its panels, the language picker) or a dialog (the sliding quick message too) is open.</summary>
     private static bool CardOverMatch(World world)
     {
         foreach (var name in MatchCards) if (world.FindObject(name) != null) return true;
@@ -48,7 +48,7 @@ public static class SeatPlatesBuilder
         if (host == null) return false;
         foreach (var d in host.Children)
         {
-            if (!d.ActiveSelf || d.Name == Ludo.Content.Dialogs.DialogsBuilder.QuickMessageName) continue;
+            if (!d.ActiveSelf) continue;
             if (d.Name.EndsWith("-BG", StringComparison.Ordinal)) return true;
             foreach (var body in d.Children) if (body.ActiveSelf) return true;
         }
