@@ -68,6 +68,9 @@ public sealed class DesktopProgram : IDisposable
         ListenForStopSignals();
         foreach (var l in pending) Forward(worldLog, l);
         Services = Ludo.Desktop.Services.DesktopServices.Install(World);
+        // "Quit" in the game ends the frame loop after its frame, as closing the window does.
+        var version = World.Services.Application.Version;
+        World.Services.Application = new ApplicationInfo { Version = version, Quit = () => stopRequested = true };
         GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);

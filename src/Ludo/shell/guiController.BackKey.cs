@@ -10,6 +10,7 @@ public partial class guiController
     protected override void OnFrame()
     {
         if (World.Input.BackPressed) backKey();
+        keepQuitButton();
     }
 
     /// <summary>What the back key does on the screen that is open.</summary>

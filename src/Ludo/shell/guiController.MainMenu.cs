@@ -211,6 +211,26 @@ public partial class guiController
     /// <summary>The line under the "More" menu's items: the game's name and the version it was built as.</summary>
     public static string VersionLine(World world) => "Frostpaw Ludo " + world.Services.Application.Version;
 
+    /// <summary>"Quit" beside the main menu (only where the player ends the program, and while no dialog is open over the menu).</summary>
+    public SceneObject? quitButton;
+
+    /// <summary>Shows "Quit" exactly while the main menu shows, where the program can be ended.</summary>
+    private void keepQuitButton()
+    {
+        if (quitButton == null) return;
+        bool show = World.Services.Application.Quit != null && IsOpen(panelMainMenu);
+        if (quitButton.ActiveSelf != show) quitButton.SetActive(show);
+    }
+
+    /// <summary>"Quit": the program ends as when its window is closed, the stores saved.</summary>
+    public void quitButtonPressed()
+    {
+        if (World.Services.Application.Quit is not { } quit || !IsOpen(panelMainMenu)) return;
+        World.Audio.Play("Button");
+        Log.Info("Shell: the player quits");
+        quit();
+    }
+
     /// <summary>"Adverts: On" or "Adverts: Off", as the switch stands.</summary>
     private string adsSwitchLabel()
         => Translate("ADS_SETTING") + ": " + Translate(Ludo.Ads.AdsEnabled.Of(World)?.isAdsEnabled() == false ? "OFF" : "ON");

@@ -30,6 +30,7 @@ public static partial class ShellContent
         gui.panelLogo = BuildLogo(uiRoot);
         gui.panelGameName = BuildTitle(uiRoot);
         gui.panelMainMenu = BuildMainMenu(uiRoot, shell);
+        gui.quitButton = BuildQuitButton(uiRoot, shell);
         // The main menu opens after the intro.
         gui.panelLogo.SetActive(false);
         gui.panelGameName.SetActive(false);
@@ -123,6 +124,15 @@ public static partial class ShellContent
             var b = ShellStyle.BigButton(panel, e.name, 0, 1.5f * step - i * step - step, ShellStyle.ButtonWidth, ShellStyle.ButtonHeight, shell, e.op, e.key, e.icon, e.colours);
             if (i == 0) b.IsDefault = true;
         }
+        return panel;
+    }
+
+    /// <summary>"Quit" in the top left corner of the main menu (the language flag has the right one), where the player ends the program (the desktop).</summary>
+    private static SceneObject BuildQuitButton(SceneObject uiRoot, SceneObject shell)
+    {
+        var panel = UiBuild.Panel(uiRoot, "Panel-Quit").Object;
+        ShellStyle.RoundButton(panel, "Quit-Button", 66, -66, 96, shell, nameof(guiController.quitButtonPressed), UiIcon.Close, "QUIT", ShellStyle.Round, UiPoint.TopLeft);
+        panel.SetActive(false);
         return panel;
     }
 

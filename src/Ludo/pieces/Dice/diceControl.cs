@@ -486,7 +486,8 @@ public sealed class diceControl : Component
         var shadow = diceShadow;
         if (shadow == null || shadow.IsDestroyed) return;
         var p = Die.Position;
-        bool shown = p.Y < dicePos.Y + 1 && Die.ActiveInHierarchy;
+        // Only in a match: the intro and the menus show the die on its own.
+        bool shown = p.Y < dicePos.Y + 1 && Die.ActiveInHierarchy && DiceMatchLink.IsGameActive(Game);
         if (shadow.ActiveSelf != shown) shadow.SetActive(shown);
         if (!shown) return;
         float size = Die.LocalScale.X;
