@@ -10,7 +10,7 @@ using Ludo.Content;
 using Ludo.Content.Sounds;
 using Ludo.Platform;
 using Raylib_cs;
-using Ludo.Content.Showcase;
+using Ludo.Content.MainScene;
 
 namespace Ludo.Desktop;
 
@@ -48,7 +48,7 @@ public sealed class DesktopProgram : IDisposable
     /// <summary>When the first frame and the main menu were drawn, counted from the process's start.</summary>
     public StartupReport Startup { get; } = new();
 
-    /// <summary>Opens the window and builds the scene with <paramref name="buildScene"/>; null = the test scene.</summary>
+    /// <summary>Opens the window and builds the scene with <paramref name="buildScene"/>; null = the game.</summary>
     public DesktopProgram(Action<World>? buildScene = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -78,15 +78,11 @@ public sealed class DesktopProgram : IDisposable
         Interface = new UiRenderer(Fonts, Renderer);
         var ui = UiSystem.Of(World);
         ui.Fonts = new UiFontMetrics(Fonts);
+        ui.Glyphs = Fonts;
         ConnectInterface(World);
         try
         {
-            if (buildScene != null) buildScene(World);
-            else
-            {
-                TestScene.Build(World);
-                TestScene.BuildInterface(World);
-            }
+            (buildScene ?? (w => MainScene.Build(w)))(World);
         }
         catch (Exception e)
         {
@@ -229,48 +225,14 @@ public sealed class DesktopProgram : IDisposable
         World.Log.Info(saved ? why + "; settings and player data saved" : why + "; a store could not be saved");
     }
 
-    /// <summary>Where the test panel and shapes are on the screen, for the window test.</summary>
-    internal object DescribeLayout()
-    {
-        int w = World.Screen.Width, h = World.Screen.Height;
-        var shapes = new List<object>();
-        var cam = World.FindAny("Main Camera")?.GetComponent<Ludo.Platform.Camera>();
-        if (cam != null)
-            foreach (var s in TestScene.Shapes)
-            {
-                var o = World.FindAny(s.Name);
-                if (o == null) continue;
-                var p = cam.WorldToScreenPoint(o.Position);
-                shapes.Add(new { name = s.Name, colour = s.Colour.ToHex(), x = p.X, y = p.Y });
-            }
-        object? overlay = null;
-        var oc = World.FindAny("Overlay Camera")?.GetComponent<Ludo.Platform.Camera>();
-        var cube = World.FindAny("Overlay Cube");
-        if (oc != null && cube != null) { var p = oc.WorldToScreenPoint(cube.Position); overlay = new { x = p.X, y = p.Y }; }
-        var ui = UiSystem.Of(World);
-        var labelWidget = World.FindAny("Panel-Test/Letters")?.GetComponent<TextLabel>();
-        var labelRect = labelWidget != null ? ui.RectOf(labelWidget) : null;
-        var (ltl, lsize) = labelRect != null ? ui.ToPixels(labelRect.Value) : (Vector2.Zero, Vector2.Zero);
-        // The letters' own extent inside the label's box.
-        if (labelWidget != null && labelRect != null)
-        {
-            var lay = labelWidget.Layout;
-            float k = ui.PixelsPerUnit;
-            if (lay.Lines.Count > 0)
-            {
-                ltl += new Vector2(lay.Lines[0].X * k, lay.Lines[0].Y * k);
-                lsize = new Vector2(lay.ContentWidth * k, lay.ContentHeight * k);
-            }
-        }
-        return new
-        {
-            width = w, height = h,
-            label = new { x = ltl.X, y = ltl.Y, w = lsize.X, h = lsize.Y, text = TestScene.LabelText },
-            shapes,
-            overlay,
-            font = Fonts.FileOf(FontWeight.Bold),
-        };
-    }
+    /// <summary>
+    /// What the screenshot's companion file says of the screen; without it, the window's size and
+    /// the font in use. A developer's stage can put where its parts are on the screen here.
+    /// </summary>
+    public Func<object>? DescribeScreen { get; set; }
+
+    private object DescribeLayout()
+        => DescribeScreen?.Invoke() ?? new { width = World.Screen.Width, height = World.Screen.Height, font = Fonts.FileOf(FontWeight.Bold) };
 
     private bool disposed;
 

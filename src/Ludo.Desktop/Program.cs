@@ -1,19 +1,11 @@
-using Ludo.Content.Showcase;
+using Ludo.Content.MainScene;
 using Ludo.Desktop;
-using Ludo.Desktop.Game;
 
-// A developer's LUDO_SHOWCASE picks a stage to look at ("test" is the window test scene, "match:auto"
-// and "match:way" the match with scripted touches, "match:boards" and "match:winter" the match with the board
-// chooser or the winter settings open, "shell:…" the menus at a chosen moment, "online:…" the online
-// screens); a player never sets it. Without it the game starts: the intro, then the main menu.
-var showcase = Environment.GetEnvironmentVariable(Showcases.Variable);
-Action<Ludo.Platform.World>? build = showcase == "test" ? null
-    : showcase == LayoutProbe.Showcase ? LayoutProbe.Build
-    : LocalMatch.IsShowcase(showcase) ? w => LocalMatch.TryBuildShowcase(w, showcase)
-    : ShellShowcase.IsShowcase(showcase) ? w => ShellShowcase.Build(w, showcase!)
-    : OnlineShowcase.IsShowcase(showcase) ? w => OnlineShowcase.Build(w, showcase!)
-    : Showcases.For(showcase) ?? (w => Ludo.Content.MainScene.MainScene.Build(w));
-using var program = new DesktopProgram(build);
-AdsPreview.FromEnvironment(program.World, program.Services.Ads);
-if (showcase == LayoutProbe.Showcase) program.ShouldEnd = () => LayoutProbe.Done;
+// The game: the intro, then the main menu. The developer's stages live in their own program.
+using var program = new DesktopProgram(w =>
+{
+    if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("LUDO_SHOWCASE")))
+        w.Log.Info("LUDO_SHOWCASE is read by the developer program (dotnet run --project src/Ludo.Showcase), not by the game");
+    MainScene.Build(w);
+});
 program.Run();

@@ -83,6 +83,16 @@ public static class HubMethods
     /// </summary>
     public const string SendDiceSeed = "SendDiceSeed";
     /// <summary>
+    /// No argument → <see cref="Answer"/>. After the match's end: asks the others for a rematch in the same
+    /// room (<see cref="ClientMessages.RematchAsked"/>); said while another has asked, it is a yes.
+    /// </summary>
+    public const string RequestRematch = "RequestRematch";
+    /// <summary>
+    /// <see cref="RematchAnswer"/> → <see cref="Answer"/>. When every player said yes the room opens a new match
+    /// (<see cref="ClientMessages.RoomReady"/>, <see cref="ClientMessages.MatchStarted"/>); a no ends the question for all.
+    /// </summary>
+    public const string AnswerRematch = "AnswerRematch";
+    /// <summary>
     /// No argument → <see cref="Answer"/>. Said once the device has kept the token of a first login
     /// (<see cref="LoginAnswer.NewToken"/>): a new name whose token was never confirmed is released
     /// again after a short time, so that a device stopped before it kept the token loses nothing.
@@ -139,6 +149,10 @@ public static class ClientMessages
     public const string FriendChat = "FriendChat";
     /// <summary><see cref="DiceReveal"/>: the room's dice seed, once its match is over or a player has left.</summary>
     public const string DiceRevealed = "DiceRevealed";
+    /// <summary><see cref="RematchInfo"/>: another player asks for a rematch.</summary>
+    public const string RematchAsked = "RematchAsked";
+    /// <summary><see cref="RematchEnd"/>: the rematch question ended without a rematch.</summary>
+    public const string RematchDeclined = "RematchDeclined";
     /// <summary><see cref="FriendRequestInfo"/>: another player asks to be this player's friend (<see cref="HubMethods.AcceptFriend"/> or <see cref="HubMethods.DeclineFriend"/>).</summary>
     public const string FriendRequested = "FriendRequested";
     /// <summary><see cref="FriendInfo"/>: a friend ended the friendship (or blocked this player); it leaves the list.</summary>

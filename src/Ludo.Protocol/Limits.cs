@@ -130,6 +130,8 @@ public static class Limits
     public const int DiceSeedBytes = 32;
     /// <summary>How long the first throw waits for the devices' dice seeds, from the match's start.</summary>
     public const int DiceSeedWaitSeconds = 10;
+    /// <summary>How long the other players have to answer a rematch question.</summary>
+    public const int RematchAnswerSeconds = 15;
 
     /// <summary>A dice seed as hex, or null when the text is not exactly <see cref="DiceSeedBytes"/> bytes of hex.</summary>
     public static byte[]? ParseDiceSeed(string? hex)
@@ -177,6 +179,8 @@ public static class ErrorCodes
     public const string DiceSeedInvalid = "ONLINE_DICE_SEED_INVALID";
     /// <summary>A dice seed after the first throw, or a second one.</summary>
     public const string DiceSeedLate = "ONLINE_DICE_SEED_LATE";
+    /// <summary>A rematch asked before the match is over or after a player has left, or an answer with no question open.</summary>
+    public const string RematchUnavailable = "ONLINE_REMATCH_UNAVAILABLE";
     public const string RoomFull = "ONLINE_ROOM_FULL";
     public const string OwnRoom = "ONLINE_OWN_ROOM";
     public const string NotFriends = "ONLINE_NOT_FRIENDS";

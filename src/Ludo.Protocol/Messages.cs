@@ -191,3 +191,18 @@ public sealed record FriendRequestInfo(string FromUserName);
 /// <summary>The seat on turn has <paramref name="Seconds"/> to throw (or, after its throw, to move) before the server plays for it.</summary>
 /// <param name="Missed">Turns in a row the server already played for this seat; at <paramref name="MissedLimit"/> the seat is given up.</param>
 public sealed record TurnClockInfo(int Seat, int Seconds, int Missed, int MissedLimit);
+
+// ---------------- a rematch in the same room ----------------
+
+/// <summary>Another player of the finished match asks for a rematch; <see cref="HubMethods.AnswerRematch"/> within <paramref name="SecondsLeft"/> seconds.</summary>
+public sealed record RematchInfo(int Seat, string UserName, int SecondsLeft);
+
+public sealed record RematchAnswer(bool Yes);
+
+/// <summary>The rematch question is over without a rematch: <see cref="Declined"/> (by <paramref name="UserName"/>), <see cref="TimedOut"/> or <see cref="Left"/>.</summary>
+public sealed record RematchEnd(string Reason, string UserName)
+{
+    public const string Declined = "declined";
+    public const string TimedOut = "timeout";
+    public const string Left = "left";
+}

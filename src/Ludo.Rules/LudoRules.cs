@@ -7,7 +7,9 @@ namespace Ludo.Rules;
 /// own start field, which blocks instead; any number of a seat's pawns share the goal. A 6 gives
 /// another throw, but the third 6 in a row forfeits the turn. A seat with no pawn to walk with
 /// (all at home or in the goal) gets up to three throws for a 6. A seat finishes when its four
-/// pawns are in the goal, and the match ends when fewer than two seats play on.
+/// pawns are in the goal, and the match ends when fewer than two seats play on. The numbers of these
+/// rules come from the match's <see cref="RuleSet"/> (<see cref="MatchState.Rules"/>); the constants
+/// here are the standard ones.
 /// </summary>
 public static class LudoRules
 {
@@ -19,17 +21,17 @@ public static class LudoRules
 
     // ---------------- throws ----------------
 
-    /// <summary>The count of sixes in a row once <paramref name="result"/> is counted.</summary>
-    public static int SixesAfter(int sixesInARow, int result) => result == Six ? sixesInARow + 1 : sixesInARow;
+    /// <summary>The count of sixes in a row once <paramref name="result"/> is counted (standard rules).</summary>
+    public static int SixesAfter(int sixesInARow, int result) => RuleSet.Standard.SixesAfter(sixesInARow, result);
 
-    /// <summary>After this many sixes in a row no pawn may move and the turn passes.</summary>
-    public static bool Forfeits(int sixesInARow) => sixesInARow > SixesAllowedInARow;
+    /// <summary>After this many sixes in a row no pawn may move and the turn passes (standard rules).</summary>
+    public static bool Forfeits(int sixesInARow) => RuleSet.Standard.Forfeits(sixesInARow);
 
     /// <summary>The seat on turn may throw again until a 6 (up to <see cref="ThrowsForASix"/> throws): it has no pawn to walk with.</summary>
     public static bool MayTossAgain(in MatchState s) => s.AllInHomeOrGoal(s.CurrentSeat);
 
     /// <summary>The state with the result counted: one more six in a row on a 6.</summary>
-    public static MatchState CountResult(in MatchState s, int result) => s.WithTurn(s.CurrentSeat, SixesAfter(s.SixesInARow, result));
+    public static MatchState CountResult(in MatchState s, int result) => s.WithTurn(s.CurrentSeat, s.Rules.SixesAfter(s.SixesInARow, result));
 
     // ---------------- moves ----------------
 
@@ -38,7 +40,7 @@ public static class LudoRules
 
     /// <summary>
     /// Whether <paramref name="pawn"/> may move with <paramref name="result"/>: its target lies on its
-    /// path, from home only with a 6, and the target field is free, the goal, or holds another colour's
+    /// path, from home only with a result that leaves home (a 6), and the target field is free, the goal, or holds another colour's
     /// pawn that does not stand on its own start field. Fields passed over do not count. The count of
     /// sixes is not looked at here (see <see cref="LegalMoves"/>).
     /// </summary>
@@ -48,7 +50,7 @@ public static class LudoRules
         int seat = Board.SeatOf(pawn);
         if (!s.TakesPart(seat)) return false;
         int index = s.PawnIndex(pawn);
-        if (index == Board.Home && result != Six) return false;
+        if (index == Board.Home && !s.Rules.LeavesHome(result)) return false;
         int target = TargetIndex(index, result);
         if (target > Board.Goal) return false;
         if (target == Board.Goal) return true;
@@ -62,7 +64,7 @@ public static class LudoRules
     public static PawnSet LegalMoves(in MatchState s, int result)
     {
         var set = PawnSet.Empty;
-        if (Forfeits(s.SixesInARow)) return set;
+        if (s.Rules.Forfeits(s.SixesInARow)) return set;
         for (int k = 0; k < Board.PawnsPerSeat; k++)
         {
             int pawn = Board.PawnOf(s.CurrentSeat, k);
@@ -115,7 +117,7 @@ public static class LudoRules
 
     /// <summary>The seat on turn throws again: it has no place, threw a 6, and not the third in a row.</summary>
     public static bool SameSeatAgain(in MatchState s, int result)
-        => s.Place(s.CurrentSeat) == 0 && result == Six && !Forfeits(s.SixesInARow);
+        => s.Place(s.CurrentSeat) == 0 && result == s.Rules.AnotherThrowOn && !s.Rules.Forfeits(s.SixesInARow);
 
     /// <summary>
     /// Passes the turn: the count of sixes starts again, and the next seat in play order that plays on
@@ -186,7 +188,7 @@ public static class LudoRules
             to = moved.PawnIndex(pawn);
         }
         var after = EndTurn(moved, result, out int finished, out bool again);
-        outcome = new TurnOutcome(after, result, pawn, from, to, captured, Forfeits(counted.SixesInARow), finished, again);
+        outcome = new TurnOutcome(after, result, pawn, from, to, captured, s.Rules.Forfeits(counted.SixesInARow), finished, again);
         return true;
     }
 

@@ -21,6 +21,10 @@ public readonly struct MatchState : IEquatable<MatchState>
     private readonly PawnIndices pawns;
     private readonly SeatPlaces places;
     private readonly byte seats; // bit s: seat s takes part
+    private readonly RuleSet? rules;
+
+    /// <summary>The rules this match is played with (<see cref="RuleSet.Standard"/> unless made with others).</summary>
+    public RuleSet Rules => rules ?? RuleSet.Standard;
 
     /// <summary>The seat on turn (0–3).</summary>
     public int CurrentSeat { get; }
@@ -29,8 +33,9 @@ public readonly struct MatchState : IEquatable<MatchState>
     /// <summary>The place the next seat to finish gets (1 for the first).</summary>
     public int NextPlace { get; }
 
-    private MatchState(PawnIndices pawns, SeatPlaces places, byte seats, int currentSeat, int sixesInARow, int nextPlace)
+    private MatchState(PawnIndices pawns, SeatPlaces places, byte seats, int currentSeat, int sixesInARow, int nextPlace, RuleSet? rules)
     {
+        this.rules = rules;
         this.pawns = pawns;
         this.places = places;
         this.seats = seats;
@@ -41,12 +46,12 @@ public readonly struct MatchState : IEquatable<MatchState>
 
     /// <summary>A fresh match: every pawn at home, no places, <paramref name="firstSeat"/> on turn.</summary>
     /// <exception cref="ArgumentException">Fewer than two seats take part, or the first seat does not.</exception>
-    public static MatchState NewMatch(ReadOnlySpan<bool> takesPart, int firstSeat)
+    public static MatchState NewMatch(ReadOnlySpan<bool> takesPart, int firstSeat, RuleSet? rules = null)
     {
         Span<int> home = stackalloc int[Board.Pawns];
         home.Fill(Board.Home);
         Span<int> none = stackalloc int[Board.Seats];
-        var s = Create(home, none, takesPart, firstSeat, 0, 1);
+        var s = Create(home, none, takesPart, firstSeat, 0, 1, rules);
         if (s.SeatsTakingPart < 2) throw new ArgumentException($"a match needs two seats or more; {s.SeatsTakingPart} take part", nameof(takesPart));
         return s;
     }
@@ -57,7 +62,7 @@ public readonly struct MatchState : IEquatable<MatchState>
     /// <param name="takesPart">4 truth values; a seat that does not take part has all its pawns at home and no place.</param>
     /// <exception cref="ArgumentException">A part is missing or out of range.</exception>
     public static MatchState Create(ReadOnlySpan<int> pawnIndices, ReadOnlySpan<int> seatPlaces, ReadOnlySpan<bool> takesPart,
-        int currentSeat, int sixesInARow, int nextPlace)
+        int currentSeat, int sixesInARow, int nextPlace, RuleSet? rules = null)
     {
         if (pawnIndices.Length != Board.Pawns) throw new ArgumentException($"{Board.Pawns} pawn indices are needed, not {pawnIndices.Length}", nameof(pawnIndices));
         if (seatPlaces.Length != Board.Seats) throw new ArgumentException($"{Board.Seats} places are needed, not {seatPlaces.Length}", nameof(seatPlaces));
@@ -84,7 +89,7 @@ public readonly struct MatchState : IEquatable<MatchState>
             if (i != Board.Home && !takesPart[Board.SeatOf(c)]) throw new ArgumentException($"pawn {c} is at index {i} but its seat does not take part", nameof(pawnIndices));
             p[c] = (sbyte)i;
         }
-        return new MatchState(p, pl, mask, currentSeat, sixesInARow, nextPlace);
+        return new MatchState(p, pl, mask, currentSeat, sixesInARow, nextPlace, rules);
     }
 
     // ---------------- reading ----------------
@@ -160,14 +165,14 @@ public readonly struct MatchState : IEquatable<MatchState>
         if (!Board.IsIndex(index)) throw new ArgumentException($"pawn {pawn} cannot be at index {index}", nameof(index));
         var p = pawns;
         p[pawn] = (sbyte)index;
-        return new MatchState(p, places, seats, CurrentSeat, SixesInARow, NextPlace);
+        return new MatchState(p, places, seats, CurrentSeat, SixesInARow, NextPlace, rules);
     }
 
     /// <summary>The same state with another seat on turn and count of sixes.</summary>
     public MatchState WithTurn(int seat, int sixesInARow)
     {
         if (seat < 0 || seat >= Board.Seats) throw new ArgumentException($"no seat {seat}", nameof(seat));
-        return new MatchState(pawns, places, seats, seat, sixesInARow, NextPlace);
+        return new MatchState(pawns, places, seats, seat, sixesInARow, NextPlace, rules);
     }
 
     /// <summary>The same state with a place given to a seat; the next place as given.</summary>
@@ -175,7 +180,7 @@ public readonly struct MatchState : IEquatable<MatchState>
     {
         var pl = places;
         pl[seat] = (byte)place;
-        return new MatchState(pawns, pl, seats, CurrentSeat, SixesInARow, nextPlace);
+        return new MatchState(pawns, pl, seats, CurrentSeat, SixesInARow, nextPlace, rules);
     }
 
     // ---------------- value ----------------
@@ -183,6 +188,7 @@ public readonly struct MatchState : IEquatable<MatchState>
     public bool Equals(MatchState other)
     {
         if (seats != other.seats || CurrentSeat != other.CurrentSeat || SixesInARow != other.SixesInARow || NextPlace != other.NextPlace) return false;
+        if (!ReferenceEquals(Rules, other.Rules) && !Rules.Equals(other.Rules)) return false;
         for (int c = 0; c < Board.Pawns; c++) if (pawns[c] != other.pawns[c]) return false;
         for (int s = 0; s < Board.Seats; s++) if (places[s] != other.places[s]) return false;
         return true;

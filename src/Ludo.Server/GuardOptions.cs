@@ -49,7 +49,7 @@ public sealed class GuardOptions
     public int MaxConnectionsPerAddress { get; set; } = 64;
     /// <summary>A connection that has not logged in by then is closed.</summary>
     public TimeSpan LoginDeadline { get; set; } = TimeSpan.FromSeconds(15);
-    /// <summary>A connection must send its request's headers within this time (also its first byte).</summary>
+    /// <summary>A connection must send its request's headers within this time, and a silent or idle one is closed after it.</summary>
     public TimeSpan HeaderTimeout { get; set; } = TimeSpan.FromSeconds(5);
     /// <summary>Browser origins (scheme://host[:port]) allowed to open the hub; none by default.</summary>
     public string[] AllowedOrigins { get; set; } = [];
@@ -72,6 +72,9 @@ public sealed class GuardOptions
     public RateRule Invites { get; set; } = new(10, TimeSpan.FromMinutes(1));
     public RateRule FriendRequests { get; set; } = new(20, TimeSpan.FromHours(1));
     public RateRule Pauses { get; set; } = new(6, TimeSpan.FromSeconds(10));
+
+    /// <summary>Open files kept for the runtime, the database and the silo, beside the connections.</summary>
+    public const int FileReserve = 512;
 
     /// <summary>How many more an address may do than one account.</summary>
     public const int AddressFactor = 4;
@@ -146,11 +149,12 @@ public sealed class GuardOptions
 
     /// <summary>
     /// The connections to allow: the setting, else three quarters of what the open-file limit leaves
-    /// after a reserve for the database, the silo and the runtime.
+    /// after a reserve for the runtime (every loaded assembly holds a file; a node holds about 300
+    /// before its first player), the database and the silo; never more than that.
     /// </summary>
     public int ConnectionsFor(long openFileLimit)
     {
-        long room = Math.Min(Math.Max(64, (openFileLimit - 256) * 3 / 4), 50_000);
+        long room = Math.Min(Math.Max(64, (openFileLimit - FileReserve) * 3 / 4), 50_000);
         return (int)(MaxConnections is { } m ? Math.Min(m, room) : room);
     }
 }

@@ -45,6 +45,8 @@ public sealed class ServerOptions
     public IDiceSeeds DiceSeeds { get; set; } = new RandomDiceSeeds();
     /// <summary>How long the first throw of a match waits for the devices' dice seeds before the server draws the missing ones.</summary>
     public TimeSpan DiceSeedWait { get; set; } = TimeSpan.FromSeconds(Limits.DiceSeedWaitSeconds);
+    /// <summary>How long the other players have to answer a rematch question.</summary>
+    public TimeSpan RematchAnswerTime { get; set; } = TimeSpan.FromSeconds(Limits.RematchAnswerSeconds);
     /// <summary>How long an idle grain lives before the silo collects it; the silo's own default when null.</summary>
     public TimeSpan? IdleGrainAge { get; set; }
     /// <summary>Log lines on the console (a test keeps them to itself).</summary>

@@ -114,6 +114,27 @@ public class HouseAdsTests
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to an endless device")]
+    public async Task A_consent_file_that_is_no_file_is_never_opened_and_the_question_comes_again(string shape)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, HouseAdsSdk.ConsentFileName);
+        if (shape == "pipe") Process.Start("mkfifo", path)!.WaitForExit();
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        var (w, sdk) = Make(dir);
+        using var _ = w;
+        var read = Task.Run(() => sdk.Consent);
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.Null(await read);
+        Assert.Single(Directory.GetFileSystemEntries(dir, HouseAdsSdk.ConsentFileName + ".corrupt-*"));
+        sdk.SetConsent(false);
+        Assert.Contains("false", File.ReadAllText(sdk.ConsentPath));
+    }
+
     [Fact]
     public void The_banner_goes_where_it_is_asked_and_hiding_it_twice_is_harmless()
     {

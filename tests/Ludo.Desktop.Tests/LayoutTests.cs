@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Ludo.Content.Dialogs;
+using Ludo.Showcase;
 
 namespace Ludo.Desktop.Tests;
 
@@ -55,7 +55,7 @@ public class LayoutTests
     {
         var views = ViewsAt(w, h);
         var names = views.Select(v => v.GetProperty("name").GetString()).ToList();
-        var expected = DialogsShowcase.Names.Select(n => "dialog " + n).Append("plates").Append("language picker").Concat(Ludo.Desktop.Game.LayoutProbe.PerSize);
+        var expected = DialogsShowcase.Names.Select(n => "dialog " + n).Append("plates").Append("language picker").Concat(LayoutProbe.PerSize);
         Assert.All(expected, n => Assert.Contains(n, names));
         foreach (var v in views)
         {
@@ -72,6 +72,6 @@ public class LayoutTests
     {
         var all = Report.Value.GetProperty("views").EnumerateArray().ToList();
         Assert.DoesNotContain(all, v => !v.TryGetProperty("width", out _));
-        Assert.Equal(Sizes.Length * (DialogsShowcase.Names.Length + 2 + Ludo.Desktop.Game.LayoutProbe.PerSize.Length), all.Count);
+        Assert.Equal(Sizes.Length * (DialogsShowcase.Names.Length + 2 + LayoutProbe.PerSize.Length), all.Count);
     }
 }

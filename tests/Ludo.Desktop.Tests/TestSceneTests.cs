@@ -1,6 +1,6 @@
 using Ludo.Content.Sounds;
 using Ludo.Platform;
-using Ludo.Content.Showcase;
+using Ludo.Showcase;
 
 namespace Ludo.Desktop.Tests;
 

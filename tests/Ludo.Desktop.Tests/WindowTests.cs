@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Ludo.Platform;
-using Ludo.Content.Showcase;
+using Ludo.Showcase;
 
 namespace Ludo.Desktop.Tests;
 

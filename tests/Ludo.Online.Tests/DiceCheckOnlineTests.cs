@@ -12,7 +12,7 @@ public class DiceCheckOnlineTests
         public byte[] Revealed(byte[] seed) => Ludo.Rules.DiceProof.NewSeed();
     }
 
-    private static bool Run(GameDevice a, GameDevice b, Func<bool> done, double seconds)
+    internal static bool Run(GameDevice a, GameDevice b, Func<bool> done, double seconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)
@@ -25,7 +25,7 @@ public class DiceCheckOnlineTests
         return done();
     }
 
-    private static (GameDevice, GameDevice) PlayToResults(GameServerNode node)
+    internal static (GameDevice, GameDevice) PlayToResults(GameServerNode node)
     {
         var a = new GameDevice(node.BaseUrl);
         var b = new GameDevice(node.BaseUrl);

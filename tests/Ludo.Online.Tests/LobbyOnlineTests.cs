@@ -21,7 +21,7 @@ public class LobbyOnlineTests
     }
 
     [Fact]
-    public async Task A_friend_added_by_search_shows_online_on_both_lobbies_and_offline_once_gone()
+    public async Task A_friend_request_by_search_accepted_in_the_other_lobby_shows_online_on_both_and_offline_once_gone()
     {
         await using var node = await GameServerNode.StartAsync();
         using var a = new GameDevice(node.BaseUrl);
@@ -35,6 +35,11 @@ public class LobbyOnlineTests
             Assert.True(Run([a, b], () => a.Shown(a.Gui.Lobby.addSearchFriend), 10), "nobody found: " + string.Join(" | ", a.Host.LogTexts.TakeLast(5)));
             Assert.True(a.Host.ClickUi("Panel-OnlineLobby/Offset/AddSearchFriend/Add-Button"));
 
+            // Nothing of each other until Bruno says yes to the request in his lobby.
+            const string request = "Panel-OnlineLobby/Offset/FriendsTable/Request:L@_Anna";
+            Assert.True(Run([a, b], () => b.World.FindObject(request) != null, 10), "Bruno never saw Anna's request");
+            Assert.Null(a.World.FindObject("Panel-OnlineLobby/Offset/FriendsTable/L@_Bruno"));
+            Assert.True(b.Host.ClickUi(request + "/Accept-Button"));
             Assert.True(Run([a, b], () => Status(a, "L@_Bruno") == Text(a, "INVITE") && Status(b, "L@_Anna") == Text(b, "INVITE"), 10),
                 $"A sees \"{Status(a, "L@_Bruno")}\", B sees \"{Status(b, "L@_Anna")}\"");
         }

@@ -18,13 +18,17 @@ public class SocialOnlineTests
         Assert.True(Run([d], () => d.Service.IsLoggedIn && d.Gui.inLobby, 20), "login failed: " + string.Join(" | ", d.Host.LogTexts.Where(l => l.StartsWith("Online"))));
     }
 
-    /// <summary>Searches for <paramref name="typed"/> and adds the one user found.</summary>
+    /// <summary>Searches for <paramref name="typed"/>, asks the one user found, and that user (the first of <paramref name="others"/>) accepts in its lobby.</summary>
     private static void AddFriend(GameDevice d, string typed, params GameDevice[] others)
     {
         Assert.True(d.Host.TypeInto(Lobby + "AddFriends/SearchNewFriends/Search-Username", typed));
         Assert.True(d.Host.ClickUi(Lobby + "AddFriends/SearchNewFriends/Search-Button"));
         Assert.True(Run([d, .. others], () => d.Shown(d.Gui.Lobby.addSearchFriend), 10), "nobody found: " + string.Join(" | ", d.Host.LogTexts.TakeLast(5)));
         Assert.True(d.Host.ClickUi(Lobby + "AddSearchFriend/Add-Button"));
+        var asked = others[0];
+        string request = Lobby + "FriendsTable/Request:" + d.Service.LoggedInUser;
+        Assert.True(Run([d, .. others], () => asked.World.FindObject(request) != null, 10), "the request never reached the other lobby");
+        Assert.True(asked.Host.ClickUi(request + "/Accept-Button"));
     }
 
     private static string ChatButton(string friend) => Lobby + "FriendsTable/" + friend + "/Chat-Button";

@@ -55,6 +55,8 @@ public sealed class ProtocolClient : IAsyncDisposable
         Listen<OpponentBack>(ClientMessages.OpponentBack);
         Listen<RewardsInfo>(ClientMessages.Rewards);
         Listen<FriendChatInfo>(ClientMessages.FriendChat);
+        Listen<RematchInfo>(ClientMessages.RematchAsked);
+        Listen<RematchEnd>(ClientMessages.RematchDeclined);
         Listen<FriendRequestInfo>(ClientMessages.FriendRequested);
         Listen<FriendInfo>(ClientMessages.FriendRemoved);
         Listen<TurnClockInfo>(ClientMessages.TurnClock);

@@ -61,8 +61,9 @@ public class RefusalTests
         Assert.Equal(5, refusalsHeardByMover);
         Assert.Equal(3, refusalsHeardByOther);
 
-        // Each refusal has its log line, and the turn passed as the rules say.
-        Assert.Equal(8, server.Log.Lines.Count(l => l.Contains("refused", StringComparison.OrdinalIgnoreCase)));
+        // Each kind of refusal has its log line (the seat not on turn tried three times: one line a minute
+        // per player and error key), and the turn passed as the rules say.
+        Assert.Equal(6, server.Log.Lines.Count(l => l.Contains("refused", StringComparison.OrdinalIgnoreCase)));
         Assert.Contains(server.Log.Lines, l => l.Contains($"refused Move from {mover.UserName}") && l.Contains($"pawn {theirs} belongs to seat {otherSeat}"));
         Assert.True((await other.ThrowAsync()).Ok);
     }

@@ -57,6 +57,7 @@ public sealed class TestServer : IAsyncDisposable
         // Many test devices share 127.0.0.1: room enough for them, unless the test sets its own limits.
         options.Guard.Logins = new RateRule(1000, TimeSpan.FromMinutes(1));
         options.Guard.Registrations = new RateRule(1000, TimeSpan.FromMinutes(1));
+        options.Guard.MaxConnectionsPerAddress = 1000;
         guard?.Invoke(options.Guard);
         configure?.Invoke(options);
         var app = await ServerHost.StartAsync(options);

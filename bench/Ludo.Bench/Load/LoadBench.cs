@@ -209,6 +209,8 @@ public static class LoadBench
         moves.Sort();
         var throws = players.Where(p => p != null).SelectMany(p => p.ThrowMicros).ToList();
         throws.Sort();
+        var firstThrows = players.Where(p => p != null).SelectMany(p => p.FirstThrowMicros).ToList();
+        firstThrows.Sort();
         List<Sample> window;
         lock (samples) window = samples.Where(s => s.T >= windowStart.T - 0.01 && s.T <= windowEnd.T + 0.01).ToList();
         window.Insert(0, windowStart);
@@ -238,6 +240,9 @@ public static class LoadBench
         Console.WriteLine(string.Format(inv, "  move round trip (Move sent → MoveOutcome back): median {0:F2} ms, 95th {1:F2} ms, 99th {2:F2} ms, max {3:F2} ms over {4} moves",
             Ms(moves, 0.5), Ms(moves, 0.95), Ms(moves, 0.99), moves.Count > 0 ? moves[^1] / 1000.0 : double.NaN, moves.Count));
         Console.WriteLine(string.Format(inv, "  throw round trip: median {0:F2} ms, 95th {1:F2} ms, 99th {2:F2} ms", Ms(throws, 0.5), Ms(throws, 0.95), Ms(throws, 0.99)));
+        if (firstThrows.Count > 0)
+            Console.WriteLine(string.Format(inv, "  a match's first throw (answered once every dice seed is in): {0} measured, median {1:F2} ms, 95th {2:F2} ms, 99th {3:F2} ms",
+                firstThrows.Count, Ms(firstThrows, 0.5), Ms(firstThrows, 0.95), Ms(firstThrows, 0.99)));
         Console.WriteLine(string.Format(inv, "  memory per room: {0:F1} KiB ({1}; {2} rooms open at the end of the play, two players each)", grown * 1024 / roomsAtEnd, perNode, last.Rooms));
         Console.WriteLine(string.Format(inv, "  CPU in cores of {0}: nodes {1:F2} ({2}), clients {3:F2}, redis {4:F2}, the rest of the machine {5:F2}; machine busy {6:F2}; load average {7} before, {8} after",
             cores, nodeCpu.Sum(), string.Join(" + ", nodeCpu.Select(c => c.ToString("F2", inv))), clientCpu, redisCpu, rest, machineBusy, loadBefore, ProcessUse.LoadAverage()));

@@ -105,6 +105,10 @@ public sealed class LoadNodes : IDisposable
             ["LUDO_SERVER_SERVICE_ID"] = clusterId,
             ["DOTNET_ENVIRONMENT"] = "Production",
             ["ASPNETCORE_ENVIRONMENT"] = "Production",
+            // Every simulated player comes from this one address: the per-address limits stand aside.
+            ["LUDO_SERVER_MAX_CONNECTIONS_PER_ADDRESS"] = "1000000",
+            ["LUDO_SERVER_LIMIT_REGISTRATIONS"] = "250000/60",
+            ["LUDO_SERVER_LIMIT_LOGINS"] = "250000/60",
         };
         if (redis != null) env["LUDO_SERVER_REDIS"] = redis;
         string log = Path.Combine(dir, "node.log");

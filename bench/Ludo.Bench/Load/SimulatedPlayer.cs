@@ -34,6 +34,8 @@ public sealed class SimulatedPlayer : IAsyncDisposable
     /// <summary>Round trips of this player's moves in microseconds, while the run measures.</summary>
     public List<int> MoveMicros { get; } = new(1024);
     public List<int> ThrowMicros { get; } = new(1024);
+    /// <summary>The first throw of each match: the server answers it once every seat's dice seed is in.</summary>
+    public List<int> FirstThrowMicros { get; } = new(64);
 
     private readonly int thinkMilliseconds;
 
@@ -160,6 +162,7 @@ public sealed class SimulatedPlayer : IAsyncDisposable
         }
         int seat = room.YourSeat;
         bool onTurn = start.FirstSeat == seat;
+        bool firstThrow = true;
         Interlocked.Increment(ref stats.InMatch);
         try
         {
@@ -173,7 +176,8 @@ public sealed class SimulatedPlayer : IAsyncDisposable
                     var t = await CallAsync<ThrowResult>(HubMethods.Throw, null, stop);
                     if (t == null || !Ok(t.Ok, t.Error, HubMethods.Throw)) { await LeaveAsync(stop); return; }
                     Interlocked.Increment(ref stats.Throws);
-                    if (stats.Measuring) ThrowMicros.Add(Micros(t0));
+                    if (stats.Measuring) (firstThrow ? FirstThrowMicros : ThrowMicros).Add(Micros(t0));
+                    firstThrow = false;
                     if (t.MovablePawns.Length == 0)
                     {
                         if (!await EndTurnAsync(stop)) return;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Ludo.Content.MainScene;
+using Ludo.Showcase;
 
 namespace Ludo.Bench.Monkey;
 

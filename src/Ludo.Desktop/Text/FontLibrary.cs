@@ -10,7 +10,7 @@ namespace Ludo.Desktop.Text;
 /// rasterisation scaled to the size asked for, and text is drawn letter by letter at those same
 /// widths, so what the layout measured is what appears.
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed class FontLibrary : IDisposable, IGlyphCoverage
 {
     /// <summary>ASCII, Latin-1 Supplement, Latin Extended-A and the common typographic marks.</summary>
     public static readonly int[] CodePoints = BuildCodePoints();
@@ -46,6 +46,11 @@ public sealed class FontLibrary : IDisposable
         LoadMetrics(FontWeight.Regular);
         LoadMetrics(FontWeight.Bold);
     }
+
+    private static readonly HashSet<int> CodePointSet = new(CodePoints);
+
+    /// <summary>Whether the letter is in the fonts as loaded (the built-in font has ASCII only); any other shows as a question mark.</summary>
+    public bool CanDraw(int codePoint) => HasTrueType ? CodePointSet.Contains(codePoint) : codePoint is >= 32 and <= 126;
 
     public bool HasTrueType => files[0] != null;
     public string? FileOf(FontWeight w) => files[(int)w];

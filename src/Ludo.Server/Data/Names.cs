@@ -84,15 +84,21 @@ public static unsafe class Names
     /// <summary>The look-alike form of a typed name: equal for names that look alike, whatever their letter case.</summary>
     public static string Skeleton(string typed)
     {
-        string lower = Normalise(typed).ToLowerInvariant();
-        if (checker == 0) return Cap(lower);
+        string text = Normalise(typed);
+        if (checker == 0) return Cap(text.ToLowerInvariant());
+        // Look-alikes are told in the letters' own case (a Greek capital alpha is an A), then again in
+        // lower case, so that names that differ only in letter case have one form too.
+        return Cap(IcuSkeleton(IcuSkeleton(text).ToLowerInvariant()));
+    }
+
+    private static string IcuSkeleton(string text)
+    {
         Span<char> buffer = stackalloc char[256];
         int status = 0, n;
-        fixed (char* src = lower)
+        fixed (char* src = text)
         fixed (char* dst = buffer)
-            n = getSkeleton(checker, 0, src, lower.Length, dst, buffer.Length, &status);
-        if (status > 0 || n < 0 || n > buffer.Length) return Cap(lower);
-        return Cap(new string(buffer[..n]).ToLowerInvariant());
+            n = getSkeleton(checker, 0, src, text.Length, dst, buffer.Length, &status);
+        return status > 0 || n < 0 || n > buffer.Length ? text : new string(buffer[..n]);
     }
 
     private static string Cap(string s) => s.Length <= 64 ? s : s[..64];

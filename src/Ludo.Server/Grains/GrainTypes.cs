@@ -81,6 +81,9 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<RejoinAnswer> Rejoin(string playerKey);
     /// <summary>The seat's device sends its seed for the match's dice (as hex), once, before the first throw.</summary>
     Task<Answer> OfferDiceSeed(string playerKey, string? seedHex);
+    /// <summary>After the match's end: asks the others for a rematch (a yes when another has asked).</summary>
+    Task<Answer> AskRematch(string playerKey);
+    Task<Answer> AnswerRematch(string playerKey, bool yes);
 }
 
 /// <summary>One private room's code (the key is the code).</summary>

@@ -22,9 +22,20 @@ public sealed partial class PlayerGrain(
     private string Key => this.GetPrimaryKeyString();
     internal static readonly TimeSpan KeepWhileOnline = TimeSpan.FromDays(30);
 
+    /// <summary>The account could not be read when the grain woke (the database failed): it is read again at the next login.</summary>
+    private bool accountUnread;
+
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
-        account = await store.FindAsync(Key);
+        try
+        {
+            account = await store.FindAsync(Key);
+        }
+        catch (Exception e) when (IsStoreFault(e))
+        {
+            log.LogWarning("The account of {Player} could not be read ({Reason}); it is read again at the next login", Key, e.GetBaseException().Message);
+            accountUnread = true;
+        }
         if (account != null) { characterName = account.CharacterName; colourId = account.ColourId; }
         // Woken elsewhere while the player's device is still connected (its node was lost, not the device's).
         connectionId = saved.State.ConnectionId;
@@ -32,6 +43,28 @@ public sealed partial class PlayerGrain(
     }
 
     public async Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId, string skeleton, TimeSpan confirmWithin)
+    {
+        try
+        {
+            if (accountUnread) { account = await store.FindAsync(Key); accountUnread = false; }
+            return await LoginAsync(userName, token, characterName, colourId, connectionId, skeleton, confirmWithin);
+        }
+        catch (Exception e) when (IsStoreFault(e))
+        {
+            log.LogError("The login of {User} could not reach the accounts database: {Reason}", userName, e.GetBaseException().Message);
+            return new LoginResult(false, ErrorCodes.AccountsUnavailable, userName, null, false, null);
+        }
+    }
+
+    /// <summary>Whether a fault is the accounts database's own (damaged, gone, full), not the player's doing.</summary>
+    internal static bool IsStoreFault(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+            if (x is System.Data.Common.DbException or Microsoft.EntityFrameworkCore.DbUpdateException or AccountsUnavailableException) return true;
+        return false;
+    }
+
+    private async Task<LoginResult> LoginAsync(string userName, string? token, string characterName, int colourId, string connectionId, string skeleton, TimeSpan confirmWithin)
     {
         var now = DateTime.UtcNow;
         // A name whose device never said it kept the token is released once its time is over.

@@ -15,7 +15,7 @@ namespace Ludo.Server.Grains;
 /// </summary>
 public sealed partial class RoomGrain(
     [PersistentState("room", "rooms")] IPersistentState<RoomRecord> stored,
-    IHubContext<GameHub> hub, ServerOptions options, IDie die, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
+    IHubContext<GameHub> hub, ServerOptions options, IDie die, RefusalLog refusals, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
 {
     private SeatedPlayer[] players = [];
     private readonly HashSet<string> left = [];
@@ -115,24 +115,31 @@ public sealed partial class RoomGrain(
         if (seated.Select(p => p.Card.Key).Distinct().Count() != seated.Length) throw new ArgumentException($"room {RoomId}: one player on two seats");
         players = seated;
         privateCode = code;
+        foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
+        await BeginMatchAsync(firstSeat);
+        log.LogInformation("Room {Room}: {Seats}, seat {First} begins{Code}", RoomId,
+            string.Join(", ", seated.Select(p => $"seat {p.Seat} {p.Card.UserName}")), firstSeat, code == null ? "" : ", a private room");
+    }
+
+    /// <summary>A match begins with the room's players: fresh dice, the start told, the clock running.</summary>
+    private async Task BeginMatchAsync(int firstSeat)
+    {
         var takesPart = new bool[Board.Seats];
-        foreach (var p in seated) takesPart[p.Seat] = true;
+        foreach (var p in players) takesPart[p.Seat] = true;
         // Checkable dice unless a test has set the die: the seed is drawn now and only its hash is told.
-        dice = options.Die == null ? new RoomDice(RoomId, seated.Select(p => p.Seat), options.DiceSeeds.NewSeed()) : null;
+        dice = options.Die == null ? new RoomDice(RoomId, players.Select(p => p.Seat), options.DiceSeeds.NewSeed()) : null;
         diceSeedsDueUtc = DateTime.UtcNow + options.DiceSeedWait;
         match = new RoomMatch(takesPart, firstSeat, (IDie?)dice ?? die);
+        finished = false;
         opening = true;
         try { await SaveAsync(); }
         finally { opening = false; }
 
         var seats = SeatInfos();
-        foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
-        foreach (var p in seated) await SendTo(p, ClientMessages.RoomReady, new RoomInfo(RoomId, p.Seat, seats));
+        foreach (var p in players) await SendTo(p, ClientMessages.RoomReady, new RoomInfo(RoomId, p.Seat, seats));
         await SendAll(ClientMessages.MatchStarted, new MatchStart(RoomId, firstSeat, dice?.CommitmentHex));
         // The clock is heard after the start (the room's first save set it before anyone was told).
         await SendAll(ClientMessages.TurnClock, new TurnClockInfo(firstSeat, (int)Math.Ceiling(options.Guard.TurnClock.TotalSeconds), 0, options.Guard.MissedTurnsLimit));
-        log.LogInformation("Room {Room}: {Seats}, seat {First} begins{Code}", RoomId,
-            string.Join(", ", seated.Select(p => $"seat {p.Seat} {p.Card.UserName}")), firstSeat, code == null ? "" : ", a private room");
     }
 
     private SeatInfo[] SeatInfos()
@@ -142,7 +149,9 @@ public sealed partial class RoomGrain(
 
     private async Task<T> Refuse<T>(SeatedPlayer? who, string method, string error, string reason, T answer)
     {
-        log.LogWarning("Room {Room}: refused {Method} from {User}: {Reason}", RoomId, method, who?.Card.UserName ?? "someone not seated", reason);
+        // One line a minute per player and error key in this room; the others are counted in it.
+        if (refusals.ShouldWrite(RoomId + "/" + (who?.Card.Key ?? "?"), error, out int quiet))
+            log.LogWarning("Room {Room}: refused {Method} from {User}: {Reason}{Quiet}", RoomId, method, who?.Card.UserName ?? "someone not seated", reason, RefusalLog.Tail(quiet));
         if (who != null) await SendTo(who, ClientMessages.Refused, new Refusal(method, error));
         return answer;
     }
@@ -359,6 +368,7 @@ public sealed partial class RoomGrain(
             await GrainFactory.GetGrain<IPlayerGrain>(playerKey).ClearRoom(RoomId);
             return;
         }
+        await EndRematchQuestion(RematchEnd.Left, me.Card.UserName);
         left.Add(playerKey);
         away.Remove(playerKey);
         StopHold(playerKey);

@@ -65,6 +65,23 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
 
     public async Task<LoginAnswer> Login(LoginRequest? request)
     {
+        try
+        {
+            return await LoginAsync(request);
+        }
+        catch (Exception e) when (IsStoreFault(e))
+        {
+            // The accounts database itself failed (damaged, gone, full): the player is told so, never that the name is taken.
+            if (refusals.ShouldWrite("accounts", "login", out int quiet))
+                log.LogError("A login could not reach the accounts database: {Reason}{Quiet}", e.GetBaseException().Message, RefusalLog.Tail(quiet));
+            return new LoginAnswer(false, ErrorCodes.AccountsUnavailable, request?.UserName ?? "", null, []);
+        }
+    }
+
+    private static bool IsStoreFault(Exception e) => PlayerGrain.IsStoreFault(e);
+
+    private async Task<LoginAnswer> LoginAsync(LoginRequest? request)
+    {
         if (request == null) return LoginRefused(ErrorCodes.BadRequest, "", "no login given");
         // Fullwidth letters, the Kelvin sign and the like are the letters they stand for.
         string name = Names.Normalise(request.UserName ?? "");
@@ -213,6 +230,22 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
                 return new ThrowResult(false, ErrorCodes.ServerError, -1, [], 0, [], false, -1);
             await Task.Delay(50);
         }
+    }
+
+    public async Task<Answer> RequestRematch()
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null || s.RoomId == null)
+            return Refuse(HubMethods.RequestRematch, s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom, "no room");
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).AskRematch(s.Card.Key);
+    }
+
+    public async Task<Answer> AnswerRematch(RematchAnswer? request)
+    {
+        var s = await SessionAsync();
+        if (s?.Card == null || s.RoomId == null)
+            return Refuse(HubMethods.AnswerRematch, s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom, "no room");
+        return await grains.GetGrain<IRoomGrain>(s.RoomId).AnswerRematch(s.Card.Key, request?.Yes == true);
     }
 
     public async Task<Answer> SendDiceSeed(DiceSeedRequest? request)

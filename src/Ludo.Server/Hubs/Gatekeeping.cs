@@ -32,7 +32,8 @@ public static class Gatekeeping
         k.Limits.MaxConcurrentConnections = max;
         k.Limits.MaxConcurrentUpgradedConnections = max;
         k.Limits.RequestHeadersTimeout = options.HeaderTimeout;
-        k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(options.HeaderTimeout.TotalSeconds, 15));
+        // A connection that sends nothing at all is held for the keep-alive time before its first request.
+        k.Limits.KeepAliveTimeout = options.HeaderTimeout;
         k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         k.Limits.MaxRequestBodySize = 64 * 1024;
         log?.LogInformation("Open-file limit {Files}: at most {Max} connections, {PerAddress} from one address", files, max, options.MaxConnectionsPerAddress);

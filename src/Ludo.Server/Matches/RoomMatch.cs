@@ -23,10 +23,11 @@ public sealed class RoomMatch
     /// <summary>Throws made so far, for the log.</summary>
     public int Throws { get; private set; }
 
-    public RoomMatch(ReadOnlySpan<bool> takesPart, int firstSeat, IDie die)
+    /// <param name="rules">The rules to play by; the standard ones unless given.</param>
+    public RoomMatch(ReadOnlySpan<bool> takesPart, int firstSeat, IDie die, RuleSet? rules = null)
     {
         this.die = die;
-        State = MatchState.NewMatch(takesPart, firstSeat);
+        State = MatchState.NewMatch(takesPart, firstSeat, rules);
         Current = Phase.AwaitThrow;
     }
 
@@ -81,7 +82,7 @@ public sealed class RoomMatch
         if (Current == Phase.AwaitMove) { refusal = new(ErrorCodes.AlreadyThrown, $"seat {seat} has thrown a {PendingResult} and must move"); return false; }
 
         // A seat with no pawn to walk with tosses up to three times for a 6, as its die does on screen.
-        int allowed = LudoRules.MayTossAgain(State) ? LudoRules.ThrowsForASix : 1;
+        int allowed = LudoRules.MayTossAgain(State) ? State.Rules.ThrowsForASix : 1;
         var tosses = new List<int>(allowed);
         int result;
         do
@@ -89,7 +90,7 @@ public sealed class RoomMatch
             result = die.Toss();
             if (result < 1 || result > LudoRules.Six) throw new InvalidOperationException($"the die gave {result}");
             tosses.Add(result);
-        } while (result != LudoRules.Six && tosses.Count < allowed);
+        } while (!State.Rules.LeavesHome(result) && tosses.Count < allowed);
         Throws++;
 
         var counted = LudoRules.CountResult(State, result);

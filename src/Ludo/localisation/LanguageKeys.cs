@@ -172,6 +172,10 @@ public static class LanguageKeys
     public const string CONSENT_DECLINE = "CONSENT_DECLINE";
     /// <summary>The name of the adverts on/off setting.</summary>
     public const string ADS_SETTING = "ADS_SETTING";
+    public const string COLOUR_AIDS = "COLOUR_AIDS";
+    public const string COLOUR_AIDS_OFFER = "COLOUR_AIDS_OFFER";
+    public const string KEYS_LEGEND = "KEYS_LEGEND";
+    public const string KEYS_LEGEND_PAD = "KEYS_LEGEND_PAD";
     public const string AD_LABEL = "AD_LABEL";
     /// <summary>The close button's countdown; "{0}" is the number of seconds.</summary>
     public const string AD_CLOSE_IN = "AD_CLOSE_IN";
@@ -236,6 +240,20 @@ public static class LanguageKeys
     public const string CHAT_TOFRIEND = "CHAT_TOFRIEND";
     public const string ONLINE_NOT_FRIENDS = "ONLINE_NOT_FRIENDS";
     public const string ONLINE_FRIEND_OFFLINE = "ONLINE_FRIEND_OFFLINE";
+    // ---------------- friend requests, limits and the turn clock ----------------
+    /// <summary>Under a request's name in the friends list (and after it in a quick message).</summary>
+    public const string LOBBY_FRIEND_REQUEST = "LOBBY_FRIEND_REQUEST";
+    public const string LOBBY_REQUEST_SENT = "LOBBY_REQUEST_SENT";
+    /// <summary>"{0}" is the friend's name.</summary>
+    public const string LOBBY_REMOVE_FRIEND_QUESTION = "LOBBY_REMOVE_FRIEND_QUESTION";
+    public const string ONLINE_TOO_MANY_REQUESTS = "ONLINE_TOO_MANY_REQUESTS";
+    public const string ONLINE_ROOM_JOIN_LOCKED = "ONLINE_ROOM_JOIN_LOCKED";
+    public const string ONLINE_ACCOUNTS_UNAVAILABLE = "ONLINE_ACCOUNTS_UNAVAILABLE";
+    public const string ONLINE_SEARCH_TOO_SHORT = "ONLINE_SEARCH_TOO_SHORT";
+    public const string ONLINE_NO_FRIEND_REQUEST = "ONLINE_NO_FRIEND_REQUEST";
+    public const string ONLINE_FRIEND_REQUEST_PENDING = "ONLINE_FRIEND_REQUEST_PENDING";
+    /// <summary>Over the seconds left to the seat on turn: "{0}" is the seconds.</summary>
+    public const string ONLINE_TURN_CLOCK = "ONLINE_TURN_CLOCK";
     // ---------------- private rooms, invites and coming back to a match ----------------
     public const string ROOM_PRIVATE = "ROOM_PRIVATE";
     public const string ROOM_CREATE_HINT = "ROOM_CREATE_HINT";
@@ -278,6 +296,27 @@ public static class LanguageKeys
     public const string QUIT = "QUIT";
     /// <summary>A store page or link that this computer could not open.</summary>
     public const string LINK_FAILED = "LINK_FAILED";
+    // ---------------- the dice checked and counted ----------------
+    public const string DICE_CHECKED = "DICE_CHECKED";
+    public const string DICE_CHECK_FAILED = "DICE_CHECK_FAILED";
+    public const string DICE_CHECK_BROKEN = "DICE_CHECK_BROKEN";
+    public const string ONLINE_DICE_SEED_INVALID = "ONLINE_DICE_SEED_INVALID";
+    public const string ONLINE_DICE_SEED_LATE = "ONLINE_DICE_SEED_LATE";
+    public const string DICE_STATS_TITLE = "DICE_STATS_TITLE";
+    public const string DICE_STATS_ALL = "DICE_STATS_ALL";
+    public const string DICE_STATS_SIXES = "DICE_STATS_SIXES";
+    public const string DICE_STATS_WAIT = "DICE_STATS_WAIT";
+    public const string DICE_STATS_FAIR = "DICE_STATS_FAIR";
+    public const string DICE_STATS_UNFAIR = "DICE_STATS_UNFAIR";
+    public const string DICE_STATS_FEW = "DICE_STATS_FEW";
+    public const string DICE_STATS_NONE = "DICE_STATS_NONE";
+    public const string RESULTS_REMATCH = "RESULTS_REMATCH";
+    public const string REMATCH_ASKED = "REMATCH_ASKED";
+    public const string REMATCH_WAITING = "REMATCH_WAITING";
+    public const string REMATCH_DECLINED = "REMATCH_DECLINED";
+    public const string REMATCH_TIMEOUT = "REMATCH_TIMEOUT";
+    public const string REMATCH_LEFT = "REMATCH_LEFT";
+    public const string ONLINE_REMATCH_UNAVAILABLE = "ONLINE_REMATCH_UNAVAILABLE";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>

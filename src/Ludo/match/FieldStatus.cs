@@ -48,6 +48,24 @@ public static class SeatColours
     /// <summary>The colour's name as the pawn and marker names use it ("Red").</summary>
     public static string Name(FieldStatus.fieldColorEnum c) => c.ToString();
 
+    /// <summary>The paint of a colour on the board and on the pawns: the ordinary palette, or the colour-blind one.</summary>
+    public static Colour Paint(FieldStatus.fieldColorEnum c, bool colourBlind) => colourBlind ? ColourBlindPaint(c) : Paint(c);
+
+    /// <summary>
+    /// The colour-blind palette: a vermilion, a deep blue, an amber yellow and a blue-green, far
+    /// apart in lightness as well as in hue, so that they stay four colours (and stand out from the
+    /// paper fields, where the way is lit) for a person who tells red from green poorly, or blue
+    /// from yellow, and for everyone else.
+    /// </summary>
+    public static Colour ColourBlindPaint(FieldStatus.fieldColorEnum c) => c switch
+    {
+        FieldStatus.fieldColorEnum.Red => new Colour(0.8f, 0.25f, 0.05f),
+        FieldStatus.fieldColorEnum.Blue => new Colour(0.05f, 0.2f, 0.65f),
+        FieldStatus.fieldColorEnum.Yellow => new Colour(0.98f, 0.78f, 0.05f),
+        FieldStatus.fieldColorEnum.Green => new Colour(0.1f, 0.6f, 0.45f),
+        _ => Paint(c),
+    };
+
     /// <summary>The paint of a colour on the board and on the pawns.</summary>
     public static Colour Paint(FieldStatus.fieldColorEnum c) => c switch
     {

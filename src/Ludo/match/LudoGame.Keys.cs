@@ -22,7 +22,7 @@ public sealed partial class LudoGame
 
     /// <summary>A result waits for one of the seat's pawns to be chosen.</summary>
     public bool pawnChoiceOpen()
-        => keysPlayTheTurn() && diceNum > 0 && !youHaveMoved && !LudoRules.Forfeits(dice6inARow) && movablePawns().Count > 0;
+        => keysPlayTheTurn() && diceNum > 0 && !youHaveMoved && !rules.Forfeits(dice6inARow) && movablePawns().Count > 0;
 
     /// <summary>The pawns of the seat on turn that may go with the result, in their order.</summary>
     public List<int> movablePawns()

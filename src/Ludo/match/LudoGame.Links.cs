@@ -38,6 +38,9 @@ public sealed partial class LudoGame
         set { var t = findObject("Tutorial")?.Components.OfType<ITutorStep>().FirstOrDefault(); if (t != null) t.tutor = value; }
     }
 
+    /// <summary>The guided first game is being played (its die is steered for the lesson).</summary>
+    public bool InGuidedFirstGame => tutorStep is > 0 and < Ludo.Tutorials.Tutorial.Over;
+
     private IMatchShell? Shell => Object.Components.OfType<IMatchShell>().FirstOrDefault();
 
     private void enterMatchScreens()

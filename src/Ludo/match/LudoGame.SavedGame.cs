@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using Ludo.Platform;
 
 namespace Ludo.Match;
@@ -51,29 +52,9 @@ public sealed partial class LudoGame
     /// </summary>
     public int seatAfterHeldTurnEnd()
     {
-        var finished = new bool[4];
-        int stillPlaying = 0;
-        for (int s = 0; s < 4; s++)
-        {
-            if (!SeatPlays(s)) continue;
-            int inGoal = 0;
-            for (int k = 0; k < 4; k++)
-            {
-                var p = Pawn(s * 4 + k);
-                if (p != null && p.playerPath.Length > 0 && p.currentIndex == p.playerPath.Length - 1) inGoal++;
-            }
-            finished[s] = winPosition[s] != 0 || inGoal == 4 || (testingMode && inGoal == 1);
-            if (!finished[s]) stillPlaying++;
-        }
         if (curPlayer < 0 || curPlayer > 3) return curPlayer;
-        if (!finished[curPlayer] && diceNum == 6 && dice6inARow <= 2) return curPlayer;
-        if (stillPlaying < 2) return curPlayer;
-        for (int i = 1; i <= 4; i++)
-        {
-            int s = (curPlayer + i) % 4;
-            if (SeatPlays(s) && !finished[s]) return s;
-        }
-        return curPlayer;
+        var after = LudoRules.EndTurn(RulesState(), diceNum, out _, out _, testingMode ? 1 : Board.PawnsPerSeat);
+        return after.IsOver ? curPlayer : after.CurrentSeat;
     }
 
     /// <summary>

@@ -98,7 +98,7 @@ public sealed partial class LudoGame
             return;
         }
         // A third 6 in a row forfeits the turn: no pawn may go, though the result alone would allow it.
-        if (LudoRules.Forfeits(dice6inARow) || !canCharacterMove(cID))
+        if (rules.Forfeits(dice6inARow) || !canCharacterMove(cID))
         {
             World.Audio.Play(WrongSound);
             return;

@@ -122,11 +122,11 @@ public sealed partial class LudoGame
         }
 
         Log.Info("DiceNum=" + diceNum);
-        dice6inARow = LudoRules.SixesAfter(dice6inARow, diceNum);
+        dice6inARow = rules.SixesAfter(dice6inARow, diceNum);
         if (diceNum == 6 && curPlayer is >= 0 and <= 3) sixesBySeat[curPlayer]++;
 
         int movable = 0;
-        if (LudoRules.Forfeits(dice6inARow))
+        if (rules.Forfeits(dice6inARow))
         {
             showQuickMessage(translate("6_3TIMES"));
         }
@@ -285,6 +285,9 @@ public sealed partial class LudoGame
 
     // ---------------- the rules' view of the board ----------------
 
+    /// <summary>The rules this match is played with; every rule question goes to them through <see cref="RulesState"/>.</summary>
+    public RuleSet rules = RuleSet.Standard;
+
     /// <summary>
     /// The match as the rules see it: each pawn's path index (a captured pawn still flying home is
     /// at home already), the seats taking part, the places, the seat on turn and its sixes in a row.
@@ -306,7 +309,7 @@ public sealed partial class LudoGame
             pawns[c] = Board.IsIndex(index) ? index : Board.Home;
         }
         return MatchState.Create(pawns, places, playing, Math.Clamp(curPlayer, 0, Board.Seats - 1),
-            Math.Clamp(dice6inARow, 0, 3), Math.Clamp(nextWinPosition, 1, Board.Seats + 1));
+            Math.Clamp(dice6inARow, 0, 3), Math.Clamp(nextWinPosition, 1, Board.Seats + 1), rules);
     }
 
     // ---------------- online ----------------

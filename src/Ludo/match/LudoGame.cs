@@ -216,6 +216,7 @@ public sealed partial class LudoGame : Component
         setPlayerTurn(curPlayer);
         applyViewPreset(orbitCamMode);
 
+        GetComponent<DiceTally>()?.BeginMatch();
         isGameActive = true;
         playerDisconnected = false;
         opponentInPause = false;

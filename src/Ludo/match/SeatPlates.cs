@@ -26,6 +26,13 @@ public sealed class SeatPlate : Component
     public TextLabel? placeLabel;
     public SceneObject? turnRibbon;
     public TextLabel? turnLabel;
+    public Sprite? band;
+    public Sprite? lastThrowFrame;
+    /// <summary>The seat's shape, shown while the colour-blind aids are on.</summary>
+    public SceneObject? shapeBadge;
+    /// <summary>The seat colour the plate is painted in now.</summary>
+    public Colour seatColour = Colour.White;
+    public bool? paintedWithAids;
 
     /// <summary>What the plate shows now (tests read these as a person reads the plate).</summary>
     public bool onTurn;
@@ -73,6 +80,20 @@ public sealed class SeatPlates : Component
     private LudoGame? Game => LudoGame.instanceIn(World);
 
     protected override void OnLateFrame() => Refresh();
+
+    /// <summary>Paints a plate in its seat's colour of the palette in use; its shape shows with the aids on.</summary>
+    public static void Paint(SeatPlate p, SeatLook look)
+    {
+        var c = look.PaintOfSeat(p.seat);
+        p.seatColour = c;
+        p.paintedWithAids = look.Aids;
+        if (p.glow != null) { p.glow.Shape = p.glow.Shape with { ShadowColour = c.WithAlpha(0.8f) }; p.glow.Colour = c.WithAlpha(p.glow.Colour.a); }
+        if (p.frame != null) p.frame.Shape = p.frame.Shape with { OutlineColour = c };
+        if (p.band != null) p.band.Colour = c.WithAlpha(0.45f);
+        if (p.portraitDisc != null) p.portraitDisc.Colour = c;
+        if (p.lastThrowFrame != null) p.lastThrowFrame.Shape = p.lastThrowFrame.Shape with { OutlineColour = c };
+        p.shapeBadge?.SetActive(look.Aids);
+    }
 
     /// <summary>Brings every plate up to date with the match.</summary>
     public void Refresh()
@@ -143,8 +164,10 @@ public sealed class SeatPlates : Component
             float beat = 0.55f + 0.45f * MathF.Sin((float)Time.RealNow * 5f);
             p.glow.Alpha = 0.35f + 0.45f * beat;
         }
+        var look = SeatLook.Of(World);
+        if (p.paintedWithAids != look.Aids) Paint(p, look);
         if (p.frame != null)
-            p.frame.Shape = p.frame.Shape with { OutlineWidth = turn ? 5f : 2f, OutlineColour = turn ? Colour.White : p.frame.Shape.OutlineColour.WithAlpha(0.9f) };
+            p.frame.Shape = p.frame.Shape with { OutlineWidth = turn ? 5f : 2f, OutlineColour = turn ? Colour.White : p.seatColour.WithAlpha(0.9f) };
 
         // "Your turn!" speaks to the person at this device: online only to its own seat.
         bool yourTurn = turn && (game.playMode == PlayModes.Local ? person : s == game.myID);

@@ -133,7 +133,7 @@ public sealed partial class NetworkingService
         }
         comingBack = false;
         loggedInUser = login.UserName.Length > 0 ? login.UserName : user;
-        if (!string.IsNullOrEmpty(login.NewToken)) tokens?.Set(loggedInUser, login.NewToken);
+        if (!string.IsNullOrEmpty(login.NewToken) && tokens != null && tokens.Set(loggedInUser, login.NewToken)) ConfirmRegistration();
         Log.Info($"Online: back in the match of room \"{snapshot.Room.RoomId}\"");
         TakeUp(snapshot);
         NamedMessage.Send(Object, "showMessage", Ludo.Localisation.LocalizeMe.Of(World).Translate("ONLINE_BACK_IN_MATCH"));

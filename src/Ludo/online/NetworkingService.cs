@@ -154,6 +154,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
         }
         loggedInUser = answer.UserName.Length > 0 ? answer.UserName : user;
         bool tokenLost = !string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokens.Set(loggedInUser, answer.NewToken);
+        // Kept: the server is told, and the name is this device's for good.
+        if (!string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokenLost) ConfirmRegistration();
         Log.Info($"Online: logged in as \"{loggedInUser}\"");
         // The counters first: the lobby's rewards button follows them as it opens.
         MirrorRewards(answer.Rewards, "the login");
@@ -163,6 +165,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         if (NamedMessage.HasReceiver(Object, "showOnlineLobby")) NamedMessage.Send(Object, "showOnlineLobby");
         else shell?.Online.showLoggedIn(loggedInUser);
         foreach (var f in answer.Friends ?? Array.Empty<FriendInfo>()) FriendChanged(f);
+        foreach (var r in answer.FriendRequests ?? Array.Empty<string>()) FriendRequested(r);
         if (answer.MatchHeld) RejoinHeldMatch();
         if (tokenLost) AskAboutLostToken();
     }
@@ -264,7 +267,12 @@ public sealed partial class NetworkingService : Component, IOnlineState
         Request(HubMethods.AddFriend, Serialise(new FriendRequest(userName)), answer =>
         {
             var a = Parse<Answer>(answer);
-            if (a is { Ok: true }) { Log.Info($"Online: \"{userName}\" is a friend now"); return; }
+            if (a is { Ok: true })
+            {
+                Log.Info($"Online: a friend request went to \"{userName}\"");
+                if (Shell is { inLobby: true } lobby) lobby.Lobby.showErrorMessage(LocalizeMe.Of(World).Translate("LOBBY_REQUEST_SENT"));
+                return;
+            }
             Log.Warning($"Online: the server refused the friend \"{userName}\": {a?.Error}");
             string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
             if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
@@ -455,6 +463,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 break;
             case ClientMessages.MatchOver:
                 Log.Info("Online: the server says the match is over");
+                RememberFinishedRoom();
                 break;
             case ClientMessages.FriendStatus:
                 if (Parse<FriendInfo>(payload) is { } f) FriendChanged(f); else BadMessage(kind);
@@ -475,7 +484,9 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 break;
             default:
                 if (HandleSocial(kind, payload)) break;
+                if (HandleConsent(kind, payload)) break;
                 if (HandleRoomMessage(kind, payload)) break;
+                if (HandleRematch(kind, payload)) break;
                 Log.Warning($"Online: unknown message \"{kind}\" from the server ignored");
                 break;
         }
@@ -510,6 +521,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         var r = room;
         if (game == null || r == null || s.RoomId != r.RoomId) { Log.Warning($"Online: match start of room \"{s.RoomId}\" that this device is not in; ignored"); return; }
         searching = false;
+        CloseResultsIfRematch(s.RoomId);
         PrivateRoomStarted();
         remoteEvents.Clear();
         holdUntil = 0;
@@ -674,6 +686,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
 
     private void EndRoom()
     {
+        StopClock();
         room = null;
         remoteEvents.Clear();
         waitUntil = null;

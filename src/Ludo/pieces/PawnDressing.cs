@@ -6,16 +6,19 @@ namespace Ludo.Pieces;
 
 /// <summary>
 /// Paints the pawn's foot ring (child 4) and the parts named "Coat" of its model (child 5) in the
-/// seat colour, so that whose pawn it is reads at a glance.
+/// seat colour, so that whose pawn it is reads at a glance; with the colour-blind aids on, the
+/// seat's shape lies under the foot ring. The palette in use decides the colour, and a change of
+/// the switch repaints.
 /// </summary>
 public sealed class PawnPaint : Component
 {
     private SceneObject? paintedModel;
     private bool ringPainted;
+    private bool paintedWithAids;
 
     protected override void OnFrame()
     {
-        if (!ringPainted) Apply();
+        if (!ringPainted || paintedWithAids != SeatLook.Of(World).Aids) Apply();
         if (Object.ChildCount > 5 && Object.GetChild(5) != paintedModel) Apply();
     }
 
@@ -23,10 +26,19 @@ public sealed class PawnPaint : Component
     {
         var cc = Object.GetComponent<characterController>();
         if (cc == null || Object.ChildCount < 5) return;
-        var paint = SeatColours.Paint(cc.playerColor);
-        var r = Object.GetChild(4).GetComponent<MeshRenderer>();
+        var look = SeatLook.Of(World);
+        var paint = look.Paint(cc.playerColor);
+        var foot = Object.GetChild(4);
+        var r = foot.GetComponent<MeshRenderer>();
         if (r != null) r.Material.Colour = paint;
         ringPainted = true;
+        paintedWithAids = look.Aids;
+        foreach (var mark in foot.Kids())
+            if (mark.GetComponent<SeatShapeMark>() is { } shape)
+            {
+                shape.seat = Math.Max(0, SeatColours.SeatOf(cc.playerColor));
+                shape.Repaint();
+            }
         if (Object.ChildCount > 5)
         {
             paintedModel = Object.GetChild(5);

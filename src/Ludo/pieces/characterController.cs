@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Collections;
 using System.Numerics;
 using Ludo.Match;
@@ -81,10 +82,9 @@ public sealed class characterController : Component
             Log.Warning($"{Object.Name}: no move of {diceRoll}");
             yield break;
         }
-        int roll = diceRoll;
-        bool fromHome = currentIndex == -1;
-        if (fromHome && roll == 6) roll = 1;
-        targetIndex = currentIndex + roll;
+        bool fromHome = currentIndex == Board.Home;
+        targetIndex = LudoRules.TargetIndex(currentIndex, diceRoll);
+        int roll = targetIndex - currentIndex; // the fields walked
         Log.Debug("MOVE SEND: pawnId=" + pawnId + " , targetIndex=" + targetIndex);
 
         if (fromHome)

@@ -92,6 +92,7 @@ public partial class guiController : Component, IMatchShell
     public LobbyScreen Lobby => GetComponent<LobbyScreen>()!;
     public PrivateRoomScreen PrivateRoom => GetComponent<PrivateRoomScreen>()!;
     public ChatScreen Chat => GetComponent<ChatScreen>()!;
+    public DiceStatsScreen DiceStats => GetComponent<DiceStatsScreen>()!;
 
     /// <summary>Adds the shell and its screens to <paramref name="o"/>; the shell comes first.</summary>
     public static guiController AddTo(SceneObject o)
@@ -104,6 +105,7 @@ public partial class guiController : Component, IMatchShell
         o.AddComponent<LobbyScreen>();
         o.AddComponent<PrivateRoomScreen>();
         o.AddComponent<ChatScreen>();
+        o.AddComponent<DiceStatsScreen>();
         return gui;
     }
 

@@ -65,10 +65,14 @@ public sealed class ServerNode : IAsyncDisposable
 
     /// <summary>Starts a node with these settings (names as the server reads them) and nothing else of ours.</summary>
     public static ServerNode Launch(string name, IReadOnlyDictionary<string, string> settings, params string[] args)
+        => Launch(name, settings, openFileLimit: null, args);
+
+    /// <summary>Starts a node as above, under a limit of open files of its own when one is given (through prlimit).</summary>
+    public static ServerNode Launch(string name, IReadOnlyDictionary<string, string> settings, int? openFileLimit, params string[] args)
     {
         int port = ServerHost.FreeLoopbackPort(), siloPort = ServerHost.FreeLoopbackPort();
         string dir = Path.Combine(Path.GetTempPath(), "ludo-node-" + Guid.NewGuid().ToString("N"));
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(openFileLimit == null ? "dotnet" : "prlimit")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -76,6 +80,11 @@ public sealed class ServerNode : IAsyncDisposable
             RedirectStandardInput = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (openFileLimit is { } files)
+        {
+            info.ArgumentList.Add($"--nofile={files}:{files}");
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(ServerDll());
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("LUDO_", StringComparison.Ordinal)).ToList()) info.Environment.Remove(key);

@@ -1,4 +1,4 @@
-using Ludo.Content.MainScene;
+using Ludo.Showcase;
 
 namespace Ludo.Tests.Content;
 
@@ -8,6 +8,8 @@ public class MonkeyRunTests
     [Theory]
     [InlineData(1)]
     [InlineData(42)]
+    [InlineData(9)]
+    [InlineData(2027)]
     public void Random_input_breaks_nothing_and_never_leaves_the_player_stuck(int seed)
     {
         var r = MonkeyRun.Run(2000, seed);

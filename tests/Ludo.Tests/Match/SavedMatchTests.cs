@@ -45,7 +45,7 @@ public class SavedMatchTests
         Assert.False(m.Game.canCharacterMove(5));
 
         // Leaving again without saving leaves nothing to restore.
-        Ludo.Tests.Shell.InMatch.Gui(m).GetComponent<Ludo.Shell.PauseScreen>()!.saveGameAnswer(false);
+        m.Game.Object.GetComponent<Ludo.Shell.PauseScreen>()!.saveGameAnswer(false);
         m.Start(new[] { "bear", "fox", null, null });
         Assert.All(Enumerable.Range(0, 8), c => Assert.Equal(-1, m.Pawn(c).currentIndex));
     }

@@ -4,7 +4,7 @@ using Ludo.Platform;
 using Ludo.Tests.Match;
 using Ludo.Content.Characters;
 using Ludo.Content.Effects;
-using Ludo.Content.Showcase;
+using Ludo.Showcase;
 
 namespace Ludo.Tests.Pieces;
 

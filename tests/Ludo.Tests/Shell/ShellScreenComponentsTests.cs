@@ -6,12 +6,13 @@ namespace Ludo.Tests.Shell;
 
 /// <summary>
 /// The shell and its screens are components of one object, and a named message reaches every
-/// component that offers the operation: two of them answering one name would run it twice.
+/// component that offers the operation: two of them answering one name would run it twice. (The
+/// screens' own small helpers are private and are never sent by name.)
 /// </summary>
 public sealed class ShellScreenComponentsTests
 {
     private static IEnumerable<string> Operations(Component c) => c.GetType()
-        .GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+        .GetMethods(BindingFlags.Instance | BindingFlags.Public)
         .Where(m => !m.IsSpecialName && m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(ShellScreen)
                     && m.DeclaringType != typeof(object) && m.GetBaseDefinition().DeclaringType != typeof(Component))
         .Select(m => m.Name)
@@ -22,7 +23,9 @@ public sealed class ShellScreenComponentsTests
     {
         using var f = new ShellFixture();
         var shellParts = f.Gui.Object.Components.Where(c => c is guiController or ShellScreen).ToList();
-        Assert.Equal(8, shellParts.Count); // the shell and its seven screens
+        // Every screen the game has sits beside the shell.
+        var screens = typeof(ShellScreen).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(ShellScreen)) && !t.IsAbstract);
+        Assert.All(screens, t => Assert.Contains(shellParts, c => c.GetType() == t));
 
         var owners = shellParts.SelectMany(c => Operations(c).Select(op => (op, type: c.GetType().Name)))
             .GroupBy(x => x.op)

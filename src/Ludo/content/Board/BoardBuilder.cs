@@ -54,6 +54,8 @@ public static class BoardBuilder
         inner.LocalPosition = BoardLayout.World(c, 0.002f);
         inner.LocalScale = new Vector3(3.8f, 0.012f, 3.8f);
         MeshRenderer.Add(inner, Mesh.Of(PrimitiveKind.Box), new Material(Paper, "home yard"));
+        // The seat's shape in the middle of its yard, between the waiting pawns.
+        SeatShapeMark.Add(board, seat, 1.25f, BoardLayout.World(c, 0.012f), inSeatColour: true);
     }
 
     private static void BuildMarker(World world, SceneObject board, int seat, fieldColorEnum colour, Vector2 c)
@@ -63,6 +65,7 @@ public static class BoardBuilder
         marker.LocalScale = new Vector3(5.6f, 0.02f, 5.6f);
         MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(SeatColours.Paint(colour), "home base " + colour) { Gloss = 0.25f });
         marker.AddComponent<homeFlash>();
+        SeatPaint.Add(marker, colour);
     }
 
     private static void BuildCentre(World world, SceneObject board)
@@ -94,6 +97,7 @@ public static class BoardBuilder
         }
         var centre = world.CreateObject("Centre", board);
         MeshRenderer.Add(centre, new Mesh(verts.ToArray(), norms.ToArray(), idx.ToArray(), cols.ToArray()), new Material(Colour.White, "goal triangles"));
+        SeatPaint.Add(centre, fieldColorEnum.Neutral, SeatPaint.Part.GoalTriangles);
     }
 
     /// <summary>The fields under a new object "Fields".</summary>
@@ -111,10 +115,8 @@ public static class BoardBuilder
 
     private static Material DecalMaterial(fieldColorEnum c)
     {
-        var p = SeatColours.Paint(c);
-        // The seat's own colour at full strength, a little lit from within, so that a way reads at a glance.
-        return new Material(new Colour(MathF.Min(1, p.r * 1.05f), MathF.Min(1, p.g * 1.05f), MathF.Min(1, p.b * 1.05f), 0.95f), "decal " + c)
-        { Unlit = true, Glow = new Colour(p.r * 0.22f, p.g * 0.22f, p.b * 0.22f) };
+        var (colour, glow) = SeatPaint.DecalLook(SeatColours.Paint(c));
+        return new Material(colour, "decal " + c) { Unlit = true, Glow = glow };
     }
 
     private static void BuildField(World world, SceneObject root, FieldSpot spot, Material[] decalMaterials)
@@ -133,6 +135,7 @@ public static class BoardBuilder
         decal.Rotation = Quaternion.Identity; // squares stay square to the board whichever way the field faces
         var df = decal.AddComponent<decalFlash>();
         df.decalMaterials = decalMaterials.Select(m => m.Copy()).ToArray();
+        SeatPaint.Add(decal, fieldColorEnum.Neutral, SeatPaint.Part.Decals);
 
         // The tile.
         var tile = world.CreateObject("Tile", f);
@@ -144,12 +147,20 @@ public static class BoardBuilder
             tile.LocalPosition = new Vector3(0, 0.01f, 0);
             tile.LocalScale = new Vector3(0.86f, 0.03f, 0.86f);
             MeshRenderer.Add(tile, Mesh.Of(PrimitiveKind.Cylinder), new Material(Lighter(paint), "home field"));
+            SeatPaint.Add(tile, spot.BoardColour, SeatPaint.Part.Lighter);
         }
         else
         {
             tile.LocalPosition = new Vector3(0, 0.008f, 0);
             tile.LocalScale = new Vector3(0.92f, 0.03f, 0.92f);
             MeshRenderer.Add(tile, Mesh.Of(PrimitiveKind.Box), new Material(paint, "field " + spot.Type) { Gloss = 0.3f });
+            int seat = SeatColours.SeatOf(spot.BoardColour);
+            if (seat >= 0)
+            {
+                SeatPaint.Add(tile, spot.BoardColour);
+                // The seat's shape on its start field (inside the ring) and along its home column.
+                SeatShapeMark.Add(f, seat, spot.Type == fieldTypeEnum.Start ? 0.34f : 0.5f, new Vector3(0, 0.026f, 0));
+            }
             if (spot.Type == fieldTypeEnum.Start)
             {
                 // A start field shows a white ring so that it reads as the way in.
@@ -170,5 +181,5 @@ public static class BoardBuilder
         BoardVolumes.AddFieldVolume(f);
     }
 
-    private static Colour Lighter(Colour c) => new(c.r + (1 - c.r) * 0.45f, c.g + (1 - c.g) * 0.45f, c.b + (1 - c.b) * 0.45f);
+    private static Colour Lighter(Colour c) => SeatPaint.Lighter(c);
 }

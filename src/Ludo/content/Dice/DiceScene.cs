@@ -71,6 +71,8 @@ public static class DiceScene
         dc.diceCam = cam;
         dc.diceColors = materials;
         dc.diceShadow = shadow;
+        SeatPaint.Add(die, Ludo.Match.FieldStatus.fieldColorEnum.Neutral, SeatPaint.Part.DieMaterials);
+        DieShapeMark.Add(dc, cam);
         die.SetActive(true);
         return dc;
     }

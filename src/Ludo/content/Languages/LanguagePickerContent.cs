@@ -35,6 +35,11 @@ public static class LanguagePickerContent
         var flagButton = flag.AddComponent<Button>();
         flagButton.SendsTo(receiver, "showLanguageSelectorButton");
 
+        // Under the language's flag: the colour-blind aids' switch.
+        var aids = Ludo.Content.Shell.ShellStyle.BigButton(flag, Ludo.Shell.ColourAidsSwitch.OfferButtonName, 48 - 180, -72, 360, 58, receiver,
+            nameof(Ludo.Shell.ColourAidsSwitch.toggleColourAids), null, UiIcon.Info, Ludo.Content.Dialogs.DialogStyle.Item);
+        _ = aids;
+
         // The panel, in the dialogs' look: a cream card, a cranberry title ribbon, a round close button.
         var panelObj = w.CreateObject("Panel-SelectLanguage", uiParent);
         var panel = panelObj.AddComponent<Panel>();

@@ -130,6 +130,7 @@ public static class MainScene
         go.AddComponent<Ludo.Localisation.LocalizeMe>();
         go.AddComponent<Ludo.Dialogs.DataFolderNotice>();
         var game = go.AddComponent<LudoGame>();
+        go.AddComponent<DiceTally>();
         game.characterTemplate = pawnTemplate;
         game.mainCamera = camera;
         game.dice = dice;
@@ -142,10 +143,12 @@ public static class MainScene
             var gui = Ludo.Shell.guiController.AddTo(go);
             go.AddComponent<Ludo.Shell.MenuKeys>();
             go.AddComponent<MatchKeys>();
+            go.AddComponent<Ludo.Shell.ColourAidsSwitch>();
             Ludo.Content.Shell.ShellContent.Build(world, shellRoot, gui);
         }
         go.AddComponent<Ludo.Online.NetworkingService>();
         go.AddComponent<Ludo.Online.DiceCheckLine>();
+        go.AddComponent<Ludo.Online.TurnClockLine>();
         go.SetActive(true);
         return go;
     }

@@ -87,10 +87,12 @@ public static class SeatPlatesBuilder
         // A band of the seat's colour down the left side, behind the disc.
         var band = UiBuild.Sprite(o, "Band", -w * 0.5f + 44, 0, 88, h - 8, SpriteShape.Rounded(20), colour.WithAlpha(0.45f));
         band.BlocksPointer = false;
+        plate.band = band;
 
         float discX = -w * 0.5f + 48;
         plate.portraitDisc = UiBuild.Sprite(o, "Disc", discX, 0, 78, 78, SpriteShape.Circle(outline: 3) with { OutlineColour = Colour.White.WithAlpha(0.9f) }, colour);
         plate.portraitDisc.BlocksPointer = false;
+        plate.shapeBadge = SeatShapeSprites.Badge(o, "Seat Shape", seat, discX - 30, 30, 32);
 
         float textX = discX + 50;
         plate.nameLabel = UiBuild.Label(o, "Name", textX, 18, "", 27, 150, 36, TextColour, TextAlign.Left);
@@ -117,6 +119,7 @@ public static class SeatPlatesBuilder
             new Colour(0.99f, 0.98f, 0.95f));
         die.BlocksPointer = false;
         plate.die = die.Object;
+        plate.lastThrowFrame = die;
         float d = dieSize * 0.27f, pip = dieSize * 0.19f;
         Vector2[] spots = { new(-d, d), new(d, d), new(-d, 0), new(d, 0), new(-d, -d), new(d, -d), new(0, 0) };
         plate.pips = new Sprite[spots.Length];

@@ -199,6 +199,7 @@ internal sealed class ThemeKit
             marker.LocalScale = new Vector3(5.6f, 0.02f, 5.6f);
             MeshRenderer.Add(marker, Mesh.Of(PrimitiveKind.Box), new Material(paint(SeatColours.Paint(colour)), "home base " + colour) { Gloss = 0.25f });
             marker.AddComponent<homeFlash>();
+            SeatPaint.Add(marker, colour, tint: paint);
         }
     }
 

@@ -3,6 +3,7 @@ using System.Reflection;
 using Ludo.Localisation;
 using Ludo.Platform;
 using Ludo.Match;
+using Ludo.Rules;
 
 namespace Ludo.Pieces;
 
@@ -24,6 +25,9 @@ public static class DiceMatchLink
 
     /// <summary>Whether a match is running; false without a match controller.</summary>
     public static bool IsGameActive(SceneObject? game) => Read(game, "gameActive") is true;
+
+    /// <summary>The rules the match is played with: how many tosses a seat with no pawn to walk with gets, and for what.</summary>
+    public static RuleSet Rules(SceneObject? game) => Read(game, "rules") as RuleSet ?? RuleSet.Standard;
 
     /// <summary>The text of a translation key in the current language of the die's world; empty when there is none.</summary>
     public static string Translate(World world, string key) => LocalizeMe.Of(world).Translate(key);

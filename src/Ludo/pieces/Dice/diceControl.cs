@@ -188,6 +188,7 @@ public sealed class diceControl : Component
         }
         int col = info.GetInt("col", -1);
         if (col >= 0 && col < 4) setMaterial(col);
+        Game?.GetComponent<DiceTally>()?.Record(col, info.GetInt("num", 0));
         World.Tweens.Stop(Die, TweenKind.Move);
         World.Tweens.Stop(Die, TweenKind.Scale);
         if (!lockDice) World.Tweens.Stop(Die, TweenKind.Rotate);
@@ -398,7 +399,7 @@ public sealed class diceControl : Component
         var g = Game;
         if (g == null) Log.Warning($"diceControl: no \"{DiceMatchLink.GameObjectName}\" to report the throw to");
         bool running = DiceMatchLink.IsGameActive(g);
-        bool last = diceNum == 6 || !enableTossAgain || enableTossAgainCounter > 2;
+        bool last = !enableTossAgain || DiceMatchLink.Rules(g).LastToss(diceNum, enableTossAgainCounter);
         if (awaitingServer && serverTosses is { Length: > 0 } tosses)
         {
             // The server's tosses decide: its number counts, and the die tosses again while it threw more.
@@ -406,6 +407,8 @@ public sealed class diceControl : Component
             last = TossIndex >= tosses.Length - 1;
             if (last) { awaitingServer = false; serverTosses = null; }
         }
+        // Every toss counts for the dice statistics, also those tossed again for a 6.
+        if (running) g?.GetComponent<DiceTally>()?.Record(SeatColours.SeatOf(currentDiceColor), diceNum);
         if (last)
         {
             Park();

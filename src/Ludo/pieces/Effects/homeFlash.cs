@@ -54,6 +54,14 @@ public class homeFlash : Component
         }
     }
 
+    /// <summary>The marker's own colour changed (the palette did): it flashes in the new one and shows it when still.</summary>
+    public void retint(Colour c)
+    {
+        myCol = c;
+        FillPulseColours(flashColors, myCol);
+        if (!flash && renderer != null && !renderer.IsDestroyed) renderer.Material.Colour = myCol;
+    }
+
     protected override void OnPhysicsStep()
     {
         if (!TakeRenderer()) return;

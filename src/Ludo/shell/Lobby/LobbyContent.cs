@@ -107,6 +107,7 @@ public static partial class ShellContent
         BuildRewards(uiRoot);
         BuildChat(gui);
         BuildFriendChat(gui);
+        BuildFriendRequests(gui);
     }
 
     private static void BuildRewards(SceneObject uiRoot)
@@ -196,6 +197,7 @@ public sealed class LobbyColumn : ColumnArrangement
         ("Offset/FriendsBG", new(0, -196)),
         ("Offset/FriendsTable", new(0, -56)),
         ("Offset/FriendTemplate", new(0, -196)),
+        ("Offset/RequestTemplate", new(0, -196)),
         ("Offset/Share-Button", new(0, -410)),
         ("Offset/Back-Button", new(0, -496)),
     };

@@ -7,7 +7,7 @@ namespace Ludo.Shell;
 /// The online lobby after the login: play against anyone, look for other players by name and add
 /// them as friends, the friends list with who is online, and the rewards button.
 /// </summary>
-public sealed class LobbyScreen : ShellScreen
+public sealed partial class LobbyScreen : ShellScreen
 {
     // ---------------- scene objects (set by the lobby content) ----------------
 
@@ -235,6 +235,9 @@ public sealed class LobbyScreen : ShellScreen
         var data = entry.GetComponent<onlineFriendData>() ?? entry.AddComponent<onlineFriendData>();
         data.friendId = table.ChildCount;
         PrivateRoomScreen.WireInviteButton(entry, Object, name);
+        WireRemoveButton(entry, name);
+        // A request of this player answered by accepting: its entry gives way to the friend's.
+        DropEntry(RequestEntryName(name));
         return entry;
     }
 

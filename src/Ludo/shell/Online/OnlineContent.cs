@@ -23,6 +23,7 @@ public static partial class ShellContent
         BuildUsernameError(uiRoot, gui);
         if (gui.findingOnlineGameScreen != null) BuildFindingOnlineGame(gui, gui.findingOnlineGameScreen);
         if (gui.onlineGameDiceInfo != null) BuildOnlineDiceInfo(gui.onlineGameDiceInfo);
+        if (gui.onlineGameInfo != null) BuildTurnClock(gui.onlineGameInfo);
         BuildLobby(world, gui, uiRoot);
     }
 

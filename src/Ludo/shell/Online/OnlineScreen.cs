@@ -239,6 +239,12 @@ public sealed class OnlineScreen : ShellScreen
             displayUsernameError();
             return;
         }
+        if (!UiSystem.Of(World).CanDraw(name))
+        {
+            SetErrorText(Shell.Translate(Ludo.Localisation.LanguageKeys.NAME_UNDRAWABLE));
+            displayUsernameError();
+            return;
+        }
         spinner?.SetActive(true);
         NamedMessage.Send(Object, "loginUser", UsernamePrefix + name);
     }

@@ -61,6 +61,8 @@ public static partial class ShellContent
 
         var close = RoundButton(card, "Close-Button", 780 * 0.5f - DialogStyle.RibbonInset - 38, 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f,
             UiIcon.Close, DialogStyle.Close, nameof(PauseScreen.pauseMenuAction), "Exit");
+        // The die on the ribbon's left end opens the Dice panel over the pause menu.
+        DiceStatsContent.DiceButton(card, -(780 * 0.5f - DialogStyle.RibbonInset - 38), 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
 
         // In a narrow window the two columns become one, in the order a player reads them.
         fit.column = new[] { "Continue-Button", "Restart-Button", "MainMenu-Button", "Music", "Sfx" }

@@ -460,6 +460,13 @@ public sealed class PlayerSetupScreen : ShellScreen
         int s = SeatFrom(player);
         var input = NameInput(s);
         string t = CleanName(input?.Text ?? NameLabel(s)?.Text ?? "");
+        if (t.Length > 0 && !UiSystem.Of(World).CanDraw(t))
+        {
+            // A character the font has no letter for would show as a question mark on the seat plate.
+            Log.Info($"Player set-up: the name typed for seat {s} has characters the font cannot draw; the earlier name stays");
+            Shell.showMessage(T(LanguageKeys.NAME_UNDRAWABLE));
+            t = Shell.playerNames[s];
+        }
         if (t.Length > 0)
         {
             Shell.playerNames[s] = t;
@@ -479,12 +486,7 @@ public sealed class PlayerSetupScreen : ShellScreen
         var sb = new System.Text.StringBuilder();
         foreach (var ch in typed ?? "") if (!char.IsControl(ch)) sb.Append(ch);
         var t = sb.ToString().Trim();
-        if (t.Length > MaxNameLength)
-        {
-            int n = MaxNameLength;
-            if (char.IsHighSurrogate(t[n - 1])) n--;
-            t = t[..n].TrimEnd();
-        }
+        if (t.Length > MaxNameLength) t = WholeCharacters.Cut(t, MaxNameLength).TrimEnd();
         return t;
     }
 

@@ -22,6 +22,7 @@ public static partial class ShellContent
         // The shell's backdrop lies behind the results (lightened, so the celebration shows through it).
         var card = Card(panel, ResultsCardName, 700, 600, "RESULTS_TITLE", UiIcon.Trophy);
         card.LocalPosition = new Vector3(0, -10, 0);
+        DiceStatsContent.DiceButton(card, -(700 * 0.5f - DialogStyle.RibbonInset - 38), 600 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
 
         // The winner: its animal large and cheering beside "<name> wins!".
         var winner = UiBuild.Group(panel, ResultsScreen.WinnerName, ResultsScreen.WinnerX, ResultsScreen.WinnerFloorY);
@@ -58,15 +59,16 @@ public static partial class ShellContent
         }
 
         // After a computer's win: the person's own place.
-        var yourPlace = UiBuild.Label(panel, ResultsScreen.YourPlaceName, 0, -215, "", 26, 600, 34, DialogStyle.BodyText);
+        var yourPlace = UiBuild.Label(panel, ResultsScreen.YourPlaceName, 0, -205, "", 26, 600, 34, DialogStyle.BodyText);
         yourPlace.Wrap = false;
         yourPlace.Overflow = TextOverflow.Shrink;
 
         // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
-        var dice = UiBuild.Label(panel, "Label-DiceCheck", 20, -215, "", 24, 600, 34, DialogStyle.BodyText);
+        // Between the fourth row and the risen buttons, the tick under the medals, the text under the names.
+        var dice = UiBuild.Label(panel, "Label-DiceCheck", 90, -205, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
         dice.Wrap = false;
         dice.Overflow = TextOverflow.Shrink;
-        var tick = UiBuild.Sprite(dice.Object, "Icon", -290, 0, 30, 30, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
+        var tick = UiBuild.Sprite(dice.Object, "Icon", -326, 0, 26, 26, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
         tick.BlocksPointer = false;
         tick.Object.SetActive(false);
 
@@ -75,13 +77,40 @@ public static partial class ShellContent
         var buttons = UiBuild.Panel(buttonsBase, "Panel-ResultButtons", 0, -32).Object;
         Pill(buttons, "Restart", -150, 0, 280, 76, DialogStyle.Confirm, "RESULTS_RESTART", nameof(ResultsScreen.resultButtonPressed), "Restart", UiIcon.Play);
         Pill(buttons, "MainMenu", 150, 0, 280, 76, DialogStyle.Decline, "RESULTS_MAINMENU", nameof(ResultsScreen.resultButtonPressed), "MainMenu", UiIcon.Home);
-        // The chat button of an online match's results ("Chat-Button") arrives with the online chat.
+        // An online match's results: the match chat stays open while the room lasts.
+        var chat = UiBuild.Button(buttons, "Chat-Button", 350, 0, 76, 76, Receiver, "showInputChatMessage", null,
+            shape: new SpriteShape { Kind = SpriteKind.Circle, OutlineWidth = 3, OutlineColour = DialogStyle.Item.Edge }, colour: DialogStyle.Item.Normal);
+        chat.NormalColour = DialogStyle.Item.Normal;
+        chat.HoverColour = DialogStyle.Item.Hover;
+        chat.PressedColour = DialogStyle.Item.Pressed;
+        UiBuild.Sprite(chat.Object, "Sprite-Icon", 0, 0, 38, 38, SpriteShape.IconOf(UiIcon.Chat, 0.15f), DialogStyle.CaptionText).BlocksPointer = false;
+        chat.Object.LocalPosition = new Vector3(350, -5000, 0);
         gui.Results.resultScreenButtons = buttons;
+        BuildRematchQuestion(panel);
 
         var rate = Pill(panel, "Rate-Button", 0, -342, 520, 52, DialogStyle.Item, "RESULTS_RATE", nameof(ResultsScreen.gameOverRateButtonPressed), null, UiIcon.Star);
         rate.Depth = -1; // the rising buttons pass over it
         rate.Object.SetActive(false);
         gui.Results.gameOverRateBtn = rate.Object;
         panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// "GameRematchRequester": another player asks for a rematch — the question, the seconds left and
+    /// Yes/No. It waits out of view (y −5000) until asked.
+    /// </summary>
+    private static void BuildRematchQuestion(SceneObject panel)
+    {
+        var box = UiBuild.Panel(panel, "GameRematchRequester", 0, -5000).Object;
+        box.GetComponent<Panel>()!.Depth = 5;
+        var sheet = UiBuild.Sprite(box, "Sprite-Card", 0, 0, 620, 230, DialogStyle.CardShape(), DialogStyle.Card);
+        sheet.Depth = -1;
+        var question = UiBuild.Label(box, "Label-Question", 0, 58, "", 30, 560, 44, DialogStyle.BodyText);
+        question.FontName = TextLabel.BoldFont;
+        question.Wrap = false;
+        question.Overflow = TextOverflow.Shrink;
+        UiBuild.Label(box, "Label-Seconds", 0, 14, "", 24, 200, 34, DialogStyle.BodyText).Wrap = false;
+        Pill(box, "Yes", -150, -60, 250, 72, DialogStyle.Confirm, "YES", nameof(ResultsScreen.rematchRequesterButtonPressed), "Yes", UiIcon.Check);
+        Pill(box, "No", 150, -60, 250, 72, DialogStyle.Decline, "NO", nameof(ResultsScreen.rematchRequesterButtonPressed), "No", UiIcon.Close);
     }
 }

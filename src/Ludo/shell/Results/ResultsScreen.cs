@@ -287,6 +287,12 @@ public sealed class ResultsScreen : ShellScreen
         bool online = game.playMode == PlayModes.Online;
         placeY(findObject("Panel-ResultButtons/Chat-Button"), online && !game.playerDisconnected ? 0 : -5000);
         placeY(findObject("Panel-ResultButtons/Restart"), !online || !game.playerDisconnected ? 0 : -5000);
+        // Online the same button asks the others for a rematch.
+        if (findObject("Panel-ResultButtons/Restart/Label")?.GetComponent<LocalizeLabel>() is { } caption)
+        {
+            caption.key = online ? "RESULTS_REMATCH" : "RESULTS_RESTART";
+            caption.UpdateLabel();
+        }
         CallLater(nameof(showResults4), 0.3f);
     }
 
@@ -374,5 +380,45 @@ public sealed class ResultsScreen : ShellScreen
     }
 
     /// <summary>Either button of the online rematch panel puts the panel away.</summary>
-    public void rematchRequesterButtonPressed(string button) => placeY(findObject("GameRematchRequester"), -5000);
+    public void rematchRequesterButtonPressed(string button)
+    {
+        rematchDeadline = null;
+        placeY(findObject("GameRematchRequester"), -5000);
+    }
+
+    private double? rematchDeadline;
+
+    /// <summary>Another player asks for a rematch: "username" and "seconds" to answer; the question counts down.</summary>
+    public void showRematchQuestion(ParamTable? info)
+    {
+        var box = findObject("GameRematchRequester");
+        if (box == null) { Log.Warning("Results: no rematch panel to ask with"); return; }
+        info ??= new ParamTable();
+        var label = box.FindChild("Label-Question");
+        if (label != null) UiBridge.SetText(label, LocalizeMe.Of(World).Translate("REMATCH_ASKED").Replace("{0}", Shell.stripUsernameCode(info.GetText("username"))));
+        rematchDeadline = World.Time.RealNow + Math.Max(1, info.GetInt("seconds", 15));
+        placeY(box, 0);
+    }
+
+    /// <summary>The question is over (answered elsewhere, withdrawn or timed out).</summary>
+    public void hideRematchQuestion() => rematchRequesterButtonPressed("");
+
+    /// <summary>A new match in the same room (a rematch) closes the results.</summary>
+    public void closeResultsForNewMatch()
+    {
+        rematchDeadline = null;
+        placeY(findObject("GameRematchRequester"), -5000);
+        resultScreenButtons?.SetActive(false);
+        hideResultsScreen();
+    }
+
+    protected override void OnFrame()
+    {
+        if (rematchDeadline is not { } until) return;
+        double left = until - World.Time.RealNow;
+        var seconds = findObject("GameRematchRequester/Label-Seconds");
+        if (seconds != null) UiBridge.SetText(seconds, Math.Max(0, Math.Ceiling(left)).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        // The server ends the question too; this is for a line that went quiet meanwhile.
+        if (left < -2) hideRematchQuestion();
+    }
 }

@@ -12,11 +12,13 @@ public class BackgroundSaveTests
         var s = f.OpenSettings();
         s.AutoSave = false;
         using var gate = new ManualResetEventSlim();
+        using var entered = new ManualResetEventSlim();
         int writes = 0;
-        s.Backing.BeforeReplace = _ => { Interlocked.Increment(ref writes); gate.Wait(TimeSpan.FromSeconds(10)); };
+        s.Backing.BeforeReplace = _ => { Interlocked.Increment(ref writes); entered.Set(); gate.Wait(TimeSpan.FromSeconds(10)); };
 
         s.SetInt("turn", 1);
         s.SaveInBackground();
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10))); // the first write is under way
         s.SetInt("turn", 2);
         s.SaveInBackground();
         s.SetInt("turn", 3);

@@ -1,0 +1,305 @@
+using System.Text.Json;
+using Ludo.Content.Dialogs;
+using Ludo.Content.Languages;
+using Ludo.Localisation;
+using Ludo.Platform;
+using Raylib_cs;
+
+namespace Ludo.Showcase;
+
+/// <summary>
+/// A test aid (LUDO_SHOWCASE=layout, with LUDO_PROBE_SIZES "1280x720,720x1280" and LUDO_PROBE_OUT a
+/// file): the match with its seat plates, then at each window size in turn (the window resized
+/// between them) every dialog and the language picker opened one after the other, each looked at
+/// once it has grown in, and the pause menu and the camera panel; then at each size again the
+/// results, the main menu, the player set-up and the character chooser. Every widget that shows
+/// must lie on the screen (or, on a card that stays larger than the window, within the reach of
+/// the wheel), every text be drawn at least at the smallest readable size, no two controls
+/// (buttons, text fields, check boxes) overlap, no control or text lie under a seat plate or the
+/// tutorial's skip button, and the close or OK button be there. What it finds goes to the file as JSON, and the program
+/// ends. A player never sets it.
+/// </summary>
+public sealed class LayoutProbe : Component
+{
+    public const string Showcase = "layout";
+
+    public readonly List<(int w, int h)> sizes = new();
+    public string output = "";
+
+    private readonly List<object> views = new();
+    private readonly Queue<(string what, Action act, float wait)> steps = new();
+    private double nextAt = -1;
+
+    /// <summary>Builds the match scene with the language picker and the probe on "LudoGame".</summary>
+    public static void Build(World world)
+    {
+        LocalMatch.Build(world);
+        var game = world.FindObject("LudoGame")!;
+        if (game.GetComponent<tsLanguage>() is not { } picker)
+        {
+            picker = game.AddComponent<tsLanguage>();
+            var root = world.FindObject("UI Root") ?? UiBuild.Root(world).Object;
+            LanguagePickerContent.Build(world, root, picker);
+        }
+        // The pause menu opens for a player who has been through the guided first game.
+        world.PlayerData.SetInt(Ludo.Tutorials.Tutorial.StoreKey, Ludo.Tutorials.Tutorial.Over);
+        var probe = game.AddComponent<LayoutProbe>();
+        probe.output = Environment.GetEnvironmentVariable("LUDO_PROBE_OUT") ?? "";
+        foreach (var part in (Environment.GetEnvironmentVariable("LUDO_PROBE_SIZES") ?? "1280x720").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var wh = part.Trim().ToLowerInvariant().Split('x');
+            if (wh.Length == 2 && int.TryParse(wh[0], out int w) && int.TryParse(wh[1], out int h)) probe.sizes.Add((w, h));
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        foreach (var (w, h) in sizes)
+        {
+            steps.Enqueue(($"resize {w}x{h}", () => Raylib.SetWindowSize(w, h), 1.2f));
+            steps.Enqueue(("plates", () => Look("plates", World.FindObject("SeatPlates"), needsClose: false), 0f));
+            foreach (var name in DialogsShowcase.Names)
+            {
+                var n = name;
+                steps.Enqueue(($"open {n}", () => Open(n), 1.0f));
+                steps.Enqueue(($"look {n}", () => { Look("dialog " + n, World.FindObject(DialogsBuilder.HostName + "/" + ObjectOf(n)), needsClose: n != "quick"); CloseDialogs(); }, 0.2f));
+            }
+            steps.Enqueue(("open picker", () => GetComponent<tsLanguage>()?.showLanguageSelectorButton(), 0.5f));
+            steps.Enqueue(("look picker", () => { Look("language picker", GetComponent<tsLanguage>()?.selectLanguagePanel, needsClose: true); GetComponent<tsLanguage>()?.exitButton(); }, 0.2f));
+            steps.Enqueue(("open pause menu", () => Gui?.Pause.showPauseMenu(), 0.8f));
+            steps.Enqueue(("look pause menu", () => { Look("pause menu", Gui?.inGamePauseMenu, needsClose: true); Gui?.Pause.pauseMenuAction("Exit"); }, 0.6f));
+            steps.Enqueue(("open camera panel", () => Gui?.Pause.showCameraSettings(), 0.8f));
+            steps.Enqueue(("look camera panel", () => { Look("camera panel", Gui?.InGameCameraSettings, needsClose: true); Gui?.Pause.cameraSettingsAction("exit"); }, 0.6f));
+        }
+        // The shell's screens after the match: each looked at at every size.
+        steps.Enqueue(("end the match", EndMatch, 3.5f));
+        ShellViews("results", () => Gui?.resultsPanel, null);
+        steps.Enqueue(("open main menu", () => Gui?.Results.resultButtonPressed("MainMenu"), 3f));
+        // The house advert the main menu brings after a while stops the game (and the menu's entrance) until it is closed.
+        ShellViews("main menu", () => World.FindObject("Panel-MainMenu"), CloseAdvert, wait: 0f, until: MenuIn);
+        ShellViews("player set-up", () => Gui?.playerSettings, () =>
+        {
+            // Two people and two computer players, each with an animal, as a returning player has them.
+            World.Settings.SetString("Type", "2112");
+            for (int n = 0; n < 4; n++) World.PlayerData.SetString("Player" + n + "CharacterName", new[] { "fox", "bear", "penguingirl", "tiger" }[n]);
+            Gui?.mmStartGame();
+        }, wait: 3f);
+        ShellViews("character chooser", () => Gui?.characterChooserPanel, () =>
+        {
+            Ludo.Tutorials.Tutorial.tutor = Ludo.Tutorials.Tutorial.Over;
+            if (World.GetInstance<Ludo.Tutorials.Tutorial>() is { } guide) guide.step = Ludo.Tutorials.Tutorial.Over;
+            Gui?.Setup.showCharacterChooser();
+        }, wait: 2.5f);
+        steps.Enqueue(("write", Write, 0f));
+        nextAt = Time.RealNow + 1.5; // the match starts and the plates settle first
+    }
+
+    private Ludo.Shell.guiController? Gui => GetComponent<Ludo.Shell.guiController>();
+
+    /// <summary>The names of the shell's screens the probe looks at besides the dialogs.</summary>
+    public static readonly string[] PerSize = { "pause menu", "camera panel", "results", "main menu", "player set-up", "character chooser" };
+
+    private void ShellViews(string name, Func<SceneObject?> root, Action? open, float wait = 1.5f, Func<bool>? until = null)
+    {
+        if (open != null) steps.Enqueue(($"open {name}", open, wait));
+        if (until != null) steps.Enqueue(($"wait for {name}", () => WaitUntil(until, 25f), 0f));
+        foreach (var (w, h) in sizes)
+        {
+            steps.Enqueue(($"resize {w}x{h}", () => Raylib.SetWindowSize(w, h), 1.2f));
+            steps.Enqueue(($"look {name}", () => Look(name, root(), needsClose: false), 0f));
+        }
+    }
+
+    private double waitingSince = -1;
+
+    /// <summary>Holds the steps back (looking again each frame) until <paramref name="done"/> or <paramref name="seconds"/> have passed.</summary>
+    private void WaitUntil(Func<bool> done, float seconds)
+    {
+        if (waitingSince < 0) waitingSince = Time.RealNow;
+        if (done() || Time.RealNow - waitingSince > seconds) { waitingSince = -1; return; }
+        CloseAdvert();
+        var rest = steps.ToArray();
+        steps.Clear();
+        steps.Enqueue(("wait", () => WaitUntil(done, seconds), 0f));
+        foreach (var st in rest) steps.Enqueue(st);
+    }
+
+    /// <summary>The main menu's buttons have come in from the sides.</summary>
+    private bool MenuIn()
+    {
+        var menu = World.FindObject("Panel-MainMenu");
+        return menu != null && menu.Children.All(b => MathF.Abs(b.LocalPosition.X) < 0.5f && !World.Tweens.IsRunning(b));
+    }
+
+    private void CloseAdvert()
+    {
+        var card = Ludo.Content.Ads.HouseAdvertCard.Of(World);
+        if (card != null && card.isShowing) card.closePressed();
+    }
+
+    private void EndMatch()
+    {
+        var game = GetComponent<Ludo.Match.LudoGame>();
+        if (game == null) return;
+        game.winPosition[0] = 1;
+        game.winPosition[2] = 2;
+        game.nextWinPosition = 3;
+        game.gameOver();
+    }
+
+    protected override void OnFrame()
+    {
+        if (nextAt < 0 || Time.RealNow < nextAt || steps.Count == 0) return;
+        var (what, act, wait) = steps.Dequeue();
+        try { act(); }
+        catch (Exception e) { views.Add(new { name = what, problems = new[] { "failed: " + e.Message } }); }
+        nextAt = Time.RealNow + wait;
+    }
+
+    /// <summary>The object of a dialog of the showcase's list.</summary>
+    private static string ObjectOf(string name) => name switch
+    {
+        "yn" => DialogsBuilder.YesNoName,
+        "info" => DialogsBuilder.InfoOKName,
+        "menu" => DialogsBuilder.MenuName,
+        "timer" => DialogsBuilder.TimerName,
+        "input" => DialogsBuilder.InputTextName,
+        "quick" => DialogsBuilder.QuickMessageName,
+        "instructions" => DialogsBuilder.InstructionsName,
+        "rules" => DialogsBuilder.RulesName,
+        _ => DialogsBuilder.UpdateName,
+    };
+
+    private void Open(string name)
+    {
+        var opener = GetComponent<ShowcaseOpener>() ?? Object.AddComponent<ShowcaseOpener>();
+        opener.dialog = name;
+        opener.openDialog();
+    }
+
+    private void CloseDialogs()
+    {
+        var host = World.FindObject(DialogsBuilder.HostName);
+        if (host == null) return;
+        foreach (var d in host.Children)
+        {
+            if (d.Name.EndsWith("-BG", StringComparison.Ordinal)) { d.SetActive(false); continue; }
+            foreach (var body in d.Children) body.SetActive(false);
+        }
+    }
+
+    /// <summary>Looks at what shows under <paramref name="root"/> now.</summary>
+    private void Look(string name, SceneObject? root, bool needsClose)
+    {
+        var ui = UiSystem.Of(World);
+        var screen = ui.ScreenRect;
+        var problems = new List<string>();
+        int widgets = 0, texts = 0;
+        float smallest = float.MaxValue;
+        bool closeShown = false;
+        bool scrolls = false;
+        float factor = 1f;
+        var buttons = new List<(Widget w, UiRect r)>();
+        if (root == null || !root.ActiveInHierarchy) problems.Add("nothing shows");
+        else
+        {
+            // A card that stays larger than the window at its smallest readable size is moved by the wheel: its reach counts as on screen.
+            var reach = Grown(screen, 1f);
+            for (var o = root; o != null; o = o.Parent)
+                if (o.GetComponent<ScreenFit>() is { Enabled: true } fit)
+                {
+                    factor = fit.Factor;
+                    var (lo, hi) = fit.PanRange();
+                    if (lo != hi) { scrolls = true; reach = new UiRect(reach.Left - hi.X, reach.Bottom - hi.Y, reach.Right - lo.X, reach.Top - lo.Y); }
+                    break;
+                }
+            foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
+            {
+                if (w is Button or TextInput or CheckBox && w.IsShown && w.ScreenRect is { } br) buttons.Add((w, br));
+                if (!w.IsVisual || !w.IsShown) continue;
+                // Things on their way (falling confetti, a card sliding in) are looked at where they come to rest.
+                if (World.Tweens.IsRunning(w.Object)) continue;
+                var r = w.ScreenRect!.Value;
+                // A backdrop is larger than any screen on purpose.
+                if (r.Width >= screen.Width && r.Height >= screen.Height) continue;
+                widgets++;
+                var shown = ui.PlacementOf(w.Object)?.Clip is { } clip ? r.Intersect(clip) : r;
+                if (!shown.IsEmpty && !reach.Covers(shown)) problems.Add($"{w.Object.Path} at {Fmt(shown)} leaves the screen {Fmt(screen)}");
+                if (w is TextLabel l && l.PlainText.Trim().Length > 0)
+                {
+                    texts++;
+                    float drawn = l.Layout.FontSize * MathF.Abs(ui.PlacementOf(l.Object)!.Value.Scale.Y);
+                    smallest = MathF.Min(smallest, drawn);
+                    if (drawn < TextLabel.MinimumFontSize - 0.01f) problems.Add($"{l.Object.Path} \"{Short(l.PlainText)}\" is drawn at {drawn:0.0} units");
+                }
+                if (w.Object.Name is "Button-Close" or "Button-OK" or "Button-Submit" or "Button-Yes" or "Button-No" || w.Object.Name.StartsWith("Button-Item", StringComparison.Ordinal)) closeShown = true;
+            }
+            if (needsClose && !closeShown && !buttons.Exists(b => b.w.Object.Name.StartsWith("Close", StringComparison.Ordinal)))
+                problems.Add("no close, OK or answer button shows");
+            // The seat plates and the tutorial's buttons stay over everything: nothing of the screen may lie under them.
+            foreach (var (coverName, cover) in Covers(root))
+                foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
+                {
+                    if (!w.IsShown || w.ScreenRect is not { } r) continue;
+                    bool counts = w is Button or TextInput or CheckBox || (w is TextLabel tl && tl.PlainText.Trim().Length > 0);
+                    if (!counts) continue;
+                    var common = r.Intersect(cover);
+                    if (r.Overlaps(cover) && common.Width > 1f && common.Height > 1f)
+                        problems.Add($"{w.Object.Path} at {Fmt(r)} lies under {coverName} at {Fmt(cover)}");
+                }
+            for (int a = 0; a < buttons.Count; a++)
+                for (int b = a + 1; b < buttons.Count; b++)
+                {
+                    var (wa, ra) = buttons[a];
+                    var (wb, rb) = buttons[b];
+                    if (wa.Object == wb.Object) continue; // one control of two parts (a field that is also its touch area)
+                    if (Under(wa.Object, wb.Object) || Under(wb.Object, wa.Object)) continue; // a button on a button
+                    var common = ra.Intersect(rb);
+                    if (ra.Overlaps(rb) && common.Width > 1f && common.Height > 1f)
+                        problems.Add($"{wa.Object.Path} at {Fmt(ra)} and {wb.Object.Path} at {Fmt(rb)} overlap");
+                }
+        }
+        views.Add(new
+        {
+            name, width = World.Screen.Width, height = World.Screen.Height, widgets, texts,
+            smallest = smallest == float.MaxValue ? 0 : smallest, problems, scrolls, factor,
+        });
+    }
+
+    /// <summary>What shows over every screen, outside <paramref name="root"/>: the seat plates and the tutorial's skip button.</summary>
+    private IEnumerable<(string name, UiRect rect)> Covers(SceneObject root)
+    {
+        var plates = World.FindObject(Ludo.Content.Match.SeatPlatesBuilder.ObjectName);
+        if (plates != null && plates != root && !Under(root, plates))
+            foreach (var plate in plates.Children)
+                if (plate.GetComponent<Widget>() is { IsShown: true } pw && pw.ScreenRect is { } pr && !Under(plate, root))
+                    yield return ("the seat plate " + plate.Name, pr);
+        var skip = World.FindObject(Ludo.Content.Tutorial.TutorialContent.SkipButtonName);
+        if (skip != null && skip.GetComponent<Widget>() is { IsShown: true } sw && sw.ScreenRect is { } sr && !Under(skip, root) && skip != root)
+            yield return ("the tutorial's skip button", sr);
+    }
+
+    private static bool Under(SceneObject o, SceneObject above)
+    {
+        for (var q = o.Parent; q != null; q = q.Parent) if (q == above) return true;
+        return false;
+    }
+
+    private static UiRect Grown(UiRect r, float by) => new(r.Left - by, r.Bottom - by, r.Right + by, r.Top + by);
+    private static string Fmt(UiRect r) => $"({r.Left:0},{r.Bottom:0})–({r.Right:0},{r.Top:0})";
+    private static string Short(string s) => s.Length <= 30 ? s : s[..30] + "…";
+
+    private void Write()
+    {
+        try
+        {
+            if (output.Length > 0) File.WriteAllText(output, JsonSerializer.Serialize(new { views }));
+            Log.Info($"Layout probe: {views.Count} views written to \"{output}\"");
+        }
+        catch (IOException e) { Log.Warning($"Layout probe: could not write \"{output}\": {e.Message}"); }
+        Done = true;
+    }
+
+    /// <summary>Set once the report is written: the program ends.</summary>
+    public static bool Done { get; private set; }
+}

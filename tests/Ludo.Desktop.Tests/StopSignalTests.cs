@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Ludo.Platform;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>The real program asked to stop by the system during a local match: it keeps the match and the stores, and ends cleanly.</summary>
+public class StopSignalTests
+{
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public void A_stop_signal_during_a_match_saves_it_and_the_program_ends_cleanly(string signal)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
+        File.WriteAllText(Path.Combine(data, "playerdata.json"), "{\"Tutor\": 99}"); // the guided first game is over
+
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramFiles.ProgramDll());
+        psi.Environment["LUDO_SHOWCASE"] = "match:auto";
+        psi.Environment["LUDO_DATA_DIR"] = data;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        string log = Path.Combine(data, "ludo.log");
+        try
+        {
+            // Some turns are played first: the match has pawns on the board.
+            var until = DateTime.UtcNow.AddSeconds(120);
+            while (DateTime.UtcNow < until && !p.HasExited && !(File.Exists(log) && File.ReadAllText(log).Contains("Local match started")))
+                Thread.Sleep(200);
+            Thread.Sleep(20_000);
+            Assert.False(p.HasExited, "the program ended by itself");
+            Process.Start("kill", ["-" + signal, p.Id.ToString()])!.WaitForExit();
+            Assert.True(p.WaitForExit(30_000), "the program did not end on the signal");
+        }
+        finally { if (!p.HasExited) p.Kill(true); }
+
+        string said = File.ReadAllText(log);
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{said}\n{errors.Result}");
+        Assert.Contains("Asked to stop; settings and player data saved", said);
+        var settings = new SettingsStore(Path.Combine(data, "settings.json"), new EngineLog(null));
+        Assert.Equal(1, settings.GetInt("SG_Present"));
+        Assert.Contains(Enumerable.Range(0, 16), c => settings.GetInt("SG_charIndex" + c, -1) >= 0);
+        _ = output.Result;
+    }
+}
