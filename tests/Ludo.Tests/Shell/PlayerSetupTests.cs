@@ -186,6 +186,9 @@ public class PlayerSetupTests
         f.Click("Requester-Menu/RequesterMenu/Button-Item1");
         Assert.Equal(2, f.Game.AIDifficulty);
         f.Click("Level-Button");
+        // The level played now carries the mark, and only it.
+        string Item(int i) => f.World.FindObject($"Requester-Menu/RequesterMenu/Button-Item{i}")!.GetComponentInChildren<TextLabel>()!.Text;
+        Assert.Equal((false, true, false), (Item(0).EndsWith("✓"), Item(1).EndsWith("✓"), Item(2).EndsWith("✓")));
         f.Click("Requester-Menu/RequesterMenu/Button-Close");
         Assert.Equal(2, f.Game.AIDifficulty);
         Assert.Equal("2", f.Gui.Setup.computerLevelLabel!.Text);

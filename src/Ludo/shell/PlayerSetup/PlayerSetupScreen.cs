@@ -498,9 +498,12 @@ public sealed class PlayerSetupScreen : ShellScreen
     public void playerSettingsComputerLevelButton()
     {
         string level = T("LEVEL");
+        // The level played now carries a mark.
+        int current = Game?.AIDifficulty ?? 1;
+        string Item(int n) => level + " " + n + (n == current ? " ✓" : "");
         var menu = RequesterMenu.Of(World);
         if (menu == null) { Log.Warning("Player set-up: no menu dialog for the computer level"); return; }
-        menu.Show(T("COMPUTER_DIFFICULTY"), Object, nameof(setComputerLevel), level + " 1," + level + " 2," + level + " 3");
+        menu.Show(T("COMPUTER_DIFFICULTY"), Object, nameof(setComputerLevel), Item(1) + "," + Item(2) + "," + Item(3));
         tweenPlayerBoxes(false);
     }
 
