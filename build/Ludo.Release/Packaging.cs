@@ -99,6 +99,9 @@ public static class Packaging
         switch (t.Os)
         {
             case "linux":
+                if (!t.RaylibShipped)
+                    sb.Append($"This build draws through the system's {t.RaylibFile} (raylib 5.5): install it first\n" +
+                              "(your distribution's raylib package, or raylib built from its source).\n\n");
                 sb.Append($"Start the game with ./{LinuxName} in this folder. To have it in the menu of programs,\n" +
                           "run sh install-desktop-entry.sh (again after moving the folder).\n" +
                           "Its settings, saved match and log: ~/.local/share/FrostpawLudo (or $XDG_DATA_HOME/FrostpawLudo).\n");
@@ -110,8 +113,9 @@ public static class Packaging
                 break;
             case "osx":
                 sb.Append($"Move \"{GameName}.app\" to Applications and open it. The first time, macOS asks about a program\n" +
-                          "from the internet: open it with the right mouse button (or Control-click), then \"Open\".\n" +
-                          "Its settings, saved match and log: ~/.config/FrostpawLudo.\n");
+                          "from the internet: open it with Control-click, then \"Open\" (on macOS 15 and later: try to open it\n" +
+                          "once, then \"Open Anyway\" in System Settings, Privacy & Security).\n" +
+                          "Its settings, saved match and log: ~/Library/Application Support/FrostpawLudo.\n");
                 break;
         }
         sb.Append("\nThe game server for playing with friends on this computer is in server/; the game starts it itself.\n");

@@ -1,7 +1,7 @@
 using Ludo.Release;
 
 // dotnet run --project build/Ludo.Release [-- --rid linux-x64 ...] [--out DIR]
-//   [--single-file on|off] [--ready-to-run on|off] [--trim]
+//   [--single-file on|off] [--ready-to-run on|off] [--server-ready-to-run on|off] [--trim]
 // Without --rid every target is made. The archives and SHA256SUMS go to artifacts/release.
 var rids = new List<string>();
 string? output = null;
@@ -18,6 +18,7 @@ try
             case "--out": output = Next(); break;
             case "--single-file": choices = choices with { SingleFile = OnOff() }; break;
             case "--ready-to-run": choices = choices with { ReadyToRun = OnOff() }; break;
+            case "--server-ready-to-run": choices = choices with { ServerReadyToRun = OnOff() }; break;
             case "--trim": choices = choices with { Trimmed = true }; break;
             default: throw new ReleaseException($"unknown argument \"{args[i]}\"");
         }

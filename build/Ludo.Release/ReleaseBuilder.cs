@@ -4,13 +4,18 @@ using System.Xml.Linq;
 
 namespace Ludo.Release;
 
-/// <summary>How the programs are published (the defaults are the measured choice; the others are there to measure them again).</summary>
-public sealed record PublishChoices(bool SingleFile = true, bool ReadyToRun = true, bool Trimmed = false)
+/// <summary>
+/// How the programs are published. The defaults are the measured choice: one file each; the game
+/// compiled ahead (its first frame comes about a third sooner for a few megabytes), the server not
+/// (ahead-compiled it nearly doubles in size, and nobody waits on its start the way they wait on
+/// the game's window). The others are there to measure them again.
+/// </summary>
+public sealed record PublishChoices(bool SingleFile = true, bool ReadyToRun = true, bool ServerReadyToRun = false, bool Trimmed = false)
 {
-    public IEnumerable<string> Properties()
+    public IEnumerable<string> Properties(bool server)
     {
         yield return "-p:PublishSingleFile=" + Bool(SingleFile);
-        yield return "-p:PublishReadyToRun=" + Bool(ReadyToRun);
+        yield return "-p:PublishReadyToRun=" + Bool(server ? ServerReadyToRun : ReadyToRun);
         if (Trimmed) { yield return "-p:PublishTrimmed=true"; yield return "-p:TreatWarningsAsErrors=false"; }
     }
 
@@ -84,7 +89,7 @@ public sealed class ReleaseBuilder
             "publish", Path.Combine(repo, project), "-c", "Release", "-r", t.Rid, "--self-contained", "true",
             "-o", dir, "--nologo", "-p:DebugType=none", "-p:DebugSymbols=false", "-p:LudoRelease=true",
         };
-        args.AddRange(choices.Properties());
+        args.AddRange(choices.Properties(server: project.Contains("Ludo.Server", StringComparison.Ordinal)));
         if (windowsIcon != null) args.Add("-p:LudoWindowsIcon=" + windowsIcon);
         console.WriteLine($"publish {Path.GetFileNameWithoutExtension(project)} for {t.Rid}");
         Run(Dotnet(), args, Path.Combine(staging, $"publish-{Path.GetFileNameWithoutExtension(project)}-{t.Rid}.log"));
@@ -99,7 +104,8 @@ public sealed class ReleaseBuilder
         CopyTree(game, programDir);
         string exeName = t.Os switch { "linux" => Packaging.LinuxName, "win" => Packaging.ProgramName + ".exe", _ => Packaging.ProgramName };
         File.Move(Path.Combine(programDir, "Ludo.Desktop" + t.ExeSuffix), Path.Combine(programDir, exeName));
-        RequireFile(Path.Combine(programDir, t.RaylibFile), t, "the window's native library");
+        if (t.RaylibShipped) RequireFile(Path.Combine(programDir, t.RaylibFile), t, "the window's native library");
+        else console.WriteLine($"  {t.Rid}: the window's library is not in its package; the game uses the system's {t.RaylibFile}");
         CopyTree(server, Path.Combine(programDir, "server"));
         RequireFile(Path.Combine(programDir, "server", "Ludo.Server" + t.ExeSuffix), t, "the game server");
         var notesDir = t.Os == "osx" ? Path.Combine(dir, "Contents", "Resources") : dir;

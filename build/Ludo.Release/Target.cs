@@ -24,6 +24,12 @@ public sealed record Target(string Rid, bool ServerArchive)
     public string GameArchiveName(string version) => $"FrostpawLudo-{version}-{Rid}" + (Os == "linux" ? ".tar.gz" : ".zip");
     public string ServerArchiveName(string version) => $"FrostpawLudo-Server-{version}-{Rid}.tar.gz";
 
+    /// <summary>
+    /// Whether the window's package ships its native library for this system. It has none for
+    /// 64-bit ARM Linux: that game looks for the system's own libraylib.so (raylib 5.5) instead.
+    /// </summary>
+    public bool RaylibShipped => Rid != "linux-arm64";
+
     /// <summary>The native library of the window and its drawing, as the game's package ships it for this system.</summary>
     public string RaylibFile => Os switch { "win" => "raylib.dll", "osx" => "libraylib.dylib", _ => "libraylib.so" };
 }

@@ -67,6 +67,7 @@ public sealed class DesktopProgram : IDisposable
         worldLog = World.Log;
         ListenForStopSignals();
         foreach (var l in pending) Forward(worldLog, l);
+        RestoreWindow();
         Services = Ludo.Desktop.Services.DesktopServices.Install(World);
         // "Quit" in the game ends the frame loop after its frame, as closing the window does.
         var version = World.Services.Application.Version;
@@ -116,6 +117,33 @@ public sealed class DesktopProgram : IDisposable
         return (StartWidth, StartHeight);
     }
 
+    /// <summary>The window's last size and place while not full screen, kept when the game closes.</summary>
+    private WindowPlacement windowed;
+
+    /// <summary>Gives the window the size, place and full-screen state it had when the game last closed.</summary>
+    private void RestoreWindow()
+    {
+        var pos = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        var saved = WindowPlacement.Read(World.Settings, World.Log);
+        if (saved == null) return;
+        var fit = saved.Value.FitTo(WindowPlacement.Monitors(), ScreenInfo.MinWidth, ScreenInfo.MinHeight);
+        if (fit.X != saved.Value.X || fit.Y != saved.Value.Y) World.Log.Info($"The window's stored place ({saved.Value.X}, {saved.Value.Y}) is on no screen; it opens on the primary screen");
+        // A size asked for by the test hook wins over the stored one.
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("LUDO_WINDOW_SIZE"))) Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        windowed = fit with { FullScreen = false, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        if (fit.FullScreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Notes the window's size and place while it is not full screen.</summary>
+    private void NoteWindow()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) || Raylib.IsWindowMinimized()) return;
+        var pos = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
     private void UpdateScreen()
     {
         World.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
@@ -139,11 +167,12 @@ public sealed class DesktopProgram : IDisposable
     public bool Frame()
     {
         if (ShouldEnd?.Invoke() == true) return false;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        NoteWindow();
         UpdateScreen();
         float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
         var ui = UiSystem.Of(World);
         Input.Poll(ui);
+        if (Input.Queued(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         World.Touch.UiHoldsPointer = ui.PointerHeldOnUi;
         World.Step(dt);
         if (World.Input.CursorLocked != cursorLocked)
@@ -220,6 +249,8 @@ public sealed class DesktopProgram : IDisposable
     /// <summary>The one place where the window's closing saves the settings and the player data.</summary>
     private void SaveStores()
     {
+        if (Raylib.IsWindowReady())
+            (windowed with { FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) }).Write(World.Settings);
         bool saved = World.SaveForClose();
         string why = stopRequested ? "Asked to stop" : "Window closed";
         World.Log.Info(saved ? why + "; settings and player data saved" : why + "; a store could not be saved");
@@ -242,6 +273,7 @@ public sealed class DesktopProgram : IDisposable
         stopSignals.Clear();
         if (disposed) return;
         disposed = true;
+        Services.Close();
         Interface.Dispose();
         Fonts.Dispose();
         Renderer.Dispose();

@@ -93,7 +93,8 @@ public sealed record ThrowResult(bool Ok, string? Error, int Seat, int[] Tosses,
 
 /// <summary>A throw as every device in the room sees it.</summary>
 /// <param name="FirstToss">The index of this throw's first toss in the match's dice; −1 when unknown.</param>
-public sealed record DiceThrown(int Seat, string UserName, int ColourId, int[] Tosses, int Number, int[] MovablePawns, bool Forfeit, int NextSeat, long FirstToss = -1);
+/// <param name="PlayedForSeat">The seat's time ran out and the server threw for it: its own device shows the throw as it shows another seat's.</param>
+public sealed record DiceThrown(int Seat, string UserName, int ColourId, int[] Tosses, int Number, int[] MovablePawns, bool Forfeit, int NextSeat, long FirstToss = -1, bool PlayedForSeat = false);
 
 /// <param name="Pawn">The pawn number, 0–15, of the caller's seat.</param>
 public sealed record MoveRequest(int Pawn);
@@ -107,9 +108,10 @@ public sealed record MoveOutcome(bool Ok, string? Error, PawnMoved? Move);
 /// <param name="SameSeatAgain">The same seat throws again (a 6).</param>
 /// <param name="NextSeat">The seat that throws next (the same seat when <paramref name="SameSeatAgain"/>).</param>
 /// <param name="Places">Each seat's place so far, 0 = none yet.</param>
-public sealed record PawnMoved(int Seat, int Pawn, int FromIndex, int ToIndex, int CapturedPawn, bool SameSeatAgain, int NextSeat, bool MatchOver, int[] Places);
+/// <param name="PlayedForSeat">The seat's time ran out and the server moved for it (its own device walks the pawn too).</param>
+public sealed record PawnMoved(int Seat, int Pawn, int FromIndex, int ToIndex, int CapturedPawn, bool SameSeatAgain, int NextSeat, bool MatchOver, int[] Places, bool PlayedForSeat = false);
 
-/// <summary>The mover's turn is over; <paramref name="NextSeat"/> throws next.</summary>
+/// <summary>The mover's turn is over; <paramref name="NextSeat"/> throws next. The mover's own device hears it only for a turn the server played for it.</summary>
 public sealed record TurnEnded(int Seat, int NextSeat, bool SameSeatAgain);
 
 public sealed record PauseRequest(bool Paused);

@@ -115,6 +115,11 @@ public static class ClusterSetup
             if (HasPassword(name, commandLine[name]))
                 yield return $"{name} on the command line shows its password in the process list; give it in the environment instead";
         }
+        const string cert = ServerOptions.CertificatePasswordVariable;
+        if (!string.IsNullOrEmpty(file[cert]))
+            yield return $"{cert} in appsettings.json holds a password in the clear; give it in the environment instead";
+        if (!string.IsNullOrEmpty(commandLine[cert]))
+            yield return $"{cert} on the command line shows its password in the process list; give it in the environment instead";
     }
 
     /// <summary>A parser's message without any part of the connection string after a '=' (where a password stands).</summary>
@@ -153,7 +158,7 @@ public static class ClusterSetup
     {
         string accounts = options.PostgresConnection != null ? "accounts in PostgreSQL at " + DescribePostgres(options) : "accounts in " + options.DatabasePath;
         string cluster = options.RedisConnection != null
-            ? $"cluster {options.ClusterId} of service {options.ServiceId} on Redis at {DescribeRedis(options)}"
+            ? $"cluster {options.ClusterId} of service {options.ServiceId} on Redis at {DescribeRedis(options)}, reached by the others at {NodeNetwork.AdvertisedIp(options)}"
             : "a single node";
         return $"{cluster}, {accounts}";
     }
@@ -282,11 +287,15 @@ public static class ClusterSetup
             c.ClusterId = options.ClusterId;
             c.ServiceId = options.ServiceId;
         });
+        // Each node gives the others the address they reach it by (its own on its machine), and its
+        // silo listens where the node does.
+        var advertised = NodeNetwork.AdvertisedIp(options);
+        var listen = NodeNetwork.ListenIp(options);
         silo.Configure<EndpointOptions>(e =>
         {
-            e.AdvertisedIPAddress = IPAddress.Loopback;
+            e.AdvertisedIPAddress = advertised;
             e.SiloPort = siloPort;
-            e.SiloListeningEndpoint = new IPEndPoint(IPAddress.Loopback, siloPort);
+            e.SiloListeningEndpoint = new IPEndPoint(listen, siloPort);
             e.GatewayPort = 0;
         });
         silo.Configure<ClusterMembershipOptions>(m =>

@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Serialization;
 using Orleans.Storage;
@@ -15,7 +16,7 @@ using Orleans.Storage;
 namespace Ludo.Server;
 
 /// <summary>
-/// One node of the game server: Kestrel on 127.0.0.1 with the hub at "/game" and "/health", and an
+/// One node of the game server: Kestrel on 127.0.0.1 (or the address it is told, see <see cref="NodeNetwork"/>) with the hub at "/game" and "/health", and an
 /// Orleans silo in the same process with localhost clustering, its accounts in SQLite. With Redis
 /// and PostgreSQL configured, the node is one of several that share them (see <see cref="ClusterSetup"/>).
 /// </summary>
@@ -46,8 +47,9 @@ public static class ServerHost
 
     public static WebApplication Build(ServerOptions options, string[]? args = null)
     {
-        ClusterSetup.Validate(options);
+        ServerOptionsValidator.Check(options);
         options.Guard.Validate();
+        var certificate = NodeNetwork.LoadCertificate(options);
         Directory.CreateDirectory(options.DataDirectory);
         ClusterSetup.KeepPrivate(options);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args ?? [], ContentRootPath = AppContext.BaseDirectory });
@@ -61,14 +63,24 @@ public static class ServerHost
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         options.Logging?.Invoke(builder.Logging);
 
-        // Loopback only: nothing outside this machine reaches the node.
+        // 127.0.0.1 unless told otherwise: nothing outside this machine reaches the node by default.
+        var listen = NodeNetwork.ListenIp(options);
+        var proxies = NodeNetwork.ProxyIps(options);
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Listen(IPAddress.Loopback, options.Port, l => Gatekeeping.CapPerAddress(l, k.ApplicationServices));
+            k.Listen(listen, options.Port, l =>
+            {
+                Gatekeeping.CapPerAddress(l, k.ApplicationServices, proxies);
+                if (certificate != null) l.UseHttps(certificate);
+            });
             Gatekeeping.Limit(k, options.Guard);
         });
+        NodeNetwork.AddForwardedHeaders(builder.Services, options);
 
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
+        if (options.Announce != null) builder.Services.AddHostedService<LanAnnouncer>();
+        if (options.StopWithInput) builder.Services.AddHostedService<StopWithInput>();
         builder.Services.AddSingleton<IDie>(options.Die ?? new FairDie());
         ClusterSetup.AddAccounts(builder.Services, options);
         builder.Services.AddSingleton<AccountStore>();
@@ -123,6 +135,9 @@ public static class ServerHost
         });
 
         var app = builder.Build();
+        // First of all: the client's own address from a named proxy, before anything reads it.
+        NodeNetwork.UseForwardedHeaders(app, options);
+        if (NodeNetwork.PlainTextWarning(options) is { } warning) app.Logger.LogWarning("{Warning}", warning);
         app.Logger.LogInformation("Frostpaw Ludo game server {Version}", Version);
         using (var scope = app.Services.CreateScope())
         {
@@ -172,7 +187,7 @@ public static class ServerHost
     public static string BaseUrl(WebApplication app)
     {
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
-        return addresses?.FirstOrDefault()?.Replace("[::1]", "127.0.0.1") ?? ServerAddress.DefaultBaseUrl;
+        return addresses?.FirstOrDefault()?.Replace("[::1]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").Replace("[::]", "127.0.0.1") ?? ServerAddress.DefaultBaseUrl;
     }
 
     /// <summary>A port free on 127.0.0.1 at this moment.</summary>

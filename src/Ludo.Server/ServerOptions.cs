@@ -20,10 +20,28 @@ public sealed class ServerOptions
     public const string ServiceIdVariable = "LUDO_SERVER_SERVICE_ID";
     /// <summary>Seconds a seat is held for a player who lost the connection (a shorter hold for a trial of several nodes).</summary>
     public const string ReconnectHoldVariable = "LUDO_SERVER_RECONNECT_HOLD_SECONDS";
+    /// <summary>The address the node listens on: 127.0.0.1 unless set (0.0.0.0, :: or one interface's address face a network).</summary>
+    public const string ListenVariable = "LUDO_SERVER_LISTEN";
+    /// <summary>The address the node gives the other nodes of its cluster to reach it by.</summary>
+    public const string AdvertiseVariable = "LUDO_SERVER_ADVERTISE";
+    /// <summary>A certificate file (PEM, or PFX/PKCS#12): with it the node speaks HTTPS only.</summary>
+    public const string CertificateVariable = "LUDO_SERVER_CERT";
+    /// <summary>The PEM private key beside <see cref="CertificateVariable"/>, when it is not in the same file.</summary>
+    public const string CertificateKeyVariable = "LUDO_SERVER_CERT_KEY";
+    /// <summary>The password of a PFX file or an encrypted PEM key; from the environment.</summary>
+    public const string CertificatePasswordVariable = "LUDO_SERVER_CERT_PASSWORD";
+    /// <summary>The reverse proxies (addresses, comma-separated) whose forwarded headers the node believes.</summary>
+    public const string ProxyVariable = "LUDO_SERVER_PROXY";
+    /// <summary>Where the node announces itself on the local network (host:port, e.g. 255.255.255.255:5182); unset: no announcement.</summary>
+    public const string AnnounceVariable = "LUDO_SERVER_ANNOUNCE";
+    /// <summary>The name the announcement gives (the hosting player's).</summary>
+    public const string AnnounceNameVariable = "LUDO_SERVER_ANNOUNCE_NAME";
+    /// <summary>"1": the node stops when its standard input ends (the game that started it has gone).</summary>
+    public const string StopWithInputVariable = "LUDO_SERVER_STOP_WITH_INPUT";
 
-    /// <summary>The hub's port on 127.0.0.1; 0 takes any free port (read it back from <see cref="ServerHost.BaseUrl"/>).</summary>
+    /// <summary>The hub's port on <see cref="ListenAddress"/>; 0 takes any free port (read it back from <see cref="ServerHost.BaseUrl"/>).</summary>
     public int Port { get; set; } = ServerAddress.DefaultPort;
-    /// <summary>The port the silo talks to itself on, also on 127.0.0.1; 0 takes a free one.</summary>
+    /// <summary>The port the silo talks to itself on (127.0.0.1 alone, the listen address in a cluster); 0 takes a free one.</summary>
     public int SiloPort { get; set; } = 11111;
     /// <summary>Where the accounts database lives; made when missing.</summary>
     public string DataDirectory { get; set; } = DefaultDataDirectory();
@@ -56,6 +74,20 @@ public sealed class ServerOptions
     /// <summary>More logging set-up after the node's own (a test adds a listener here).</summary>
     public Action<ILoggingBuilder>? Logging { get; set; }
 
+    /// <summary>What <see cref="ListenVariable"/> gave: an IP address (checked at start).</summary>
+    public string ListenAddress { get; set; } = "127.0.0.1";
+    /// <summary>What <see cref="AdvertiseVariable"/> gave, or null for the listen address (or, listening on all, this machine's first network address).</summary>
+    public string? AdvertisedAddress { get; set; }
+    public string? CertificatePath { get; set; }
+    public string? CertificateKeyPath { get; set; }
+    public string? CertificatePassword { get; set; }
+    /// <summary>What <see cref="ProxyVariable"/> gave: addresses, comma-separated; null believes no forwarded header.</summary>
+    public string? Proxies { get; set; }
+    /// <summary>What <see cref="AnnounceVariable"/> gave: host:port, or null.</summary>
+    public string? Announce { get; set; }
+    public string AnnounceName { get; set; } = "";
+    public bool StopWithInput { get; set; }
+
     public string DatabasePath => Path.Combine(DataDirectory, DatabaseFileName);
 
     /// <summary>The server's own folder in the user's data folder.</summary>
@@ -87,6 +119,15 @@ public sealed class ServerOptions
         o.PostgresConnection = TextOrNull(config[PostgresVariable]);
         o.ClusterId = TextOrNull(config[ClusterIdVariable]) ?? o.ClusterId;
         o.ServiceId = TextOrNull(config[ServiceIdVariable]) ?? o.ServiceId;
+        o.ListenAddress = TextOrNull(config[ListenVariable]) ?? o.ListenAddress;
+        o.AdvertisedAddress = TextOrNull(config[AdvertiseVariable]);
+        o.CertificatePath = TextOrNull(config[CertificateVariable]);
+        o.CertificateKeyPath = TextOrNull(config[CertificateKeyVariable]);
+        o.CertificatePassword = string.IsNullOrEmpty(config[CertificatePasswordVariable]) ? null : config[CertificatePasswordVariable];
+        o.Proxies = TextOrNull(config[ProxyVariable]);
+        o.Announce = TextOrNull(config[AnnounceVariable]);
+        o.AnnounceName = TextOrNull(config[AnnounceNameVariable]) ?? "";
+        o.StopWithInput = TextOrNull(config[StopWithInputVariable]) is "1" or "true" or "yes";
         o.Guard = GuardOptions.FromConfiguration(config);
         var hold = config[ReconnectHoldVariable];
         if (!string.IsNullOrWhiteSpace(hold))

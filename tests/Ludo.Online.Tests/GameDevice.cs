@@ -26,7 +26,7 @@ public sealed class GameDevice : IDisposable
     private int pickedAt = -1;
     private double pickTime;
 
-    public GameDevice(string serverUrl, string? dataFolder = null)
+    public GameDevice(string serverUrl, string? dataFolder = null, Action<World>? services = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ludo-online-device-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -34,6 +34,7 @@ public sealed class GameDevice : IDisposable
         {
             w.Services.Network = Net;
             w.Services.GameServerAddress = serverUrl;
+            services?.Invoke(w);
             MainScene.Build(w);
             // A player who has been through the guided first game: online play is open to them.
             w.PlayerData.SetInt(Ludo.Tutorials.Tutorial.StoreKey, Ludo.Tutorials.Tutorial.Over);

@@ -20,16 +20,20 @@ public sealed class GameServerNode : IAsyncDisposable
         BaseUrl = ServerHost.BaseUrl(app);
     }
 
-    public static async Task<GameServerNode> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? reconnectHold = null, IDiceSeeds? diceSeeds = null)
+    public static async Task<GameServerNode> StartAsync(IDie? die = null, string? dataDirectory = null, TimeSpan? reconnectHold = null, IDiceSeeds? diceSeeds = null, string listen = "127.0.0.1", TimeSpan? turnClock = null)
     {
         string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ludo-online-node-" + Guid.NewGuid().ToString("N"));
+        var guard = new GuardOptions();
+        if (turnClock is { } clock) guard.TurnClock = clock;
         var app = await ServerHost.StartAsync(new ServerOptions
         {
+            Guard = guard,
             Port = 0,
             SiloPort = 0,
             DataDirectory = dir,
             ClusterId = "game-test-" + Guid.NewGuid().ToString("N"),
             Die = die,
+            ListenAddress = listen,
             ReconnectHold = reconnectHold ?? TimeSpan.FromSeconds(Ludo.Protocol.Limits.ReconnectHoldSeconds),
             DiceSeeds = diceSeeds ?? new RandomDiceSeeds(),
         });

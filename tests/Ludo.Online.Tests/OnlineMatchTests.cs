@@ -37,6 +37,29 @@ public class OnlineMatchTests
     }
 
     [Fact]
+    public async Task A_device_whose_player_does_not_act_follows_the_turns_the_server_plays_for_it_and_shows_the_clock()
+    {
+        await using var node = await GameServerNode.StartAsync(new SeededDie(3), turnClock: TimeSpan.FromSeconds(2));
+        var (a, b) = await Pair(node);
+        using (a) using (b)
+        {
+            // Whoever begins sleeps; the other plays. The sleeper's device shows the clock running down.
+            var sleeper = a.Game.curPlayer == a.Game.myID ? a : b;
+            var awake = sleeper == a ? b : a;
+            Assert.True(Run(a, b, () => sleeper.Service.TurnClockLeft > 0 && sleeper.Shown(sleeper.World.FindObject(Ludo.Online.TurnClockLine.Path)), 5), "no clock shown on the sleeping device");
+
+            // The server plays for the sleeping seat (its device walks the pawn the server moved) and the turn goes on.
+            int seat = sleeper.Game.myID;
+            bool OutOnBoth() => Enumerable.Range(seat * 4, 4).Any(c => sleeper.Game.Pawn(c)!.currentIndex >= 0 && awake.Game.Pawn(c)!.currentIndex == sleeper.Game.Pawn(c)!.currentIndex);
+            Assert.True(Run(a, b, () => OutOnBoth() && sleeper.Host.LogTexts.Any(l => l.StartsWith("MOVE RECEIVED (doMoveOnlinePlayer)")), 40),
+                "the sleeping device never followed the server's turn:\n" + string.Join("\n", sleeper.Host.LogTexts.TakeLast(20)));
+            Assert.True(Run(a, b, () => awake.Game.curPlayer == sleeper.Game.curPlayer, 5), "the devices disagree on the seat on turn");
+            Assert.DoesNotContain(sleeper.Host.LogTexts, l => l.Contains("the server refused"));
+            for (int c = 0; c < 16; c++) Assert.Equal(a.Game.Pawn(c)!.currentIndex, b.Game.Pawn(c)!.currentIndex);
+        }
+    }
+
+    [Fact]
     public async Task Two_devices_play_a_whole_match_through_the_server_each_seeing_the_others_throws_and_moves()
     {
         await using var node = await GameServerNode.StartAsync(new SeededDie(11));

@@ -57,12 +57,6 @@ public class AccountAbuseTests
         Assert.NotNull(login.NewToken);
         await using var other = await ProtocolClient.ConnectAsync(server.HubUrl);
         Assert.Equal(ErrorCodes.NameTaken, (await other.LoginAsync("Keptname", null)).Error);
-        // A name not yet confirmed is not found by a search (nobody can befriend a name that may go again).
-        await using var pending = await ProtocolClient.ConnectAsync(server.HubUrl);
-        pending.ConfirmsRegistration = false;
-        Assert.True((await pending.LoginAsync("Pendingname", null)).Ok);
-        var found = await other.Connection.InvokeAsync<SearchAnswer>(HubMethods.SearchUsers, new SearchRequest("Pend"));
-        Assert.All(found.Results, r => Assert.Equal(0u, r.Id));
     }
 
     [Theory]

@@ -20,7 +20,22 @@ public class LoadRunTests
         Assert.DoesNotContain(output, l => l.Contains("move round trip") && l.Contains("NaN"));
     }
 
+    [Fact]
+    public async Task A_small_load_run_against_a_server_already_running_plays_there_and_starts_no_node()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (code, output) = await RunBenchAsync("load", "--players", "4", "--seconds", "2", "--quiet", "--url", server.BaseUrl);
+        var last = output.Where(l => l.Length > 0).LastOrDefault() ?? "";
+        Assert.True(code == 0 && last.EndsWith("errors 0", StringComparison.Ordinal), $"exit {code}:\n{string.Join("\n", output)}");
+        Assert.Contains(output, l => l.Contains("held at once: 4 players, 2 rooms"));
+        Assert.DoesNotContain(output, l => l.Contains("healthy"));
+        Assert.Contains(server.Log.Lines, l => l.Contains("L@_ld"));
+    }
+
     [Theory]
+    [InlineData("--url http://10.1.2.3:5180", "bad value for --url")]
+    [InlineData("--url ftp://127.0.0.1:21", "bad value for --url")]
+    [InlineData("--url https://127.0.0.1:1 --trust /nowhere/cert.pem", "bad value for --trust")]
     [InlineData("--players 1", "bad value for --players")]
     [InlineData("--nodes 3", "bad value for --nodes")]
     [InlineData("--redis 10.1.2.3:6379", "bad value for --redis")]

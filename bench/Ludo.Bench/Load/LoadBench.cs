@@ -32,7 +32,7 @@ public static class LoadBench
             Console.Error.WriteLine("usage: " + LoadOptions.Usage);
             return 2;
         }
-        string? server = o.ServerPath ?? LoadNodes.FindServer();
+        string? server = o.Url != null ? "" : o.ServerPath ?? LoadNodes.FindServer();
         if (server == null)
         {
             Console.Error.WriteLine("the built server (src/Ludo.Server/bin/<configuration>/net10.0/Ludo.Server.dll) was not found: build the solution, or give --server");
@@ -85,20 +85,24 @@ public static class LoadBench
         int cores = Environment.ProcessorCount;
         string loadBefore = ProcessUse.LoadAverage();
         string pace = o.ThinkMilliseconds == 0 ? "at full speed" : $"with a pause of about {o.ThinkMilliseconds} ms before each throw, move and turn end";
-        Console.WriteLine($"load: {o.Players} players on {o.Nodes} node(s) {pace}, {o.Seconds:F0} s of play after the logins ({o.LoginRate} a second); {cores} cores, load average {loadBefore}");
-        Console.WriteLine($"  server {server}");
+        string where = o.Url != null ? $"the server at {o.Url}" : $"{o.Nodes} node(s)";
+        Console.WriteLine($"load: {o.Players} players on {where} {pace}, {o.Seconds:F0} s of play after the logins ({o.LoginRate} a second); {cores} cores, load average {loadBefore}");
+        if (o.Url == null) Console.WriteLine($"  server {server}");
+        using var trusted = o.TrustPath != null ? System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadCertificateFromFile(o.TrustPath) : null;
 
         string? redis = o.Redis;
-        if (o.Nodes > 1 && redis == null)
+        if (o.Url == null && o.Nodes > 1 && redis == null)
         {
             redis = await nodes.StartRedisAsync(cancel);
             Console.WriteLine($"  redis-server of its own at {redis}");
         }
         string clusterId = $"load{Environment.ProcessId}";
         var clock = Stopwatch.StartNew();
-        var starting = Enumerable.Range(1, o.Nodes).Select(n => nodes.StartNodeAsync(server, n, o.Nodes > 1 ? redis : null, clusterId, cancel)).ToArray();
+        // An existing server is measured from outside: no node of its own, so no node's memory, CPU or log.
+        var starting = o.Url != null ? [] : Enumerable.Range(1, o.Nodes).Select(n => nodes.StartNodeAsync(server, n, o.Nodes > 1 ? redis : null, clusterId, cancel)).ToArray();
         var started = await Task.WhenAll(starting);
-        Console.WriteLine($"  {o.Nodes} node(s) healthy in {clock.Elapsed.TotalSeconds:F1} s: {string.Join(", ", started.Select(n => n.BaseUrl))}; folders in {nodes.Root}");
+        string[] hubs = o.Url != null ? [o.Url + Ludo.Protocol.ServerAddress.HubPath] : started.Select(n => n.HubUrl).ToArray();
+        if (o.Url == null) Console.WriteLine($"  {o.Nodes} node(s) healthy in {clock.Elapsed.TotalSeconds:F1} s: {string.Join(", ", started.Select(n => n.BaseUrl))}; folders in {nodes.Root}");
         int redisPid = nodes.Redis?.Id ?? 0;
 
         // Idle: the nodes up and answering, nobody in.
@@ -151,8 +155,7 @@ public static class LoadBench
             double wait = due - rampClock.Elapsed.TotalSeconds;
             if (wait > 0.001) await Task.Delay(TimeSpan.FromSeconds(wait), cancel);
             await inFlight.WaitAsync(cancel);
-            var node = started[i % started.Length];
-            var p = players[i] = new SimulatedPlayer(node.HubUrl, $"ld{run}n{i:D5}", stats, i * 7919 + 1, o.ThinkMilliseconds);
+            var p = players[i] = new SimulatedPlayer(hubs[i % hubs.Length], $"ld{run}n{i:D5}", stats, i * 7919 + 1, o.ThinkMilliseconds, trusted);
             logins.Add(Task.Run(async () =>
             {
                 bool ok;
@@ -259,8 +262,8 @@ public static class LoadBench
         bool keep = o.Keep || errors > 0;
         if (keep) Console.WriteLine($"  node folders and logs kept in {nodes.Root}");
         else nodes.DeleteFolders();
-        Console.WriteLine(string.Format(inv, "load {0} players, {1} node(s){7}: {2} players and {3} rooms held, {4:F0} moves/s, move round trip 99th {5:F2} ms, errors {6}",
-            o.Players, o.Nodes, maxPlayers, maxRooms, seconds > 0 ? movesInWindow / seconds : 0, Ms(moves, 0.99), errors,
+        Console.WriteLine(string.Format(inv, "load {0} players, {1}{7}: {2} players and {3} rooms held, {4:F0} moves/s, move round trip 99th {5:F2} ms, errors {6}",
+            o.Players, o.Url ?? $"{o.Nodes} node(s)", maxPlayers, maxRooms, seconds > 0 ? movesInWindow / seconds : 0, Ms(moves, 0.99), errors,
             o.ThinkMilliseconds == 0 ? "" : $", pause {o.ThinkMilliseconds} ms"));
         return errors == 0 ? 0 : 1;
     }

@@ -4,12 +4,14 @@ namespace Ludo.Bench.Load;
 
 /// <summary>
 /// The load test's command line:
-/// <c>load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis HOST:PORT] [--server PATH] [--keep] [--quiet]</c>.
+/// <c>load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis HOST:PORT] [--server PATH] [--keep] [--quiet]</c>,
+/// or <c>--url URL [--trust CERT.pem]</c> for a server already running on this machine (a node, or a proxy in front of several).
 /// </summary>
 public sealed class LoadOptions
 {
     public const string Usage =
-        "load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis 127.0.0.1:PORT] [--server PATH/Ludo.Server.dll] [--keep] [--quiet]";
+        "load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis 127.0.0.1:PORT] [--server PATH/Ludo.Server.dll] [--keep] [--quiet]\n" +
+        "     load --players N --seconds S --url http(s)://127.0.0.x:PORT [--trust CERT.pem] [--login-rate R] [--think MS] [--quiet]";
 
     /// <summary>Each player is a socket on both sides: within the usual limit of 20,000 open files a process.</summary>
     public const int MaxPlayers = 16_000;
@@ -31,6 +33,10 @@ public sealed class LoadOptions
     public string? Redis { get; private set; }
     /// <summary>The server's built Ludo.Server.dll; found next to this bench's build when not given.</summary>
     public string? ServerPath { get; private set; }
+    /// <summary>A server already running on this machine (its base address): no node is started, the players go there.</summary>
+    public string? Url { get; private set; }
+    /// <summary>The certificate (PEM) an https <see cref="Url"/> is trusted by, for one made for a trial; else the system's trust.</summary>
+    public string? TrustPath { get; private set; }
     /// <summary>Keep the nodes' data folders and logs (always kept when the run had errors).</summary>
     public bool Keep { get; private set; }
     /// <summary>No line per second while the run goes on.</summary>
@@ -75,11 +81,27 @@ public sealed class LoadOptions
                     if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) return Bad(a, "the path of a built Ludo.Server.dll", out error);
                     o.ServerPath = Path.GetFullPath(path); break;
                 }
+                case "--url":
+                {
+                    var text = Next();
+                    // The load goes to this machine only.
+                    if (text == null || !Uri.TryCreate(text.TrimEnd('/'), UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https")
+                        || !(u.IsLoopback || (System.Net.IPAddress.TryParse(u.Host, out var ip) && System.Net.IPAddress.IsLoopback(ip))))
+                        return Bad(a, "an http or https address on this machine (127.0.0.x or localhost)", out error);
+                    o.Url = text.TrimEnd('/'); break;
+                }
+                case "--trust":
+                {
+                    var path = Next();
+                    if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) return Bad(a, "the path of a PEM certificate", out error);
+                    o.TrustPath = Path.GetFullPath(path); break;
+                }
                 case "--keep": o.Keep = true; break;
                 case "--quiet": o.Quiet = true; break;
                 default: error = $"unknown option \"{a}\""; return null;
             }
         }
+        if (o.TrustPath != null && o.Url == null) { error = "--trust goes with --url"; return null; }
         return o;
     }
 

@@ -39,7 +39,8 @@ public sealed class SimulatedPlayer : IAsyncDisposable
 
     private readonly int thinkMilliseconds;
 
-    public SimulatedPlayer(string hubUrl, string typedName, LoadStats stats, int seed, int thinkMilliseconds = 0)
+    public SimulatedPlayer(string hubUrl, string typedName, LoadStats stats, int seed, int thinkMilliseconds = 0,
+        System.Security.Cryptography.X509Certificates.X509Certificate2? trusted = null)
     {
         this.thinkMilliseconds = thinkMilliseconds;
         TypedName = typedName;
@@ -52,6 +53,10 @@ public sealed class SimulatedPlayer : IAsyncDisposable
             {
                 o.SkipNegotiation = true;
                 o.CloseTimeout = TimeSpan.FromSeconds(2);
+                // A certificate made for a trial is trusted by itself, exactly.
+                if (trusted != null)
+                    o.WebSocketConfiguration = ws => ws.RemoteCertificateValidationCallback =
+                        (_, c, _, _) => c != null && c.GetCertHashString() == trusted.GetCertHashString();
             })
             .Build();
         // As the game's own line does.

@@ -21,6 +21,7 @@ public sealed class WindowInput : IInputSource
     private readonly List<Key> presses = new();
     private readonly HashSet<KeyboardKey> queued = new();
     private readonly bool[] padDown = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly UiKeyHold fieldKeys = new();
     private float wheel;
     private bool keyboardToUi;
 
@@ -58,6 +59,7 @@ public sealed class WindowInput : IInputSource
             chars.Append(char.ConvertFromUtf32(c));
         }
         keyboardToUi = ui.WantsKeyboard;
+        fieldKeys.Note(keyboardToUi, WindowKeyDown);
         if (keyboardToUi)
         {
             if (chars.Length > 0) ui.TypeText(chars.ToString());
@@ -73,6 +75,9 @@ public sealed class WindowInput : IInputSource
         foreach (var k in pressedNow)
             if (!keyboardToUi || k == Key.Escape) presses.Add(k);
     }
+
+    /// <summary>Whether the window's queue held a press of <paramref name="k"/> this frame (read after <see cref="Poll"/>).</summary>
+    public bool Queued(KeyboardKey k) => queued.Contains(k);
 
     /// <summary>A press from the queue, a press seen this frame, or the system's repeat of a held key.</summary>
     private bool Pressed(KeyboardKey k) => queued.Contains(k) || Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
@@ -146,10 +151,19 @@ public sealed class WindowInput : IInputSource
         _ => KeyboardKey.Null,
     };
 
-    /// <summary>Held keys; while a text input has the keyboard only Escape (the back key) reaches the game.</summary>
+    /// <summary>
+    /// Held keys; while a text input has the keyboard only Escape (the back key) reaches the game,
+    /// and a key that went down in the text input reaches it only once let go.
+    /// </summary>
     public bool IsKeyDown(Key key)
     {
         if (keyboardToUi && key != Key.Escape) return false;
+        if (fieldKeys.Hides(key) && key != Key.Escape) return false;
+        return WindowKeyDown(key);
+    }
+
+    private static bool WindowKeyDown(Key key)
+    {
         var k = ToWindowKey(key);
         if (k == KeyboardKey.Null) return false;
         if (Raylib.IsKeyDown(k)) return true;

@@ -11,6 +11,10 @@ public sealed class PlatformServices
     public INetworkTransport Network { get; set; } = new RecordingNetworkTransport();
     /// <summary>The game server's address when the program is told one for this run; null = the stored setting or the default.</summary>
     public string? GameServerAddress { get; set; }
+    /// <summary>A node of the game server run on this computer for the player.</summary>
+    public IGameHosting Hosting { get; set; } = new RecordingGameHosting();
+    /// <summary>The games heard on the local network.</summary>
+    public IGameFinder Finder { get; set; } = new RecordingGameFinder();
     public IAdsSdk Ads { get; set; } = new RecordingAdsSdk();
     public IAnalyticsSink Analytics { get; set; } = new RecordingAnalytics();
     public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();

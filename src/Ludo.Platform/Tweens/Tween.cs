@@ -46,7 +46,7 @@ public readonly struct Tween
     public Tween RealTime(bool real = true) { if (Live is { } r) r.Real = real; return this; }
 
     /// <summary>Follows the named ease curve; an unknown name gives one warning and linear.</summary>
-    public Tween Curve(string? easeName) { if (Live is { } r) r.Curve = Ease.Resolve(easeName, r.Engine.Log); return this; }
+    public Tween Curve(Easing ease) { if (Live is { } r) r.Curve = ease.Resolve(r.Engine.Log); return this; }
 
     public Tween Curve(EaseCurve curve) { if (Live is { } r) r.Curve = curve; return this; }
 

@@ -39,7 +39,7 @@ public sealed class TweenEngine
     // ---------------- starting ----------------
 
     /// <summary>Moves the object's position (world, or <see cref="Tween.Local"/>) to <paramref name="target"/>; <see cref="Tween.OnlyAxes"/> limits it to some axes.</summary>
-    public Tween MoveTo(SceneObject? obj, Vector3 target, float duration, string? ease = null)
+    public Tween MoveTo(SceneObject? obj, Vector3 target, float duration, Easing ease = default)
     {
         var r = Start(obj, TweenMode.Move, TweenKind.Move, duration, ease);
         if (r == null) return default;
@@ -48,7 +48,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>Scales the object (its local scale) to <paramref name="scale"/>.</summary>
-    public Tween ScaleTo(SceneObject? obj, Vector3 scale, float duration, string? ease = null)
+    public Tween ScaleTo(SceneObject? obj, Vector3 scale, float duration, Easing ease = default)
     {
         var r = Start(obj, TweenMode.Scale, TweenKind.Scale, duration, ease);
         if (r == null) return default;
@@ -56,13 +56,13 @@ public sealed class TweenEngine
         return new Tween(r);
     }
 
-    public Tween ScaleTo(SceneObject? obj, float scale, float duration, string? ease = null) => ScaleTo(obj, new Vector3(scale), duration, ease);
+    public Tween ScaleTo(SceneObject? obj, float scale, float duration, Easing ease = default) => ScaleTo(obj, new Vector3(scale), duration, ease);
 
     /// <summary>
     /// Turns the object to the Euler angles <paramref name="euler"/> (degrees; world, or
     /// <see cref="Tween.Local"/>), each angle the short way round from where it is (350° to 10° passes 0°).
     /// </summary>
-    public Tween RotateTo(SceneObject? obj, Vector3 euler, float duration, string? ease = null)
+    public Tween RotateTo(SceneObject? obj, Vector3 euler, float duration, Easing ease = default)
     {
         var r = Start(obj, TweenMode.RotateTo, TweenKind.Rotate, duration, ease);
         if (r == null) return default;
@@ -74,7 +74,7 @@ public sealed class TweenEngine
     /// Spins the object by <paramref name="turns"/> full turns about its own x, y and z axes
     /// (composed as Euler angles of 360° × turns). Whole turns end where it started.
     /// </summary>
-    public Tween RotateBy(SceneObject? obj, Vector3 turns, float duration, string? ease = null)
+    public Tween RotateBy(SceneObject? obj, Vector3 turns, float duration, Easing ease = default)
     {
         var r = Start(obj, TweenMode.RotateBy, TweenKind.Rotate, duration, ease);
         if (r == null) return default;
@@ -88,7 +88,7 @@ public sealed class TweenEngine
     /// <paramref name="obj"/> owns it: the tween ends with that object, and replaces the value tween of
     /// that object with the same by-name update (see <see cref="TweenKind"/>).
     /// </summary>
-    public Tween Value(SceneObject? obj, float from, float to, float duration, string? ease = null)
+    public Tween Value(SceneObject? obj, float from, float to, float duration, Easing ease = default)
     {
         var r = Start(obj, TweenMode.Value, TweenKind.Value, duration, ease);
         if (r == null) return default;
@@ -100,21 +100,21 @@ public sealed class TweenEngine
     /// Fades the colour of the object's <see cref="IColourTarget"/> component (or its mesh renderer's
     /// material) to <paramref name="colour"/>, alpha included.
     /// </summary>
-    public Tween ColourTo(SceneObject? obj, Colour colour, float duration, string? ease = null)
+    public Tween ColourTo(SceneObject? obj, Colour colour, float duration, Easing ease = default)
         => StartColour(obj, null, TweenMode.Colour, colour, duration, ease);
 
     /// <summary>Fades the colour of <paramref name="target"/>, a colour owned by <paramref name="obj"/>.</summary>
-    public Tween ColourTo(SceneObject? obj, IColourTarget target, Colour colour, float duration, string? ease = null)
+    public Tween ColourTo(SceneObject? obj, IColourTarget target, Colour colour, float duration, Easing ease = default)
         => StartColour(obj, target, TweenMode.Colour, colour, duration, ease);
 
     /// <summary>Fades only the alpha of the object's colour (see <see cref="ColourTo(SceneObject?, Colour, float, string?)"/>).</summary>
-    public Tween AlphaTo(SceneObject? obj, float alpha, float duration, string? ease = null)
+    public Tween AlphaTo(SceneObject? obj, float alpha, float duration, Easing ease = default)
         => StartColour(obj, null, TweenMode.Alpha, new Colour(0, 0, 0, alpha), duration, ease);
 
-    public Tween AlphaTo(SceneObject? obj, IColourTarget target, float alpha, float duration, string? ease = null)
+    public Tween AlphaTo(SceneObject? obj, IColourTarget target, float alpha, float duration, Easing ease = default)
         => StartColour(obj, target, TweenMode.Alpha, new Colour(0, 0, 0, alpha), duration, ease);
 
-    private Tween StartColour(SceneObject? obj, IColourTarget? target, TweenMode mode, Colour to, float duration, string? ease)
+    private Tween StartColour(SceneObject? obj, IColourTarget? target, TweenMode mode, Colour to, float duration, Easing ease)
     {
         if (obj != null && !obj.IsDestroyed && target == null)
         {
@@ -137,7 +137,7 @@ public sealed class TweenEngine
         return new Tween(r);
     }
 
-    private TweenRecord? Start(SceneObject? obj, TweenMode mode, TweenKind kind, float duration, string? ease)
+    private TweenRecord? Start(SceneObject? obj, TweenMode mode, TweenKind kind, float duration, Easing ease)
     {
         if (obj == null || obj.IsDestroyed)
         {
@@ -153,7 +153,7 @@ public sealed class TweenEngine
         r.Object = obj;
         r.CreatedFrame = world.Time.FrameNumber;
         r.Duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
-        r.Curve = Ease.Resolve(ease, Log);
+        r.Curve = ease.Resolve(Log);
         active.Add(r);
         return r;
     }

@@ -8,6 +8,19 @@ namespace Ludo.Platform;
 /// </summary>
 public static class UiBuild
 {
+    /// <summary>
+    /// Gives a text field a touch area of its own (a button on its object) that starts the editing,
+    /// so that the keyboard's and the pad's focus reach the field like any button; the field then
+    /// leaves the pointer to that button.
+    /// </summary>
+    public static Button FocusButton(TextInput input)
+    {
+        var b = input.Object.GetComponent<Button>() ?? input.Object.AddComponent<Button>();
+        input.BlocksPointer = false;
+        b.Clicked += _ => { if (input.IsActiveAndEnabled) input.Ui.Focus(input); };
+        return b;
+    }
+
     /// <summary>A UI root object (on the interface's layer) for a world.</summary>
     public static UiRoot Root(World world, string name = "UI Root")
     {

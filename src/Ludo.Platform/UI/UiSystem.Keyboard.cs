@@ -11,7 +11,14 @@ public sealed partial class UiSystem
     public const string FocusRingName = "Key Focus";
     /// <summary>How far the focus ring stands out around its button, in UI units.</summary>
     public const float FocusRingMargin = 10f;
-    public static readonly Colour FocusRingColour = new(1f, 0.86f, 0.25f);
+    /// <summary>
+    /// The ring is two rings: a dark one outside and a white one inside, so that it shows on every
+    /// panel (the yellow ones too) and is never taken for the tutorial's yellow pointer.
+    /// </summary>
+    public static readonly Colour FocusRingColour = new(0.07f, 0.09f, 0.22f);
+    public static readonly Colour FocusRingInnerColour = Colour.White;
+    public const string FocusRingInnerName = "Key Focus Inner";
+    private Sprite? focusRingInner;
 
     private Button? keyFocus;
     private Sprite? focusRing;
@@ -27,21 +34,37 @@ public sealed partial class UiSystem
     public List<Button> ReachableButtons()
     {
         var list = new List<(Button b, Vector2 at)>();
+        var traps = new List<Widget>();
         foreach (var r in roots.OrderByDescending(r => r.Depth).ThenByDescending(r => roots.IndexOf(r)))
         {
             int before = list.Count;
-            Gather(r.Object, list);
+            Gather(r.Object, list, traps);
             if (!r.Overlay && list.Count > before) break;
+        }
+        // A modal panel keeps the focus inside: the one drawn on top, if it holds anything to press.
+        foreach (var trap in traps.OrderByDescending(t => t.Depth))
+        {
+            var inside = list.Where(e => IsWithin(e.b.Object, trap.Object)).ToList();
+            if (inside.Count > 0) { list = inside; break; }
         }
         return list.OrderByDescending(e => MathF.Round(e.at.Y / 8f)).ThenBy(e => e.at.X).Select(e => e.b).ToList();
     }
 
-    private void Gather(SceneObject o, List<(Button, Vector2)> list)
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    private void Gather(SceneObject o, List<(Button, Vector2)> list, List<Widget> traps)
     {
         if (!o.ActiveInHierarchy) return;
         foreach (var c in o.Comps())
+        {
             if (c is Button b && IsReachable(b) && CentreOf(b) is { } at) list.Add((b, at));
-        foreach (var ch in o.Kids()) Gather(ch, list);
+            if (c is Widget { TrapsKeyFocus: true } w && w.IsActiveAndEnabled) traps.Add(w);
+        }
+        foreach (var ch in o.Kids()) Gather(ch, list, traps);
     }
 
     /// <summary>Whether a person could press the button now: shown, enabled, and the first thing the pointer meets at its middle.</summary>
@@ -158,6 +181,7 @@ public sealed partial class UiSystem
         if (focusRing == null || focusRing.IsDestroyed) return;
         float pulse = 0.75f + 0.25f * (0.5f + 0.5f * MathF.Sin((float)(realTime * 6.0)));
         focusRing.Colour = Colour.White.WithAlpha(pulse);
+        if (focusRingInner is { IsDestroyed: false }) focusRingInner.Colour = Colour.White.WithAlpha(pulse);
     }
 
     private void PlaceRing()
@@ -186,7 +210,19 @@ public sealed partial class UiSystem
         float radius = MathF.Min(size.X, size.Y) * 0.5f + FocusRingMargin;
         if (keyFocus.VisualSibling() is Sprite s && s.Shape.Kind == SpriteKind.RoundedRect) radius = s.Shape.CornerRadius + FocusRingMargin;
         focusRing.Size = size + new Vector2(FocusRingMargin * 2);
-        focusRing.Shape = new SpriteShape { Kind = SpriteKind.RoundedRect, CornerRadius = radius, OutlineOnly = true, OutlineWidth = 7, OutlineColour = FocusRingColour };
+        focusRing.Shape = new SpriteShape { Kind = SpriteKind.RoundedRect, CornerRadius = radius, OutlineOnly = true, OutlineWidth = 8, OutlineColour = FocusRingColour };
         focusRing.Colour = Colour.White;
+        if (focusRingInner == null || focusRingInner.IsDestroyed)
+        {
+            var inner = World.CreateObject(FocusRingInnerName, ring);
+            inner.Layer = UiRoot.InterfaceLayer;
+            focusRingInner = inner.AddComponent<Sprite>();
+            focusRingInner.BlocksPointer = false;
+            focusRingInner.Depth = 1001;
+        }
+        focusRingInner.Object.LocalPosition = Vector3.Zero;
+        focusRingInner.Size = size + new Vector2(FocusRingMargin * 2 - 6);
+        focusRingInner.Shape = new SpriteShape { Kind = SpriteKind.RoundedRect, CornerRadius = MathF.Max(0, radius - 3), OutlineOnly = true, OutlineWidth = 3.5f, OutlineColour = FocusRingInnerColour };
+        focusRingInner.Colour = Colour.White;
     }
 }

@@ -57,6 +57,11 @@ public abstract class Widget : Component, IColourTarget
     /// Scale and alpha still come from the parents.
     /// </summary>
     public UiPoint? ScreenAnchor { get; set; }
+    /// <summary>
+    /// A modal panel: while it is shown, the keyboard's focus stays on the buttons inside it (the
+    /// ones around it, though visible, cannot be reached by keys until it closes).
+    /// </summary>
+    public bool TrapsKeyFocus { get; set; }
 
     /// <summary>Moves this object among its siblings: higher draws later (on top). Equal depths keep child order.
     /// With several widgets on one object the first non-zero depth counts.</summary>

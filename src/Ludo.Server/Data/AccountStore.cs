@@ -103,6 +103,7 @@ public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
         await db.Friendships.Where(f => keys.Contains(f.OwnerKey) || keys.Contains(f.FriendKey)).ExecuteDeleteAsync();
         await db.FriendRequests.Where(f => keys.Contains(f.FromKey) || keys.Contains(f.ToKey)).ExecuteDeleteAsync();
         await db.Blocks.Where(f => keys.Contains(f.OwnerKey) || keys.Contains(f.BlockedKey)).ExecuteDeleteAsync();
+        await db.RewardedMatches.Where(m => keys.Contains(m.PlayerKey)).ExecuteDeleteAsync();
         int n = await db.Accounts.Where(a => keys.Contains(a.Key) && !a.Confirmed).ExecuteDeleteAsync();
         await tx.CommitAsync();
         return n;
@@ -157,7 +158,7 @@ public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
         string to = from + '\uffff';
         await using var db = await factory.CreateDbContextAsync();
         return await db.Accounts.AsNoTracking()
-            .Where(a => a.Key != exceptKey && a.Confirmed && string.Compare(a.Key, from) >= 0 && string.Compare(a.Key, to) < 0)
+            .Where(a => a.Key != exceptKey && string.Compare(a.Key, from) >= 0 && string.Compare(a.Key, to) < 0)
             .OrderBy(a => a.Key)
             .Select(a => a.UserName)
             .Take(count)

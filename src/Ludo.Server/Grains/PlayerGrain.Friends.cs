@@ -37,7 +37,9 @@ public sealed partial class PlayerGrain
         string friendKey = AccountStore.KeyOf(friendUserName);
         if (friendKey == Key) return Answer.Refused(ErrorCodes.FriendSelf);
         var friendAccount = await store.FindAsync(friendKey);
-        if (friendAccount == null || !friendAccount.Confirmed) return Answer.Refused(ErrorCodes.UnknownUser);
+        // A name not yet confirmed may be asked too (its device confirms within moments); should it be
+        // released, its requests go with it.
+        if (friendAccount == null) return Answer.Refused(ErrorCodes.UnknownUser);
         if (await store.AreFriendsAsync(Key, friendKey)) return Answer.Refused(ErrorCodes.AlreadyFriends);
         // The other asked first: asking back is saying yes.
         if (await store.HasRequestAsync(friendKey, Key)) return await AcceptFriend(friendAccount.UserName);

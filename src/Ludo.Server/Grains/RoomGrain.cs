@@ -181,7 +181,7 @@ public sealed partial class RoomGrain(
         if (t.MovablePawns.Length == 0) ExpectTurnEnd(t.Seat, t.NextSeat, t.SameSeatAgain);
         await SaveAsync();
         log.LogDebug("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
-        await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat, firstToss));
+        await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat, firstToss, playingFor));
         if (!match.IsRunning) await RevealDice(); // the last seat's third six can end it too
         return new ThrowResult(true, null, t.Seat, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat, firstToss);
     }
@@ -198,7 +198,7 @@ public sealed partial class RoomGrain(
         await ComeBackIfAway(me);
         ActedItself(me.Seat);
 
-        var moved = new PawnMoved(me.Seat, o.Pawn, o.From, o.To, o.Captured, o.SameSeatAgain, o.NextSeat, o.MatchOver, match.Places());
+        var moved = new PawnMoved(me.Seat, o.Pawn, o.From, o.To, o.Captured, o.SameSeatAgain, o.NextSeat, o.MatchOver, match.Places(), playingFor);
         // The last move's turn ends too: the other devices end the match when its walk is over.
         ExpectTurnEnd(me.Seat, o.NextSeat, o.SameSeatAgain);
         if (o.MatchOver)
@@ -312,8 +312,9 @@ public sealed partial class RoomGrain(
         if (pendingTurnEnd is not { } ended) return;
         pendingTurnEnd = null;
         var message = new TurnEnded(ended.Seat, ended.NextSeat, ended.SameSeatAgain);
+        // A turn the server played for a seat is ended on that seat's own device too: nobody there walked it.
         foreach (var p in players)
-            if (p.Seat != ended.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.TurnEnded, message);
+            if ((p.Seat != ended.Seat || playingFor) && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.TurnEnded, message);
     }
 
     public async Task<Answer> EndTurn(string playerKey)

@@ -39,8 +39,12 @@ public static class Gatekeeping
         log?.LogInformation("Open-file limit {Files}: at most {Max} connections, {PerAddress} from one address", files, max, options.MaxConnectionsPerAddress);
     }
 
-    /// <summary>Closes a new connection at once when its address already holds as many as it may.</summary>
-    public static void CapPerAddress(ListenOptions listen, IServiceProvider services)
+    /// <summary>
+    /// Closes a new connection at once when its address already holds as many as it may. A named
+    /// reverse proxy carries the connections of many players and is not held to it (it caps each
+    /// player's address itself).
+    /// </summary>
+    public static void CapPerAddress(ListenOptions listen, IServiceProvider services, IReadOnlyCollection<IPAddress>? proxies = null)
     {
         var guard = services.GetRequiredService<Guard>();
         var throttle = services.GetRequiredService<RefusalLog>();
@@ -48,7 +52,8 @@ public static class Gatekeeping
         listen.Use(next => async connection =>
         {
             var address = (connection.RemoteEndPoint as IPEndPoint)?.Address;
-            if (address == null) { await next(connection); return; }
+            if (address != null && address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+            if (address == null || (proxies != null && proxies.Contains(address))) { await next(connection); return; }
             if (!guard.TryOpen(address))
             {
                 if (throttle.ShouldWrite(address.ToString(), "connections", out int quiet))

@@ -230,10 +230,10 @@ public sealed class CharacterShowcase : Component
         {
             nextRun = t + 10f;
             var pawns = game.allCharacters;
-            for (int i = 0; i < 16; i++) NamedMessage.Send(pawns[i], "setCharacterPosition", -1);
-            NamedMessage.Send(pawns[0], "setCharacterPosition", 3);
-            NamedMessage.Send(pawns[4], "setCharacterPosition", 45); // red's field 6
-            NamedMessage.Send(pawns[5], "setCharacterPosition", 48); // red's field 9
+            for (int i = 0; i < 16; i++) NamedMessage.Send(pawns[i], nameof(characterController.setCharacterPosition), -1);
+            NamedMessage.Send(pawns[0], nameof(characterController.setCharacterPosition), 3);
+            NamedMessage.Send(pawns[4], nameof(characterController.setCharacterPosition), 45); // red's field 6
+            NamedMessage.Send(pawns[5], nameof(characterController.setCharacterPosition), 48); // red's field 9
             game.curPlayer = 0;
             runAt = t + 1.5f;
         }
@@ -241,7 +241,7 @@ public sealed class CharacterShowcase : Component
         {
             runAt = -1;
             game.diceNum = 6;
-            NamedMessage.Send(game.allCharacters[0], "doMovePlayer", 6);
+            NamedMessage.Send(game.allCharacters[0], nameof(characterController.doMovePlayer), 6);
         }
         if (mode == "celebration" && !fired && t > 0.3f && effects != null) { fired = true; effects.playEffect(2); }
         if (mode == "celebration" && fired && t > 4.6f && effects != null) { t = 0; fired = false; }

@@ -10,7 +10,7 @@ namespace Ludo.Showcase;
 
 /// <summary>
 /// A developer's stage for playing with friends and coming back to a match (LUDO_SHOWCASE=rooms:&lt;view&gt;),
-/// with no server: a scripted line plays its part. Views: "lobby" (a friend online, one offline), "panel" (a room created, its code shown),
+/// with no server: a scripted line plays its part. Views: "lobby" (a friend online, one offline, a request waiting), "panel" (a room created, its code shown),
 /// "refused" (a code typed and refused), "invite" (a friend's invite in the lobby), "notice" (the same on
 /// the main menu), "banner" (the other player's throw), "away" (the other player's line lost, counting
 /// down), "reconnect" (this device's line lost). Not part of the game's flows.
@@ -30,7 +30,7 @@ public static class RoomsShowcase
             object a = m.Kind switch
             {
                 HubMethods.Login => new LoginAnswer(true, null, JsonSerializer.Deserialize<LoginRequest>(m.Payload, json)!.UserName, null,
-                    new[] { new FriendInfo("L@_Bruno", true), new FriendInfo("L@_Carla", false) }),
+                    new[] { new FriendInfo("L@_Bruno", true), new FriendInfo("L@_Carla", false) }, FriendRequests: new[] { "L@_Dora" }),
                 HubMethods.CreatePrivateRoom or HubMethods.InviteFriend => new PrivateRoomAnswer(true, null, Code),
                 HubMethods.JoinPrivateRoom => Answer.Refused(ErrorCodes.RoomFull),
                 HubMethods.Throw => new ThrowResult(true, null, 0, new[] { 6 }, 6, new[] { 0, 1, 2, 3 }, false, 0),
@@ -71,8 +71,7 @@ public sealed class RoomsShowcaseSteps : Component
         var ui = UiSystem.Of(World);
         if (step == 0)
         {
-            if (findObject("RequesterConsent/Button-No") is { ActiveInHierarchy: true }) { ui.Click("RequesterConsent/Button-No"); return; }
-            if (gui.panelMainMenu is not { ActiveInHierarchy: true }) { gui.skipIntroButtonPressed(); return; }
+            if (!Stage.AtMainMenu(World, gui)) return;
             step = 1;
             at = Time.RealNow + 0.8;
             return;
@@ -114,7 +113,7 @@ public sealed class RoomsShowcaseSteps : Component
                 step = -1;
                 break;
             case 6:
-                NamedMessage.Send(Object, "showNewDiceInfo", new ParamTable { ["num"] = 5, ["colorId"] = 2, ["username"] = "L@_Bruno" });
+                NamedMessage.Send(Object, nameof(OnlineScreen.showNewDiceInfo), new ParamTable { ["num"] = 5, ["colorId"] = 2, ["username"] = "L@_Bruno" });
                 step = 6;
                 at = Time.RealNow + 1.5;
                 break;
@@ -127,5 +126,6 @@ public sealed class RoomsShowcaseSteps : Component
         UiSystem.Of(World).Click("Panel-OnlineLobby/Offset/PlayRandom-Button");
         Deliver(ClientMessages.RoomReady, new RoomInfo("room-1", 0, seats));
         Deliver(ClientMessages.MatchStarted, new MatchStart("room-1", first));
+        Deliver(ClientMessages.TurnClock, new TurnClockInfo(first, 45, 0, 3));
     }
 }

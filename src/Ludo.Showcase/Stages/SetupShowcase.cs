@@ -82,7 +82,7 @@ public sealed class SetupShowcase : Component
             {
                 view.NormalizedPosition = new Vector2(1f, 0);
                 var egg = findObject("Panel-CharacterChooser/ScrollView-CMS/" + CharacterList.SecretName);
-                if (egg != null) NamedMessage.Send(view.Object, "chooseCharacterButtonPressed", egg);
+                if (egg != null) NamedMessage.Send(view.Object, nameof(characterChooser.chooseCharacterButtonPressed), egg);
             }
         }
     }

@@ -29,6 +29,7 @@ public static class Showcases
         ["setup"] = SetupShowcase.Build,
         ["tutorial"] = TutorialShowcase.Build,
         ["rooms"] = RoomsShowcase.Build,
+        ["servers"] = ServersShowcase.Build,
     };
 
     private static bool Built(bool known, Action build)

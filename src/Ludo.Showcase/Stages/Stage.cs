@@ -30,4 +30,15 @@ public static class Stage
         MeshRenderer.Add(o, Mesh.Of(PrimitiveKind.Plane), new Material(colour, name.ToLowerInvariant()) { Gloss = gloss });
         return o;
     }
+
+    /// <summary>
+    /// Brings a stage's game to its main menu as a person would (no to the adverts' question, the
+    /// intro skipped), a step a frame; true once the menu is open.
+    /// </summary>
+    public static bool AtMainMenu(World world, Ludo.Shell.guiController gui)
+    {
+        if (world.FindObject("RequesterConsent/Button-No") is { ActiveInHierarchy: true }) { UiSystem.Of(world).Click("RequesterConsent/Button-No"); return false; }
+        if (gui.panelMainMenu is not { ActiveInHierarchy: true }) { gui.skipIntroButtonPressed(); return false; }
+        return true;
+    }
 }

@@ -45,7 +45,7 @@ public sealed class AdsPreview : Component
                 if (sdk != null && parts.Length > 1 && Enum.TryParse<HouseAdvertFeature>(parts[1], ignoreCase: true, out var f)) sdk.NextFeature = f;
                 if (!(sdk?.IsInterstitialAvailable ?? true)) return;
                 ads.noAdsBeforeThisTime = 0;
-                NamedMessage.Send(gf, "showAd", "Preview");
+                NamedMessage.Send(gf, nameof(Ludo.Social.GameFunctions.showAd), "Preview");
                 break;
             case "banner":
                 if (Time.RealNow < 1) return;
@@ -54,7 +54,7 @@ public sealed class AdsPreview : Component
                 break;
             case "share":
                 if (Time.RealNow < 3) return;
-                NamedMessage.Send(gf, "openShare");
+                NamedMessage.Send(gf, nameof(Ludo.Social.Social.openShare));
                 break;
             default:
                 Log.Warning($"{Variable}: \"{what}\" is none of consent, advert, banner, share");

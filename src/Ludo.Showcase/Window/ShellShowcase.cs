@@ -54,7 +54,7 @@ public sealed class ShellShowcaseSteps : Component
                 break;
             case ("banner", 1): ui.Click("StartGame-Button"); step = 2; at = Time.Now + 2.5; break;
             case ("banner", 2):
-                NamedMessage.Send(Object, "showMessage", Ludo.Localisation.LocalizeMe.Of(World).Translate("CLICK_DIE"));
+                NamedMessage.Send(Object, nameof(guiController.showMessage), Ludo.Localisation.LocalizeMe.Of(World).Translate("CLICK_DIE"));
                 step = -1;
                 break;
         }

@@ -35,18 +35,18 @@ public sealed class QuickMessage : SingleRequester<QuickMessage>
             }
             var p = container.LocalPosition;
             container.LocalPosition = new Vector3(p.X, OffY, p.Z);
-            Slide(0f, 0.6f, "easeOutBack", null);
+            Slide(0f, 0.6f, EaseCurve.OutBack, null);
         }
         if (IsActiveAndEnabled) CallLater(nameof(exit), float.IsFinite(duration) ? MathF.Max(0, duration) : DefaultDuration);
         RequesterController.Of(World)?.playQuickMessageSound();
     }
 
     /// <summary>Slides the message out downwards.</summary>
-    public void exit() => Slide(-OffY, 0.5f, "easeInQuad", nameof(hideMessage));
+    public void exit() => Slide(-OffY, 0.5f, EaseCurve.InQuad, nameof(hideMessage));
 
     public void hideMessage() => container?.SetActive(false);
 
-    private void Slide(float y, float time, string ease, string? onComplete)
+    private void Slide(float y, float time, Easing ease, string? onComplete)
     {
         ht = new ParamTable { ["y"] = y, ["islocal"] = true, ["time"] = time, ["easetype"] = ease };
         if (onComplete != null) ht["oncomplete"] = onComplete;

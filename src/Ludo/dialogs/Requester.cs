@@ -45,7 +45,7 @@ public abstract class SingleRequester<T> : Component where T : SingleRequester<T
     }
 
     /// <summary>Starts a scale tween on <paramref name="target"/> and records its parameters in <see cref="ht"/>.</summary>
-    protected Tween ScaleTween(SceneObject? target, Vector3 scale, float time, string ease, string? onComplete = null)
+    protected Tween ScaleTween(SceneObject? target, Vector3 scale, float time, Easing ease, string? onComplete = null)
         => RequesterTweens.Scale(World, this, ref ht, target, scale, time, ease, onComplete);
 
     /// <summary>Shows <paramref name="target"/> shrunk to a tenth and grows it to full size over 0.6 s.</summary>
@@ -53,7 +53,7 @@ public abstract class SingleRequester<T> : Component where T : SingleRequester<T
     {
         if (target == null) return;
         target.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        ScaleTween(target, Vector3.One, 0.6f, "easeOutBack");
+        ScaleTween(target, Vector3.One, 0.6f, EaseCurve.OutBack);
     }
 }
 
@@ -72,7 +72,7 @@ public abstract class ShrinkingRequester<T> : AnsweringRequester<T> where T : Sh
     {
         returnGO = null;
         returnFunc = "";
-        ScaleTween(container, Vector3.Zero, 0.4f, "easeInQuad", nameof(hideRequester));
+        ScaleTween(container, Vector3.Zero, 0.4f, EaseCurve.InQuad, nameof(hideRequester));
     }
 
     public void hideRequester() => container?.SetActive(false);
@@ -95,7 +95,7 @@ public abstract class ShrinkingRequester<T> : AnsweringRequester<T> where T : Sh
 public static class RequesterTweens
 {
     /// <summary>Starts a scale tween and rebuilds <paramref name="ht"/> with its parameters.</summary>
-    public static Tween Scale(World world, Component owner, ref ParamTable ht, SceneObject? target, Vector3 scale, float time, string ease, string? onComplete)
+    public static Tween Scale(World world, Component owner, ref ParamTable ht, SceneObject? target, Vector3 scale, float time, Easing ease, string? onComplete)
     {
         ht = new ParamTable { ["scale"] = scale, ["time"] = time, ["easetype"] = ease };
         if (onComplete != null) { ht["oncomplete"] = onComplete; ht["oncompletetarget"] = owner.Object; }

@@ -65,7 +65,7 @@ public sealed class RequesterInfoOKScroll : Component
         }
 
         Object.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        ScaleTween(Vector3.One, 0.6f, "easeOutBack", null);
+        ScaleTween(Vector3.One, 0.6f, EaseCurve.OutBack, null);
     }
 
     /// <summary>The language files break lines with a lone carriage return: the label breaks at line feeds.</summary>
@@ -87,7 +87,7 @@ public sealed class RequesterInfoOKScroll : Component
     }
 
     /// <summary>Starts the closing animation.</summary>
-    public void closeRequester() => ScaleTween(Vector3.Zero, 0.4f, "easeInQuad", nameof(endCloseRequester));
+    public void closeRequester() => ScaleTween(Vector3.Zero, 0.4f, EaseCurve.InQuad, nameof(endCloseRequester));
 
     /// <summary>Hides the backdrop and the body (at once, when sent from outside).</summary>
     public void endCloseRequester()
@@ -96,6 +96,6 @@ public sealed class RequesterInfoOKScroll : Component
         requesterGO?.SetActive(false);
     }
 
-    private void ScaleTween(Vector3 scale, float time, string ease, string? onComplete)
+    private void ScaleTween(Vector3 scale, float time, Easing ease, string? onComplete)
         => RequesterTweens.Scale(World, this, ref ht, Object, scale, time, ease, onComplete);
 }

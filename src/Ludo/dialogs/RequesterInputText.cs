@@ -76,11 +76,11 @@ public sealed class RequesterInputText : AnsweringRequester<RequesterInputText>
     public void buttonExitPressed()
     {
         RequesterAnswer.Deliver(returnGO, returnFunc, TypedText, needActive: true);
-        if (Object.Parent != null) NamedMessage.Send(Object.Parent, "playExitButtonSound");
+        if (Object.Parent != null) NamedMessage.Send(Object.Parent, nameof(RequesterController.playExitButtonSound));
         Close();
     }
 
-    private void Close() => ScaleTween(Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, "easeInQuad", nameof(endCloseRequester));
+    private void Close() => ScaleTween(Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, EaseCurve.InQuad, nameof(endCloseRequester));
 
     /// <summary>Hides the backdrop and the body.</summary>
     public void endCloseRequester()

@@ -62,7 +62,7 @@ public sealed class RequesterTimer : AnsweringRequester<RequesterTimer>
         timerActive = false;
         if (returnGO != null && !returnGO.IsDestroyed && !string.IsNullOrEmpty(returnFunc))
             NamedMessage.Send(returnGO, returnFunc, timerReachedGoal);
-        ScaleTween(Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, "easeInQuad", nameof(endCloseRequester));
+        ScaleTween(Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, EaseCurve.InQuad, nameof(endCloseRequester));
     }
 
     /// <summary>Hides the body at once, without an answer.</summary>

@@ -63,11 +63,11 @@ public sealed class RequesterUpdateAvailable : Component
     {
         blackBG?.SetActive(true);
         Object.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        RequesterTweens.Scale(World, this, ref ht, Object, Vector3.One, 0.6f, "easeOutBack", null);
+        RequesterTweens.Scale(World, this, ref ht, Object, Vector3.One, 0.6f, EaseCurve.OutBack, null);
     }
 
     /// <summary>The operation of the game's links on "GameFunctions" that opens the game's own store page (its <c>androidID</c>).</summary>
-    public const string StorePageOperation = "rateButtonPressed";
+    public const string StorePageOperation = nameof(Ludo.Social.GameFunctions.rateButtonPressed);
 
     /// <summary>Opens the game's page in the store, then closes unless the update is mandatory.</summary>
     public void buttonYesPressed()
@@ -84,7 +84,7 @@ public sealed class RequesterUpdateAvailable : Component
     public void closeRequester()
     {
         if (updateType == Mandatory) return;
-        RequesterTweens.Scale(World, this, ref ht, Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, "easeInQuad", nameof(endCloseRequester));
+        RequesterTweens.Scale(World, this, ref ht, Object, new Vector3(0.1f, 0.1f, 1f), 0.3f, EaseCurve.InQuad, nameof(endCloseRequester));
     }
 
     /// <summary>Hides the backdrop and the body.</summary>

@@ -296,6 +296,33 @@ public static class LanguageKeys
     public const string QUIT = "QUIT";
     /// <summary>A store page or link that this computer could not open.</summary>
     public const string LINK_FAILED = "LINK_FAILED";
+    // ---------------- where to play: hosting, games on the network, any server ----------------
+    public const string SERVERS_BUTTON = "SERVERS_BUTTON";
+    public const string SERVERS_TITLE = "SERVERS_TITLE";
+    public const string HOST_GAME = "HOST_GAME";
+    public const string HOST_HINT = "HOST_HINT";
+    public const string HOST_STARTING = "HOST_STARTING";
+    public const string HOST_FAILED = "HOST_FAILED";
+    public const string HOST_NEED_NAME = "HOST_NEED_NAME";
+    public const string HOST_OPEN_AT = "HOST_OPEN_AT";
+    public const string HOST_PORT_MOVED = "HOST_PORT_MOVED";
+    public const string HOST_ROOM_CODE = "HOST_ROOM_CODE";
+    public const string HOST_WAITING = "HOST_WAITING";
+    public const string HOST_ADDRESS_COPIED = "HOST_ADDRESS_COPIED";
+    public const string LAN_GAMES = "LAN_GAMES";
+    public const string LAN_NONE = "LAN_NONE";
+    public const string LAN_GAME_ROW = "LAN_GAME_ROW";
+    public const string SERVER_TYPE = "SERVER_TYPE";
+    public const string SERVER_ADDRESS_HINT = "SERVER_ADDRESS_HINT";
+    public const string SERVER_CONNECT = "SERVER_CONNECT";
+    public const string SERVER_RECENT = "SERVER_RECENT";
+    public const string SERVER_CHECKING = "SERVER_CHECKING";
+    public const string SERVER_NOT_ANSWERING = "SERVER_NOT_ANSWERING";
+    public const string SERVER_CHOSEN = "SERVER_CHOSEN";
+    public const string SERVER_ADDRESS_EMPTY = "SERVER_ADDRESS_EMPTY";
+    public const string SERVER_ADDRESS_INVALID = "SERVER_ADDRESS_INVALID";
+    public const string SERVER_ADDRESS_SCHEME = "SERVER_ADDRESS_SCHEME";
+    public const string SERVER_ADDRESS_PORT = "SERVER_ADDRESS_PORT";
     // ---------------- the dice checked and counted ----------------
     public const string DICE_CHECKED = "DICE_CHECKED";
     public const string DICE_CHECK_FAILED = "DICE_CHECK_FAILED";

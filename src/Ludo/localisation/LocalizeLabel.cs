@@ -10,6 +10,8 @@ public sealed class LocalizeLabel : Component
 {
     /// <summary>Set with the scene: the key whose text the label shows.</summary>
     public string key = "";
+    /// <summary>Keys whose texts follow that of <see cref="key"/>, each as a paragraph of its own.</summary>
+    public string[] thenKeys = Array.Empty<string>();
 
     /// <summary>Seconds from becoming active to showing the text.</summary>
     public const float RefreshDelay = 0.1f;
@@ -35,7 +37,10 @@ public sealed class LocalizeLabel : Component
     public void UpdateLabel()
     {
         if (IsDestroyed || !IsAttached) return;
-        var text = LocalizeMe.Of(World).Translate(key);
+        var l = LocalizeMe.Of(World);
+        var text = l.Translate(key);
+        foreach (var k in thenKeys)
+            if (l.Translate(k) is { Length: > 0 } more) text += "\r\r" + more;
         if (!UiBridge.SetText(Object, text) && !warnedNoLabel)
         {
             warnedNoLabel = true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Ludo.Platform;
 
 namespace Ludo.Localisation;
@@ -55,7 +54,7 @@ public sealed class tsLanguage : Component
     {
         selectLanguagePanel?.SetActive(false);
         TitlePanel()?.SetActive(true);
-        NamedMessage.Send(Object, "showGameName");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showGameName));
     }
 
     // ---------------- sent by the shell ----------------
@@ -96,13 +95,15 @@ public sealed class tsLanguage : Component
     private SceneObject? TitlePanel()
     {
         if (panelGameName != null) return panelGameName;
-        // The shell on the same object keeps the title panel in its field of that name.
+        // The shell on the same object keeps the title panel.
         foreach (var c in Object.Components)
-        {
-            if (c == this || c.IsDestroyed) continue;
-            var f = c.GetType().GetField("panelGameName", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
-            if (f != null && f.GetValue(c) is SceneObject o) return o;
-        }
+            if (c is ITitlePanel shell && !c.IsDestroyed && shell.TitlePanel is { } o) return o;
         return null;
     }
+}
+
+/// <summary>The shell's title panel, which the language picker hides and shows with its flag.</summary>
+public interface ITitlePanel
+{
+    SceneObject? TitlePanel { get; }
 }

@@ -58,7 +58,7 @@ public sealed partial class LudoGame
         // The match may have been left meanwhile; leaving hides the decals itself.
         if (!isGameActive) yield break;
         hideDecals(cID);
-        NamedMessage.Send(allCharacters[cID], "doMovePlayer", diceNum);
+        NamedMessage.Send(allCharacters[cID], nameof(Ludo.Pieces.characterController.doMovePlayer), diceNum);
     }
 
 }

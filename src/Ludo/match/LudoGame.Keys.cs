@@ -52,7 +52,7 @@ public sealed partial class LudoGame
         if (diceNum == 0)
         {
             if (!input.ConfirmPressed || !manualThrowDiceHuman || dieLocked()) return false;
-            NamedMessage.Send(dice, "throwDice", playerColor[curPlayer]);
+            NamedMessage.Send(dice, nameof(Ludo.Pieces.diceControl.throwDice), playerColor[curPlayer]);
             ShellBanner.CutShort(Object);
             return true;
         }

@@ -56,8 +56,8 @@ public sealed partial class LudoGame
     // Without a results screen the shell takes the person back to the main menu.
     private void askShellForResults()
     {
-        if (NamedMessage.HasReceiver(Object, "showResults")) NamedMessage.Send(Object, "showResults");
-        else NamedMessage.Send(Object, "matchOverWithoutResults");
+        if (NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.ResultsScreen.showResults))) NamedMessage.Send(Object, nameof(Ludo.Shell.ResultsScreen.showResults));
+        else NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.matchOverWithoutResults));
     }
 
     private void showQuickMessage(string text)

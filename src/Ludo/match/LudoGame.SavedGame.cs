@@ -169,11 +169,11 @@ public sealed partial class LudoGame
             {
                 string name = PawnName(s, k);
                 var pawn = findObject(name);
-                if (!SeatPlays(s)) { NamedMessage.Send(pawn, "reset", true); continue; }
+                if (!SeatPlays(s)) { NamedMessage.Send(pawn, nameof(Ludo.Pieces.characterController.reset), true); continue; }
                 spawnCharacterIfNeeded(name, s);
                 int index = pathIndex[s * 4 + k];
                 if (keepSettled && Pawn(s * 4 + k) is { } p && standsSettledAt(p, index)) continue;
-                NamedMessage.Send(pawn, "setCharacterPosition", index);
+                NamedMessage.Send(pawn, nameof(Ludo.Pieces.characterController.setCharacterPosition), index);
             }
     }
 

@@ -82,7 +82,7 @@ public sealed partial class LudoGame
 
         if (manualThrowDiceHuman && !computerOnTurn && ownDevice && !dieLocked() && diceNum == 0)
         {
-            NamedMessage.Send(dice, "throwDice", playerColor[curPlayer]);
+            NamedMessage.Send(dice, nameof(diceControl.throwDice), playerColor[curPlayer]);
             ShellBanner.CutShort(Object);
         }
     }
@@ -115,7 +115,7 @@ public sealed partial class LudoGame
             if (seatPlayedHere(curPlayer))
                 for (int k = 0; k < 4; k++) markCharacterAsMovable(curPlayer * 4 + k, false);
             if (decalRemoveStartIndex != -1) hideDecals(cID);
-            NamedMessage.Send(allCharacters[cID], "doMovePlayer", diceNum);
+            NamedMessage.Send(allCharacters[cID], nameof(characterController.doMovePlayer), diceNum);
             youHaveMoved = true;
             ReportOwnPawnSent(cID);
         }
@@ -124,7 +124,7 @@ public sealed partial class LudoGame
             if (decalRemoveStartIndex != -1) hideDecals(previous >= 0 && previous / 4 == curPlayer ? previous : cID);
             showDecals(cID);
             glowOf(cID)?.play();
-            if (tutorStep == 13) NamedMessage.Send(findObject("Tutorial"), "doTutorial");
+            if (tutorStep == 13) NamedMessage.Send(findObject("Tutorial"), nameof(Ludo.Tutorials.Tutorial.doTutorial));
         }
         World.Audio.Play(SelectSound);
     }

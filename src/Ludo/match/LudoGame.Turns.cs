@@ -35,7 +35,7 @@ public sealed partial class LudoGame
             if (computerPlayer[id])
             {
                 if (die != null) die.diceRollFast = true;
-                NamedMessage.Send(dice, "throwDice", colour);
+                NamedMessage.Send(dice, nameof(diceControl.throwDice), colour);
             }
             else
             {
@@ -45,7 +45,7 @@ public sealed partial class LudoGame
                     if (showInGameAdCounter > 15)
                     {
                         showInGameAdCounter = 0;
-                        NamedMessage.Send(findObject("GameFunctions"), "showAd", "INGAME");
+                        NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.showAd), "INGAME");
                     }
                 }
                 if (die != null) die.diceRollFast = false;
@@ -101,7 +101,7 @@ public sealed partial class LudoGame
                 Log.Debug($"Tutorial: the first throw counts as a 6 (the die came up {num})");
             }
             else tutorStep = 12;
-            NamedMessage.Send(findObject("Tutorial"), "doTutorial");
+            NamedMessage.Send(findObject("Tutorial"), nameof(Ludo.Tutorials.Tutorial.doTutorial));
         }
 
         if (testingMode)
@@ -185,7 +185,7 @@ public sealed partial class LudoGame
         for (int i = decalRemoveStartIndex; i < decalRemoveStartIndex + decalRemoveCount; i++)
         {
             var decal = DecalAt(p, i);
-            if (decal != null) NamedMessage.Send(decal, "setColor", p.playerColor);
+            if (decal != null) NamedMessage.Send(decal, nameof(decalFlash.setColor), p.playerColor);
         }
     }
 
@@ -328,7 +328,7 @@ public sealed partial class LudoGame
     public void gameOverOnline(string username)
     {
         playerDisconnected = true;
-        NamedMessage.Send(Object, "showMessage", stripUsernameCode(username) + " " + translate("LEFTROOM"));
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), stripUsernameCode(username) + " " + translate("LEFTROOM"));
         if (!isGameActive)
         {
             hideResultOnlineButtons();

@@ -235,11 +235,11 @@ public sealed partial class LudoGame : Component
             {
                 string name = PawnName(s, k);
                 var pawn = findObject(name);
-                if (!SeatPlays(s)) { NamedMessage.Send(pawn, "reset", true); continue; }
+                if (!SeatPlays(s)) { NamedMessage.Send(pawn, nameof(characterController.reset), true); continue; }
                 spawnCharacterIfNeeded(name, s);
                 int place = testPlaces ? TestPlace(s, k) : -1;
-                if (place >= 0) NamedMessage.Send(pawn, "setCharacterPosition", place);
-                else NamedMessage.Send(pawn, "goHome");
+                if (place >= 0) NamedMessage.Send(pawn, nameof(characterController.setCharacterPosition), place);
+                else NamedMessage.Send(pawn, nameof(characterController.goHome));
             }
     }
 

@@ -81,7 +81,7 @@ public sealed partial class NetworkingService
         else if (verdict.CommitmentBroken) Log.Warning($"Online: dice check failed in room \"{r.RoomId}\": the revealed seed does not match the commitment or this device's seed");
         else Log.Warning($"Online: dice check failed in room \"{r.RoomId}\": throw {verdict.FirstBad} showed {verdict.Shown}, the seeds give {verdict.Derived}");
         diceCommitment = null;
-        if (game != null) NamedMessage.Send(Object, "showDiceVerdict");
+        if (game != null) NamedMessage.Send(Object, nameof(DiceCheckLine.showDiceVerdict));
     }
 
     /// <summary>Whether the seeds the server names carry this device's own at its seat (unless the server had to draw one for it).</summary>

@@ -57,7 +57,7 @@ public sealed partial class NetworkingService
             _ = Net.DisconnectAsync().ContinueWith(t => { _ = t.Exception; }, TaskScheduler.Default);
         }
         Log.Info($"Online: trying to come back to the match for up to {reconnectSeconds:0} s");
-        NamedMessage.Send(Object, "showReconnecting");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showReconnecting));
         return true;
     }
 
@@ -83,7 +83,7 @@ public sealed partial class NetworkingService
         if (Time.RealNow < nextComeBackAt) return true;
         comeBackAttemptRunning = true;
         var shell = Shell;
-        var request = new LoginRequest(comeBackUser, tokens?.Get(comeBackUser), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
+        var request = new LoginRequest(comeBackUser, tokens?.Get(serverAddress, comeBackUser), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
         _ = ComeBackAsync(request, lineGeneration);
         return true;
     }
@@ -133,10 +133,10 @@ public sealed partial class NetworkingService
         }
         comingBack = false;
         loggedInUser = login.UserName.Length > 0 ? login.UserName : user;
-        if (!string.IsNullOrEmpty(login.NewToken) && tokens != null && tokens.Set(loggedInUser, login.NewToken)) ConfirmRegistration();
+        if (!string.IsNullOrEmpty(login.NewToken) && tokens != null && tokens.Set(serverAddress, loggedInUser, login.NewToken)) ConfirmRegistration();
         Log.Info($"Online: back in the match of room \"{snapshot.Room.RoomId}\"");
         TakeUp(snapshot);
-        NamedMessage.Send(Object, "showMessage", Ludo.Localisation.LocalizeMe.Of(World).Translate("ONLINE_BACK_IN_MATCH"));
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), Ludo.Localisation.LocalizeMe.Of(World).Translate("ONLINE_BACK_IN_MATCH"));
         foreach (var f in login.Friends ?? Array.Empty<FriendInfo>()) FriendChanged(f);
     }
 
@@ -144,7 +144,7 @@ public sealed partial class NetworkingService
     private void ComeBackFailed(string key)
     {
         EndComingBack();
-        NamedMessage.Send(Object, "hideReconnecting");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.hideReconnecting));
         GiveUpLine();
         Fail(ConnectionLostKey, backToMenu: true);
         // Why, also on the sliding notice: the banner may still be busy with what the match said last.
@@ -210,17 +210,17 @@ public sealed partial class NetworkingService
         if (!sameMatch)
         {
             SeatTheRoom(game, s.Room, s.SeatOnTurn);
-            NamedMessage.Send(Object, "startOnlineGame", game.myID);
+            NamedMessage.Send(Object, nameof(Ludo.Shell.OnlineScreen.startOnlineGame), game.myID);
         }
         sentPaused = false; // a pause of this device is told to the server again
         game.restoreOnlineMatch(s.SeatOnTurn, s.PawnIndices, s.Places, s.PendingNumber, s.MovablePawns ?? Array.Empty<int>());
         game.opponentInPause = false;
-        NamedMessage.Send(Object, "hideReconnecting");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.hideReconnecting));
         var away = (s.AwaySeats ?? Array.Empty<int>()).Where(x => x != game.myID && s.Room.Seats.Any(seat => seat.Seat == x)).ToArray();
         if (away.Length > 0)
         {
             string name = s.Room.Seats.First(seat => seat.Seat == away[0]).UserName ?? "";
-            NamedMessage.Send(Object, "showOpponentAway", new ParamTable { ["username"] = name, ["seconds"] = -1 });
+            NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showOpponentAway), new ParamTable { ["username"] = name, ["seconds"] = -1 });
         }
     }
 
@@ -231,13 +231,13 @@ public sealed partial class NetworkingService
         if (room == null || !IsOtherSeat(away.Seat)) return;
         int seconds = Math.Clamp(away.SecondsLeft, 0, Limits.ReconnectHoldSeconds * 10);
         Log.Info($"Online: \"{away.UserName}\" lost the connection; the seat is held {seconds} s");
-        NamedMessage.Send(Object, "showOpponentAway", new ParamTable { ["username"] = away.UserName ?? "", ["seconds"] = seconds });
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showOpponentAway), new ParamTable { ["username"] = away.UserName ?? "", ["seconds"] = seconds });
     }
 
     private void OpponentCameBack(OpponentBack back)
     {
         if (room == null || !IsOtherSeat(back.Seat)) return;
         Log.Info($"Online: \"{back.UserName}\" is back");
-        NamedMessage.Send(Object, "showOpponentBack", back.UserName ?? "");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showOpponentBack), back.UserName ?? "");
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class NetworkingService
         if (privateRoomCode == null) return;
         Log.Info($"Online: closing the private room {privateRoomCode}");
         privateRoomCode = null;
-        NamedMessage.Send(Object, "privateRoomClosed");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.PrivateRoomScreen.privateRoomClosed));
         if (Net.IsConnected) Request(HubMethods.CancelPrivateRoom, "", answer =>
         {
             var a = Parse<Answer>(answer);
@@ -117,7 +117,7 @@ public sealed partial class NetworkingService
         }
         privateRoomCode = code;
         Log.Info($"Online: waiting in the private room {code}");
-        NamedMessage.Send(Object, "showPrivateRoomCode", code);
+        NamedMessage.Send(Object, nameof(Ludo.Shell.PrivateRoomScreen.showPrivateRoomCode), code);
     }
 
     /// <summary>The match of a private room has started: nothing waits any more.</summary>
@@ -131,8 +131,8 @@ public sealed partial class NetworkingService
     {
         string text = LocalizeMe.Of(World).Translate(error);
         if (text.Length == 0) text = LocalizeMe.Of(World).Translate(ErrorCodes.ServerError);
-        if (NamedMessage.HasReceiver(Object, "showPrivateRoomError")) NamedMessage.Send(Object, "showPrivateRoomError", text);
-        else NamedMessage.Send(Object, "showMessage", text);
+        if (NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.PrivateRoomScreen.showPrivateRoomError))) NamedMessage.Send(Object, nameof(Ludo.Shell.PrivateRoomScreen.showPrivateRoomError), text);
+        else NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), text);
     }
 
     /// <summary>Messages of private rooms and of coming back to a match; false for a kind not handled here.</summary>
@@ -168,13 +168,13 @@ public sealed partial class NetworkingService
             return;
         }
         Log.Info($"Online: \"{invite.FromUserName}\" invites to the private room {code}");
-        NamedMessage.Send(Object, "showInvite", new ParamTable { ["username"] = invite.FromUserName, ["code"] = code });
+        NamedMessage.Send(Object, nameof(Ludo.Shell.PrivateRoomScreen.showInvite), new ParamTable { ["username"] = invite.FromUserName, ["code"] = code });
     }
 
     /// <summary>Forgets the private room and any return under way (the line is given up).</summary>
     private void ForgetRoomsAndReturn()
     {
-        if (privateRoomCode != null) NamedMessage.Send(Object, "privateRoomClosed");
+        if (privateRoomCode != null) NamedMessage.Send(Object, nameof(Ludo.Shell.PrivateRoomScreen.privateRoomClosed));
         privateRoomCode = null;
         joiningPrivateRoom = false;
         EndComingBack();

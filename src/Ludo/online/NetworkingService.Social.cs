@@ -56,7 +56,7 @@ public sealed partial class NetworkingService
             if (!data.Save()) Log.Warning("Online: the reward counters could not be saved");
             Log.Info($"Online: rewards from {from}: {r.FriendsRewarded} friends added, {r.OnlineFriendGames} games with friends");
         }
-        NamedMessage.Send(Object, "rewardsChanged");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.ChatScreen.rewardsChanged));
     }
 
     /// <summary>The lobby's chat input, sent to a friend: "name" (the friend's full user name) and "text".</summary>
@@ -74,7 +74,7 @@ public sealed partial class NetworkingService
             var a = Parse<Answer>(answer);
             if (a is { Ok: true }) return;
             Log.Warning($"Online: the server refused the chat message to \"{name}\": {a?.Error}");
-            NamedMessage.Send(Object, "showMessage", LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError));
+            NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError));
         });
     }
 
@@ -84,6 +84,6 @@ public sealed partial class NetworkingService
         if (!Limits.IsValidUserName(from)) { Log.Warning($"Online: a chat message from \"{from}\", who cannot be a player, ignored"); return; }
         string text = Limits.CleanChat(chat.Text);
         if (text.Length == 0 || text.Length > Limits.MaxChatLength) { Log.Warning($"Online: a chat message of {text.Length} characters from \"{from}\" ignored"); return; }
-        NamedMessage.Send(Object, "showFriendChatMessage", new ParamTable { ["username"] = from, ["text"] = text });
+        NamedMessage.Send(Object, nameof(Ludo.Shell.ChatScreen.showFriendChatMessage), new ParamTable { ["username"] = from, ["text"] = text });
     }
 }

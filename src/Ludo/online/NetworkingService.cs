@@ -28,6 +28,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
     /// <summary>The server's base address; the hub answers at <see cref="ServerAddress.HubPath"/> below it.</summary>
     public string serverAddress = ServerAddress.DefaultBaseUrl;
     public float connectTimeoutSeconds = 5f;
+    /// <summary>Asked once with the next name submitted: true when it takes that login over (see <see cref="ServerScreen"/>).</summary>
+    public Func<string, bool>? LoginTakenOver;
     public float requestTimeoutSeconds = 8f;
     /// <summary>Seconds the other device's throw stays on the die before its pawn walks.</summary>
     public float remoteThrowShowSeconds = 0.8f;
@@ -108,11 +110,17 @@ public sealed partial class NetworkingService : Component, IOnlineState
             Fail(ErrorCodes.NameInvalid, backToMenu: false);
             return;
         }
+        // "Host a game" waiting for the name: the game is hosted first, and the login goes there.
+        if (LoginTakenOver is { } take)
+        {
+            LoginTakenOver = null;
+            if (take(user)) return;
+        }
         connecting = true;
         int line = lineGeneration;
         Log.Info($"Online: logging in as \"{user}\" at {serverAddress}");
         var shell = Shell;
-        var request = new LoginRequest(user, tokens?.Get(user), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
+        var request = new LoginRequest(user, tokens?.Get(serverAddress, user), shell?.onlineCharacterName ?? "", shell?.onlineColorID ?? 0);
         _ = LoginAsync(request, line);
     }
 
@@ -153,16 +161,16 @@ public sealed partial class NetworkingService : Component, IOnlineState
             return;
         }
         loggedInUser = answer.UserName.Length > 0 ? answer.UserName : user;
-        bool tokenLost = !string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokens.Set(loggedInUser, answer.NewToken);
+        bool tokenLost = !string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokens.Set(serverAddress, loggedInUser, answer.NewToken);
         // Kept: the server is told, and the name is this device's for good.
         if (!string.IsNullOrEmpty(answer.NewToken) && tokens != null && !tokenLost) ConfirmRegistration();
         Log.Info($"Online: logged in as \"{loggedInUser}\"");
         // The counters first: the lobby's rewards button follows them as it opens.
         MirrorRewards(answer.Rewards, "the login");
-        NamedMessage.Send(Object, "afterLogin");
-        NamedMessage.Send(Object, "disableUsernameEdit");
-        NamedMessage.Send(Object, "gotoLobbyAfterLogin");
-        if (NamedMessage.HasReceiver(Object, "showOnlineLobby")) NamedMessage.Send(Object, "showOnlineLobby");
+        NamedMessage.Send(Object, nameof(OnlineScreen.afterLogin));
+        NamedMessage.Send(Object, nameof(OnlineScreen.disableUsernameEdit));
+        NamedMessage.Send(Object, nameof(OnlineScreen.gotoLobbyAfterLogin));
+        if (NamedMessage.HasReceiver(Object, nameof(LobbyScreen.showOnlineLobby))) NamedMessage.Send(Object, nameof(LobbyScreen.showOnlineLobby));
         else shell?.Online.showLoggedIn(loggedInUser);
         foreach (var f in answer.Friends ?? Array.Empty<FriendInfo>()) FriendChanged(f);
         foreach (var r in answer.FriendRequests ?? Array.Empty<string>()) FriendRequested(r);
@@ -179,7 +187,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
     {
         string question = LocalizeMe.Of(World).Translate(Ludo.Localisation.LanguageKeys.ONLINE_TOKEN_NOT_KEPT);
         var yn = Ludo.Dialogs.RequesterYN.Of(World);
-        if (yn == null) { NamedMessage.Send(Object, "showMessage", question); return; }
+        if (yn == null) { NamedMessage.Send(Object, nameof(guiController.showMessage), question); return; }
         yn.Show(question, "Info", Object, nameof(lostTokenAnswer), LocalizeMe.Of(World).Translate("YES"), LocalizeMe.Of(World).Translate("NO"));
     }
 
@@ -189,7 +197,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         if (yes) { Log.Info("Online: playing on without keeping the name on this device"); return; }
         Log.Info("Online: left online play, the name's token could not be kept");
         GiveUpLine();
-        NamedMessage.Send(Object, "iAmDisconnected2");
+        NamedMessage.Send(Object, nameof(OnlineScreen.iAmDisconnected2));
     }
 
     /// <summary>The profile's "play against anyone": the server looks for an opponent.</summary>
@@ -204,7 +212,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         Request(HubMethods.StartRandomPlay, Serialise(request), answer =>
         {
             var a = Parse<Answer>(answer);
-            if (a is { Ok: true }) { if (searching) NamedMessage.Send(Object, "showExitRandomPlayButton"); }
+            if (a is { Ok: true }) { if (searching) NamedMessage.Send(Object, nameof(OnlineScreen.showExitRandomPlayButton)); }
             else
             {
                 searching = false;
@@ -253,8 +261,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
             for (int i = 0; i < Limits.SearchResults; i++)
             {
                 var r = i < results.Length ? results[i] : new SearchResult(0, "");
-                if (NamedMessage.HasReceiver(Object, "registerSearchResults"))
-                    NamedMessage.Send(Object, "registerSearchResults", new ParamTable { ["id"] = (int)r.Id, ["username"] = r.UserName ?? "" });
+                if (NamedMessage.HasReceiver(Object, nameof(LobbyScreen.registerSearchResults)))
+                    NamedMessage.Send(Object, nameof(LobbyScreen.registerSearchResults), new ParamTable { ["id"] = (int)r.Id, ["username"] = r.UserName ?? "" });
             }
         });
     }
@@ -276,7 +284,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             Log.Warning($"Online: the server refused the friend \"{userName}\": {a?.Error}");
             string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
             if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
-            else NamedMessage.Send(Object, "showMessage", text);
+            else NamedMessage.Send(Object, nameof(guiController.showMessage), text);
         });
     }
 
@@ -292,7 +300,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
             var a = Parse<Answer>(answer);
             if (a is { Ok: true }) return;
             Log.Warning($"Online: the server refused the chat message: {a?.Error}");
-            NamedMessage.Send(Object, "showMessage", LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError));
+            NamedMessage.Send(Object, nameof(guiController.showMessage), LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError));
         });
     }
 
@@ -430,13 +438,14 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 if (Parse<MatchStart>(payload) is { } s) MatchStarted(s); else BadMessage(kind);
                 break;
             case ClientMessages.DiceThrown:
-                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat)) { SeeTosses(d.FirstToss, d.Tosses); EnqueueThrow(d); } }
+                // A throw the server made for this device's own seat (its time ran out) is shown as another seat's.
+                if (Parse<DiceThrown>(payload) is { } d) { if (IsOtherSeat(d.Seat) || d.PlayedForSeat) { SeeTosses(d.FirstToss, d.Tosses); EnqueueThrow(d); } }
                 else BadMessage(kind);
                 break;
             case ClientMessages.PawnMoved:
                 if (Parse<PawnMoved>(payload) is { } m)
                 {
-                    if (!IsOtherSeat(m.Seat)) break;
+                    if (!IsOtherSeat(m.Seat) && !m.PlayedForSeat) break;
                     remoteEvents.Enqueue(() => RemoteMove(m));
                     // The match's last move has no turn end from the server: the places are counted here once the pawn is in.
                     if (m.MatchOver) remoteEvents.Enqueue(() => RemoteTurnEnded(new TurnEnded(m.Seat, m.NextSeat, false)));
@@ -444,7 +453,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 else BadMessage(kind);
                 break;
             case ClientMessages.TurnEnded:
-                if (Parse<TurnEnded>(payload) is { } t) { if (IsOtherSeat(t.Seat)) remoteEvents.Enqueue(() => RemoteTurnEnded(t)); }
+                // This device's own seat hears its turn's end only for a turn the server played for it.
+                if (Parse<TurnEnded>(payload) is { } t) remoteEvents.Enqueue(() => RemoteTurnEnded(t));
                 else BadMessage(kind);
                 break;
             case ClientMessages.OpponentPaused:
@@ -474,7 +484,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
                     if (room == null || !IsOtherSeat(chat.Seat)) break;
                     string text = Limits.CleanChat(chat.Text);
                     if (text.Length == 0 || text.Length > Limits.MaxChatLength) { Log.Warning($"Online: a chat message of {text.Length} characters ignored"); break; }
-                    NamedMessage.Send(Object, "showChatMessage", new ParamTable { ["username"] = chat.UserName ?? "", ["text"] = text, ["colorId"] = chat.ColourId });
+                    NamedMessage.Send(Object, nameof(ChatScreen.showChatMessage), new ParamTable { ["username"] = chat.UserName ?? "", ["text"] = text, ["colorId"] = chat.ColourId });
                 }
                 else BadMessage(kind);
                 break;
@@ -531,7 +541,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         SeatTheRoom(game, r, s.FirstSeat);
         Log.Info($"Online: the match of room \"{r.RoomId}\" starts; seat {game.curPlayer} begins");
         BeginDiceCheck(r.RoomId, s.DiceCommitment);
-        NamedMessage.Send(Object, "startOnlineGame", game.myID);
+        NamedMessage.Send(Object, nameof(OnlineScreen.startOnlineGame), game.myID);
     }
 
     /// <summary>The seats of the room, before its match starts (or is taken up again): characters, this device's seat, the seat on turn.</summary>
@@ -604,8 +614,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
         if (game == null || !InOnlineMatch) return;
         if (d.Seat != game.curPlayer) Log.Warning($"Online: seat {d.Seat} threw while seat {game.curPlayer} is on turn here");
         Log.Info($"Online: seat {d.Seat} threw {num}");
-        NamedMessage.Send(game.dice, "setDiceOnlineGame", new ParamTable { ["col"] = d.Seat, ["num"] = num });
-        if (last) NamedMessage.Send(Object, "showNewDiceInfo", new ParamTable { ["num"] = num, ["colorId"] = d.ColourId, ["username"] = d.UserName ?? "" });
+        NamedMessage.Send(game.dice, nameof(diceControl.setDiceOnlineGame), new ParamTable { ["col"] = d.Seat, ["num"] = num });
+        if (last) NamedMessage.Send(Object, nameof(OnlineScreen.showNewDiceInfo), new ParamTable { ["num"] = num, ["colorId"] = d.ColourId, ["username"] = d.UserName ?? "" });
         Hold(remoteThrowShowSeconds);
     }
 
@@ -616,7 +626,7 @@ public sealed partial class NetworkingService : Component, IOnlineState
         if (m.Pawn / 4 != m.Seat || m.Pawn < 0 || m.Pawn > 15) { Log.Warning($"Online: pawn {m.Pawn} is not of seat {m.Seat}; ignored"); return; }
         var pawn = game.Pawn(m.Pawn);
         if (pawn == null) return;
-        NamedMessage.Send(pawn.Object, "doMoveOnlinePlayer", m.ToIndex);
+        NamedMessage.Send(pawn.Object, nameof(characterController.doMoveOnlinePlayer), m.ToIndex);
         if (m.CapturedPawn is >= 0 and <= 15 && game.Pawn(m.CapturedPawn) is { } captured)
         {
             // The captured pawn flies home a moment after the walker arrives.
@@ -649,8 +659,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
 
     private void FriendChanged(FriendInfo f)
     {
-        if (!NamedMessage.HasReceiver(Object, "updateOnlineFriend")) return; // no friends list in this version
-        NamedMessage.Send(Object, "updateOnlineFriend", new ParamTable { ["name"] = f.UserName, ["online"] = f.Online });
+        if (!NamedMessage.HasReceiver(Object, nameof(LobbyScreen.updateOnlineFriend))) return; // no friends list in this version
+        NamedMessage.Send(Object, nameof(LobbyScreen.updateOnlineFriend), new ParamTable { ["name"] = f.UserName, ["online"] = f.Online });
     }
 
     // ---------------- a lost line ----------------
@@ -701,8 +711,8 @@ public sealed partial class NetworkingService : Component, IOnlineState
         if (text.Length == 0) text = LocalizeMe.Of(World).Translate(ErrorCodes.ServerError);
         var shell = Shell;
         if (!backToMenu) { shell?.Online.showOnlineError(text); return; }
-        NamedMessage.Send(Object, "iAmDisconnected2");
-        NamedMessage.Send(Object, "showMessage", text);
+        NamedMessage.Send(Object, nameof(OnlineScreen.iAmDisconnected2));
+        NamedMessage.Send(Object, nameof(guiController.showMessage), text);
     }
 
     private void Refused(string method, string? error, bool leave = false)

@@ -6,7 +6,9 @@ namespace Ludo.Online;
 /// <summary>
 /// The secret tokens the server handed this device, one per online name, in a small file of their
 /// own in the data folder (readable by this user only where the system allows). The tokens are
-/// never written to the log.
+/// never written to the log. Each server hands out its own token for a name, so a token is kept
+/// under the server and the name; one kept under the name alone (before the game knew several
+/// servers) still answers for any server that has no token of its own, and is never overwritten.
 /// <para>
 /// Only the copy of the game that holds the data folder writes the file, and it writes it key by
 /// key: the file is read again just before each write and only this copy's own names are put in,
@@ -35,14 +37,18 @@ internal sealed class TokenStore
         this.mayWrite = mayWrite;
     }
 
-    public string? Get(string user)
-        => mine.TryGetValue(user, out var own) ? own : Load().TryGetValue(user, out var t) ? t : null;
+    public string? Get(string server, string user) => Lookup(Key(server, user)) ?? Lookup(user);
 
-    /// <summary>Keeps <paramref name="token"/> for <paramref name="user"/>; false (with a log line) when it could not be kept on disk.</summary>
-    public bool Set(string user, string token)
+    private string? Lookup(string key) => mine.TryGetValue(key, out var own) ? own : Load().TryGetValue(key, out var t) ? t : null;
+
+    private static string Key(string server, string user) => server.TrimEnd('/') + " " + user;
+
+    /// <summary>Keeps <paramref name="token"/> for <paramref name="user"/> on <paramref name="server"/>; false (with a log line) when it could not be kept on disk.</summary>
+    public bool Set(string server, string user, string token)
     {
-        mine[user] = token;
-        Load()[user] = token;
+        string key = Key(server, user);
+        mine[key] = token;
+        Load()[key] = token;
         if (!mayWrite)
         {
             log.Warning($"Online: the device's token for \"{user}\" is not kept: another copy of the game holds the data folder");

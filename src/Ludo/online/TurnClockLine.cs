@@ -17,7 +17,8 @@ public sealed class TurnClockLine : Component
 
     protected override void OnFrame()
     {
-        if (clock == null || clock.IsDestroyed) clock = World.FindObject(Path);
+        // Kept hidden between matches: found among the inactive objects too, once.
+        if (clock == null || clock.IsDestroyed) clock = World.FindAny(Path);
         if (clock == null) return;
         double left = GetComponent<NetworkingService>()?.TurnClockLeft ?? -1;
         bool runs = left >= 0;

@@ -100,7 +100,7 @@ public sealed class characterController : Component
             if (Anim is { } a) a.attackTrigger = true;
             yield return Wait.Seconds(attackDelay);
             NoteCapture();
-            NamedMessage.Send(target.objectOnField, "iAmDead");
+            NamedMessage.Send(target.objectOnField, nameof(characterController.iAmDead));
             yield return Wait.Seconds(CaptureToWalkSeconds);
         }
         else if (Anim is { } a)
@@ -212,7 +212,7 @@ public sealed class characterController : Component
         var f = FieldAt(targetIndex);
         if (f == null || f.fieldColor == fieldColorEnum.Neutral || f.fieldType == fieldTypeEnum.Goal) return false;
         NoteCapture();
-        NamedMessage.Send(f.objectOnField, "iAmDead");
+        NamedMessage.Send(f.objectOnField, nameof(characterController.iAmDead));
         return true;
     }
 
@@ -279,7 +279,7 @@ public sealed class characterController : Component
     public void iAmDead2()
     {
         var p = Object.Position;
-        World.Tweens.MoveTo(Object, new Vector3(p.X, FlightHeight, p.Z), FlightSeconds, "easeInCubic")
+        World.Tweens.MoveTo(Object, new Vector3(p.X, FlightHeight, p.Z), FlightSeconds, EaseCurve.InCubic)
             .OnlyAxes(TweenAxes.Y).OnComplete(Object, nameof(goHome));
     }
 
@@ -288,7 +288,7 @@ public sealed class characterController : Component
     {
         reset(false);
         var home = HomeField;
-        if (home != null) World.Tweens.MoveTo(Object, home.Position + characterAdjust, FlightSeconds, "easeOutCubic");
+        if (home != null) World.Tweens.MoveTo(Object, home.Position + characterAdjust, FlightSeconds, EaseCurve.OutCubic);
         if (Anim is { } a) a.spawnTrigger = true;
     }
 

@@ -9,10 +9,11 @@ namespace Ludo.Scenery;
 /// is marked. Opened by the message "showBoardThemes" to "InGame", closed by its close button,
 /// the dimmed backdrop or "hideBoardThemes".
 /// </summary>
-public sealed class BoardThemeChooser : Component
+public sealed class BoardThemeChooser : Component, IBoardThemesPanel
 {
     // ---------------- set with the scene ----------------
     public SceneObject? themesPanel;
+    SceneObject? IBoardThemesPanel.ThemesPanel => themesPanel;
     public SceneObject? ludoGO;
     /// <summary>The marking frame of each theme's button, by theme id (index 0 unused).</summary>
     public SceneObject?[] marks = new SceneObject?[6];
@@ -35,7 +36,7 @@ public sealed class BoardThemeChooser : Component
         var game = ludoGO?.GetComponent<LudoGame>();
         if (game == null || !game.isGameActive || !game.gamePaused) return;
         if (inGameMenu != null) inGameMenu.SetActive(true);
-        NamedMessage.Send(ludoGO, "continueGameFromPause");
+        NamedMessage.Send(ludoGO, nameof(LudoGame.continueGameFromPause));
     }
 
     /// <summary>The in-match button bar, shown again when the chooser hands the match back.</summary>

@@ -8,7 +8,7 @@ namespace Ludo.Scenery;
 /// hats on the animals, each switched by a check box of the winter settings panel and kept in the
 /// settings store. Opening the panel pauses the match; closing it resumes it.
 /// </summary>
-public sealed class ChristmasSettings : Component
+public sealed class ChristmasSettings : Component, IWinterSettingsPanel, IWinterHats
 {
     public const string SnowKey = "christmasSnow";
     public const string SnowGroundKey = "christmasSnowGround";
@@ -33,6 +33,9 @@ public sealed class ChristmasSettings : Component
     public bool enableSnow;
     public bool enableSnowGround = true;
     public bool enableSantaHat;
+
+    SceneObject? IWinterSettingsPanel.WinterPanel => settingsPanel;
+    bool IWinterHats.SantaHatsOn => enableSantaHat;
 
     /// <summary>Seconds the panel takes to open or close.</summary>
     public const float PanelTime = 0.25f;
@@ -82,7 +85,7 @@ public sealed class ChristmasSettings : Component
     {
         if (settingsPanel != null) PanelMotion.Close(settingsPanel, PanelTime);
         if (inGameMenu != null) inGameMenu.SetActive(true);
-        NamedMessage.Send(ludoGO, "continueGameFromPause");
+        NamedMessage.Send(ludoGO, nameof(Ludo.Match.LudoGame.continueGameFromPause));
     }
 
     // ---------------- the check boxes ----------------
@@ -133,12 +136,12 @@ public static class PanelMotion
     {
         panel.SetActive(true);
         panel.LocalScale = new System.Numerics.Vector3(0.1f);
-        panel.World.Tweens.ScaleTo(panel, 1f, seconds, "easeOutBack").RealTime();
+        panel.World.Tweens.ScaleTo(panel, 1f, seconds, EaseCurve.OutBack).RealTime();
     }
 
     public static void Close(SceneObject panel, float seconds)
     {
         if (!panel.ActiveSelf) return;
-        panel.World.Tweens.ScaleTo(panel, 0.1f, seconds, "easeInQuad").RealTime().OnComplete(() => panel.SetActive(false));
+        panel.World.Tweens.ScaleTo(panel, 0.1f, seconds, EaseCurve.InQuad).RealTime().OnComplete(() => panel.SetActive(false));
     }
 }

@@ -34,7 +34,7 @@ public sealed class Rewards : Component
             if (ht.ContainsKey("Height")) bg.Height = ht.GetFloat("Height", bg.Height);
         }
         Object.LocalScale = new Vector3(0.1f, 0.1f, 1);
-        World.Tweens.ScaleTo(Object, Vector3.One, 0.3f, "easeOutBack");
+        World.Tweens.ScaleTo(Object, Vector3.One, 0.3f, EaseCurve.OutBack);
         refresh();
     }
 
@@ -65,7 +65,7 @@ public sealed class Rewards : Component
 
     public void closeButton()
     {
-        World.Tweens.ScaleTo(Object, new Vector3(0.1f, 0.1f, 1), 0.3f, "easeInQuad").OnComplete(Object, nameof(endCloseRequester));
+        World.Tweens.ScaleTo(Object, new Vector3(0.1f, 0.1f, 1), 0.3f, EaseCurve.InQuad).OnComplete(Object, nameof(endCloseRequester));
     }
 
     public void endCloseRequester()

@@ -107,7 +107,7 @@ public sealed class characterChooser : Component
         for (int k = 0; k < 2 && k < defaults.Length; k++)
         {
             var entry = Object.FindChild(defaults[k]);
-            if (entry != null && NamedMessage.HasReceiver(entry, "showArrow")) NamedMessage.Send(entry, "showArrow", false);
+            if (entry != null && NamedMessage.HasReceiver(entry, nameof(Ludo.Tutorials.TutorialSelectCharacter.showArrow))) NamedMessage.Send(entry, nameof(Ludo.Tutorials.TutorialSelectCharacter.showArrow), false);
         }
     }
 
@@ -215,7 +215,7 @@ public sealed class characterChooser : Component
         }
         var shell = World.FindAny("LudoGame");
         var game = shell?.GetComponent<Ludo.Match.LudoGame>();
-        if (game?.playMode == PlayModes.Online) NamedMessage.Send(shell, "onlineSettingsSetCharacter", characterChosenName);
+        if (game?.playMode == PlayModes.Online) NamedMessage.Send(shell, nameof(OnlineScreen.onlineSettingsSetCharacter), characterChosenName);
         else
         {
             NamedMessage.Send(shell, "setCharacter", characterChosenName);
@@ -239,9 +239,9 @@ public sealed class characterChooser : Component
         for (int s = 0; s < 4; s++)
         {
             if (s == gui.Setup.pSettingsSelectedPlayer || game.playerCharacterName[s] != characterChosenName) continue;
-            NamedMessage.Send(shell, "tweenPlayerBoxes", false);
+            NamedMessage.Send(shell, nameof(PlayerSetupScreen.tweenPlayerBoxes), false);
             var info = RequesterInfoOK.Of(World);
-            if (info == null) { Log.Warning("Character chooser: no notice dialog for the same-character warning"); NamedMessage.Send(shell, "tweenPlayerBoxes", true); return; }
+            if (info == null) { Log.Warning("Character chooser: no notice dialog for the same-character warning"); NamedMessage.Send(shell, nameof(PlayerSetupScreen.tweenPlayerBoxes), true); return; }
             info.Show(T("SAME_CHARACTER"), "", shell, "tweenPlayerBoxesTrue");
             return;
         }

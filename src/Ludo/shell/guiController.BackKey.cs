@@ -1,4 +1,4 @@
-using System.Reflection;
+using Ludo.Scenery;
 using Ludo.Dialogs;
 using Ludo.Platform;
 
@@ -23,7 +23,9 @@ public partial class guiController
             return;
         }
         bool chooserOpen = IsOpen(characterChooserPanel);
-        if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
+        var language = GetComponent<Ludo.Localisation.tsLanguage>();
+        if (IsOpen(language?.selectLanguagePanel)) language!.exitButton(); // the picker lies over the screen it came from
+        else if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
         else if (IsOpen(playerSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
         else if (IsOpen(playerSettings)) gotoMainMenu();
         else if (IsOpen(onlineSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
@@ -31,8 +33,8 @@ public partial class guiController
         else if (IsOpen(PrivateRoom.privateRoomPanel)) PrivateRoom.closePrivateRoom();
         else if (IsOpen(onlineLobby)) Act("backFromLobby", null, gotoMainMenu);
         else if (IsOpen(InGameCameraSettings)) Act("cameraSettingsAction", "exit", closeCameraPanelPlainly);
-        else if (WinterPanelOpen()) NamedMessage.Send(inGamePanels, "hideSettings");
-        else if (InGamePanelOpen("themesPanel")) NamedMessage.Send(inGamePanels, "hideBoardThemes");
+        else if (WinterPanelOpen()) NamedMessage.Send(inGamePanels, nameof(Ludo.Scenery.ChristmasSettings.hideSettings));
+        else if (InGamePanelOpen<IBoardThemesPanel>(p => p.ThemesPanel)) NamedMessage.Send(inGamePanels, nameof(Ludo.Scenery.BoardThemeChooser.hideBoardThemes));
         else if (!IsOpen(panelMainMenu) && IsOpen(inGameMenu)) Act("showPauseMenu", null, askLeaveMatch);
     }
 
@@ -83,17 +85,14 @@ public partial class guiController
     }
 
     /// <summary>The winter settings panel of the in-match panels is open.</summary>
-    private bool WinterPanelOpen() => InGamePanelOpen("settingsPanel");
+    private bool WinterPanelOpen() => InGamePanelOpen<IWinterSettingsPanel>(p => p.WinterPanel);
 
-    /// <summary>A panel that a component of the in-match panels keeps in <paramref name="field"/> is open.</summary>
-    private bool InGamePanelOpen(string field)
+    /// <summary>A panel that a component of the in-match panels keeps is open.</summary>
+    private bool InGamePanelOpen<T>(Func<T, SceneObject?> panel) where T : class
     {
         if (inGamePanels == null) return false;
         foreach (var c in inGamePanels.Components)
-        {
-            var f = c.GetType().GetField(field, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
-            if (f != null && f.GetValue(c) is SceneObject panel && IsOpen(panel)) return true;
-        }
+            if (c is T keeper && IsOpen(panel(keeper))) return true;
         return false;
     }
 }

@@ -1,3 +1,4 @@
+using Ludo.Match;
 using System.Collections;
 using System.Numerics;
 using Ludo.Platform;
@@ -43,7 +44,7 @@ public partial class guiController
         SetMessageAlpha(PanelOverBanner() ? 0 : 1);
         panel.LocalPosition = panel.LocalPosition with { Y = BannerY };
         panel.LocalScale = new Vector3(0.1f, 0.1f, 1);
-        World.Tweens.ScaleTo(panel, new Vector3(1, 1, 1), 0.4f, "easeOutElastic");
+        World.Tweens.ScaleTo(panel, new Vector3(1, 1, 1), 0.4f, EaseCurve.OutElastic);
 
         // A second at rest; a throw or a menu opening over it hides it at once.
         for (float shown = 0; shown < 1f; shown += Time.Delta)
@@ -52,12 +53,14 @@ public partial class guiController
             yield return null;
         }
 
-        World.Tweens.MoveTo(panel, panel.LocalPosition with { Y = BannerY + BannerDrift }, 1.0f, "easeInCubic").OnlyAxes(TweenAxes.Y).Local()
+        World.Tweens.MoveTo(panel, panel.LocalPosition with { Y = BannerY + BannerDrift }, 1.0f, EaseCurve.InCubic).OnlyAxes(TweenAxes.Y).Local()
             .OnComplete(Object, nameof(showMessage2));
-        World.Tweens.Value(Object, 1, 0, 0.9f, "easeInBack").OnUpdate(Object, nameof(fadeOutMessage));
+        World.Tweens.Value(Object, 1, 0, 0.9f, EaseCurve.InBack).OnUpdate(Object, nameof(fadeOutMessage));
     }
 
     /// <summary>Each step of the banner's fading.</summary>
+    void IShellBanner.CutMessageShort() { if (messageBusy) cancelMessage = true; }
+
     public void fadeOutMessage(float val) => SetMessageAlpha(cancelMessage || PanelOverBanner() ? 0 : val);
 
     /// <summary>The pause menu or the camera panel is open: the banner does not draw over them.</summary>

@@ -14,7 +14,7 @@ public partial class guiController
         endIntro();
         // A match or a screen that opened meanwhile keeps the screen.
         if (Game is { isGameActive: true } || AnyScreenOpen()) return;
-        NamedMessage.Send(Object, "setFlag");
+        NamedMessage.Send(Object, nameof(Ludo.Localisation.tsLanguage.setFlag));
         gotoMainMenu();
     }
 

@@ -25,7 +25,7 @@ public partial class guiController
     {
         if (Tutorial.tutor != 0 && Tutorial.tutor != 99) return; // the guided first game cannot be left
         var game = Game;
-        if (game != null && game.playMode == PlayModes.Online) NamedMessage.Send(Object, "leaveMyRoom");
+        if (game != null && game.playMode == PlayModes.Online) NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.leaveMyRoom));
 
         initGame();
 
@@ -42,14 +42,14 @@ public partial class guiController
         if (panelGameName != null)
         {
             panelGameName.LocalScale = new Vector3(0.1f, 0.1f, 1);
-            tw.ScaleTo(panelGameName, new Vector3(1, 1, 1), 0.8f, "easeOutBack");
+            tw.ScaleTo(panelGameName, new Vector3(1, 1, 1), 0.8f, EaseCurve.OutBack);
         }
         SlideIn("StartGame-Button", -800);
         SlideIn("OnlineGame-Button", 800);
         SlideIn("Instructions-Button", -800);
         SlideIn("More-Button", 800);
 
-        NamedMessage.Send(Object, "showFlagButton", true);
+        NamedMessage.Send(Object, nameof(Ludo.Localisation.tsLanguage.showFlagButton), true);
 
         if (!firstTimeOpenMainMenu)
         {
@@ -65,7 +65,7 @@ public partial class guiController
         }
         firstTimeOpenMainMenu = false;
 
-        if (Time.RealNow > MainMenuAdAfter) NamedMessage.Send(findObject("GameFunctions"), "showAd", "MainMenu");
+        if (Time.RealNow > MainMenuAdAfter) NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.showAd), "MainMenu");
     }
 
     /// <summary>A main-menu button slides in from <paramref name="fromX"/> to x = 0, keeping its y and z.</summary>
@@ -75,7 +75,7 @@ public partial class guiController
         if (b == null) return; // a button the scene leaves out has no entrance
         var p = b.LocalPosition;
         b.LocalPosition = p with { X = fromX };
-        World.Tweens.MoveTo(b, p with { X = 0 }, 0.8f, "easeInCubic").Local();
+        World.Tweens.MoveTo(b, p with { X = 0 }, 0.8f, EaseCurve.InCubic).Local();
     }
 
     /// <summary>Builds the four-colour title from the translated game name.</summary>
@@ -117,7 +117,7 @@ public partial class guiController
         if (World.Settings.HasKey("SG_Present"))
         {
             var yn = RequesterYN.Of(World);
-            string answer = NamedMessage.HasReceiver(Object, "loadSavedGameAnswer") ? "loadSavedGameAnswer" : nameof(savedGameAnswer);
+            string answer = NamedMessage.HasReceiver(Object, nameof(PauseScreen.loadSavedGameAnswer)) ? "loadSavedGameAnswer" : nameof(savedGameAnswer);
             if (yn != null) { yn.Show(Translate("LOADGAME"), Translate("INFO"), Object, answer); return; }
             Log.Warning("Shell: no yes/no dialog to ask about the saved match");
         }
@@ -127,7 +127,7 @@ public partial class guiController
     /// <summary>The player set-up when the game has one; else at once a match against the computer.</summary>
     private void showPlayerSettingsOrDefault()
     {
-        if (NamedMessage.HasReceiver(Object, "showPlayerSettings")) NamedMessage.Send(Object, "showPlayerSettings");
+        if (NamedMessage.HasReceiver(Object, nameof(PlayerSetupScreen.showPlayerSettings))) NamedMessage.Send(Object, nameof(PlayerSetupScreen.showPlayerSettings));
         else startDefaultLocalGame();
     }
 
@@ -138,7 +138,7 @@ public partial class guiController
         if (yes && game != null)
         {
             game.playMode = PlayModes.Local;
-            NamedMessage.Send(Object, "startLudoGame");
+            NamedMessage.Send(Object, nameof(LudoGame.startLudoGame));
             inGameMenu?.SetActive(true);
             return;
         }
@@ -163,7 +163,7 @@ public partial class guiController
             requester.open(Translate("UPDATE_ONLINE"));
             return;
         }
-        if (!NamedMessage.HasReceiver(Object, "showOnlineSettings"))
+        if (!NamedMessage.HasReceiver(Object, nameof(OnlineScreen.showOnlineSettings)))
         {
             // Without the online screens the menu stays, and the player is told why nothing opened.
             Log.Warning("Shell: there are no online screens in this version");
@@ -171,7 +171,7 @@ public partial class guiController
             return;
         }
         HideMainMenu();
-        NamedMessage.Send(Object, "showOnlineSettings");
+        NamedMessage.Send(Object, nameof(OnlineScreen.showOnlineSettings));
         var orbit = findObject("Main Camera")?.GetComponent<OrbitCam>();
         if (orbit != null) orbit.Enabled = true;
     }
@@ -240,8 +240,8 @@ public partial class guiController
     {
         switch (menuId)
         {
-            case 0: NamedMessage.Send(findObject("GameFunctions"), "rateButtonPressed"); break;
-            case 1: NamedMessage.Send(findObject("GameFunctions"), "showOtherGames"); break;
+            case 0: NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.rateButtonPressed)); break;
+            case 1: NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.showOtherGames)); break;
             case 2: mmInstructionSelection(0); break;
             case 3:
                 if (Ludo.Ads.AdsEnabled.Of(World) is { } ads)
@@ -250,7 +250,7 @@ public partial class guiController
                     showMessage(adsSwitchLabel());
                 }
                 break;
-            case 4: NamedMessage.Send(Object, "showLanguageSelectorButton"); break;
+            case 4: NamedMessage.Send(Object, nameof(Ludo.Localisation.tsLanguage.showLanguageSelectorButton)); break;
         }
     }
 
@@ -265,6 +265,6 @@ public partial class guiController
         panelMainMenu?.SetActive(false);
         panelGameName?.SetActive(false);
         panelLogo?.SetActive(false);
-        NamedMessage.Send(Object, "showFlagButton", false);
+        NamedMessage.Send(Object, nameof(Ludo.Localisation.tsLanguage.showFlagButton), false);
     }
 }

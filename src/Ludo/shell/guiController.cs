@@ -12,7 +12,7 @@ namespace Ludo.Shell;
 /// screen (pause, results, player set-up, online, lobby, private room, chat) is a component of its
 /// own on the same object, in a folder with its panel's builder.
 /// </summary>
-public partial class guiController : Component, IMatchShell
+public partial class guiController : Component, IMatchShell, IShellBanner, Ludo.Localisation.ITitlePanel
 {
     // ---------------- scene objects (set by the shell's scene content) ----------------
 
@@ -22,6 +22,7 @@ public partial class guiController : Component, IMatchShell
     public SceneObject? panelMainMenu;
     /// <summary>Title panel; its first child carries the title label.</summary>
     public SceneObject? panelGameName;
+    SceneObject? Ludo.Localisation.ITitlePanel.TitlePanel => panelGameName;
     /// <summary>Logo panel shown with the main menu.</summary>
     public SceneObject? panelLogo;
     /// <summary>The intro; receives "Stop" when it is skipped.</summary>
@@ -104,6 +105,7 @@ public partial class guiController : Component, IMatchShell
         o.AddComponent<OnlineScreen>();
         o.AddComponent<LobbyScreen>();
         o.AddComponent<PrivateRoomScreen>();
+        o.AddComponent<ServerScreen>();
         o.AddComponent<ChatScreen>();
         o.AddComponent<DiceStatsScreen>();
         return gui;
@@ -231,7 +233,7 @@ public partial class guiController : Component, IMatchShell
         }
 
         // The stored view mode; the camera panel's action also shows the bar and resumes the match.
-        if (NamedMessage.HasReceiver(Object, "cameraSettingsAction")) NamedMessage.Send(Object, "cameraSettingsAction", game.orbitCamMode);
+        if (NamedMessage.HasReceiver(Object, nameof(PauseScreen.cameraSettingsAction))) NamedMessage.Send(Object, nameof(PauseScreen.cameraSettingsAction), game.orbitCamMode);
         else
         {
             World.Audio.Play("Button");
@@ -239,7 +241,7 @@ public partial class guiController : Component, IMatchShell
             game.continueGameFromPause();
         }
 
-        NamedMessage.Send(Object, "startLudoGame");
+        NamedMessage.Send(Object, nameof(LudoGame.startLudoGame));
 
         if (Tutorial.tutor == 99 && !World.Settings.HasKey("inGameSettingsArrow")) inGameSettingsArrow?.SetActive(true);
     }
@@ -268,7 +270,7 @@ public partial class guiController : Component, IMatchShell
         panelLogo?.SetActive(false);
         inGamePanels?.SetActive(true);
         inGameMenu?.SetActive(true);
-        NamedMessage.Send(Object, "showFlagButton", false);
+        NamedMessage.Send(Object, nameof(tsLanguage.showFlagButton), false);
     }
 
     /// <summary>The match ended and no results screen exists: a moment to see the board, then the main menu.</summary>

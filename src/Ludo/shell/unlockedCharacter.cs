@@ -46,7 +46,7 @@ public sealed class unlockedCharacter : Component
         setCharacter(id);
         if (characterName != null) characterName.Text = roster.characterNames[id];
         Object.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
-        World.Tweens.ScaleTo(Object, Vector3.One, 0.6f, "easeOutBack").OnComplete(Object, nameof(animCharacter));
+        World.Tweens.ScaleTo(Object, Vector3.One, 0.6f, EaseCurve.OutBack).OnComplete(Object, nameof(animCharacter));
     }
 
     /// <summary>Puts the character's model into the announcement.</summary>
@@ -76,7 +76,7 @@ public sealed class unlockedCharacter : Component
     public void closeRequester()
     {
         IsOpen = false;
-        World.Tweens.ScaleTo(Object, new Vector3(0.1f, 0.1f, 0.1f), 0.3f, "easeInQuad").OnComplete(Object, nameof(endCloseRequester));
+        World.Tweens.ScaleTo(Object, new Vector3(0.1f, 0.1f, 0.1f), 0.3f, EaseCurve.InQuad).OnComplete(Object, nameof(endCloseRequester));
     }
 
     public void endCloseRequester()

@@ -18,7 +18,7 @@ namespace Ludo.Tutorials;
 /// 5 seat 2's type, 6 "Computer", 10 start, 11 the first throw (always a 6), 13 the first pawn
 /// picked, then over. 3, 4, 7, 8 and 9 are passed over; 12 and 14 are only on the way.
 /// </remarks>
-public sealed class Tutorial : Component, ITutorStep
+public sealed class Tutorial : Component, ITutorStep, ITutorialCharacters
 {
     /// <summary>The key the reached step is kept under in the player data.</summary>
     public const string StoreKey = "Tutor";
@@ -40,6 +40,7 @@ public sealed class Tutorial : Component, ITutorStep
     public bool messageActive;
     /// <summary>Default characters: entry 0 for a computer seat, entry 1 for a person seat.</summary>
     public string[] tutorialChooseCharacters = Ludo.Shell.PlayerSetupScreen.DefaultChooseCharacters.ToArray();
+    IReadOnlyList<string> ITutorialCharacters.TutorialCharacters => tutorialChooseCharacters;
     /// <summary>The number of tutorial messages shown in this run.</summary>
     public int tutCounter;
     /// <summary>The skip button (shown from the first step until the tutorial is over).</summary>
@@ -145,7 +146,7 @@ public sealed class Tutorial : Component, ITutorStep
         {
             Log.Info("TUTOR COMPLETE");
             step = Over;
-            NamedMessage.Send(findObject("LudoGame"), "setInGameSettingsArrow", true);
+            NamedMessage.Send(findObject("LudoGame"), nameof(Ludo.Shell.PauseScreen.setInGameSettingsArrow), true);
         }
         else Log.Info("TUTOR NEXT STEP");
         if (step != Over && !messageActive) showArrors();
@@ -201,7 +202,7 @@ public sealed class Tutorial : Component, ITutorStep
         if (step == Over) return;
         ArrowOf(step)?.SetActive(false);
         bool inSetup = step <= 10;
-        if (inSetup) NamedMessage.Send(findObject("LudoGame"), "showHideCharactersInPlayerSettings", true);
+        if (inSetup) NamedMessage.Send(findObject("LudoGame"), nameof(Ludo.Shell.PlayerSetupScreen.showHideCharactersInPlayerSettings), true);
         findObject("RequesterInfoOK")?.SetActive(false); // an open tutorial message closes without answer
         messageActive = false;
         Log.Info("TUTOR SKIP");
@@ -215,4 +216,10 @@ public sealed class Tutorial : Component, ITutorStep
     }
 
     private SceneObject? ArrowOf(int id) => id >= 0 && id < arrows.Length ? arrows[id] : null;
+}
+
+/// <summary>The guided first game's characters for the set-up: entry 0 for a computer seat, entry 1 for a person seat.</summary>
+public interface ITutorialCharacters
+{
+    IReadOnlyList<string> TutorialCharacters { get; }
 }

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Client;
 using Ludo.Protocol;
 using Ludo.Rules;
 
@@ -32,10 +34,11 @@ public sealed class ClusterMatch
     }
 
     /// <summary>Logs both in (each on its own hub) and puts them into one room by random play.</summary>
-    public static async Task<ClusterMatch> PairAsync(string hubA, string nameA, string hubB, string nameB)
+    public static async Task<ClusterMatch> PairAsync(string hubA, string nameA, string hubB, string nameB,
+        Action<Microsoft.AspNetCore.Http.Connections.Client.HttpConnectionOptions>? line = null)
     {
-        var a = await ProtocolClient.LoginAsync(hubA, nameA, character: "Bear", colour: 0);
-        var b = await ProtocolClient.LoginAsync(hubB, nameB, character: "Fox", colour: 2);
+        var a = await ProtocolClient.LoginAsync(hubA, nameA, character: "Bear", colour: 0, line: line);
+        var b = await ProtocolClient.LoginAsync(hubB, nameB, character: "Fox", colour: 2, line: line);
         Assert.True((await a.StartRandomPlayAsync()).Ok);
         Assert.True((await b.StartRandomPlayAsync()).Ok);
         var ra = await a.NextAsync<RoomInfo>(ClientMessages.RoomReady);
@@ -122,5 +125,42 @@ public sealed class ClusterMatch
     public async Task PlayToEndAsync()
     {
         while (Over == null) await PlayTurnAsync();
+    }
+
+    /// <summary>
+    /// A device's way back after its node died: it connects to another node and logs in, then rejoins
+    /// the held match, trying again for a while as the cluster notices the loss.
+    /// </summary>
+    public static async Task<(ProtocolClient device, RejoinAnswer rejoin, TimeSpan after)> ComeBackAsync(string hubUrl, string name, string token, Action<string> say,
+        Action<Microsoft.AspNetCore.Http.Connections.Client.HttpConnectionOptions>? line = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var until = TimeSpan.FromSeconds(60);
+        string last = "";
+        while (clock.Elapsed < until)
+        {
+            ProtocolClient device;
+            try { device = await ProtocolClient.ConnectAsync(hubUrl, line); }
+            catch (HttpRequestException e) { last = e.Message; say($"{clock.Elapsed.TotalSeconds:0.0} s after the kill: {last}"); await Task.Delay(500); continue; }
+            try
+            {
+                var login = await device.LoginAsync(name, token);
+                if (login.Ok && login.MatchHeld)
+                {
+                    var rejoin = await device.Connection.InvokeAsync<RejoinAnswer>(HubMethods.Rejoin);
+                    if (rejoin.Ok) return (device, rejoin, clock.Elapsed);
+                    last = $"rejoin refused: {rejoin.Error}";
+                }
+                else last = $"login: {login}";
+            }
+            catch (Exception e) when (e is HubException or TimeoutException or InvalidOperationException)
+            {
+                last = e.Message;
+            }
+            say($"{clock.Elapsed.TotalSeconds:0.0} s after the kill: {last}");
+            await device.DisposeAsync();
+            await Task.Delay(500);
+        }
+        throw new TimeoutException($"{name} could not come back within {until.TotalSeconds} s; last: {last}");
     }
 }

@@ -208,37 +208,6 @@ public class ClusterTests(ITestOutputHelper output)
         throw new TimeoutException($"no node logged \"{line}\"");
     }
 
-    /// <summary>
-    /// A device's way back after its node died: it connects to another node and logs in, then rejoins
-    /// the held match, trying again for a while as the cluster notices the loss.
-    /// </summary>
-    private async Task<(ProtocolClient device, RejoinAnswer rejoin, TimeSpan after)> ComeBackAsync(string hubUrl, string name, string token)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var until = TimeSpan.FromSeconds(60);
-        string last = "";
-        while (clock.Elapsed < until)
-        {
-            var device = await ProtocolClient.ConnectAsync(hubUrl);
-            try
-            {
-                var login = await device.LoginAsync(name, token);
-                if (login.Ok && login.MatchHeld)
-                {
-                    var rejoin = await device.Connection.InvokeAsync<RejoinAnswer>(HubMethods.Rejoin);
-                    if (rejoin.Ok) return (device, rejoin, clock.Elapsed);
-                    last = $"rejoin refused: {rejoin.Error}";
-                }
-                else last = $"login: {login}";
-            }
-            catch (Exception e) when (e is HubException or TimeoutException or InvalidOperationException)
-            {
-                last = e.Message;
-            }
-            output.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s after the kill: {last}");
-            await device.DisposeAsync();
-            await Task.Delay(500);
-        }
-        throw new TimeoutException($"{name} could not come back within {until.TotalSeconds} s; last: {last}");
-    }
+    private Task<(ProtocolClient device, RejoinAnswer rejoin, TimeSpan after)> ComeBackAsync(string hubUrl, string name, string token)
+        => ClusterMatch.ComeBackAsync(hubUrl, name, token, output.WriteLine);
 }

@@ -32,7 +32,9 @@ public sealed class ServerNode : IAsyncDisposable
     public int Port { get; }
     public int SiloPort { get; }
     public string DataDirectory { get; }
-    public string BaseUrl => $"http://127.0.0.1:{Port}";
+    /// <summary>The address it listens on (127.0.0.1 unless it was started on another).</summary>
+    public string Address { get; }
+    public string BaseUrl => $"http://{Address}:{Port}";
     public string HubUrl => BaseUrl + ServerAddress.HubPath;
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
@@ -40,9 +42,10 @@ public sealed class ServerNode : IAsyncDisposable
     /// <summary>What the node wrote on its console so far.</summary>
     public string Output { get { lock (output) return output.ToString(); } }
 
-    private ServerNode(string name, Process process, int port, int siloPort, string dataDirectory)
+    private ServerNode(string name, Process process, string address, int port, int siloPort, string dataDirectory)
     {
         Name = name;
+        Address = address;
         this.process = process;
         Port = port;
         SiloPort = siloPort;
@@ -69,8 +72,26 @@ public sealed class ServerNode : IAsyncDisposable
 
     /// <summary>Starts a node as above, under a limit of open files of its own when one is given (through prlimit).</summary>
     public static ServerNode Launch(string name, IReadOnlyDictionary<string, string> settings, int? openFileLimit, params string[] args)
+        => LaunchAt(name, settings, null, openFileLimit, args);
+
+    /// <summary>
+    /// Starts a node on <paramref name="at"/> ("127.0.0.2:5180": it listens and advertises there, its
+    /// silo on a free port of the same address), or on free ports of 127.0.0.1 when null.
+    /// </summary>
+    public static ServerNode LaunchAt(string name, IReadOnlyDictionary<string, string> settings, string? at, int? openFileLimit, params string[] args)
     {
+        string address = "127.0.0.1";
         int port = ServerHost.FreeLoopbackPort(), siloPort = ServerHost.FreeLoopbackPort();
+        if (at != null)
+        {
+            var e = System.Net.IPEndPoint.Parse(at);
+            address = e.Address.ToString();
+            port = e.Port;
+            var l = new System.Net.Sockets.TcpListener(e.Address, 0);
+            l.Start();
+            siloPort = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+            l.Stop();
+        }
         string dir = Path.Combine(Path.GetTempPath(), "ludo-node-" + Guid.NewGuid().ToString("N"));
         var info = new ProcessStartInfo(openFileLimit == null ? "dotnet" : "prlimit")
         {
@@ -92,10 +113,11 @@ public sealed class ServerNode : IAsyncDisposable
         info.Environment[ServerOptions.PortVariable] = port.ToString();
         info.Environment[ServerOptions.SiloPortVariable] = siloPort.ToString();
         info.Environment[ServerOptions.DataDirVariable] = dir;
+        if (at != null) info.Environment[ServerOptions.ListenVariable] = address;
         foreach (var (k, v) in settings) info.Environment[k] = v;
         var p = Process.Start(info) ?? throw new InvalidOperationException($"node {name} did not start");
         living[p.Id] = p;
-        return new ServerNode(name, p, port, siloPort, dir);
+        return new ServerNode(name, p, address, port, siloPort, dir);
     }
 
 

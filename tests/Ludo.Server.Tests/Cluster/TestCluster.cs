@@ -49,7 +49,11 @@ public sealed class TestCluster : IAsyncDisposable
     /// each with <paramref name="more"/> settings besides the shared ones.
     /// </summary>
     /// <remarks>What the nodes wrote goes to the test's output at the end, where a failing test shows it.</remarks>
-    public static async Task<TestCluster> StartAsync(int count, ITestOutputHelper? log = null, IReadOnlyDictionary<string, string>? more = null)
+    public static Task<TestCluster> StartAsync(int count, ITestOutputHelper? log = null, IReadOnlyDictionary<string, string>? more = null)
+        => StartAsync(count, log, more, null);
+
+    /// <summary>As above, each node on its own address and port of <paramref name="at"/> ("127.0.0.2:5180", ...) when given.</summary>
+    public static async Task<TestCluster> StartAsync(int count, ITestOutputHelper? log, IReadOnlyDictionary<string, string>? more, IReadOnlyList<string>? at)
     {
         ClusterServices.Require();
         var cluster = new TestCluster(ClusterServices.Postgres!, ClusterServices.Redis!, log, more);
@@ -62,7 +66,7 @@ public sealed class TestCluster : IAsyncDisposable
                 await using var cmd = new NpgsqlCommand($"CREATE DATABASE \"{cluster.Database}\"", c);
                 await cmd.ExecuteNonQueryAsync();
             }
-            await Task.WhenAll(Enumerable.Range(0, count).Select(i => cluster.LaunchAsync("node" + i)));
+            await Task.WhenAll(Enumerable.Range(0, count).Select(i => cluster.LaunchAsync("node" + i, at?[i])));
             return cluster;
         }
         catch
@@ -72,9 +76,9 @@ public sealed class TestCluster : IAsyncDisposable
         }
     }
 
-    private async Task<ServerNode> LaunchAsync(string name)
+    private async Task<ServerNode> LaunchAsync(string name, string? at = null)
     {
-        var node = ServerNode.Launch(name, Settings);
+        var node = ServerNode.LaunchAt(name, Settings, at, null);
         lock (nodes) nodes.Add(node);
         await WaitServingAsync(node);
         return node;

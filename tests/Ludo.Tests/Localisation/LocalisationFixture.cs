@@ -4,9 +4,10 @@ using Ludo.Platform;
 namespace Ludo.Tests.Localisation;
 
 /// <summary>The shell's side of the picker: the title panel and the rebuild of the title.</summary>
-public sealed class FakeShell : Component
+public sealed class FakeShell : Component, ITitlePanel
 {
     public SceneObject? panelGameName;
+    SceneObject? ITitlePanel.TitlePanel => panelGameName;
     public int showGameNameCalls;
     public void showGameName() => showGameNameCalls++;
 }

@@ -81,6 +81,9 @@ public sealed class LobbyTests
         f.Click(Lobby + "AddSearchFriend/Add-Button", 0.3f);
         Assert.Equal("L@_Bruno", JsonSerializer.Deserialize<FriendRequest>(Assert.Single(f.Sent(HubMethods.AddFriend)), OnlineFixture.Json)!.UserName);
         Assert.False(f.Shown(f.Gui.Lobby.addSearchFriend));
+        // The request is on its way to Bruno: the line says so, and the rewards button comes back after it.
+        Assert.Equal(f.Text("LOBBY_REQUEST_SENT"), error.Text);
+        f.Host.RunFor(3.2f);
         Assert.True(f.Shown(f.Gui.Lobby.rewardButton));
     }
 
@@ -89,7 +92,7 @@ public sealed class LobbyTests
     {
         using var f = new OnlineFixture();
         f.LogIn("Anna");
-        Search(f, "Bo", "L@_Bob", "L@_Bodil");
+        Search(f, "Bod", "L@_Bodo", "L@_Bodil");
         var picker = f.World.FindObject("Panel-MultipleUsers")!.GetComponent<LobbyMultipleUsers>()!;
         Assert.True(f.Shown(picker.requesterGO));
         Assert.False(f.Shown(picker.user2GO));

@@ -28,7 +28,7 @@ public sealed class OnlineFixture : IDisposable
     /// <summary>The server's answer to each method; a method without one answers a plain yes.</summary>
     public Dictionary<string, Func<string, object>> Answers { get; } = new();
 
-    public OnlineFixture(string? dataFolder = null, Func<RecordingNetworkTransport, INetworkTransport>? line = null)
+    public OnlineFixture(string? dataFolder = null, Func<RecordingNetworkTransport, INetworkTransport>? line = null, Action<World>? services = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ludo-online-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -43,7 +43,7 @@ public sealed class OnlineFixture : IDisposable
             return new LoginAnswer(true, null, r.UserName, r.Token == null ? new string('t', Limits.TokenLength) : null, Array.Empty<FriendInfo>());
         };
         var network = line?.Invoke(Net) ?? Net;
-        Host = new HeadlessHost(w => { w.Services.Network = network; MainScene.Build(w); TestWorld.ReturningPlayer(w); }, new HostOptions { DataFolder = DataFolder });
+        Host = new HeadlessHost(w => { w.Services.Network = network; services?.Invoke(w); MainScene.Build(w); TestWorld.ReturningPlayer(w); }, new HostOptions { DataFolder = DataFolder });
         var go = World.FindObject("LudoGame")!;
         Gui = go.GetComponent<guiController>()!;
         Game = go.GetComponent<LudoGame>()!;

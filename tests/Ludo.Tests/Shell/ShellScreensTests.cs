@@ -18,9 +18,10 @@ public sealed class ScreensProbe : Component
 }
 
 /// <summary>The winter settings on the in-match panels, with their panel.</summary>
-public sealed class WinterProbe : Component
+public sealed class WinterProbe : Component, Ludo.Scenery.IWinterSettingsPanel
 {
     public SceneObject? settingsPanel;
+    SceneObject? Ludo.Scenery.IWinterSettingsPanel.WinterPanel => settingsPanel;
     public int hidden;
     public void hideSettings() { hidden++; settingsPanel?.SetActive(false); }
 }

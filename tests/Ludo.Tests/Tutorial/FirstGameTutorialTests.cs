@@ -146,6 +146,23 @@ public class FirstGameTutorialTests
         Assert.True(f.SkipShown);
         if (byKeyboard)
         {
+            var typePanel = f.World.FindObject("Panel-SetPlayerType");
+            if (typePanel != null)
+            {
+                // An open panel keeps the keys: walking down past its last choice comes round inside it,
+                // so Down and Enter choose a type and never press the skip button.
+                for (int i = 0; i < 4; i++) f.Host.PressKey(Key.Down);
+                Assert.StartsWith(typePanel.Path, f.Host.Ui.KeyFocus?.Object.Path);
+                f.Host.PressKey(Key.Enter);
+                f.Host.RunFor(0.8f);
+                Assert.NotEqual(99, f.Step);
+                // The choice the step asks for, by keys, closes the panel; the skip button is reached after it.
+                var target = f.World.FindObject(TutorialFixture.TargetOf(step));
+                for (int i = 0; i < 10 && target != null && f.Host.Ui.KeyFocus?.Object != target; i++) f.Host.PressKey(Key.Tab);
+                if (target != null && f.Host.Ui.KeyFocus?.Object == target) { f.Host.PressKey(Key.Enter); f.Host.RunFor(0.8f); }
+                Assert.False(typePanel.ActiveInHierarchy);
+                Assert.NotEqual(99, f.Step);
+            }
             var skip = f.World.FindObject(TutorialContent.SkipButtonName)!.GetComponent<Button>()!;
             for (int i = 0; i < 20 && f.Host.Ui.KeyFocus != skip; i++) f.Host.PressKey(Key.Tab);
             Assert.Same(skip, f.Host.Ui.KeyFocus);

@@ -332,6 +332,8 @@ public static class AdsContent
         var info = DialogsBuilder.BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 124);
         var (yes, yesText) = DialogsBuilder.PillButton(world, body, "Button-Yes", "", 260, 72, DialogStyle.Confirm, obj, nameof(ConsentDialog.buttonYesPressed));
         var (no, noText) = DialogsBuilder.PillButton(world, body, "Button-No", "", 260, 72, DialogStyle.Decline, obj, nameof(ConsentDialog.buttonNoPressed));
+        // A consent is never the answer Enter gives: neither button is the default, so the keys must choose one.
+        yes.GetComponent<Button>()!.IsDefault = false;
         // Side by side as in the other questions, narrower together with the card in a narrow window.
         layout.RowAtBottom(new[] { no, yes }, 64, 260);
         var d = obj.AddComponent<ConsentDialog>();

@@ -12,8 +12,8 @@ namespace Ludo.Content.Ads;
 /// </summary>
 public sealed class ConsentDialog : Component
 {
-    public const string AcceptOperation = "ConsentPopupClosed";
-    public const string AnswerOperation = "setGDPRConsent";
+    public const string AcceptOperation = nameof(Ludo.Ads.AdsController.ConsentPopupClosed);
+    public const string AnswerOperation = nameof(Ludo.Ads.AdsController.setGDPRConsent);
 
     public SceneObject? backdrop;
     public SceneObject? body;
@@ -40,7 +40,7 @@ public sealed class ConsentDialog : Component
         if (body == null) return;
         body.SetActive(true);
         body.LocalScale = new Vector3(0.1f, 0.1f, 1);
-        RequesterTweens.Scale(World, this, ref ht, body, Vector3.One, 0.6f, "easeOutBack", null);
+        RequesterTweens.Scale(World, this, ref ht, body, Vector3.One, 0.6f, EaseCurve.OutBack, null);
     }
 
     public void buttonYesPressed() => Answer(true);
@@ -55,7 +55,7 @@ public sealed class ConsentDialog : Component
         if (target == null) Log.Warning("ConsentDialog: no \"GameFunctions\" to take the answer");
         else if (yes) NamedMessage.Send(target, AcceptOperation);
         else NamedMessage.Send(target, AnswerOperation, false);
-        RequesterTweens.Scale(World, this, ref ht, body, Vector3.Zero, 0.4f, "easeInQuad", nameof(hideDialog));
+        RequesterTweens.Scale(World, this, ref ht, body, Vector3.Zero, 0.4f, EaseCurve.InQuad, nameof(hideDialog));
     }
 
     public void hideDialog()

@@ -73,7 +73,7 @@ public sealed class HouseAdvertCard : Component
         float since = (float)(Time.RealNow - openedAt);
         if (body != null)
         {
-            float s = since >= GrowSeconds ? 1 : 0.1f + 0.9f * Ease.Evaluate("easeOutBack", since / GrowSeconds);
+            float s = since >= GrowSeconds ? 1 : 0.1f + 0.9f * Ease.Evaluate(EaseCurve.OutBack, since / GrowSeconds);
             body.LocalScale = new Vector3(s, s, 1);
         }
         UpdateCountdown();

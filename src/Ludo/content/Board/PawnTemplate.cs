@@ -58,7 +58,7 @@ public static class PawnTemplate
         foot.LocalScale = new Vector3(0.62f, 0.6f, 0.62f);
         MeshRenderer.Add(foot, Mesh.Torus(0.09f), new Material(Colour.White, "pawn foot ring"));
         // The seat's shape under the ring, a little wider than it (the pawn's paint gives it its seat).
-        SeatShapeMark.Add(foot, 0, 1.5f, new Vector3(0, -0.02f, 0), inSeatColour: true);
+        SeatShapeMark.Add(foot, 0, 2.1f, new Vector3(0, 0.05f, 0), inSeatColour: true);
         t.AddComponent<PawnPaint>();
 
         BoardVolumes.AddPawnVolumes(t, touch);

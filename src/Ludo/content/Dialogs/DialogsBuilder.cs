@@ -124,11 +124,9 @@ public static class DialogsBuilder
         footnote.FontSize = 17;
         footnote.Colour = DialogStyle.SoftText;
         footnote.Size = new Vector2(440, 24);
-        footnote.Wrap = false;
+        layout.PinTo(footnote.Object, UiPoint.Bottom, 0, 22)
+              .SizeTo(footnote, r => new Vector2(MathF.Min(440, MathF.Max(120, r.Width - 48)), 24));
         footnote.Overflow = TextOverflow.Shrink;
-        // It narrows with the card on a narrow screen.
-        layout.SizeTo(footnote, r => new Vector2(MathF.Min(440, MathF.Max(120, r.Width - 48)), 24))
-              .PinTo(footnote.Object, UiPoint.Bottom, 0, 22);
         body.SetActive(false);
         var d = obj.AddComponent<RequesterMenu>(); // measures the body's height without items
         d.Header = header;
@@ -189,6 +187,7 @@ public static class DialogsBuilder
         fieldSprite.Colour = Colour.White;
         fieldSprite.Size = new Vector2(500, 66);
         var input = field.AddComponent<TextInput>();
+        UiBuild.FocusButton(input).NormalColour = Colour.White;
         var typed = world.CreateObject("Label-Input", field);
         var typedLabel = typed.AddComponent<TextLabel>();
         typedLabel.Size = new Vector2(460, 50);
@@ -298,6 +297,8 @@ public static class DialogsBuilder
 
         if (titleKey != null) Translated(header, titleKey);
         if (textKey != null) Translated(infoLabel, textKey);
+        // How to play ends with the keys and the gamepad's buttons.
+        if (textKey == LanguageKeys.INSTRUCTIONS_BODY) infoLabel.GetComponent<LocalizeLabel>()!.thenKeys = new[] { LanguageKeys.KEYS_LEGEND, LanguageKeys.KEYS_LEGEND_PAD };
         var d = obj.AddComponent<RequesterInfoOKScroll>();
         d.headerText = header;
         d.requesterGO = body;

@@ -35,8 +35,8 @@ public static class LanguagePickerContent
         var flagButton = flag.AddComponent<Button>();
         flagButton.SendsTo(receiver, "showLanguageSelectorButton");
 
-        // Under the language's flag: the colour-blind aids' switch.
-        var aids = Ludo.Content.Shell.ShellStyle.BigButton(flag, Ludo.Shell.ColourAidsSwitch.OfferButtonName, 48 - 180, -72, 360, 58, receiver,
+        // Under the language's flag, clear of the title: the colour-blind aids' switch.
+        var aids = Ludo.Content.Shell.ShellStyle.BigButton(flag, Ludo.Shell.ColourAidsSwitch.OfferButtonName, 48 - 180, -190, 360, 58, receiver,
             nameof(Ludo.Shell.ColourAidsSwitch.toggleColourAids), null, UiIcon.Info, Ludo.Content.Dialogs.DialogStyle.Item);
         _ = aids;
 
@@ -47,6 +47,7 @@ public static class LanguagePickerContent
         panel.Background = Ludo.Content.Dialogs.DialogStyle.CardShape();
         panel.Colour = Ludo.Content.Dialogs.DialogStyle.Card;
         panel.Depth = 50;
+        panel.TrapsKeyFocus = true;
 
         var ribbon = w.CreateObject("Ribbon", panelObj);
         var ribbonSprite = ribbon.AddComponent<Sprite>();

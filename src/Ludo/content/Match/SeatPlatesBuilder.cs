@@ -34,6 +34,7 @@ public static class SeatPlatesBuilder
         };
         plates.coveredByCard = () => CardOverMatch(world);
         for (int s = 0; s < 4; s++) plates.plates[s] = BuildPlate(group, s);
+        BuildKeyLegend(group);
         return plates;
     }
 
@@ -53,6 +54,22 @@ public static class SeatPlatesBuilder
             foreach (var body in d.Children) if (body.ActiveSelf) return true;
         }
         return false;
+    }
+
+    /// <summary>The first match's line of keys on a dark card, at the bottom middle of the window above the plates.</summary>
+    private static void BuildKeyLegend(SceneObject parent)
+    {
+        var card = UiBuild.Sprite(parent, "KeyLegend", 0, 136, 1000, 46, SpriteShape.Rounded(23), CardColour);
+        card.ScreenAnchor = UiPoint.Bottom;
+        card.Pivot = UiPoint.Bottom;
+        card.BlocksPointer = false;
+        var label = UiBuild.Label(card.Object, "Label", 0, 23, "", 22, 970, 40, TextColour);
+        label.Overflow = TextOverflow.Shrink;
+        label.Wrap = false;
+        var legend = parent.AddComponent<KeyLegend>();
+        legend.card = card.Object;
+        legend.label = label;
+        card.Object.SetActive(false);
     }
 
     private static SceneObject? MakePortrait(World world, CharacterList? roster, string name)

@@ -77,8 +77,8 @@ public sealed class IntroShow : Component
             var p = letter.LocalPosition;
             letter.LocalPosition = p + new Vector3(0, 140, 0);
             letter.LocalScale = new Vector3(0.2f, 0.2f, 1);
-            World.Tweens.ScaleTo(letter, new Vector3(1, 1, 1), 0.5f, "easeOutBack");
-            World.Tweens.MoveTo(letter, p, 0.65f, "easeOutBounce").Local();
+            World.Tweens.ScaleTo(letter, new Vector3(1, 1, 1), 0.5f, EaseCurve.OutBack);
+            World.Tweens.MoveTo(letter, p, 0.65f, EaseCurve.OutBounce).Local();
         }
 
         for (int i = 0; i < animals.Count; i++)
@@ -88,15 +88,15 @@ public sealed class IntroShow : Component
             animals[i] = (animal, place, true);
             animal.SetActive(true);
             animal.Position = place + new Vector3(0, DropHeight, 0);
-            World.Tweens.MoveTo(animal, place, 0.95f, "easeOutBounce");
+            World.Tweens.MoveTo(animal, place, 0.95f, EaseCurve.OutBounce);
         }
 
         if (!dieRolled && die != null && elapsed >= DieAt)
         {
             dieRolled = true;
             die.SetActive(true);
-            World.Tweens.MoveTo(die, dieEnd, DieRollSeconds, "easeOutCubic");
-            World.Tweens.RotateBy(die, new Vector3(3, 0, -2), DieRollSeconds, "easeOutCubic");
+            World.Tweens.MoveTo(die, dieEnd, DieRollSeconds, EaseCurve.OutCubic);
+            World.Tweens.RotateBy(die, new Vector3(3, 0, -2), DieRollSeconds, EaseCurve.OutCubic);
         }
 
         MoveCamera(MathX.Clamp01(elapsed / (Length - 0.3f)));

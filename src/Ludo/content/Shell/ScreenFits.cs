@@ -30,6 +30,7 @@ public static class ScreenFits
         ("Panel-Themes", Vector2.Zero),
         ("Panel-SnowSettings", Vector2.Zero),
         ("Panel-InviteNotice", Vector2.Zero),
+        ("Panel-OnlineServers", Vector2.Zero),
     };
 
     public static void Attach(World world)

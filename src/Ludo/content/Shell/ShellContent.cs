@@ -39,6 +39,7 @@ public static partial class ShellContent
         // Screens that their own builders fill.
         gui.playerSettings = Container(uiRoot, "Panel-PlayerSettings");
         gui.characterChooserPanel = Container(uiRoot, "Panel-CharacterChooser");
+        gui.characterChooserPanel.GetComponent<Panel>()!.TrapsKeyFocus = true;
         gui.characterChooserPanel.SetActive(false);
         gui.onlineSettings = Container(uiRoot, "Panel-OnlineSettings");
         gui.onlineLobby = Container(uiRoot, "Panel-OnlineLobby");
@@ -57,6 +58,7 @@ public static partial class ShellContent
         gui.inGameMenu = BuildInGameMenu(uiRoot, shell);
         gui.inGamePauseMenu = BuildPauseSwitches(uiRoot, shell);
         gui.InGameCameraSettings = Container(uiRoot, "Panel-CameraSettings");
+        gui.InGameCameraSettings.GetComponent<Panel>()!.TrapsKeyFocus = true;
 
         // The language picker's flag button and panel.
         var picker = shell.GetComponent<tsLanguage>();
@@ -181,7 +183,9 @@ public static partial class ShellContent
     /// <summary>The pause menu's container with the music and sound switches side by side near its foot.</summary>
     private static SceneObject BuildPauseSwitches(SceneObject uiRoot, SceneObject shell)
     {
-        var menu = UiBuild.Panel(uiRoot, "Panel-PauseMenu").Object;
+        var pausePanel = UiBuild.Panel(uiRoot, "Panel-PauseMenu");
+        pausePanel.TrapsKeyFocus = true; // the in-match bar behind it is out of the keys' reach
+        var menu = pausePanel.Object;
         menu.GetComponent<Panel>()!.Depth = 20;
         var on = new DialogStyle.ButtonColours(guiController.SwitchOn, guiController.SwitchOn, guiController.SwitchOn, new Colour(0.03f, 0.35f, 0.12f, 0.9f));
         // Over whatever card the pause menu's own builder puts into the container later.

@@ -58,7 +58,7 @@ public sealed class ShareDialog : Component
         if (body == null) return;
         body.SetActive(true);
         body.LocalScale = new Vector3(0.1f, 0.1f, 1);
-        RequesterTweens.Scale(World, this, ref ht, body, Vector3.One, 0.5f, "easeOutBack", null);
+        RequesterTweens.Scale(World, this, ref ht, body, Vector3.One, 0.5f, EaseCurve.OutBack, null);
     }
 
     /// <summary>Shows the shared picture (the one the game's sharing wrote to <paramref name="path"/>) beside the text, fitted into 300 × 180.</summary>
@@ -112,7 +112,7 @@ public sealed class ShareDialog : Component
         if (!isOpen) return;
         isOpen = false;
         RequesterController.Of(World)?.playExitButtonSound();
-        RequesterTweens.Scale(World, this, ref ht, body, Vector3.Zero, 0.35f, "easeInQuad", nameof(hideDialog));
+        RequesterTweens.Scale(World, this, ref ht, body, Vector3.Zero, 0.35f, EaseCurve.InQuad, nameof(hideDialog));
     }
 
     public void hideDialog()

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ludo.Platform;
 
 namespace Ludo.Match;
@@ -32,22 +31,18 @@ public static class TouchTargets
     public static string ArrowName(int cID) => "Arrow" + cID.ToString("00");
 }
 
-/// <summary>
-/// The shell's banner as touch sees it: whether a message is showing (<c>messageBusy</c>) and the
-/// switch that cuts it short (<c>cancelMessage</c>). Both are fields of the shell's component on
-/// "LudoGame", read and written directly; without a shell there is no message.
-/// </summary>
+/// <summary>The shell's banner as touch sees it: a message showing can be cut short.</summary>
+public interface IShellBanner
+{
+    /// <summary>Cuts a message that is showing short; nothing when none is.</summary>
+    void CutMessageShort();
+}
+
+/// <summary>The banner of the shell's component on "LudoGame"; without a shell there is no message.</summary>
 internal static class ShellBanner
 {
     public static void CutShort(SceneObject gameObject)
     {
-        foreach (var c in gameObject.Components)
-        {
-            var t = c.GetType();
-            var busy = t.GetField("messageBusy", BindingFlags.Public | BindingFlags.Instance);
-            var cancel = t.GetField("cancelMessage", BindingFlags.Public | BindingFlags.Instance);
-            if (busy?.FieldType != typeof(bool) || cancel?.FieldType != typeof(bool)) continue;
-            if ((bool)busy.GetValue(c)!) cancel.SetValue(c, true);
-        }
+        foreach (var banner in gameObject.Components.OfType<IShellBanner>()) banner.CutMessageShort();
     }
 }

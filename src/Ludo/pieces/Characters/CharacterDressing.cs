@@ -45,10 +45,7 @@ public static class CharacterDressing
         // The panels' holder may be hidden outside the match; its settings still count.
         var inGame = world.FindAny("InGame");
         if (inGame == null) return false;
-        foreach (var c in inGame.Components)
-            if (c.GetType().Name == "ChristmasSettings" && c.GetType().GetField("enableSantaHat") is { } f && f.FieldType == typeof(bool))
-                return (bool)f.GetValue(c)!;
-        return false;
+        return inGame.Components.OfType<IWinterHats>().FirstOrDefault()?.SantaHatsOn ?? false;
     }
 
     /// <summary>Shows or hides every active hat.</summary>

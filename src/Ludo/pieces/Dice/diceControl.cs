@@ -272,7 +272,7 @@ public sealed class diceControl : Component
         // Whole turns end where they start: anything from 0 to 10 turns about each axis, as the eye expects.
         randRot = new Vector3(Random.Range(0, 10), Random.Range(0, 10), Random.Range(0, 10)) + spin;
         float seconds = diceRollSpeed * (diceRollFast ? 0.5f : 0.8f);
-        World.Tweens.RotateBy(Die, randRot, seconds, "easeInQuint").OnComplete(Object, nameof(throwDice2));
+        World.Tweens.RotateBy(Die, randRot, seconds, EaseCurve.InQuint).OnComplete(Object, nameof(throwDice2));
         World.Audio.Play(RollSound);
         StartRoll(seconds + diceRollSpeed * 0.5f);
     }
@@ -353,13 +353,13 @@ public sealed class diceControl : Component
             else if (DiceMatchLink.IsGameActive(Game))
             {
                 // The number is still on its way: the die rolls on a little.
-                World.Tweens.RotateBy(Die, new Vector3(0.5f, 0.25f, 0), 0.2f, "linear").OnComplete(Object, nameof(throwDice2));
+                World.Tweens.RotateBy(Die, new Vector3(0.5f, 0.25f, 0), 0.2f, EaseCurve.Linear).OnComplete(Object, nameof(throwDice2));
                 return;
             }
             else awaitingServer = false; // the match has gone: nothing to wait for
         }
         var settled = NearestEulerOf(landingAttitude, Die.LocalEulerAngles);
-        World.Tweens.RotateTo(Die, settled, diceRollSpeed * 0.5f, "easeOutCubic").Local().OnComplete(Object, nameof(throwDiceEnd));
+        World.Tweens.RotateTo(Die, settled, diceRollSpeed * 0.5f, EaseCurve.OutCubic).Local().OnComplete(Object, nameof(throwDiceEnd));
     }
 
     /// <summary>
@@ -414,7 +414,7 @@ public sealed class diceControl : Component
             Park();
             // Unlocked before the report, so that a throw the match controller starts at once keeps its lock.
             lockDice = false;
-            if (running) NamedMessage.Send(g, "setDiceNum", diceNum);
+            if (running) NamedMessage.Send(g, nameof(LudoGame.setDiceNum), diceNum);
         }
         else if (running) throwDice1();
     }
@@ -435,8 +435,8 @@ public sealed class diceControl : Component
         rolling = false;
         var rest = RestingPlace();
         float seconds = diceRollSpeed * 0.5f;
-        World.Tweens.ScaleTo(Die, HoldScale * SizeFit, seconds, "easeOutCubic");
-        World.Tweens.MoveTo(Die, new Vector3(rest.X, 0, rest.Z), seconds, "easeOutCubic").OnlyAxes(TweenAxes.X | TweenAxes.Z);
+        World.Tweens.ScaleTo(Die, HoldScale * SizeFit, seconds, EaseCurve.OutCubic);
+        World.Tweens.MoveTo(Die, new Vector3(rest.X, 0, rest.Z), seconds, EaseCurve.OutCubic).OnlyAxes(TweenAxes.X | TweenAxes.Z);
     }
 
     /// <summary>
@@ -480,7 +480,7 @@ public sealed class diceControl : Component
             clickDiceWarning = true;
         }
         else waitClickDiceTimer = now + 3 * waitClickDiceTimerWaitTime;
-        if (!DiceMatchLink.IsPaused(g)) NamedMessage.Send(g, "showMessage", DiceMatchLink.Translate(World, ReminderKey));
+        if (!DiceMatchLink.IsPaused(g)) NamedMessage.Send(g, nameof(Ludo.Shell.guiController.showMessage), DiceMatchLink.Translate(World, ReminderKey));
     }
 
     /// <summary>The shadow follows the die on its plane, smaller and fainter the higher the die hops.</summary>

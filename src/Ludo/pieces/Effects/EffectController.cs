@@ -27,7 +27,7 @@ public class EffectController : Component
             return;
         }
         effectCamera?.SetActive(true);
-        NamedMessage.Send(effects[id], "startEmitter");
+        NamedMessage.Send(effects[id], nameof(EffectParticlePlay.startEmitter));
         if (id < sound.Count && !string.IsNullOrEmpty(sound[id])) PlaySound(sound[id]!);
         StartSteps(EffectSteps(id));
     }
@@ -37,10 +37,10 @@ public class EffectController : Component
         if (id == Celebration)
         {
             yield return Wait.Seconds(0.5f);
-            if (CelebrationEcho < effects.Count) NamedMessage.Send(effects[CelebrationEcho], "startEmitter");
+            if (CelebrationEcho < effects.Count) NamedMessage.Send(effects[CelebrationEcho], nameof(EffectParticlePlay.startEmitter));
             else Log.Warning($"EffectController: there is no effect {CelebrationEcho}");
             yield return Wait.Seconds(0.5f);
-            NamedMessage.Send(effects[Celebration], "startEmitter");
+            NamedMessage.Send(effects[Celebration], nameof(EffectParticlePlay.startEmitter));
         }
         yield return Wait.Seconds(3f);
         effectCamera?.SetActive(false);

@@ -31,6 +31,7 @@ public static partial class ShellContent
             label.SupportsMarkup = false;
             label.Overflow = TextOverflow.Shrink;
             var input = field.Object.AddComponent<TextInput>();
+            UiBuild.FocusButton(input).NormalColour = Colour.White;
             input.CharacterLimit = Ludo.Protocol.Limits.MaxChatLength;
             input.Label = label;
             ShellStyle.BigButton(offset, "Button-Send", 270, -10, 170, 60, shell, "respondInputChatMessage", "CHAT_SEND", UiIcon.Check, DialogStyle.Confirm, "Button-Send");

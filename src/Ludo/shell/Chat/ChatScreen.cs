@@ -26,7 +26,7 @@ public sealed partial class ChatScreen : ShellScreen
         if (offset != null)
         {
             ResultsScreen.placeY(offset, 200);
-            World.Tweens.MoveTo(offset, offset.LocalPosition with { Y = 0 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(offset, offset.LocalPosition with { Y = 0 }, 0.5f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
         }
         var input = findObject(ChatInputPath)?.GetComponent<TextInput>();
         if (input != null)
@@ -46,8 +46,8 @@ public sealed partial class ChatScreen : ShellScreen
         if (button != "Button-Send") return;
         if (input != null) input.Text = "";
         if (Ludo.Protocol.Limits.CleanChat(text).Length == 0) return;
-        if (friendChatTo.Length > 0) NamedMessage.Send(Object, "sendFriendChat", new ParamTable { ["name"] = friendChatTo, ["text"] = text });
-        else NamedMessage.Send(Object, "sendChatMessage", text);
+        if (friendChatTo.Length > 0) NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.sendFriendChat), new ParamTable { ["name"] = friendChatTo, ["text"] = text });
+        else NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.sendChatMessage), text);
     }
 
     /// <summary>A message from the other player: "username", "text" and "colorId".</summary>

@@ -32,7 +32,7 @@ public sealed class DiceStatsScreen : ShellScreen
         playButtonSound();
         panel.SetActive(true);
         panel.LocalScale = new Vector3(0.6f);
-        World.Tweens.ScaleTo(panel, Vector3.One, 0.25f, "easeOutBack");
+        World.Tweens.ScaleTo(panel, Vector3.One, 0.25f, EaseCurve.OutBack);
         var game = Game;
         int seat = -1;
         if (game != null && game.isGameActive || game?.winPosition.Any(p => p > 0) == true)

@@ -20,10 +20,10 @@ public static partial class ShellContent
             // The name gives way once more, to the remove button before the chat button.
             if (friend.FindChild("Label-Username")?.GetComponent<TextLabel>() is { } name)
             {
-                name.Object.LocalPosition = new Vector3(-128, 0, 0);
-                name.Size = new Vector2(160, 44);
+                name.Object.LocalPosition = new Vector3(-133, 0, 0);
+                name.Size = new Vector2(150, 44);
             }
-            var remove = ShellStyle.BigButton(friend, "Remove-Button", -22, 0, 44, 44, shell, nameof(LobbyScreen.removeFriendPressed), null, UiIcon.Close, DialogStyle.Decline, argument: "");
+            var remove = ShellStyle.BigButton(friend, "Remove-Button", -30, 0, 44, 44, shell, nameof(LobbyScreen.removeFriendPressed), null, UiIcon.Close, DialogStyle.Decline, argument: "");
             remove.Object.SetActive(true);
         }
         if (lobby.friendTemplate?.Parent is not { } offset) return;

@@ -34,7 +34,7 @@ public sealed class LobbyMultipleUsers : Component
         }
         requesterGO?.SetActive(true);
         Object.LocalScale = new Vector3(0.1f, 0.1f, 1);
-        World.Tweens.ScaleTo(Object, Vector3.One, 0.6f, "easeOutBack");
+        World.Tweens.ScaleTo(Object, Vector3.One, 0.6f, EaseCurve.OutBack);
     }
 
     /// <summary>A row's text: the name without its three-character code, its id, and the device kind its first letter tells.</summary>
@@ -59,12 +59,12 @@ public sealed class LobbyMultipleUsers : Component
     public void selectedUsername(int choise)
     {
         closeRequester();
-        NamedMessage.Send(World.FindObject("LudoGame"), "afterMutipleUsersSelection", choise);
+        NamedMessage.Send(World.FindObject("LudoGame"), nameof(LobbyScreen.afterMutipleUsersSelection), choise);
     }
 
     public void closeRequester()
     {
-        World.Tweens.ScaleTo(Object, new Vector3(0.1f, 0.1f, 1), 0.3f, "easeInQuad").OnComplete(Object, nameof(endCloseRequester));
+        World.Tweens.ScaleTo(Object, new Vector3(0.1f, 0.1f, 1), 0.3f, EaseCurve.InQuad).OnComplete(Object, nameof(endCloseRequester));
     }
 
     public void endCloseRequester() => requesterGO?.SetActive(false);

@@ -40,9 +40,9 @@ public sealed partial class LobbyScreen
             NamedMessage.Send(findObject("QuickMessage"), "Show", "'" + OnlineScreen.StripUsernameCode(userName) + "' " + Shell.Translate("LOBBY_FRIEND_REQUEST"));
     }
 
-    public void acceptFriendPressed(string userName) => AnswerRequest(userName, "acceptFriendRequest");
-    public void declineFriendPressed(string userName) => AnswerRequest(userName, "declineFriendRequest");
-    public void blockUserPressed(string userName) => AnswerRequest(userName, "blockUser");
+    public void acceptFriendPressed(string userName) => AnswerRequest(userName, nameof(Ludo.Online.NetworkingService.acceptFriendRequest));
+    public void declineFriendPressed(string userName) => AnswerRequest(userName, nameof(Ludo.Online.NetworkingService.declineFriendRequest));
+    public void blockUserPressed(string userName) => AnswerRequest(userName, nameof(Ludo.Online.NetworkingService.blockUser));
 
     private void AnswerRequest(string userName, string operation)
     {
@@ -68,7 +68,7 @@ public sealed partial class LobbyScreen
         removingFriend = "";
         if (!yes || name.Length == 0) return;
         DropEntry(name);
-        NamedMessage.Send(Object, "removeFriend", name);
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.removeFriend), name);
     }
 
     /// <summary>A friendship or a request is over: its entry leaves the list.</summary>

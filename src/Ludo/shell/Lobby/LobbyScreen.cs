@@ -106,7 +106,9 @@ public sealed partial class LobbyScreen : ShellScreen
         searchFriend = (input?.Text ?? "").Trim();
         if (input != null) input.Text = "";
         if (searchFriend.Length == 0) { showErrorMessage(Shell.Translate("USERNOTFOUND")); return; }
-        NamedMessage.Send(Object, "searchUsers", searchFriend);
+        // The server looks for the beginning of a name, and a few letters at least.
+        if (searchFriend.Length < Ludo.Protocol.Limits.MinSearchTextLength) { showErrorMessage(Shell.Translate(Ludo.Protocol.ErrorCodes.SearchTooShort)); return; }
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.searchUsers), searchFriend);
     }
 
     /// <summary>The search field's touch area: the field takes the keyboard.</summary>
@@ -141,7 +143,7 @@ public sealed partial class LobbyScreen : ShellScreen
                 table["id" + i] = found ? (int)Shell.searchResultsId[i] : 0;
                 table["name" + i] = found ? Shell.searchResultsUsernames[i] : "";
             }
-            if (picker != null) NamedMessage.Send(picker, "showMultipleUser", table);
+            if (picker != null) NamedMessage.Send(picker, nameof(LobbyMultipleUsers.showMultipleUser), table);
             else Log.Warning("Lobby: no user picker for a search with several answers");
         }
     }
@@ -171,7 +173,7 @@ public sealed partial class LobbyScreen : ShellScreen
         Shell.Setup.playButton();
         addSearchFriend?.SetActive(false);
         if (showRewardButton) rewardButton?.SetActive(true);
-        if (searchFriendName.Length > 0) NamedMessage.Send(Object, "addFriend", searchFriendName);
+        if (searchFriendName.Length > 0) NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.addFriend), searchFriendName);
     }
 
     public void closeAddSearchFriend()
@@ -266,9 +268,9 @@ public sealed partial class LobbyScreen : ShellScreen
 
     // ---------------- sharing ----------------
 
-    public void addFriendsLobby() { Shell.Setup.playButton(); NamedMessage.Send(findObject("GameFunctions"), "openShare"); }
+    public void addFriendsLobby() { Shell.Setup.playButton(); NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.Social.openShare)); }
 
-    public void showShareDialog() { Shell.Setup.playButton(); NamedMessage.Send(findObject("GameFunctions"), "openShare"); }
+    public void showShareDialog() { Shell.Setup.playButton(); NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.Social.openShare)); }
 }
 
 /// <summary>On each entry of the friends list: the friend's number, -1 until set.</summary>

@@ -55,7 +55,7 @@ public static partial class ShellContent
         input.CharacterLimit = Ludo.Protocol.Limits.MaxTypedNameLength;
         input.Label = nameLabel;
         input.Receiver = shell;
-        input.EndOperation = "nameFieldDone";
+        input.EndOperation = nameof(PlayerSetupScreen.nameFieldDone);
         input.MessageArgument = "Online";
         input.BlocksPointer = false;
         var pulse = field.Object.AddComponent<PulseScale>();
@@ -116,6 +116,7 @@ public static partial class ShellContent
         ok.IsDefault = true;
         gui.Online.onlineSettingsOKButton = ok.Object;
         gui.Online.onlineSettingButtons = buttons;
+        BuildServers(gui, screen.Parent!, buttons);
 
         screen.SetActive(false);
     }

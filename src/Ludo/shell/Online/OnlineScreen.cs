@@ -176,7 +176,7 @@ public sealed class OnlineScreen : ShellScreen
     {
         Shell.Setup.playButton();
         if (Shell.onlineSettings != null)
-            World.Tweens.MoveTo(Shell.onlineSettings, Shell.onlineSettings.LocalPosition with { Y = 800 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(Shell.onlineSettings, Shell.onlineSettings.LocalPosition with { Y = 800 }, 0.5f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
         Shell.Setup.showCharacterChooser();
     }
 
@@ -187,7 +187,7 @@ public sealed class OnlineScreen : ShellScreen
         Shell.Setup.setPlayerSettingsCharacter(charName);
         Shell.characterChooserPanel?.SetActive(false);
         if (Shell.onlineSettings != null)
-            World.Tweens.MoveTo(Shell.onlineSettings, Shell.onlineSettings.LocalPosition with { Y = 0 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(Shell.onlineSettings, Shell.onlineSettings.LocalPosition with { Y = 0 }, 0.5f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
     }
 
     /// <summary>Keeps the colour and the animal.</summary>
@@ -246,7 +246,7 @@ public sealed class OnlineScreen : ShellScreen
             return;
         }
         spinner?.SetActive(true);
-        NamedMessage.Send(Object, "loginUser", UsernamePrefix + name);
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.loginUser), UsernamePrefix + name);
     }
 
     /// <summary>The name field's label asks for a name again; it stops pulsing and stands at its size.</summary>
@@ -283,7 +283,7 @@ public sealed class OnlineScreen : ShellScreen
         {
             ResultsScreen.placeY(panel, 0);
             panel.LocalScale = new Vector3(0.1f, 0.1f, 1);
-            World.Tweens.ScaleTo(panel, Vector3.One, 0.6f, "easeOutElastic");
+            World.Tweens.ScaleTo(panel, Vector3.One, 0.6f, EaseCurve.OutElastic);
         }
 
         var label = findObject(ErrorLabelPath)?.GetComponent<TextLabel>();
@@ -394,7 +394,7 @@ public sealed class OnlineScreen : ShellScreen
     {
         Shell.Setup.playButton();
         Shell.findingOnlineGameScreen?.SetActive(false);
-        NamedMessage.Send(Object, "cancelRandomPlay");
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.cancelRandomPlay));
     }
 
     /// <summary>The service has seated the room: the match begins.</summary>
@@ -404,7 +404,7 @@ public sealed class OnlineScreen : ShellScreen
         Shell.panelMainMenu?.SetActive(false);
         Shell.panelGameName?.SetActive(false);
         Shell.panelLogo?.SetActive(false);
-        NamedMessage.Send(Object, "showFlagButton", false);
+        NamedMessage.Send(Object, nameof(Ludo.Localisation.tsLanguage.showFlagButton), false);
         Shell.startGame();
     }
 
@@ -427,7 +427,7 @@ public sealed class OnlineScreen : ShellScreen
         if (die != null) die.Colour = StrongTone(info.GetInt("colorId", 0));
         if (Shell.onlineGameDiceInfo != null)
         {
-            World.Tweens.MoveTo(Shell.onlineGameDiceInfo, Shell.onlineGameDiceInfo.LocalPosition with { Y = 0 }, 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(Shell.onlineGameDiceInfo, Shell.onlineGameDiceInfo.LocalPosition with { Y = 0 }, 0.5f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
             CancelCall(nameof(showNewDiceInfo2));
             CallLater(nameof(showNewDiceInfo2), 2f);
         }
@@ -436,7 +436,7 @@ public sealed class OnlineScreen : ShellScreen
     public void showNewDiceInfo2()
     {
         if (Shell.onlineGameDiceInfo != null)
-            World.Tweens.MoveTo(Shell.onlineGameDiceInfo, Shell.onlineGameDiceInfo.LocalPosition with { Y = -80 }, 0.5f, "easeInCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(Shell.onlineGameDiceInfo, Shell.onlineGameDiceInfo.LocalPosition with { Y = -80 }, 0.5f, EaseCurve.InCubic).Local().OnlyAxes(TweenAxes.Y);
     }
 
     /// <summary>The pause menu's "leave the online match?" answer.</summary>
@@ -445,7 +445,7 @@ public sealed class OnlineScreen : ShellScreen
         if (!yes) { Shell.Pause.continueFromPause(); return; }
         Shell.gotoMainMenu();
         Game?.exitGame();
-        NamedMessage.Send(Object, "leaveMyRoom");
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.leaveMyRoom));
     }
 
     /// <summary>The line to the server is lost: out of the lobby, and out of a running online match.</summary>
@@ -453,7 +453,7 @@ public sealed class OnlineScreen : ShellScreen
     {
         if (Shell.inLobby)
         {
-            if (NamedMessage.HasReceiver(Object, "backFromLobby")) NamedMessage.Send(Object, "backFromLobby");
+            if (NamedMessage.HasReceiver(Object, nameof(LobbyScreen.backFromLobby))) NamedMessage.Send(Object, nameof(LobbyScreen.backFromLobby));
             else { Shell.inLobby = false; Shell.gotoMainMenu(); }
         }
         var game = Game;

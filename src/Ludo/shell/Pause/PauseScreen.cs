@@ -67,7 +67,7 @@ public sealed class PauseScreen : ShellScreen
         showOffered(pauseBoardButton, inGameOffers("showBoardThemes"));
         Shell.inGamePauseMenu.SetActive(true);
         Shell.inGamePauseMenu.LocalScale = new Vector3(0.1f);
-        World.Tweens.ScaleTo(Shell.inGamePauseMenu, Vector3.One, 0.3f, "easeOutCubic");
+        World.Tweens.ScaleTo(Shell.inGamePauseMenu, Vector3.One, 0.3f, EaseCurve.OutCubic);
 
         shellCall("setMusicButton");
         shellCall("setSfx");
@@ -92,7 +92,7 @@ public sealed class PauseScreen : ShellScreen
         if (Shell.inGamePauseMenu == null || !Shell.inGamePauseMenu.ActiveInHierarchy) return;
         pauseActionPending = true;
         playButtonSound();
-        World.Tweens.ScaleTo(Shell.inGamePauseMenu, new Vector3(0.1f), 0.3f, "easeInCubic")
+        World.Tweens.ScaleTo(Shell.inGamePauseMenu, new Vector3(0.1f), 0.3f, EaseCurve.InCubic)
             .OnComplete(Object, nameof(disableSceneObject), Shell.inGamePauseMenu);
         StartSteps(pauseMenuAfterClosing(button));
     }
@@ -210,7 +210,7 @@ public sealed class PauseScreen : ShellScreen
     public void restartGameAnswer(bool yes)
     {
         if (!yes) { continueFromPause(); return; }
-        NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
+        NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.showAd), "GameOver");
         // The match given up is not offered again; the new one is kept from its first turn end.
         Game?.forgetSavedMatch();
         // What the match leaves lying about (a lit way, a glowing pawn) goes before the pawns line up again.
@@ -244,7 +244,7 @@ public sealed class PauseScreen : ShellScreen
         {
             cameraSettingsAction(game.orbitCamMode);
             game.playMode = PlayModes.Local;
-            NamedMessage.Send(Object, "startLudoGame");
+            NamedMessage.Send(Object, nameof(LudoGame.startLudoGame));
             return;
         }
         if (yes)
@@ -289,7 +289,7 @@ public sealed class PauseScreen : ShellScreen
         freeCamModeToggle?.SetWithoutNotice(game.camFreeMoveEnable);
         markCameraMode(game.orbitCamMode);
         Shell.InGameCameraSettings.LocalScale = new Vector3(0.1f);
-        World.Tweens.ScaleTo(Shell.InGameCameraSettings, Vector3.One, 0.3f, "easeOutCubic");
+        World.Tweens.ScaleTo(Shell.InGameCameraSettings, Vector3.One, 0.3f, EaseCurve.OutCubic);
     }
 
     /// <summary>
@@ -305,7 +305,7 @@ public sealed class PauseScreen : ShellScreen
         if (fromPanel) cameraPanelClosing = true;
 
         playButtonSound();
-        World.Tweens.ScaleTo(Shell.InGameCameraSettings, new Vector3(0.1f), 0.3f, "easeInCubic")
+        World.Tweens.ScaleTo(Shell.InGameCameraSettings, new Vector3(0.1f), 0.3f, EaseCurve.InCubic)
             .OnComplete(Object, nameof(disableSceneObject), Shell.InGameCameraSettings);
 
         if (button != "exit")

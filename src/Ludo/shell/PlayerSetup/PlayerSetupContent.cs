@@ -198,7 +198,7 @@ public static partial class ShellContent
         input.CharacterLimit = PlayerSetupScreen.MaxNameLength;
         input.Label = nameLabel;
         input.Receiver = gui.Object;
-        input.EndOperation = "nameFieldDone";
+        input.EndOperation = nameof(PlayerSetupScreen.nameFieldDone);
         input.MessageArgument = boxName;
         input.BlocksPointer = false; // the pointer meets the touch area, which hands the field the keyboard
         nameLabel.Overflow = TextOverflow.Shrink;
@@ -206,7 +206,9 @@ public static partial class ShellContent
 
     private static void BuildSetupTypePanel(World world, guiController gui, SceneObject screen)
     {
-        var panel = UiBuild.Panel(screen, "Panel-SetPlayerType").Object;
+        var typePanel = UiBuild.Panel(screen, "Panel-SetPlayerType");
+        typePanel.TrapsKeyFocus = true; // the keys stay on its three choices while it is open
+        var panel = typePanel.Object;
         SetupBackdrop(panel, "Dim");
         var bg = UiBuild.Sprite(panel, "BG", 0, 0, 540, 430, DialogStyle.CardShape() with { OutlineColour = new Colour(1, 1, 1, 0.85f) }, SetupSeatColour[0]);
         bg.BlocksPointer = true;

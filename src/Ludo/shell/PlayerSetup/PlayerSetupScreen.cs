@@ -77,7 +77,7 @@ public sealed class PlayerSetupScreen : ShellScreen
 
     /// <summary>
     /// The tutorial's default characters: entry 0 for a computer seat, entry 1 for a person seat.
-    /// Taken from the tutorial object when it carries a list "tutorialChooseCharacters", else the defaults.
+    /// Taken from the tutorial object when it has them, else the defaults.
     /// </summary>
     public string[] tutorialChooseCharacters
     {
@@ -85,17 +85,8 @@ public sealed class PlayerSetupScreen : ShellScreen
         {
             var t = Shell.tutorial ?? findObject("Tutorial");
             if (t != null)
-                foreach (var c in t.Components)
-                {
-                    var f = c.GetType().GetField("tutorialChooseCharacters");
-                    var v = f?.GetValue(c) switch
-                    {
-                        string[] a => a,
-                        IEnumerable<string> e => e.ToArray(),
-                        _ => null,
-                    };
-                    if (v != null && v.Length >= 2) return v;
-                }
+                foreach (var c in t.Components.OfType<Ludo.Tutorials.ITutorialCharacters>())
+                    if (c.TutorialCharacters is { Count: >= 2 } v) return v as string[] ?? v.ToArray();
             return DefaultChooseCharacters;
         }
     }
@@ -175,7 +166,7 @@ public sealed class PlayerSetupScreen : ShellScreen
                 typeGateOpen = false;
             }
             tutor = 0;
-            NamedMessage.Send(Shell.tutorial, "doTutorial");
+            NamedMessage.Send(Shell.tutorial, nameof(Ludo.Tutorials.Tutorial.doTutorial));
             return;
         }
         if (seats < 2)
@@ -250,7 +241,7 @@ public sealed class PlayerSetupScreen : ShellScreen
                 tweenPlayerTypePanel(false);
             }
         }
-        if ((type == "Human" && step == 2) || (type == "Computer" && step == 6)) NamedMessage.Send(Shell.tutorial, "doTutorial");
+        if ((type == "Human" && step == 2) || (type == "Computer" && step == 6)) NamedMessage.Send(Shell.tutorial, nameof(Ludo.Tutorials.Tutorial.doTutorial));
     }
 
     /// <summary>The caption under a seat's type symbol.</summary>
@@ -385,7 +376,7 @@ public sealed class PlayerSetupScreen : ShellScreen
             tweenPlayerTypePanel(true);
             setPlayerTypePanelColors();
         }
-        if (tutorStep) NamedMessage.Send(Shell.tutorial, "doTutorial");
+        if (tutorStep) NamedMessage.Send(Shell.tutorial, nameof(Ludo.Tutorials.Tutorial.doTutorial));
     }
 
     /// <summary>A button of the type panel.</summary>
@@ -421,8 +412,8 @@ public sealed class PlayerSetupScreen : ShellScreen
         panel.SetActive(true);
         var p = panel.LocalPosition;
         panel.LocalPosition = new Vector3(p.X, -600, p.Z);
-        NamedMessage.Send(findObject("Panel-CharacterChooser/ScrollView-CMS"), "updateData");
-        World.Tweens.MoveTo(panel, new Vector3(p.X, 0, p.Z), 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+        NamedMessage.Send(findObject("Panel-CharacterChooser/ScrollView-CMS"), nameof(characterChooser.updateData));
+        World.Tweens.MoveTo(panel, new Vector3(p.X, 0, p.Z), 0.5f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
     }
 
     /// <summary>The chooser's back button (and the back key while it is open).</summary>
@@ -433,7 +424,7 @@ public sealed class PlayerSetupScreen : ShellScreen
         Shell.characterChooserPanel?.SetActive(false);
         if (Game?.playMode == PlayModes.Local || Game?.playMode == "") tweenPlayerBoxes(true);
         else if (Shell.onlineSettings != null)
-            World.Tweens.MoveTo(Shell.onlineSettings, new Vector3(Shell.onlineSettings.LocalPosition.X, 0, Shell.onlineSettings.LocalPosition.Z), 0.5f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(Shell.onlineSettings, new Vector3(Shell.onlineSettings.LocalPosition.X, 0, Shell.onlineSettings.LocalPosition.Z), 0.5f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
     }
 
     /// <summary>The chooser gives the edited seat a character.</summary>
@@ -532,10 +523,10 @@ public sealed class PlayerSetupScreen : ShellScreen
             savePlayerSetup();
             int seats = 0;
             for (int s = 0; s < 4; s++) if (SeatHasCharacter(s)) seats++;
-            if (seats > 1) NamedMessage.Send(Object, "startGame");
-            else NamedMessage.Send(Object, "showMessage", T("NEED_MIN_2PLAYERS"));
+            if (seats > 1) NamedMessage.Send(Object, nameof(guiController.startGame));
+            else NamedMessage.Send(Object, nameof(guiController.showMessage), T("NEED_MIN_2PLAYERS"));
         }
-        if (step == 10) NamedMessage.Send(Shell.tutorial, "doTutorial");
+        if (step == 10) NamedMessage.Send(Shell.tutorial, nameof(Ludo.Tutorials.Tutorial.doTutorial));
     }
 
     /// <summary>Stores the seats: "Type", the names of person seats, and each seat's character.</summary>
@@ -644,8 +635,8 @@ public sealed class PlayerSetupScreen : ShellScreen
             var box = Shell.playerObj[s] ?? findObject("Player" + s);
             if (box == null) continue;
             var p = box.LocalPosition;
-            if (show) World.Tweens.MoveTo(box, new Vector3(p.X, 0, p.Z), 0.4f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
-            else World.Tweens.MoveTo(box, new Vector3(p.X, s < 2 ? 500 : -500, p.Z), 0.25f, "easeInCubic").Local().OnlyAxes(TweenAxes.Y);
+            if (show) World.Tweens.MoveTo(box, new Vector3(p.X, 0, p.Z), 0.4f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
+            else World.Tweens.MoveTo(box, new Vector3(p.X, s < 2 ? 500 : -500, p.Z), 0.25f, EaseCurve.InCubic).Local().OnlyAxes(TweenAxes.Y);
         }
     }
 
@@ -660,10 +651,10 @@ public sealed class PlayerSetupScreen : ShellScreen
         {
             panel.SetActive(true);
             panel.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
-            World.Tweens.ScaleTo(panel, Vector3.One, 0.5f, "easeOutBack");
+            World.Tweens.ScaleTo(panel, Vector3.One, 0.5f, EaseCurve.OutBack);
         }
         else if (panel.ActiveSelf)
-            World.Tweens.ScaleTo(panel, new Vector3(0.1f, 0.1f, 0.1f), 0.25f, "easeInBack").OnComplete(Object, nameof(tweenPlayerTypePanelDone));
+            World.Tweens.ScaleTo(panel, new Vector3(0.1f, 0.1f, 0.1f), 0.25f, EaseCurve.InBack).OnComplete(Object, nameof(tweenPlayerTypePanelDone));
     }
 
     public void tweenPlayerTypePanelDone() => setPlayerTypePanel?.SetActive(false);

@@ -55,7 +55,7 @@ public static partial class ShellContent
         input.Label = fieldLabel;
         input.BlocksPointer = false;
         input.Receiver = shell;
-        input.SubmitOperation = "privateRoomJoin";
+        input.SubmitOperation = nameof(PrivateRoomScreen.privateRoomJoin);
         input.MessageArgument = "";
         // Shown in capitals as it is typed, as the code is written everywhere else.
         input.Changed += typed =>

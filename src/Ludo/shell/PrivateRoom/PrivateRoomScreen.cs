@@ -82,7 +82,7 @@ public sealed class PrivateRoomScreen : ShellScreen
         if (opening && body != null)
         {
             body.LocalScale = new Vector3(0.1f, 0.1f, 1);
-            World.Tweens.ScaleTo(body, Vector3.One, 0.3f, "easeOutBack");
+            World.Tweens.ScaleTo(body, Vector3.One, 0.3f, EaseCurve.OutBack);
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class PrivateRoomScreen : ShellScreen
         Shell.Setup.playButton();
         invitedFriend = "";
         SetRoomLabel(RoomErrorPath, "");
-        NamedMessage.Send(Object, "createPrivateRoom");
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.createPrivateRoom));
     }
 
     /// <summary>The server's code of this player's room: shown large, with the wait for the friend.</summary>
@@ -151,7 +151,7 @@ public sealed class PrivateRoomScreen : ShellScreen
 
     private void ClosePrivateRoom()
     {
-        if (privateRoomCode.Length > 0) NamedMessage.Send(Object, "cancelPrivateRoom");
+        if (privateRoomCode.Length > 0) NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.cancelPrivateRoom));
         privateRoomCode = "";
         invitedFriend = "";
         privateRoomPanel?.SetActive(false);
@@ -171,7 +171,7 @@ public sealed class PrivateRoomScreen : ShellScreen
         var input = findObject(RoomCodeInputPath)?.GetComponent<TextInput>();
         string typed = input?.Text ?? "";
         SetRoomLabel(RoomErrorPath, "");
-        NamedMessage.Send(Object, "joinPrivateRoom", typed);
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.joinPrivateRoom), typed);
     }
 
     /// <summary>A refusal of the server (or of a code that cannot be one), already translated.</summary>
@@ -217,7 +217,7 @@ public sealed class PrivateRoomScreen : ShellScreen
             return;
         }
         invitedFriend = name;
-        NamedMessage.Send(Object, "inviteFriend", name);
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.inviteFriend), name);
     }
 
     // ---------------- a friend's invite ----------------
@@ -249,7 +249,7 @@ public sealed class PrivateRoomScreen : ShellScreen
         if (body != null)
         {
             body.LocalPosition = body.LocalPosition with { Y = 200 };
-            World.Tweens.MoveTo(body, body.LocalPosition with { Y = 0 }, 0.5f, "easeOutBack").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(body, body.LocalPosition with { Y = 0 }, 0.5f, EaseCurve.OutBack).Local().OnlyAxes(TweenAxes.Y);
         }
         CancelCall(nameof(closeInviteNotice));
         CallLater(nameof(closeInviteNotice), inviteNoticeSeconds);
@@ -266,11 +266,11 @@ public sealed class PrivateRoomScreen : ShellScreen
         if (privateRoomCode.Length > 0 && privateRoomCode != code)
         {
             // This player's own room gives way to the friend's.
-            NamedMessage.Send(Object, "cancelPrivateRoom");
+            NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.cancelPrivateRoom));
             privateRoomCode = "";
         }
         privateRoomPanel?.SetActive(false);
-        NamedMessage.Send(Object, "joinPrivateRoom", code);
+        NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.joinPrivateRoom), code);
     }
 
     /// <summary>A button of the invite notice: "yes" or "no".</summary>

@@ -110,7 +110,7 @@ public sealed class ResultsScreen : ShellScreen
         showWinner(game);
         if (celebrationDue(game))
         {
-            NamedMessage.Send(findObject("EffectController"), "playEffect", CelebrationEffect);
+            NamedMessage.Send(findObject("EffectController"), nameof(Ludo.Pieces.EffectController.playEffect), CelebrationEffect);
             throwConfetti(ConfettiForPerson);
             yield return Wait.Seconds(1f);
         }
@@ -133,7 +133,7 @@ public sealed class ResultsScreen : ShellScreen
                     { if (row.ChildCount > 0) UiBridge.SetText(row.GetChild(0), seatDisplayName(s)); }
                 if (row.ChildCount > 1) UiBridge.SetText(row.GetChild(1), (place + 1) + ".");
                 fillRow(game, row, s, place);
-                World.Tweens.MoveTo(row, new Vector3(0, ypos, row.LocalPosition.Z), 0.8f, "easeOutCubic").Local().OnlyAxes(TweenAxes.X);
+                World.Tweens.MoveTo(row, new Vector3(0, ypos, row.LocalPosition.Z), 0.8f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.X);
             }
             ypos -= (int)RowStep;
             place++;
@@ -300,7 +300,7 @@ public sealed class ResultsScreen : ShellScreen
     {
         showRateButton();
         if (resultScreenButtons != null)
-            World.Tweens.MoveTo(resultScreenButtons, new Vector3(0, 60, 0), 2.15f, "easeOutCubic").Local().OnlyAxes(TweenAxes.Y);
+            World.Tweens.MoveTo(resultScreenButtons, new Vector3(0, 60, 0), 2.15f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.Y);
     }
 
     private void setBackdropAlpha(float alpha)
@@ -335,7 +335,7 @@ public sealed class ResultsScreen : ShellScreen
         }
         gameOverRateBtn.SetActive(true);
         gameOverRateBtn.LocalScale = new Vector3(0.1f, 0.1f, 1);
-        World.Tweens.ScaleTo(gameOverRateBtn, 1f, 1f, "easeOutBack");
+        World.Tweens.ScaleTo(gameOverRateBtn, 1f, 1f, EaseCurve.OutBack);
     }
 
     /// <summary>The rate button: remembered, so it is not offered again.</summary>
@@ -344,7 +344,7 @@ public sealed class ResultsScreen : ShellScreen
         World.Settings.SetInt("GO_Rated", 1);
         World.Settings.Save();
         gameOverRateBtn?.SetActive(false);
-        NamedMessage.Send(findObject("GameFunctions"), "rateButtonPressed");
+        NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.rateButtonPressed));
     }
 
     /// <summary>"Restart" (a new match with the same seats) or "MainMenu".</summary>
@@ -359,7 +359,7 @@ public sealed class ResultsScreen : ShellScreen
                 Shell.Pause.playButtonSound();
                 hideResultsScreen();
                 Shell.Pause.startMatchAgain();
-                NamedMessage.Send(findObject("GameFunctions"), "showAd", "GameOver");
+                NamedMessage.Send(findObject("GameFunctions"), nameof(Ludo.Social.GameFunctions.showAd), "GameOver");
                 break;
             case "MainMenu":
                 Shell.Pause.playButtonSound();
@@ -376,7 +376,7 @@ public sealed class ResultsScreen : ShellScreen
         if (die != null) die.Position = new Vector3(die.Position.X, 1000, die.Position.Z);
         placeY(findObject("GameRematchRequester"), -5000);
         if (!Shell.Pause.shellCall("gotoMainMenu")) Shell.initGame();
-        if (Game?.playMode == PlayModes.Online) NamedMessage.Send(Object, "leaveMyRoom");
+        if (Game?.playMode == PlayModes.Online) NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.leaveMyRoom));
     }
 
     /// <summary>Either button of the online rematch panel puts the panel away.</summary>
