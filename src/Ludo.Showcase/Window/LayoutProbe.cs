@@ -273,7 +273,7 @@ public sealed class LayoutProbe : Component
         if (plates != null && plates != root && !Under(root, plates))
             foreach (var plate in plates.Children)
                 if (plate.GetComponent<Widget>() is { IsShown: true } pw && pw.ScreenRect is { } pr && !Under(plate, root))
-                    yield return ("the seat plate " + plate.Name, pr);
+                    yield return ((plate.Name.StartsWith("Seat", StringComparison.Ordinal) ? "the seat plate " : "") + plate.Name, pr);
         var skip = World.FindObject(Ludo.Content.Tutorial.TutorialContent.SkipButtonName);
         if (skip != null && skip.GetComponent<Widget>() is { IsShown: true } sw && sw.ScreenRect is { } sr && !Under(skip, root) && skip != root)
             yield return ("the tutorial's skip button", sr);

@@ -66,6 +66,8 @@ public sealed class SeatPlates : Component
     /// picker): the plates step aside, so that they never lie over its title or its buttons.
     /// </summary>
     public Func<bool>? coveredByCard;
+    /// <summary>A card or dialog stood over the match at the last refresh: what sits with the plates steps aside too.</summary>
+    public bool Covered { get; private set; }
 
     /// <summary>Makes the portrait model of a character for a plate (null = no portrait).</summary>
     public Func<string, SceneObject?>? makePortrait;
@@ -112,6 +114,7 @@ public sealed class SeatPlates : Component
 
         PlaceCorners(game);
         bool covered = active && (coveredByCard?.Invoke() ?? false);
+        Covered = covered;
         for (int s = 0; s < 4; s++)
         {
             var p = plates[s];
