@@ -112,7 +112,9 @@ public static class SeatPlatesBuilder
         plate.shapeBadge = SeatShapeSprites.Badge(o, "Seat Shape", seat, discX - 30, 30, 32);
 
         float textX = discX + 50;
-        plate.nameLabel = UiBuild.Label(o, "Name", textX, 18, "", 27, 150, 36, TextColour, TextAlign.Left);
+        // The name ends short of the last throw's die at the plate's right end (a long name shrinks).
+        float nameWidth = (w * 0.5f - 36 - 25 - 8) - textX;
+        plate.nameLabel = UiBuild.Label(o, "Name", textX, 18, "", 27, nameWidth, 36, TextColour, TextAlign.Left);
         plate.nameLabel.Pivot = UiPoint.Left;
         plate.nameLabel.Overflow = TextOverflow.Shrink;
         plate.nameLabel.Wrap = false;
