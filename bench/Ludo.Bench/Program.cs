@@ -1,10 +1,14 @@
 // Benchmarks. Run in Release:
 //   dotnet run -c Release --project bench/Ludo.Bench              the engine's cost per frame, headless
-//   dotnet run -c Release --project bench/Ludo.Bench -- desktop [--quick]
-//                                                                   the real four-seat match in the window against an empty one, and
-//                                                                   the start-up (left out with --quick); needs a display. For a look
-//                                                                   into the costs: LUDO_BENCH_NO_SHADOWS=1 draws the match without
-//                                                                   shadows, LUDO_BENCH_ALLOCATIONS=1 lists what a frame allocates
+//   dotnet run -c Release --project bench/Ludo.Bench -- desktop [--quick] [--quality high|medium|low|auto]
+//                                                                   the real four-seat match in the window at each quality level (or
+//                                                                   the one asked for) against an empty window and a bare Raylib scene
+//                                                                   of High's draw calls and triangles; a picture of one moment at each
+//                                                                   level with its similarity to High; the first and a later start-up
+//                                                                   (pictures and start-up left out with --quick); needs a display. For a
+//                                                                   look into the costs: LUDO_BENCH_KNOBS="scale=0.5,bias=2,..." changes
+//                                                                   the levels' knobs, LUDO_BENCH_NO_SHADOWS=1 draws without shadows,
+//                                                                   LUDO_BENCH_ALLOCATIONS=1 lists what a frame allocates
 //   dotnet run -c Release --project bench/Ludo.Bench -- animals   sixteen animated animal models, headless
 //   dotnet run -c Release --project bench/Ludo.Bench -- simulate --matches N --seats 2|3|4 --levels L0,L1,L2,L3 --seed S
 //                                                                   whole computer matches through the real scene, each turn

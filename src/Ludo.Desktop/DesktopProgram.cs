@@ -22,9 +22,13 @@ public sealed class DesktopProgram : IDisposable
 {
     public const string Title = "Frostpaw Ludo";
     public const int StartWidth = 1280, StartHeight = 720;
+    /// <summary>Whether the window itself is multisampled (chosen as it opens, by the level the game starts at).</summary>
+    public static bool WindowMultisampled { get; private set; }
 
     public World World { get; }
     public SceneRenderer Renderer { get; }
+    /// <summary>The graphics choices in effect: quality level (Auto's too), vsync, full screen, frame counter.</summary>
+    public GraphicsControl Graphics { get; }
     public FontLibrary Fonts { get; }
     public UiRenderer Interface { get; }
     public Input.WindowInput Input { get; } = new();
@@ -52,7 +56,13 @@ public sealed class DesktopProgram : IDisposable
     public DesktopProgram(Action<World>? buildScene = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // The window is multisampled when the game starts at High or Medium (a software renderer
+        // draws a multisampled window far faster than a multisampled buffer of the program's own);
+        // Low switches its multisampling off. A game that starts at Low has a window of single
+        // samples, and a later step up to High draws the scene into a multisampled buffer of its own.
+        WindowMultisampled = !SceneTarget.CanMultisample
+            || Ludo.Settings.GraphicsOptions.StartLevel(Path.Combine(DataFolderSetup.PerUserFolder(), "settings.json")) >= Ludo.Settings.GraphicsLevel.Medium;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (WindowMultisampled ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = StartSize();
         Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(ScreenInfo.MinWidth, ScreenInfo.MinHeight);
@@ -75,6 +85,7 @@ public sealed class DesktopProgram : IDisposable
         GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);
+        Graphics = new GraphicsControl(World, Renderer) { WindowSamples = WindowMultisampled ? 4 : 0 };
         Fonts = new FontLibrary(World.Log);
         Interface = new UiRenderer(Fonts, Renderer);
         var ui = UiSystem.Of(World);
@@ -169,10 +180,13 @@ public sealed class DesktopProgram : IDisposable
         if (ShouldEnd?.Invoke() == true) return false;
         NoteWindow();
         UpdateScreen();
-        float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        float frameTime = Raylib.GetFrameTime();
+        Graphics.BeforeFrame(frameTime);
+        float dt = MathF.Min(frameTime, 0.25f);
+        long t0 = Stopwatch.GetTimestamp();
         var ui = UiSystem.Of(World);
         Input.Poll(ui);
-        if (Input.Queued(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Input.Queued(KeyboardKey.F11)) Graphics.ToggleFullScreen();
         World.Touch.UiHoldsPointer = ui.PointerHeldOnUi;
         World.Step(dt);
         if (World.Input.CursorLocked != cursorLocked)
@@ -184,10 +198,17 @@ public sealed class DesktopProgram : IDisposable
         int w = World.Screen.Width, h = World.Screen.Height;
         Fonts.NextFrame();
 
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Guarded("scene", () => Renderer.Draw(World, w, h));
+        var (sw, sh) = Graphics.BeginScene(w, h);
+        Guarded("scene", () => Renderer.Draw(World, sw, sh));
+        if (!Graphics.InterfaceInScene || Services.Pictures.IsWanted) Graphics.Present();
         if (Services.Pictures.IsWanted) Guarded("board picture", () => Services.Pictures.Deliver(WindowPicture.Capture));
+        long t2 = Stopwatch.GetTimestamp();
         Guarded("interface", () => Interface.Draw(World));
+        Graphics.Present();
+        Graphics.DrawFrameCounter(Fonts);
+        long t3 = Stopwatch.GetTimestamp();
         bool done = false;
         Startup.AfterFrame(World);
         if (screenshot != null && screenshot.IsDue(clock.Elapsed.TotalSeconds, Startup))
@@ -196,7 +217,84 @@ public sealed class DesktopProgram : IDisposable
             done = true;
         }
         Raylib.EndDrawing();
+        LastPhases = new FramePhases(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(Stopwatch.GetTimestamp() - t3));
         return !done;
+    }
+
+    /// <summary>Where the last frame's time went, in milliseconds: the world's step, the scene's and the interface's drawing calls, and the end of the frame (where a software renderer finishes its drawing, and vsync waits).</summary>
+    public readonly record struct FramePhases(double Step, double Scene, double Interface, double End);
+    public FramePhases LastPhases { get; private set; }
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// Draws the world as it stands, without a step, and reads back the scene alone and the whole
+    /// window: the same moment can then be compared across quality levels.
+    /// </summary>
+    public (PixelImage Scene, PixelImage Window) DrawStill()
+    {
+        int w = World.Screen.Width, h = World.Screen.Height;
+        Graphics.BeforeFrame(0);
+        Fonts.NextFrame();
+        Raylib.BeginDrawing();
+        var (sw, sh) = Graphics.BeginScene(w, h);
+        Renderer.Draw(World, sw, sh);
+        Graphics.Present();
+        var scene = WindowPicture.Capture();
+        Interface.Draw(World);
+        var window = WindowPicture.Capture();
+        Raylib.EndDrawing();
+        return (scene, window);
+    }
+
+    /// <summary>
+    /// Where the program's memory is, for the bench: what the game keeps on the card (font atlases,
+    /// pictures, meshes, the shadow map, the scene's buffers; a software renderer keeps them in the
+    /// program's own memory) and the resident memory by kind of mapping.
+    /// </summary>
+    public IReadOnlyList<(string What, double MiB)> MemoryBreakdown()
+    {
+        const double M = 1048576.0;
+        var list = new List<(string, double)>
+        {
+            ("font atlases (" + Fonts.LoadedSizes + " sizes)", Fonts.AtlasBytes / M),
+            ("interface pictures", Interface.PictureBytes / M),
+            ("meshes", Renderer.MeshBytes / M),
+            ("shadow map", Renderer.ShadowBytes / M),
+            ("scene buffers", Graphics.TargetBytes / M),
+            ("managed heap", GC.GetGCMemoryInfo().HeapSizeBytes / M),
+        };
+        list.AddRange(ResidentByMapping());
+        return list;
+    }
+
+    /// <summary>Resident memory from /proc/self/smaps: mapped libraries, other files, and anonymous memory (heaps, the renderer's buffers).</summary>
+    private static IEnumerable<(string, double)> ResidentByMapping()
+    {
+        long libs = 0, files = 0, anon = 0;
+        string kind = "anon";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                {
+                    var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    string path = parts.Length >= 6 ? parts[5] : "";
+                    kind = path.EndsWith(".so", StringComparison.Ordinal) || path.Contains(".so.", StringComparison.Ordinal) || path.EndsWith(".dll", StringComparison.Ordinal) ? "lib"
+                        : path.StartsWith('/') ? "file" : "anon";
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    long kb = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+                    if (kind == "lib") libs += kb; else if (kind == "file") files += kb; else anon += kb;
+                }
+            }
+        }
+        catch (IOException) { yield break; }
+        catch (UnauthorizedAccessException) { yield break; }
+        yield return ("resident: mapped libraries", libs / 1024.0);
+        yield return ("resident: other mapped files", files / 1024.0);
+        yield return ("resident: anonymous (heaps, renderer)", anon / 1024.0);
     }
 
     private bool closed;
@@ -276,6 +374,7 @@ public sealed class DesktopProgram : IDisposable
         Services.Close();
         Interface.Dispose();
         Fonts.Dispose();
+        Graphics.Dispose();
         Renderer.Dispose();
         World.Dispose();
         audioOutput?.Dispose();

@@ -10,20 +10,23 @@ public class WindowTests
 {
     private sealed record Shot(PixelImage Image, JsonElement Layout, string Output);
 
-    private static readonly Dictionary<(int, int), Lazy<Shot>> Shots = new()
+    private static readonly Dictionary<(int, int, string), Lazy<Shot>> Shots = new()
     {
-        [(1280, 720)] = new(() => TakeShot(1280, 720)),
-        [(1920, 1080)] = new(() => TakeShot(1920, 1080)),
+        [(1280, 720, "high")] = new(() => TakeShot(1280, 720, "high")),
+        [(1920, 1080, "high")] = new(() => TakeShot(1920, 1080, "high")),
+        [(1280, 720, "medium")] = new(() => TakeShot(1280, 720, "medium")),
+        [(1280, 720, "low")] = new(() => TakeShot(1280, 720, "low")),
     };
 
-    private static Shot ShotAt(int w, int h) { lock (Shots) return Shots[(w, h)].Value; }
+    private static Shot ShotAt(int w, int h, string quality = "high") { lock (Shots) return Shots[(w, h, quality)].Value; }
 
 
 
-    private static Shot TakeShot(int width, int height)
+    private static Shot TakeShot(int width, int height, string quality)
     {
         var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "settings.json"), $"{{\"texts\":{{\"{Ludo.Settings.GraphicsOptions.QualityKey}\":\"{quality}\"}}}}");
         var png = Path.Combine(dir, "window.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ProgramFiles.ProgramDll());
@@ -77,9 +80,37 @@ public class WindowTests
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void EveryShapeShowsItsColourInSeveralTonesOfLight(int width, int height)
+    public void EveryShapeShowsItsColourInSeveralTonesOfLight(int width, int height) => AssertShapesLit(ShotAt(width, height));
+
+    /// <summary>
+    /// The cheaper levels still show every shape in its colour, lit; and the interface, drawn at the
+    /// window's resolution whatever the scene's, is the same as at High where the label's letters are.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("medium")]
+    [InlineData("low")]
+    public void EachQualityLevelShowsTheShapesLitAndTheInterfaceAsSharpAsHigh(string quality)
     {
-        var shot = ShotAt(width, height);
+        var shot = ShotAt(1280, 720, quality);
+        AssertShapesLit(shot);
+        var high = ShotAt(1280, 720);
+        var label = shot.Layout.GetProperty("label");
+        int x0 = (int)label.GetProperty("x").GetSingle(), y0 = (int)label.GetProperty("y").GetSingle();
+        int x1 = x0 + (int)label.GetProperty("w").GetSingle(), y1 = y0 + (int)label.GetProperty("h").GetSingle();
+        int differ = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = shot.Image.GetBytes(x, y);
+                var (hr, hg, hb, _) = high.Image.GetBytes(x, y);
+                all++;
+                if (Math.Max(Math.Abs(r - hr), Math.Max(Math.Abs(g - hg), Math.Abs(b - hb))) > 24) differ++;
+            }
+        Assert.True(all > 1000 && differ < all / 50, $"{differ} of {all} pixels of the label differ from High's: the interface is not drawn at the window's resolution");
+    }
+
+    private static void AssertShapesLit(Shot shot)
+    {
         foreach (var s in shot.Layout.GetProperty("shapes").EnumerateArray())
         {
             string name = s.GetProperty("name").GetString()!;

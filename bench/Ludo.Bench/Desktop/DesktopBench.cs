@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Ludo.Content.MainScene;
 using Ludo.Desktop;
+using Ludo.Desktop.Rendering;
 using Ludo.Match;
 using Ludo.Platform;
+using Ludo.Settings;
 using Raylib_cs;
 
 namespace Ludo.Bench.Desktop;
@@ -24,6 +26,18 @@ public static class DesktopBench
     {
         if (args.Count > 0 && args[0] == "startup-child") return StartupChild();
         bool quick = args.Contains("--quick");
+        var levels = new List<GraphicsQuality> { GraphicsQuality.High, GraphicsQuality.Medium, GraphicsQuality.Low, GraphicsQuality.Auto };
+        int qa = args.ToList().IndexOf("--quality");
+        if (qa >= 0)
+        {
+            var q = qa + 1 < args.Count ? GraphicsOptions.ParseQuality(args[qa + 1]) : null;
+            if (q == null)
+            {
+                Console.Error.WriteLine("usage: desktop [--quick] [--quality high|medium|low|auto]");
+                return 2;
+            }
+            levels = new List<GraphicsQuality> { q.Value };
+        }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("The desktop benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -36,30 +50,59 @@ public static class DesktopBench
         // The adverts' consent question answered already, so that the board is what is measured.
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
+        var pictureDir = Path.Combine(Path.GetTempPath(), "ludo-bench-pictures");
 
-        var startup = quick ? null : Startup();
+        var startups = quick ? null : Startup(dataDir + "-start");
         var empty = EmptyWindow();
-        var match = Match();
-        long peakKb = PeakResidentKb();
+        var runs = new List<(GraphicsQuality Quality, MatchRun Run)>();
+        Pictures? pictures = null;
+        foreach (var q in levels)
+        {
+            ResetPeak();
+            var run = Match(q, pictures == null && !quick ? pictureDir : null);
+            pictures ??= run.Pictures;
+            runs.Add((q, run));
+        }
+        var high = runs.FirstOrDefault(r => r.Quality == GraphicsQuality.High).Run;
+        Timing? floor = high != null ? Floor((int)Math.Round(high.DrawCalls), (long)high.Triangles) : null;
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
 
-        Console.WriteLine($"Desktop frame time, {MeasuredFrames} frames each after {WarmUpFrames} to warm up, {DesktopProgram.StartWidth}x{DesktopProgram.StartHeight}, {Environment.ProcessorCount} cores, renderer {match.GlRenderer}:");
-        Console.WriteLine($"  empty window        mean {empty.Mean,8:0.000} ms   median {empty.Median,8:0.000} ms   95th {empty.P95,8:0.000} ms");
-        Console.WriteLine($"  four-seat match     mean {match.Time.Mean,8:0.000} ms   median {match.Time.Median,8:0.000} ms   95th {match.Time.P95,8:0.000} ms   ({1000 / match.Time.Mean:0.0} frames a second)");
-        Console.WriteLine($"  ratio match / empty: mean {match.Time.Mean / empty.Mean:0.00}   median {match.Time.Median / empty.Median:0.00}   95th {match.Time.P95 / empty.P95:0.00}");
-        Console.WriteLine($"  a frame of the match: {match.DrawCalls:0} draw calls, {match.Triangles:0} triangles (means over the measured frames; shadow pass included)");
-        Console.WriteLine($"  match in play on {match.ActiveFrames} of {MeasuredFrames} measured frames, {match.Turns} turns begun, {match.GameSeconds:0.0} game seconds");
-        Console.WriteLine($"  managed bytes allocated a frame (all threads): {match.BytesPerFrame:0}");
-        Console.WriteLine(peakKb > 0 ? $"  peak resident memory (VmHWM): {peakKb / 1024.0:0.0} MiB" : "  peak resident memory: not available on this system");
-        var gc = GC.GetGCMemoryInfo();
-        Console.WriteLine($"  managed heap after the match: {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, {GC.CollectionCount(0)} quick collections");
-        if (startup != null)
+        Console.WriteLine($"Desktop frame time, {MeasuredFrames} frames each after {WarmUpFrames} to warm up, {DesktopProgram.StartWidth}x{DesktopProgram.StartHeight}, {Environment.ProcessorCount} cores, renderer {runs[0].Run.GlRenderer}:");
+        Console.WriteLine($"  empty window             mean {empty.Mean,8:0.000} ms   median {empty.Median,8:0.000} ms   95th {empty.P95,8:0.000} ms");
+        foreach (var (q, m) in runs)
         {
-            Console.WriteLine($"  start-up, a program started afresh: first drawn frame {startup.Value.FirstFrame:0.000} s after the process started, main menu's first frame {startup.Value.Menu:0.000} s " +
-                              $"(the intro plays {startup.Value.Intro:0.00} s before the menu; peak resident memory there {startup.Value.PeakMiB:0.0} MiB)");
+            string name = q == GraphicsQuality.Auto ? $"Auto (ends at {m.EndLevel})" : q.ToString();
+            Console.WriteLine($"  match, {name,-17} mean {m.Time.Mean,8:0.000} ms   median {m.Time.Median,8:0.000} ms   95th {m.Time.P95,8:0.000} ms   " +
+                              $"{1000 / m.Time.Median,5:0.0} frames a second (median)   ratio to the empty window: median {m.Time.Median / empty.Median:0.00}, mean {m.Time.Mean / empty.Mean:0.00}");
+            Console.WriteLine($"      {m.DrawCalls:0} draw calls, {m.Triangles:0} triangles a frame (shadow pass included); peak resident memory {m.PeakMiB:0.0} MiB; " +
+                              $"scene buffers {m.TargetMiB:0.0} MiB, shadow map {m.ShadowMiB:0.0} MiB; match in play on {m.ActiveFrames} frames, {m.Turns} turns; {m.BytesPerFrame:0} managed bytes a frame");
+            Console.WriteLine("      memory at the end: " + string.Join(", ", m.Memory.Select(x => $"{x.What} {x.MiB:0.0} MiB")));
+            Console.WriteLine($"      a frame's time (means): step {m.Phases[0]:0.00} ms, scene calls {m.Phases[1]:0.00} ms, interface calls {m.Phases[2]:0.00} ms, end of frame (the drawing finished) {m.Phases[3]:0.00} ms");
         }
-        else Console.WriteLine("  start-up: the child program did not report");
+        if (floor is { } f && high != null)
+            Console.WriteLine($"  bare Raylib scene of High's draw calls and triangles: median {f.Median:0.000} ms, mean {f.Mean:0.000} ms; High / bare: median {high.Time.Median / f.Median:0.00}, mean {high.Time.Mean / f.Mean:0.00}");
+        if (pictures != null)
+        {
+            Console.WriteLine($"  the same moment at each level, written to {pictures.Folder}; similarity to High (SSIM of the brightness):");
+            foreach (var (level, scene, window) in pictures.Similar)
+                Console.WriteLine($"      {level,-6}  the 3D scene alone {scene:0.000}   the whole window {window:0.000}");
+        }
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"  managed heap at the end: {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, {GC.CollectionCount(0)} quick collections");
+        if (startups != null)
+            foreach (var (what, st) in startups)
+                Console.WriteLine(st is { } v
+                    ? $"  start-up, {what}: first drawn frame {v.FirstFrame:0.000} s after the process started, main menu {v.Menu:0.000} s (intro {v.Intro:0.00} s); peak resident memory {v.PeakMiB:0.0} MiB, {v.FontSizes} font sizes rasterised"
+                    : $"  start-up, {what}: the child program did not report");
         return 0;
+    }
+
+    /// <summary>Forgets the peak resident memory so far, so that each run reports its own (Linux; elsewhere the peaks add up).</summary>
+    private static void ResetPeak()
+    {
+        try { File.WriteAllText("/proc/self/clear_refs", "5"); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private readonly record struct Timing(double Mean, double Median, double P95);
@@ -73,7 +116,8 @@ public static class DesktopBench
     private static Timing EmptyWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // The game's window flags below High: single samples.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "empty");
         var times = new List<double>(MeasuredFrames);
         var sw = new Stopwatch();
@@ -89,7 +133,10 @@ public static class DesktopBench
         return Summarise(times);
     }
 
-    private sealed record MatchRun(Timing Time, double DrawCalls, double Triangles, int ActiveFrames, int Turns, double GameSeconds, double BytesPerFrame, string GlRenderer);
+    private sealed record MatchRun(Timing Time, double DrawCalls, double Triangles, int ActiveFrames, int Turns, double GameSeconds, double BytesPerFrame, string GlRenderer,
+        double PeakMiB, double TargetMiB, double ShadowMiB, GraphicsLevel EndLevel, Pictures? Pictures, double[] Phases, IReadOnlyList<(string What, double MiB)> Memory);
+
+    private sealed record Pictures(string Folder, List<(GraphicsLevel Level, double Scene, double Window)> Similar);
 
     /// <summary>The main scene with four computer seats at level 2, started at once, in the side view.</summary>
     public static void BuildMatch(World world)
@@ -98,15 +145,22 @@ public static class DesktopBench
         go.AddComponent<BenchMatchStarter>();
     }
 
-    private static MatchRun Match()
+    private static MatchRun Match(GraphicsQuality quality, string? pictureDir)
     {
+        // The level in the settings before the window opens, as a player's earlier choice would be
+        // (the window's multisampling is chosen by it); Auto with nothing kept, as on a first start.
+        var dir = Environment.GetEnvironmentVariable("LUDO_DATA_DIR")!;
+        File.WriteAllText(Path.Combine(dir, "settings.json"), $"{{\"texts\":{{\"{GraphicsOptions.QualityKey}\":\"{quality.ToString().ToLowerInvariant()}\"}}}}");
         using var program = new DesktopProgram(BuildMatch);
         if (Environment.GetEnvironmentVariable("LUDO_BENCH_NO_SHADOWS") == "1") program.Renderer.ShadowsEnabled = false;
+        if (KnobsFromEnvironment() is { } knobs) program.Graphics.Knobs = knobs;
+        if (Environment.GetEnvironmentVariable("LUDO_BENCH_INTERFACE_ON_WINDOW") == "1") program.Graphics.InterfaceOnWindow = true;
         int turns = 0;
         program.World.Log.LineAdded += l => { if (l.Text.StartsWith("DiceNum=", StringComparison.Ordinal)) turns++; };
         var times = new List<double>(MeasuredFrames);
         var sw = new Stopwatch();
-        double calls = 0, triangles = 0;
+        double calls = 0, triangles = 0, targetBytes = 0, shadowBytes = 0;
+        var phases = new double[4];
         int active = 0;
         long bytes0 = 0;
         double t0 = 0;
@@ -120,17 +174,120 @@ public static class DesktopBench
             program.Frame();
             if (i < WarmUpFrames) continue;
             times.Add(sw.Elapsed.TotalMilliseconds);
+            var ph = program.LastPhases;
+            phases[0] += ph.Step; phases[1] += ph.Scene; phases[2] += ph.Interface; phases[3] += ph.End;
             calls += program.Renderer.DrawCalls;
             triangles += program.Renderer.Triangles;
+            targetBytes = Math.Max(targetBytes, program.Graphics.TargetBytes);
+            shadowBytes = Math.Max(shadowBytes, program.Renderer.ShadowBytes);
             if (game is { isGameActive: true }) active++;
         }
         double bytes = (GC.GetTotalAllocatedBytes(true) - bytes0) / (double)MeasuredFrames;
+        double peak = PeakResidentKb() / 1024.0;
+        var endLevel = program.Graphics.Level;
+        var memory = program.MemoryBreakdown();
+        if (Environment.GetEnvironmentVariable("LUDO_BENCH_CENSUS") == "1")
+            foreach (var (owner, tris, shapes) in program.Renderer.TriangleCensus().Take(15))
+                Console.WriteLine($"  triangles at full detail: {tris,8} in {shapes,4} shapes  {owner}");
         string gl = GlRenderer();
         if (sampler != null)
             foreach (var (type, ticks) in sampler.Top(25)) Console.WriteLine($"  allocations: {ticks,5} ticks of about 100 KB  {type}");
         double seconds = program.World.Time.Now - t0;
+        var pictures = pictureDir != null ? TakePictures(program, pictureDir) : null;
         program.Close();
-        return new MatchRun(Summarise(times), calls / MeasuredFrames, triangles / MeasuredFrames, active, turns, seconds, bytes, gl);
+        return new MatchRun(Summarise(times), calls / MeasuredFrames, triangles / MeasuredFrames, active, turns, seconds, bytes, gl,
+            peak, targetBytes / 1048576.0, shadowBytes / 1048576.0, endLevel, pictures, phases.Select(x => x / MeasuredFrames).ToArray(), memory);
+    }
+
+    /// <summary>
+    /// LUDO_BENCH_KNOBS="samples=0,scale=0.5,shadow=0,taps=4,plain=1,bias=2,minpx=2,particles=0.5" changes
+    /// the knobs of every level for a look into what each costs.
+    /// </summary>
+    private static Func<GraphicsLevel, RenderQuality?>? KnobsFromEnvironment()
+    {
+        var v = Environment.GetEnvironmentVariable("LUDO_BENCH_KNOBS");
+        if (string.IsNullOrWhiteSpace(v)) return null;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        return level =>
+        {
+            var q = RenderQuality.For(level);
+            foreach (var part in v.Split(','))
+            {
+                var kv = part.Split('=');
+                if (kv.Length != 2 || !float.TryParse(kv[1], System.Globalization.NumberStyles.Float, ci, out float x)) continue;
+                q = kv[0].Trim() switch
+                {
+                    "samples" => q with { Samples = (int)x },
+                    "scale" => q with { SceneScale = x },
+                    "shadow" => q with { ShadowSize = (int)x },
+                    "taps" => q with { ShadowTaps = (int)x },
+                    "plain" => q with { PlainShading = x != 0 },
+                    "bias" => q with { DetailBias = (int)x },
+                    "minpx" => q with { MinPixels = x },
+                    "particles" => q with { ParticleShare = x },
+                    _ => q,
+                };
+            }
+            return q;
+        };
+    }
+
+    /// <summary>The match's moment as it stands drawn at each level, written as PNGs, with each level's similarity to High.</summary>
+    private static Pictures TakePictures(DesktopProgram program, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var shots = new Dictionary<GraphicsLevel, (PixelImage Scene, PixelImage Window)>();
+        foreach (var level in new[] { GraphicsLevel.High, GraphicsLevel.Medium, GraphicsLevel.Low })
+        {
+            program.Graphics.Forced = level;
+            var shot = program.DrawStill();
+            for (int i = 0; i < 3; i++) shot = program.DrawStill(); // the first draws make the level's buffers, programs and letters
+            shots[level] = shot;
+            shot.Item2.WritePng(Path.Combine(folder, $"match-{level.ToString().ToLowerInvariant()}.png"), program.World.Log);
+        }
+        var list = new List<(GraphicsLevel, double, double)>();
+        var high = shots[GraphicsLevel.High];
+        foreach (var level in new[] { GraphicsLevel.Medium, GraphicsLevel.Low })
+            list.Add((level, Similarity.Ssim(high.Scene, shots[level].Scene), Similarity.Ssim(high.Window, shots[level].Window)));
+        return new Pictures(folder, list);
+    }
+
+    /// <summary>
+    /// The floor under High: bare Raylib drawing as many spheres as High makes draw calls, of as many
+    /// triangles in all, with Raylib's own shader, in a multisampled window of the same size.
+    /// </summary>
+    private static Timing Floor(int drawCalls, long triangles)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "floor");
+        drawCalls = Math.Max(1, drawCalls);
+        // A sphere of r rings and 2r slices has about 4r² triangles.
+        int rings = Math.Max(3, (int)Math.Round(Math.Sqrt(triangles / (double)drawCalls / 4)));
+        var mesh = Raylib.GenMeshSphere(0.5f, rings, rings * 2);
+        var material = Raylib.LoadMaterialDefault();
+        var camera = new Camera3D(new System.Numerics.Vector3(0, 14, -16), System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, 45, CameraProjection.Perspective);
+        int side = (int)Math.Ceiling(Math.Sqrt(drawCalls));
+        var times = new List<double>(MeasuredFrames);
+        var sw = new Stopwatch();
+        for (int f = 0; f < WarmUpFrames + MeasuredFrames; f++)
+        {
+            sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(158, 178, 199, 255));
+            Raylib.BeginMode3D(camera);
+            for (int i = 0; i < drawCalls; i++)
+            {
+                float x = (i % side - side / 2f) * 14f / side, z = (i / side - side / 2f) * 14f / side;
+                Raylib.DrawMesh(mesh, material, System.Numerics.Matrix4x4.Transpose(System.Numerics.Matrix4x4.CreateTranslation(x, 0.3f, z)));
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            if (f >= WarmUpFrames) times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        Raylib.UnloadMesh(mesh);
+        Raylib.CloseWindow();
+        return Summarise(times);
     }
 
     private static unsafe string GlRenderer()
@@ -147,16 +304,28 @@ public static class DesktopBench
         catch (Exception) { return "unknown"; }
     }
 
-    private readonly record struct StartupRun(double FirstFrame, double Menu, double Intro, double PeakMiB);
+    private readonly record struct StartupRun(double FirstFrame, double Menu, double Intro, double PeakMiB, int FontSizes);
 
-    /// <summary>Starts this bench again as the game (the intro, then the main menu) and reads its report.</summary>
-    private static StartupRun? Startup()
+    /// <summary>Starts this bench again as the game twice on one fresh data folder (the first start, then a later one) and reads their reports.</summary>
+    private static List<(string, StartupRun?)> Startup(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
+        var list = new List<(string, StartupRun?)> { ("the first start", StartupOnce(dataDir)), ("a later start", StartupOnce(dataDir)) };
+        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return list;
+    }
+
+    private static StartupRun? StartupOnce(string dataDir)
     {
         var exe = Environment.ProcessPath;
         if (exe == null) return null;
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
-        var self = typeof(DesktopBench).Assembly.Location;
-        if (!Path.GetFileNameWithoutExtension(exe).Equals("Ludo.Bench", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(self);
+        psi.Environment["LUDO_DATA_DIR"] = dataDir;
+        // Started through the dotnet host (not the bench's own launcher): the host needs the bench's assembly first.
+        var name = Path.GetFileName(exe);
+        if (!name.Equals("Ludo.Bench", StringComparison.OrdinalIgnoreCase) && !name.Equals("Ludo.Bench.exe", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(typeof(DesktopBench).Assembly.Location);
         psi.ArgumentList.Add("desktop");
         psi.ArgumentList.Add("startup-child");
         using var p = Process.Start(psi);
@@ -167,7 +336,7 @@ public static class DesktopBench
         if (line == null) return null;
         var f = line.Split(' ');
         var ci = System.Globalization.CultureInfo.InvariantCulture;
-        return new StartupRun(double.Parse(f[1], ci), double.Parse(f[2], ci), double.Parse(f[3], ci), double.Parse(f[4], ci));
+        return new StartupRun(double.Parse(f[1], ci), double.Parse(f[2], ci), double.Parse(f[3], ci), double.Parse(f[4], ci), int.Parse(f[5], ci));
     }
 
     /// <summary>The child: the game as the player starts it; reports when its first frame and the main menu's are drawn.</summary>
@@ -189,11 +358,10 @@ public static class DesktopBench
         }
         double intro = gui?.introSeconds ?? 0;
         double peak = PeakResidentKb() / 1024.0;
-        var gc = GC.GetGCMemoryInfo();
-        Console.Error.WriteLine($"startup child: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, total allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MiB, font sizes rasterised {program.Fonts.LoadedSizes}");
+        int sizes = program.Fonts.LoadedSizes;
         program.Close();
         var ci = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(ci, "startup {0:0.000} {1:0.000} {2:0.000} {3:0.0}", first, menu, intro, peak));
+        Console.WriteLine(string.Format(ci, "startup {0:0.000} {1:0.000} {2:0.000} {3:0.0} {4}", first, menu, intro, peak, sizes));
         return 0;
     }
 

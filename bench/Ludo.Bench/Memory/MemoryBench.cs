@@ -58,6 +58,9 @@ public static class MemoryBench
             // A software-drawn window makes few frames a second: the game runs four times as fast so that matches end in the run.
             var driver = new MatchDriver(program.World) { Speed = 4 };
             int rc = Sample("window", seconds, () => { program.Frame(); driver.Frame(); }, driver, program);
+            Console.WriteLine("Where the memory is at the end (peak resident " + PeakMiB().ToString("0.0", CultureInfo.InvariantCulture) + " MiB):");
+            foreach (var (what, mib) in program.MemoryBreakdown())
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-40} {1,8:F1} MiB", what, mib));
             program.Close();
             return rc;
         }
@@ -107,6 +110,19 @@ public static class MemoryBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "heap after collection from {0:F0} s to {1:F0} s: {2:+0.00;-0.00} MiB over {3} matches ({4})",
             after[0].t, after[^1].t, growth, driver.MatchesFinished, flat ? "flat" : "GROWS"));
         return flat ? 0 : 1;
+    }
+
+    private static double PeakMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
     }
 
     private static double ResidentMiB()

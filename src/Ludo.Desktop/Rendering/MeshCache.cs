@@ -30,6 +30,20 @@ internal sealed class MeshCache : IDisposable
 
     public int UploadCount { get; private set; }
 
+    /// <summary>Bytes of the meshes on the card (positions, normals, colours, texture places, indices).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var e in primitives.Values) if (e.valid) b += BytesOf(e.Mesh);
+            foreach (var e in generated.Values) if (e.valid) b += BytesOf(e.Mesh);
+            return b;
+        }
+    }
+
+    private static long BytesOf(in RlMesh m) => (long)m.VertexCount * (12 + 12 + 4 + 8) + (long)m.TriangleCount * 6;
+
     public void NextFrame()
     {
         frame++;
@@ -133,6 +147,13 @@ internal sealed class MeshCache : IDisposable
         }
         if (indexed) for (int k = 0; k < triangles * 3; k++) m.Indices[k] = (ushort)idx[k];
         Raylib.UploadMesh(ref m, false);
+        // The card has its copy now; the program's own is never read again (with a software
+        // renderer both live in the same memory), so it goes at once. The indices stay: drawing
+        // looks at them to know that the mesh is drawn by its indices.
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         UploadCount++;
         return true;
     }

@@ -9,13 +9,16 @@ internal sealed class ParticleDrawer : IDisposable
 {
     private readonly Dictionary<ParticleSprite, Texture2D> sprites = new();
 
-    public void Draw(ParticleEffect effect, Vector3 camRight, Vector3 camUp, Vector3 eye, Vector3 forward, bool orthographic)
+    /// <remarks>With <paramref name="share"/> below one, an even spread of that share of the particles is drawn, each a little larger.</remarks>
+    public void Draw(ParticleEffect effect, Vector3 camRight, Vector3 camUp, Vector3 eye, Vector3 forward, bool orthographic, float share = 1f)
     {
         var tex = Sprite(effect.Picture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var list = effect.Particles;
         int n = list.Count;
+        share = Math.Clamp(share, 0.05f, 1f);
+        float grow = 1f / MathF.Sqrt(share); // fewer sprites cover about the same area
         const int chunk = 1024;
         for (int start = 0; start < n; start += chunk)
         {
@@ -25,9 +28,10 @@ internal sealed class ParticleDrawer : IDisposable
             Rlgl.Begin(DrawMode.Quads);
             for (int i = start; i < end; i++)
             {
+                if (!Drawn(i, share)) continue;
                 var p = list[i];
                 var c = effect.ColourOf(p);
-                float half = effect.SizeOf(p) * 0.5f;
+                float half = effect.SizeOf(p) * 0.5f * grow;
                 float a = p.Spin * MathX.Deg2Rad;
                 float cs = MathF.Cos(a), sn = MathF.Sin(a);
                 var r = (camRight * cs + camUp * sn) * half;
@@ -43,6 +47,9 @@ internal sealed class ParticleDrawer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Whether particle <paramref name="i"/> is among an even spread of <paramref name="share"/> of them.</summary>
+    internal static bool Drawn(int i, float share) => share >= 1f || (int)((i + 1) * share) != (int)(i * share);
 
     private static void Corner(Vector3 p, float u, float v)
     {

@@ -19,11 +19,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly ParticleDrawer particles;
     private ShadowMap? shadows;
-    private Shader lit;
+    private bool shadowsFailed;
+    private readonly EngineLog? log;
+    /// <summary>The lit programs by their knobs (taps, plain), compiled when a level first wants one.</summary>
+    private readonly Dictionary<(int, bool), LitProgram> programs = new();
+    private LitProgram lit;
     private RlMaterial material;
-    private readonly int locBase, locEmission, locGloss, locRim, locUnlit, locKeyDir, locKeyColour, locSky, locGround,
-        locEye, locEyeOrtho, locEyeForward, locLightViewProj, locShadowMap, locUseShadows, locShadowTexel, locFogColour, locFogRange,
-        locInstanced, locMvp;
     private readonly ShapeBatches batches = new();
 
     private readonly List<Camera> cameras = new();
@@ -43,41 +44,54 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(EngineLog? log)
     {
+        this.log = log;
         meshes = new MeshCache(log);
         particles = new ParticleDrawer();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(lit)) log?.Error("The lighting shader did not compile; surfaces are drawn with the default shader");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
-        unsafe
+        lit = ProgramFor(Quality);
+        material.Shader = lit.Shader;
+    }
+
+    /// <summary>The frame buffer the scene is drawn into (0 = the window's).</summary>
+    public uint DrawTarget { get; set; }
+
+    /// <summary>The knobs the scene is drawn with; High unless the game sets another level.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>Bytes of the meshes on the card.</summary>
+    public long MeshBytes => meshes.Bytes;
+
+    /// <summary>Bytes the shadow map takes on the card now (none while shadows are off).</summary>
+    public long ShadowBytes => shadows != null ? (long)shadows.Size * shadows.Size * 4 : 0;
+
+    private LitProgram ProgramFor(RenderQuality q)
+    {
+        var key = (q.ShadowSize > 0 ? q.ShadowTaps : 4, q.PlainShading);
+        if (!programs.TryGetValue(key, out var p))
         {
-            // Raylib fills the standard locations (mvp, matModel, matNormal) by name; ask for ours.
-            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-            lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-            material.Shader = lit;
+            p = new LitProgram(Shaders.LitFragmentFor(key.Item1, key.Item2));
+            if (!p.Valid) log?.Error("The lighting shader did not compile; surfaces are drawn with the default shader");
+            programs[key] = p;
         }
-        locBase = Raylib.GetShaderLocation(lit, "baseColour");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locGloss = Raylib.GetShaderLocation(lit, "gloss");
-        locRim = Raylib.GetShaderLocation(lit, "rim");
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locKeyDir = Raylib.GetShaderLocation(lit, "keyDirection");
-        locKeyColour = Raylib.GetShaderLocation(lit, "keyColour");
-        locSky = Raylib.GetShaderLocation(lit, "skyColour");
-        locGround = Raylib.GetShaderLocation(lit, "groundColour");
-        locEye = Raylib.GetShaderLocation(lit, "eyePos");
-        locEyeOrtho = Raylib.GetShaderLocation(lit, "eyeOrthographic");
-        locEyeForward = Raylib.GetShaderLocation(lit, "eyeForward");
-        locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
-        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
-        locUseShadows = Raylib.GetShaderLocation(lit, "useShadows");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locFogColour = Raylib.GetShaderLocation(lit, "fogColour");
-        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
-        locInstanced = Raylib.GetShaderLocation(lit, "instanced");
-        locMvp = Raylib.GetShaderLocation(lit, "mvp");
-        try { shadows = new ShadowMap(2048); }
-        catch (Exception e) { log?.Warning($"Shadows are off: {e.Message}"); shadows = null; }
+        return p;
+    }
+
+    /// <summary>The shadow map the level asks for: made at its size when first wanted, freed when the level has none.</summary>
+    private ShadowMap? ShadowsFor(RenderQuality q)
+    {
+        if (q.ShadowSize <= 0 || !ShadowsEnabled)
+        {
+            shadows?.Dispose();
+            shadows = null;
+            return null;
+        }
+        if (shadows != null && shadows.Size == q.ShadowSize) return shadows;
+        shadows?.Dispose();
+        shadows = null;
+        if (shadowsFailed) return null;
+        try { shadows = new ShadowMap(q.ShadowSize); }
+        catch (Exception e) { log?.Warning($"Shadows are off: {e.Message}"); shadowsFailed = true; }
+        return shadows;
     }
 
     /// <summary>Draws every camera of <paramref name="world"/> into the current frame buffer of the given size.</summary>
@@ -88,17 +102,21 @@ public sealed class SceneRenderer : IDisposable
         Culled = 0;
         lastMaterial = null;
         meshes.NextFrame();
+        var quality = Quality;
+        var program = ProgramFor(quality);
+        if (program != lit) { lit = program; material.Shader = lit.Shader; }
+        var shadowMap = ShadowsFor(quality);
         Gather(world);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45, CameraProjection.Perspective));
         var (key, fill) = FindLights(lights);
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
         bool useShadows = false;
-        if (ShadowsEnabled && shadows != null && key != null && key.CastsShadows && renderers.Count > 0)
+        if (shadowMap != null && key != null && key.CastsShadows && renderers.Count > 0)
         {
-            useShadows = shadows.Render(this, renderers, key.Object.Forward, cameras, out lightViewProj);
-            DrawCalls += shadows.DrawCalls;
-            Triangles += shadows.Triangles;
+            useShadows = shadowMap.Render(this, renderers, key.Object.Forward, cameras, quality.DetailBias, DrawTarget, out lightViewProj);
+            DrawCalls += shadowMap.DrawCalls;
+            Triangles += shadowMap.Triangles;
             Rlgl.Viewport(0, 0, width, height);
         }
         SetLighting(key, fill, useShadows, lightViewProj);
@@ -175,21 +193,21 @@ public sealed class SceneRenderer : IDisposable
         Vector3 sky, ground;
         if (fill != null) { sky = Rgb(fill.SkyColour) * fill.Intensity; ground = Rgb(fill.GroundColour) * fill.Intensity; }
         else { sky = new Vector3(0.35f, 0.38f, 0.45f); ground = new Vector3(0.18f, 0.16f, 0.14f); }
-        Raylib.SetShaderValue(lit, locKeyDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locKeyColour, kc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locGround, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locUseShadows, useShadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit.Shader, lit.KeyDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.KeyColour, kc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.Sky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.Ground, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.UseShadows, useShadows ? 1 : 0, ShaderUniformDataType.Int);
         if (useShadows && shadows != null)
         {
-            Raylib.SetShaderValueMatrix(lit, locLightViewProj, ViewMath.ForRaylib(lightViewProj));
-            Raylib.SetShaderValue(lit, locShadowTexel, 1f / shadows.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(lit.Shader, lit.LightViewProj, ViewMath.ForRaylib(lightViewProj));
+            Raylib.SetShaderValue(lit.Shader, lit.ShadowTexel, 1f / shadows.Size, ShaderUniformDataType.Float);
             unsafe
             {
                 // The shadow map sits in texture slot 1 for the whole frame.
-                Rlgl.EnableShader(lit.Id);
+                Rlgl.EnableShader(lit.Shader.Id);
                 int slot = 1;
-                Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.SetUniform(lit.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
                 Rlgl.ActiveTextureSlot(1);
                 Rlgl.EnableTexture(shadows.DepthTexture);
                 Rlgl.ActiveTextureSlot(0);
@@ -216,12 +234,7 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.ClearColor(B(b.r), B(b.g), B(b.b), 255);
                 Rlgl.ClearScreenBuffers();
             }
-            else
-            {
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-            }
+            else Gl.ClearDepth();
             Rlgl.DisableScissorTest();
         }
 
@@ -233,10 +246,10 @@ public sealed class SceneRenderer : IDisposable
         if (cam.Clear == CameraClear.Colour && cam.BackgroundBottom is { } haze)
         {
             DrawSky(cam.Background, haze, o.Position, o.Forward, view * proj, w, h);
-            Raylib.SetShaderValue(lit, locFogColour, Rgb(haze), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, locFogRange, new Vector2(FogFrom, FogTo), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(lit.Shader, lit.FogColour, Rgb(haze), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit.Shader, lit.FogRange, new Vector2(FogFrom, FogTo), ShaderUniformDataType.Vec2);
         }
-        else Raylib.SetShaderValue(lit, locFogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
+        else Raylib.SetShaderValue(lit.Shader, lit.FogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
         Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
         Rlgl.EnableDepthTest();
@@ -244,12 +257,14 @@ public sealed class SceneRenderer : IDisposable
 
         var eye = o.Position;
         var forward = o.Forward;
-        Raylib.SetShaderValue(lit, locEye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locEyeOrtho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locEyeForward, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.Eye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.EyeOrtho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit.Shader, lit.EyeForward, forward, ShaderUniformDataType.Vec3);
 
         seeThrough.Clear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        float minPixels = Quality.MinPixels;
+        int detailBias = Quality.DetailBias;
         var viewProj = view * proj;
         var volume = new ViewVolume(viewProj);
         // Pixels a unit covers at one unit's depth (perspective) or anywhere (orthographic): for the detail of round shapes.
@@ -262,7 +277,8 @@ public sealed class SceneRenderer : IDisposable
             if (!InView(volume, r, out var centre, out var radius)) { Culled++; continue; }
             float depth = Vector3.Dot(centre - eye, forward);
             float pixels = radius * (cam.Orthographic ? pixelsPerUnit : pixelsPerUnit / MathF.Max(0.05f, depth));
-            int detail = DetailFor(pixels);
+            if (pixels < minPixels) { Culled++; continue; }
+            int detail = DetailFor(pixels) + detailBias;
             if (r.Material.IsTransparent)
             {
                 seeThrough.Add((r, depth, detail));
@@ -288,7 +304,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
             foreach (var e in effects)
-                if (cam.Draws(e.Object.Layer)) particles.Draw(e, o.Right, o.Up, eye, forward, cam.Orthographic);
+                if (cam.Draws(e.Object.Layer)) particles.Draw(e, o.Right, o.Up, eye, forward, cam.Orthographic, Quality.ParticleShare);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
@@ -376,13 +392,13 @@ public sealed class SceneRenderer : IDisposable
             if (b.Count == 1) Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(b.Transforms[0]));
             else
             {
-                Rlgl.EnableShader(lit.Id);
-                Rlgl.SetUniformMatrix(locMvp, mvp);
+                Rlgl.EnableShader(lit.Shader.Id);
+                Rlgl.SetUniformMatrix(lit.Mvp, mvp);
                 int on = 1;
-                unsafe { Rlgl.SetUniform(locInstanced, &on, (int)ShaderUniformDataType.Int, 1); }
+                unsafe { Rlgl.SetUniform(lit.Instanced, &on, (int)ShaderUniformDataType.Int, 1); }
                 batches.DrawInstanced(e.Mesh, b.Transforms, b.Count);
                 on = 0;
-                unsafe { Rlgl.SetUniform(locInstanced, &on, (int)ShaderUniformDataType.Int, 1); }
+                unsafe { Rlgl.SetUniform(lit.Instanced, &on, (int)ShaderUniformDataType.Int, 1); }
                 Rlgl.DisableShader();
             }
             DrawCalls++;
@@ -411,11 +427,11 @@ public sealed class SceneRenderer : IDisposable
         if (lastMaterial == key) return;
         lastMaterial = key;
         var c = new Vector4(m.Colour.r, m.Colour.g, m.Colour.b, m.Colour.a);
-        Raylib.SetShaderValue(lit, locBase, c, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locEmission, Rgb(m.Glow), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locGloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locRim, Math.Clamp(m.Rim, 0f, 2f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit.Shader, lit.Base, c, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit.Shader, lit.Emission, Rgb(m.Glow), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.Gloss, Math.Clamp(m.Gloss, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit.Shader, lit.Rim, Math.Clamp(m.Rim, 0f, 2f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit.Shader, lit.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     /// <summary>
@@ -439,27 +455,26 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
 
-        Raylib.SetShaderValue(lit, locKeyDir, Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locKeyColour, new Vector3(0.85f, 0.83f, 0.78f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locSky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locGround, new Vector3(0.28f, 0.26f, 0.25f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locUseShadows, 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locFogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, locEye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locEyeOrtho, 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locEyeForward, Vector3.UnitZ, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.KeyDir, Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.KeyColour, new Vector3(0.85f, 0.83f, 0.78f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.Sky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.Ground, new Vector3(0.28f, 0.26f, 0.25f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.UseShadows, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit.Shader, lit.FogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit.Shader, lit.Eye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.EyeOrtho, 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit.Shader, lit.EyeForward, Vector3.UnitZ, ShaderUniformDataType.Vec3);
 
         // The model stands in front of everything drawn so far.
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
+        Gl.ClearDepth();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var r in parts)
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
-            var e = meshes.Get(r.Mesh); // a portrait can be large: full detail
+            var model = UiSystem.ModelMatrix(item, r.Object);
+            var e = meshes.Get(r.Mesh, PortraitDetail(r.Mesh, model, ui.PixelsPerUnit));
             if (e == null) continue;
             var m = r.Material;
             if (item.Alpha < 0.999f)
@@ -471,7 +486,7 @@ public sealed class SceneRenderer : IDisposable
             }
             SetMaterial(m);
             SetCulling(e.closed);
-            Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(UiSystem.ModelMatrix(item, r.Object)));
+            Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(model));
             DrawCalls++;
         }
         Rlgl.DisableDepthTest();
@@ -480,10 +495,36 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
+    /// <summary>A portrait's part drawn as finely as its size on the screen needs (a seat box's animal is small; a chooser's is large).</summary>
+    private int PortraitDetail(Mesh mesh, in Matrix4x4 model, float pixelsPerUnit)
+    {
+        var (mn, mx) = mesh.Bounds;
+        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return DetailFor((mx - mn).Length() * 0.5f * scale * pixelsPerUnit) + Quality.DetailBias;
+    }
+
     private readonly List<MeshRenderer> modelParts = new();
     private readonly Material faded = new();
 
-        internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
+    internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
+
+    /// <summary>For the bench: the triangles of the last frame's opaque shapes by the scene's top objects, most first.</summary>
+    public IEnumerable<(string Owner, long Triangles, int Shapes)> TriangleCensus()
+    {
+        var by = new Dictionary<string, (long t, int n)>();
+        foreach (var r in renderers)
+        {
+            var top = r.Object;
+            while (top.Parent != null && top.Parent.Parent != null) top = top.Parent;
+            var e = meshes.Get(r.Mesh, 0);
+            if (e == null) continue;
+            var key = top.Name + (r.Mesh.Primitive != PrimitiveKind.None ? "" : " (made)");
+            var (t, n) = by.GetValueOrDefault(key);
+            by[key] = (t + e.Mesh.TriangleCount, n + 1);
+        }
+        return by.OrderByDescending(kv => kv.Value.t).Select(kv => (kv.Key, kv.Value.t, kv.Value.n));
+    }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
@@ -493,6 +534,7 @@ public sealed class SceneRenderer : IDisposable
         batches.Dispose();
         particles.Dispose();
         meshes.Dispose();
-        Raylib.UnloadShader(lit);
+        foreach (var p in programs.Values) p.Dispose();
+        programs.Clear();
     }
 }

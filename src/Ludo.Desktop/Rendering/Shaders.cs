@@ -28,7 +28,10 @@ internal static class Shaders
             if (instanced == 1)
             {
                 wp = instanceTransform * vec4(vertexPosition, 1.0);
-                worldNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+                // A shape's transform turns and scales (no shear): its inverse transpose is the
+                // transform with each axis divided by its squared length, far cheaper than an inverse per corner.
+                mat3 m = mat3(instanceTransform);
+                worldNormal = m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])));
                 gl_Position = mvp * wp;
             }
             else
@@ -43,7 +46,15 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The lit fragment program with its knobs: <paramref name="shadowTaps"/> 9 (soft edges) or 4
+    /// per shadowed point, and <paramref name="plain"/> for the cheap variant without the
+    /// highlight, the rim and the haze.
+    /// </summary>
+    public static string LitFragmentFor(int shadowTaps, bool plain)
+        => LitFragment.Replace("#version 330\n", $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n" + (plain ? "#define PLAIN\n" : ""));
+
+    private const string LitFragment = """
         #version 330
         in vec3 worldPos;
         in vec3 worldNormal;
@@ -75,14 +86,17 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
             float bias = 0.0015 + 0.004 * slope;
-            // Nine taps spread one and a half texels apart: a soft edge at a third of the cost of 5×5.
-            // The four corners first: where they agree the point lies wholly in light or wholly in
-            // shadow (as almost every point does), and the other five would say the same.
+            // Taps spread one and a half texels apart: the four corners first. Where they agree the
+            // point lies wholly in light or wholly in shadow (as almost every point does); on the
+            // edge the full program looks at five more for a softer line.
             float step = shadowTexel * 1.5;
             float corners = 0.0;
             for (int x = -1; x <= 1; x += 2)
                 for (int y = -1; y <= 1; y += 2)
                     corners += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * step).r) ? 0.0 : 1.0;
+        #if SHADOW_TAPS < 9
+            return corners * 0.25;
+        #else
             if (corners == 0.0 || corners == 4.0) return corners * 0.25;
             float lit = corners;
             lit += (p.z - bias > texture(shadowMap, p.xy).r) ? 0.0 : 1.0;
@@ -91,6 +105,7 @@ internal static class Shaders
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, -step)).r) ? 0.0 : 1.0;
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, step)).r) ? 0.0 : 1.0;
             return lit / 9.0;
+        #endif
         }
 
         // Light above 0.8 bends softly towards white instead of cutting off, so bright surfaces keep their shading.
@@ -116,21 +131,26 @@ internal static class Shaders
             float diffuse = max(dot(n, toLight), 0.0);
             float shadow = diffuse > 0.0 ? keyShadow(n, toLight) : 1.0;
             vec3 hemi = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
+            vec3 colour = albedo.rgb * (hemi + keyColour * diffuse * shadow) + emission;
+        #ifndef PLAIN
             vec3 halfway = normalize(toLight + toEye);
             float shininess = mix(12.0, 96.0, gloss);
             float highlight = pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.8 * step(0.0, diffuse);
-            vec3 colour = albedo.rgb * (hemi + keyColour * diffuse * shadow) + keyColour * highlight * shadow + emission;
+            colour += keyColour * highlight * shadow;
             // The rim: sky light caught on the edges that face away, strongest on dark surfaces, so a
             // black figure keeps a light outline against the board.
             float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
             float dark = 1.0 - clamp(dot(albedo.rgb, vec3(0.3, 0.55, 0.15)), 0.0, 1.0);
             colour += (skyColour * 1.4 + vec3(0.12)) * rim * pow(edge, 2.2) * (0.35 + 0.65 * dark);
+        #endif
             vec3 shown = shoulder(colour);
+        #ifndef PLAIN
             if (fogRange.y > fogRange.x)
             {
                 float haze = clamp((length(eyePos - worldPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 shown = mix(shown, fogColour, haze * haze * (3.0 - 2.0 * haze));
             }
+        #endif
             finalColor = vec4(shown, albedo.a);
         }
         """;

@@ -44,7 +44,7 @@ internal sealed class ShadowMap : IDisposable
     private readonly ShapeBatches batches = new();
 
     /// <summary>Renders the casters' depth; false when there is nothing to cast a shadow.</summary>
-    public bool Render(SceneRenderer owner, List<MeshRenderer> renderers, Vector3 lightDirection, List<Camera> cameras, out Matrix4x4 lightViewProj)
+    public bool Render(SceneRenderer owner, List<MeshRenderer> renderers, Vector3 lightDirection, List<Camera> cameras, int detailBias, uint drawTarget, out Matrix4x4 lightViewProj)
     {
         lightViewProj = Matrix4x4.Identity;
         DrawCalls = 0;
@@ -107,7 +107,7 @@ internal sealed class ShadowMap : IDisposable
             var (bmn, bmx) = r.Mesh.Bounds;
             var s = r.Object.LossyScale;
             float size = (bmx - bmn).Length() * 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            var e = owner.MeshFor(r.Mesh, SceneRenderer.DetailFor(size * texelsPerUnit));
+            var e = owner.MeshFor(r.Mesh, SceneRenderer.DetailFor(size * texelsPerUnit) + detailBias);
             if (e == null) continue;
             batches.Add(e, null, r.Object.LocalToWorld);
         }
@@ -132,7 +132,7 @@ internal sealed class ShadowMap : IDisposable
         batches.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableFramebuffer();
+        if (drawTarget != 0) Rlgl.EnableFramebuffer(drawTarget); else Rlgl.DisableFramebuffer();
         return true;
     }
 

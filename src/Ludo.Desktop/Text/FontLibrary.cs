@@ -57,6 +57,18 @@ public sealed class FontLibrary : IDisposable, IGlyphCoverage
     /// <summary>How many sizes are rasterised now.</summary>
     public int LoadedSizes => fonts.Count;
 
+    /// <summary>Bytes of the rasterised sizes' atlases on the card (two bytes a texel: grey and alpha).</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var l in fonts.Values)
+                if (l.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id) b += (long)l.Font.Texture.Width * l.Font.Texture.Height * 2;
+            return b;
+        }
+    }
+
     private static int[] BuildCodePoints()
     {
         var l = new List<int>();
@@ -73,14 +85,23 @@ public sealed class FontLibrary : IDisposable, IGlyphCoverage
     {
         frame++;
         loadsThisFrame = 0;
-        if (fonts.Count <= MaxLoadedSizes || frame % 120 != 0) return;
-        foreach (var key in fonts.OrderBy(kv => kv.Value.LastUsed).Take(fonts.Count - MaxLoadedSizes).Select(kv => kv.Key).ToList())
+        if (frame % 120 != 0) return;
+        // Sizes no screen has drawn for a while go (the screen that shows them again makes them
+        // again in a frame or two), and the oldest go when too many are kept.
+        var drop = fonts.Where(kv => frame - kv.Value.LastUsed > UnusedFrames).Select(kv => kv.Key).ToList();
+        if (fonts.Count - drop.Count > MaxLoadedSizes)
+            drop.AddRange(fonts.Where(kv => !drop.Contains(kv.Key)).OrderBy(kv => kv.Value.LastUsed)
+                .Take(fonts.Count - drop.Count - MaxLoadedSizes).Select(kv => kv.Key));
+        foreach (var key in drop)
         {
             if (key.Item2 == ReferenceSize) continue;
             Unload(fonts[key].Font);
             fonts.Remove(key);
         }
     }
+
+    /// <summary>Frames a size may go undrawn before it is dropped (about ten seconds at sixty a second).</summary>
+    private const int UnusedFrames = 600;
 
     private void LoadMetrics(FontWeight w)
     {
@@ -193,13 +214,20 @@ public sealed class FontLibrary : IDisposable, IGlyphCoverage
 
     private static float BuiltInSpacing(float pixelSize) => MathF.Max(1, pixelSize / 10);
 
-    /// <summary>Draws one line of plain text with its top left at <paramref name="topLeft"/> (pixels); each letter starts on a whole pixel.</summary>
-    public void Draw(string text, Vector2 topLeft, float pixelSize, Color colour, FontWeight weight = FontWeight.Regular)
+    /// <summary>How far a label's letters may be drawn larger than the size they were rasterised at.</summary>
+    public const float MaxScaledUp = 1.25f;
+
+    /// <summary>
+    /// Draws one line of plain text with its top left at <paramref name="topLeft"/> (pixels); each
+    /// letter starts on a whole pixel. <paramref name="rasterSize"/>, when given, is the size whose
+    /// letters are drawn scaled to <paramref name="pixelSize"/> (text on its way to its resting size).
+    /// </summary>
+    public void Draw(string text, Vector2 topLeft, float pixelSize, Color colour, FontWeight weight = FontWeight.Regular, float rasterSize = 0)
     {
         if (string.IsNullOrEmpty(text) || colour.A == 0) return;
         float size = MathF.Round(pixelSize);
         if (size < 1) return;
-        var f = Get(size, weight);
+        var f = Get(rasterSize > 0 ? MathF.Round(rasterSize) : size, weight);
         if (!HasTrueType)
         {
             Raylib.DrawTextEx(f, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, BuiltInSpacing(size), colour);

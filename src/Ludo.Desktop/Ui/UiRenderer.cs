@@ -45,6 +45,17 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(FontLibrary fonts, SceneRenderer scene) { this.fonts = fonts; this.scene = scene; }
 
+    /// <summary>Bytes of the interface's pictures on the card.</summary>
+    public long PictureBytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var (t, _, _) in images.Values) b += (long)t.Width * t.Height * 4;
+            return b;
+        }
+    }
+
     /// <summary>Items drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
 
@@ -221,6 +232,10 @@ public sealed class UiRenderer : IDisposable
         {
             float sx = it.Scale.X * k, sy = it.Scale.Y * k;
             float px = layout.FontSize * sy;
+            // A label passing through sizes (a title growing in, a button's press) is drawn scaled
+            // from the letters of its resting size, not rasterised afresh at every size it passes.
+            float rest = layout.FontSize * k;
+            float raster = it.Scale.Y > 0 && it.Scale.Y < FontLibrary.MaxScaledUp ? rest : px;
             float inset = (layout.LineHeight - layout.FontSize) * 0.5f;
             if (label.LineSpacing != 0) inset = (layout.LineHeight - label.LineSpacing - layout.FontSize) * 0.5f;
             var face = UiFontMetrics.WeightOf(label);
@@ -231,7 +246,7 @@ public sealed class UiRenderer : IDisposable
                 foreach (var run in line.Runs)
                 {
                     var c = run.Colour;
-                    fonts.Draw(run.Text, new Vector2(r.X + run.X * sx, y), px, Painter.ToColor(c, it.Alpha), lineFace);
+                    fonts.Draw(run.Text, new Vector2(r.X + run.X * sx, y), px, Painter.ToColor(c, it.Alpha), lineFace, raster);
                 }
             }
         }

@@ -381,8 +381,15 @@ public sealed class World : IDisposable
         return settings && playerData;
     }
 
+    /// <summary>Raised once when the world is put away, before its stores finish writing: a component with a file of its own saves it here.</summary>
+    public event Action? Disposing;
+
     public void Dispose()
     {
+        var disposing = Disposing;
+        Disposing = null;
+        try { disposing?.Invoke(); }
+        catch (Exception e) { Log.Error("World: a component failed while the world was put away: " + e.Message); }
         Settings.WaitForBackground();
         PlayerData.WaitForBackground();
         Log.Dispose();

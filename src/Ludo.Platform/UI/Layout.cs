@@ -248,6 +248,10 @@ public sealed class ScrollBar : Widget
 /// pivot point goes to the same point of its cell. Children that are inactive or moved far down
 /// (local y −4000 or lower, the way the game hides things) take no cell. Runs when asked
 /// (<see cref="Reposition"/>) and by itself in the late frame after its children changed.
+/// It is the interface's stack and grid: one column is a stack of rows, no column limit a row of
+/// items. The block can be centred on the origin on either axis, can leave the children's other
+/// axis alone (<see cref="PlaceAcross"/>, for rows that slide in from the side), and can take
+/// another number of columns in a narrow window (<see cref="NarrowBelowWidth"/>).
 /// </summary>
 public sealed class Table : Component
 {
@@ -261,6 +265,22 @@ public sealed class Table : Component
     public Vector2 CellSize { get; set; }
     /// <summary>Centre the grid on the table's origin horizontally instead of starting there.</summary>
     public bool CentreHorizontally { get; set; }
+    /// <summary>Centre the grid on the table's origin vertically instead of hanging from it.</summary>
+    public bool CentreVertically { get; set; }
+    /// <summary>False: only the children's heights are set, their x stays as it is (a column whose rows move in from the side).</summary>
+    public bool PlaceAcross { get; set; } = true;
+    /// <summary>Moves the whole block by this much from where it would stand.</summary>
+    public Vector2 BlockOffset { get; set; }
+    /// <summary>The narrow arrangement: while the interface is fewer units wide than this, <see cref="NarrowColumns"/> apply; 0 = never.</summary>
+    public float NarrowBelowWidth { get; set; }
+    public int NarrowColumns { get; set; } = 1;
+
+    /// <summary>Whether the narrow arrangement is in force.</summary>
+    public bool IsNarrow => NarrowBelowWidth > 0 && IsAttached && Ui.UnitsWide < NarrowBelowWidth;
+    /// <summary>The columns in force: <see cref="NarrowColumns"/> in a narrow window, else <see cref="Columns"/>.</summary>
+    public int ColumnsInForce => IsNarrow ? NarrowColumns : Columns;
+    /// <summary>The block the last layout filled, in the table's own units.</summary>
+    public UiRect Bounds { get; private set; }
 
     /// <summary>Asks for a layout at the next late frame.</summary>
     public void MarkChanged() => dirty = true;
@@ -280,7 +300,7 @@ public sealed class Table : Component
         dirty = false;
         var rows = new List<SceneObject>();
         foreach (var ch in Object.Children) if (!IsHiddenChild(ch)) rows.Add(ch);
-        int cols = Columns <= 0 ? Math.Max(1, rows.Count) : Columns;
+        int cols = ColumnsInForce <= 0 ? Math.Max(1, rows.Count) : ColumnsInForce;
         int nRows = (rows.Count + cols - 1) / cols;
         var colW = new float[cols];
         var rowH = new float[Math.Max(1, nRows)];
@@ -293,9 +313,11 @@ public sealed class Table : Component
             rowH[i / cols] = MathF.Max(rowH[i / cols], CellSize.Y > 0 ? CellSize.Y : s.Y);
         }
         float totalW = colW.Sum() + Spacing.X * Math.Max(0, Math.Min(cols, rows.Count) - 1);
-        float startX = CentreHorizontally ? -totalW * 0.5f : 0;
+        float totalH = rowH.Take(nRows).Sum() + Spacing.Y * Math.Max(0, nRows - 1);
+        float startX = (CentreHorizontally ? -totalW * 0.5f : 0) + BlockOffset.X;
         placed.Clear();
-        float y = 0;
+        float y = (CentreVertically ? totalH * 0.5f : 0) + BlockOffset.Y;
+        Bounds = new UiRect(startX, y - totalH, startX + totalW, y);
         for (int r = 0; r < nRows; r++)
         {
             float x = startX;
@@ -306,7 +328,7 @@ public sealed class Table : Component
                 var cell = new UiRect(x, y - rowH[r], x + colW[c], y);
                 var pivot = rows[i].GetComponent<Widget>()?.Pivot ?? UiPoint.Centre;
                 var pt = cell.PointOf(pivot);
-                var pos = new Vector3(pt.X, pt.Y, rows[i].LocalPosition.Z);
+                var pos = new Vector3(PlaceAcross ? pt.X : rows[i].LocalPosition.X, pt.Y, rows[i].LocalPosition.Z);
                 rows[i].LocalPosition = pos;
                 placed[rows[i]] = pos;
                 x += colW[c] + Spacing.X;
@@ -328,7 +350,7 @@ public sealed class Table : Component
     {
         var h = new HashCode();
         foreach (var ch in Object.Kids()) { h.Add(ch); h.Add(IsHiddenChild(ch)); }
-        h.Add(Columns); h.Add(Spacing); h.Add(CellSize); h.Add(CentreHorizontally);
+        h.Add(ColumnsInForce); h.Add(Spacing); h.Add(CellSize); h.Add(CentreHorizontally); h.Add(CentreVertically); h.Add(PlaceAcross); h.Add(BlockOffset);
         return h.ToHashCode();
     }
 

@@ -17,6 +17,8 @@ public sealed partial class UiSystem
 {
     /// <summary>Objects at this local height or lower count as hidden the game's way (moved out of sight).</summary>
     public const float MovedAwayY = -4000f;
+    /// <summary>Where the game moves a piece of the interface to hide it while it stays active (below <see cref="MovedAwayY"/>).</summary>
+    public const float OffScreenY = -5000f;
     private const float MinAlpha = 0.004f;
 
     private readonly List<UiRoot> roots = new();

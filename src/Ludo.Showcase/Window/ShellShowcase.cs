@@ -9,11 +9,12 @@ namespace Ludo.Showcase;
 /// Showcases of the menus for screenshots while developing: "shell:more" opens the "More" menu
 /// once the main menu is there; "shell:banner" starts a match from the main menu and shows a
 /// banner over it; "shell:switches" shows the pause menu's music and sound switches (music off, sounds on);
-/// "shell:focus" moves the keyboard's focus to the second main-menu button.
+/// "shell:focus" moves the keyboard's focus to the second main-menu button; "shell:graphics" opens the
+/// graphics panel from its gear button.
 /// </summary>
 public static class ShellShowcase
 {
-    public static bool IsShowcase(string? showcase) => showcase is "shell:more" or "shell:banner" or "shell:focus" or "shell:switches";
+    public static bool IsShowcase(string? showcase) => showcase is "shell:more" or "shell:banner" or "shell:focus" or "shell:switches" or "shell:graphics";
 
     public static void Build(World world, string showcase)
     {
@@ -45,6 +46,7 @@ public sealed class ShellShowcaseSteps : Component
         switch (what, step)
         {
             case ("more", 1): ui.Click("More-Button"); step = -1; break;
+            case ("graphics", 1): ui.Click(Ludo.Content.Shell.GraphicsContent.ButtonName); step = -1; break;
             case ("focus", 1): ui.MoveKeyFocus(new System.Numerics.Vector2(0, -1)); ui.MoveKeyFocus(new System.Numerics.Vector2(0, -1)); step = -1; break;
             case ("switches", 1):
                 gui.inGamePauseMenu!.SetActive(true);

@@ -173,7 +173,6 @@ public static class LanguageKeys
     /// <summary>The name of the adverts on/off setting.</summary>
     public const string ADS_SETTING = "ADS_SETTING";
     public const string COLOUR_AIDS = "COLOUR_AIDS";
-    public const string COLOUR_AIDS_OFFER = "COLOUR_AIDS_OFFER";
     public const string KEYS_LEGEND = "KEYS_LEGEND";
     public const string KEYS_LEGEND_PAD = "KEYS_LEGEND_PAD";
     public const string AD_LABEL = "AD_LABEL";
@@ -344,6 +343,18 @@ public static class LanguageKeys
     public const string REMATCH_TIMEOUT = "REMATCH_TIMEOUT";
     public const string REMATCH_LEFT = "REMATCH_LEFT";
     public const string ONLINE_REMATCH_UNAVAILABLE = "ONLINE_REMATCH_UNAVAILABLE";
+
+    // ---------------- the graphics panel (with the intro again) ----------------
+    public const string MORE_INTRO = "MORE_INTRO";
+    public const string GRAPHICS_TITLE = "GRAPHICS_TITLE";
+    public const string GRAPHICS_QUALITY = "GRAPHICS_QUALITY";
+    public const string GRAPHICS_FULLSCREEN = "GRAPHICS_FULLSCREEN";
+    public const string GRAPHICS_VSYNC = "GRAPHICS_VSYNC";
+    public const string GRAPHICS_FRAMECOUNTER = "GRAPHICS_FRAMECOUNTER";
+    public const string GRAPHICS_AUTO = "GRAPHICS_AUTO";
+    public const string GRAPHICS_HIGH = "GRAPHICS_HIGH";
+    public const string GRAPHICS_MEDIUM = "GRAPHICS_MEDIUM";
+    public const string GRAPHICS_LOW = "GRAPHICS_LOW";
 
     // ---------------- characters ----------------
     /// <summary>Prefix of a character's display name: "CHARNAME_" + the roster name in capitals.</summary>

@@ -28,7 +28,14 @@ public sealed class DiceTally : Component
     /// <summary>This computer's people over all their matches.</summary>
     public DiceStatistics Lifetime => new(counts, longest);
 
-    protected override void OnCreated() => Load();
+    protected override void OnCreated()
+    {
+        Load();
+        World.Disposing += SaveNow;
+    }
+
+    /// <summary>Writes what is not on disk yet (the world going away, or the tally destroyed).</summary>
+    private void SaveNow() => store?.Save();
 
     /// <summary>A new match on the board: its tallies start at nothing.</summary>
     public void BeginMatch()
@@ -109,5 +116,9 @@ public sealed class DiceTally : Component
         store.SaveInBackground();
     }
 
-    protected override void OnDestroyed() => store?.Save();
+    protected override void OnDestroyed()
+    {
+        World.Disposing -= SaveNow;
+        SaveNow();
+    }
 }

@@ -15,19 +15,10 @@ public sealed class KeyLegend : Component
 
     public TextLabel? label;
     public SceneObject? card;
+    /// <summary>The card's widest, and the room it keeps from the window's sides, in interface units.</summary>
+    public float widest = 1000, sideRoom = 24;
 
     private bool wasActive;
-
-    /// <summary>The card's width where the window has room, and the room it keeps from the window's sides.</summary>
-    public const float Width = 1000f, SideRoom = 20f;
-
-    /// <summary>As wide as designed where the window has room, narrower (its text shrinking) in a narrow window.</summary>
-    private void FitWidth()
-    {
-        float w = Math.Min(Width, 720f * World.Screen.Aspect - 2 * SideRoom);
-        if (card?.GetComponent<Widget>() is { } cw && Math.Abs(cw.Width - w) > 0.5f) cw.Width = w;
-        if (label != null && Math.Abs(label.Width - (w - 30)) > 0.5f) label.Width = w - 30;
-    }
 
     protected override void OnLateFrame()
     {
@@ -35,13 +26,25 @@ public sealed class KeyLegend : Component
         bool active = game is { isGameActive: true };
         if (wasActive && !active) World.PlayerData.SetInt(SeenKey, 1); // the first match is over
         wasActive = active;
+        FitWidth();
         // It steps aside with the seat plates while a card or a dialog stands over the match.
         bool covered = GetComponent<SeatPlates>()?.Covered ?? false;
         bool show = active && !covered && World.PlayerData.GetInt(SeenKey, 0) == 0 && game!.keysPlayTheTurn();
         if (card != null && card.ActiveSelf != show) card.SetActive(show);
         if (!show || label == null) return;
-        FitWidth();
         string text = LocalizeMe.Of(World).Translate(World.Input.PadInUse ? LanguageKeys.KEYS_LEGEND_PAD : LanguageKeys.KEYS_LEGEND) ?? "";
         if (label.Text != text) label.Text = text;
+    }
+
+    /// <summary>As wide as the window allows: on a narrow window the line shrinks to fit.</summary>
+    private void FitWidth()
+    {
+        var sprite = card?.GetComponent<Sprite>();
+        if (sprite == null) return;
+        float room = UiSystem.Of(World).ScreenRect.Width - 2 * sideRoom;
+        float w = MathF.Max(100, MathF.Min(widest, room));
+        if (MathF.Abs(sprite.Size.X - w) < 0.5f) return;
+        sprite.Size = new System.Numerics.Vector2(w, sprite.Size.Y);
+        if (label != null) label.Size = new System.Numerics.Vector2(w - 30, label.Size.Y);
     }
 }

@@ -348,7 +348,7 @@ public sealed partial class LudoGame
             var o = findObject(path);
             if (o == null) continue;
             var lp = o.LocalPosition;
-            o.LocalPosition = new Vector3(lp.X, -5000, lp.Z);
+            o.LocalPosition = new Vector3(lp.X, UiSystem.OffScreenY, lp.Z);
         }
     }
 }

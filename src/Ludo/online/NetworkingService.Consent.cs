@@ -48,14 +48,14 @@ public sealed partial class NetworkingService
     {
         if (!Limits.IsValidUserName(from)) { Log.Warning($"Online: a friend request from \"{Printable(from)}\", who cannot be a player, ignored"); return; }
         Log.Info($"Online: \"{from}\" asks to be a friend");
-        if (NamedMessage.HasReceiver(Object, "showFriendRequest")) NamedMessage.Send(Object, "showFriendRequest", from!);
+        if (NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.LobbyScreen.showFriendRequest))) NamedMessage.Send(Object, nameof(Ludo.Shell.LobbyScreen.showFriendRequest), from!);
     }
 
     private void FriendGone(string? name)
     {
         if (!Limits.IsValidUserName(name)) { Log.Warning($"Online: a friend's removal for \"{Printable(name)}\" ignored"); return; }
         Log.Info($"Online: \"{name}\" is no longer a friend");
-        if (NamedMessage.HasReceiver(Object, "removeOnlineFriend")) NamedMessage.Send(Object, "removeOnlineFriend", name!);
+        if (NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.LobbyScreen.removeOnlineFriend))) NamedMessage.Send(Object, nameof(Ludo.Shell.LobbyScreen.removeOnlineFriend), name!);
     }
 
     private void ClockHeard(TurnClockInfo clock)
@@ -89,13 +89,13 @@ public sealed partial class NetworkingService
             {
                 Log.Info($"Online: \"{method}\" for \"{userName}\" done");
                 // Declined, blocked or removed: the entry leaves the list (an accepted one turns into a friend's).
-                if (method != HubMethods.AcceptFriend && NamedMessage.HasReceiver(Object, "removeOnlineFriend")) NamedMessage.Send(Object, "removeOnlineFriend", userName);
+                if (method != HubMethods.AcceptFriend && NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.LobbyScreen.removeOnlineFriend))) NamedMessage.Send(Object, nameof(Ludo.Shell.LobbyScreen.removeOnlineFriend), userName);
                 return;
             }
             Log.Warning($"Online: the server refused \"{method}\" for \"{userName}\": {a?.Error}");
             string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
             if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
-            else NamedMessage.Send(Object, "showMessage", text);
+            else NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), text);
         });
     }
 }

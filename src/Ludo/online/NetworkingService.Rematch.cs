@@ -70,7 +70,7 @@ public sealed partial class NetworkingService
         Log.Info($"Online: \"{asked.UserName}\" asks for a rematch");
         rematchQuestionOpen = true;
         int seconds = Math.Clamp(asked.SecondsLeft, 1, Limits.RematchAnswerSeconds * 4);
-        NamedMessage.Send(Object, "showRematchQuestion", new ParamTable { ["username"] = asked.UserName ?? "", ["seconds"] = seconds });
+        NamedMessage.Send(Object, nameof(Ludo.Shell.ResultsScreen.showRematchQuestion), new ParamTable { ["username"] = asked.UserName ?? "", ["seconds"] = seconds });
     }
 
     private void RematchDeclined(RematchEnd end)
@@ -78,7 +78,7 @@ public sealed partial class NetworkingService
         if (finishedRoom == null) return;
         rematchQuestionOpen = false;
         rematchAsked = false;
-        NamedMessage.Send(Object, "hideRematchQuestion");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.ResultsScreen.hideRematchQuestion));
         string name = Shell?.stripUsernameCode(end.UserName ?? "") ?? end.UserName ?? "";
         string key = end.Reason switch
         {
@@ -88,11 +88,11 @@ public sealed partial class NetworkingService
         };
         Log.Info($"Online: no rematch ({end.Reason})");
         // Out of the room and back to the lobby, with the reason on the banner.
-        NamedMessage.Send(Object, "gotoMainMenuFromResultScreen");
-        if (IsLoggedIn && NamedMessage.HasReceiver(Object, "showOnlineLobby")) NamedMessage.Send(Object, "showOnlineLobby");
+        NamedMessage.Send(Object, nameof(Ludo.Shell.ResultsScreen.gotoMainMenuFromResultScreen));
+        if (IsLoggedIn && NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.LobbyScreen.showOnlineLobby))) NamedMessage.Send(Object, nameof(Ludo.Shell.LobbyScreen.showOnlineLobby));
         string text = LocalizeMe.Of(World).Translate(key).Replace("{0}", name);
         if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
-        else NamedMessage.Send(Object, "showMessage", text);
+        else NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), text);
     }
 
     /// <summary>The match of the room ended here: a start in the same room is a rematch.</summary>
@@ -110,8 +110,8 @@ public sealed partial class NetworkingService
         finishedRoom = null;
         rematchAsked = false;
         rematchQuestionOpen = false;
-        if (again && NamedMessage.HasReceiver(Object, "closeResultsForNewMatch")) NamedMessage.Send(Object, "closeResultsForNewMatch");
+        if (again && NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.ResultsScreen.closeResultsForNewMatch))) NamedMessage.Send(Object, nameof(Ludo.Shell.ResultsScreen.closeResultsForNewMatch));
     }
 
-    private void ShowText(string key) => NamedMessage.Send(Object, "showMessage", LocalizeMe.Of(World).Translate(key));
+    private void ShowText(string key) => NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), LocalizeMe.Of(World).Translate(key));
 }

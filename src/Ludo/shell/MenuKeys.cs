@@ -9,7 +9,7 @@ namespace Ludo.Shell;
 /// the focus over the buttons that can be pressed; Enter, Space and the pad's A press the focused
 /// (or the screen's default) button. While a match runs unpaused the arrows belong to the camera
 /// and the match's keys, so only Tab reaches the in-match buttons then; while the menus have the
-/// arrows, the camera does not turn with them.
+/// arrows, the camera does not turn with them. In a text field the pad types (see <see cref="UiSystem.PadType"/>).
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -30,7 +30,12 @@ public sealed class MenuKeys : Component
         var ui = UiSystem.Of(World);
         var input = World.Input;
         ui.UpdateKeyFocus(Time.RealNow);
-        if (ui.WantsKeyboard) return; // a text field takes the keys
+        if (ui.WantsKeyboard)
+        {
+            // A text field takes the keys, and the pad types letter by letter.
+            if (ui.PadType(input)) { input.UseConfirm(); input.UseDirections(); }
+            return;
+        }
 
         game ??= GetComponent<LudoGame>();
         if (input.WasKeyPressed(Key.Tab)) ui.StepKeyFocus(input.ShiftDown ? -1 : 1);

@@ -169,8 +169,8 @@ public sealed class characterChooser : Component
             if (label != null) label.Text = locked ? T("SECRET") : getLangCharName(roster.characterNames[i]);
             var lockSign = entry.FindChild("Lock");
             var outfit = entry.FindChild("Outfit");
-            if (lockSign != null) SetY(lockSign, locked ? 0 : -5000);
-            if (outfit != null) SetY(outfit, locked ? -5000 : 0);
+            if (lockSign != null) SetY(lockSign, locked ? 0 : UiSystem.OffScreenY);
+            if (outfit != null) SetY(outfit, locked ? UiSystem.OffScreenY : 0);
             var parent = entry.FindChild("SelectCharacter");
             var model = parent != null && parent.ChildCount > 0 ? parent.GetChild(0) : null;
             if (model == null) continue;

@@ -25,6 +25,7 @@ public partial class guiController
         bool chooserOpen = IsOpen(characterChooserPanel);
         var language = GetComponent<Ludo.Localisation.tsLanguage>();
         if (IsOpen(language?.selectLanguagePanel)) language!.exitButton(); // the picker lies over the screen it came from
+        else if (GetComponent<GraphicsScreen>() is { } graphics && IsOpen(graphics.Panel)) graphics.closeGraphics();
         else if (IsOpen(inGamePauseMenu)) Act("pauseMenuAction", "Exit", closePauseMenuPlainly);
         else if (IsOpen(playerSettings) && chooserOpen) Act("characterChooserBackButton", null, () => characterChooserPanel?.SetActive(false));
         else if (IsOpen(playerSettings)) gotoMainMenu();

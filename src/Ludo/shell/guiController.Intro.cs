@@ -39,6 +39,25 @@ public partial class guiController
         skipButton?.SetActive(false);
         if (introOver) return;
         introOver = true;
+        // Seen once (played out or skipped), later starts show the short title beat in its place.
+        World.Settings.SetInt(IntroSeenKey, 1);
         if (intro != null && NamedMessage.HasReceiver(intro, "Stop")) NamedMessage.Send(intro, "Stop");
     }
+
+    /// <summary>The settings key that says the intro has been seen on this computer.</summary>
+    public const string IntroSeenKey = "introSeen";
+
+    /// <summary>"Watch the intro" in the graphics panel: the main menu gives way to the whole intro, then comes back.</summary>
+    public void replayIntro()
+    {
+        if (intro == null || Game is { isGameActive: true } || !NamedMessage.HasReceiver(intro, "Replay")) return;
+        HideMainMenu();
+        introOver = false;
+        NamedMessage.Send(intro, "Replay");
+        skipButton?.SetActive(true);
+        CallLater(nameof(afterIntroDone), introLength);
+    }
+
+    /// <summary>Seconds the whole intro lasts (set with the scene).</summary>
+    public float introLength = 5.5f;
 }

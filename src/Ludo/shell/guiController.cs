@@ -94,6 +94,7 @@ public partial class guiController : Component, IMatchShell, IShellBanner, Ludo.
     public PrivateRoomScreen PrivateRoom => GetComponent<PrivateRoomScreen>()!;
     public ChatScreen Chat => GetComponent<ChatScreen>()!;
     public DiceStatsScreen DiceStats => GetComponent<DiceStatsScreen>()!;
+    public GraphicsScreen Graphics => GetComponent<GraphicsScreen>()!;
 
     /// <summary>Adds the shell and its screens to <paramref name="o"/>; the shell comes first.</summary>
     public static guiController AddTo(SceneObject o)
@@ -108,6 +109,7 @@ public partial class guiController : Component, IMatchShell, IShellBanner, Ludo.
         o.AddComponent<ServerScreen>();
         o.AddComponent<ChatScreen>();
         o.AddComponent<DiceStatsScreen>();
+        o.AddComponent<GraphicsScreen>();
         return gui;
     }
 

@@ -177,7 +177,7 @@ public class ShellScreensTests
         using var f = new ShellFixture();
         f.ToMainMenu();
         var ui = f.Host.Ui;
-        Assert.Equal(new[] { "ColourAids-Button", "StartGame-Button", "OnlineGame-Button", "Instructions-Button", "More-Button" },
+        Assert.Equal(new[] { "Graphics-Button", "ColourAids-Button", "StartGame-Button", "OnlineGame-Button", "Instructions-Button", "More-Button" },
             ui.ReachableButtons().Select(b => b.Object.Name).Where(n => n.EndsWith("-Button")));
         // With the "More" menu open its items are all there is; the menu behind is out of reach.
         for (int i = 0; i < 4; i++) f.Host.PressKey(Key.Down);

@@ -18,6 +18,16 @@ public sealed class IntroShow : Component
 {
     /// <summary>Seconds the intro lasts.</summary>
     public const float Length = 5.5f;
+    /// <summary>Seconds of the short title beat that later starts show in its place.</summary>
+    public const float TitleBeatSeconds = 0.75f;
+    /// <summary>The settings key set once the intro has been seen (played out or skipped): later starts show the title beat.</summary>
+    public const string SeenKey = guiController.IntroSeenKey;
+
+    /// <summary>Whether this computer's player has seen the intro already.</summary>
+    public static bool Seen(World world) => world.Settings.GetInt(SeenKey, 0) == 1;
+
+    /// <summary>Seconds from start-up to the main menu: the intro on the first start, the title beat on later ones.</summary>
+    public static float StartSeconds(World world) => Seen(world) ? TitleBeatSeconds : Length;
 
     /// <summary>The animal that stands for each seat (red, blue, yellow, green).</summary>
     public static readonly string[] SeatAnimals = { "bear", "fox", "tiger", "kitten" };
@@ -33,6 +43,8 @@ public sealed class IntroShow : Component
 
     public bool playing { get; private set; }
     public float elapsed { get; private set; }
+    /// <summary>True while the short title beat plays (the pieces already in place, the title popping in).</summary>
+    public bool titleBeat { get; private set; }
 
     private SceneObject? pieces, die, camera;
     private readonly List<(SceneObject animal, Vector3 place, bool dropped)> animals = new();
@@ -47,12 +59,45 @@ public sealed class IntroShow : Component
     protected override void OnStarted()
     {
         if (LudoMatchRunning()) return; // a match that began at once needs no intro
-        playing = true;
         BuildPieces();
-        BuildLetters();
-        AimCamera();
+        Begin(beat: Seen(World));
         var realDie = findObject("DiceControl");
         if (realDie != null) realDie.Position = realDie.Position with { Y = -1000 };
+    }
+
+    /// <summary>Plays the whole intro again (asked for from the "More" menu).</summary>
+    public void Replay()
+    {
+        if (playing || LudoMatchRunning()) return;
+        if (pieces == null) BuildPieces();
+        for (int i = 0; i < animals.Count; i++)
+        {
+            var (animal, place, _) = animals[i];
+            animal.SetActive(false);
+            animals[i] = (animal, place, false);
+        }
+        if (die != null)
+        {
+            die.SetActive(false);
+            die.Position = new Vector3(-9.5f, DieSize / 2, -8f);
+            die.Rotation = DieRestingTurn;
+        }
+        dieRolled = false;
+        Begin(beat: false);
+    }
+
+    private void Begin(bool beat)
+    {
+        playing = true;
+        elapsed = 0;
+        titleBeat = beat;
+        BuildLetters();
+        AimCamera();
+        if (!beat) return;
+        // The short beat: the board as the intro leaves it, the title popping in over it at once.
+        for (int i = 0; i < letters.Count; i++) letters[i] = (letters[i].letter, 0.02f * i, false);
+        PlacePieces();
+        MoveCamera(1);
     }
 
     private bool LudoMatchRunning() => Ludo.Match.LudoGame.instanceIn(World) is { isGameActive: true };
@@ -99,8 +144,8 @@ public sealed class IntroShow : Component
             World.Tweens.RotateBy(die, new Vector3(3, 0, -2), DieRollSeconds, EaseCurve.OutCubic);
         }
 
-        MoveCamera(MathX.Clamp01(elapsed / (Length - 0.3f)));
-        if (elapsed >= Length) Stop();
+        if (!titleBeat) MoveCamera(MathX.Clamp01(elapsed / (Length - 0.3f)));
+        if (elapsed >= (titleBeat ? TitleBeatSeconds : Length)) Stop();
     }
 
     /// <summary>Ends the intro at once: everything where it would end, the title letters gone.</summary>
@@ -108,8 +153,20 @@ public sealed class IntroShow : Component
     {
         if (!playing) return;
         playing = false;
+        titleBeat = false;
         foreach (var (letter, _, _) in letters) { World.Tweens.StopAll(letter); World.Destroy(letter); }
         letters.Clear();
+        PlacePieces();
+        if (camera != null && !LudoMatchRunning())
+        {
+            camera.Position = camEndPos;
+            camera.Rotation = camEndRot;
+        }
+    }
+
+    /// <summary>The animals on their bases and the die in the centre, as the intro leaves them.</summary>
+    private void PlacePieces()
+    {
         for (int i = 0; i < animals.Count; i++)
         {
             var (animal, place, _) = animals[i];
@@ -125,11 +182,6 @@ public sealed class IntroShow : Component
             die.Position = dieEnd;
             die.Rotation = DieRestingTurn;
             dieRolled = true;
-        }
-        if (camera != null && !LudoMatchRunning())
-        {
-            camera.Position = camEndPos;
-            camera.Rotation = camEndRot;
         }
     }
 

@@ -46,13 +46,11 @@ public static class ScreenFits
         if (results != null) results.Design = new UiRect(-350, -370, 350, 290);
         // The main menu's buttons slide in from the sides: its design is the column at rest.
         var menu = world.FindAny("Panel-MainMenu");
-        if (menu != null && menu.GetComponent<ScreenFit>() == null)
+        if (menu != null && menu.GetComponent<ScreenFit>() == null && menu.GetComponent<Table>() is { } column)
         {
-            float step = ShellStyle.ButtonHeight + 18;
             var fit = menu.AddComponent<ScreenFit>();
             fit.Home = new Vector2(menu.LocalPosition.X, menu.LocalPosition.Y);
-            fit.Design = new UiRect(-ShellStyle.ButtonWidth * 0.5f, -2.5f * step - ShellStyle.ButtonHeight * 0.5f,
-                ShellStyle.ButtonWidth * 0.5f, 0.5f * step + ShellStyle.ButtonHeight * 0.5f);
+            fit.Design = column.Bounds;
         }
     }
 }

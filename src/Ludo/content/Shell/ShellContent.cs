@@ -75,8 +75,10 @@ public static partial class ShellContent
         var show = intro.AddComponent<IntroShow>();
         show.mainMenu = gui.panelMainMenu;
         gui.intro = intro;
-        gui.introSeconds = IntroShow.Length;
+        gui.introSeconds = IntroShow.StartSeconds(world);
+        gui.introLength = IntroShow.Length;
         gui.skipButton = BuildSkipButton(uiRoot, shell);
+        if (shell.GetComponent<GraphicsScreen>() is { } graphics) graphics.button = GraphicsContent.BuildButton(uiRoot, shell).Object;
 
         var cam = world.FindObject("Main Camera");
         if (cam != null) cam.AddComponent<MenuTurntable>().mainMenu = gui.panelMainMenu;
@@ -123,9 +125,17 @@ public static partial class ShellContent
         for (int i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
-            var b = ShellStyle.BigButton(panel, e.name, 0, 1.5f * step - i * step - step, ShellStyle.ButtonWidth, ShellStyle.ButtonHeight, shell, e.op, e.key, e.icon, e.colours);
+            var b = ShellStyle.BigButton(panel, e.name, 0, 0, ShellStyle.ButtonWidth, ShellStyle.ButtonHeight, shell, e.op, e.key, e.icon, e.colours);
             if (i == 0) b.IsDefault = true;
         }
+        // One column of buttons, its middle a step below the panel's origin; the entrance slides them in across it.
+        var column = panel.AddComponent<Table>();
+        column.Columns = 1;
+        column.Spacing = new Vector2(0, step - ShellStyle.ButtonHeight);
+        column.CentreHorizontally = column.CentreVertically = true;
+        column.BlockOffset = new Vector2(0, -step);
+        column.PlaceAcross = false;
+        column.Reposition();
         return panel;
     }
 

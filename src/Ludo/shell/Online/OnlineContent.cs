@@ -138,7 +138,7 @@ public static partial class ShellContent
 
     private static void BuildUsernameError(SceneObject uiRoot, guiController gui)
     {
-        var panel = UiBuild.Panel(uiRoot, "Panel-usernameError", 0, -5000);
+        var panel = UiBuild.Panel(uiRoot, "Panel-usernameError", 0, UiSystem.OffScreenY);
         panel.Depth = 30;
         var offset = UiBuild.Group(panel.Object, "Offset");
         UiBuild.Sprite(offset, "Card", 0, 0, 620, 280, DialogStyle.CardShape(), DialogStyle.Card);

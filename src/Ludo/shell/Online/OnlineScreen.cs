@@ -112,7 +112,7 @@ public sealed class OnlineScreen : ShellScreen
         Shell.Setup.setPlayerSettingsCharacter(Shell.onlineCharacterName);
         Shell.findingOnlineGameScreen?.SetActive(false);
         var error = findObject(ErrorPanelPath);
-        if (error != null) ResultsScreen.placeY(error, -5000);
+        if (error != null) ResultsScreen.placeY(error, UiSystem.OffScreenY);
         var online = OnlineServiceState();
         var input = findObject(NameFieldPath)?.GetComponent<TextInput>();
         if (input != null) input.Placeholder = Shell.Translate("USERNAMECLICKHERE");
@@ -276,7 +276,7 @@ public sealed class OnlineScreen : ShellScreen
         onlineSettingButtons?.SetActive(false);
         SetScreenAlpha(0.6f);
         var widget = findObject(CharacterWidgetPath);
-        if (widget != null) ResultsScreen.placeY(widget, -5000);
+        if (widget != null) ResultsScreen.placeY(widget, UiSystem.OffScreenY);
 
         var panel = findObject(ErrorPanelPath);
         if (panel != null)
@@ -300,7 +300,7 @@ public sealed class OnlineScreen : ShellScreen
     public void usenameErrorMessageOKButton()
     {
         var panel = findObject(ErrorPanelPath);
-        if (panel != null) ResultsScreen.placeY(panel, -5000);
+        if (panel != null) ResultsScreen.placeY(panel, UiSystem.OffScreenY);
         if (Shell.onlineSettings == null || !Shell.onlineSettings.ActiveInHierarchy) return;
         SetScreenAlpha(1f);
         onlineSettingButtons?.SetActive(true);

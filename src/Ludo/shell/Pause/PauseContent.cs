@@ -184,7 +184,7 @@ public sealed class PauseCardFit : Component
         int used = 0;
         foreach (var o in optional)
         {
-            if (o.LocalPosition.Y < -4000 || used >= slots.Length) continue;
+            if (o.LocalPosition.Y < UiSystem.MovedAwayY || used >= slots.Length) continue;
             var at = slots[used++];
             o.LocalPosition = new Vector3(at.X, at.Y, o.LocalPosition.Z);
         }
@@ -209,7 +209,7 @@ public sealed class PauseCardFit : Component
     private void Column()
     {
         laidNarrow = true;
-        var rows = column.Concat(optional.Where(o => o.LocalPosition.Y > -4000)).ToList();
+        var rows = column.Concat(optional.Where(o => o.LocalPosition.Y > UiSystem.MovedAwayY)).ToList();
         const float top = 96f, bottom = 24f;
         float h = top + rows.Count * rowHeight + bottom;
         float y0 = h * 0.5f - top - rowHeight * 0.5f + 8;

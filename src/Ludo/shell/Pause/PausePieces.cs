@@ -26,6 +26,22 @@ internal static class PausePieces
         s.Object.GetComponent<Widget>()!.Depth = -10;
     }
 
+    /// <summary>
+    /// A panel that lies over the screen it opens from (depth 30: over the pause menu and the results,
+    /// under the banner), hidden: the backdrop, the card with its title and the round close button on
+    /// the ribbon that sends <paramref name="closeOperation"/>. Returns the panel and the card.
+    /// </summary>
+    public static (SceneObject Panel, SceneObject Card) OverlayCard(SceneObject uiRoot, string panelName, string cardName, float width, float height, string titleKey, UiIcon icon, string closeOperation)
+    {
+        var panel = UiBuild.Panel(uiRoot, panelName).Object;
+        panel.GetComponent<Panel>()!.Depth = 30;
+        Backdrop(panel);
+        var card = Card(panel, cardName, width, height, titleKey, icon);
+        float ribbonY = height * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f;
+        RoundButton(card, "Close-Button", width * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, UiIcon.Close, DialogStyle.Close, closeOperation);
+        return (panel, card);
+    }
+
     /// <summary>The card ("Sprite-Card") with its ribbon and title (translated); returns the card's group object.</summary>
     public static SceneObject Card(SceneObject parent, string name, float width, float height, string titleKey, UiIcon icon)
     {

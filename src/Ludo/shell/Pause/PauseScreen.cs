@@ -82,7 +82,7 @@ public sealed class PauseScreen : ShellScreen
         if (button == null) return;
         var p = button.LocalPosition;
         float home = button.GetComponent<ShellHome>()?.y ?? p.Y;
-        button.LocalPosition = new Vector3(p.X, offered ? home : -5000, p.Z);
+        button.LocalPosition = new Vector3(p.X, offered ? home : UiSystem.OffScreenY, p.Z);
     }
 
     /// <summary>A button of the pause menu: "MainMenu", "Restart", "SnowSettings", "BoardThemes" or "Exit".</summary>

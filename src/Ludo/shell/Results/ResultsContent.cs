@@ -84,7 +84,7 @@ public static partial class ShellContent
         chat.HoverColour = DialogStyle.Item.Hover;
         chat.PressedColour = DialogStyle.Item.Pressed;
         UiBuild.Sprite(chat.Object, "Sprite-Icon", 0, 0, 38, 38, SpriteShape.IconOf(UiIcon.Chat, 0.15f), DialogStyle.CaptionText).BlocksPointer = false;
-        chat.Object.LocalPosition = new Vector3(350, -5000, 0);
+        chat.Object.LocalPosition = new Vector3(350, UiSystem.OffScreenY, 0);
         gui.Results.resultScreenButtons = buttons;
         BuildRematchQuestion(panel);
 
@@ -101,7 +101,7 @@ public static partial class ShellContent
     /// </summary>
     private static void BuildRematchQuestion(SceneObject panel)
     {
-        var box = UiBuild.Panel(panel, "GameRematchRequester", 0, -5000).Object;
+        var box = UiBuild.Panel(panel, "GameRematchRequester", 0, UiSystem.OffScreenY).Object;
         box.GetComponent<Panel>()!.Depth = 5;
         var sheet = UiBuild.Sprite(box, "Sprite-Card", 0, 0, 620, 230, DialogStyle.CardShape(), DialogStyle.Card);
         sheet.Depth = -1;

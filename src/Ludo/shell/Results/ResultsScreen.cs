@@ -285,8 +285,8 @@ public sealed class ResultsScreen : ShellScreen
             resultScreenButtons.LocalPosition = new Vector3(p.X, -32, p.Z);
         }
         bool online = game.playMode == PlayModes.Online;
-        placeY(findObject("Panel-ResultButtons/Chat-Button"), online && !game.playerDisconnected ? 0 : -5000);
-        placeY(findObject("Panel-ResultButtons/Restart"), !online || !game.playerDisconnected ? 0 : -5000);
+        placeY(findObject("Panel-ResultButtons/Chat-Button"), online && !game.playerDisconnected ? 0 : UiSystem.OffScreenY);
+        placeY(findObject("Panel-ResultButtons/Restart"), !online || !game.playerDisconnected ? 0 : UiSystem.OffScreenY);
         // Online the same button asks the others for a rematch.
         if (findObject("Panel-ResultButtons/Restart/Label")?.GetComponent<LocalizeLabel>() is { } caption)
         {
@@ -374,7 +374,7 @@ public sealed class ResultsScreen : ShellScreen
         hideResultsScreen();
         var die = findObject("DiceControl");
         if (die != null) die.Position = new Vector3(die.Position.X, 1000, die.Position.Z);
-        placeY(findObject("GameRematchRequester"), -5000);
+        placeY(findObject("GameRematchRequester"), UiSystem.OffScreenY);
         if (!Shell.Pause.shellCall("gotoMainMenu")) Shell.initGame();
         if (Game?.playMode == PlayModes.Online) NamedMessage.Send(Object, nameof(Ludo.Online.NetworkingService.leaveMyRoom));
     }
@@ -383,7 +383,7 @@ public sealed class ResultsScreen : ShellScreen
     public void rematchRequesterButtonPressed(string button)
     {
         rematchDeadline = null;
-        placeY(findObject("GameRematchRequester"), -5000);
+        placeY(findObject("GameRematchRequester"), UiSystem.OffScreenY);
     }
 
     private double? rematchDeadline;
@@ -407,7 +407,7 @@ public sealed class ResultsScreen : ShellScreen
     public void closeResultsForNewMatch()
     {
         rematchDeadline = null;
-        placeY(findObject("GameRematchRequester"), -5000);
+        placeY(findObject("GameRematchRequester"), UiSystem.OffScreenY);
         resultScreenButtons?.SetActive(false);
         hideResultsScreen();
     }

@@ -56,7 +56,21 @@ public class KeysOnlyMatchTests
         f.Host.RunFor(1f);
         Assert.True(f.Shown(f.Gui.playerSettings));
 
-        if (!pad)
+        if (pad)
+        {
+            // The pad types too: left takes letters away, up turns the last one, right adds one, A ends.
+            hand.FocusOn("Player0/Offset/PlayerName");
+            hand.Press();
+            Assert.NotNull(f.Host.Ui.Focused);
+            for (int i = 0; i < 20; i++) f.Host.PressPad(PadButton.Left);
+            foreach (var b in new[] { PadButton.Up, PadButton.Right, PadButton.Up, PadButton.Down, PadButton.Down, PadButton.Up, PadButton.Up })
+                f.Host.PressPad(b);
+            Assert.Equal("AB", f.Host.Ui.Focused!.Text);
+            hand.Press();
+            Assert.Null(f.Host.Ui.Focused);
+            Assert.Equal("AB", f.Gui.playerNames[0]);
+        }
+        else
         {
             // The name field is reached and edited from the keys; a second Enter does not open it again.
             hand.FocusOn("Player0/Offset/PlayerName");

@@ -163,6 +163,39 @@ public class TableTests
         f.Frame();
         Assert.Equal(-6100, c.Object.LocalPosition.Y, 3);
     }
+
+    [Fact]
+    public void A_centred_column_leaves_the_rows_x_alone_and_a_narrow_window_takes_its_own_columns()
+    {
+        using var f = new UiFixture(1280, 720);
+        var table = f.Obj("Stack", null, 0, 0).AddComponent<Table>();
+        table.Columns = 2;
+        table.Spacing = new Vector2(20, 10);
+        table.CentreHorizontally = table.CentreVertically = true;
+        table.BlockOffset = new Vector2(0, -100);
+        var items = Enumerable.Range(0, 4).Select(i => f.SpriteAt("I" + i, table.Object, 0, 0, 100, 40)).ToArray();
+        table.NarrowBelowWidth = 1000;
+        table.NarrowColumns = 1;
+        f.Frame();
+        // 1280 × 720 is 1280 units wide: two columns of two rows, the block's middle at (0, −100).
+        Assert.False(table.IsNarrow);
+        Assert.Equal(new UiRect(-110, -145, 110, -55), table.Bounds);
+        Assert.Equal(new Vector3(-60, -75, 0), items[0].Object.LocalPosition);
+        Assert.Equal(new Vector3(60, -125, 0), items[3].Object.LocalPosition);
+
+        // A window as tall as it is wide (720 units): one column of four, laid out anew by itself.
+        f.World.Screen.Width = 720;
+        f.Frame();
+        Assert.True(table.IsNarrow);
+        Assert.Equal(new UiRect(-50, -195, 50, -5), table.Bounds);
+        Assert.Equal(new[] { -25f, -75f, -125f, -175f }, items.Select(i => i.Object.LocalPosition.Y));
+
+        // Rows that slide in from the side keep their x: only their heights are set.
+        table.PlaceAcross = false;
+        items[2].Object.LocalPosition = new Vector3(-800, 0, 0);
+        table.Reposition();
+        Assert.Equal(new Vector3(-800, -125, 0), items[2].Object.LocalPosition);
+    }
 }
 
 public class TextInputTests
