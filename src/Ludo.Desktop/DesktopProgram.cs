@@ -43,6 +43,7 @@ public sealed class DesktopProgram : IDisposable
         {
             case LogLevel.Warning: to.Warning(l.Text); break;
             case LogLevel.Error: to.Error(l.Text); break;
+            case LogLevel.Debug: to.Debug(l.Text); break;
             default: to.Info(l.Text); break;
         }
     }
@@ -78,6 +79,9 @@ public sealed class DesktopProgram : IDisposable
         foreach (var l in pending) Forward(worldLog, l);
         RestoreWindow();
         Services = Ludo.Desktop.Services.DesktopServices.Install(World);
+        // "Quit" in the game ends the frame loop after its frame, as closing the window does.
+        var version = World.Services.Application.Version;
+        World.Services.Application = new ApplicationInfo { Version = version, Quit = () => stopRequested = true };
         GameSounds.RegisterAll(World.Audio);
         UpdateScreen();
         Renderer = new SceneRenderer(World.Log);

@@ -10,12 +10,12 @@ namespace Ludo.Desktop.Tests;
 /// match the results, the main menu, the player set-up and the character chooser, each looked at
 /// once it has opened. Nothing may leave the screen (a card that stays larger than the window at
 /// its smallest readable size may leave it as far as the wheel brings it back), no text be drawn
-/// below the smallest readable size, no two buttons overlap, and every dialog keep its close or
-/// answer button in view.
+/// below the smallest readable size, no two controls overlap, no control or text lie under a seat
+/// plate or the tutorial's skip button, and every dialog keep its close or answer button in view.
 /// </summary>
 public class LayoutTests
 {
-    private static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080), (1000, 1000), (720, 1280), (600, 900) };
+    private static readonly (int w, int h)[] Sizes = { (1280, 720), (1920, 1080), (1000, 1000), (720, 1280), (640, 360), (600, 900) };
 
     private static readonly Lazy<JsonElement> Report = new(Probe);
 
@@ -34,7 +34,7 @@ public class LayoutTests
         using var p = Process.Start(psi)!;
         var o = p.StandardOutput.ReadToEndAsync();
         var e = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(240_000)) { p.Kill(true); throw new TimeoutException("the layout probe did not finish within 240 s"); }
+        if (!p.WaitForExit(420_000)) { p.Kill(true); throw new TimeoutException("the layout probe did not finish within 420 s"); }
         Assert.True(p.ExitCode == 0, $"the program ended with {p.ExitCode}:\n{o.Result}{e.Result}");
         Assert.True(File.Exists(output), $"no layout report was written:\n{o.Result}{e.Result}");
         return JsonDocument.Parse(File.ReadAllText(output)).RootElement.Clone();
@@ -49,6 +49,7 @@ public class LayoutTests
     [InlineData(1920, 1080)]
     [InlineData(1000, 1000)]
     [InlineData(720, 1280)]
+    [InlineData(640, 360)]
     [InlineData(600, 900)]
     public void Every_dialog_the_picker_the_plates_and_the_shell_screens_stay_on_screen_and_readable(int w, int h)
     {

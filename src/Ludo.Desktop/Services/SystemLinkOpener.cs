@@ -19,14 +19,17 @@ public sealed class SystemLinkOpener : ILinkOpener
 
     public SystemLinkOpener(EngineLog log) => this.log = log;
 
-    public void Open(string url)
+    public void Open(string url) => TryOpen(url);
+
+    /// <summary>Hands the address to the system's opener; false when it is refused or no opener could be started.</summary>
+    public bool TryOpen(string url)
     {
         if (!StoreLinks.IsAllowed(url))
         {
             log.Warning($"Link refused, not a web or store address: \"{LinkOpening.Printable(url)}\"");
-            return;
+            return false;
         }
-        Start(StoreLinks.WebAddressOf(url), "address");
+        return Start(StoreLinks.WebAddressOf(url), "address");
     }
 
     /// <summary>Shows a folder in the system's file browser; false when it is not there or the opener failed.</summary>

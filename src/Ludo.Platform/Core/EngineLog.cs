@@ -1,6 +1,7 @@
 namespace Ludo.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters; <see cref="Debug"/> lines (the game's step-by-step tracing) go to the file and to tests, not to the console.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 public readonly record struct LogLine(LogLevel Level, string Text, double RealTime);
 
@@ -98,6 +99,8 @@ public sealed class EngineLog : IDisposable
     public event Action<LogLine>? LineAdded;
 
     public void Info(string text) => Add(LogLevel.Info, text);
+    /// <summary>A tracing line for the developer: kept and written to the file, never echoed to the console.</summary>
+    public void Debug(string text) => Add(LogLevel.Debug, text);
     public void Warning(string text) => Add(LogLevel.Warning, text);
     public void Error(string text) => Add(LogLevel.Error, text);
     public void Exception(string what, Exception e)
@@ -161,7 +164,7 @@ public sealed class EngineLog : IDisposable
         lines.Add(line);
         var stamped = Stamp(level, text);
         WriteToFile(stamped);
-        if (console) Console.Error.WriteLine(stamped);
+        if (console && level != LogLevel.Debug) Console.Error.WriteLine(stamped);
         LineAdded?.Invoke(line);
     }
 

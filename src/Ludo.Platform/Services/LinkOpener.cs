@@ -4,6 +4,9 @@ namespace Ludo.Platform;
 public interface ILinkOpener
 {
     void Open(string address);
+
+    /// <summary>Hands the address on; false when this computer has nothing that could open it (an opener that knows says so).</summary>
+    bool TryOpen(string address) { Open(address); return true; }
 }
 
 /// <summary>A link opener that only records the addresses it was given.</summary>

@@ -27,6 +27,9 @@ public sealed class ApplicationInfo
 {
     public string Version { get; init; } = "";
 
+    /// <summary>Ends the program as closing its window does (the stores are saved); null where a program is not ended by the player.</summary>
+    public Action? Quit { get; init; }
+
     /// <summary>The version the game's assembly was built with ("1.0.0" when it carries none).</summary>
     public static ApplicationInfo FromBuild()
     {

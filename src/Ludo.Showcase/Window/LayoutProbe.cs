@@ -14,8 +14,9 @@ namespace Ludo.Showcase;
 /// once it has grown in, and the pause menu and the camera panel; then at each size again the
 /// results, the main menu, the player set-up and the character chooser. Every widget that shows
 /// must lie on the screen (or, on a card that stays larger than the window, within the reach of
-/// the wheel), every text be drawn at least at the smallest readable size, no two buttons overlap,
-/// and the close or OK button be there. What it finds goes to the file as JSON, and the program
+/// the wheel), every text be drawn at least at the smallest readable size, no two controls
+/// (buttons, text fields, check boxes) overlap, no control or text lie under a seat plate or the
+/// tutorial's skip button, and the close or OK button be there. What it finds goes to the file as JSON, and the program
 /// ends. A player never sets it.
 /// </summary>
 public sealed class LayoutProbe : Component
@@ -214,8 +215,10 @@ public sealed class LayoutProbe : Component
                 }
             foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
             {
-                if (w is Button && w.IsShown && w.ScreenRect is { } br) buttons.Add((w, br));
+                if (w is Button or TextInput or CheckBox && w.IsShown && w.ScreenRect is { } br) buttons.Add((w, br));
                 if (!w.IsVisual || !w.IsShown) continue;
+                // Things on their way (falling confetti, a card sliding in) are looked at where they come to rest.
+                if (World.Tweens.IsRunning(w.Object)) continue;
                 var r = w.ScreenRect!.Value;
                 // A backdrop is larger than any screen on purpose.
                 if (r.Width >= screen.Width && r.Height >= screen.Height) continue;
@@ -233,11 +236,23 @@ public sealed class LayoutProbe : Component
             }
             if (needsClose && !closeShown && !buttons.Exists(b => b.w.Object.Name.StartsWith("Close", StringComparison.Ordinal)))
                 problems.Add("no close, OK or answer button shows");
+            // The seat plates and the tutorial's buttons stay over everything: nothing of the screen may lie under them.
+            foreach (var (coverName, cover) in Covers(root))
+                foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
+                {
+                    if (!w.IsShown || w.ScreenRect is not { } r) continue;
+                    bool counts = w is Button or TextInput or CheckBox || (w is TextLabel tl && tl.PlainText.Trim().Length > 0);
+                    if (!counts) continue;
+                    var common = r.Intersect(cover);
+                    if (r.Overlaps(cover) && common.Width > 1f && common.Height > 1f)
+                        problems.Add($"{w.Object.Path} at {Fmt(r)} lies under {coverName} at {Fmt(cover)}");
+                }
             for (int a = 0; a < buttons.Count; a++)
                 for (int b = a + 1; b < buttons.Count; b++)
                 {
                     var (wa, ra) = buttons[a];
                     var (wb, rb) = buttons[b];
+                    if (wa.Object == wb.Object) continue; // one control of two parts (a field that is also its touch area)
                     if (Under(wa.Object, wb.Object) || Under(wb.Object, wa.Object)) continue; // a button on a button
                     var common = ra.Intersect(rb);
                     if (ra.Overlaps(rb) && common.Width > 1f && common.Height > 1f)
@@ -249,6 +264,19 @@ public sealed class LayoutProbe : Component
             name, width = World.Screen.Width, height = World.Screen.Height, widgets, texts,
             smallest = smallest == float.MaxValue ? 0 : smallest, problems, scrolls, factor,
         });
+    }
+
+    /// <summary>What shows over every screen, outside <paramref name="root"/>: the seat plates and the tutorial's skip button.</summary>
+    private IEnumerable<(string name, UiRect rect)> Covers(SceneObject root)
+    {
+        var plates = World.FindObject(Ludo.Content.Match.SeatPlatesBuilder.ObjectName);
+        if (plates != null && plates != root && !Under(root, plates))
+            foreach (var plate in plates.Children)
+                if (plate.GetComponent<Widget>() is { IsShown: true } pw && pw.ScreenRect is { } pr && !Under(plate, root))
+                    yield return ((plate.Name.StartsWith("Seat", StringComparison.Ordinal) ? "the seat plate " : "") + plate.Name, pr);
+        var skip = World.FindObject(Ludo.Content.Tutorial.TutorialContent.SkipButtonName);
+        if (skip != null && skip.GetComponent<Widget>() is { IsShown: true } sw && sw.ScreenRect is { } sr && !Under(skip, root) && skip != root)
+            yield return ("the tutorial's skip button", sr);
     }
 
     private static bool Under(SceneObject o, SceneObject above)

@@ -128,12 +128,29 @@ public sealed class OrbitCam : Component
             _currDistance = hit.Distance - 0.05f;
     }
 
+    /// <summary>Degrees the view is tilted further down per unit the window is narrower than square.</summary>
+    public const float NarrowTiltPerAspect = 60f;
+    /// <summary>The most a narrow window tilts the view further down.</summary>
+    public const float MaxNarrowTilt = 35f;
+
+    /// <summary>
+    /// The tilt the camera is shown at: in a window taller than wide the board is seen more from
+    /// above, so that it fills the window's height as well as its width; a view from straight above
+    /// stays as it is.
+    /// </summary>
+    public static float ShownTilt(float tilt, float aspect)
+    {
+        if (aspect >= 1f || tilt >= 88f) return tilt;
+        float boost = Math.Min(MaxNarrowTilt, (1f - aspect) * NarrowTiltPerAspect);
+        return Math.Min(88f, tilt + boost);
+    }
+
     /// <summary>Places the camera from the current values.</summary>
     public void UpdateCamera()
     {
         if (Target == null) return;
-        var q = MathX.Euler(_currTilt, _currRotation, 0f);
         var cam = Object.GetComponent<Platform.Camera>();
+        var q = MathX.Euler(ShownTilt(_currTilt, cam?.Aspect ?? 16f / 9f), _currRotation, 0f);
         if (cam != null && cam.Orthographic) cam.HalfHeight = _currDistance;
         Object.Rotation = q;
         Object.Position = Target.Position + MathX.Rotate(q, new Vector3(0, 0, -_currDistance));

@@ -277,6 +277,24 @@ public static class LanguageKeys
     public const string ONLINE_OWN_ROOM = "ONLINE_OWN_ROOM";
     public const string ONLINE_NOTHING_TO_REJOIN = "ONLINE_NOTHING_TO_REJOIN";
 
+    // ---------------- titles, the ending, links ----------------
+    /// <summary>The title of an information or yes/no dialog.</summary>
+    public const string INFO = "INFO";
+    /// <summary>The heading over the friends list ("FRIENDS" is the word inside a sentence).</summary>
+    public const string FRIENDS_TITLE = "FRIENDS_TITLE";
+    /// <summary>The friends list while it is empty.</summary>
+    public const string FRIENDS_EMPTY = "FRIENDS_EMPTY";
+    /// <summary>The share text's first line; {0} is the game's name.</summary>
+    public const string SHARE_CHECKOUT = "SHARE_CHECKOUT";
+    /// <summary>The results' headline; {0} is the winner's name.</summary>
+    public const string RESULTS_WINS = "RESULTS_WINS";
+    /// <summary>A results row's figures; {0} captures, {1} sixes thrown.</summary>
+    public const string RESULTS_FIGURES = "RESULTS_FIGURES";
+    /// <summary>The person's place after a computer's win; {0} is the place.</summary>
+    public const string RESULTS_YOURPLACE = "RESULTS_YOURPLACE";
+    public const string QUIT = "QUIT";
+    /// <summary>A store page or link that this computer could not open.</summary>
+    public const string LINK_FAILED = "LINK_FAILED";
     // ---------------- where to play: hosting, games on the network, any server ----------------
     public const string SERVERS_BUTTON = "SERVERS_BUTTON";
     public const string SERVERS_TITLE = "SERVERS_TITLE";

@@ -27,7 +27,9 @@ public sealed class KeyLegend : Component
         if (wasActive && !active) World.PlayerData.SetInt(SeenKey, 1); // the first match is over
         wasActive = active;
         FitWidth();
-        bool show = active && World.PlayerData.GetInt(SeenKey, 0) == 0 && game!.keysPlayTheTurn();
+        // It steps aside with the seat plates while a card or a dialog stands over the match.
+        bool covered = GetComponent<SeatPlates>()?.Covered ?? false;
+        bool show = active && !covered && World.PlayerData.GetInt(SeenKey, 0) == 0 && game!.keysPlayTheTurn();
         if (card != null && card.ActiveSelf != show) card.SetActive(show);
         if (!show || label == null) return;
         string text = LocalizeMe.Of(World).Translate(World.Input.PadInUse ? LanguageKeys.KEYS_LEGEND_PAD : LanguageKeys.KEYS_LEGEND) ?? "";

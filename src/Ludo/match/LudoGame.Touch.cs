@@ -7,14 +7,20 @@ namespace Ludo.Match;
 /// <summary>
 /// Touch picking: the person on turn throws the die by touching the scene, selects a movable pawn
 /// with a first touch (its way lights up, it glows) and sends it off with a second. Swipes swing
-/// the camera while the free camera is on.
+/// the camera while the free camera is on. A press of the pointer acts when it comes up without
+/// having moved further than <see cref="TapSlopPixels"/>: a drag of the free camera is not a touch.
 /// </summary>
 public sealed partial class LudoGame
 {
     public const string SelectSound = "selectChar";
     public const string WrongSound = "wrongChar";
 
+    /// <summary>How far the pointer may move between press and release for the press still to be a touch.</summary>
+    public const float TapSlopPixels = 12f;
+
     private TouchGestures? touchSubscribedTo;
+    /// <summary>A press held down, waiting to learn whether it becomes a drag.</summary>
+    private Gesture? pressHeld;
 
     protected override void OnEnabled()
     {
@@ -24,6 +30,7 @@ public sealed partial class LudoGame
         touchSubscribedTo = World.Touch;
         touchSubscribedTo.On_TouchStart += On_TouchStart;
         touchSubscribedTo.On_Swipe += On_Swipe;
+        touchSubscribedTo.On_TouchUp += onTouchUp;
     }
 
     protected override void OnDisabled()
@@ -32,13 +39,34 @@ public sealed partial class LudoGame
         if (touchSubscribedTo == null) return;
         touchSubscribedTo.On_TouchStart -= On_TouchStart;
         touchSubscribedTo.On_Swipe -= On_Swipe;
+        touchSubscribedTo.On_TouchUp -= onTouchUp;
         touchSubscribedTo = null;
+        pressHeld = null;
     }
 
-    /// <summary>The start of a touch on the 3D scene.</summary>
+    /// <summary>
+    /// The start of a touch on the 3D scene. While the pointer is still held it is kept until it comes
+    /// up; a touch delivered whole (a tap, a scripted touch) acts at once.
+    /// </summary>
     public void On_TouchStart(Gesture gesture)
     {
         if (gesture == null) return;
+        if (World.Touch.IsTouching) { pressHeld = gesture; return; }
+        pressHeld = null;
+        actOnTouch(gesture);
+    }
+
+    /// <summary>The pointer came up: the held press acts unless it was dragged.</summary>
+    private void onTouchUp(Gesture up)
+    {
+        var held = pressHeld;
+        pressHeld = null;
+        if (held == null || up == null || up.swipeLength > TapSlopPixels) return;
+        actOnTouch(held);
+    }
+
+    private void actOnTouch(Gesture gesture)
+    {
         var hit = touchedObject(gesture);
         if (hit == null) return;
         // Outside a match the board is scenery: touching it must not wake the die.
@@ -66,7 +94,7 @@ public sealed partial class LudoGame
         if (cID / 4 != curPlayer)
         {
             World.Audio.Play(WrongSound);
-            Log.Info("Its not this players turn");
+            Log.Debug("Its not this players turn");
             return;
         }
         // A third 6 in a row forfeits the turn: no pawn may go, though the result alone would allow it.

@@ -82,10 +82,15 @@ public sealed partial class LudoGame
     // ---------------- the result of a throw ----------------
 
     /// <summary>The die reports its result.</summary>
+    /// <summary>A pawn of seat <paramref name="seat"/> has sent a rival's pawn home.</summary>
+    public void noteCapture(int seat)
+    {
+        if (seat is >= 0 and <= 3) capturesBySeat[seat]++;
+    }
+
     public void setDiceNum(int num)
     {
         diceNum = num;
-        Log.Info("DiceNum=" + num);
 
         if (tutorStep == 11)
         {
@@ -93,6 +98,7 @@ public sealed partial class LudoGame
             {
                 diceNum = 6;
                 Die?.setDiceNumber(6); // the die shows the 6 the new player is told about
+                Log.Debug($"Tutorial: the first throw counts as a 6 (the die came up {num})");
             }
             else tutorStep = 12;
             NamedMessage.Send(findObject("Tutorial"), nameof(Ludo.Tutorials.Tutorial.doTutorial));
@@ -115,7 +121,9 @@ public sealed partial class LudoGame
             }
         }
 
+        Log.Info("DiceNum=" + diceNum);
         dice6inARow = rules.SixesAfter(dice6inARow, diceNum);
+        if (diceNum == 6 && curPlayer is >= 0 and <= 3) sixesBySeat[curPlayer]++;
 
         int movable = 0;
         if (rules.Forfeits(dice6inARow))

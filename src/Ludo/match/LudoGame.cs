@@ -28,6 +28,8 @@ public sealed partial class LudoGame : Component
     public SceneObject?[] homeBase = new SceneObject?[4];
     public int[] charsInGoal = new int[4];
     public int[] winPosition = new int[4];
+    /// <summary>The figures of the match so far, by seat, for the results: rivals' pawns sent home, and sixes thrown.</summary>
+    public int[] capturesBySeat = new int[4], sixesBySeat = new int[4];
     public int nextWinPosition;
     public bool[] computerPlayer = new bool[4];
     public string playMode = "";
@@ -190,6 +192,8 @@ public sealed partial class LudoGame : Component
         {
             charsInGoal[s] = 0;
             winPosition[s] = 0;
+            capturesBySeat[s] = 0;
+            sixesBySeat[s] = 0;
             SetHomeFlash(s, false);
             if (SeatPlays(s) && !computerPlayer[s]) humanPlayersLeft++;
         }

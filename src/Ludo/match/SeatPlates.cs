@@ -61,6 +61,14 @@ public sealed class SeatPlates : Component
     public SeatPlate[] plates = new SeatPlate[4];
     /// <summary>Supplies the name typed for a seat in the set-up ("" or null = none); the animal's name stands in.</summary>
     public Func<int, string?>? typedName;
+    /// <summary>
+    /// Whether a card or dialog stands over the match now (the pause menu, a question, the language
+    /// picker): the plates step aside, so that they never lie over its title or its buttons.
+    /// </summary>
+    public Func<bool>? coveredByCard;
+    /// <summary>A card or dialog stood over the match at the last refresh: what sits with the plates steps aside too.</summary>
+    public bool Covered { get; private set; }
+
     /// <summary>Makes the portrait model of a character for a plate (null = no portrait).</summary>
     public Func<string, SceneObject?>? makePortrait;
 
@@ -105,12 +113,14 @@ public sealed class SeatPlates : Component
         seenSeat = game.curPlayer;
 
         PlaceCorners(game);
+        bool covered = active && (coveredByCard?.Invoke() ?? false);
+        Covered = covered;
         for (int s = 0; s < 4; s++)
         {
             var p = plates[s];
             if (p == null) continue;
             bool plays = active && game.SeatPlays(s);
-            Show(p, plays);
+            Show(p, plays && !covered);
             if (plays) Fill(p, game, s);
         }
     }

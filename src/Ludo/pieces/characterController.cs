@@ -85,7 +85,7 @@ public sealed class characterController : Component
         bool fromHome = currentIndex == Board.Home;
         targetIndex = LudoRules.TargetIndex(currentIndex, diceRoll);
         int roll = targetIndex - currentIndex; // the fields walked
-        Log.Info("MOVE SEND: pawnId=" + pawnId + " , targetIndex=" + targetIndex);
+        Log.Debug("MOVE SEND: pawnId=" + pawnId + " , targetIndex=" + targetIndex);
 
         if (fromHome)
         {
@@ -99,6 +99,7 @@ public sealed class characterController : Component
         {
             if (Anim is { } a) a.attackTrigger = true;
             yield return Wait.Seconds(attackDelay);
+            NoteCapture();
             NamedMessage.Send(target.objectOnField, nameof(characterController.iAmDead));
             yield return Wait.Seconds(CaptureToWalkSeconds);
         }
@@ -135,7 +136,7 @@ public sealed class characterController : Component
         int steps = target - currentIndex;
         playMoveSound(steps);
         clearField(currentIndex);
-        Log.Info("MOVE RECEIVED (doMoveOnlinePlayer) targetIndex=" + target + " , currentIndex=" + currentIndex + " , movePositions" + steps);
+        Log.Debug("MOVE RECEIVED (doMoveOnlinePlayer) targetIndex=" + target + " , currentIndex=" + currentIndex + " , movePositions" + steps);
         if (Anim is { } m)
         {
             if (steps == 1) m.setMoveId(1);
@@ -210,16 +211,21 @@ public sealed class characterController : Component
     {
         var f = FieldAt(targetIndex);
         if (f == null || f.fieldColor == fieldColorEnum.Neutral || f.fieldType == fieldTypeEnum.Goal) return false;
+        NoteCapture();
         NamedMessage.Send(f.objectOnField, nameof(characterController.iAmDead));
         return true;
     }
+
+    /// <summary>Tells the match this pawn's seat has captured, for the figures of the results.</summary>
+    private void NoteCapture()
+        => findObject("LudoGame")?.GetComponent<LudoGame>()?.noteCapture(SeatColours.SeatOf(playerColor));
 
     public void ContinueTriggerEnter()
     {
         var game = findObject("LudoGame");
         var lg = game?.GetComponent<LudoGame>();
         NamedMessage.Send(game, lg != null && lg.playMode == PlayModes.Local ? "playerTurnOver" : "playerTurnOverOnline");
-        Log.Info("currentIndex: " + currentIndex + " - playerPath.Length: " + playerPath.Length);
+        Log.Debug("currentIndex: " + currentIndex + " - playerPath.Length: " + playerPath.Length);
         if (currentIndex == LastIndex && Anim is { } a) a.jumpTrigger = true;
     }
 

@@ -209,7 +209,7 @@ public sealed class characterChooser : Component
         {
             var info = RequesterInfoOK.Of(World);
             if (info == null) { Log.Warning("Character chooser: no notice dialog for the secret character"); return; }
-            info.Show(T("SECRET_INFO"), "", Object, nameof(secretInfoDone));
+            info.Show(T("SECRET_INFO"), T("SECRET"), Object, nameof(secretInfoDone));
             if (chooserPanel != null) SetY(chooserPanel, -3000);
             return;
         }

@@ -10,11 +10,18 @@ public partial class guiController
     protected override void OnFrame()
     {
         if (World.Input.BackPressed) backKey();
+        keepQuitButton();
     }
 
     /// <summary>What the back key does on the screen that is open.</summary>
     public void backKey()
     {
+        // An open question: the back key calls it off where it can be, and does nothing behind it.
+        if (RequesterYN.Of(World) is { IsOpen: true } question)
+        {
+            if (question.CanCancel) question.buttonClosePressed();
+            return;
+        }
         bool chooserOpen = IsOpen(characterChooserPanel);
         var language = GetComponent<Ludo.Localisation.tsLanguage>();
         if (IsOpen(language?.selectLanguagePanel)) language!.exitButton(); // the picker lies over the screen it came from
@@ -66,7 +73,7 @@ public partial class guiController
         if (yn == null || IsOpen(yn.container)) return;
         var game = Game;
         game?.pauseForPanel();
-        yn.Show(Translate("LEAVE_MATCH"), "Info", Object, nameof(leaveMatchAnswer), Translate("YES"), Translate("NO"));
+        yn.Show(Translate("LEAVE_MATCH"), Translate("INFO"), Object, nameof(leaveMatchAnswer), Translate("YES"), Translate("NO"));
     }
 
     private void leaveMatchAnswer(bool yes)

@@ -118,7 +118,7 @@ public partial class guiController
         {
             var yn = RequesterYN.Of(World);
             string answer = NamedMessage.HasReceiver(Object, nameof(PauseScreen.loadSavedGameAnswer)) ? "loadSavedGameAnswer" : nameof(savedGameAnswer);
-            if (yn != null) { yn.Show(Translate("LOADGAME"), "Info", Object, answer); return; }
+            if (yn != null) { yn.Show(Translate("LOADGAME"), Translate("INFO"), Object, answer); return; }
             Log.Warning("Shell: no yes/no dialog to ask about the saved match");
         }
         showPlayerSettingsOrDefault();
@@ -153,7 +153,7 @@ public partial class guiController
         World.Audio.Play("Button");
         if (Tutorial.tutor != 99)
         {
-            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_DOTUTORIALFIRST"), "Info");
+            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_DOTUTORIALFIRST"), Translate("INFO"));
             return;
         }
         var update = findObject("Panel-UpdateAvailable");
@@ -167,7 +167,7 @@ public partial class guiController
         {
             // Without the online screens the menu stays, and the player is told why nothing opened.
             Log.Warning("Shell: there are no online screens in this version");
-            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_UNAVAILABLE"), "Info");
+            RequesterInfoOK.Of(World)?.Show(Translate("ONLINE_UNAVAILABLE"), Translate("INFO"));
             return;
         }
         HideMainMenu();
@@ -210,6 +210,26 @@ public partial class guiController
 
     /// <summary>The line under the "More" menu's items: the game's name and the version it was built as.</summary>
     public static string VersionLine(World world) => "Frostpaw Ludo " + world.Services.Application.Version;
+
+    /// <summary>"Quit" beside the main menu (only where the player ends the program, and while no dialog is open over the menu).</summary>
+    public SceneObject? quitButton;
+
+    /// <summary>Shows "Quit" exactly while the main menu shows, where the program can be ended.</summary>
+    private void keepQuitButton()
+    {
+        if (quitButton == null) return;
+        bool show = World.Services.Application.Quit != null && IsOpen(panelMainMenu);
+        if (quitButton.ActiveSelf != show) quitButton.SetActive(show);
+    }
+
+    /// <summary>"Quit": the program ends as when its window is closed, the stores saved.</summary>
+    public void quitButtonPressed()
+    {
+        if (World.Services.Application.Quit is not { } quit || !IsOpen(panelMainMenu)) return;
+        World.Audio.Play("Button");
+        Log.Info("Shell: the player quits");
+        quit();
+    }
 
     /// <summary>"Adverts: On" or "Adverts: Off", as the switch stands.</summary>
     private string adsSwitchLabel()

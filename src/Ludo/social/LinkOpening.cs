@@ -18,15 +18,28 @@ public static class LinkOpening
         }
         try
         {
-            world.Services.Links.Open(url!);
-            world.Log.Info("Open link: " + url);
-            return true;
+            if (world.Services.Links.TryOpen(url!))
+            {
+                world.Log.Info("Open link: " + url);
+                return true;
+            }
+            world.Log.Warning($"Opening \"{url}\" failed: nothing on this computer opens it");
         }
         catch (Exception e)
         {
             world.Log.Warning($"Opening \"{url}\" failed: {e.Message}");
-            return false;
         }
+        TellPlayer(world);
+        return false;
+    }
+
+    /// <summary>The player is told on the banner that the page could not be opened, rather than nothing happening.</summary>
+    private static void TellPlayer(World world)
+    {
+        var shell = world.FindObject("LudoGame");
+        if (shell == null || !NamedMessage.HasReceiver(shell, "showMessage")) return;
+        var text = Ludo.Localisation.LocalizeMe.Of(world).Translate(Ludo.Localisation.LanguageKeys.LINK_FAILED);
+        NamedMessage.Send(shell, "showMessage", text.Length > 0 ? text : "The page could not be opened on this computer.");
     }
 
     /// <summary>A text safe for one log line: control characters shown as '?', at most 200 characters.</summary>

@@ -29,19 +29,32 @@ public sealed class Social : Component
     protected override void OnStarted()
     {
         gameFunctions = findObject("GameFunctions");
-        socialMessage = BuildMessage(gameFunctions?.GetComponent<GameFunctions>());
+        socialMessage = BuildMessage(World, gameFunctions?.GetComponent<GameFunctions>());
     }
 
     /// <summary>The share text: the game's name and both store links (short links when set).</summary>
-    public static string BuildMessage(GameFunctions? g)
+    /// <param name="checkOut">The first line in the player's language, "{0}" standing for the game's name; null or empty = English.</param>
+    public static string BuildMessage(GameFunctions? g, string? checkOut = null)
     {
         string name = g?.gameName ?? "";
         string android = !string.IsNullOrEmpty(g?.bitlyAndroid) ? g!.bitlyAndroid : StoreLinks.AndroidAppPage + (g?.androidID ?? "");
         string apple = !string.IsNullOrEmpty(g?.bitlyIOS) ? g!.bitlyIOS : StoreLinks.AppleAppPage + (g?.iTunesID ?? "");
-        return "Check out this game: '" + name + "'\n\nAndroid: " + android + "\niPhone/iPad: " + apple;
+        string first = string.IsNullOrEmpty(checkOut) || !checkOut.Contains("{0}", StringComparison.Ordinal)
+            ? "Check out this game: '" + name + "'"
+            : checkOut.Replace("{0}", name, StringComparison.Ordinal);
+        return first + "\n\nAndroid: " + android + "\niPhone/iPad: " + apple;
     }
 
-    public void openShare() => StartSteps(shareSteps());
+    /// <summary>The share text in the language shown now.</summary>
+    public static string BuildMessage(World world, GameFunctions? g)
+        => BuildMessage(g, world.GetInstance<Ludo.Localisation.LocalizeMe>()?.Translate(Ludo.Localisation.LanguageKeys.SHARE_CHECKOUT));
+
+    /// <summary>Shares the text, in the language shown at the time of the share.</summary>
+    public void openShare()
+    {
+        socialMessage = BuildMessage(World, gameFunctions?.GetComponent<GameFunctions>());
+        StartSteps(shareSteps());
+    }
 
     private IEnumerator shareSteps()
     {

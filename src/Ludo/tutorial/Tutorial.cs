@@ -201,11 +201,14 @@ public sealed class Tutorial : Component, ITutorStep, ITutorialCharacters
     {
         if (step == Over) return;
         ArrowOf(step)?.SetActive(false);
-        if (step <= 10) NamedMessage.Send(findObject("LudoGame"), nameof(Ludo.Shell.PlayerSetupScreen.showHideCharactersInPlayerSettings), true);
+        bool inSetup = step <= 10;
+        if (inSetup) NamedMessage.Send(findObject("LudoGame"), nameof(Ludo.Shell.PlayerSetupScreen.showHideCharactersInPlayerSettings), true);
         findObject("RequesterInfoOK")?.SetActive(false); // an open tutorial message closes without answer
         messageActive = false;
         Log.Info("TUTOR SKIP");
         step = Over;
+        // The set-up's own way back and its computer level were held back for the tutorial.
+        if (inSetup) NamedMessage.Send(findObject("LudoGame"), "showPlayerSettingsButtons");
         World.PlayerData.SetInt(StoreKey, Over);
         World.PlayerData.Save();
         skipShown = false;

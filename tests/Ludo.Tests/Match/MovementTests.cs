@@ -100,6 +100,7 @@ public class MovementTests
         Assert.True(m.RunUntilArrived(0, 20, 5));
         Assert.Equal(1, m.Game.curPlayer); // no second capture on arrival: the turn ends at once
         Assert.Equal(1, m.Host.Audio.PlayCount("charTaken"));
+        Assert.Equal(new[] { 1, 0, 0, 0 }, m.Game.capturesBySeat); // counted once, for the results
 
         m.Host.RunUntil(() => Since() >= 3.3, 2);
         var home = victim.homeField[victim.myHomeID].Position + victim.characterAdjust;
@@ -128,6 +129,8 @@ public class MovementTests
         Assert.True(m.Die.initDiceDone); // a 6: red throws again
         Assert.Equal(0, m.Game.curPlayer);
         Assert.Equal(-1, m.Pawn(4).currentIndex);
+        Assert.Equal((1, 1), (m.Game.capturesBySeat[0], m.Game.sixesBySeat[0]));
+        Assert.Equal((0, 0), (m.Game.capturesBySeat[1], m.Game.sixesBySeat[1]));
         m.AssertMarksAgree();
     }
 

@@ -36,6 +36,49 @@ public class SeatPlatesTests
     }
 
     [Fact]
+    public void The_plates_step_aside_while_the_pause_menu_or_a_question_is_open_and_come_back_after()
+    {
+        using var m = new MatchFixture(screenWidth: 720, screenHeight: 1280);
+        m.Start(new[] { "bear", "fox", "tiger", "owl" }, new[] { false, true, true, true }, first: 0);
+        var plates = Plates(m);
+        bool AnyShown() => plates.plates.Any(p => p.Object.ActiveInHierarchy);
+        Assert.True(AnyShown());
+
+        Ludo.Tests.Shell.InMatch.Click(m, "Pause-Button");
+        m.Host.RunFor(0.6f);
+        Assert.False(AnyShown(), "a plate lies over the pause menu");
+        Ludo.Tests.Shell.InMatch.Gui(m).Pause.pauseMenuAction("Exit");
+        m.Host.RunFor(0.8f);
+        Assert.True(AnyShown());
+
+        Ludo.Dialogs.RequesterYN.Of(m.World)!.Show("Leave?", "Info", m.Game.Object, "noSuchAnswer");
+        m.Host.RunFor(0.6f);
+        Assert.False(AnyShown(), "a plate lies over the question");
+    }
+
+    [Theory]
+    [InlineData("Bo")]
+    [InlineData("Maximilian the M")]
+    [InlineData("WWWWWWWWWWWWWWWW")]
+    public void A_name_ends_short_of_the_last_throws_die_however_long_it_is(string name)
+    {
+        using var m = new MatchFixture();
+        Ludo.Tests.Shell.InMatch.Gui(m).playerNames[0] = name;
+        m.Start(new[] { "bear", "fox", null, null }, first: 0);
+        m.Throw(3);
+        m.Host.Step();
+        var plate = Plates(m).plates[0];
+        var label = plate.nameLabel!;
+        Assert.Equal(name, label.Text);
+        var ui = UiSystem.Of(m.World);
+        float k = ui.PlacementOf(label.Object)!.Value.Scale.X;
+        float textRight = label.ScreenRect!.Value.Left + label.Layout.ContentWidth * k;
+        float dieLeft = plate.lastThrowFrame!.ScreenRect!.Value.Left;
+        Assert.True(textRight <= dieLeft, $"the name ends at {textRight:0.0}, the die begins at {dieLeft:0.0}");
+        Assert.True(label.Layout.FontSize * k >= TextLabel.MinimumFontSize - 0.01f);
+    }
+
+    [Fact]
     public void A_throw_stays_beside_the_seat_that_threw_it_until_that_seat_throws_again()
     {
         using var m = new MatchFixture();

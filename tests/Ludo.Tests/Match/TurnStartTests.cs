@@ -94,7 +94,10 @@ public class TurnStartTests
         m.Throw(3);
         Assert.Equal((6, 11, 1), (m.Game.diceNum, tutor.tutor, tutor.reports));
         Assert.True(m.MarkerShown(0));
-        Assert.True(m.Host.LogContains("DiceNum=3"));
+        // The log tells the number that counts, and that the tutorial made it so.
+        Assert.True(m.Host.LogContains("DiceNum=6"));
+        Assert.False(m.Host.LogContains("DiceNum=3"));
+        Assert.True(m.Host.LogContains("the first throw counts as a 6 (the die came up 3)"));
         m.Throw(6);
         Assert.Equal((6, 12, 2), (m.Game.diceNum, tutor.tutor, tutor.reports));
     }

@@ -46,6 +46,20 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void An_empty_friends_list_says_how_to_fill_it_until_a_friend_is_in_it()
+    {
+        using var f = new OnlineFixture();
+        f.LogIn("Anna");
+        f.Host.RunFor(0.3f);
+        var note = f.World.FindAny("FriendsEmpty")!;
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(f.Text("FRIENDS_EMPTY"), note.GetComponent<TextLabel>()!.Text);
+        f.Gui.Lobby.updateOnlineFriend(new Ludo.Platform.ParamTable { ["name"] = "L@_Bruno", ["online"] = true });
+        f.Host.RunFor(0.1f);
+        Assert.False(note.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_search_that_finds_nobody_says_so_for_three_seconds_and_one_found_user_can_be_added()
     {
         using var f = new OnlineFixture();

@@ -114,8 +114,12 @@ public class DecalAndMarkerTests
         var (w, hf, r) = Marker(own);
         using var _ = w;
         Assert.Equal(own, hf.myCol);
-        Assert.Equal(0f, hf.flashColors[0].b);
-        Assert.Equal(own.b * 0.9f, hf.flashColors[9].b, 5);
+        // From a bright tint of its colour down to its colour: never darker than itself.
+        Assert.Equal(own, hf.flashColors[9]);
+        Assert.True(hf.flashColors[0].r > own.r + 0.3f && hf.flashColors[0].g > own.g + 0.3f);
+        Assert.All(hf.flashColors, c => Assert.True(c.r >= own.r && c.g >= own.g && c.b >= own.b, $"{c} is darker than {own}"));
+        // Still the seat's hue: blue stays the strongest channel.
+        Assert.All(hf.flashColors, c => Assert.True(c.b > c.r && c.b > c.g));
 
         hf.flash = true;
         var seen = new HashSet<Colour>();

@@ -98,6 +98,7 @@ public class CharacterChooserTests
         f.Pick("Egg");
         Assert.True(f.Notice.IsOpen);
         Assert.Equal(f.T("SECRET_INFO"), f.Notice.Text);
+        Assert.Equal(f.T("SECRET"), Ludo.Dialogs.RequesterInfoOK.Of(f.World)!.Header!.Text); // a title, not an empty ribbon
         Assert.Equal(-3000, f.Gui.characterChooserPanel!.LocalPosition.Y, 1);
         f.Click("Requester-InfoOK/RequesterInfoOK/Button-OK");
         Assert.Equal(0, f.Gui.characterChooserPanel!.LocalPosition.Y, 1);

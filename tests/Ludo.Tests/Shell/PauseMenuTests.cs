@@ -113,6 +113,45 @@ public class PauseMenuTests
     }
 
     [Theory]
+    [InlineData(true)]  // the back key
+    [InlineData(false)] // the close button on the question's title
+    public void The_save_question_can_be_called_off_back_to_the_pause_menu(bool byBackKey)
+    {
+        using var m = new MatchFixture();
+        m.Start(FourPeople);
+        m.Place(4, 12);
+        m.OpenPauseMenu();
+        m.PauseMenu("MainMenu-Button");
+        Assert.True(m.Asked("SAVEGAME"));
+
+        if (byBackKey) m.Host.PressKey(Key.Escape);
+        else m.Click("Requester-YN/RequesterYN/Button-Close");
+        m.Host.RunFor(1f);
+
+        Assert.False(m.Asked("SAVEGAME"));
+        Assert.True(m.Game.isGameActive);
+        Assert.True(InMatch.Open(m.Gui().inGamePauseMenu));
+        Assert.False(m.World.Settings.HasKey("SG_Present"));
+        Assert.Equal(12, m.Pawn(4).currentIndex);
+    }
+
+    [Fact]
+    public void Questions_that_cannot_be_called_off_show_no_close_button_and_the_back_key_leaves_them_open()
+    {
+        using var m = new MatchFixture();
+        m.Start(FourPeople);
+        m.Place(4, 12);
+        m.OpenPauseMenu();
+        m.PauseMenu("Restart-Button");
+        Assert.True(m.Asked("SURE_GAME_LOST"));
+        Assert.Null(m.World.FindObject("Requester-YN/RequesterYN/Button-Close"));
+        m.Host.PressKey(Key.Escape);
+        m.Host.RunFor(0.6f);
+        Assert.True(m.Asked("SURE_GAME_LOST"));
+        Assert.False(InMatch.Open(m.Gui().inGamePauseMenu)); // nothing opened behind it
+    }
+
+    [Theory]
     [InlineData(5, 0)] // the turn passes on
     [InlineData(6, 1)] // a 6 throws again
     public void A_match_saved_during_a_walk_keeps_the_finished_move_and_the_next_seat(int roll, int onTurnAfter)

@@ -30,6 +30,7 @@ public class PlayerSetupTests
     public void A_set_up_saved_at_start_opens_the_same_after_the_program_restarts_on_the_same_data_folder()
     {
         string folder;
+        string[] played;
         using (var f = new SetupFixture())
         {
             folder = f.DataFolder;
@@ -37,7 +38,7 @@ public class PlayerSetupTests
             f.SetType(1, "Computer");
             f.SetType(3, "Human");
             f.SetType(2, "None");
-            f.Choose(3, "bear");
+            f.Choose(3, "kitten");
             Assert.True(f.Host.TypeInto("Player0/Offset/PlayerName", "Anna"));
             f.Click("Level-Button");
             f.Click("Requester-Menu/RequesterMenu/Button-Item2");
@@ -47,19 +48,39 @@ public class PlayerSetupTests
             Assert.Equal("Anna", f.World.Settings.GetString("Player0Name"));
             Assert.Equal(3, f.World.Settings.GetInt("ComputerAI"));
             Assert.Equal(new[] { "Anna", "", "", "" }, f.Gui.playerNames);
+            played = f.Game.playerCharacterName.ToArray();
         }
 
         using var again = new SetupFixture(folder);
         again.Open();
         var d = again.Gui.Setup.tutorialChooseCharacters;
-        Assert.Equal(new[] { d[1], d[0], "", "bear" }, again.Game.playerCharacterName);
+        Assert.Equal(new[] { d[1], played[1], "", "kitten" }, again.Game.playerCharacterName);
         Assert.Equal(new[] { false, true, false, false }, again.Game.computerPlayer);
         Assert.Equal(new[] { "Human", "Computer", "None", "Human" }, Enumerable.Range(0, 4).Select(again.TypeShown));
-        Assert.Equal("bear", again.ModelIn(3));
+        Assert.Equal("kitten", again.ModelIn(3));
         Assert.Equal(3, again.Game.AIDifficulty);
         Assert.Equal("3", again.Gui.Setup.computerLevelLabel!.Text);
-        // Names live for one run: the person's seat shows its animal's name again.
-        Assert.Equal(again.Gui.Setup.getCharLangName(d[1]), again.ShownName(0));
+        // The person's typed name is read back; the other person seat shows its animal's name.
+        Assert.Equal(new[] { "Anna", "", "", "" }, again.Gui.playerNames);
+        Assert.Equal("Anna", again.ShownName(0));
+        Assert.Equal(again.Gui.Setup.getCharLangName("kitten"), again.ShownName(3));
+    }
+
+    [Fact]
+    public void New_seats_each_start_with_an_animal_of_their_own()
+    {
+        using var f = new SetupFixture();
+        f.Open();
+        f.SetType(1, "Computer");
+        f.SetType(3, "Computer");
+        var names = f.Game.playerCharacterName;
+        Assert.Equal(4, names.Distinct().Count());
+        Assert.Equal(f.Gui.Setup.tutorialChooseCharacters[0], names[2]); // the first computer keeps the default
+        // A seat emptied and filled again takes an animal no other seat plays.
+        f.SetType(1, "None");
+        f.SetType(1, "Human");
+        Assert.Equal(4, names.Distinct().Count());
+        for (int s = 0; s < 4; s++) Assert.Equal(names[s], f.ModelIn(s));
     }
 
     [Fact]
@@ -165,6 +186,9 @@ public class PlayerSetupTests
         f.Click("Requester-Menu/RequesterMenu/Button-Item1");
         Assert.Equal(2, f.Game.AIDifficulty);
         f.Click("Level-Button");
+        // The level played now carries the mark, and only it.
+        string Item(int i) => f.World.FindObject($"Requester-Menu/RequesterMenu/Button-Item{i}")!.GetComponentInChildren<TextLabel>()!.Text;
+        Assert.Equal((false, true, false), (Item(0).EndsWith("✓"), Item(1).EndsWith("✓"), Item(2).EndsWith("✓")));
         f.Click("Requester-Menu/RequesterMenu/Button-Close");
         Assert.Equal(2, f.Game.AIDifficulty);
         Assert.Equal("2", f.Gui.Setup.computerLevelLabel!.Text);
@@ -178,10 +202,12 @@ public class PlayerSetupTests
     [InlineData("2020", -1, null, "\"ComputerAI\"")]
     [InlineData("2020", null, "dragon", "\"dragon\"")]
     [InlineData("2020", null, "Egg", "still locked")]
-    public void A_stored_value_that_cannot_be_right_falls_back_with_one_log_line(string type, int? level, string? character, string logged)
+    [InlineData("2020", null, null, "\"Player0Name\"", "\u0007 Anna-Maria of the long name\n")]
+    public void A_stored_value_that_cannot_be_right_falls_back_with_one_log_line(string type, int? level, string? character, string logged, string? storedName = null)
     {
         using var f = new SetupFixture();
         f.World.Settings.SetString("Type", type);
+        if (storedName != null) f.World.Settings.SetString("Player0Name", storedName);
         if (level != null) f.World.Settings.SetInt("ComputerAI", level.Value);
         f.World.PlayerData.SetString("Player0CharacterName", character ?? "bear");
         f.World.PlayerData.SetString("Player2CharacterName", "fox");
@@ -198,6 +224,7 @@ public class PlayerSetupTests
             Assert.True(id >= 0 && !roster.secretLocked[id], $"seat {s} plays \"{name}\"");
         }
         Assert.True(f.Game.playerCharacterName.Count(n => n.Length > 0) >= 2);
+        if (storedName != null) Assert.Equal("Anna-Maria of th", f.ShownName(0));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ public class ResultsScreenTests
 {
     private static SceneObject Row(MatchFixture m, int seat) => m.World.FindObject("Panel-Results/" + seat)!;
     private static string Label(SceneObject row, int child) => row.GetChild(child).GetComponent<TextLabel>()!.Text;
+    private static int Confetti(MatchFixture m) => m.World.FindObject("Panel-Results/Confetti")?.ChildCount ?? 0;
 
     /// <summary>Ends the match with these places (0 = not ranked; unranked seats that play get the last place).</summary>
     private static void Finish(MatchFixture m, params int[] places)
@@ -25,11 +26,14 @@ public class ResultsScreenTests
         var gui = m.Gui();
         gui.playerNames[0] = "Anna";
         gui.playerNames[3] = "Bo";
+        m.Game.capturesBySeat[2] = 3;
+        m.Game.sixesBySeat[2] = 5;
         Finish(m, 2, 0, 1, 3);
 
         Assert.True(InMatch.Open(gui.Results.resultsScreen));
         Assert.False(InMatch.Open(gui.inGameMenu));
         Assert.Equal(new[] { "playEffect 2" }, effects.got);
+        Assert.Equal(Ludo.Shell.ResultsScreen.ConfettiForPerson, Confetti(m));
         m.Host.RunFor(0.9f);
         // The celebration comes first: no row has moved yet.
         Assert.All(Enumerable.Range(0, 4), s => Assert.Equal(-1000, Row(m, s).LocalPosition.X));
@@ -38,14 +42,29 @@ public class ResultsScreenTests
         m.Host.RunFor(3.5f);
         var expected = new (int seat, string name, string place, float y)[]
         {
-            (2, m.Text("CHARNAME_TIGER"), "1.", 120), (0, "Anna", "2.", 40), (3, "Bo", "3.", -40), (1, m.Text("CHARNAME_FOX"), "4.", -120),
+            (2, m.Text("CHARNAME_TIGER"), "1.", 40), (0, "Anna", "2.", -26), (3, "Bo", "3.", -92), (1, m.Text("CHARNAME_FOX"), "4.", -158),
         };
         foreach (var (seat, name, place, y) in expected)
         {
             var row = Row(m, seat);
             Assert.Equal((name, place), (Label(row, 0), Label(row, 1)));
             Assert.Equal((0f, y), (row.LocalPosition.X, row.LocalPosition.Y));
+            // Each row carries the seat's animal and its figures.
+            Assert.Equal(m.Game.playerCharacterName[seat], row.FindChild("Portrait")!.GetChild(0).Name);
+            Assert.Equal(m.Text("RESULTS_FIGURES").Replace("{0}", m.Game.capturesBySeat[seat].ToString()).Replace("{1}", m.Game.sixesBySeat[seat].ToString()),
+                row.FindChild("Label-Figures")!.GetComponent<TextLabel>()!.Text);
         }
+        Assert.Contains("3", Row(m, 2).FindChild("Label-Figures")!.GetComponent<TextLabel>()!.Text);
+        // Gold, silver and bronze for the first three; the fourth keeps its seat's colour.
+        Assert.Equal(Ludo.Shell.ResultsScreen.MedalColours[0], Row(m, 2).FindChild("Sprite-Medal")!.GetComponent<Widget>()!.Colour);
+        Assert.Equal(Ludo.Shell.ResultsScreen.MedalColours[2], Row(m, 3).FindChild("Sprite-Medal")!.GetComponent<Widget>()!.Colour);
+        Assert.DoesNotContain(Row(m, 1).FindChild("Sprite-Medal")!.GetComponent<Widget>()!.Colour, Ludo.Shell.ResultsScreen.MedalColours);
+        // The winner cheers at the top beside "<name> wins!"; confetti falls in front, and no place line.
+        Assert.Equal(m.Text("RESULTS_WINS").Replace("{0}", m.Text("CHARNAME_TIGER")), m.World.FindObject("Panel-Results/Label-Headline")!.GetComponent<TextLabel>()!.Text);
+        var winner = m.World.FindObject("Panel-Results/Winner/SelectCharacter")!.GetChild(0);
+        Assert.Equal("tiger", winner.Name);
+        Assert.NotNull(winner.GetComponent<Ludo.Shell.ResultsCheer>());
+        Assert.Equal("", m.World.FindObject("Panel-Results/Label-YourPlace")!.GetComponent<TextLabel>()!.Text);
         Assert.True(InMatch.Open(gui.Results.resultScreenButtons));
         Assert.Equal(60, gui.Results.resultScreenButtons!.LocalPosition.Y, 1);
         Assert.Equal(1, m.World.Settings.GetInt("gamesPlayed"));
@@ -62,10 +81,14 @@ public class ResultsScreenTests
         m.Host.RunFor(0.15f);
 
         Assert.Empty(effects.got);
+        // A smaller celebration, and the person's own place.
+        Assert.Equal(Ludo.Shell.ResultsScreen.ConfettiForComputer, Confetti(m));
+        Assert.Equal(m.Text("RESULTS_YOURPLACE").Replace("{0}", "2"), m.World.FindObject("Panel-Results/Label-YourPlace")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("bear", m.World.FindObject("Panel-Results/Winner/SelectCharacter")!.GetChild(0).Name);
         Assert.True(Row(m, 0).LocalPosition.X > -1000); // the first row is on its way at once
         m.Host.RunFor(2f);
-        Assert.Equal((0f, 120f), (Row(m, 0).LocalPosition.X, Row(m, 0).LocalPosition.Y));
-        Assert.Equal((0f, 40f), (Row(m, 2).LocalPosition.X, Row(m, 2).LocalPosition.Y));
+        Assert.Equal((0f, 40f), (Row(m, 0).LocalPosition.X, Row(m, 0).LocalPosition.Y));
+        Assert.Equal((0f, -26f), (Row(m, 2).LocalPosition.X, Row(m, 2).LocalPosition.Y));
         Assert.Equal("2.", Label(Row(m, 2), 1));
         Assert.Equal(-1000, Row(m, 1).LocalPosition.X);
         Assert.Equal(-1000, Row(m, 3).LocalPosition.X);

@@ -205,21 +205,48 @@ public class ShellFlowTests
     }
 
     [Fact]
-    public void A_banner_stays_a_second_then_rises_and_fades()
+    public void A_banner_stays_a_second_below_the_die_then_drifts_up_a_little_and_fades()
     {
         using var f = new ShellFixture();
         f.ToMainMenu();
         f.Gui.showMessage("hello");
         var panel = f.Gui.messagePanel!;
         f.Host.RunFor(0.9f);
-        Assert.Equal(30, panel.LocalPosition.Y, 1);
+        Assert.Equal(guiController.BannerY, panel.LocalPosition.Y, 1);
         Assert.Equal(1f, panel.GetComponent<Panel>()!.Alpha);
         f.Host.RunFor(0.6f);
-        Assert.True(panel.LocalPosition.Y > 30);
+        Assert.True(panel.LocalPosition.Y > guiController.BannerY);
         f.Host.RunFor(0.3f);
         Assert.InRange(panel.GetComponent<Panel>()!.Alpha, 0f, 0.8f);
+        // It never climbs to where the menus keep their titles.
+        Assert.True(panel.LocalPosition.Y <= guiController.BannerY + guiController.BannerDrift + 0.01f);
         f.Host.RunFor(0.3f);
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 820f)]
+    [InlineData(720, 1280, 357f)]
+    [InlineData(640, 360, 820f)]
+    public void The_banner_keeps_inside_the_window_and_keeps_off_the_pause_menu(int width, int height, float expected)
+    {
+        using var m = new Ludo.Tests.Match.MatchFixture(screenWidth: width, screenHeight: height);
+        m.Start(new[] { "bear", null, "fox", null });
+        var gui = m.Gui();
+        gui.showMessage("Click the die");
+        m.Host.RunFor(0.5f);
+        var banner = gui.messagePanel!.GetComponent<Panel>()!;
+        Assert.Equal(expected, banner.Width, 1);
+        var rect = banner.ScreenRect!.Value;
+        var (topLeft, size) = UiSystem.Of(m.World).ToPixels(rect);
+        Assert.True(topLeft.X >= 0 && topLeft.X + size.X <= width, $"the banner spans {topLeft.X:0} to {topLeft.X + size.X:0} of {width}");
+        // Below the die waiting in the middle of the screen.
+        Assert.True(topLeft.Y > height * 0.5f + m.Die.Object.LocalScale.X * height * 0.25f, $"the banner's top at {topLeft.Y:0} is on the die");
+
+        // The pause menu opens over it: the banner is not drawn over the menu's title.
+        m.Click("Pause-Button");
+        m.Host.RunFor(0.1f);
+        Assert.Equal(0f, banner.Alpha);
     }
 
     [Fact]

@@ -319,6 +319,33 @@ public class ShellScreensTests
         Assert.True(f.Shown("Panel-SelectLanguage"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Quit_shows_beside_the_main_menu_only_where_the_player_ends_the_program(bool desktop)
+    {
+        using var f = new ShellFixture();
+        int quits = 0;
+        if (desktop) f.World.Services.Application = new Ludo.Platform.ApplicationInfo { Version = "1", Quit = () => quits++ };
+        f.ToMainMenu();
+        f.Host.RunFor(0.2f);
+        Assert.Equal(desktop, f.Shown("Panel-Quit"));
+        if (!desktop) return;
+        Assert.Contains("Quit", f.Texts());
+        // Not over the menu's own buttons nor the language flag.
+        var quit = f.World.FindObject("Quit-Button")!.GetComponent<Ludo.Platform.Widget>()!.ScreenRect!.Value;
+        var others = f.World.FindObject("Panel-MainMenu")!.Children.Select(b => b.GetComponent<Ludo.Platform.Widget>()!)
+            .Concat(Ludo.Platform.UiSystem.Of(f.World).ReachableButtons().Where(b => b.Object.Name != "Quit-Button"));
+        foreach (var b in others)
+            Assert.False(quit.Overlaps(b.ScreenRect!.Value), b.Object.Path);
+        Assert.True(f.Host.ClickUi("Quit-Button"));
+        Assert.Equal(1, quits);
+        // In the player set-up it is gone.
+        Assert.True(f.Host.ClickUi("StartGame-Button"));
+        f.Host.RunFor(0.8f);
+        Assert.False(f.Shown("Panel-Quit"));
+    }
+
     [Fact]
     public void The_adverts_switch_of_the_more_menu_turns_adverts_off_and_on_and_is_kept()
     {

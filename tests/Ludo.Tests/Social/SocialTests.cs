@@ -187,9 +187,31 @@ public class LinksTests
         Assert.Equal("https://example.org", StoreLinks.WebAddressOf("https://example.org"));
     }
 
+    [Theory]
+    [InlineData("rateButtonPressed", false)]
+    [InlineData("showOtherGames", false)]
+    [InlineData("showOtherGames", true)]
+    public void Where_no_link_opener_works_the_player_is_told_on_the_banner(string operation, bool throws)
+    {
+        using var f = new Ludo.Tests.Shell.SetupFixture();
+        f.World.Services.Links = throws ? new FailingOpener() : new NoOpener();
+        f.World.FindObject("GameFunctions")!.Send(operation);
+        f.Host.RunFor(0.3f);
+        Assert.Equal(f.T("LINK_FAILED"), f.World.FindObject("Panel-Message/Label")?.GetComponent<TextLabel>()?.Text);
+        Assert.True(f.Gui.messageBusy);
+    }
+
     private sealed class FailingOpener : ILinkOpener
     {
         public void Open(string address) => throw new InvalidOperationException("no opener");
+        public bool TryOpen(string address) { Open(address); return true; }
+    }
+
+    /// <summary>A computer with nothing that opens addresses.</summary>
+    private sealed class NoOpener : ILinkOpener
+    {
+        public void Open(string address) { }
+        public bool TryOpen(string address) => false;
     }
 }
 

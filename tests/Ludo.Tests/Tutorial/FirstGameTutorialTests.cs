@@ -180,6 +180,9 @@ public class FirstGameTutorialTests
 
         if (step <= 10)
         {
+            // Back and the computer level come at once, not at the next opening.
+            Assert.True(f.Setup.Gui.Setup.pSettingsBackBtn!.ActiveSelf);
+            Assert.True(f.Setup.Gui.Setup.pSettingsComputerLevelBtn!.ActiveSelf);
             // The set-up takes any action now: the open type panel, or seat 1's type, gives a computer.
             int seat = f.Setup.Gui.Setup.setPlayerTypePanel!.ActiveSelf ? f.Setup.Gui.Setup.pSettingsSelectedPlayer : 1;
             if (seat == 1) f.Click("Player1/Offset/PlayerType");

@@ -423,8 +423,11 @@ public static class AnimalModels
 
     private static void Fox(ModelKit k)
     {
-        var orange = C(0.96f, 0.46f, 0.1f);
-        var f = Standard(k, new Look(orange, Belly: White, Limbs: orange, Feet: C(0.15f, 0.1f, 0.1f), HeadD: 0.42f, BodyW: 0.36f));
+        // A red fox, deeper and redder than the tiger's golden orange, on dark stockings: at the
+        // board's distance the two read apart by colour as well as by the fox's tall ears and tail.
+        var orange = C(0.82f, 0.27f, 0.07f);
+        var socks = C(0.2f, 0.12f, 0.1f);
+        var f = Standard(k, new Look(orange, Belly: White, Limbs: socks, Feet: C(0.12f, 0.08f, 0.08f), HeadD: 0.42f, BodyW: 0.34f));
         // Tall pointed ears with dark tips, white cheeks and a pointed snout.
         PointedEars(k, f, orange, C(0.25f, 0.15f, 0.12f), 0.22f, 0.14f, 0.55f, C(0.15f, 0.1f, 0.1f), 18f);
         for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Cheek" + s, f.On(0.35f * s, -0.35f, 1, -0.05f), V(0.14f, 0.1f, 0.1f), White);
@@ -594,7 +597,7 @@ public static class AnimalModels
 
     private static void Tiger(ModelKit k)
     {
-        var orange = C(1f, 0.56f, 0.1f);
+        var orange = C(1f, 0.64f, 0.12f);
         var stripe = C(0.1f, 0.08f, 0.08f);
         var f = Standard(k, new Look(orange, Belly: White, HeadD: 0.44f, BodyW: 0.4f));
         RoundEars(k, f, orange, White, 0.12f, 0.62f, 0.72f);

@@ -61,7 +61,7 @@ public static class DialogsBuilder
     {
         var obj = world.CreateObject(YesNoName, host);
         var (body, layout) = Card(world, obj, "RequesterYN", 640, 340);
-        var header = Ribbon(world, body, layout, obj, "", null);
+        var header = Ribbon(world, body, layout, obj, "", nameof(RequesterYN.buttonClosePressed));
         var info = BodyLabel(world, body, layout, "Label-Info", top: 96, bottom: 124);
         var (yes, yesText) = PillButton(world, body, "Button-Yes", "Yes", 230, 72, DialogStyle.Confirm, obj, nameof(RequesterYN.buttonYesPressed));
         var (no, noText) = PillButton(world, body, "Button-No", "No", 230, 72, DialogStyle.Decline, obj, nameof(RequesterYN.buttonNoPressed));
@@ -71,6 +71,9 @@ public static class DialogsBuilder
         d.Info = info;
         d.YesButton = yesText;
         d.NoButton = noText;
+        // Only a question that can be called off shows its close button.
+        d.CloseButton = body.FindChild("Button-Close");
+        d.CloseButton?.SetActive(false);
         body.SetActive(false);
     }
 

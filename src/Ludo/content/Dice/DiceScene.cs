@@ -20,6 +20,7 @@ public static class DiceScene
 {
     public const string DieName = "DiceControl";
     public const string CameraName = "DiceCamera";
+    public const string ShadowName = "DiceShadow";
 
     /// <summary>Where the die waits for a throw, in the middle of the die camera's view.</summary>
     public static readonly Vector3 Centre = new(0, 500, 0);
@@ -58,9 +59,18 @@ public static class DiceScene
         var box = die.AddComponent<BoxCollider>();
         box.Size = Vector3.One;
         box.IsTrigger = true;
+        // A soft dark disc on the plane the die rolls on, drawn by the die's camera only.
+        var shadow = world.CreateObject(ShadowName, parent);
+        shadow.Layer = diceControl.DiceLayer;
+        shadow.Position = Centre;
+        var sr = MeshRenderer.Add(shadow, Mesh.Of(PrimitiveKind.Cylinder), new Material(new Colour(0.05f, 0.06f, 0.1f, 0.35f), "DiceShadow") { Unlit = true });
+        sr.CastsShadows = false;
+        shadow.SetActive(false);
+
         var dc = die.AddComponent<diceControl>();
         dc.diceCam = cam;
         dc.diceColors = materials;
+        dc.diceShadow = shadow;
         SeatPaint.Add(die, Ludo.Match.FieldStatus.fieldColorEnum.Neutral, SeatPaint.Part.DieMaterials);
         DieShapeMark.Add(dc, cam);
         die.SetActive(true);

@@ -32,9 +32,28 @@ public static class SeatPlatesBuilder
             if (shell?.GetComponent<Ludo.Online.NetworkingService>()?.PlayerNameOf(s) is { } online) return online;
             return shell?.GetComponent<Ludo.Shell.guiController>()?.playerNames is { Length: 4 } names ? names[s] : null;
         };
+        plates.coveredByCard = () => CardOverMatch(world);
         for (int s = 0; s < 4; s++) plates.plates[s] = BuildPlate(group, s);
         BuildKeyLegend(group);
         return plates;
+    }
+
+    /// <summary>The cards that open over a running match.</summary>
+    private static readonly string[] MatchCards = { "Panel-PauseMenu", "Panel-CameraSettings", "Panel-Themes", "Panel-SnowSettings", "Panel-SelectLanguage" };
+
+    /// <summary>A card of the match (the pause menu and its panels, the language picker) or a dialog (the sliding quick message too) is open.</summary>
+    private static bool CardOverMatch(World world)
+    {
+        foreach (var name in MatchCards) if (world.FindObject(name) != null) return true;
+        var host = world.FindObject(Ludo.Content.Dialogs.DialogsBuilder.HostName);
+        if (host == null) return false;
+        foreach (var d in host.Children)
+        {
+            if (!d.ActiveSelf) continue;
+            if (d.Name.EndsWith("-BG", StringComparison.Ordinal)) return true;
+            foreach (var body in d.Children) if (body.ActiveSelf) return true;
+        }
+        return false;
     }
 
     /// <summary>The first match's line of keys on a dark card, at the bottom middle of the window above the plates.</summary>
@@ -93,7 +112,9 @@ public static class SeatPlatesBuilder
         plate.shapeBadge = SeatShapeSprites.Badge(o, "Seat Shape", seat, discX - 30, 30, 32);
 
         float textX = discX + 50;
-        plate.nameLabel = UiBuild.Label(o, "Name", textX, 18, "", 27, 150, 36, TextColour, TextAlign.Left);
+        // The name ends short of the last throw's die at the plate's right end (a long name shrinks).
+        float nameWidth = (w * 0.5f - 36 - 25 - 8) - textX;
+        plate.nameLabel = UiBuild.Label(o, "Name", textX, 18, "", 27, nameWidth, 36, TextColour, TextAlign.Left);
         plate.nameLabel.Pivot = UiPoint.Left;
         plate.nameLabel.Overflow = TextOverflow.Shrink;
         plate.nameLabel.Wrap = false;

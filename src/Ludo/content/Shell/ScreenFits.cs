@@ -43,7 +43,7 @@ public static class ScreenFits
         }
         // The results' rows slide in from the left and the buttons rise under the card: its design is the card with the buttons at rest.
         var results = world.FindAny("Panel-Results")?.GetComponent<ScreenFit>();
-        if (results != null) results.Design = new UiRect(-350, -348, 350, 260);
+        if (results != null) results.Design = new UiRect(-350, -370, 350, 290);
         // The main menu's buttons slide in from the sides: its design is the column at rest.
         var menu = world.FindAny("Panel-MainMenu");
         if (menu != null && menu.GetComponent<ScreenFit>() == null && menu.GetComponent<Table>() is { } column)

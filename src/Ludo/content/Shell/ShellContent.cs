@@ -30,6 +30,7 @@ public static partial class ShellContent
         gui.panelLogo = BuildLogo(uiRoot);
         gui.panelGameName = BuildTitle(uiRoot);
         gui.panelMainMenu = BuildMainMenu(uiRoot, shell);
+        gui.quitButton = BuildQuitButton(uiRoot, shell);
         // The main menu opens after the intro.
         gui.panelLogo.SetActive(false);
         gui.panelGameName.SetActive(false);
@@ -135,6 +136,15 @@ public static partial class ShellContent
         column.BlockOffset = new Vector2(0, -step);
         column.PlaceAcross = false;
         column.Reposition();
+        return panel;
+    }
+
+    /// <summary>"Quit" in the top left corner of the main menu (the language flag has the right one), where the player ends the program (the desktop).</summary>
+    private static SceneObject BuildQuitButton(SceneObject uiRoot, SceneObject shell)
+    {
+        var panel = UiBuild.Panel(uiRoot, "Panel-Quit").Object;
+        ShellStyle.RoundButton(panel, "Quit-Button", 66, -66, 96, shell, nameof(guiController.quitButtonPressed), UiIcon.Close, "QUIT", ShellStyle.Round, UiPoint.TopLeft);
+        panel.SetActive(false);
         return panel;
     }
 

@@ -12,6 +12,7 @@ namespace Ludo.Content.Sounds;
 /// <item>"footsteps": a loop of soft steps, four a second, while a pawn walks.</item>
 /// <item>"charTaken": a whoosh and a boing when a pawn is captured.</item>
 /// <item>"diceRoll": the die rattling and settling.</item>
+/// <item>"diceLand": the knock of the die landing from a hop as it rolls out.</item>
 /// <item>"quickMessage": a two-note chime for the sliding quick message.</item>
 /// <item>"timerTick": a wooden tick for countdowns.</item>
 /// <item>"celebration": a fanfare with sparkles for the winner.</item>
@@ -30,6 +31,7 @@ public static class GameSounds
     public const string Footsteps = "footsteps";
     public const string CharTaken = "charTaken";
     public const string DiceRoll = "diceRoll";
+    public const string DiceLand = "diceLand";
     public const string QuickMessage = "quickMessage";
     public const string TimerTick = "timerTick";
     public const string Celebration = "celebration";
@@ -57,6 +59,7 @@ public static class GameSounds
         MakeFootsteps(),
         MakeCharTaken(),
         MakeDiceRoll(),
+        MakeDiceLand(),
         MakeQuickMessage(),
         MakeTimerTick(),
         MakeCelebration(),
@@ -143,6 +146,16 @@ public static class GameSounds
             amp *= 0.8f;
         }
         return Sfx(DiceRoll, s, 0.75f);
+    }
+
+    // One wooden knock with a low body: the die landing from a hop.
+    private static SoundClip MakeDiceLand()
+    {
+        var s = new SoundSynth(0.16f, SampleRate, 23);
+        s.Tone(0.002f, 0.09f, 240f, 150f, Wave.Sine, 0.9f, attack: 0.001f, decay: 0.03f, release: 0.04f);
+        s.Tone(0.002f, 0.04f, 1100f, 950f, Wave.Sine, 0.35f, attack: 0.0008f, decay: 0.01f, release: 0.01f);
+        s.NoiseBand(0.002f, 0.03f, 2400f, 1800f, 2f, 0.4f, attack: 0.0008f, decay: 0.008f, release: 0.01f);
+        return Sfx(DiceLand, s, 0.6f);
     }
 
     private static SoundClip MakeQuickMessage()

@@ -7,9 +7,11 @@ namespace Ludo.Pieces;
 
 /// <summary>
 /// The one die of the match, on the object "DiceControl", drawn by a camera of its own over the
-/// board. For each throw it takes the colour of the seat on turn, tumbles by tweens to a random
-/// attitude, settles with one face straight up, reads that face, parks small at the side of the
-/// screen and reports the number to the match controller on "LudoGame" (<c>setDiceNum</c>).
+/// board. For each throw it takes the colour of the seat on turn, rolls out towards the thrower's
+/// side of the board with a few hops (its shadow under it, a knock at each landing) while it tumbles
+/// by tweens to a random attitude, settles with one face straight up, reads that face, comes to rest
+/// where it hides no field and no seat plate, and reports the number to the match controller on
+/// "LudoGame" (<c>setDiceNum</c>).
 /// A person throws it by touch after <see cref="initDice"/>; computer seats and automatic
 /// throws use <see cref="throwDice"/>. With <see cref="enableTossAgain"/> it tosses again by
 /// itself, up to three tumbles in all, until it shows a 6. Online it can also show another
@@ -21,9 +23,16 @@ public sealed class diceControl : Component
     /// <summary>The layer of the die; only the die's camera draws it.</summary>
     public const int DiceLayer = 9;
     public const float HiddenHeight = 1000f;
-    public const float WaitScale = 0.2f, HoldScale = 0.1f, HoldZ = -0.85f;
+    /// <summary>Sizes of the die (of the die camera's view, two units tall) waiting, landing and resting; a window taller than wide shrinks them to its width.</summary>
+    public const float WaitScale = 0.2f, LandScale = 0.26f, HoldScale = 0.15f, HoldZ = -0.85f;
     public const string ReminderKey = "CLICK_DIE";
     public const string RollSound = "diceRoll";
+    /// <summary>The knock of the die landing from a hop (played when the clip is there).</summary>
+    public const string LandSound = "diceLand";
+    /// <summary>Hops of a roll out across the board.</summary>
+    public const int RollHops = 3;
+    /// <summary>How high the first hop goes, in the die's space.</summary>
+    public const float HopHeight = 0.22f;
 
     // ---------------- set with the scene ----------------
 
@@ -37,6 +46,8 @@ public sealed class diceControl : Component
     public float diceRollSpeed = 0.5f;
     /// <summary>Reminder interval, in seconds.</summary>
     public float waitClickDiceTimerWaitTime = 5f;
+    /// <summary>The die's shadow on the plane it rolls on; optional.</summary>
+    public SceneObject? diceShadow;
 
     // ---------------- state ----------------
 
@@ -70,6 +81,11 @@ public sealed class diceControl : Component
     public fieldColorEnum currentDiceColor = fieldColorEnum.Neutral;
     /// <summary>The match controller's object "LudoGame".</summary>
     public SceneObject? game;
+    /// <summary>The die rolls out across the board (from <see cref="rollFrom"/> to <see cref="rollTo"/>).</summary>
+    public bool rolling;
+    public Vector3 rollFrom, rollTo;
+    private float rollElapsed, rollSeconds, rollScaleFrom;
+    private int hopsLanded;
 
     // ---------------- online ----------------
 
@@ -107,6 +123,9 @@ public sealed class diceControl : Component
         game = findObject(DiceMatchLink.GameObjectName);
     }
 
+    /// <summary>1 in a window at least as wide as tall; narrower, the width over the height, so that the die keeps its share of the narrow side.</summary>
+    public float SizeFit => Math.Min(1f, diceCam is { IsDestroyed: false } cam ? cam.Aspect : World.Screen.Aspect);
+
     /// <summary>The die camera's aspect ratio less 0.15, or less 0.45 on a screen exactly 2436 pixels wide.</summary>
     public float HoldXPos()
     {
@@ -124,8 +143,9 @@ public sealed class diceControl : Component
         // A parking move still running from the last throw must not carry the die away again.
         World.Tweens.Stop(Die, TweenKind.Move);
         World.Tweens.Stop(Die, TweenKind.Scale);
+        rolling = false;
         Die.Position = dicePos;
-        Die.LocalScale = new Vector3(WaitScale);
+        Die.LocalScale = new Vector3(WaitScale * SizeFit);
         Die.LocalEulerAngles = RandomAttitude();
         initDiceDone = true;
         waitClickDiceTimer = Now + waitClickDiceTimerWaitTime;
@@ -173,8 +193,9 @@ public sealed class diceControl : Component
         World.Tweens.Stop(Die, TweenKind.Scale);
         if (!lockDice) World.Tweens.Stop(Die, TweenKind.Rotate);
         setDiceNumber(info.GetInt("num", 6));
+        rolling = false;
         Die.Position = dicePos;
-        Die.LocalScale = new Vector3(WaitScale);
+        Die.LocalScale = new Vector3(WaitScale * SizeFit);
         initDiceDone = false;
     }
 
@@ -196,10 +217,10 @@ public sealed class diceControl : Component
         if (seat >= 0 && seat < 4) setMaterial(seat);
         diceNum = num;
         setDiceNumber(num);
-        Die.Position = dicePos;
-        Die.LocalScale = new Vector3(HoldScale);
-        diceHoldXPos = HoldXPos();
-        Die.Position = new Vector3(diceHoldXPos, Die.Position.Y, HoldZ);
+        rolling = false;
+        Die.LocalScale = new Vector3(HoldScale * SizeFit);
+        var rest = RestingPlace();
+        Die.Position = new Vector3(rest.X, dicePos.Y, rest.Z);
     }
 
     /// <summary>Turns the die so that <paramref name="num"/> is on top; anything but 1–5 shows 6.</summary>
@@ -253,6 +274,70 @@ public sealed class diceControl : Component
         float seconds = diceRollSpeed * (diceRollFast ? 0.5f : 0.8f);
         World.Tweens.RotateBy(Die, randRot, seconds, EaseCurve.InQuint).OnComplete(Object, nameof(throwDice2));
         World.Audio.Play(RollSound);
+        StartRoll(seconds + diceRollSpeed * 0.5f);
+    }
+
+    // ---------------- rolling out ----------------
+
+    /// <summary>
+    /// Sends the die rolling from where it is towards the thrower's home base, a good way but not all
+    /// the way, over <paramref name="seconds"/> (the tumble and its settling). Without a board to
+    /// aim at it tumbles where it is.
+    /// </summary>
+    private void StartRoll(float seconds)
+    {
+        rolling = false;
+        var cam = diceCam;
+        if (cam is not { IsDestroyed: false }) return;
+        var thrower = DiePlacement.ThrowerScreenPoint(World, currentDiceColor);
+        if (thrower == null) return;
+        var towards = DiePlacement.DieSpacePoint(cam, thrower.Value, dicePos.Y);
+        var from = Die.Position.Y > dicePos.Y + 1 ? dicePos : Die.Position;
+        var to = Vector3.Lerp(dicePos, towards, Random.Range(0.35f, 0.5f));
+        // Inside the view, the die's own size from its edges.
+        float slant = MathF.Max(0.2f, MathF.Abs(cam.Object.Forward.Y));
+        float halfW = cam.HalfHeight * cam.Aspect, halfH = cam.HalfHeight / slant;
+        float m = LandScale * SizeFit;
+        to.X = Math.Clamp(to.X, dicePos.X - halfW + m, dicePos.X + halfW - m);
+        to.Z = Math.Clamp(to.Z, dicePos.Z - halfH + m, dicePos.Z + halfH - m);
+        to.Y = dicePos.Y;
+        World.Tweens.Stop(Die, TweenKind.Move);
+        World.Tweens.Stop(Die, TweenKind.Scale);
+        rollFrom = new Vector3(from.X, dicePos.Y, from.Z);
+        rollTo = to;
+        rollElapsed = 0;
+        rollSeconds = Math.Max(0.05f, seconds);
+        rollScaleFrom = Die.LocalScale.X;
+        hopsLanded = 0;
+        rolling = true;
+    }
+
+    /// <summary>One frame of the roll: along the way, easing out, with hops that get lower.</summary>
+    private void StepRoll()
+    {
+        rollElapsed += Time.Delta;
+        float t = Math.Clamp(rollElapsed / rollSeconds, 0, 1);
+        float along = 1 - (1 - t) * (1 - t);
+        var p = Vector3.Lerp(rollFrom, rollTo, along);
+        p.Y = dicePos.Y + HopOffset(t) * SizeFit;
+        Die.Position = p;
+        float scale = MathX.Lerp(rollScaleFrom, LandScale * SizeFit, MathF.Min(1, t * 2.5f));
+        Die.LocalScale = new Vector3(scale);
+        int landed = Math.Min(RollHops, (int)(t * RollHops));
+        if (landed > hopsLanded)
+        {
+            hopsLanded = landed;
+            if (World.Audio.HasClip(LandSound)) World.Audio.PlayOneShot(LandSound, 1f - 0.25f * (landed - 1));
+        }
+        if (t >= 1) rolling = false;
+    }
+
+    /// <summary>The height of the hops at a share <paramref name="t"/> of the roll: <see cref="RollHops"/> arcs, each lower than the last.</summary>
+    public static float HopOffset(float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        float arc = MathF.Abs(MathF.Sin(MathF.PI * RollHops * t));
+        return HopHeight * arc * (1 - t) * (1 - t);
     }
 
     /// <summary>Settles the die onto the attitude its tumble was made for, so that one face points straight up.</summary>
@@ -344,19 +429,40 @@ public sealed class diceControl : Component
         return DieFaceReader.UpFace(Die.Rotation);
     }
 
-    /// <summary>Small, at the side of the screen; its height unchanged.</summary>
+    /// <summary>To its resting place, smaller but still easy to read; its height unchanged.</summary>
     private void Park()
     {
-        diceHoldXPos = HoldXPos(); // the window may have changed its shape since the die was made
+        rolling = false;
+        var rest = RestingPlace();
         float seconds = diceRollSpeed * 0.5f;
-        World.Tweens.ScaleTo(Die, HoldScale, seconds, EaseCurve.OutCubic);
-        World.Tweens.MoveTo(Die, new Vector3(diceHoldXPos, 0, HoldZ), seconds, EaseCurve.OutCubic).OnlyAxes(TweenAxes.X | TweenAxes.Z);
+        World.Tweens.ScaleTo(Die, HoldScale * SizeFit, seconds, EaseCurve.OutCubic);
+        World.Tweens.MoveTo(Die, new Vector3(rest.X, 0, rest.Z), seconds, EaseCurve.OutCubic).OnlyAxes(TweenAxes.X | TweenAxes.Z);
+    }
+
+    /// <summary>
+    /// Where the die rests after a throw, in its own space: near the thrower, where it covers no field
+    /// of the board and nothing of the interface; without a board, at the side of the screen
+    /// (<see cref="diceHoldXPos"/>, <see cref="HoldZ"/>).
+    /// </summary>
+    public Vector3 RestingPlace()
+    {
+        diceHoldXPos = HoldXPos(); // the window may have changed its shape since the die was made
+        var fallback = new Vector3(diceHoldXPos, dicePos.Y, HoldZ);
+        var cam = diceCam;
+        if (cam is not { IsDestroyed: false }) return fallback;
+        // The die's square on the screen: its size in pixels, with room for its sides seen at a slant.
+        float pixels = HoldScale * SizeFit * World.Screen.Height / (2 * cam.HalfHeight) * 1.35f;
+        var spot = DiePlacement.RestingPlace(World, pixels, DiePlacement.ThrowerScreenPoint(World, currentDiceColor));
+        if (spot == null) return fallback;
+        var p = DiePlacement.DieSpacePoint(cam, spot.Value, dicePos.Y);
+        return new Vector3(p.X, dicePos.Y, p.Z);
     }
 
     // ---------------- the reminder ----------------
 
     protected override void OnFrame()
     {
+        if (rolling) StepRoll();
         if (!initDiceDone || lockDice) return;
         float now = Now;
         if (now < waitClickDiceTimer) return;
@@ -375,6 +481,23 @@ public sealed class diceControl : Component
         }
         else waitClickDiceTimer = now + 3 * waitClickDiceTimerWaitTime;
         if (!DiceMatchLink.IsPaused(g)) NamedMessage.Send(g, nameof(Ludo.Shell.guiController.showMessage), DiceMatchLink.Translate(World, ReminderKey));
+    }
+
+    /// <summary>The shadow follows the die on its plane, smaller and fainter the higher the die hops.</summary>
+    protected override void OnLateFrame()
+    {
+        var shadow = diceShadow;
+        if (shadow == null || shadow.IsDestroyed) return;
+        var p = Die.Position;
+        // Only in a match: the intro and the menus show the die on its own.
+        bool shown = p.Y < dicePos.Y + 1 && Die.ActiveInHierarchy && DiceMatchLink.IsGameActive(Game);
+        if (shadow.ActiveSelf != shown) shadow.SetActive(shown);
+        if (!shown) return;
+        float size = Die.LocalScale.X;
+        float lift = Math.Max(0, p.Y - dicePos.Y);
+        float k = Math.Clamp(1 - lift / (HopHeight * 2.5f), 0.4f, 1);
+        shadow.Position = new Vector3(p.X + size * 0.08f, dicePos.Y - size * 0.62f, p.Z - size * 0.08f);
+        shadow.LocalScale = new Vector3(size * 1.25f * k, 0.002f, size * 1.25f * k);
     }
 
     // ---------------- helpers ----------------

@@ -4,8 +4,8 @@ namespace Ludo.Pieces;
 
 /// <summary>
 /// The home-base marker of a seat: while <see cref="flash"/> is on (the seat is on turn) it
-/// pulses between dark and almost its own colour; when switched off it gets its own colour back
-/// at the next physics step.
+/// pulses between its own colour and a brighter tint of it (never towards black, which would read
+/// as a fault of the picture); when switched off it gets its own colour back at the next physics step.
 /// </summary>
 public class homeFlash : Component
 {
@@ -33,15 +33,32 @@ public class homeFlash : Component
         // The pulse changes this marker's own copy of its look.
         renderer.Material = renderer.Material.Copy();
         myCol = renderer.Material.Colour;
-        decalFlash.FillFlashColours(flashColors, myCol, 0);
+        FillPulseColours(flashColors, myCol);
         return true;
+    }
+
+    /// <summary>How far towards white the brightest step of the pulse goes.</summary>
+    public const float PulseTint = 0.55f;
+
+    /// <summary>
+    /// The pulse's steps: step 0 the brightest tint, the last step the marker's own colour, evenly
+    /// between; the alpha stays.
+    /// </summary>
+    public static void FillPulseColours(Colour[] into, Colour own)
+    {
+        int last = Math.Max(1, into.Length - 1);
+        for (int i = 0; i < into.Length; i++)
+        {
+            float k = PulseTint * (1f - i / (float)last);
+            into[i] = new Colour(own.r + (1 - own.r) * k, own.g + (1 - own.g) * k, own.b + (1 - own.b) * k, own.a);
+        }
     }
 
     /// <summary>The marker's own colour changed (the palette did): it flashes in the new one and shows it when still.</summary>
     public void retint(Colour c)
     {
         myCol = c;
-        decalFlash.FillFlashColours(flashColors, myCol, 0);
+        FillPulseColours(flashColors, myCol);
         if (!flash && renderer != null && !renderer.IsDestroyed) renderer.Material.Colour = myCol;
     }
 

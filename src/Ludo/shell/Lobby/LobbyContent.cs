@@ -71,7 +71,7 @@ public static partial class ShellContent
 
         // Right: the friends with their presence, and sharing the game with more.
         const float right = 270;
-        SetupCaption(offset, "FriendsCaption", right, 190, "FRIENDS", 30, 440, 40, DialogStyle.BodyText);
+        SetupCaption(offset, "FriendsCaption", right, 190, "FRIENDS_TITLE", 30, 440, 40, DialogStyle.BodyText);
         var listBG = UiBuild.Sprite(offset, "FriendsBG", right, 0, 480, 330, DialogStyle.InsetShape(20) with { OutlineColour = DialogStyle.InsetEdge }, new Colour(1f, 0.97f, 0.9f));
         listBG.BlocksPointer = false;
         var table = UiBuild.Group(offset, "FriendsTable", right, 140);
@@ -80,6 +80,11 @@ public static partial class ShellContent
         layout.Spacing = new Vector2(0, 8);
         layout.CentreHorizontally = true;
         gui.Lobby.onlineFriendsTable = table;
+        // While the list is empty it says how to fill it.
+        var empty = UiBuild.Label(offset, "FriendsEmpty", right, 20, "", 24, 420, 120, DialogStyle.SoftText);
+        empty.Overflow = TextOverflow.Shrink;
+        empty.Object.AddComponent(new Ludo.Localisation.LocalizeLabel { key = Ludo.Localisation.LanguageKeys.FRIENDS_EMPTY });
+        gui.Lobby.friendsEmptyNote = empty.Object;
 
         var template = UiBuild.Sprite(offset, "FriendTemplate", right, 0, 440, 56, SpriteShape.Rounded(16), new Colour(1f, 1f, 1f, 0.9f));
         var tName = UiBuild.Label(template.Object, "Label-Username", -70, 0, "", 26, 270, 44, DialogStyle.BodyText, TextAlign.Left);
@@ -196,6 +201,7 @@ public sealed class LobbyColumn : ColumnArrangement
         ("Offset/FriendsCaption", new(0, -6)),
         ("Offset/FriendsBG", new(0, -196)),
         ("Offset/FriendsTable", new(0, -56)),
+        ("Offset/FriendsEmpty", new(0, -176)),
         ("Offset/FriendTemplate", new(0, -196)),
         ("Offset/RequestTemplate", new(0, -196)),
         ("Offset/Share-Button", new(0, -410)),

@@ -17,6 +17,19 @@ public sealed partial class LobbyScreen : ShellScreen
     public SceneObject? friendTemplate;
     /// <summary>The panel offering to add the user found.</summary>
     public SceneObject? addSearchFriend;
+    /// <summary>The line in the friends list's place while the list is empty.</summary>
+    public SceneObject? friendsEmptyNote;
+
+    /// <summary>The empty list's line shows exactly while no friend or request stands in the list.</summary>
+    protected override void OnLateFrame()
+    {
+        var note = friendsEmptyNote;
+        if (note == null || note.IsDestroyed) return;
+        bool empty = true;
+        if (onlineFriendsTable != null)
+            foreach (var c in onlineFriendsTable.Children) if (c.ActiveSelf) { empty = false; break; }
+        if (note.ActiveSelf != empty) note.SetActive(empty);
+    }
     public SceneObject? rewardButton;
     /// <summary>Not used by the lobby's operations.</summary>
     public SceneObject? arrowAddFriend;

@@ -144,7 +144,8 @@ public static partial class ShellContent
         UiBuild.Sprite(offset, "Card", 0, 0, 620, 280, DialogStyle.CardShape(), DialogStyle.Card);
         var ribbon = UiBuild.Sprite(offset, "Ribbon", 0, 140, 260, 56, DialogStyle.RibbonShape(), DialogStyle.Ribbon);
         ribbon.BlocksPointer = false;
-        UiBuild.Label(ribbon.Object, "Title", 0, 0, "Info", DialogStyle.TitleSize, 240, 48, DialogStyle.TitleText);
+        UiBuild.Label(ribbon.Object, "Title", 0, 0, "Info", DialogStyle.TitleSize, 240, 48, DialogStyle.TitleText)
+            .Object.AddComponent(new Ludo.Localisation.LocalizeLabel { key = Ludo.Localisation.LanguageKeys.INFO });
         var label = UiBuild.Label(offset, "Label", 0, 24, "", DialogStyle.BodySize, 560, 140, DialogStyle.BodyText);
         label.Overflow = TextOverflow.Shrink;
         var ok = ShellStyle.BigButton(offset, "OK-Button", 0, -92, 200, 68, gui.Object, "usenameErrorMessageOKButton", "OK", UiIcon.Check, DialogStyle.Confirm);

@@ -110,7 +110,7 @@ public sealed class PauseScreen : ShellScreen
                 if (online)
                     askYesNo(translate("ONLINE_YOUWILLDISCONNECT"), "onlineGameGoMainMenuAnswer");
                 else if (pawnsAtHome() == 16) { game.forgetSavedMatch(); leaveMatchForMainMenu(); }
-                else askYesNo(translate("SAVEGAME"), nameof(saveGameAnswer));
+                else askYesNo(translate("SAVEGAME"), nameof(saveGameAnswer), nameof(saveGameCancelled));
                 break;
             case "Restart":
                 if (online)
@@ -136,7 +136,7 @@ public sealed class PauseScreen : ShellScreen
         }
     }
 
-    private void askYesNo(string question, string answer)
+    private void askYesNo(string question, string answer, string? cancel = null)
     {
         var yn = RequesterYN.Of(World);
         if (yn == null)
@@ -145,8 +145,12 @@ public sealed class PauseScreen : ShellScreen
             NamedMessage.Send(Object, answer, false);
             return;
         }
-        yn.Show(question, "Info", Object, answer, translate("YES"), translate("NO"));
+        if (cancel != null) yn.ShowWithCancel(question, translate("INFO"), Object, answer, translate("YES"), translate("NO"), cancel);
+        else yn.Show(question, translate("INFO"), Object, answer, translate("YES"), translate("NO"));
     }
+
+    /// <summary>The save question called off: the person stays in the match, back in the pause menu.</summary>
+    public void saveGameCancelled() => showPauseMenu();
 
     /// <summary>The winter settings or the board themes panel opens and keeps the match paused until it closes.</summary>
     private void openInGamePanel(string operation)
@@ -345,7 +349,7 @@ public sealed class PauseScreen : ShellScreen
 
     /// <summary>The information button of the camera panel.</summary>
     public void cameraInfoButton()
-        => RequesterInfoOK.Of(World)?.Show(translate("CAMERAINFO"), "Info", null, "", 650, 500);
+        => RequesterInfoOK.Of(World)?.Show(translate("CAMERAINFO"), translate("INFO"), null, "", 650, 500);
 
     /// <summary>The mode in force stands out among the camera panel's mode buttons.</summary>
     private void markCameraMode(string mode)

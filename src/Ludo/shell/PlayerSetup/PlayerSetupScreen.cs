@@ -21,6 +21,12 @@ public sealed class PlayerSetupScreen : ShellScreen
     /// <summary>Defaults of a computer seat (entry 0) and a person seat (entry 1) while the tutorial gives none.</summary>
     public static readonly string[] DefaultChooseCharacters = { "tiger", "fox" };
 
+    /// <summary>
+    /// Animals a new seat takes, in this order, when its type's default already plays at another seat:
+    /// each differs from the defaults and from each other in outline and colour.
+    /// </summary>
+    public static readonly string[] SeatDefaultAnimals = { "bear", "penguingirl", "bunny", "owl", "croc", "polarbear" };
+
     /// <summary>The seat being edited (0 to 3).</summary>
     public int pSettingsSelectedPlayer;
     /// <summary>The type panel: "Human", "Computer" and "None" over a backdrop "BG".</summary>
@@ -63,6 +69,10 @@ public sealed class PlayerSetupScreen : ShellScreen
     {
         characterList ??= Game?.characterList;
         setPlayerTypePanel?.SetActive(false);
+        // The names typed for person seats, so that a resumed match shows them too.
+        string t = World.Settings.HasKey("Type") ? World.Settings.GetString("Type", "") : "";
+        if (t.Length == 4)
+            for (int n = 0; n < 4; n++) if (t[n] == '2') Shell.playerNames[n] = storedName(n);
     }
 
     /// <summary>
@@ -138,8 +148,7 @@ public sealed class PlayerSetupScreen : ShellScreen
         Shell.playerSettings?.SetActive(true);
         setPlayerTypePanel?.SetActive(false);
         bool tutorialOver = tutor == 99;
-        pSettingsBackBtn?.SetActive(tutorialOver);
-        pSettingsComputerLevelBtn?.SetActive(tutorialOver);
+        showPlayerSettingsButtons();
 
         loadPlayerSetup();
         if (computerLevelLabel != null) computerLevelLabel.Text = game.AIDifficulty.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -177,6 +186,17 @@ public sealed class PlayerSetupScreen : ShellScreen
         }
     }
 
+    /// <summary>
+    /// Back and the computer level are there once the guided first game is over; the tutorial calls
+    /// this when it is skipped with the set-up open.
+    /// </summary>
+    public void showPlayerSettingsButtons()
+    {
+        bool tutorialOver = tutor == 99;
+        pSettingsBackBtn?.SetActive(tutorialOver);
+        pSettingsComputerLevelBtn?.SetActive(tutorialOver);
+    }
+
     /// <summary>Gives the edited seat a type: "Human", "Computer" or "None".</summary>
     public void selectPlayerType(string type)
     {
@@ -200,10 +220,10 @@ public sealed class PlayerSetupScreen : ShellScreen
                 switch (type)
                 {
                     case "Human":
-                        giveSeatCharacter(s, SeatHasCharacter(s) ? game.playerCharacterName[s] : defaults[1], computer: false);
+                        giveSeatCharacter(s, SeatHasCharacter(s) ? game.playerCharacterName[s] : defaultCharacterFor(s, defaults[1]), computer: false);
                         break;
                     case "Computer":
-                        giveSeatCharacter(s, SeatHasCharacter(s) ? game.playerCharacterName[s] : defaults[0], computer: true);
+                        giveSeatCharacter(s, SeatHasCharacter(s) ? game.playerCharacterName[s] : defaultCharacterFor(s, defaults[0]), computer: true);
                         break;
                     default:
                         game.playerCharacterName[s] = "";
@@ -242,6 +262,24 @@ public sealed class PlayerSetupScreen : ShellScreen
         ShowName(s, Shell.playerNames[s].Length > 0 ? Shell.playerNames[s] : getCharLangName(c));
         game.computerPlayer[s] = computer;
         SetNameTouchArea(s, true);
+    }
+
+    /// <summary>
+    /// The animal a seat that has none is given: <paramref name="preferred"/> unless another seat plays
+    /// it, else the first of <see cref="SeatDefaultAnimals"/> that no seat plays, so that no two seats
+    /// start alike.
+    /// </summary>
+    private string defaultCharacterFor(int seat, string preferred)
+    {
+        var names = Game!.playerCharacterName;
+        bool Taken(string c)
+        {
+            for (int n = 0; n < 4; n++) if (n != seat && names[n] == c) return true;
+            return false;
+        }
+        if (!Taken(preferred)) return preferred;
+        foreach (var c in SeatDefaultAnimals) if (!Taken(c)) return c;
+        return preferred;
     }
 
     /// <summary>Switches a seat's name field on or off (an empty seat has no name to edit).</summary>
@@ -451,9 +489,12 @@ public sealed class PlayerSetupScreen : ShellScreen
     public void playerSettingsComputerLevelButton()
     {
         string level = T("LEVEL");
+        // The level played now carries a mark.
+        int current = Game?.AIDifficulty ?? 1;
+        string Item(int n) => level + " " + n + (n == current ? " ✓" : "");
         var menu = RequesterMenu.Of(World);
         if (menu == null) { Log.Warning("Player set-up: no menu dialog for the computer level"); return; }
-        menu.Show(T("COMPUTER_DIFFICULTY"), Object, nameof(setComputerLevel), level + " 1," + level + " 2," + level + " 3");
+        menu.Show(T("COMPUTER_DIFFICULTY"), Object, nameof(setComputerLevel), Item(1) + "," + Item(2) + "," + Item(3));
         tweenPlayerBoxes(false);
     }
 
@@ -560,6 +601,9 @@ public sealed class PlayerSetupScreen : ShellScreen
             }
             else game.playerCharacterName[n] = "";
             game.computerPlayer[n] = c == '1';
+            // A person's seat keeps the name typed for it; the others start from their animal's name.
+            if (c == '2') Shell.playerNames[n] = storedName(n);
+            else if (c == '0') Shell.playerNames[n] = "";
         }
         if (World.Settings.HasKey("ComputerAI"))
         {
@@ -567,6 +611,17 @@ public sealed class PlayerSetupScreen : ShellScreen
             if (level is >= 1 and <= 3) game.AIDifficulty = level;
             else Log.Warning($"Player set-up: stored \"ComputerAI\" {level} is not a level 1 to 3; level {game.AIDifficulty} stays");
         }
+    }
+
+    /// <summary>The name stored for person seat <paramref name="n"/>, cleaned as a typed one; an odd one is logged and cleaned.</summary>
+    private string storedName(int n)
+    {
+        string key = "Player" + n + "Name";
+        if (!World.Settings.HasKey(key)) return "";
+        string stored = World.Settings.GetString(key, "");
+        string name = CleanName(stored);
+        if (name != stored) Log.Warning($"Player set-up: stored \"{key}\" is not a name as typed; \"{name}\" is used");
+        return name;
     }
 
     // ---------------- sliding and the type panel ----------------

@@ -129,7 +129,7 @@ public sealed class PrivateRoomScreen : ShellScreen
         Shell.Setup.playButton();
         if (privateRoomCode.Length == 0) return;
         string name = Shell.Translate("GAMENAME");
-        string links = Ludo.Social.Social.BuildMessage(findObject("GameFunctions")?.GetComponent<Ludo.Social.GameFunctions>());
+        string links = Ludo.Social.Social.BuildMessage(World, findObject("GameFunctions")?.GetComponent<Ludo.Social.GameFunctions>());
         var request = new ShareRequest { Subject = name, Title = name, Text = FillName("ROOM_SHARETEXT", privateRoomCode) + "\n\n" + links };
         try { World.Services.ShareSheet.Share(request); }
         catch (Exception e) { Log.Warning("Lobby: the share sheet failed: " + e.Message); }
@@ -238,7 +238,7 @@ public sealed class PrivateRoomScreen : ShellScreen
         if (Shell.inLobby || guiController.IsOpen(Shell.onlineSettings))
         {
             var yn = RequesterYN.Of(World);
-            if (yn != null) { yn.Show(question, "Info", Object, nameof(inviteAnswer), Shell.Translate("YES"), Shell.Translate("NO")); return; }
+            if (yn != null) { yn.Show(question, Shell.Translate("INFO"), Object, nameof(inviteAnswer), Shell.Translate("YES"), Shell.Translate("NO")); return; }
             Log.Warning("Shell: no yes/no dialog for an invite; the notice asks instead");
         }
         var notice = inviteNotice;

@@ -7,8 +7,10 @@ using static Ludo.Content.Shell.PausePieces;
 namespace Ludo.Content.Shell;
 
 /// <summary>
-/// The results screen: a card with four rows ("Panel-Results/0" to "3", one per seat, each with
-/// its name label and its place label first, in the seat's colour), the rising result buttons
+/// The results screen: a card with the winner's animal and "<name> wins!" at its top, four rows
+/// ("Panel-Results/0" to "3", one per seat, each with its name label and its place label first, a
+/// medal, the seat's animal and a line of its figures), the person's own place after a computer's
+/// win, the rising result buttons
 /// ("Panel-ResultButtons": play again, main menu, chat) and the rate button under them.
 /// </summary>
 public static partial class ShellContent
@@ -18,32 +20,52 @@ public static partial class ShellContent
     private static void BuildResults(SceneObject panel, guiController gui)
     {
         // The shell's backdrop lies behind the results (lightened, so the celebration shows through it).
-        var card = Card(panel, ResultsCardName, 700, 540, "RESULTS_TITLE", UiIcon.Trophy);
+        var card = Card(panel, ResultsCardName, 700, 600, "RESULTS_TITLE", UiIcon.Trophy);
         card.LocalPosition = new Vector3(0, -10, 0);
-        DiceStatsContent.DiceButton(card, -(700 * 0.5f - DialogStyle.RibbonInset - 38), 540 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
+        DiceStatsContent.DiceButton(card, -(700 * 0.5f - DialogStyle.RibbonInset - 38), 600 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
+
+        // The winner: its animal large and cheering beside "<name> wins!".
+        var winner = UiBuild.Group(panel, ResultsScreen.WinnerName, ResultsScreen.WinnerX, ResultsScreen.WinnerFloorY);
+        var floor = UiBuild.Sprite(winner, "Floor", 0, 2, 120, 26, SpriteShape.Circle(), new Colour(0.2f, 0.12f, 0.06f, 0.18f));
+        floor.BlocksPointer = false;
+        UiBuild.Group(winner, "SelectCharacter", 0, 0);
+        var headline = UiBuild.Label(panel, ResultsScreen.HeadlineName, 70, 150, "", 46, 480, 70, DialogStyle.BodyText);
+        headline.FontName = TextLabel.BoldFont;
+        headline.Wrap = false;
+        headline.Overflow = TextOverflow.Shrink;
 
         for (int s = 0; s < 4; s++)
         {
             // Rows are children of the panel itself, so that "Panel-Results/" + seat finds them.
-            var row = UiBuild.Sprite(panel, s.ToString(), -1000, 120 - 80 * s, 560, 68, DialogStyle.InsetShape(34), DialogStyle.Inset).Object;
-            var name = UiBuild.Label(row, "Label-Name", 40, 0, "", 32, 380, 56, DialogStyle.BodyText, TextAlign.Left);
+            var row = UiBuild.Sprite(panel, s.ToString(), -1000, ResultsScreen.FirstRowY - ResultsScreen.RowStep * s, 560, 60, DialogStyle.InsetShape(30), DialogStyle.Inset).Object;
+            var name = UiBuild.Label(row, "Label-Name", 60, 11, "", 28, 330, 34, DialogStyle.BodyText, TextAlign.Left);
             name.FontName = TextLabel.BoldFont;
             name.Wrap = false;
             name.Overflow = TextOverflow.Shrink;
-            var place = UiBuild.Label(row, "Label-Place", -236, 0, "", 34, 60, 56, DialogStyle.TitleText);
+            var place = UiBuild.Label(row, "Label-Place", -240, 0, "", 30, 56, 50, DialogStyle.TitleText);
             place.FontName = TextLabel.BoldFont;
             place.Wrap = false;
-            // The place sits on a medal of the seat's colour; the medal is drawn under the label.
-            var medal = UiBuild.Sprite(row, "Sprite-Medal", -236, 0, 58, 58, SpriteShape.Circle(outline: 3) with { OutlineColour = new Colour(1, 1, 1, 0.8f) }, SeatColours[s]);
+            // The place sits on a medal (gold, silver, bronze, then the seat's colour), drawn under the label.
+            var medal = UiBuild.Sprite(row, "Sprite-Medal", -240, 0, 52, 52, SpriteShape.Circle(outline: 3) with { OutlineColour = new Colour(1, 1, 1, 0.8f) }, SeatColours[s]);
             medal.Depth = -1;
             medal.BlocksPointer = false;
-            var stripe = UiBuild.Sprite(row, "Sprite-Seat", 250, 0, 18, 48, SpriteShape.Rounded(9), SeatColours[s]);
+            // The seat's animal, and the line of its figures under the name.
+            UiBuild.Group(row, ResultsScreen.PortraitName, -180, -27);
+            var figures = UiBuild.Label(row, ResultsScreen.FiguresName, 60, -15, "", 20, 330, 26, DialogStyle.BodyText, TextAlign.Left);
+            figures.Wrap = false;
+            figures.Overflow = TextOverflow.Shrink;
+            var stripe = UiBuild.Sprite(row, "Sprite-Seat", 250, 0, 18, 44, SpriteShape.Rounded(9), SeatColours[s]);
             stripe.BlocksPointer = false;
         }
 
+        // After a computer's win: the person's own place.
+        var yourPlace = UiBuild.Label(panel, ResultsScreen.YourPlaceName, 0, -205, "", 26, 600, 34, DialogStyle.BodyText);
+        yourPlace.Wrap = false;
+        yourPlace.Overflow = TextOverflow.Shrink;
+
         // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
         // Between the fourth row and the risen buttons, the tick under the medals, the text under the names.
-        var dice = UiBuild.Label(panel, "Label-DiceCheck", 90, -170, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
+        var dice = UiBuild.Label(panel, "Label-DiceCheck", 90, -205, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
         dice.Wrap = false;
         dice.Overflow = TextOverflow.Shrink;
         var tick = UiBuild.Sprite(dice.Object, "Icon", -326, 0, 26, 26, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
@@ -51,7 +73,7 @@ public static partial class ShellContent
         tick.Object.SetActive(false);
 
         // The buttons rise from y -32 to 60 above the card's lower edge.
-        var buttonsBase = UiBuild.Group(panel, "ResultButtons-Base", 0, -280);
+        var buttonsBase = UiBuild.Group(panel, "ResultButtons-Base", 0, -320);
         var buttons = UiBuild.Panel(buttonsBase, "Panel-ResultButtons", 0, -32).Object;
         Pill(buttons, "Restart", -150, 0, 280, 76, DialogStyle.Confirm, "RESULTS_RESTART", nameof(ResultsScreen.resultButtonPressed), "Restart", UiIcon.Play);
         Pill(buttons, "MainMenu", 150, 0, 280, 76, DialogStyle.Decline, "RESULTS_MAINMENU", nameof(ResultsScreen.resultButtonPressed), "MainMenu", UiIcon.Home);
@@ -66,7 +88,7 @@ public static partial class ShellContent
         gui.Results.resultScreenButtons = buttons;
         BuildRematchQuestion(panel);
 
-        var rate = Pill(panel, "Rate-Button", 0, -322, 520, 52, DialogStyle.Item, "RESULTS_RATE", nameof(ResultsScreen.gameOverRateButtonPressed), null, UiIcon.Star);
+        var rate = Pill(panel, "Rate-Button", 0, -342, 520, 52, DialogStyle.Item, "RESULTS_RATE", nameof(ResultsScreen.gameOverRateButtonPressed), null, UiIcon.Star);
         rate.Depth = -1; // the rising buttons pass over it
         rate.Object.SetActive(false);
         gui.Results.gameOverRateBtn = rate.Object;

@@ -7,9 +7,12 @@ using Ludo.Match;
 namespace Ludo.Shell;
 
 /// <summary>
-/// The results screen: one row per ranked seat slides in, in finishing order, a celebration plays
-/// when a person won, then the buttons rise: play again, main menu and, for players who have
-/// finished a few matches, the rate button.
+/// The results screen, the ending of the match: the winner's animal cheers beside "<name> wins!",
+/// one row per ranked seat slides in, in finishing order (its medal, its animal, its name and its
+/// figures: captures and sixes thrown), confetti falls in front of it all (plenty for a person's
+/// win, with the celebration on the board; a little for a computer's, with the person's own place
+/// named), then the buttons rise: play again, main menu and, for players who have finished a few
+/// matches, the rate button.
 /// </summary>
 public sealed class ResultsScreen : ShellScreen
 {
@@ -26,6 +29,29 @@ public sealed class ResultsScreen : ShellScreen
 
     /// <summary>Effect id of the winner's celebration.</summary>
     public const int CelebrationEffect = 2;
+
+    // The parts of the card, by name.
+    public const string WinnerName = "Winner", HeadlineName = "Label-Headline", YourPlaceName = "Label-YourPlace";
+    public const string PortraitName = "Portrait", FiguresName = "Label-Figures", ConfettiName = "Confetti";
+    public const float WinnerX = -255, WinnerFloorY = 95, WinnerHeight = 95;
+    public const float FirstRowY = 40, RowStep = 66, PortraitHeight = 54;
+    /// <summary>Confetti pieces for a person's win and for a computer's.</summary>
+    public const int ConfettiForPerson = 60, ConfettiForComputer = 18;
+
+    /// <summary>The animals on the card face the player, looking a little down at them.</summary>
+    public static readonly Vector3 FacingTurn = new(-12, 180, 0);
+
+    /// <summary>Medals of the first three places; the fourth keeps the seat's colour.</summary>
+    public static readonly Colour[] MedalColours =
+    {
+        Colour.FromBytes(236, 186, 40), Colour.FromBytes(176, 184, 196), Colour.FromBytes(196, 120, 62),
+    };
+    private static readonly Colour[] ConfettiColours =
+    {
+        Colour.FromBytes(230, 57, 70), Colour.FromBytes(42, 157, 243), Colour.FromBytes(255, 209, 70),
+        Colour.FromBytes(72, 190, 110), Colour.FromBytes(255, 255, 255), Colour.FromBytes(180, 110, 230),
+    };
+    private Colour[]? rowMedalColours;
 
     // Working values of the timed sequence.
     private readonly SceneObject?[] obj = new SceneObject?[4];
@@ -49,6 +75,7 @@ public sealed class ResultsScreen : ShellScreen
         Shell.BG?.SetActive(true);
         setBackdropAlpha(ResultsBackdropAlpha);
         resultsScreen?.SetActive(true);
+        clearEnding();
         resultScreenButtons?.SetActive(false);
         gameOverRateBtn?.SetActive(false);
         StartSteps(showResults2());
@@ -59,7 +86,7 @@ public sealed class ResultsScreen : ShellScreen
         var game = Game;
         if (game == null) yield break;
 
-        ypos = 120;
+        ypos = (int)FirstRowY;
         count = 0;
         for (int s = 0; s < 4; s++)
         {
@@ -80,10 +107,17 @@ public sealed class ResultsScreen : ShellScreen
             count++;
         }
 
+        showWinner(game);
         if (celebrationDue(game))
         {
             NamedMessage.Send(findObject("EffectController"), nameof(Ludo.Pieces.EffectController.playEffect), CelebrationEffect);
+            throwConfetti(ConfettiForPerson);
             yield return Wait.Seconds(1f);
+        }
+        else if (count > 0)
+        {
+            throwConfetti(ConfettiForComputer);
+            showPersonsPlace(game);
         }
 
         int place = 0;
@@ -98,13 +132,119 @@ public sealed class ResultsScreen : ShellScreen
                 if (game.computerPlayer[s] || game.playMode == PlayModes.Local)
                     { if (row.ChildCount > 0) UiBridge.SetText(row.GetChild(0), seatDisplayName(s)); }
                 if (row.ChildCount > 1) UiBridge.SetText(row.GetChild(1), (place + 1) + ".");
+                fillRow(game, row, s, place);
                 World.Tweens.MoveTo(row, new Vector3(0, ypos, row.LocalPosition.Z), 0.8f, EaseCurve.OutCubic).Local().OnlyAxes(TweenAxes.X);
             }
-            ypos -= 80;
+            ypos -= (int)RowStep;
             place++;
             yield return Wait.Seconds(0.2f);
         }
         showResults3();
+    }
+
+    // ---------------- the ending ----------------
+
+    /// <summary>The winner's animal cheering at the top of the card, and "<name> wins!" beside it.</summary>
+    private void showWinner(Ludo.Match.LudoGame game)
+    {
+        var headline = findObject("Panel-Results/" + HeadlineName);
+        var holder = findObject("Panel-Results/" + WinnerName + "/SelectCharacter");
+        if (count == 0) return;
+        int first = winSorted[0];
+        string name = seatDisplayName(first);
+        if (headline != null) UiBridge.SetText(headline, Shell.Translate(LanguageKeys.RESULTS_WINS).Replace("{0}", name, StringComparison.Ordinal));
+        if (holder == null) return;
+        var model = showAnimal(holder, game.playerCharacterName[first], WinnerHeight);
+        if (model != null) model.AddComponent<ResultsCheer>();
+    }
+
+    /// <summary>A row's medal, animal and figures.</summary>
+    private void fillRow(Ludo.Match.LudoGame game, SceneObject row, int seat, int place)
+    {
+        var medal = row.FindChild("Sprite-Medal")?.GetComponent<Widget>();
+        if (medal != null)
+        {
+            rowMedalColours ??= new Colour[4];
+            if (place < MedalColours.Length) medal.Colour = MedalColours[place];
+            else if (rowMedalColours[seat].a > 0) medal.Colour = rowMedalColours[seat];
+        }
+        var figures = row.FindChild(FiguresName);
+        if (figures != null)
+            UiBridge.SetText(figures, Shell.Translate(LanguageKeys.RESULTS_FIGURES)
+                .Replace("{0}", game.capturesBySeat[seat].ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("{1}", game.sixesBySeat[seat].ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        var holder = row.FindChild(PortraitName);
+        if (holder != null) showAnimal(holder, game.playerCharacterName[seat], PortraitHeight);
+    }
+
+    /// <summary>After a computer's win: the place of the best-placed person at this computer.</summary>
+    private void showPersonsPlace(Ludo.Match.LudoGame game)
+    {
+        var label = findObject("Panel-Results/" + YourPlaceName);
+        if (label == null || game.playMode != PlayModes.Local) return;
+        int best = 0;
+        for (int s = 0; s < 4; s++)
+            if (!game.computerPlayer[s] && game.winPosition[s] > 0 && (best == 0 || game.winPosition[s] < best)) best = game.winPosition[s];
+        if (best == 0) return;
+        UiBridge.SetText(label, Shell.Translate(LanguageKeys.RESULTS_YOURPLACE).Replace("{0}", best.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
+    /// <summary>A copy of a character's model standing in <paramref name="holder"/>, <paramref name="height"/> units tall.</summary>
+    private SceneObject? showAnimal(SceneObject holder, string character, float height)
+    {
+        var roster = Shell.Setup.characterList ?? Game?.characterList;
+        if (character.Length == 0 || roster == null) return null;
+        var model = PlayerSetupScreen.ShowModel(World, holder, roster, Shell.Setup.characterNameToId(character));
+        if (model == null) return null;
+        holder.LocalScale = new Vector3(height / 0.8f);
+        holder.LocalRotation = MathX.Euler(FacingTurn);
+        return model;
+    }
+
+    /// <summary>Confetti falling over the card and its buttons, in front of everything on the screen.</summary>
+    private void throwConfetti(int pieces)
+    {
+        var panel = resultsScreen;
+        if (panel == null) return;
+        var group = panel.FindChild(ConfettiName) ?? UiBuild.Group(panel, ConfettiName);
+        if (group.GetComponent<Widget>() is { } gw) gw.Depth = 40;
+        for (int i = 0; i < pieces; i++)
+        {
+            var colour = ConfettiColours[Random.Range(0, ConfettiColours.Length)];
+            float w = Random.Range(10f, 18f), h = Random.Range(18f, 30f);
+            var bit = UiBuild.Sprite(group, "Bit" + i, Random.Range(-420f, 420f), Random.Range(330f, 420f), w, h, SpriteShape.Rounded(3), colour);
+            bit.BlocksPointer = false;
+            bit.Depth = 40;
+            var o = bit.Object;
+            float fall = Random.Range(2.2f, 3.6f), delay = Random.Range(0f, 1.2f);
+            var to = new Vector3(o.LocalPosition.X + Random.Range(-120f, 120f), -440, 0);
+            World.Tweens.MoveTo(o, to, fall, "easeInQuad").Local().Delay(delay);
+            World.Destroy(o, fall + delay + 0.1f);
+        }
+    }
+
+    /// <summary>The ending's parts of the last match go before the new one fills them.</summary>
+    private void clearEnding()
+    {
+        var panel = resultsScreen;
+        if (panel == null) return;
+        foreach (var name in new[] { HeadlineName, YourPlaceName })
+            if (panel.FindChild(name) is { } l) UiBridge.SetText(l, "");
+        if (panel.FindChild(WinnerName + "/SelectCharacter") is { } w && w.ChildCount > 0) World.Destroy(w.GetChild(0));
+        if (panel.FindChild(ConfettiName) is { } c) World.Destroy(c);
+        for (int s = 0; s < 4; s++)
+        {
+            var row = panel.FindChild(s.ToString());
+            var medal = row?.FindChild("Sprite-Medal")?.GetComponent<Widget>();
+            if (medal != null)
+            {
+                // The fourth place keeps the seat's colour: remember it before a medal colour replaces it.
+                rowMedalColours ??= new Colour[4];
+                if (rowMedalColours[s].a <= 0) rowMedalColours[s] = medal.Colour;
+            }
+            if (row?.FindChild(PortraitName) is { } p && p.ChildCount > 0) World.Destroy(p.GetChild(0));
+            if (row?.FindChild(FiguresName) is { } f) UiBridge.SetText(f, "");
+        }
     }
 
     /// <summary>A local match won by a person, or an online match won by this device's seat that was not handed the win by a leaver without a pawn home.</summary>

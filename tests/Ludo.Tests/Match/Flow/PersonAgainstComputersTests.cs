@@ -45,8 +45,9 @@ public class PersonAgainstComputersTests
             sent++;
 
             int expected = from < 0 ? 0 : from + roll;
-            Assert.True(m.Host.RunUntil(() => p.currentIndex == expected && p.playerState == characterController.playerStateEnum.Idle, 20),
-                $"pawn {cID} from {from} with {roll} did not reach {expected}");
+            // The move that decides the last place ends the match, and the pawns go back for the results.
+            Assert.True(m.Host.RunUntil(() => (p.currentIndex == expected && p.playerState == characterController.playerStateEnum.Idle) || !m.Game.isGameActive, 20),
+                $"pawn {cID} from {from} with {roll} did not reach {expected}: at {p.currentIndex}, {p.playerState}, log: {string.Join(" | ", m.Host.LogTexts.TakeLast(8))}");
         }
         return sent;
     }

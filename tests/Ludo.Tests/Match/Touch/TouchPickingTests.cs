@@ -191,6 +191,43 @@ public class TouchPickingTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_of_the_free_camera_neither_throws_the_die_nor_picks_a_pawn_and_a_click_does()
+    {
+        m.Game.camFreeMoveEnable = true;
+        var cam = m.World.Touch.FindPickCamera()!;
+        Vector2 Screen(Vector3 p) { var s = cam.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var plate = Screen(new Vector3(6.5f, 0, 6.5f));
+
+        // Across the board, from the board to the die and from the die away: none is a touch.
+        m.Host.Drag(plate, plate + new Vector2(200, 40), 8);
+        m.Host.Drag(plate, Screen(m.Die.Object.Position), 8);
+        m.Host.Drag(Screen(m.Die.Object.Position), plate, 8);
+        Assert.Empty(throws.thrown);
+
+        // A press that wobbles a few pixels is still a click; it acts when the pointer comes up.
+        plate = Screen(new Vector3(6.5f, 0, 6.5f)); // the camera has swung with the drags
+        m.Host.Input.MousePosition = plate;
+        m.Host.Input.SetButton(MouseButton.Left, true);
+        m.Host.Step();
+        Assert.Empty(throws.thrown);
+        m.Host.Input.MousePosition = plate + new Vector2(4, 3);
+        m.Host.Step();
+        m.Host.Input.SetButton(MouseButton.Left, false);
+        m.Host.Step();
+        Assert.Equal(new[] { fieldColorEnum.Red }, throws.thrown);
+
+        // With a result waiting, a drag that starts on a movable pawn does not select it.
+        m.Die.lockDice = false;
+        RedHasThrownThree();
+        var pawn = Screen(m.Game.allCharacters[0].GetChild(0).Position);
+        m.Host.Drag(pawn, pawn + new Vector2(0, 120), 6);
+        Assert.Empty(m.LitWay(0));
+        Assert.Equal(0, Played("selectChar"));
+        m.Host.TouchScreen(pawn);
+        Assert.Equal(new[] { 6, 7, 8 }, m.LitWay(0));
+    }
+
+    [Fact]
     public void A_locked_die_or_a_result_already_there_ignores_touches()
     {
         m.Die.lockDice = true;

@@ -167,9 +167,9 @@ public class DiceControlTests
         Assert.Equal(num, rig.Reader.UpFace());
         Assert.True(rig.Reader.Uprightness() > 0.9999f);
 
-        // Parking: small, at the side, its height unchanged, 0.25 s.
+        // Parking: smaller, at the side (there is no board to keep clear of), its height unchanged, 0.25 s.
         rig.World.Run(0.3f);
-        Assert.Equal(new Vector3(0.1f), rig.DieObject.LocalScale);
+        Assert.Equal(new Vector3(diceControl.HoldScale), rig.DieObject.LocalScale);
         var p = rig.DieObject.Position;
         Assert.Equal(1280f / 720f - 0.15f, p.X, 4);
         Assert.Equal(-0.85f, p.Z, 4);

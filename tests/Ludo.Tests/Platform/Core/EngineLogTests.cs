@@ -24,6 +24,35 @@ public class EngineLogTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Fact]
+    public void Tracing_lines_are_kept_and_filed_but_not_echoed_to_the_console()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ludo-log-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, "ludo.log");
+        var console = Console.Error;
+        var echoed = new StringWriter();
+        try
+        {
+            Console.SetError(echoed);
+            using (var log = new EngineLog(file, echoToConsole: true))
+            {
+                log.Debug("MOVE SEND: pawnId=3 , targetIndex=9");
+                log.Info("DiceNum=4");
+                Assert.Equal(new[] { LogLevel.Debug, LogLevel.Info }, log.Lines.Select(l => l.Level));
+                Assert.True(log.Contains("MOVE SEND"));
+            }
+            Assert.DoesNotContain("MOVE SEND", echoed.ToString());
+            Assert.Contains("DiceNum=4", echoed.ToString());
+            var filed = File.ReadAllText(file);
+            Assert.Contains("DEBUG   MOVE SEND", filed);
+        }
+        finally
+        {
+            Console.SetError(console);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     private static Exception Deep(int depth)
     {
         try { Recurse(depth); }
