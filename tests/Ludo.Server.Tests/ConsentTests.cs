@@ -112,7 +112,10 @@ public class ConsentTests
         Assert.True((await Invite(me, "L@_Other0")).Ok);
         Assert.True((await Invite(me, "L@_Other0")).Ok);
         Assert.Equal(ErrorCodes.TooManyRequests, (await Invite(me, "L@_Other0")).Error);
-        Assert.Equal(2, others[0].Heard.Count(n => n == ClientMessages.Invite));
+        // The two invites that went through arrive (messages come on their own, after the answers), the third never.
+        await others[0].NextAsync<InviteInfo>(ClientMessages.Invite);
+        await others[0].NextAsync<InviteInfo>(ClientMessages.Invite);
+        Assert.False(await others[0].HearsAsync(ClientMessages.Invite, TimeSpan.FromMilliseconds(500)));
         foreach (var o in others) await o.DisposeAsync();
     }
 }

@@ -22,7 +22,9 @@ internal static class Departures
         // Mid-match the seat is held for the player to come back to; else the room is left.
         if (d.RoomId != null) await grains.GetGrain<IRoomGrain>(d.RoomId).ConnectionLost(playerKey);
         var account = await store.FindAsync(playerKey);
-        if (account != null) await TellWhoListsAsync(store, clients, playerKey, account.UserName, false);
+        // A new login of the player while this one was let go has told its friends already that it is
+        // here: a late "gone" would then be the last word they hear, and wrong.
+        if (account != null && !await player.IsOnline()) await TellWhoListsAsync(store, clients, playerKey, account.UserName, false);
         return true;
     }
 
