@@ -43,8 +43,15 @@ public sealed class KeyLegend : Component
         if (sprite == null) return;
         float room = UiSystem.Of(World).ScreenRect.Width - 2 * sideRoom;
         float w = MathF.Max(100, MathF.Min(widest, room));
-        if (MathF.Abs(sprite.Size.X - w) < 0.5f) return;
-        sprite.Size = new System.Numerics.Vector2(w, sprite.Size.Y);
-        if (label != null) label.Size = new System.Numerics.Vector2(w - 30, label.Size.Y);
+        // Narrower than the line needs: two or three lines in a taller card rather than letters too small to read.
+        bool twoLines = w < widest * 0.75f;
+        float h = !twoLines ? 46 : w < widest * 0.45f ? 104 : 76;
+        if (MathF.Abs(sprite.Size.X - w) < 0.5f && sprite.Size.Y == h) return;
+        sprite.Size = new System.Numerics.Vector2(w, h);
+        if (label == null) return;
+        label.Wrap = twoLines;
+        label.Size = new System.Numerics.Vector2(w - 30, h - 6);
+        var at = label.Object.LocalPosition;
+        label.Object.LocalPosition = new System.Numerics.Vector3(at.X, h * 0.5f, at.Z);
     }
 }

@@ -62,13 +62,14 @@ public static partial class ShellContent
         var close = RoundButton(card, "Close-Button", 780 * 0.5f - DialogStyle.RibbonInset - 38, 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f,
             UiIcon.Close, DialogStyle.Close, nameof(PauseScreen.pauseMenuAction), "Exit");
         // The die on the ribbon's left end opens the Dice panel over the pause menu.
-        DiceStatsContent.DiceButton(card, -(780 * 0.5f - DialogStyle.RibbonInset - 38), 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
+        var diceButton = DiceStatsContent.DiceButton(card, -(780 * 0.5f - DialogStyle.RibbonInset - 38), 470 * 0.5f - DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
 
         // In a narrow window the two columns become one, in the order a player reads them.
         fit.column = new[] { "Continue-Button", "Restart-Button", "MainMenu-Button", "Music", "Sfx" }
             .Select(n => card.FindChild(n)).Where(o => o != null).Select(o => o!).ToArray();
         fit.ribbon = card.FindChild("Sprite-Title")?.GetComponent<Sprite>();
         fit.close = close.Object;
+        fit.dice = diceButton.Object;
         fit.columnWidth = w + 60;
         var screenFit = menu.GetComponent<ScreenFit>() ?? menu.AddComponent<ScreenFit>();
         screenFit.Narrow = narrow => { fit.narrow = narrow; fit.Apply(); };
@@ -166,6 +167,8 @@ public sealed class PauseCardFit : Component
     public SceneObject[] column = Array.Empty<SceneObject>();
     public Sprite? ribbon;
     public SceneObject? close;
+    /// <summary>The die button on the ribbon's other end, kept there as the card narrows.</summary>
+    public SceneObject? dice;
     public float columnWidth = 360;
     public bool narrow;
 
@@ -201,7 +204,7 @@ public sealed class PauseCardFit : Component
     {
         if (remembered || sheet == null) return;
         remembered = true;
-        foreach (var o in column.Concat(new[] { ribbon?.Object, close }).Where(o => o != null)) wide[o!] = o!.LocalPosition;
+        foreach (var o in column.Concat(new[] { ribbon?.Object, close, dice }).Where(o => o != null)) wide[o!] = o!.LocalPosition;
         if (sheet != null) wideSheet = sheet.Size;
         if (ribbon != null) wideRibbon = ribbon.Size;
     }
@@ -228,6 +231,7 @@ public sealed class PauseCardFit : Component
             Narrower(ribbon.Object, columnWidth / MathF.Max(1, wideSheet.X));
         }
         if (close != null) close.LocalPosition = new Vector3(columnWidth * 0.5f - DialogStyle.RibbonInset - 38, ribbonY, close.LocalPosition.Z);
+        if (dice != null) dice.LocalPosition = new Vector3(-(columnWidth * 0.5f - DialogStyle.RibbonInset - 38), ribbonY, dice.LocalPosition.Z);
     }
 
     /// <summary>The ribbon's gloss, title and icon in proportion to the narrower ribbon (once).</summary>
