@@ -85,6 +85,8 @@ public sealed class diceControl : Component
     public bool rolling;
     public Vector3 rollFrom, rollTo;
     private float rollElapsed, rollSeconds, rollScaleFrom;
+    /// <summary>How far each roll goes is a matter of looks: it has its own numbers, so that the match's random numbers (the throws) stay as they were.</summary>
+    private readonly System.Random rollLook = new(17);
     private int hopsLanded;
 
     // ---------------- online ----------------
@@ -293,7 +295,7 @@ public sealed class diceControl : Component
         if (thrower == null) return;
         var towards = DiePlacement.DieSpacePoint(cam, thrower.Value, dicePos.Y);
         var from = Die.Position.Y > dicePos.Y + 1 ? dicePos : Die.Position;
-        var to = Vector3.Lerp(dicePos, towards, Random.Range(0.35f, 0.5f));
+        var to = Vector3.Lerp(dicePos, towards, 0.35f + 0.15f * (float)rollLook.NextDouble());
         // Inside the view, the die's own size from its edges.
         float slant = MathF.Max(0.2f, MathF.Abs(cam.Object.Forward.Y));
         float halfW = cam.HalfHeight * cam.Aspect, halfH = cam.HalfHeight / slant;
