@@ -207,12 +207,13 @@ public class NetworkFacingTests
     private static async Task<(bool answered, TcpClient kept)> OpenAsync(int port)
     {
         var tcp = new TcpClient();
-        await tcp.ConnectAsync(IPAddress.Loopback, port);
         var buffer = new byte[512];
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         int n;
         try
         {
+            // A node past its cap may reset the connection as it is made, or on the first request.
+            await tcp.ConnectAsync(IPAddress.Loopback, port, cts.Token);
             var stream = tcp.GetStream();
             await stream.WriteAsync("GET /health HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n"u8.ToArray(), cts.Token);
             n = await stream.ReadAsync(buffer, cts.Token);
