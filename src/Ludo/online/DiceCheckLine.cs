@@ -6,12 +6,12 @@ namespace Ludo.Online;
 /// <summary>
 /// The line under an online match's results that says what this device made of the dice once the
 /// server revealed its seed: "Dice checked: all 137 throws fair" with a tick, or a warning naming the
-/// first throw that does not follow. The label is "Panel-Results/Label-DiceCheck"; without a results
+/// first throw that does not follow. The label is "Label-DiceCheck" on "Panel-Results"; without a results
 /// screen (a game with no shell) the verdict is only logged.
 /// </summary>
 public sealed class DiceCheckLine : Component
 {
-    public const string LabelPath = "Panel-Results/Label-DiceCheck";
+    public const string LabelName = "Label-DiceCheck";
 
     private SceneObject? label;
     private DiceVerdict? shown;
@@ -21,8 +21,9 @@ public sealed class DiceCheckLine : Component
 
     protected override void OnFrame()
     {
-        // The results panel may open before or after the reveal arrives: the line follows both.
-        if (label == null || label.IsDestroyed) label = World.FindObject(LabelPath);
+        // The results panel may open before or after the reveal arrives: the line follows both. The
+        // label is taken once from the shell's results panel (shown or not), never looked for each frame.
+        if (label == null || label.IsDestroyed) label = GetComponent<Ludo.Shell.guiController>()?.resultsPanel?.FindChild(LabelName);
         if (label == null || !label.ActiveInHierarchy) return;
         var verdict = GetComponent<NetworkingService>()?.LastDiceVerdict;
         if (ReferenceEquals(verdict, shown) && shownLanguage == LocalizeMe.Of(World).curLang) return;

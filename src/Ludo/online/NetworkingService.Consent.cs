@@ -93,9 +93,7 @@ public sealed partial class NetworkingService
                 return;
             }
             Log.Warning($"Online: the server refused \"{method}\" for \"{userName}\": {a?.Error}");
-            string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
-            if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
-            else NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), text);
+            Tell(LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError));
         });
     }
 }

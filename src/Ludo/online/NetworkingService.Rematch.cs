@@ -90,9 +90,7 @@ public sealed partial class NetworkingService
         // Out of the room and back to the lobby, with the reason on the banner.
         NamedMessage.Send(Object, nameof(Ludo.Shell.ResultsScreen.gotoMainMenuFromResultScreen));
         if (IsLoggedIn && NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.LobbyScreen.showOnlineLobby))) NamedMessage.Send(Object, nameof(Ludo.Shell.LobbyScreen.showOnlineLobby));
-        string text = LocalizeMe.Of(World).Translate(key).Replace("{0}", name);
-        if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
-        else NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), text);
+        Tell(LocalizeMe.Of(World).Translate(key).Replace("{0}", name));
     }
 
     /// <summary>The match of the room ended here: a start in the same room is a rematch.</summary>
@@ -113,5 +111,5 @@ public sealed partial class NetworkingService
         if (again && NamedMessage.HasReceiver(Object, nameof(Ludo.Shell.ResultsScreen.closeResultsForNewMatch))) NamedMessage.Send(Object, nameof(Ludo.Shell.ResultsScreen.closeResultsForNewMatch));
     }
 
-    private void ShowText(string key) => NamedMessage.Send(Object, nameof(Ludo.Shell.guiController.showMessage), LocalizeMe.Of(World).Translate(key));
+    private void ShowText(string key) => Tell(LocalizeMe.Of(World).Translate(key));
 }

@@ -283,10 +283,15 @@ public sealed partial class NetworkingService : Component, IOnlineState
                 return;
             }
             Log.Warning($"Online: the server refused the friend \"{userName}\": {a?.Error}");
-            string text = LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError);
-            if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
-            else NamedMessage.Send(Object, nameof(guiController.showMessage), text);
+            Tell(LocalizeMe.Of(World).Translate(a?.Error ?? ErrorCodes.ServerError));
         });
+    }
+
+    /// <summary>Tells the person something: under the lobby while it is open, else on the banner.</summary>
+    private void Tell(string text)
+    {
+        if (Shell is { inLobby: true } shell) shell.Lobby.showErrorMessage(text);
+        else NamedMessage.Send(Object, nameof(guiController.showMessage), text);
     }
 
     /// <summary>The chat input's send: the cleaned text goes to the other players of the room.</summary>

@@ -35,7 +35,7 @@ public sealed class DiceStatsScreen : ShellScreen
         World.Tweens.ScaleTo(panel, Vector3.One, 0.25f, EaseCurve.OutBack);
         var game = Game;
         int seat = -1;
-        if (game != null && game.isGameActive || game?.winPosition.Any(p => p > 0) == true)
+        if (game != null && MatchOnBoard)
             seat = game!.playMode == PlayModes.Online ? game.myID : Enumerable.Range(0, 4).FirstOrDefault(s => SeatPlays(s) && !game.computerPlayer[s], -1);
         Show(seat >= 0 && SeatPlays(seat) ? seat.ToString(CultureInfo.InvariantCulture) : DiceStatsContent.AllTab);
     }
@@ -62,6 +62,9 @@ public sealed class DiceStatsScreen : ShellScreen
         return DiceStatsContent.Build(root);
     }
 
+    /// <summary>A match is being played, or its results stand: its seats have tabs of their own.</summary>
+    private bool MatchOnBoard => Game is { } g && (g.isGameActive || g.winPosition.Any(p => p > 0));
+
     private bool SeatPlays(int seat)
     {
         var game = Game;
@@ -80,7 +83,7 @@ public sealed class DiceStatsScreen : ShellScreen
         {
             var t = card.FindChild("Tabs/Tab-" + s);
             if (t == null) continue;
-            bool plays = SeatPlays(s) && (Game?.isGameActive == true || Game?.winPosition.Any(p => p > 0) == true);
+            bool plays = SeatPlays(s) && MatchOnBoard;
             t.SetActive(plays);
             if (!plays) continue;
             UiBridge.SetText(t.FindChild("Label")!, SeatName(s));

@@ -65,7 +65,7 @@ public static partial class ShellContent
 
         // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
         // Between the fourth row and the risen buttons, the tick under the medals, the text under the names.
-        var dice = UiBuild.Label(panel, "Label-DiceCheck", 90, -205, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
+        var dice = UiBuild.Label(panel, Ludo.Online.DiceCheckLine.LabelName, 90, -205, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
         dice.Wrap = false;
         dice.Overflow = TextOverflow.Shrink;
         var tick = UiBuild.Sprite(dice.Object, "Icon", -326, 0, 26, 26, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
