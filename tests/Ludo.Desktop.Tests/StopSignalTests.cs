@@ -28,11 +28,14 @@ public class StopSignalTests
         string log = Path.Combine(data, "ludo.log");
         try
         {
-            // Some turns are played first: the match has pawns on the board.
-            var until = DateTime.UtcNow.AddSeconds(120);
-            while (DateTime.UtcNow < until && !p.HasExited && !(File.Exists(log) && File.ReadAllText(log).Contains("Local match started")))
-                Thread.Sleep(200);
+            // Some turns are played first: the match has pawns on the board. The die is thrown in a real
+            // window, so when the first 6 comes varies: wait for it, then for its pawn's walk and turn end.
+            var until = DateTime.UtcNow.AddSeconds(150);
+            bool Said(string what) => File.Exists(log) && File.ReadAllText(log).Contains(what);
+            while (DateTime.UtcNow < until && !p.HasExited && !Said("Local match started")) Thread.Sleep(200);
             Thread.Sleep(20_000);
+            while (DateTime.UtcNow < until && !p.HasExited && !Said("DiceNum=6")) Thread.Sleep(200);
+            Thread.Sleep(6_000);
             Assert.False(p.HasExited, "the program ended by itself");
             Process.Start("kill", ["-" + signal, p.Id.ToString()])!.WaitForExit();
             Assert.True(p.WaitForExit(30_000), "the program did not end on the signal");
