@@ -211,6 +211,28 @@ public sealed class ScreenFit : Component
         return true;
     }
 
+    /// <summary>
+    /// Moves a card larger than the window, as the wheel would, until <paramref name="onScreen"/>
+    /// (a part of it, in screen units now) stands inside the window and clear of the widgets it
+    /// keeps clear of. False when nothing had to move or the card cannot move.
+    /// </summary>
+    public bool Reveal(UiRect onScreen)
+    {
+        var (lo, hi) = PanRange();
+        if (lo == hi) return false;
+        var room = Available(UiSystem.Of(World).ScreenRect);
+        var shift = Vector2.Zero;
+        if (onScreen.Bottom < room.Bottom + Margin) shift.Y = room.Bottom + Margin - onScreen.Bottom;
+        else if (onScreen.Top > room.Top - Margin) shift.Y = room.Top - Margin - onScreen.Top;
+        if (onScreen.Left < room.Left + Margin) shift.X = room.Left + Margin - onScreen.Left;
+        else if (onScreen.Right > room.Right - Margin) shift.X = room.Right - Margin - onScreen.Right;
+        if (shift == Vector2.Zero) return false;
+        var before = PanNow();
+        pan = Vector2.Clamp(before + shift, lo, hi);
+        moved = true;
+        return pan != before;
+    }
+
     /// <summary>How far the card stands out of the window on each axis (the room the wheel may move it through) at its factor now, and that factor.</summary>
     public (Vector2 half, float factor) Overflow()
     {

@@ -29,6 +29,7 @@ public sealed class TutorialArrow : Component
     public float haloMargin = 12f;
 
     private Vector2 chosen;
+    private float chosenSize = 1f;
     private UiRect? chosenFor;
     private double chosenAt;
 
@@ -45,8 +46,19 @@ public sealed class TutorialArrow : Component
         var w = target.GetComponent<Button>() as Widget ?? target.GetComponent<Widget>();
         if (w == null) return null;
         var ui = UiSystem.Of(World);
-        if (!ui.IsShown(w)) return null;
+        if (!ui.IsShown(w) || !ui.ScreenRect.Covers(ui.RectOf(w) ?? default))
+        {
+            // A control of a card larger than the window is brought into view, as the wheel would.
+            if (ui.RectOf(w) is { } off && FitAbove(target) is { } fit) fit.Reveal(off);
+            if (!ui.IsShown(w)) return null;
+        }
         return ui.RectOf(w);
+    }
+
+    private static ScreenFit? FitAbove(SceneObject o)
+    {
+        for (var q = o; q != null; q = q.Parent) if (q.GetComponent<ScreenFit>() is { Enabled: true } f) return f;
+        return null;
     }
 
     private static float Edge(Vector2 dir, float hx, float hy)
@@ -57,26 +69,30 @@ public sealed class TutorialArrow : Component
     /// a text or another control: then the first of above, below, right and left where it stays in
     /// sight and covers none; where every side covers something, the first that stays in sight.
     /// </summary>
-    private Vector2 SideThatFits(UiRect r)
+    private (Vector2 side, float size) SideThatFits(UiRect r)
     {
         var screen = UiSystem.Of(World).ScreenRect;
         float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
         var first = side.LengthSquared() > 0 ? Vector2.Normalize(side) : new Vector2(-1, 0);
-        Vector2? inSight = null;
+        (Vector2, float)? inSight = null;
         var others = OthersShown();
-        foreach (var d in new[] { first, new Vector2(0, 1), new Vector2(0, -1), new Vector2(1, 0), new Vector2(-1, 0) })
-        {
-            float edge = Edge(d, hx, hy);
-            var near = r.Centre + d * (edge + gap + halfLength);
-            var far = r.Centre + d * (edge + gap + bob + halfLength);
-            float reach = halfLength;
-            if (!(far.X - reach >= screen.Left && far.X + reach <= screen.Right && far.Y - reach >= screen.Bottom && far.Y + reach <= screen.Top)) continue;
-            inSight ??= d;
-            var swept = UiRect.FromCentre(near, new Vector2(reach * 2)).Union(UiRect.FromCentre(far, new Vector2(reach * 2)));
-            if (!others.Exists(o => Covers(swept, o))) return d;
-        }
-        return inSight ?? first;
+        // Full size where a side is free; a smaller arrow where only that fits in the free room.
+        foreach (float k in Sizes)
+            foreach (var d in new[] { first, new Vector2(0, 1), new Vector2(0, -1), new Vector2(1, 0), new Vector2(-1, 0) })
+            {
+                float edge = Edge(d, hx, hy), reach = halfLength * k;
+                var near = r.Centre + d * (edge + gap + reach);
+                var far = r.Centre + d * (edge + gap + bob * k + reach);
+                if (!(far.X - reach >= screen.Left && far.X + reach <= screen.Right && far.Y - reach >= screen.Bottom && far.Y + reach <= screen.Top)) continue;
+                if (k == 1f) inSight ??= (d, k);
+                var swept = UiRect.FromCentre(near, new Vector2(reach * 2)).Union(UiRect.FromCentre(far, new Vector2(reach * 2)));
+                if (!others.Exists(o => Covers(swept, o))) return (d, k);
+            }
+        return inSight ?? (first, 1f);
     }
+
+    /// <summary>The arrow's sizes tried in turn, as shares of its full size.</summary>
+    private static readonly float[] Sizes = { 1f, 0.8f, 0.6f };
 
     private static bool Covers(UiRect a, UiRect b)
     {
@@ -127,15 +143,19 @@ public sealed class TutorialArrow : Component
         if (chosenFor == null || MathF.Abs(chosenFor.Value.Left - r.Left) > 1f || MathF.Abs(chosenFor.Value.Top - r.Top) > 1f
             || MathF.Abs(chosenFor.Value.Width - r.Width) > 1f || Time.RealNow - chosenAt > 0.5)
         {
-            chosen = SideThatFits(r);
+            (chosen, chosenSize) = SideThatFits(r);
             chosenFor = r;
             chosenAt = Time.RealNow;
         }
         var dir = chosen;
         // Distance from the centre to the rectangle's edge along the side.
         float edge = Edge(dir, hx, hy);
-        float swing = bob * (0.5f + 0.5f * MathF.Sin((float)(Time.RealNow * rate * 2 * Math.PI)));
-        var at = centre + dir * (edge + gap + swing + halfLength);
+        float k = chosenSize;
+        float swing = bob * k * (0.5f + 0.5f * MathF.Sin((float)(Time.RealNow * rate * 2 * Math.PI)));
+        var at = centre + dir * (edge + gap + swing + halfLength * k);
+        if (pointer != null)
+            foreach (var part in pointer.Kids())
+                if (part.LocalScale.X != k) part.LocalScale = new Vector3(k, k, 1);
 
         var parent = UiSystem.Of(World).PlacementOf(Object.Parent!);
         var origin = parent?.Position ?? Vector2.Zero;
