@@ -46,6 +46,8 @@ public sealed class ScreenFit : Component
     public const float NarrowTolerance = 0.03f;
     /// <summary>Whether the card is laid out narrower now.</summary>
     public bool IsNarrow { get; private set; }
+    /// <summary>A table on the card follows its narrow arrangement (<see cref="Table.NarrowWithCard"/>): the fit decides it even without <see cref="Narrow"/>.</summary>
+    public bool OffersNarrow { get; set; }
 
     private long textFrame = -1;
     private float smallestText = float.MaxValue;
@@ -296,7 +298,7 @@ public sealed class ScreenFit : Component
     /// <summary>Switches between the wide and the narrow arrangement as the window asks.</summary>
     public void Arrange()
     {
-        if (Narrow == null) return;
+        if (Narrow == null && !OffersNarrow) return;
         var screen = UiSystem.Of(World).ScreenRect;
         // The wide design is measured while it shows, and kept while the card is narrow.
         var now = DesignNow;
@@ -308,7 +310,10 @@ public sealed class ScreenFit : Component
         bool narrow = FitFor(wide, screen) < MinimumFactor * (1f - NarrowTolerance);
         if (narrow == IsNarrow) return;
         IsNarrow = narrow;
-        Narrow(narrow);
+        Narrow?.Invoke(narrow);
+        // The card's tables that follow it lay out at once, so that it shows no frame of the other arrangement.
+        foreach (var t in Object.GetComponentsInChildren<Table>(includeInactive: false))
+            if (t.NarrowWithCard) t.Reposition();
         measureFrame = -1;
         textFrame = -1;
     }
