@@ -236,7 +236,8 @@ public sealed class LayoutProbe : Component
                 }
             foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
             {
-                if (w is Button or TextInput or CheckBox && w.IsShown && w.ScreenRect is { } br) buttons.Add((w, br));
+                // A backdrop that closes its panel when clicked is larger than the screen on purpose, and lies under every control.
+                if (w is Button or TextInput or CheckBox && w.IsShown && w.ScreenRect is { } br && !(br.Width >= screen.Width && br.Height >= screen.Height)) buttons.Add((w, br));
                 if (!w.IsVisual || !w.IsShown) continue;
                 // Things on their way (falling confetti, a card sliding in) are looked at where they come to rest.
                 if (World.Tweens.IsRunning(w.Object)) continue;
