@@ -282,8 +282,12 @@ public sealed class Table : Component
     public int NarrowColumns { get; set; } = 1;
     /// <summary>The narrow arrangement is in force while the card's <see cref="ScreenFit"/> above the table lays the card out narrower.</summary>
     public bool NarrowWithCard { get; set; }
-    /// <summary>The cells' order in the narrow arrangement (the children not named follow in their own order); null = the children's order.</summary>
+    /// <summary>The cells' order (the children not named follow in their own order); null = the children's order.</summary>
+    public IReadOnlyList<SceneObject>? Order { get; set; }
+    /// <summary>The cells' order in the narrow arrangement; null = <see cref="Order"/>.</summary>
     public IReadOnlyList<SceneObject>? NarrowOrder { get; set; }
+    /// <summary>In the narrow arrangement the block stands in the middle of the table's origin both ways (<see cref="BlockOffset"/> and the centring settings are for the wide one).</summary>
+    public bool NarrowCentred { get; set; }
     /// <summary>The cells of a last row with fewer cells than columns stand in the middle of the block.</summary>
     public bool CentreLastRow { get; set; }
     /// <summary>The card's sheet, sized and placed round the block with <see cref="FramePadding"/>; it takes no cell.</summary>
@@ -293,17 +297,19 @@ public sealed class Table : Component
     /// <summary>The padding in the narrow arrangement; empty = <see cref="FramePadding"/>.</summary>
     public UiRect? NarrowFramePadding { get; set; }
 
-    private readonly List<(SceneObject o, UiPoint at, Vector2 offset, float widthLess)> pins = new();
+    private readonly List<(SceneObject o, UiPoint at, Vector2 offset, Vector2 narrowOffset, float widthLess, float across)> pins = new();
 
     /// <summary>
     /// Keeps <paramref name="o"/> (a child of the table's object, or of a piece pinned before it) at
-    /// the point <paramref name="at"/> of the sheet plus <paramref name="offset"/>; with
-    /// <paramref name="widthLess"/>, its widget is as wide as the sheet less that. It takes no cell.
+    /// the point <paramref name="at"/> of the sheet plus <paramref name="offset"/> (in the narrow
+    /// arrangement <paramref name="narrowOffset"/> where given) plus <paramref name="across"/> times
+    /// the sheet's width; with <paramref name="widthLess"/>, its widget is as wide as the sheet less
+    /// that. It takes no cell.
     /// </summary>
-    public void Pin(SceneObject o, UiPoint at, Vector2 offset = default, float? widthLess = null)
+    public void Pin(SceneObject o, UiPoint at, Vector2 offset = default, float? widthLess = null, Vector2? narrowOffset = null, float across = 0)
     {
         pins.RemoveAll(p => p.o == o);
-        pins.Add((o, at, offset, widthLess ?? float.NaN));
+        pins.Add((o, at, offset, narrowOffset ?? offset, widthLess ?? float.NaN, across));
         dirty = true;
     }
 
@@ -343,9 +349,9 @@ public sealed class Table : Component
         var rows = new List<SceneObject>();
         foreach (var ch in Object.Children) if (!IsHiddenChild(ch) && TakesCell(ch)) rows.Add(ch);
         bool narrow = IsNarrow;
-        if (narrow && NarrowOrder != null)
+        if ((narrow ? NarrowOrder ?? Order : Order) is { } order)
         {
-            var first = NarrowOrder.Where(rows.Contains).ToList();
+            var first = order.Where(rows.Contains).ToList();
             rows = first.Concat(rows.Where(r => !first.Contains(r))).ToList();
         }
         int cols = ColumnsInForce <= 0 ? Math.Max(1, rows.Count) : ColumnsInForce;
@@ -362,9 +368,12 @@ public sealed class Table : Component
         }
         float totalW = colW.Sum() + Spacing.X * Math.Max(0, Math.Min(cols, rows.Count) - 1);
         float totalH = rowH.Take(nRows).Sum() + Spacing.Y * Math.Max(0, nRows - 1);
-        float startX = (CentreHorizontally ? -totalW * 0.5f : 0) + BlockOffset.X;
+        bool centredX = CentreHorizontally, centredY = CentreVertically;
+        var offset = BlockOffset;
+        if (narrow && NarrowCentred) { centredX = centredY = true; offset = Vector2.Zero; }
+        float startX = (centredX ? -totalW * 0.5f : 0) + offset.X;
         placed.Clear();
-        float y = (CentreVertically ? totalH * 0.5f : 0) + BlockOffset.Y;
+        float y = (centredY ? totalH * 0.5f : 0) + offset.Y;
         Bounds = new UiRect(startX, y - totalH, startX + totalW, y);
         for (int r = 0; r < nRows; r++)
         {
@@ -413,8 +422,9 @@ public sealed class Table : Component
         var fo = Frame.Object;
         if (fo.LocalPosition.X != at.X || fo.LocalPosition.Y != at.Y) fo.LocalPosition = new Vector3(at.X, at.Y, fo.LocalPosition.Z);
         var placedAt = new Dictionary<SceneObject, Vector2>(ReferenceEqualityComparer.Instance);
-        foreach (var (o, point, offset, widthLess) in pins)
+        foreach (var (o, point, wideOffset, narrowOffset, widthLess, across) in pins)
         {
+            var offset = (narrow ? narrowOffset : wideOffset) + new Vector2(across * sheet.Width, 0);
             if (o.IsDestroyed) continue;
             var w = o.GetComponent<Widget>();
             if (w != null && !float.IsNaN(widthLess))
