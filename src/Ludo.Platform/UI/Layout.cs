@@ -286,6 +286,10 @@ public sealed class Table : Component
     public IReadOnlyList<SceneObject>? Order { get; set; }
     /// <summary>The cells' order in the narrow arrangement; null = <see cref="Order"/>.</summary>
     public IReadOnlyList<SceneObject>? NarrowOrder { get; set; }
+    /// <summary>The room between cells in the narrow arrangement; null = <see cref="Spacing"/>.</summary>
+    public Vector2? NarrowSpacing { get; set; }
+    /// <summary>Children that are hidden (inactive or moved away) keep their cell, empty, so that the others stay where they are.</summary>
+    public bool KeepsHiddenCells { get; set; }
     /// <summary>In the narrow arrangement the block stands in the middle of the table's origin both ways (<see cref="BlockOffset"/> and the centring settings are for the wide one).</summary>
     public bool NarrowCentred { get; set; }
     /// <summary>The cells of a last row with fewer cells than columns stand in the middle of the block.</summary>
@@ -347,8 +351,9 @@ public sealed class Table : Component
     {
         dirty = false;
         var rows = new List<SceneObject>();
-        foreach (var ch in Object.Children) if (!IsHiddenChild(ch) && TakesCell(ch)) rows.Add(ch);
+        foreach (var ch in Object.Children) if ((KeepsHiddenCells || !IsHiddenChild(ch)) && TakesCell(ch)) rows.Add(ch);
         bool narrow = IsNarrow;
+        var spacing = narrow && NarrowSpacing is { } ns ? ns : Spacing;
         if ((narrow ? NarrowOrder ?? Order : Order) is { } order)
         {
             var first = order.Where(rows.Contains).ToList();
@@ -366,8 +371,8 @@ public sealed class Table : Component
             colW[i % cols] = MathF.Max(colW[i % cols], CellSize.X > 0 ? CellSize.X : s.X);
             rowH[i / cols] = MathF.Max(rowH[i / cols], CellSize.Y > 0 ? CellSize.Y : s.Y);
         }
-        float totalW = colW.Sum() + Spacing.X * Math.Max(0, Math.Min(cols, rows.Count) - 1);
-        float totalH = rowH.Take(nRows).Sum() + Spacing.Y * Math.Max(0, nRows - 1);
+        float totalW = colW.Sum() + spacing.X * Math.Max(0, Math.Min(cols, rows.Count) - 1);
+        float totalH = rowH.Take(nRows).Sum() + spacing.Y * Math.Max(0, nRows - 1);
         bool centredX = CentreHorizontally, centredY = CentreVertically;
         var offset = BlockOffset;
         if (narrow && NarrowCentred) { centredX = centredY = true; offset = Vector2.Zero; }
@@ -381,7 +386,7 @@ public sealed class Table : Component
             int inRow = Math.Min(cols, rows.Count - r * cols);
             if (CentreLastRow && inRow < cols)
             {
-                float rowW = colW.Take(inRow).Sum() + Spacing.X * Math.Max(0, inRow - 1);
+                float rowW = colW.Take(inRow).Sum() + spacing.X * Math.Max(0, inRow - 1);
                 x = startX + (totalW - rowW) * 0.5f;
             }
             for (int c = 0; c < cols; c++)
@@ -389,14 +394,19 @@ public sealed class Table : Component
                 int i = r * cols + c;
                 if (i >= rows.Count) break;
                 var cell = new UiRect(x, y - rowH[r], x + colW[c], y);
+                x += colW[c] + spacing.X;
+                // A hidden child keeping its cell is left where it is (the game moved it away or turned it off).
+                if (IsHiddenChild(rows[i])) continue;
                 var pivot = rows[i].GetComponent<Widget>()?.Pivot ?? UiPoint.Centre;
                 var pt = cell.PointOf(pivot);
+                // A child that is a table itself stands with its block in the middle of the cell.
+                if (rows[i].GetComponent<Widget>() == null && rows[i].GetComponent<Table>() is { } inner && inner != this)
+                    pt = cell.Centre - inner.Bounds.Centre * new Vector2(rows[i].LocalScale.X, rows[i].LocalScale.Y);
                 var pos = new Vector3(PlaceAcross ? pt.X : rows[i].LocalPosition.X, pt.Y, rows[i].LocalPosition.Z);
                 rows[i].LocalPosition = pos;
                 placed[rows[i]] = pos;
-                x += colW[c] + Spacing.X;
             }
-            y -= rowH[r] + Spacing.Y;
+            y -= rowH[r] + spacing.Y;
         }
         PlaceFrame(narrow);
         signature = Signature();
@@ -443,6 +453,12 @@ public sealed class Table : Component
     private static Vector2 SizeOf(SceneObject o)
     {
         var w = o.GetComponent<Widget>();
+        if (w == null && o.GetComponent<Table>() is { } inner)
+        {
+            // A table in a cell counts by its own block, laid out first.
+            if (inner.dirty || inner.Signature() != inner.signature) inner.Reposition();
+            return inner.Bounds.Size * new Vector2(MathF.Abs(o.LocalScale.X), MathF.Abs(o.LocalScale.Y));
+        }
         if (w == null) return Vector2.Zero;
         var s = w.HitShape().size;
         return new Vector2(s.X * MathF.Abs(o.LocalScale.X), s.Y * MathF.Abs(o.LocalScale.Y));
@@ -454,6 +470,8 @@ public sealed class Table : Component
         foreach (var ch in Object.Kids()) { h.Add(ch); h.Add(IsHiddenChild(ch)); }
         h.Add(ColumnsInForce); h.Add(Spacing); h.Add(CellSize); h.Add(CentreHorizontally); h.Add(CentreVertically); h.Add(PlaceAcross); h.Add(BlockOffset);
         h.Add(CentreLastRow); h.Add(FramePadding); h.Add(pins.Count);
+        // A table in a cell changes this one's layout when its block changes.
+        foreach (var ch in Object.Kids()) if (ch.GetComponent<Widget>() == null && ch.GetComponent<Table>() is { } inner) h.Add(inner.Bounds);
         return h.ToHashCode();
     }
 

@@ -30,8 +30,19 @@ public sealed class ScreenFit : Component
     /// </summary>
     public UiRect Design { get; set; }
 
-    /// <summary>The design in use: <see cref="Design"/>, or what shows under the card when that is empty.</summary>
-    public UiRect DesignNow => Design.IsEmpty ? Measured : Design;
+    /// <summary>The design in use: the block of <see cref="DesignTable"/>, else <see cref="Design"/>, or what shows under the card when that is empty.</summary>
+    public UiRect DesignNow => DesignTable is { IsDestroyed: false } t && !t.Bounds.IsEmpty ? Offset(t) : Design.IsEmpty ? Measured : Design;
+
+    /// <summary>A table on the card whose block is the design (in either arrangement): what lies outside it may leave the screen.</summary>
+    public Table? DesignTable { get; set; }
+
+    private UiRect Offset(Table t)
+    {
+        var b = t.Bounds;
+        if (t.Object == Object) return b;
+        var p = t.Object.LocalPosition;
+        return new UiRect(b.Left + p.X, b.Bottom + p.Y, b.Right + p.X, b.Top + p.Y);
+    }
 
     /// <summary>How far a card that is larger than the window even at its smallest readable size is moved, in UI units: its top in view until the player turns the wheel.</summary>
     public Vector2 Pan => PanNow();
