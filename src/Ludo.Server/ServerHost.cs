@@ -93,7 +93,9 @@ public static class ServerHost
             h.ClientTimeoutInterval = TimeSpan.FromSeconds(Limits.ClientTimeoutSeconds);
             h.EnableDetailedErrors = false;
             h.AddFilter<HubFaults>();
-        });
+        })
+            // The game speaks MessagePack; devices of earlier versions speak JSON, which stays.
+            .AddMessagePackProtocol();
         ClusterSetup.AddBackplane(signalR, options);
         builder.Services.AddHealthChecks().AddCheck<SiloHealth>("silo");
 
