@@ -1,6 +1,7 @@
 using System.Reflection;
 using Ludo.Protocol;
 using Ludo.Server.Hubs;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests;
 
@@ -57,6 +58,24 @@ public class HubProtocolTests
         Assert.Null(answer.NewToken);
         await using var other = await ProtocolClient.ConnectAsync(server.HubUrl, messagePack: true);
         Assert.Equal(ErrorCodes.NameTaken, (await other.LoginAsync("Returns", null)).Error);
+    }
+
+    [Fact]
+    public async Task Protocol_records_are_shared_by_calls_within_the_node_and_still_travel_whole_between_nodes()
+    {
+        await using var server = await TestServer.StartAsync();
+        var copier = server.Services.GetRequiredService<Orleans.Serialization.DeepCopier>();
+        var serializer = server.Services.GetRequiredService<Orleans.Serialization.Serializer>();
+        var moved = new PawnMoved(1, 2, 3, 9, -1, false, 3, false, [0, 2, 0, 1]);
+        var outcome = new MoveOutcome(true, null, moved);
+        Assert.Same(outcome, copier.Copy(outcome));
+        Assert.Same(moved, copier.Copy<object>(moved));
+        // A grain's own record is still copied: only the protocol's are shared.
+        var card = new Ludo.Server.Grains.PlayerCard("K", "L@_Name", "Bear", 1);
+        Assert.Equal(card, copier.Copy(card));
+        var back = serializer.Deserialize<MoveOutcome>(serializer.SerializeToArray(outcome));
+        Assert.Equal(moved.Places, back!.Move!.Places);
+        Assert.Equal(outcome with { Move = null }, back with { Move = null });
     }
 
     [Fact]
