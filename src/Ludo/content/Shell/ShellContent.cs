@@ -97,6 +97,22 @@ public static partial class ShellContent
     /// <summary>The pause menu, the camera panel and the results screen fill their containers here.</summary>
     static partial void BuildPauseAndResults(World world, guiController gui);
 
+    /// <summary>
+    /// A grid on a card: <paramref name="columns"/> to a row (0 = one row), <paramref name="narrowColumns"/>
+    /// while the card's fit lays it out narrower, centred across, a short last row in the middle.
+    /// </summary>
+    public static Table CardGrid(SceneObject o, int columns, int narrowColumns, Vector2 spacing)
+    {
+        var grid = o.AddComponent<Table>();
+        grid.Columns = columns;
+        grid.NarrowColumns = narrowColumns;
+        grid.NarrowWithCard = true;
+        grid.CentreLastRow = true;
+        grid.CentreHorizontally = true;
+        grid.Spacing = spacing;
+        return grid;
+    }
+
     /// <summary>An empty panel object that a screen's builder fills.</summary>
     public static SceneObject Container(SceneObject parent, string name) => UiBuild.Panel(parent, name).Object;
 

@@ -81,13 +81,8 @@ public static class ThemePanels
             marks[id] = mark;
         }
         // The themes in one row; where the row cannot be read whole, two to a row, the card as tall as they need.
-        var grid = panel.AddComponent<Table>();
-        grid.Columns = 0;
-        grid.NarrowColumns = 2;
-        grid.NarrowWithCard = true;
-        grid.CentreLastRow = true;
-        grid.Spacing = new Vector2(gap, gap);
-        grid.CentreHorizontally = grid.CentreVertically = true;
+        var grid = Ludo.Content.Shell.ShellContent.CardGrid(panel, 0, 2, new Vector2(gap, gap));
+        grid.CentreVertically = true;
         grid.BlockOffset = new Vector2(0, -28);
         PinCard(grid, panel, new UiRect(side, below, side, above));
         grid.Reposition();

@@ -62,14 +62,8 @@ public static partial class ShellContent
         // when that row stays empty. In a narrow window one column, in the order a player reads them.
         var named = new[] { "Continue-Button", "Music", "Restart-Button", "Sfx", "MainMenu-Button", "Winter-Button", "Board-Button" }
             .Select(n => card.FindChild(n)).Where(o => o != null).Select(o => o!).ToArray();
-        var grid = card.AddComponent<Table>();
-        grid.Columns = 2;
-        grid.NarrowColumns = 1;
-        grid.NarrowWithCard = true;
+        var grid = CardGrid(card, 2, 1, new Vector2(right - left - w, 92 - h));
         grid.NarrowCentred = true;
-        grid.CentreLastRow = true;
-        grid.Spacing = new Vector2(right - left - w, 92 - h);
-        grid.CentreHorizontally = true;
         grid.BlockOffset = new Vector2(0, 96 + h * 0.5f);
         grid.Order = named;
         grid.NarrowOrder = new[] { "Continue-Button", "Restart-Button", "MainMenu-Button", "Music", "Sfx", "Winter-Button", "Board-Button" }
@@ -123,14 +117,9 @@ public static partial class ShellContent
 
         // The three views in a row, the free camera switch under them; in a narrow window two views
         // above the third, the switch under them.
-        var grid = card.AddComponent<Table>();
-        grid.Columns = 3;
-        grid.NarrowColumns = 2;
-        grid.NarrowWithCard = true;
+        var grid = CardGrid(card, 3, 2, new Vector2(24, 16));
         grid.NarrowCentred = true;
-        grid.CentreLastRow = true;
-        grid.Spacing = new Vector2(24, 16);
-        grid.CentreHorizontally = grid.CentreVertically = true;
+        grid.CentreVertically = true;
         grid.BlockOffset = new Vector2(0, 30);
         var switchRow = UiBuild.Group(card, "FreeCam-Row");
         toggle.Object.SetParent(switchRow);

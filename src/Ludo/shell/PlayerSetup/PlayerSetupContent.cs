@@ -65,25 +65,17 @@ public static partial class ShellContent
     /// </summary>
     private static Table SetupArrangement(SceneObject screen)
     {
-        var seats = screen.FindChild("Seats")!.AddComponent<Table>();
-        seats.Columns = 2;
-        seats.NarrowColumns = 1;
-        seats.NarrowWithCard = true;
+        var seats = CardGrid(screen.FindChild("Seats")!, 2, 1, default);
         seats.CellSize = new Vector2(SetupSeatWidth, SetupSeatHeight);
         seats.Spacing = new Vector2(SetupSeatPlaces[1].X - SetupSeatPlaces[0].X - SetupSeatWidth, SetupSeatPlaces[0].Y - SetupSeatPlaces[2].Y - SetupSeatHeight);
         seats.NarrowSpacing = new Vector2(0, 16);
-        seats.CentreHorizontally = seats.CentreVertically = true;
+        seats.CentreVertically = true;
 
         var buttonRow = screen.FindChild("Buttons")!;
-        var buttons = buttonRow.AddComponent<Table>();
-        buttons.Columns = 0;
-        buttons.NarrowColumns = 2;
-        buttons.NarrowWithCard = true;
+        var buttons = CardGrid(buttonRow, 0, 2, new Vector2(155, 0));
         buttons.KeepsHiddenCells = true;
-        buttons.CentreLastRow = true;
-        buttons.Spacing = new Vector2(155, 0);
         buttons.NarrowSpacing = new Vector2(30, 18);
-        buttons.CentreHorizontally = buttons.CentreVertically = true;
+        buttons.CentreVertically = true;
         buttons.NarrowOrder = new[] { "Back-Button", "Start-Button", "Level-Button" }.Select(n => buttonRow.FindChild(n)!).ToArray();
 
         var column = screen.AddComponent<Table>();

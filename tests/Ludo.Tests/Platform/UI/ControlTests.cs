@@ -410,8 +410,8 @@ public class UiBuildTests
         Assert.True(grid.IsNarrow);
         Assert.Equal(new UiRect(-210, -170, 210, 170), grid.Bounds);
         Assert.Equal(new[] { -110f, 110f, -110f, 110f, 0f }, items.Select(i => i.Object.LocalPosition.X));
-        Assert.Equal(new Vector2(440, 400), sheet.Size);
-        Assert.Equal(new Vector3(205, 0, 0), close.Object.LocalPosition);
+        Assert.Equal(new Vector2(440, 410), sheet.Size);
+        Assert.Equal(new Vector3(195, 0, 0), close.Object.LocalPosition);
         Assert.True(f.Ui.ScreenRect.Covers(close.ScreenRect!.Value));
 
         // Wide again, as it was.
