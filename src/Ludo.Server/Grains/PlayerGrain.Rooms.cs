@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using Ludo.Protocol;
+using Ludo.Server.Hubs;
+using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Grains;
 
@@ -14,11 +16,18 @@ public sealed partial class PlayerGrain
 
     public async Task SetRoom(string room)
     {
-        bool changed = saved.State.RoomId != room || saved.State.PrivateCode != null;
+        string? before = saved.State.RoomId;
+        bool changed = before != room || saved.State.PrivateCode != null;
         // A match starts for this player: its private room, if any, is not waited in any more.
         await ClosePrivateCodeAsync();
         saved.State.RoomId = room;
         if (changed) await saved.WriteStateAsync();
+        // The player's connection hears what the room tells everyone in it (and no longer what an earlier room tells).
+        if (connectionId is { } c)
+        {
+            if (before != null && before != room) await hub.Groups.RemoveFromGroupAsync(c, HubGroups.Room(before));
+            await hub.Groups.AddToGroupAsync(c, HubGroups.Room(room));
+        }
     }
 
     public async Task ClearRoom(string room)
@@ -26,6 +35,15 @@ public sealed partial class PlayerGrain
         if (saved.State.RoomId != room) return;
         saved.State.RoomId = null;
         await saved.WriteStateAsync();
+        if (connectionId is { } c) await hub.Groups.RemoveFromGroupAsync(c, HubGroups.Room(room));
+    }
+
+    /// <summary>A new connection of the player takes the old one's place in its room's group.</summary>
+    private async Task MoveRoomGroupAsync(string? previous, string current)
+    {
+        if (roomId is not { } room) return;
+        if (previous != null && previous != current) await hub.Groups.RemoveFromGroupAsync(previous, HubGroups.Room(room));
+        await hub.Groups.AddToGroupAsync(current, HubGroups.Room(room));
     }
 
     public async Task<string> OpenPrivateRoom(PlayerCard card)

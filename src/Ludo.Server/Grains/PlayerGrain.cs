@@ -166,6 +166,7 @@ public sealed partial class PlayerGrain(
         }
         // An idle player stays online: its presence lives only here, so the silo keeps it while connected.
         DelayDeactivation(KeepWhileOnline);
+        await MoveRoomGroupAsync(previous, connection);
         characterName = character;
         colourId = colour;
         log.LogInformation("{User} logged in", account!.UserName);

@@ -521,9 +521,10 @@ public sealed partial class RoomGrain(
     private Task SendTo(SeatedPlayer p, string message, object payload)
         => hub.Clients.Group(HubGroups.Player(p.Card.Key)).SendAsync(message, payload);
 
-    private async Task SendAll(string message, object payload)
-    {
-        foreach (var p in players)
-            if (!left.Contains(p.Card.Key)) await SendTo(p, message, payload);
-    }
+    /// <summary>
+    /// One send to the room's group: the current connections of its players who have not left (each
+    /// player's grain keeps its connection in the group while the room is its own).
+    /// </summary>
+    private Task SendAll(string message, object payload)
+        => left.Count == players.Length ? Task.CompletedTask : hub.Clients.Group(HubGroups.Room(RoomId)).SendAsync(message, payload);
 }
