@@ -93,6 +93,7 @@ public static class ServerHost
             h.ClientTimeoutInterval = TimeSpan.FromSeconds(Limits.ClientTimeoutSeconds);
             h.EnableDetailedErrors = false;
             h.AddFilter<HubFaults>();
+            h.AddFilter<SessionFilter>();
         })
             // The game speaks MessagePack; devices of earlier versions speak JSON, which stays.
             .AddMessagePackProtocol();

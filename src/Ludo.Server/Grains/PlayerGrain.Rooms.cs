@@ -42,8 +42,12 @@ public sealed partial class PlayerGrain
     private async Task MoveRoomGroupAsync(string? previous, string current)
     {
         if (roomId is not { } room) return;
-        if (previous != null && previous != current) await hub.Groups.RemoveFromGroupAsync(previous, HubGroups.Room(room));
         await hub.Groups.AddToGroupAsync(current, HubGroups.Room(room));
+        // The room hears of it before this login is answered: the older connection plays the seat no more.
+        await GrainFactory.GetGrain<IRoomGrain>(room).SeatConnection(Key, current);
+        // The older connection may be on a node that died, which nobody answers for: not waited for.
+        if (previous != null && previous != current)
+            _ = hub.Groups.RemoveFromGroupAsync(previous, HubGroups.Room(room)).ContinueWith(t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
     }
 
     public async Task<string> OpenPrivateRoom(PlayerCard card)

@@ -41,6 +41,33 @@ public sealed partial class RoomGrain(
 
     private string RoomId => this.GetPrimaryKeyString();
 
+    /// <summary>The request's item naming the hub connection a turn's call comes from (none for the room's own calls).</summary>
+    internal const string CallerConnection = "ludo-connection";
+    /// <summary>A turn's answer within the node only: the calling connection is not its player's current one.</summary>
+    internal const string StaleConnection = "STALE_CONNECTION";
+    /// <summary>Each seat's connection the room has seen to be its player's current one.</summary>
+    private readonly Dictionary<string, string> seatConnections = [];
+
+    public Task SeatConnection(string playerKey, string connectionId)
+    {
+        if (SeatOf(playerKey) != null) seatConnections[playerKey] = connectionId;
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Whether a turn's call comes from the seat's current connection: the one last seen to be, or
+    /// one its player's grain says is (a newer login); a call without a connection is the node's own.
+    /// </summary>
+    private async Task<bool> FromCurrentConnectionAsync(SeatedPlayer me)
+    {
+        if (Orleans.Runtime.RequestContext.Get(CallerConnection) is not string connection) return true;
+        if (seatConnections.TryGetValue(me.Card.Key, out var known) && known == connection) return true;
+        var s = await GrainFactory.GetGrain<IPlayerGrain>(me.Card.Key).GetSession(connection);
+        if (!s.Current) return false;
+        seatConnections[me.Card.Key] = connection;
+        return true;
+    }
+
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         var r = stored.State;
@@ -184,6 +211,7 @@ public sealed partial class RoomGrain(
         var me = SeatOf(playerKey);
         if (me == null || match == null)
             return await Refuse(me, HubMethods.Throw, ErrorCodes.NotInRoom, "not seated in this room", FailedThrow(ErrorCodes.NotInRoom));
+        if (!await FromCurrentConnectionAsync(me)) return FailedThrow(StaleConnection);
         if (dice is { Complete: false } && match.Current == RoomMatch.Phase.AwaitThrow && match.State.CurrentSeat == me.Seat)
         {
             // The first throw waits for every seat's seed, then draws one for a device that sent none.
@@ -218,6 +246,7 @@ public sealed partial class RoomGrain(
         var me = SeatOf(playerKey);
         if (me == null || match == null)
             return await Refuse(me, HubMethods.Move, ErrorCodes.NotInRoom, "not seated in this room", new MoveOutcome(false, ErrorCodes.NotInRoom, null));
+        if (!await FromCurrentConnectionAsync(me)) return new MoveOutcome(false, StaleConnection, null);
         if (!match.TryMove(me.Seat, pawn, out var o, out var refusal))
             return await Refuse(me, HubMethods.Move, refusal.Error, refusal.Reason, new MoveOutcome(false, refusal.Error, null));
         bool wasAway = away.ContainsKey(me.Card.Key);
@@ -253,6 +282,7 @@ public sealed partial class RoomGrain(
         const string method = HubMethods.SendDiceSeed;
         var me = SeatOf(playerKey);
         if (me == null || match == null) return await Refuse(me, method, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
+        if (!await FromCurrentConnectionAsync(me)) return Answer.Refused(StaleConnection);
         // A room on a test's die commits to nothing: a seed is harmless there.
         if (dice == null) return Answer.Done;
         var seed = Limits.ParseDiceSeed(seedHex);
@@ -347,6 +377,7 @@ public sealed partial class RoomGrain(
     {
         var me = SeatOf(playerKey);
         if (me == null) return await Refuse(me, HubMethods.EndTurn, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
+        if (!await FromCurrentConnectionAsync(me)) return Answer.Refused(StaleConnection);
         // Nothing to end (said twice, or after the server already told the others): harmless.
         if (pendingTurnEnd == null) return Answer.Done;
         if (pendingTurnEnd.Seat != me.Seat)
