@@ -19,7 +19,7 @@ namespace Ludo.Server.Grains;
 /// </summary>
 public sealed partial class RoomGrain(
     [PersistentState("room", "rooms")] IPersistentState<RoomRecord> stored,
-    IHubContext<GameHub> hub, ServerOptions options, IDie die, RefusalLog refusals, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
+    IHubContext<GameHub> hub, ServerOptions options, IDie die, RefusalLog refusals, NodeMetrics metrics, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
 {
     private SeatedPlayer[] players = [];
     private readonly HashSet<string> left = [];
@@ -72,6 +72,7 @@ public sealed partial class RoomGrain(
     {
         var r = stored.State;
         if (r == null || r.Players.Length == 0) return;
+        CountOpen();
         players = r.Players;
         foreach (var k in r.Left) left.Add(k);
         privateCode = r.PrivateCode;
@@ -113,6 +114,7 @@ public sealed partial class RoomGrain(
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        if (counted) { counted = false; metrics.RoomClosed(); }
         if (players.Length > 0 && left.Count < players.Length)
         {
             // What the turn on the board has done so far goes with the room into storage.
@@ -124,21 +126,28 @@ public sealed partial class RoomGrain(
     /// <summary>A throw or move of the turn on the board not yet written (it goes with the turn's end).</summary>
     private bool unwritten;
 
-    /// <summary>Room writes made and saved for later since the node started (for the node's metrics).</summary>
-    internal static long Writes, WritesSaved;
+    /// <summary>Counted among the node's open rooms (from its opening or waking until it is put away).</summary>
+    private bool counted;
+
+    private void CountOpen()
+    {
+        if (counted) return;
+        counted = true;
+        metrics.RoomOpened();
+    }
 
     /// <summary>Within a turn: the change is kept for the turn's end's write (the clock is kept all the same).</summary>
     private Task SaveWithTurnAsync()
     {
         unwritten = true;
-        Interlocked.Increment(ref WritesSaved);
+        metrics.RoomWriteDeferred();
         return KeepClockAsync();
     }
 
     private async Task SaveAsync()
     {
         unwritten = false;
-        Interlocked.Increment(ref Writes);
+        metrics.RoomWritten();
         stored.State = new RoomRecord
         {
             Players = players,
@@ -165,6 +174,7 @@ public sealed partial class RoomGrain(
         if (seated.Select(p => p.Card.Key).Distinct().Count() != seated.Length) throw new ArgumentException($"room {RoomId}: one player on two seats");
         players = seated;
         privateCode = code;
+        CountOpen();
         foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
         await BeginMatchAsync(firstSeat);
         log.LogInformation("Room {Room}: {Seats}, seat {First} begins{Code}", RoomId,
@@ -199,6 +209,7 @@ public sealed partial class RoomGrain(
 
     private async Task<T> Refuse<T>(SeatedPlayer? who, string method, string error, string reason, T answer)
     {
+        metrics.Refused(error);
         // One line a minute per player and error key in this room; the others are counted in it.
         if (refusals.ShouldWrite(RoomId + "/" + (who?.Card.Key ?? "?"), error, out int quiet))
             log.LogWarning("Room {Room}: refused {Method} from {User}: {Reason}{Quiet}", RoomId, method, who?.Card.UserName ?? "someone not seated", reason, RefusalLog.Tail(quiet));
@@ -253,6 +264,7 @@ public sealed partial class RoomGrain(
         await ComeBackIfAway(me);
         ActedItself(me.Seat);
 
+        metrics.Moved();
         var moved = new PawnMoved(me.Seat, o.Pawn, o.From, o.To, o.Captured, o.SameSeatAgain, o.NextSeat, o.MatchOver, match.Places(), playingFor);
         // The last move's turn ends too: the other devices end the match when its walk is over.
         ExpectTurnEnd(me.Seat, o.NextSeat, o.SameSeatAgain);

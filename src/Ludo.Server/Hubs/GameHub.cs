@@ -10,7 +10,7 @@ namespace Ludo.Server.Hubs;
 /// and the player's room decides what the player may do in the match. Every field is checked here
 /// before anything else sees it; a refusal answers with an error key and is logged.
 /// </summary>
-public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Guard guard, RefusalLog refusals, ServerOptions options, ILogger<GameHub> log) : Hub
+public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Guard guard, RefusalLog refusals, ServerOptions options, NodeMetrics metrics, ILogger<GameHub> log) : Hub
 {
     private const string KeyItem = "player";
     private const string RegisteredItem = "registered";
@@ -27,6 +27,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
     /// <summary>Answers with the error key; the log line is written once a minute per connection and key, with the count of the others.</summary>
     private Answer Refuse(string method, string error, string reason)
     {
+        metrics.Refused(error);
         if (refusals.ShouldWrite(Context.ConnectionId, error, out int quiet))
             log.LogWarning("Refused {Method} from connection {Connection} ({Player}): {Reason}{Quiet}", method, Context.ConnectionId, PlayerKey ?? "not logged in", reason, RefusalLog.Tail(quiet));
         return Answer.Refused(error);
@@ -131,6 +132,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
         if (result.NewToken != null) Context.Items[RegisteredItem] = true;
         if (Context.Items.TryGetValue(DeadlineItem, out var d) && d is Timer deadline) { deadline.Dispose(); Context.Items.Remove(DeadlineItem); }
 
+        if (PlayerKey == null) metrics.LoggedIn(result.NewToken != null);
         Context.Items[KeyItem] = key;
         // The player plays on this connection from now on; an older one hears nothing more.
         if (result.PreviousConnection != null) await LeaveGroupAsync(result.PreviousConnection, HubGroups.Player(key));
@@ -286,7 +288,11 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
         if (Context.Items.TryGetValue(DeadlineItem, out var d) && d is Timer deadline) deadline.Dispose();
-        if (PlayerKey is { } key) await Departures.LetGoAsync(grains, store, Clients, key, Context.ConnectionId);
+        if (PlayerKey is { } key)
+        {
+            metrics.WentOffline();
+            await Departures.LetGoAsync(grains, store, Clients, key, Context.ConnectionId);
+        }
         await base.OnDisconnectedAsync(exception);
     }
 
