@@ -4,6 +4,7 @@ using Ludo.Protocol;
 namespace Ludo.Server.Tests;
 
 /// <summary>The node's metrics, scraped as a Prometheus server does, on their own port only.</summary>
+[Collection(nameof(MetricsAlone))]
 public class MetricsTests
 {
     [Fact]
@@ -63,3 +64,7 @@ public class MetricsTests
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(server.BaseUrl + ServerHost.MetricsPath)).StatusCode);
     }
 }
+
+/// <summary>The node's meters are read process-wide by name: the test that reads them runs alone.</summary>
+[CollectionDefinition(nameof(MetricsAlone), DisableParallelization = true)]
+public sealed class MetricsAlone;

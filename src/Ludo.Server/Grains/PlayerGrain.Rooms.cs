@@ -11,6 +11,14 @@ public sealed partial class PlayerGrain
 {
     private string? roomId => saved.State.RoomId;
 
+    /// <summary>
+    /// Whether the room's news goes to a group of the room's connections: on a single node, where
+    /// every send to a connection keeps its order. Across nodes each group is a channel of its own
+    /// on the backplane, which keeps no order between channels, so there everything a player hears
+    /// goes through the player's own group (see <see cref="HubGroups"/>).
+    /// </summary>
+    internal static bool UsesRoomGroups(ServerOptions options) => options.RedisConnection == null;
+
     /// <summary>How long a private room's code stays open while nobody joins.</summary>
     internal static readonly TimeSpan PrivateRoomOpenFor = TimeSpan.FromMinutes(15);
 
@@ -23,7 +31,7 @@ public sealed partial class PlayerGrain
         saved.State.RoomId = room;
         if (changed) await saved.WriteStateAsync();
         // The player's connection hears what the room tells everyone in it (and no longer what an earlier room tells).
-        if (connectionId is { } c)
+        if (connectionId is { } c && UsesRoomGroups(options))
         {
             if (before != null && before != room) await hub.Groups.RemoveFromGroupAsync(c, HubGroups.Room(before));
             await hub.Groups.AddToGroupAsync(c, HubGroups.Room(room));
@@ -35,16 +43,25 @@ public sealed partial class PlayerGrain
         if (saved.State.RoomId != room) return;
         saved.State.RoomId = null;
         await saved.WriteStateAsync();
-        if (connectionId is { } c) await hub.Groups.RemoveFromGroupAsync(c, HubGroups.Room(room));
+        if (connectionId is { } c && UsesRoomGroups(options)) await hub.Groups.RemoveFromGroupAsync(c, HubGroups.Room(room));
     }
+
+    private static readonly TimeSpan SeatConnectionWait = TimeSpan.FromSeconds(2);
 
     /// <summary>A new connection of the player takes the old one's place in its room's group.</summary>
     private async Task MoveRoomGroupAsync(string? previous, string current)
     {
         if (roomId is not { } room) return;
-        await hub.Groups.AddToGroupAsync(current, HubGroups.Room(room));
         // The room hears of it before this login is answered: the older connection plays the seat no more.
-        await GrainFactory.GetGrain<IRoomGrain>(room).SeatConnection(Key, current);
+        // A room that does not answer (its node just died) wakes elsewhere knowing no connection, and
+        // asks this grain at the seat's next call: the login goes on.
+        try { await GrainFactory.GetGrain<IRoomGrain>(room).SeatConnection(Key, current).WaitAsync(SeatConnectionWait); }
+        catch (Exception e) when (e is TimeoutException or SiloUnavailableException or OrleansMessageRejectionException or OrleansException)
+        {
+            log.LogInformation("Room {Room} did not hear of {Player}'s new connection ({Reason}); it asks at the seat's next call", room, Key, e.GetType().Name);
+        }
+        if (!UsesRoomGroups(options)) return;
+        await hub.Groups.AddToGroupAsync(current, HubGroups.Room(room));
         // The older connection may be on a node that died, which nobody answers for: not waited for.
         if (previous != null && previous != current)
             _ = hub.Groups.RemoveFromGroupAsync(previous, HubGroups.Room(room)).ContinueWith(t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);

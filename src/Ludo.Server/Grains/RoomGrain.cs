@@ -565,9 +565,22 @@ public sealed partial class RoomGrain(
         => hub.Clients.Group(HubGroups.Player(p.Card.Key)).SendAsync(message, payload);
 
     /// <summary>
-    /// One send to the room's group: the current connections of its players who have not left (each
-    /// player's grain keeps its connection in the group while the room is its own).
+    /// On a single node one send to the room's group: the current connections of its players who have
+    /// not left (each player's grain keeps its connection in the group while the room is its own).
+    /// Across nodes one send to each player's group, which keeps each player's messages in order.
     /// </summary>
-    private Task SendAll(string message, object payload)
-        => left.Count == players.Length ? Task.CompletedTask : hub.Clients.Group(HubGroups.Room(RoomId)).SendAsync(message, payload);
+    private async Task SendAll(string message, object payload)
+    {
+        if (PlayerGrain.UsesRoomGroups(options))
+        {
+            if (left.Count < players.Length) await hub.Clients.Group(HubGroups.Room(RoomId)).SendAsync(message, payload);
+            return;
+        }
+        // All at once: each player's messages still keep their order (one channel each), and the room
+        // waits for one trip to the backplane, not one a player.
+        var sends = new List<Task>(players.Length);
+        foreach (var p in players)
+            if (!left.Contains(p.Card.Key)) sends.Add(SendTo(p, message, payload));
+        await Task.WhenAll(sends);
+    }
 }
