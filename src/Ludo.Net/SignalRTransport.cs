@@ -3,14 +3,17 @@ using System.Text.Json;
 using Ludo.Platform;
 using Ludo.Protocol;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Net;
 
 /// <summary>
 /// The line to the game server over a SignalR hub connection. Requests are hub methods whose one
-/// argument (none for an empty payload) and answer are JSON records; every message the server may
-/// send (<see cref="ClientMessages"/>) is listened for and raised as <see cref="Received"/> with its
-/// JSON text. A connection dropped by either side raises <see cref="Disconnected"/>; there is no
+/// argument (none for an empty payload) and answer are the game's records, given and answered here
+/// as JSON text; every message the server may send (<see cref="ClientMessages"/>) is listened for
+/// and raised as <see cref="Received"/> with its JSON text. On the wire the records travel in
+/// MessagePack, each read and written as its own type (<see cref="ProtocolCatalog"/>); a line made
+/// with <c>messagePack: false</c> speaks the JSON protocol, as older servers and devices do. A connection dropped by either side raises <see cref="Disconnected"/>; there is no
 /// automatic reconnection: the game decides what a lost line means. Keep-alives every
 /// <see cref="Limits.KeepAliveSeconds"/> seconds let a silent server be noticed within
 /// <see cref="Limits.ClientTimeoutSeconds"/> seconds. All events come on the connection's threads.
@@ -27,6 +30,16 @@ public sealed class SignalRTransport : INetworkTransport, IAsyncDisposable
         .Select(f => (string)f.GetRawConstantValue()!)
         .ToArray();
 
+    private readonly bool messagePack;
+
+    /// <summary>The records' JSON form on this side: the game's own (camelCase, as the JSON protocol sends them).</summary>
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    public SignalRTransport(bool messagePack = true) => this.messagePack = messagePack;
+
+    /// <summary>The hub protocol this line speaks: "messagepack" or "json".</summary>
+    public string Protocol => messagePack ? "messagepack" : "json";
+
     public bool IsConnected => connection?.State == HubConnectionState.Connected;
 
     public event Action<string, string>? Received;
@@ -40,16 +53,22 @@ public sealed class SignalRTransport : INetworkTransport, IAsyncDisposable
         lock (gate)
         {
             if (connection != null) throw new InvalidOperationException("already connected; disconnect first");
-            c = new HubConnectionBuilder()
-                .WithUrl(server, o => o.CloseTimeout = TimeSpan.FromSeconds(2))
-                .Build();
+            var builder = new HubConnectionBuilder().WithUrl(server, o => o.CloseTimeout = TimeSpan.FromSeconds(2));
+            if (messagePack) builder.AddMessagePackProtocol();
+            c = builder.Build();
             c.KeepAliveInterval = TimeSpan.FromSeconds(Limits.KeepAliveSeconds);
             c.ServerTimeout = TimeSpan.FromSeconds(Limits.ClientTimeoutSeconds);
             c.HandshakeTimeout = TimeSpan.FromSeconds(Limits.ClientTimeoutSeconds);
             foreach (var name in MessageNames)
             {
                 string kind = name;
-                c.On<JsonElement>(kind, payload => Received?.Invoke(kind, payload.GetRawText()));
+                if (!messagePack) { c.On<JsonElement>(kind, payload => Received?.Invoke(kind, payload.GetRawText())); continue; }
+                var type = ProtocolCatalog.Messages.TryGetValue(kind, out var t) ? t : typeof(object);
+                c.On(kind, [type], args =>
+                {
+                    Received?.Invoke(kind, JsonSerializer.Serialize(args[0], type, Json));
+                    return Task.CompletedTask;
+                });
             }
             c.Closed += why =>
             {
@@ -69,12 +88,18 @@ public sealed class SignalRTransport : INetworkTransport, IAsyncDisposable
     }
 
     public Task SendAsync(string kind, string payload, CancellationToken cancel = default)
-        => Connected().SendCoreAsync(kind, Arguments(payload), cancel);
+        => Connected().SendCoreAsync(kind, Arguments(kind, payload), cancel);
 
     public async Task<string> InvokeAsync(string kind, string payload, CancellationToken cancel = default)
     {
-        var answer = await Connected().InvokeCoreAsync<JsonElement>(kind, Arguments(payload), cancel).ConfigureAwait(false);
-        return answer.GetRawText();
+        var c = Connected();
+        if (!messagePack || !ProtocolCatalog.Methods.TryGetValue(kind, out var call))
+        {
+            var answer = await c.InvokeCoreAsync<JsonElement>(kind, Arguments(kind, payload), cancel).ConfigureAwait(false);
+            return answer.GetRawText();
+        }
+        var typed = await c.InvokeCoreAsync(kind, call.Answer, Arguments(kind, payload), cancel).ConfigureAwait(false);
+        return JsonSerializer.Serialize(typed, call.Answer, Json);
     }
 
     public async Task DisconnectAsync()
@@ -96,9 +121,12 @@ public sealed class SignalRTransport : INetworkTransport, IAsyncDisposable
         return c;
     }
 
-    private static object?[] Arguments(string payload)
+    private object?[] Arguments(string kind, string payload)
     {
         if (string.IsNullOrEmpty(payload)) return Array.Empty<object?>();
+        // In MessagePack the argument goes as its record; a method the catalog does not know goes as JSON would.
+        if (messagePack && ProtocolCatalog.Methods.TryGetValue(kind, out var call) && call.Argument != null)
+            return new object?[] { JsonSerializer.Deserialize(payload, call.Argument, Json) };
         using var doc = JsonDocument.Parse(payload);
         return new object?[] { doc.RootElement.Clone() };
     }

@@ -169,14 +169,19 @@ public static class ClusterSetup
     {
         if (options.PostgresConnection != null)
         {
-            string connection = PostgresBuilder(options).ConnectionString;
-            services.AddDbContextFactory<LudoDb>(o => o.UseNpgsql(connection));
+            // One pooled data source for the node: its connections are opened once and lent out.
+            var dataSource = new NpgsqlDataSourceBuilder(PostgresBuilder(options).ConnectionString).Build();
+            services.AddSingleton(dataSource);
+            services.AddPooledDbContextFactory<LudoDb>(o => o.UseNpgsql(dataSource));
         }
         else
         {
-            var connection = new SqliteConnectionStringBuilder { DataSource = options.DatabasePath, Pooling = false }.ToString();
-            services.AddDbContextFactory<LudoDb>(o => o.UseSqlite(connection));
+            // Pooled connections (each open once, not at every query) to a database in WAL mode: readers
+            // do not wait for the writer, and the writes of logins go through one writer (AccountWriter).
+            var connection = new SqliteConnectionStringBuilder { DataSource = options.DatabasePath, Pooling = true, DefaultTimeout = 30 }.ToString();
+            services.AddPooledDbContextFactory<LudoDb>(o => o.UseSqlite(connection));
         }
+        services.AddSingleton<AccountWriter>();
     }
 
     /// <summary>Makes the tables when missing, or upgrades older ones (see <see cref="WithSchemaLock"/>).</summary>
@@ -233,6 +238,8 @@ public static class ClusterSetup
         if (!db.Database.IsNpgsql())
         {
             schema();
+            // Kept in the file: every later connection finds the database in WAL mode.
+            if (db.Database.IsSqlite()) db.Database.ExecuteSqlRaw("PRAGMA journal_mode=WAL");
             return;
         }
         try

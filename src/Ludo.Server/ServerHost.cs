@@ -93,7 +93,9 @@ public static class ServerHost
             h.ClientTimeoutInterval = TimeSpan.FromSeconds(Limits.ClientTimeoutSeconds);
             h.EnableDetailedErrors = false;
             h.AddFilter<HubFaults>();
-        });
+        })
+            // The game speaks MessagePack; devices of earlier versions speak JSON, which stays.
+            .AddMessagePackProtocol();
         ClusterSetup.AddBackplane(signalR, options);
         builder.Services.AddHealthChecks().AddCheck<SiloHealth>("silo");
 
@@ -126,8 +128,10 @@ public static class ServerHost
                 silo.AddMemoryGrainStorage("rooms");
                 silo.AddMemoryGrainStorage("players");
             }
-            // The hub's own records cross into the grains as JSON, just as they cross the wire.
-            silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: t => t.Namespace == typeof(Answer).Namespace));
+            // The hub's own records cross to other nodes as JSON, just as they cross the wire; within
+            // the node they are not copied at all (they are never changed once made).
+            silo.Services.AddSerializer(s => s.AddJsonSerializer(isSerializable: ProtocolRecordCopier.IsProtocolRecord, isCopyable: _ => false));
+            silo.Services.AddSingleton<Orleans.Serialization.Cloning.IGeneralizedCopier, ProtocolRecordCopier>();
             // Rooms are written after every throw, move and turn end: in the silo's own binary form
             // (their records are made for it), not the storage's default reflective JSON with type
             // names, which took a quarter of a busy node's time.

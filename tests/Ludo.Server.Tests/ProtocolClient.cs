@@ -74,9 +74,12 @@ public sealed class ProtocolClient : IAsyncDisposable
     });
 
     /// <param name="line">More about the connection (its transport, the certificate trusted) when given.</param>
-    public static async Task<ProtocolClient> ConnectAsync(string hubUrl, Action<Microsoft.AspNetCore.Http.Connections.Client.HttpConnectionOptions>? line = null)
+    /// <param name="messagePack">Speak the MessagePack hub protocol, as the game does now, instead of JSON, as earlier devices do.</param>
+    public static async Task<ProtocolClient> ConnectAsync(string hubUrl, Action<Microsoft.AspNetCore.Http.Connections.Client.HttpConnectionOptions>? line = null, bool messagePack = false)
     {
-        var c = new HubConnectionBuilder().WithUrl(hubUrl, o => line?.Invoke(o)).Build();
+        var builder = new HubConnectionBuilder().WithUrl(hubUrl, o => line?.Invoke(o));
+        if (messagePack) Microsoft.Extensions.DependencyInjection.MessagePackProtocolDependencyInjectionExtensions.AddMessagePackProtocol(builder);
+        var c = builder.Build();
         // Pings as the game's own device does: a device that waits in silence is not dropped by the server.
         c.KeepAliveInterval = TimeSpan.FromSeconds(Limits.KeepAliveSeconds);
         c.ServerTimeout = TimeSpan.FromSeconds(Limits.ServerTimeoutSeconds);
@@ -87,9 +90,9 @@ public sealed class ProtocolClient : IAsyncDisposable
 
     /// <summary>Connects and logs in, keeping the token the server hands out.</summary>
     public static async Task<ProtocolClient> LoginAsync(string hubUrl, string typedName, string? token = null, string character = "Bear", int colour = 0,
-        Action<Microsoft.AspNetCore.Http.Connections.Client.HttpConnectionOptions>? line = null)
+        Action<Microsoft.AspNetCore.Http.Connections.Client.HttpConnectionOptions>? line = null, bool messagePack = false)
     {
-        var client = await ConnectAsync(hubUrl, line);
+        var client = await ConnectAsync(hubUrl, line, messagePack);
         var answer = await client.LoginAsync(typedName, token, character, colour);
         Assert.True(answer.Ok, $"login of {typedName} refused: {answer.Error}");
         return client;

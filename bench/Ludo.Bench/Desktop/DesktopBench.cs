@@ -165,11 +165,13 @@ public static class DesktopBench
         long bytes0 = 0;
         double t0 = 0;
         var game = program.World.FindObject("LudoGame")?.GetComponent<LudoGame>();
+        bool census = Environment.GetEnvironmentVariable("LUDO_BENCH_CENSUS") == "1";
         using var sampler = Environment.GetEnvironmentVariable("LUDO_BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
         for (int i = 0; i < WarmUpFrames + MeasuredFrames; i++)
         {
             if (i == WarmUpFrames && sampler != null) sampler.On = true;
             if (i == WarmUpFrames) { turns = 0; t0 = program.World.Time.Now; bytes0 = GC.GetTotalAllocatedBytes(true); }
+            if (i == WarmUpFrames && census) program.Renderer.Census = new();
             sw.Restart();
             program.Frame();
             if (i < WarmUpFrames) continue;
@@ -186,9 +188,15 @@ public static class DesktopBench
         double peak = PeakResidentKb() / 1024.0;
         var endLevel = program.Graphics.Level;
         var memory = program.MemoryBreakdown();
-        if (Environment.GetEnvironmentVariable("LUDO_BENCH_CENSUS") == "1")
+        if (census && program.Renderer.Census is { } drawn)
+        {
+            program.Renderer.Census = null;
+            Console.WriteLine($"  {quality}: what is in the scene, and what a frame draws of it");
             foreach (var (owner, tris, shapes) in program.Renderer.TriangleCensus().Take(15))
-                Console.WriteLine($"  triangles at full detail: {tris,8} in {shapes,4} shapes  {owner}");
+                Console.WriteLine($"      in the scene at full detail: {tris,8} triangles in {shapes,4} shapes  {owner}");
+            foreach (var (owner, (tris, shapes)) in drawn.OrderByDescending(kv => kv.Value.Triangles).Take(20))
+                Console.WriteLine($"      drawn a frame: {tris / (double)MeasuredFrames,10:0} triangles in {shapes / (double)MeasuredFrames,6:0.0} shapes  {owner}");
+        }
         string gl = GlRenderer();
         if (sampler != null)
             foreach (var (type, ticks) in sampler.Top(25)) Console.WriteLine($"  allocations: {ticks,5} ticks of about 100 KB  {type}");

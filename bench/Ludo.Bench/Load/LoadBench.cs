@@ -39,7 +39,7 @@ public static class LoadBench
             return 2;
         }
 
-        using var nodes = new LoadNodes();
+        using var nodes = new LoadNodes { Cpus = o.NodeCpus, Postgres = o.Postgres };
         using var cancel = new CancellationTokenSource();
         // Whatever ends this process, the nodes go with it.
         EventHandler onExit = (_, _) => nodes.Dispose();
@@ -62,7 +62,7 @@ public static class LoadBench
         }, null, TimeSpan.FromSeconds(capSeconds), Timeout.InfiniteTimeSpan);
         try
         {
-            return RunAsync(o, server, nodes, cancel.Token).GetAwaiter().GetResult();
+            return (o.Logins > 0 ? LoginBench.RunAsync(o, server, nodes, cancel.Token) : RunAsync(o, server, nodes, cancel.Token)).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -82,12 +82,13 @@ public static class LoadBench
 
     private static async Task<int> RunAsync(LoadOptions o, string server, LoadNodes nodes, CancellationToken cancel)
     {
-        int cores = Environment.ProcessorCount;
+        int cores = ProcessUse.MachineCpus();
         string loadBefore = ProcessUse.LoadAverage();
         string pace = o.ThinkMilliseconds == 0 ? "at full speed" : $"with a pause of about {o.ThinkMilliseconds} ms before each throw, move and turn end";
         string where = o.Url != null ? $"the server at {o.Url}" : $"{o.Nodes} node(s)";
         Console.WriteLine($"load: {o.Players} players on {where} {pace}, {o.Seconds:F0} s of play after the logins ({o.LoginRate} a second); {cores} cores, load average {loadBefore}");
         if (o.Url == null) Console.WriteLine($"  server {server}");
+        Console.WriteLine("  " + CpuLine(o));
         using var trusted = o.TrustPath != null ? System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadCertificateFromFile(o.TrustPath) : null;
 
         string? redis = o.Redis;
@@ -268,19 +269,32 @@ public static class LoadBench
         return errors == 0 ? 0 : 1;
     }
 
+    /// <summary>Where the nodes and the clients run, for the report.</summary>
+    public static string CpuLine(LoadOptions o)
+        => o.ClientCpus != null || o.NodeCpus != null
+            ? $"clients on CPUs {o.ClientCpus ?? "(all)"}, nodes{(o.Nodes > 1 ? " and redis" : "")} on CPUs {o.NodeCpus ?? "(all)"}"
+            : "clients and nodes share every CPU (fewer than four, or no taskset)";
+
     private static int RunWithServerCollector(IReadOnlyList<string> args)
     {
         string self = Environment.ProcessPath ?? "dotnet";
+        // The clients on CPUs of their own and the nodes on the others, unless this was an existing server's run.
+        var given = LoadOptions.Parse(args, out _)!;
+        var (nodeCpus, clientCpus) = given.Url != null ? (null, given.ClientCpus) : CpuSet.Split(given.NodeCpus, given.ClientCpus);
+        if (!File.Exists(CpuSet.Taskset)) clientCpus = null;
         // Each player holds a socket on both sides (two while its first request's connection is kept):
         // the run raises its limit of open files where it may, so that 10,000 fit.
         var info = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
         info.ArgumentList.Add("-c");
-        info.ArgumentList.Add($"ulimit -n {OpenFiles} 2>/dev/null || ulimit -n \"$(ulimit -Hn)\" 2>/dev/null; exec \"$@\"");
+        info.ArgumentList.Add($"ulimit -n {OpenFiles} 2>/dev/null || ulimit -n \"$(ulimit -Hn)\" 2>/dev/null; " +
+                              (clientCpus != null ? $"exec {CpuSet.Taskset} -c {clientCpus} \"$@\"" : "exec \"$@\""));
         info.ArgumentList.Add("sh");
         info.ArgumentList.Add(self);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(LoadBench).Assembly.Location);
         info.ArgumentList.Add("load");
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (nodeCpus != null) { info.ArgumentList.Add("--node-cpus"); info.ArgumentList.Add(nodeCpus); }
+        if (clientCpus != null) { info.ArgumentList.Add("--client-cpus"); info.ArgumentList.Add(clientCpus); }
         info.Environment[ServerCollectorVariable] = "1";
         using var child = Process.Start(info);
         if (child == null) { Console.Error.WriteLine("could not start the load run; errors 1"); return 1; }

@@ -23,6 +23,10 @@ public sealed class LoadNodes : IDisposable
     public sealed record Node(int Number, Process Process, string BaseUrl, string HubUrl, string DataDirectory, string LogPath);
 
     public List<Node> Started { get; } = [];
+    /// <summary>The CPUs (a taskset list) the nodes and the bench's Redis run on; anywhere when null.</summary>
+    public string? Cpus { get; init; }
+    /// <summary>A PostgreSQL for the nodes' accounts, instead of each node's SQLite.</summary>
+    public string? Postgres { get; init; }
     public string Root { get; }
     public string? RedisEndpoint { get; private set; }
     /// <summary>The redis-server started here (the shell that started it became it), or null.</summary>
@@ -111,6 +115,7 @@ public sealed class LoadNodes : IDisposable
             ["LUDO_SERVER_LIMIT_LOGINS"] = "250000/60",
         };
         if (redis != null) env["LUDO_SERVER_REDIS"] = redis;
+        if (Postgres != null) env["LUDO_SERVER_POSTGRES"] = Postgres;
         string log = Path.Combine(dir, "node.log");
         string dotnet = File.Exists("/usr/bin/dotnet") ? "/usr/bin/dotnet" : "dotnet";
         var p = StartLogged(dotnet, [serverDll], log, env);
@@ -150,7 +155,7 @@ public sealed class LoadNodes : IDisposable
         info.ArgumentList.Add(
             "bench=\"$1\"; log=\"$2\"; shift 2; me=$$; " +
             "( while kill -0 \"$bench\" 2>/dev/null && kill -0 \"$me\" 2>/dev/null; do sleep 1; done; kill -0 \"$bench\" 2>/dev/null || kill -9 \"$me\" 2>/dev/null ) >/dev/null 2>&1 & " +
-            "exec \"$@\" >\"$log\" 2>&1");
+            (Cpus != null ? $"exec {CpuSet.Taskset} -c {Cpus} " : "exec ") + "\"$@\" >\"$log\" 2>&1");
         info.ArgumentList.Add("sh");
         info.ArgumentList.Add(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add(logPath);

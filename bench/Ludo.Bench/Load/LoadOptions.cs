@@ -4,13 +4,16 @@ namespace Ludo.Bench.Load;
 
 /// <summary>
 /// The load test's command line:
-/// <c>load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis HOST:PORT] [--server PATH] [--keep] [--quiet]</c>,
-/// or <c>--url URL [--trust CERT.pem]</c> for a server already running on this machine (a node, or a proxy in front of several).
+/// <c>load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis HOST:PORT] [--postgres CONN] [--server PATH]
+/// [--node-cpus LIST] [--client-cpus LIST] [--keep] [--quiet]</c>, or <c>--url URL [--trust CERT.pem]</c> for a server already
+/// running on this machine (a node, or a proxy in front of several); <c>--logins N</c> measures logins a second instead of play.
 /// </summary>
 public sealed class LoadOptions
 {
     public const string Usage =
-        "load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis 127.0.0.1:PORT] [--server PATH/Ludo.Server.dll] [--keep] [--quiet]\n" +
+        "load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis 127.0.0.1:PORT] [--postgres \"Host=127.0.0.1;...\"]\n" +
+        "          [--server PATH/Ludo.Server.dll] [--node-cpus 8-11] [--client-cpus 12-14] [--keep] [--quiet]\n" +
+        "     load --logins N [--nodes 1|2] [--postgres ...] [--node-cpus LIST] [--client-cpus LIST]   N new logins, then N returning\n" +
         "     load --players N --seconds S --url http(s)://127.0.0.x:PORT [--trust CERT.pem] [--login-rate R] [--think MS] [--quiet]";
 
     /// <summary>Each player is a socket on both sides: within the usual limit of 20,000 open files a process.</summary>
@@ -26,9 +29,19 @@ public sealed class LoadOptions
     public int LoginRate { get; private set; } = 500;
     /// <summary>
     /// A pause before each throw, move and turn end, in milliseconds (each pause from half to one and a
-    /// half times this), as a device that shows its die and walks its pawn takes; 0, full speed, by default.
+    /// half times this), as a device that shows its die and walks its pawn takes; 0 is full speed.
     /// </summary>
-    public int ThinkMilliseconds { get; private set; }
+    public int ThinkMilliseconds { get; private set; } = DefaultThinkMilliseconds;
+    /// <summary>A device's pace: its die rolls and its pawn walks before it sends the next call.</summary>
+    public const int DefaultThinkMilliseconds = 300;
+    /// <summary>A PostgreSQL the nodes keep their accounts in (a host on this machine only); SQLite when not given.</summary>
+    public string? Postgres { get; private set; }
+    /// <summary>When set, no play: this many new players log in, leave, and log in again with their tokens.</summary>
+    public int Logins { get; private set; }
+    /// <summary>The CPUs the nodes run on (a list as taskset takes it, "8-11" or "8,9,10"); chosen from this process's own when not given.</summary>
+    public string? NodeCpus { get; private set; }
+    /// <summary>The CPUs the simulated players run on; the last third of this process's own when not given.</summary>
+    public string? ClientCpus { get; private set; }
     /// <summary>A Redis the nodes share (only 127.0.0.1); the bench starts its own when none is given.</summary>
     public string? Redis { get; private set; }
     /// <summary>The server's built Ludo.Server.dll; found next to this bench's build when not given.</summary>
@@ -96,12 +109,30 @@ public sealed class LoadOptions
                     if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) return Bad(a, "the path of a PEM certificate", out error);
                     o.TrustPath = Path.GetFullPath(path); break;
                 }
+                case "--postgres":
+                {
+                    var text = Next();
+                    if (text == null || !IsLoopbackPostgres(text)) return Bad(a, "a PostgreSQL connection string with Host=127.0.0.1", out error);
+                    o.Postgres = text; break;
+                }
+                case "--logins":
+                    if (!int.TryParse(Next(), out var logins) || logins < 1 || logins > MaxPlayers) return Bad(a, $"1 to {MaxPlayers}", out error);
+                    o.Logins = logins; break;
+                case "--node-cpus":
+                case "--client-cpus":
+                {
+                    var text = Next();
+                    if (text == null || CpuSet.Parse(text) is not { Count: > 0 }) return Bad(a, "CPUs as a list such as 8-11 or 12,13,14", out error);
+                    if (a == "--node-cpus") o.NodeCpus = text; else o.ClientCpus = text;
+                    break;
+                }
                 case "--keep": o.Keep = true; break;
                 case "--quiet": o.Quiet = true; break;
                 default: error = $"unknown option \"{a}\""; return null;
             }
         }
         if (o.TrustPath != null && o.Url == null) { error = "--trust goes with --url"; return null; }
+        if (o.Logins > 0 && o.Url != null) { error = "--logins starts its own node: not with --url"; return null; }
         return o;
     }
 
@@ -113,6 +144,19 @@ public sealed class LoadOptions
         string host = text[..colon];
         return (host == "127.0.0.1" || host == "localhost")
                && int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and < 65536;
+    }
+
+    /// <summary>A connection string whose host is this machine (the accounts of a load run stay here).</summary>
+    public static bool IsLoopbackPostgres(string text)
+    {
+        foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int eq = part.IndexOf('=');
+            if (eq <= 0 || !part[..eq].Trim().Equals("Host", StringComparison.OrdinalIgnoreCase)) continue;
+            string host = part[(eq + 1)..].Trim();
+            return host == "localhost" || (System.Net.IPAddress.TryParse(host, out var ip) && System.Net.IPAddress.IsLoopback(ip));
+        }
+        return false;
     }
 
     private static LoadOptions? Bad(string option, string expected, out string error)

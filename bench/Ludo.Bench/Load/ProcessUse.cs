@@ -54,6 +54,13 @@ public static class ProcessUse
         catch (IOException) { return (0, 0); }
     }
 
+    /// <summary>The machine's CPUs ("cpuN" lines of /proc/stat), whatever this process's own set is.</summary>
+    public static int MachineCpus()
+    {
+        try { return Math.Max(1, File.ReadLines("/proc/stat").Count(l => l.StartsWith("cpu", StringComparison.Ordinal) && l.Length > 3 && char.IsDigit(l[3]))); }
+        catch (IOException) { return Environment.ProcessorCount; }
+    }
+
     /// <summary>The load averages over 1, 5 and 15 minutes as /proc/loadavg gives them.</summary>
     public static string LoadAverage()
     {

@@ -31,6 +31,8 @@ public sealed class SimulatedPlayer : IAsyncDisposable
     private bool loggedIn;
 
     public string TypedName { get; }
+    /// <summary>The device's token for its name: given at its first login, shown again at the next.</summary>
+    public string? Token { get; set; }
     /// <summary>Round trips of this player's moves in microseconds, while the run measures.</summary>
     public List<int> MoveMicros { get; } = new(1024);
     public List<int> ThrowMicros { get; } = new(1024);
@@ -112,12 +114,19 @@ public sealed class SimulatedPlayer : IAsyncDisposable
             using var timeout = Linked(cancel);
             await connection.StartAsync(timeout.Token);
             var answer = await connection.InvokeAsync<LoginAnswer>(HubMethods.Login,
-                new LoginRequest(Limits.UserNamePrefix + TypedName, null, "Bear", random.Next(Limits.MaxColourId + 1)), timeout.Token);
+                new LoginRequest(Limits.UserNamePrefix + TypedName, Token, "Bear", random.Next(Limits.MaxColourId + 1)), timeout.Token);
             if (!answer.Ok)
             {
                 stats.Fault(ref stats.FailedCalls, $"{TypedName}: login refused: {answer.Error}");
                 Interlocked.Increment(ref stats.RefusedAnswers);
                 return false;
+            }
+            if (answer.NewToken != null)
+            {
+                Token = answer.NewToken;
+                // As the game does once the token is kept on the device.
+                var kept = await connection.InvokeAsync<Answer>(HubMethods.ConfirmRegistration, timeout.Token);
+                if (!Ok(kept.Ok, kept.Error, HubMethods.ConfirmRegistration)) return false;
             }
             loggedIn = true;
             Interlocked.Increment(ref stats.LoggedIn);

@@ -29,8 +29,8 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<(MeshRenderer r, float depth, int detail)> seeThrough = new();
-    private static readonly Comparison<(MeshRenderer r, float depth, int detail)> FarthestFirst = (a, b) => b.depth.CompareTo(a.depth);
+    private readonly List<(MeshRenderer r, float depth, float perUnit)> seeThrough = new();
+    private static readonly Comparison<(MeshRenderer r, float depth, float perUnit)> FarthestFirst = (a, b) => b.depth.CompareTo(a.depth);
     private readonly List<ParticleEffect> effects = new();
     private readonly List<Light> lights = new();
 
@@ -114,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
         bool useShadows = false;
         if (shadowMap != null && key != null && key.CastsShadows && renderers.Count > 0)
         {
-            useShadows = shadowMap.Render(this, renderers, key.Object.Forward, cameras, quality.DetailBias, DrawTarget, out lightViewProj);
+            useShadows = shadowMap.Render(this, renderers, key.Object.Forward, cameras, height, MathF.Max(ShadowMinPixels, quality.MinPixels * 2), DrawTarget, out lightViewProj);
             DrawCalls += shadowMap.DrawCalls;
             Triangles += shadowMap.Triangles;
             Rlgl.Viewport(0, 0, width, height);
@@ -264,28 +264,24 @@ public sealed class SceneRenderer : IDisposable
         seeThrough.Clear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         float minPixels = Quality.MinPixels;
-        int detailBias = Quality.DetailBias;
         var viewProj = view * proj;
         var volume = new ViewVolume(viewProj);
-        // Pixels a unit covers at one unit's depth (perspective) or anywhere (orthographic): for the detail of round shapes.
-        float pixelsPerUnit = cam.Orthographic
-            ? h / (2 * MathF.Max(1e-3f, cam.HalfHeight))
-            : h / (2 * MathF.Tan(Math.Clamp(cam.ViewAngle, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        var scale = new ScreenScale(cam, h);
         foreach (var r in renderers)
         {
             if (!cam.Draws(r.Object.Layer)) continue;
             if (!InView(volume, r, out var centre, out var radius)) { Culled++; continue; }
-            float depth = Vector3.Dot(centre - eye, forward);
-            float pixels = radius * (cam.Orthographic ? pixelsPerUnit : pixelsPerUnit / MathF.Max(0.05f, depth));
-            if (pixels < minPixels) { Culled++; continue; }
-            int detail = DetailFor(pixels) + detailBias;
+            float perUnit = scale.PerUnitAt(centre);
+            if (radius * perUnit < minPixels) { Culled++; continue; }
             if (r.Material.IsTransparent)
             {
-                seeThrough.Add((r, depth, detail));
+                seeThrough.Add((r, Vector3.Dot(centre - eye, forward), perUnit));
                 continue;
             }
-            var e = meshes.Get(r.Mesh, detail);
-            if (e != null) batches.Add(e, r.Material, r.Object.LocalToWorld, radius);
+            var e = Detailed(r.Mesh, r.Object.LossyScale, perUnit, 0);
+            if (e == null) continue;
+            batches.Add(e, r.Material, r.Object.LocalToWorld, radius);
+            if (Census != null) CountDrawn(r, e.Mesh.TriangleCount, "");
         }
         DrawBatches(viewProj);
         if (seeThrough.Count > 0)
@@ -293,7 +289,7 @@ public sealed class SceneRenderer : IDisposable
             // Farthest first, so nearer glass is laid over what is behind it.
             seeThrough.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _, detail) in seeThrough) DrawRenderer(r, detail);
+            foreach (var (r, _, perUnit) in seeThrough) DrawRenderer(r, perUnit);
             Rlgl.EnableDepthMask();
         }
 
@@ -310,6 +306,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
     }
+
+    /// <summary>The smallest caster (in pixels across its bounds' radius on the screen) that still throws a shadow.</summary>
+    public const float ShadowMinPixels = 2f;
 
     /// <summary>Where the sky's haze begins and where it hides the ground, in units from the eye.</summary>
     public const float FogFrom = 40f, FogTo = 150f;
@@ -362,16 +361,36 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The level of detail for a round shape whose bounding sphere is <paramref name="pixels"/>
-    /// across in radius: full from 48 pixels, half from 12, else a quarter. Each level's outline
-    /// stays within half a pixel of the full one's at the sizes it is used for.
+    /// The card's copy of <paramref name="mesh"/> at the detail its size on the screen needs: round
+    /// primitives with as few steps round as keep their outline within the level's tolerance of the
+    /// true one, generated meshes in the coarsest version made for their size; then
+    /// <paramref name="coarserBy"/> more steps coarser, besides the level's own.
     /// </summary>
-    public static int DetailFor(float pixels) => pixels >= 48 ? 0 : pixels >= 12 ? 1 : 2;
-
-    private void DrawRenderer(MeshRenderer r, int detail)
+    /// <param name="scale">The shape's scale in the world.</param>
+    /// <param name="pixelsPerUnit">Pixels a unit covers where the shape stands.</param>
+    internal MeshCache.Entry? Detailed(Mesh mesh, Vector3 scale, float pixelsPerUnit, int coarserBy)
     {
-        var e = meshes.Get(r.Mesh, detail);
+        float tolerance = Quality.DetailTolerance;
+        int bias = Quality.DetailBias + coarserBy;
+        if (mesh.Primitive != PrimitiveKind.None)
+        {
+            float round = PrimitiveShapes.RoundRadius(mesh.Primitive, mesh.Param, scale);
+            return meshes.Get(mesh, round > 0 ? PrimitiveShapes.DetailFor(round * pixelsPerUnit, tolerance) + bias : 0);
+        }
+        if (mesh.Coarser.Count == 0) return meshes.Get(mesh);
+        var (mn, mx) = mesh.Bounds;
+        var ext = (mx - mn) * Vector3.Abs(scale);
+        float half = 0.5f * MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z)) * pixelsPerUnit;
+        // The versions' sizes are for half a pixel's tolerance.
+        float pixels = tolerance > 0 ? half * 0.5f / tolerance : float.MaxValue;
+        return meshes.Get(mesh.VersionFor(pixels, bias));
+    }
+
+    private void DrawRenderer(MeshRenderer r, float pixelsPerUnit)
+    {
+        var e = Detailed(r.Mesh, r.Object.LossyScale, pixelsPerUnit, 0);
         if (e == null) return;
+        if (Census != null) CountDrawn(r, e.Mesh.TriangleCount, "");
         SetMaterial(r.Material);
         SetCulling(e.closed);
         Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
@@ -474,7 +493,10 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
             var model = UiSystem.ModelMatrix(item, r.Object);
-            var e = meshes.Get(r.Mesh, PortraitDetail(r.Mesh, model, ui.PixelsPerUnit));
+            var scale = new Vector3(new Vector3(model.M11, model.M12, model.M13).Length(),
+                new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+            // A portrait's part drawn as finely as its size on the screen needs (a seat box's animal is small; a chooser's is large).
+            var e = Detailed(r.Mesh, scale, ui.PixelsPerUnit, 0);
             if (e == null) continue;
             var m = r.Material;
             if (item.Alpha < 0.999f)
@@ -495,19 +517,25 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    /// <summary>A portrait's part drawn as finely as its size on the screen needs (a seat box's animal is small; a chooser's is large).</summary>
-    private int PortraitDetail(Mesh mesh, in Matrix4x4 model, float pixelsPerUnit)
-    {
-        var (mn, mx) = mesh.Bounds;
-        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return DetailFor((mx - mn).Length() * 0.5f * scale * pixelsPerUnit) + Quality.DetailBias;
-    }
-
     private readonly List<MeshRenderer> modelParts = new();
     private readonly Material faded = new();
 
-    internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
+
+    /// <summary>
+    /// For the bench: when set, the triangles drawn (after the view, size and detail choices) are
+    /// added up here by the scene's top objects, the shadow pass's under "shadow: …".
+    /// </summary>
+    public Dictionary<string, (long Triangles, long Shapes)>? Census { get; set; }
+
+    internal void CountDrawn(MeshRenderer r, long triangles, string pass)
+    {
+        if (Census == null) return;
+        var top = r.Object;
+        while (top.Parent != null && top.Parent.Parent != null) top = top.Parent;
+        var key = pass + top.Name;
+        var (t, n) = Census.GetValueOrDefault(key);
+        Census[key] = (t + triangles, n + 1);
+    }
 
     /// <summary>For the bench: the triangles of the last frame's opaque shapes by the scene's top objects, most first.</summary>
     public IEnumerable<(string Owner, long Triangles, int Shapes)> TriangleCensus()
@@ -524,6 +552,29 @@ public sealed class SceneRenderer : IDisposable
             by[key] = (t + e.Mesh.TriangleCount, n + 1);
         }
         return by.OrderByDescending(kv => kv.Value.t).Select(kv => (kv.Key, kv.Value.t, kv.Value.n));
+    }
+
+    /// <summary>How large things look through one camera: the pixels a unit covers where a shape stands.</summary>
+    internal readonly struct ScreenScale
+    {
+        private readonly Vector3 eye, forward;
+        private readonly float perUnit;
+        private readonly bool orthographic;
+
+        /// <param name="viewHeight">The camera's view's height in pixels.</param>
+        public ScreenScale(Camera cam, int viewHeight)
+        {
+            var o = cam.Object;
+            eye = o.Position;
+            forward = o.Forward;
+            orthographic = cam.Orthographic;
+            // At one unit's depth (perspective) or anywhere (orthographic).
+            perUnit = cam.Orthographic
+                ? viewHeight / (2 * MathF.Max(1e-3f, cam.HalfHeight))
+                : viewHeight / (2 * MathF.Tan(Math.Clamp(cam.ViewAngle, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        }
+
+        public float PerUnitAt(Vector3 point) => orthographic ? perUnit : perUnit / MathF.Max(0.05f, Vector3.Dot(point - eye, forward));
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -9,8 +9,11 @@ namespace Ludo.Server.Data;
 /// The accounts and friend lists in the database. Every query goes through EF Core's LINQ, so every
 /// value a player sends reaches the database as a parameter.
 /// </summary>
-public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
+public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory, AccountWriter writer)
 {
+    /// <summary>The writer the writes of a login go through, committed together with the others of the moment.</summary>
+    public AccountWriter Writer => writer;
+
     /// <summary>The account key of a user name: its compatibility form (NFKC) in upper case.</summary>
     public static string KeyOf(string userName) => Names.Normalise(userName).ToUpperInvariant();
 
@@ -49,9 +52,12 @@ public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
     {
         try
         {
-            await using var db = await factory.CreateDbContextAsync();
-            db.Accounts.Add(account);
-            await db.SaveChangesAsync();
+            await writer.WriteAsync(async db =>
+            {
+                db.Accounts.Add(account);
+                await db.SaveChangesAsync();
+                db.ChangeTracker.Clear();
+            });
             return true;
         }
         catch (DbUpdateException e) when (IsTakenKey(e))
@@ -83,11 +89,8 @@ public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
     }
 
     /// <summary>The device kept the account's token: the name is its own for good.</summary>
-    public async Task ConfirmAsync(string key)
-    {
-        await using var db = await factory.CreateDbContextAsync();
-        await db.Accounts.Where(a => a.Key == key).ExecuteUpdateAsync(s => s.SetProperty(a => a.Confirmed, true));
-    }
+    public Task ConfirmAsync(string key)
+        => writer.WriteAsync(db => db.Accounts.Where(a => a.Key == key).ExecuteUpdateAsync(s => s.SetProperty(a => a.Confirmed, true)));
 
     /// <summary>
     /// Removes accounts registered before <paramref name="before"/> whose device never confirmed it
@@ -138,14 +141,11 @@ public sealed partial class AccountStore(IDbContextFactory<LudoDb> factory)
         await tx.RollbackAsync(cancel);
     }
 
-    public async Task UpdateProfileAsync(string key, string characterName, int colourId, DateTime loginUtc)
-    {
-        await using var db = await factory.CreateDbContextAsync();
-        await db.Accounts.Where(a => a.Key == key).ExecuteUpdateAsync(s => s
+    public Task UpdateProfileAsync(string key, string characterName, int colourId, DateTime loginUtc)
+        => writer.WriteAsync(db => db.Accounts.Where(a => a.Key == key).ExecuteUpdateAsync(s => s
             .SetProperty(a => a.CharacterName, characterName)
             .SetProperty(a => a.ColourId, colourId)
-            .SetProperty(a => a.LastLoginUtc, loginUtc));
-    }
+            .SetProperty(a => a.LastLoginUtc, loginUtc)));
 
     /// <summary>
     /// Up to <paramref name="count"/> user names whose typed part begins with <paramref name="text"/>,

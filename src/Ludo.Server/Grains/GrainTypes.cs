@@ -39,8 +39,25 @@ public sealed record Departure(
     [property: Id(0)] bool WentOffline,
     [property: Id(1)] string? RoomId);
 
+/// <summary>What a login with a name would be, as the player's own grain knows it.</summary>
+[GenerateSerializer]
+public enum LoginKind
+{
+    /// <summary>The name has an account this login may try its token on.</summary>
+    Returning,
+    /// <summary>Nobody has the name (or its device never confirmed it in time): this login registers it.</summary>
+    Registration,
+    /// <summary>The accounts database could not be read.</summary>
+    StoreFault,
+}
+
 public partial interface IPlayerGrain : IGrainWithStringKey
 {
+    /// <summary>
+    /// Whether a login with this token would register the name: answered from the account the grain
+    /// holds (read once when it woke; a name not yet confirmed is read again, since it may have been released).
+    /// </summary>
+    Task<LoginKind> KindOfLogin(string? token, TimeSpan confirmWithin);
     /// <param name="skeleton">The typed name's look-alike form, kept with a new account.</param>
     /// <param name="confirmWithin">How long a new name waits for its device to confirm it kept the token.</param>
     Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId, string skeleton, TimeSpan confirmWithin);

@@ -56,6 +56,22 @@ public sealed partial class PlayerGrain(
         }
     }
 
+    public async Task<LoginKind> KindOfLogin(string? token, TimeSpan confirmWithin)
+    {
+        try
+        {
+            if (accountUnread) { account = await store.FindAsync(Key); accountUnread = false; }
+            if (account is { Confirmed: false }) account = await store.FindAsync(Key);
+        }
+        catch (Exception e) when (IsStoreFault(e))
+        {
+            accountUnread = true;
+            return LoginKind.StoreFault;
+        }
+        bool released = account is { Confirmed: false } a && a.CreatedUtc + confirmWithin < DateTime.UtcNow && !AccountStore.TokenMatches(a, token);
+        return account == null || released ? LoginKind.Registration : LoginKind.Returning;
+    }
+
     /// <summary>Whether a fault is the accounts database's own (damaged, gone, full), not the player's doing.</summary>
     internal static bool IsStoreFault(Exception e)
     {

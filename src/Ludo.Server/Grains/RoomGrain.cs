@@ -9,8 +9,12 @@ namespace Ludo.Server.Grains;
 /// One room and its match. It holds the authoritative match (<see cref="RoomMatch"/>), acts only for
 /// the player on each seat, and tells every device in the room what happened. A refused call is
 /// logged and changes nothing; the match goes on.
-/// The whole room is written to grain storage after every change, so a room whose grain was
-/// collected, or whose node is gone, wakes where it stood, its timers set again from the stored times.
+/// The whole room is written to grain storage at every turn's end and every change of who is in it
+/// (the start, a seat away, back or left, the match's end), so a room whose grain was collected wakes
+/// where it stood, its timers set again from the stored times. A throw and a move within a turn are
+/// written with that turn's end (or when the room is put away): a node that dies mid-turn loses at
+/// most that turn, which its seat plays again on waking — the same throw, since the dice are derived
+/// from the stored seeds and the count of tosses stored.
 /// A player whose connection is lost mid-match keeps the seat for a while and may come back to it.
 /// </summary>
 public sealed partial class RoomGrain(
@@ -80,15 +84,34 @@ public sealed partial class RoomGrain(
         await KeepClockAsync();
     }
 
-    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
         if (players.Length > 0 && left.Count < players.Length)
+        {
+            // What the turn on the board has done so far goes with the room into storage.
+            if (unwritten) await SaveAsync();
             log.LogInformation("Room {Room}: put away ({Reason}); it wakes from storage at its next call", RoomId, reason.ReasonCode);
-        return Task.CompletedTask;
+        }
+    }
+
+    /// <summary>A throw or move of the turn on the board not yet written (it goes with the turn's end).</summary>
+    private bool unwritten;
+
+    /// <summary>Room writes made and saved for later since the node started (for the node's metrics).</summary>
+    internal static long Writes, WritesSaved;
+
+    /// <summary>Within a turn: the change is kept for the turn's end's write (the clock is kept all the same).</summary>
+    private Task SaveWithTurnAsync()
+    {
+        unwritten = true;
+        Interlocked.Increment(ref WritesSaved);
+        return KeepClockAsync();
     }
 
     private async Task SaveAsync()
     {
+        unwritten = false;
+        Interlocked.Increment(ref Writes);
         stored.State = new RoomRecord
         {
             Players = players,
@@ -172,6 +195,7 @@ public sealed partial class RoomGrain(
         long firstToss = dice?.Tosses ?? -1;
         if (!match.TryThrow(me.Seat, out var done, out var refusal))
             return await Refuse(me, HubMethods.Throw, refusal.Error, refusal.Reason, FailedThrow(refusal.Error));
+        bool wasAway = away.ContainsKey(me.Card.Key);
         await ComeBackIfAway(me);
         ActedItself(me.Seat);
 
@@ -179,7 +203,8 @@ public sealed partial class RoomGrain(
         await FlushTurnEnd();
         var t = done!;
         if (t.MovablePawns.Length == 0) ExpectTurnEnd(t.Seat, t.NextSeat, t.SameSeatAgain);
-        await SaveAsync();
+        // The first throw of a match and one the server made for a seat are written at once; the rest with the turn's end.
+        if (firstToss == 0 || playingFor || wasAway || !match.IsRunning) await SaveAsync(); else await SaveWithTurnAsync();
         log.LogDebug("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
         await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat, firstToss, playingFor));
         if (!match.IsRunning) await RevealDice(); // the last seat's third six can end it too
@@ -195,6 +220,7 @@ public sealed partial class RoomGrain(
             return await Refuse(me, HubMethods.Move, ErrorCodes.NotInRoom, "not seated in this room", new MoveOutcome(false, ErrorCodes.NotInRoom, null));
         if (!match.TryMove(me.Seat, pawn, out var o, out var refusal))
             return await Refuse(me, HubMethods.Move, refusal.Error, refusal.Reason, new MoveOutcome(false, refusal.Error, null));
+        bool wasAway = away.ContainsKey(me.Card.Key);
         await ComeBackIfAway(me);
         ActedItself(me.Seat);
 
@@ -207,7 +233,7 @@ public sealed partial class RoomGrain(
             // Nobody is waited for once the match is over.
             foreach (var key in away.Keys.ToList()) await Release(key);
         }
-        await SaveAsync();
+        if (o.MatchOver || playingFor || wasAway) await SaveAsync(); else await SaveWithTurnAsync();
         log.LogDebug("Room {Room}: seat {Seat} moved pawn {Pawn} from {From} to {To}{Capture}", RoomId, me.Seat, o.Pawn, o.From, o.To,
             o.Captured >= 0 ? $", capturing pawn {o.Captured}" : "");
         await SendAll(ClientMessages.PawnMoved, moved);

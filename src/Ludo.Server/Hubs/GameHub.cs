@@ -108,8 +108,10 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
 
         string key = AccountStore.KeyOf(name);
         string skeleton = Names.Skeleton(typed);
-        var existing = await store.FindAsync(key);
-        if (existing == null || (!existing.Confirmed && existing.CreatedUtc + guard.Options.ConfirmRegistrationWithin < DateTime.UtcNow && !AccountStore.TokenMatches(existing, token)))
+        // The player's grain holds its account: a returning player's token is checked there, from memory.
+        var kind = await Player(key).KindOfLogin(token, guard.Options.ConfirmRegistrationWithin);
+        if (kind == LoginKind.StoreFault) throw new AccountsUnavailableException(new InvalidOperationException("the account of " + name + " could not be read"));
+        if (kind == LoginKind.Registration)
         {
             // A registration: a name that looks like another's is that other's; one new name per
             // connection, a few per address.

@@ -23,7 +23,8 @@ public sealed class LayoutProbe : Component
 {
     public const string Showcase = "layout";
 
-    public readonly List<(int w, int h)> sizes = new();
+    /// <summary>The window sizes in turn, each with the interface size (per cent) to look at it in.</summary>
+    public readonly List<(int w, int h, int scale)> sizes = new();
     public string output = "";
 
     private readonly List<object> views = new();
@@ -47,16 +48,20 @@ public sealed class LayoutProbe : Component
         probe.output = Environment.GetEnvironmentVariable("LUDO_PROBE_OUT") ?? "";
         foreach (var part in (Environment.GetEnvironmentVariable("LUDO_PROBE_SIZES") ?? "1280x720").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            var wh = part.Trim().ToLowerInvariant().Split('x');
-            if (wh.Length == 2 && int.TryParse(wh[0], out int w) && int.TryParse(wh[1], out int h)) probe.sizes.Add((w, h));
+            // "1280x720" or "1280x720@150" (the interface at 150 %).
+            var at = part.Trim().ToLowerInvariant().Split('@');
+            var wh = at[0].Split('x');
+            int scale = 100;
+            if (at.Length == 2 && !int.TryParse(at[1], out scale)) continue;
+            if (wh.Length == 2 && int.TryParse(wh[0], out int w) && int.TryParse(wh[1], out int h)) probe.sizes.Add((w, h, scale));
         }
     }
 
     protected override void OnStarted()
     {
-        foreach (var (w, h) in sizes)
+        foreach (var (w, h, scale) in sizes)
         {
-            steps.Enqueue(($"resize {w}x{h}", () => Raylib.SetWindowSize(w, h), 1.2f));
+            steps.Enqueue(($"resize {w}x{h}@{scale}", () => Resize(w, h, scale), 1.2f));
             steps.Enqueue(("plates", () => Look("plates", World.FindObject("SeatPlates"), needsClose: false), 0f));
             foreach (var name in DialogsShowcase.Names)
             {
@@ -70,6 +75,12 @@ public sealed class LayoutProbe : Component
             steps.Enqueue(("look pause menu", () => { Look("pause menu", Gui?.inGamePauseMenu, needsClose: true); Gui?.Pause.pauseMenuAction("Exit"); }, 0.6f));
             steps.Enqueue(("open camera panel", () => Gui?.Pause.showCameraSettings(), 0.8f));
             steps.Enqueue(("look camera panel", () => { Look("camera panel", Gui?.InGameCameraSettings, needsClose: true); Gui?.Pause.cameraSettingsAction("exit"); }, 0.6f));
+            steps.Enqueue(("open board themes", () => NamedMessage.Send(World.FindObject("InGame"), nameof(Ludo.Scenery.BoardThemeChooser.showBoardThemes)), 1.0f));
+            steps.Enqueue(("look board themes", () =>
+            {
+                Look("board themes", World.FindAny(Ludo.Content.Themes.ThemePanels.ThemesPanelName), needsClose: true);
+                NamedMessage.Send(World.FindObject("InGame"), nameof(Ludo.Scenery.BoardThemeChooser.hideBoardThemes));
+            }, 0.8f));
         }
         // The shell's screens after the match: each looked at at every size.
         steps.Enqueue(("end the match", EndMatch, 3.5f));
@@ -96,16 +107,26 @@ public sealed class LayoutProbe : Component
 
     private Ludo.Shell.guiController? Gui => GetComponent<Ludo.Shell.guiController>();
 
+    private int scaleNow = 100;
+
+    /// <summary>The window to a size, and the interface to a size chosen as in the graphics panel.</summary>
+    private void Resize(int w, int h, int scale)
+    {
+        scaleNow = scale;
+        World.Settings.SetInt(Ludo.Settings.GraphicsOptions.InterfaceScaleKey, scale);
+        Raylib.SetWindowSize(w, h);
+    }
+
     /// <summary>The names of the shell's screens the probe looks at besides the dialogs.</summary>
-    public static readonly string[] PerSize = { "pause menu", "camera panel", "results", "main menu", "player set-up", "character chooser" };
+    public static readonly string[] PerSize = { "pause menu", "camera panel", "board themes", "results", "main menu", "player set-up", "character chooser" };
 
     private void ShellViews(string name, Func<SceneObject?> root, Action? open, float wait = 1.5f, Func<bool>? until = null)
     {
         if (open != null) steps.Enqueue(($"open {name}", open, wait));
         if (until != null) steps.Enqueue(($"wait for {name}", () => WaitUntil(until, 25f), 0f));
-        foreach (var (w, h) in sizes)
+        foreach (var (w, h, scale) in sizes)
         {
-            steps.Enqueue(($"resize {w}x{h}", () => Raylib.SetWindowSize(w, h), 1.2f));
+            steps.Enqueue(($"resize {w}x{h}@{scale}", () => Resize(w, h, scale), 1.2f));
             steps.Enqueue(($"look {name}", () => Look(name, root(), needsClose: false), 0f));
         }
     }
@@ -270,7 +291,7 @@ public sealed class LayoutProbe : Component
         }
         views.Add(new
         {
-            name, width = World.Screen.Width, height = World.Screen.Height, widgets, texts,
+            name, width = World.Screen.Width, height = World.Screen.Height, scale = scaleNow, inForce = UiSystem.Of(World).Scale, widgets, texts,
             smallest = smallest == float.MaxValue ? 0 : smallest, problems, scrolls, factor,
         });
     }

@@ -355,6 +355,7 @@ public static class LanguageKeys
     public const string GRAPHICS_FULLSCREEN = "GRAPHICS_FULLSCREEN";
     public const string GRAPHICS_VSYNC = "GRAPHICS_VSYNC";
     public const string GRAPHICS_FRAMECOUNTER = "GRAPHICS_FRAMECOUNTER";
+    public const string GRAPHICS_INTERFACESCALE = "GRAPHICS_INTERFACESCALE";
     public const string GRAPHICS_AUTO = "GRAPHICS_AUTO";
     public const string GRAPHICS_HIGH = "GRAPHICS_HIGH";
     public const string GRAPHICS_MEDIUM = "GRAPHICS_MEDIUM";

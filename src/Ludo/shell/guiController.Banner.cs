@@ -70,7 +70,7 @@ public partial class guiController
     /// <summary>The banner as wide as it is designed where the window has room, narrower in a narrow window.</summary>
     private void FitBannerWidth(SceneObject panel, TextLabel? label)
     {
-        float uiWidth = 720f * World.Screen.Aspect;
+        float uiWidth = UiSystem.Of(World).UnitsWide;
         float w = Math.Min(BannerWidth, uiWidth - 2 * BannerSideRoom);
         if (panel.GetComponent<Widget>() is { } pw) pw.Width = w;
         if (label != null) label.Width = w - 60;
