@@ -36,6 +36,8 @@ public sealed class ServerOptions
     public const string AnnounceVariable = "LUDO_SERVER_ANNOUNCE";
     /// <summary>The name the announcement gives (the hosting player's).</summary>
     public const string AnnounceNameVariable = "LUDO_SERVER_ANNOUNCE_NAME";
+    /// <summary>A port for the node's metrics (Prometheus form at /metrics) on the listen address; unset: none.</summary>
+    public const string MetricsPortVariable = "LUDO_SERVER_METRICS_PORT";
     /// <summary>"1": the node stops when its standard input ends (the game that started it has gone).</summary>
     public const string StopWithInputVariable = "LUDO_SERVER_STOP_WITH_INPUT";
 
@@ -43,6 +45,8 @@ public sealed class ServerOptions
     public int Port { get; set; } = ServerAddress.DefaultPort;
     /// <summary>The port the silo talks to itself on (127.0.0.1 alone, the listen address in a cluster); 0 takes a free one.</summary>
     public int SiloPort { get; set; } = 11111;
+    /// <summary>The port /metrics is served on (never the hub's); null serves no metrics. 0 takes a free port.</summary>
+    public int? MetricsPort { get; set; }
     /// <summary>Where the accounts database lives; made when missing.</summary>
     public string DataDirectory { get; set; } = DefaultDataDirectory();
     /// <summary>Names this node's cluster, so that two nodes on one machine never meet.</summary>
@@ -115,6 +119,7 @@ public sealed class ServerOptions
         if (!string.IsNullOrWhiteSpace(dir)) o.DataDirectory = Path.GetFullPath(dir);
         o.Port = PortFrom(config, PortVariable, o.Port);
         o.SiloPort = PortFrom(config, SiloPortVariable, o.SiloPort);
+        if (!string.IsNullOrWhiteSpace(config[MetricsPortVariable])) o.MetricsPort = PortFrom(config, MetricsPortVariable, 0) is > 0 and var mp ? mp : null;
         o.RedisConnection = TextOrNull(config[RedisVariable]);
         o.PostgresConnection = TextOrNull(config[PostgresVariable]);
         o.ClusterId = TextOrNull(config[ClusterIdVariable]) ?? o.ClusterId;

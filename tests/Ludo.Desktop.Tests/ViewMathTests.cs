@@ -164,6 +164,21 @@ public class ViewMathTests
     public void ARoundShapesStepsFollowItsRoundOutlineNotItsLength(PrimitiveKind kind, float sx, float sy, float sz, float radius)
         => Assert.Equal(radius, PrimitiveShapes.RoundRadius(kind, 0, new Vector3(sx, sy, sz)), 4);
 
+    [Theory]
+    [InlineData(0f, 1f, 0f, true)]      // a figure in the middle of the view
+    [InlineData(-14f, 3f, 0f, true)]    // left of the view, its long shadow falls into it from the low light
+    [InlineData(14f, 3f, 0f, false)]    // right of the view, its shadow falls further away still
+    [InlineData(-14f, 0f, 0f, false)]   // left of the view on the ground: no shadow to speak of reaches in
+    [InlineData(0f, 1f, -30f, false)]   // behind the eye
+    public void ACasterCountsWhenItOrItsShadowMayBeInView(float x, float y, float z, bool counts)
+    {
+        // Looking straight down from 10 units up at a square 8 units wide; the light low from the left.
+        var view = ViewMath.View(new Vector3(0, 10, 0), MathX.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
+        var volume = new ViewVolume(view * ViewMath.Perspective(43.6f, 1, 0.1f, 100));
+        var light = Vector3.Normalize(new Vector3(1, -0.3f, 0));
+        Assert.Equal(counts, volume.MayShowShadowOf(new Vector3(x, y, z), 0.5f, light, floor: 0));
+    }
+
     [Fact]
     public void TextIsRasterisedNearTheSizeItIsDrawnAt()
     {

@@ -21,9 +21,9 @@ public sealed record RenderQuality(
     float MinPixels,
     float ParticleShare)
 {
-    public static readonly RenderQuality High = new(GraphicsLevel.High, Samples: 4, SceneScale: 1f, ShadowSize: 2048, ShadowTaps: 9, PlainShading: false, DetailTolerance: 0.5f, DetailBias: 0, MinPixels: 0f, ParticleShare: 1f);
-    public static readonly RenderQuality Medium = new(GraphicsLevel.Medium, Samples: 2, SceneScale: 1f, ShadowSize: 1024, ShadowTaps: 9, PlainShading: false, DetailTolerance: 0.75f, DetailBias: 0, MinPixels: 0.75f, ParticleShare: 0.75f);
-    public static readonly RenderQuality Low = new(GraphicsLevel.Low, Samples: 0, SceneScale: 0.75f, ShadowSize: 0, ShadowTaps: 4, PlainShading: true, DetailTolerance: 1f, DetailBias: 1, MinPixels: 3f, ParticleShare: 0.5f);
+    public static readonly RenderQuality High = new(GraphicsLevel.High, Samples: 4, SceneScale: 1f, ShadowSize: 2048, ShadowTaps: 9, PlainShading: false, DetailTolerance: 1f, DetailBias: 0, MinPixels: 0f, ParticleShare: 1f);
+    public static readonly RenderQuality Medium = new(GraphicsLevel.Medium, Samples: 2, SceneScale: 1f, ShadowSize: 1024, ShadowTaps: 4, PlainShading: false, DetailTolerance: 1.5f, DetailBias: 0, MinPixels: 0.75f, ParticleShare: 0.75f);
+    public static readonly RenderQuality Low = new(GraphicsLevel.Low, Samples: 0, SceneScale: 0.75f, ShadowSize: 0, ShadowTaps: 4, PlainShading: true, DetailTolerance: 2f, DetailBias: 0, MinPixels: 3f, ParticleShare: 0.5f);
 
     public static RenderQuality For(GraphicsLevel level) => level switch
     {

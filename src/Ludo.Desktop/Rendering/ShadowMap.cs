@@ -88,10 +88,7 @@ internal sealed class ShadowMap : IDisposable
             if (volume is { } v && scale is { } sc)
             {
                 perUnit = sc.PerUnitAt(at);
-                if (size * perUnit < minPixels) continue;
-                // The shape and the shadow it throws down to the lowest caster's foot.
-                float reach = MathF.Max(0, at.Y - floor) / MathF.Max(0.2f, -dir.Y);
-                if (!v.MayContain(at + dir * (reach * 0.5f), size + reach * 0.5f)) continue;
+                if (size * perUnit < minPixels || !v.MayShowShadowOf(at, size, dir, floor)) continue;
             }
             casters.Add((r, perUnit));
             for (int i = 0; i < 8; i++)

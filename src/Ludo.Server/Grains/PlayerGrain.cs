@@ -11,7 +11,7 @@ namespace Ludo.Server.Grains;
 /// it and hands out a device token; a later login needs that token.
 /// </summary>
 public sealed partial class PlayerGrain(
-    AccountStore store, IHubContext<GameHub> hub, ILogger<PlayerGrain> log,
+    AccountStore store, IHubContext<GameHub> hub, ServerOptions options, ILogger<PlayerGrain> log,
     [PersistentState("player", "players")] IPersistentState<PlayerRecord> saved) : Grain, IPlayerGrain
 {
     private Account? account;
@@ -166,6 +166,7 @@ public sealed partial class PlayerGrain(
         }
         // An idle player stays online: its presence lives only here, so the silo keeps it while connected.
         DelayDeactivation(KeepWhileOnline);
+        await MoveRoomGroupAsync(previous, connection);
         characterName = character;
         colourId = colour;
         log.LogInformation("{User} logged in", account!.UserName);

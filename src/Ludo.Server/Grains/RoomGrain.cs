@@ -19,7 +19,7 @@ namespace Ludo.Server.Grains;
 /// </summary>
 public sealed partial class RoomGrain(
     [PersistentState("room", "rooms")] IPersistentState<RoomRecord> stored,
-    IHubContext<GameHub> hub, ServerOptions options, IDie die, RefusalLog refusals, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
+    IHubContext<GameHub> hub, ServerOptions options, IDie die, RefusalLog refusals, NodeMetrics metrics, ILogger<RoomGrain> log) : Grain, IRoomGrain, IRemindable
 {
     private SeatedPlayer[] players = [];
     private readonly HashSet<string> left = [];
@@ -41,10 +41,38 @@ public sealed partial class RoomGrain(
 
     private string RoomId => this.GetPrimaryKeyString();
 
+    /// <summary>The request's item naming the hub connection a turn's call comes from (none for the room's own calls).</summary>
+    internal const string CallerConnection = "ludo-connection";
+    /// <summary>A turn's answer within the node only: the calling connection is not its player's current one.</summary>
+    internal const string StaleConnection = "STALE_CONNECTION";
+    /// <summary>Each seat's connection the room has seen to be its player's current one.</summary>
+    private readonly Dictionary<string, string> seatConnections = [];
+
+    public Task SeatConnection(string playerKey, string connectionId)
+    {
+        if (SeatOf(playerKey) != null) seatConnections[playerKey] = connectionId;
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Whether a turn's call comes from the seat's current connection: the one last seen to be, or
+    /// one its player's grain says is (a newer login); a call without a connection is the node's own.
+    /// </summary>
+    private async Task<bool> FromCurrentConnectionAsync(SeatedPlayer me)
+    {
+        if (Orleans.Runtime.RequestContext.Get(CallerConnection) is not string connection) return true;
+        if (seatConnections.TryGetValue(me.Card.Key, out var known) && known == connection) return true;
+        var s = await GrainFactory.GetGrain<IPlayerGrain>(me.Card.Key).GetSession(connection);
+        if (!s.Current) return false;
+        seatConnections[me.Card.Key] = connection;
+        return true;
+    }
+
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         var r = stored.State;
         if (r == null || r.Players.Length == 0) return;
+        CountOpen();
         players = r.Players;
         foreach (var k in r.Left) left.Add(k);
         privateCode = r.PrivateCode;
@@ -86,6 +114,7 @@ public sealed partial class RoomGrain(
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        if (counted) { counted = false; metrics.RoomClosed(); }
         if (players.Length > 0 && left.Count < players.Length)
         {
             // What the turn on the board has done so far goes with the room into storage.
@@ -97,21 +126,28 @@ public sealed partial class RoomGrain(
     /// <summary>A throw or move of the turn on the board not yet written (it goes with the turn's end).</summary>
     private bool unwritten;
 
-    /// <summary>Room writes made and saved for later since the node started (for the node's metrics).</summary>
-    internal static long Writes, WritesSaved;
+    /// <summary>Counted among the node's open rooms (from its opening or waking until it is put away).</summary>
+    private bool counted;
+
+    private void CountOpen()
+    {
+        if (counted) return;
+        counted = true;
+        metrics.RoomOpened();
+    }
 
     /// <summary>Within a turn: the change is kept for the turn's end's write (the clock is kept all the same).</summary>
     private Task SaveWithTurnAsync()
     {
         unwritten = true;
-        Interlocked.Increment(ref WritesSaved);
+        metrics.RoomWriteDeferred();
         return KeepClockAsync();
     }
 
     private async Task SaveAsync()
     {
         unwritten = false;
-        Interlocked.Increment(ref Writes);
+        metrics.RoomWritten();
         stored.State = new RoomRecord
         {
             Players = players,
@@ -138,6 +174,7 @@ public sealed partial class RoomGrain(
         if (seated.Select(p => p.Card.Key).Distinct().Count() != seated.Length) throw new ArgumentException($"room {RoomId}: one player on two seats");
         players = seated;
         privateCode = code;
+        CountOpen();
         foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
         await BeginMatchAsync(firstSeat);
         log.LogInformation("Room {Room}: {Seats}, seat {First} begins{Code}", RoomId,
@@ -172,6 +209,7 @@ public sealed partial class RoomGrain(
 
     private async Task<T> Refuse<T>(SeatedPlayer? who, string method, string error, string reason, T answer)
     {
+        metrics.Refused(error);
         // One line a minute per player and error key in this room; the others are counted in it.
         if (refusals.ShouldWrite(RoomId + "/" + (who?.Card.Key ?? "?"), error, out int quiet))
             log.LogWarning("Room {Room}: refused {Method} from {User}: {Reason}{Quiet}", RoomId, method, who?.Card.UserName ?? "someone not seated", reason, RefusalLog.Tail(quiet));
@@ -184,6 +222,7 @@ public sealed partial class RoomGrain(
         var me = SeatOf(playerKey);
         if (me == null || match == null)
             return await Refuse(me, HubMethods.Throw, ErrorCodes.NotInRoom, "not seated in this room", FailedThrow(ErrorCodes.NotInRoom));
+        if (!await FromCurrentConnectionAsync(me)) return FailedThrow(StaleConnection);
         if (dice is { Complete: false } && match.Current == RoomMatch.Phase.AwaitThrow && match.State.CurrentSeat == me.Seat)
         {
             // The first throw waits for every seat's seed, then draws one for a device that sent none.
@@ -218,12 +257,14 @@ public sealed partial class RoomGrain(
         var me = SeatOf(playerKey);
         if (me == null || match == null)
             return await Refuse(me, HubMethods.Move, ErrorCodes.NotInRoom, "not seated in this room", new MoveOutcome(false, ErrorCodes.NotInRoom, null));
+        if (!await FromCurrentConnectionAsync(me)) return new MoveOutcome(false, StaleConnection, null);
         if (!match.TryMove(me.Seat, pawn, out var o, out var refusal))
             return await Refuse(me, HubMethods.Move, refusal.Error, refusal.Reason, new MoveOutcome(false, refusal.Error, null));
         bool wasAway = away.ContainsKey(me.Card.Key);
         await ComeBackIfAway(me);
         ActedItself(me.Seat);
 
+        metrics.Moved();
         var moved = new PawnMoved(me.Seat, o.Pawn, o.From, o.To, o.Captured, o.SameSeatAgain, o.NextSeat, o.MatchOver, match.Places(), playingFor);
         // The last move's turn ends too: the other devices end the match when its walk is over.
         ExpectTurnEnd(me.Seat, o.NextSeat, o.SameSeatAgain);
@@ -253,6 +294,7 @@ public sealed partial class RoomGrain(
         const string method = HubMethods.SendDiceSeed;
         var me = SeatOf(playerKey);
         if (me == null || match == null) return await Refuse(me, method, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
+        if (!await FromCurrentConnectionAsync(me)) return Answer.Refused(StaleConnection);
         // A room on a test's die commits to nothing: a seed is harmless there.
         if (dice == null) return Answer.Done;
         var seed = Limits.ParseDiceSeed(seedHex);
@@ -347,6 +389,7 @@ public sealed partial class RoomGrain(
     {
         var me = SeatOf(playerKey);
         if (me == null) return await Refuse(me, HubMethods.EndTurn, ErrorCodes.NotInRoom, "not seated in this room", Answer.Refused(ErrorCodes.NotInRoom));
+        if (!await FromCurrentConnectionAsync(me)) return Answer.Refused(StaleConnection);
         // Nothing to end (said twice, or after the server already told the others): harmless.
         if (pendingTurnEnd == null) return Answer.Done;
         if (pendingTurnEnd.Seat != me.Seat)
@@ -521,9 +564,23 @@ public sealed partial class RoomGrain(
     private Task SendTo(SeatedPlayer p, string message, object payload)
         => hub.Clients.Group(HubGroups.Player(p.Card.Key)).SendAsync(message, payload);
 
+    /// <summary>
+    /// On a single node one send to the room's group: the current connections of its players who have
+    /// not left (each player's grain keeps its connection in the group while the room is its own).
+    /// Across nodes one send to each player's group, which keeps each player's messages in order.
+    /// </summary>
     private async Task SendAll(string message, object payload)
     {
+        if (PlayerGrain.UsesRoomGroups(options))
+        {
+            if (left.Count < players.Length) await hub.Clients.Group(HubGroups.Room(RoomId)).SendAsync(message, payload);
+            return;
+        }
+        // All at once: each player's messages still keep their order (one channel each), and the room
+        // waits for one trip to the backplane, not one a player.
+        var sends = new List<Task>(players.Length);
         foreach (var p in players)
-            if (!left.Contains(p.Card.Key)) await SendTo(p, message, payload);
+            if (!left.Contains(p.Card.Key)) sends.Add(SendTo(p, message, payload));
+        await Task.WhenAll(sends);
     }
 }

@@ -295,6 +295,15 @@ public sealed class LayoutProbe : Component
                     if (r.Overlaps(cover) && common.Width > 1f && common.Height > 1f)
                         problems.Add($"{w.Object.Path} at {Fmt(r)} lies under {coverName} at {Fmt(cover)}");
                 }
+            // The match's plates, their ribbons and the first match's line of keys keep clear of one another.
+            if (root.Name == Ludo.Content.Match.SeatPlatesBuilder.ObjectName)
+            {
+                var parts = root.Children.Select(c => c.GetComponent<Widget>()).Where(w => w is { IsShown: true } && w.ScreenRect != null).ToList();
+                for (int a = 0; a < parts.Count; a++)
+                    for (int b = a + 1; b < parts.Count; b++)
+                        if (parts[a]!.ScreenRect!.Value.Intersect(parts[b]!.ScreenRect!.Value) is { IsEmpty: false } both && both.Width > 1f && both.Height > 1f)
+                            problems.Add($"{parts[a]!.Object.Path} and {parts[b]!.Object.Path} overlap");
+            }
             for (int a = 0; a < buttons.Count; a++)
                 for (int b = a + 1; b < buttons.Count; b++)
                 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Content.Dialogs;
+using Ludo.Localisation;
 using Ludo.Platform;
 using Ludo.Shell;
 using static Ludo.Content.Shell.PausePieces;
@@ -135,20 +136,33 @@ public static partial class ShellContent
         grid.Reposition();
     }
 
-    /// <summary>A pulsing arrow under the in-match bar's buttons, pointing up at them.</summary>
+    /// <summary>
+    /// A pulsing arrow under the in-match bar's pause button, pointing up at it, with what it points
+    /// at written beside it; both placed from the window's top right corner, as the bar is.
+    /// </summary>
     private static void BuildSettingsArrow(SceneObject holder)
     {
-        var bar = holder.World.FindObject("Panel-InGameMenu/Pause-Button");
-        var at = bar != null ? new Vector2(bar.LocalPosition.X, bar.LocalPosition.Y - 92) : new Vector2(560, 208);
-        var arrow = UiBuild.Group(holder, "Arrow", at.X, at.Y);
-        var pulse = arrow.AddComponent<PulseScale>();
+        const float x = -66, y = -158; // under the pause button, which stands at (-66, -66) from the corner
+        var back = UiBuild.Sprite(holder, "Arrow", x, y, 64, 64, SpriteShape.Circle(outline: 3, shadow: 6) with { OutlineColour = DialogStyle.Ribbon }, DialogStyle.Card);
+        back.ScreenAnchor = UiPoint.TopRight;
+        back.BlocksPointer = false;
+        var pulse = back.Object.AddComponent<PulseScale>();
         pulse.MinScale = 0.85f;
         pulse.MaxScale = 1.15f;
         pulse.Period = 0.9f;
-        var back = UiBuild.Sprite(arrow, "Sprite-Back", 0, 0, 64, 64, SpriteShape.Circle(outline: 3, shadow: 6) with { OutlineColour = DialogStyle.Ribbon }, DialogStyle.Card);
-        back.BlocksPointer = false;
-        var icon = UiBuild.Sprite(arrow, "Sprite-Arrow", 0, 0, 40, 40, SpriteShape.IconOf(UiIcon.Arrow, 0.18f), DialogStyle.Ribbon);
+        var icon = UiBuild.Sprite(back.Object, "Sprite-Arrow", 0, 0, 40, 40, SpriteShape.IconOf(UiIcon.Arrow, 0.18f), DialogStyle.Ribbon);
         icon.BlocksPointer = false;
         icon.Object.LocalRotation = MathX.Euler(0, 0, 90);
+        // What the arrow points at, beside it on its left (still, while the arrow pulses).
+        const float w = 190, h = 36;
+        var tag = UiBuild.Sprite(holder, "Caption", x - 32 - 10 - w * 0.5f, y, w, h,
+            SpriteShape.Rounded(h * 0.5f) with { OutlineWidth = 2.5f, OutlineColour = DialogStyle.Ribbon }, DialogStyle.Card);
+        tag.ScreenAnchor = UiPoint.TopRight;
+        tag.BlocksPointer = false;
+        var label = UiBuild.Label(tag.Object, "Label", 0, 1, "", 18, w - 18, h - 6, DialogStyle.Ribbon);
+        label.FontName = TextLabel.BoldFont;
+        label.Overflow = TextOverflow.Shrink;
+        label.Wrap = false;
+        label.Object.AddComponent(new LocalizeLabel { key = LanguageKeys.PAUSE_HINT });
     }
 }

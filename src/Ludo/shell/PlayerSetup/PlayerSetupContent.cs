@@ -98,7 +98,8 @@ public static partial class ShellContent
         var atlas = UiSystem.Of(world).Atlas;
         var natural = new Vector2(104, 104);
         atlas.Register("Human", SpriteShape.IconOf(UiIcon.Person, 0.11f) with { NaturalSize = natural });
-        atlas.Register("Computer", SpriteShape.IconOf(UiIcon.Computer, 0.1f) with { NaturalSize = natural });
+        // The screen is wider than the figure: drawn smaller, so that its corners stay inside the round back.
+        atlas.Register("Computer", SpriteShape.IconOf(UiIcon.Computer, 0.1f * 104 / 86) with { NaturalSize = new Vector2(86, 86) });
         atlas.Register("None", SpriteShape.IconOf(UiIcon.Close, 0.1f) with { NaturalSize = new Vector2(76, 76) });
     }
 
