@@ -55,11 +55,11 @@ public sealed partial class RoomGrain
         bool startOfTurn = match.Current == RoomMatch.Phase.AwaitThrow;
         if (startOfTurn && ++missedTurns[seat] >= options.Guard.MissedTurnsLimit)
         {
-            log.LogInformation("Room {Room}: {User} let the clock run out {Count} turns in a row and is taken as having left", RoomId, who.Card.UserName, missedTurns[seat]);
+            log.RoomLetClockRunOut(RoomId, who.Card.UserName, missedTurns[seat]);
             await Leave(who.Card.Key, false);
             return;
         }
-        log.LogInformation("Room {Room}: seat {Seat}'s time is up; the server plays for it", RoomId, seat);
+        log.RoomSeatTimeUpServer(RoomId, seat);
         playingFor = true;
         try
         {
