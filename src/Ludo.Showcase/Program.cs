@@ -9,5 +9,6 @@ using var program = new DesktopProgram(Showcases.For(request));
 AdsPreview.FromEnvironment(program.World, program.Services.Ads);
 string stage = Showcases.StageName(request);
 if (string.Equals(stage, Showcases.TestStageName, StringComparison.OrdinalIgnoreCase)) program.DescribeScreen = () => TestStage.Describe(program);
+if (string.Equals(stage, "characters", StringComparison.OrdinalIgnoreCase)) program.DescribeScreen = () => CharacterShowcase.Describe(program.World);
 if (string.Equals(stage, Showcases.LayoutStageName, StringComparison.OrdinalIgnoreCase)) program.ShouldEnd = () => LayoutProbe.Done;
 program.Run();

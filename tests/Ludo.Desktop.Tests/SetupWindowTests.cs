@@ -10,26 +10,10 @@ public class SetupWindowTests
     /// <summary>Runs the set-up showcase (four seats, two named people, two computers) and takes its picture after some seconds.</summary>
     private static Task<PixelImage> ShotAfter(double seconds) => Task.Run(() =>
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var png = Path.Combine(dir, "setup.png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramFiles.ProgramDll());
-        psi.Environment["LUDO_SCREENSHOT"] = png;
-        psi.Environment["LUDO_SCREENSHOT_AFTER"] = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        psi.Environment["LUDO_SHOWCASE"] = "setup:seats";
-        psi.Environment["LUDO_WINDOW_SIZE"] = "1280x720";
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
+        var (_, data) = ProgramShot.NewFolder();
         // A player who has answered the advert question: the set-up is not hidden under it.
         File.WriteAllText(Path.Combine(data, Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
-        psi.Environment["LUDO_DATA_DIR"] = data;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("the program did not take its screenshot within 90 s"); }
-        Assert.True(File.Exists(png), $"no screenshot was written:\n{output.Result}{errors.Result}");
-        return PngReader.Read(File.ReadAllBytes(png));
+        return ProgramShot.Take("setup:seats", data, seconds, "1280x720").Image;
     });
 
     // The four animals' frames on a 1280×720 window (left, top, right, bottom in pixels), and the title.

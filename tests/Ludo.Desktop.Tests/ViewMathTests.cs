@@ -126,14 +126,58 @@ public class ViewMathTests
     }
 
     [Theory]
-    [InlineData(200f, 0)]
-    [InlineData(48f, 0)]
-    [InlineData(47.9f, 1)]
-    [InlineData(12f, 1)]
-    [InlineData(11.9f, 2)]
-    [InlineData(0.5f, 2)]
-    public void RoundShapesLoseDetailOnlyWhenSmallOnScreen(float radiusInPixels, int detail)
-        => Assert.Equal(detail, SceneRenderer.DetailFor(radiusInPixels));
+    [InlineData(400f, 0.5f)]
+    [InlineData(104f, 0.5f)]
+    [InlineData(60f, 0.5f)]
+    [InlineData(20f, 0.5f)]
+    [InlineData(8f, 0.5f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(20f, 1.5f)]
+    public void RoundShapesLoseStepsOnlyWhileTheirOutlineStaysWithinTheTolerance(float radiusInPixels, float tolerance)
+    {
+        // The deepest an edge of the sphere's mesh cuts inside the true ball, in pixels at that size.
+        float Stray(int level)
+        {
+            var s = PrimitiveShapes.Build(PrimitiveKind.Sphere, 0, level);
+            float deepest = 0;
+            for (int t = 0; t < s.Indices.Count; t += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    var mid = (s.Positions[s.Indices[t + k]] + s.Positions[s.Indices[t + (k + 1) % 3]]) * 0.5f;
+                    deepest = MathF.Max(deepest, 0.5f - mid.Length());
+                }
+            return deepest / 0.5f * radiusInPixels;
+        }
+        // The coarsest level that keeps within the tolerance (the full one, where none does).
+        int chosen = PrimitiveShapes.DetailFor(radiusInPixels, tolerance);
+        if (chosen > 0) Assert.True(Stray(chosen) <= tolerance + 1e-3f, $"level {chosen} strays {Stray(chosen):0.00} px at {radiusInPixels} px");
+        if (chosen + 1 < PrimitiveShapes.DetailSegments.Length)
+            Assert.True(Stray(chosen + 1) > tolerance, $"level {chosen + 1} would do at {radiusInPixels} px");
+        Assert.Equal(0, PrimitiveShapes.DetailFor(radiusInPixels, 0)); // no tolerance: always full
+    }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Sphere, 1f, 3f, 1f, 1.5f)]   // a ball squashed or stretched: its largest radius
+    [InlineData(PrimitiveKind.Cylinder, 0.2f, 4.4f, 0.2f, 0.1f)] // a thin pole: round only across, whatever its length
+    [InlineData(PrimitiveKind.Capsule, 0.6f, 2f, 0.4f, 0.3f)]
+    [InlineData(PrimitiveKind.Box, 5f, 5f, 5f, 0f)]
+    public void ARoundShapesStepsFollowItsRoundOutlineNotItsLength(PrimitiveKind kind, float sx, float sy, float sz, float radius)
+        => Assert.Equal(radius, PrimitiveShapes.RoundRadius(kind, 0, new Vector3(sx, sy, sz)), 4);
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, true)]      // a figure in the middle of the view
+    [InlineData(-14f, 3f, 0f, true)]    // left of the view, its long shadow falls into it from the low light
+    [InlineData(14f, 3f, 0f, false)]    // right of the view, its shadow falls further away still
+    [InlineData(-14f, 0f, 0f, false)]   // left of the view on the ground: no shadow to speak of reaches in
+    [InlineData(0f, 1f, -30f, false)]   // behind the eye
+    public void ACasterCountsWhenItOrItsShadowMayBeInView(float x, float y, float z, bool counts)
+    {
+        // Looking straight down from 10 units up at a square 8 units wide; the light low from the left.
+        var view = ViewMath.View(new Vector3(0, 10, 0), MathX.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
+        var volume = new ViewVolume(view * ViewMath.Perspective(43.6f, 1, 0.1f, 100));
+        var light = Vector3.Normalize(new Vector3(1, -0.3f, 0));
+        Assert.Equal(counts, volume.MayShowShadowOf(new Vector3(x, y, z), 0.5f, light, floor: 0));
+    }
 
     [Fact]
     public void TextIsRasterisedNearTheSizeItIsDrawnAt()

@@ -52,23 +52,9 @@ public class WindowPlacementTests
         var ints = File.Exists(file) ? JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(file))!["ints"].Deserialize<Dictionary<string, int>>()! : new();
         foreach (var (k, v) in stored) ints[k] = v;
         File.WriteAllText(file, JsonSerializer.Serialize(new { ints, floats = new { }, texts = new { } }));
-        var png = Path.Combine(data, "..", "window-" + Guid.NewGuid().ToString("N") + ".png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramFiles.ProgramDll());
-        psi.Environment["LUDO_SCREENSHOT"] = png;
-        psi.Environment["LUDO_SCREENSHOT_AFTER"] = "1.5";
-        psi.Environment["LUDO_SHOWCASE"] = "test";
-        psi.Environment["LUDO_DATA_DIR"] = data;
-        psi.Environment.Remove("LUDO_WINDOW_SIZE");
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("the program did not take its screenshot within 90 s"); }
-        string text = output.Result + errors.Result;
-        Assert.True(p.ExitCode == 0, $"the program ended with {p.ExitCode}:\n{text}");
-        var layout = JsonDocument.Parse(File.ReadAllText(png + ".json")).RootElement;
+        var shot = ProgramShot.Take("test", data, 1.5, null);
         var saved = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(file))!["ints"].Deserialize<Dictionary<string, int>>()!;
-        return (layout, saved, text);
+        return (shot.Layout, saved, shot.Output);
     }
 
     [WindowFact]

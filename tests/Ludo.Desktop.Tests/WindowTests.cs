@@ -24,27 +24,10 @@ public class WindowTests
 
     private static Shot TakeShot(int width, int height, string quality)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(dir, "data"));
-        File.WriteAllText(Path.Combine(dir, "data", "settings.json"), $"{{\"texts\":{{\"{Ludo.Settings.GraphicsOptions.QualityKey}\":\"{quality}\"}}}}");
-        var png = Path.Combine(dir, "window.png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramFiles.ProgramDll());
-        psi.Environment["LUDO_SCREENSHOT"] = png;
-        psi.Environment["LUDO_SCREENSHOT_AFTER"] = "2";
-        psi.Environment["LUDO_SHOWCASE"] = "test"; // the window test scene, not the game
-        psi.Environment["LUDO_WINDOW_SIZE"] = $"{width}x{height}";
-        psi.Environment["LUDO_DATA_DIR"] = Path.Combine(dir, "data");
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("the program did not take its screenshot within 90 s"); }
-        string text = output.Result + errors.Result;
-        Assert.True(p.ExitCode == 0, $"the program ended with {p.ExitCode}:\n{text}");
-        Assert.True(File.Exists(png), $"no screenshot was written:\n{text}");
-        var img = PngReader.Read(File.ReadAllBytes(png));
-        var layout = JsonDocument.Parse(File.ReadAllText(png + ".json")).RootElement;
-        return new Shot(img, layout, text);
+        var (_, data) = ProgramShot.NewFolder();
+        File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"texts\":{{\"{Ludo.Settings.GraphicsOptions.QualityKey}\":\"{quality}\"}}}}");
+        var shot = ProgramShot.Take("test", data, 2, $"{width}x{height}"); // the window test scene, not the game
+        return new Shot(shot.Image, shot.Layout, shot.Output);
     }
 
     private static (float h, float s, float v) Hsv(byte r, byte g, byte b)

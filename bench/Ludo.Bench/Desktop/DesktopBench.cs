@@ -58,6 +58,10 @@ public static class DesktopBench
         Pictures? pictures = null;
         foreach (var q in levels)
         {
+            // What the runs before left on the managed heap (the pictures) goes first, so that each run's peak is its own.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
             ResetPeak();
             var run = Match(q, pictures == null && !quick ? pictureDir : null);
             pictures ??= run.Pictures;
@@ -77,10 +81,13 @@ public static class DesktopBench
             Console.WriteLine($"      {m.DrawCalls:0} draw calls, {m.Triangles:0} triangles a frame (shadow pass included); peak resident memory {m.PeakMiB:0.0} MiB; " +
                               $"scene buffers {m.TargetMiB:0.0} MiB, shadow map {m.ShadowMiB:0.0} MiB; match in play on {m.ActiveFrames} frames, {m.Turns} turns; {m.BytesPerFrame:0} managed bytes a frame");
             Console.WriteLine("      memory at the end: " + string.Join(", ", m.Memory.Select(x => $"{x.What} {x.MiB:0.0} MiB")));
-            Console.WriteLine($"      a frame's time (means): step {m.Phases[0]:0.00} ms, scene calls {m.Phases[1]:0.00} ms, interface calls {m.Phases[2]:0.00} ms, end of frame (the drawing finished) {m.Phases[3]:0.00} ms");
+            if (m.Memory.FirstOrDefault(x => x.What.Contains("mapped libraries")) is { What: not null } libs)
+                Console.WriteLine($"      peak resident memory without the mapped libraries (the renderer's, the runtime's: {libs.MiB:0.0} MiB at the end): about {m.PeakMiB - libs.MiB:0.0} MiB");
+            Console.WriteLine($"      a frame's time (means): step {m.Phases[0]:0.00} ms, scene calls {m.Phases[1]:0.00} ms, interface calls {m.Phases[2]:0.00} ms, end of frame (the drawing finished) {m.Phases[3]:0.00} ms; " +
+                              $"processor time a frame, every thread of the program (the renderer's too) {m.CpuMs:0.00} ms");
         }
         if (floor is { } f && high != null)
-            Console.WriteLine($"  bare Raylib scene of High's draw calls and triangles: median {f.Median:0.000} ms, mean {f.Mean:0.000} ms; High / bare: median {high.Time.Median / f.Median:0.00}, mean {high.Time.Mean / f.Mean:0.00}");
+            Console.WriteLine($"  bare Raylib scene of High's draw calls and triangles ({(int)Math.Round(high.DrawCalls)} calls, {floorTriangles} triangles): median {f.Median:0.000} ms, mean {f.Mean:0.000} ms; High / bare: median {high.Time.Median / f.Median:0.00}, mean {high.Time.Mean / f.Mean:0.00}");
         if (pictures != null)
         {
             Console.WriteLine($"  the same moment at each level, written to {pictures.Folder}; similarity to High (SSIM of the brightness):");
@@ -133,7 +140,7 @@ public static class DesktopBench
         return Summarise(times);
     }
 
-    private sealed record MatchRun(Timing Time, double DrawCalls, double Triangles, int ActiveFrames, int Turns, double GameSeconds, double BytesPerFrame, string GlRenderer,
+    private sealed record MatchRun(Timing Time, double CpuMs, double DrawCalls, double Triangles, int ActiveFrames, int Turns, double GameSeconds, double BytesPerFrame, string GlRenderer,
         double PeakMiB, double TargetMiB, double ShadowMiB, GraphicsLevel EndLevel, Pictures? Pictures, double[] Phases, IReadOnlyList<(string What, double MiB)> Memory);
 
     private sealed record Pictures(string Folder, List<(GraphicsLevel Level, double Scene, double Window)> Similar);
@@ -164,12 +171,15 @@ public static class DesktopBench
         int active = 0;
         long bytes0 = 0;
         double t0 = 0;
+        var cpu0 = TimeSpan.Zero;
         var game = program.World.FindObject("LudoGame")?.GetComponent<LudoGame>();
+        bool census = Environment.GetEnvironmentVariable("LUDO_BENCH_CENSUS") == "1";
         using var sampler = Environment.GetEnvironmentVariable("LUDO_BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
         for (int i = 0; i < WarmUpFrames + MeasuredFrames; i++)
         {
             if (i == WarmUpFrames && sampler != null) sampler.On = true;
-            if (i == WarmUpFrames) { turns = 0; t0 = program.World.Time.Now; bytes0 = GC.GetTotalAllocatedBytes(true); }
+            if (i == WarmUpFrames) { turns = 0; t0 = program.World.Time.Now; bytes0 = GC.GetTotalAllocatedBytes(true); cpu0 = Process.GetCurrentProcess().TotalProcessorTime; }
+            if (i == WarmUpFrames && census) program.Renderer.Census = new();
             sw.Restart();
             program.Frame();
             if (i < WarmUpFrames) continue;
@@ -183,19 +193,26 @@ public static class DesktopBench
             if (game is { isGameActive: true }) active++;
         }
         double bytes = (GC.GetTotalAllocatedBytes(true) - bytes0) / (double)MeasuredFrames;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / MeasuredFrames;
         double peak = PeakResidentKb() / 1024.0;
         var endLevel = program.Graphics.Level;
         var memory = program.MemoryBreakdown();
-        if (Environment.GetEnvironmentVariable("LUDO_BENCH_CENSUS") == "1")
+        if (census && program.Renderer.Census is { } drawn)
+        {
+            program.Renderer.Census = null;
+            Console.WriteLine($"  {quality}: what is in the scene, and what a frame draws of it");
             foreach (var (owner, tris, shapes) in program.Renderer.TriangleCensus().Take(15))
-                Console.WriteLine($"  triangles at full detail: {tris,8} in {shapes,4} shapes  {owner}");
+                Console.WriteLine($"      in the scene at full detail: {tris,8} triangles in {shapes,4} shapes  {owner}");
+            foreach (var (owner, (tris, shapes)) in drawn.OrderByDescending(kv => kv.Value.Triangles).Take(20))
+                Console.WriteLine($"      drawn a frame: {tris / (double)MeasuredFrames,10:0} triangles in {shapes / (double)MeasuredFrames,6:0.0} shapes  {owner}");
+        }
         string gl = GlRenderer();
         if (sampler != null)
             foreach (var (type, ticks) in sampler.Top(25)) Console.WriteLine($"  allocations: {ticks,5} ticks of about 100 KB  {type}");
         double seconds = program.World.Time.Now - t0;
         var pictures = pictureDir != null ? TakePictures(program, pictureDir) : null;
         program.Close();
-        return new MatchRun(Summarise(times), calls / MeasuredFrames, triangles / MeasuredFrames, active, turns, seconds, bytes, gl,
+        return new MatchRun(Summarise(times), cpuMs, calls / MeasuredFrames, triangles / MeasuredFrames, active, turns, seconds, bytes, gl,
             peak, targetBytes / 1048576.0, shadowBytes / 1048576.0, endLevel, pictures, phases.Select(x => x / MeasuredFrames).ToArray(), memory);
     }
 
@@ -256,15 +273,25 @@ public static class DesktopBench
     /// The floor under High: bare Raylib drawing as many spheres as High makes draw calls, of as many
     /// triangles in all, with Raylib's own shader, in a multisampled window of the same size.
     /// </summary>
+    private static long floorTriangles;
+
     private static Timing Floor(int drawCalls, long triangles)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "floor");
         drawCalls = Math.Max(1, drawCalls);
-        // A sphere of r rings and 2r slices has about 4r² triangles.
-        int rings = Math.Max(3, (int)Math.Round(Math.Sqrt(triangles / (double)drawCalls / 4)));
-        var mesh = Raylib.GenMeshSphere(0.5f, rings, rings * 2);
+        // Spheres of r rings and 2r slices, r chosen so that the calls draw as many triangles as High's.
+        Raylib_cs.Mesh mesh = default;
+        long best = long.MaxValue;
+        for (int r = 3; r <= 96; r++)
+        {
+            var m = Raylib.GenMeshSphere(0.5f, r, r * 2);
+            long off = Math.Abs((long)m.TriangleCount * drawCalls - triangles);
+            if (off < best) { if (best != long.MaxValue) Raylib.UnloadMesh(mesh); mesh = m; best = off; }
+            else Raylib.UnloadMesh(m);
+        }
+        floorTriangles = (long)mesh.TriangleCount * drawCalls;
         var material = Raylib.LoadMaterialDefault();
         var camera = new Camera3D(new System.Numerics.Vector3(0, 14, -16), System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, 45, CameraProjection.Perspective);
         int side = (int)Math.Ceiling(Math.Sqrt(drawCalls));

@@ -10,6 +10,8 @@ internal sealed class LitProgram : IDisposable
         Eye, EyeOrtho, EyeForward, LightViewProj, ShadowMap, UseShadows, ShadowTexel, FogColour, FogRange,
         Instanced, Mvp;
     public bool Valid { get; }
+    /// <summary>The frame's and the camera's values it was last told (see the renderer's stamps).</summary>
+    public long FrameStamp = -1, CameraStamp = -1;
 
     public LitProgram(string fragment)
     {

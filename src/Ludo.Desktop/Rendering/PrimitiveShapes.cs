@@ -42,14 +42,70 @@ public static class PrimitiveShapes
     public const int Segments = 32;
 
     /// <summary>
-    /// Steps round a round shape at each level of detail: full, half and a quarter. A shape a few
-    /// pixels across looks the same with far fewer steps; the eye sees its outline, not its count.
+    /// Steps round a round shape at each level of detail, full first. A shape a few pixels across
+    /// looks the same with far fewer steps; the eye sees its outline, not its count.
     /// </summary>
-    public static readonly int[] DetailSegments = { Segments, 16, 10 };
+    public static readonly int[] DetailSegments = { Segments, 16, 10, 6 };
 
     /// <summary>The levels of detail a primitive has (1 for the flat and square ones).</summary>
     public static int DetailLevels(PrimitiveKind kind) =>
         kind is PrimitiveKind.Sphere or PrimitiveKind.Cylinder or PrimitiveKind.Cone or PrimitiveKind.Capsule or PrimitiveKind.Torus ? DetailSegments.Length : 1;
+
+    /// <summary>
+    /// How far (in the shape's radius) the outline of a round shape drawn at <paramref name="level"/>
+    /// lies inside the true round outline at most: the deepest any edge of the level's ball cuts
+    /// inside the true ball (the slanted edges across its quads cut deepest). A ball's steps are the
+    /// coarsest of the round shapes', so this holds for the others too.
+    /// </summary>
+    public static float OutlineError(int level) => outlineErrors.Value[Math.Clamp(level, 0, DetailSegments.Length - 1)];
+
+    private static readonly Lazy<float[]> outlineErrors = new(() =>
+    {
+        var errors = new float[DetailSegments.Length];
+        for (int k = 0; k < errors.Length; k++)
+        {
+            var s = Build(PrimitiveKind.Sphere, 0, k);
+            float deepest = 0;
+            for (int t = 0; t < s.Indices.Count; t += 3)
+                for (int e = 0; e < 3; e++)
+                {
+                    var mid = (s.Positions[s.Indices[t + e]] + s.Positions[s.Indices[t + (e + 1) % 3]]) * 0.5f;
+                    deepest = MathF.Max(deepest, 0.5f - mid.Length());
+                }
+            errors[k] = deepest / 0.5f;
+        }
+        return errors;
+    });
+
+    /// <summary>
+    /// The coarsest level whose outline strays no more than <paramref name="tolerance"/> pixels from
+    /// the true one for a round shape of <paramref name="radiusPixels"/> on the screen (0 = full;
+    /// no tolerance = always full).
+    /// </summary>
+    public static int DetailFor(float radiusPixels, float tolerance)
+    {
+        if (tolerance <= 0) return 0;
+        for (int k = DetailSegments.Length - 1; k > 0; k--)
+            if (radiusPixels * OutlineError(k) <= tolerance) return k;
+        return 0;
+    }
+
+    /// <summary>
+    /// The radius of a primitive's round outline in its object's units, for a shape scaled by
+    /// <paramref name="scale"/>: what decides how many steps round it needs (0 for the square ones).
+    /// </summary>
+    public static float RoundRadius(PrimitiveKind kind, float param, Vector3 scale)
+    {
+        scale = Vector3.Abs(scale);
+        float ring = MathF.Max(scale.X, scale.Z);
+        return kind switch
+        {
+            PrimitiveKind.Sphere => 0.5f * MathF.Max(ring, scale.Y),
+            PrimitiveKind.Cylinder or PrimitiveKind.Cone or PrimitiveKind.Capsule => 0.5f * ring,
+            PrimitiveKind.Torus => (0.5f + (param > 0 ? param : 0.15f)) * ring,
+            _ => 0f,
+        };
+    }
 
     public static ShapeData Build(PrimitiveKind kind, float param, int detail = 0)
     {
@@ -57,12 +113,12 @@ public static class PrimitiveShapes
         return kind switch
         {
             PrimitiveKind.Box => Box(),
-            PrimitiveKind.Sphere => Sphere(Math.Max(6, n * 18 / Segments), n),
+            PrimitiveKind.Sphere => Sphere(Math.Max(4, (n * 18 + Segments / 2) / Segments), n),
             PrimitiveKind.Cylinder => Cylinder(n),
             PrimitiveKind.Cone => Cone(n),
             PrimitiveKind.Capsule => Capsule(n),
             PrimitiveKind.Torus => Torus(param > 0 ? param : 0.15f, n),
-        PrimitiveKind.Plane => Plane(),
+            PrimitiveKind.Plane => Plane(),
             PrimitiveKind.Quad => Quad(),
             _ => new ShapeData(),
         };

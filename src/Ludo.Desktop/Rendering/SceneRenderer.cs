@@ -21,16 +21,16 @@ public sealed class SceneRenderer : IDisposable
     private ShadowMap? shadows;
     private bool shadowsFailed;
     private readonly EngineLog? log;
-    /// <summary>The lit programs by their knobs (taps, plain), compiled when a level first wants one.</summary>
-    private readonly Dictionary<(int, bool), LitProgram> programs = new();
+    /// <summary>The lit programs by their knobs (taps, plain, unlit), compiled when a level or a surface first wants one.</summary>
+    private readonly Dictionary<(int, bool, bool), LitProgram> programs = new();
     private LitProgram lit;
     private RlMaterial material;
     private readonly ShapeBatches batches = new();
 
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<(MeshRenderer r, float depth, int detail)> seeThrough = new();
-    private static readonly Comparison<(MeshRenderer r, float depth, int detail)> FarthestFirst = (a, b) => b.depth.CompareTo(a.depth);
+    private readonly List<(MeshRenderer r, float depth, float perUnit, LitProgram program)> seeThrough = new();
+    private static readonly Comparison<(MeshRenderer r, float depth, float perUnit, LitProgram program)> FarthestFirst = (a, b) => b.depth.CompareTo(a.depth);
     private readonly List<ParticleEffect> effects = new();
     private readonly List<Light> lights = new();
 
@@ -48,7 +48,7 @@ public sealed class SceneRenderer : IDisposable
         meshes = new MeshCache(log);
         particles = new ParticleDrawer();
         material = Raylib.LoadMaterialDefault();
-        lit = ProgramFor(Quality);
+        lit = ProgramFor(Quality, unlit: false, shadowed: false);
         material.Shader = lit.Shader;
     }
 
@@ -64,12 +64,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Bytes the shadow map takes on the card now (none while shadows are off).</summary>
     public long ShadowBytes => shadows != null ? (long)shadows.Size * shadows.Size * 4 : 0;
 
-    private LitProgram ProgramFor(RenderQuality q)
+    /// <summary>The program for a surface: unlit, or lit at the level's knobs, with shadow taps only where the shadows reach it.</summary>
+    private LitProgram ProgramFor(RenderQuality q, bool unlit, bool shadowed)
     {
-        var key = (q.ShadowSize > 0 ? q.ShadowTaps : 4, q.PlainShading);
+        var key = unlit ? (0, false, true) : (shadowed && q.ShadowSize > 0 ? q.ShadowTaps : 0, q.PlainShading, false);
         if (!programs.TryGetValue(key, out var p))
         {
-            p = new LitProgram(Shaders.LitFragmentFor(key.Item1, key.Item2));
+            p = new LitProgram(Shaders.LitFragmentFor(key.Item1, key.Item2, key.Item3));
             if (!p.Valid) log?.Error("The lighting shader did not compile; surfaces are drawn with the default shader");
             programs[key] = p;
         }
@@ -103,8 +104,6 @@ public sealed class SceneRenderer : IDisposable
         lastMaterial = null;
         meshes.NextFrame();
         var quality = Quality;
-        var program = ProgramFor(quality);
-        if (program != lit) { lit = program; material.Shader = lit.Shader; }
         var shadowMap = ShadowsFor(quality);
         Gather(world);
 
@@ -114,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
         bool useShadows = false;
         if (shadowMap != null && key != null && key.CastsShadows && renderers.Count > 0)
         {
-            useShadows = shadowMap.Render(this, renderers, key.Object.Forward, cameras, quality.DetailBias, DrawTarget, out lightViewProj);
+            useShadows = shadowMap.Render(this, renderers, key.Object.Forward, cameras, height, MathF.Max(ShadowMinPixels, quality.MinPixels * 2), DrawTarget, out lightViewProj);
             DrawCalls += shadowMap.DrawCalls;
             Triangles += shadowMap.Triangles;
             Rlgl.Viewport(0, 0, width, height);
@@ -186,34 +185,74 @@ public sealed class SceneRenderer : IDisposable
         return (key, fill);
     }
 
+    // What every program drawn with this frame is told (the lights and the shadows) and with this
+    // camera (the eye and the haze); a program is told when it is first used after a change.
+    private long frameStamp, cameraStamp;
+    private Vector3 keyDir, keyColour, skyLight, groundLight, eyeAt, eyeForward, fogColour;
+    private bool shadowsOn, eyeOrthographic;
+    private Vector2 fogRange;
+    private Matrix4x4 lightViewProj;
+    /// <summary>Where the shadow map reaches this frame (null: no shadows): shapes outside it are drawn without its taps.</summary>
+    private ViewVolume? shadowReach;
+
     private void SetLighting(Light? key, Light? fill, bool useShadows, Matrix4x4 lightViewProj)
     {
-        var dir = key != null ? key.Object.Forward : new Vector3(0.3f, -1, 0.4f);
-        var kc = key != null ? Rgb(key.Colour) * key.Intensity : Vector3.Zero;
-        Vector3 sky, ground;
-        if (fill != null) { sky = Rgb(fill.SkyColour) * fill.Intensity; ground = Rgb(fill.GroundColour) * fill.Intensity; }
-        else { sky = new Vector3(0.35f, 0.38f, 0.45f); ground = new Vector3(0.18f, 0.16f, 0.14f); }
-        Raylib.SetShaderValue(lit.Shader, lit.KeyDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.KeyColour, kc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.Sky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.Ground, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.UseShadows, useShadows ? 1 : 0, ShaderUniformDataType.Int);
-        if (useShadows && shadows != null)
+        keyDir = key != null ? key.Object.Forward : new Vector3(0.3f, -1, 0.4f);
+        keyColour = key != null ? Rgb(key.Colour) * key.Intensity : Vector3.Zero;
+        if (fill != null) { skyLight = Rgb(fill.SkyColour) * fill.Intensity; groundLight = Rgb(fill.GroundColour) * fill.Intensity; }
+        else { skyLight = new Vector3(0.35f, 0.38f, 0.45f); groundLight = new Vector3(0.18f, 0.16f, 0.14f); }
+        shadowsOn = useShadows && shadows != null;
+        this.lightViewProj = lightViewProj;
+        shadowReach = shadowsOn ? new ViewVolume(lightViewProj) : null;
+        frameStamp++;
+        if (shadowsOn)
         {
-            Raylib.SetShaderValueMatrix(lit.Shader, lit.LightViewProj, ViewMath.ForRaylib(lightViewProj));
-            Raylib.SetShaderValue(lit.Shader, lit.ShadowTexel, 1f / shadows.Size, ShaderUniformDataType.Float);
-            unsafe
-            {
-                // The shadow map sits in texture slot 1 for the whole frame.
-                Rlgl.EnableShader(lit.Shader.Id);
-                int slot = 1;
-                Rlgl.SetUniform(lit.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
-                Rlgl.ActiveTextureSlot(1);
-                Rlgl.EnableTexture(shadows.DepthTexture);
-                Rlgl.ActiveTextureSlot(0);
-            }
+            // The shadow map sits in texture slot 1 for the whole frame.
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadows!.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
         }
     }
+
+    /// <summary>Draws with <paramref name="p"/> from now on, telling it the frame's and the camera's values it has not heard yet.</summary>
+    private void Use(LitProgram p)
+    {
+        if (p != lit)
+        {
+            lit = p;
+            material.Shader = p.Shader;
+            lastMaterial = null;
+        }
+        var sh = p.Shader;
+        if (p.FrameStamp != frameStamp)
+        {
+            p.FrameStamp = frameStamp;
+            Raylib.SetShaderValue(sh, p.KeyDir, keyDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.KeyColour, keyColour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.Sky, skyLight, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.Ground, groundLight, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.UseShadows, shadowsOn ? 1 : 0, ShaderUniformDataType.Int);
+            if (shadowsOn && shadows != null)
+            {
+                Raylib.SetShaderValueMatrix(sh, p.LightViewProj, ViewMath.ForRaylib(lightViewProj));
+                Raylib.SetShaderValue(sh, p.ShadowTexel, 1f / shadows.Size, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(sh, p.ShadowMap, 1, ShaderUniformDataType.Int);
+            }
+        }
+        if (p.CameraStamp != cameraStamp)
+        {
+            p.CameraStamp = cameraStamp;
+            Raylib.SetShaderValue(sh, p.Eye, eyeAt, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.EyeOrtho, eyeOrthographic ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(sh, p.EyeForward, eyeForward, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.FogColour, fogColour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    /// <summary>The program a shape is drawn with, for its surface and for whether the shadows reach it.</summary>
+    private LitProgram ProgramFor(Material m, Vector3 centre, float radius)
+        => ProgramFor(Quality, m.Unlit, !m.Unlit && shadowReach is { } reach && reach.MayContain(centre, radius));
 
     private static Vector3 Rgb(Colour c) => new(c.r, c.g, c.b);
 
@@ -246,10 +285,10 @@ public sealed class SceneRenderer : IDisposable
         if (cam.Clear == CameraClear.Colour && cam.BackgroundBottom is { } haze)
         {
             DrawSky(cam.Background, haze, o.Position, o.Forward, view * proj, w, h);
-            Raylib.SetShaderValue(lit.Shader, lit.FogColour, Rgb(haze), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit.Shader, lit.FogRange, new Vector2(FogFrom, FogTo), ShaderUniformDataType.Vec2);
+            fogColour = Rgb(haze);
+            fogRange = new Vector2(FogFrom, FogTo);
         }
-        else Raylib.SetShaderValue(lit.Shader, lit.FogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
+        else fogRange = Vector2.Zero;
         Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
         Rlgl.EnableDepthTest();
@@ -257,35 +296,32 @@ public sealed class SceneRenderer : IDisposable
 
         var eye = o.Position;
         var forward = o.Forward;
-        Raylib.SetShaderValue(lit.Shader, lit.Eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.EyeOrtho, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit.Shader, lit.EyeForward, forward, ShaderUniformDataType.Vec3);
+        eyeAt = eye;
+        eyeForward = forward;
+        eyeOrthographic = cam.Orthographic;
+        cameraStamp++;
 
         seeThrough.Clear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         float minPixels = Quality.MinPixels;
-        int detailBias = Quality.DetailBias;
         var viewProj = view * proj;
         var volume = new ViewVolume(viewProj);
-        // Pixels a unit covers at one unit's depth (perspective) or anywhere (orthographic): for the detail of round shapes.
-        float pixelsPerUnit = cam.Orthographic
-            ? h / (2 * MathF.Max(1e-3f, cam.HalfHeight))
-            : h / (2 * MathF.Tan(Math.Clamp(cam.ViewAngle, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        var scale = new ScreenScale(cam, h);
         foreach (var r in renderers)
         {
             if (!cam.Draws(r.Object.Layer)) continue;
             if (!InView(volume, r, out var centre, out var radius)) { Culled++; continue; }
-            float depth = Vector3.Dot(centre - eye, forward);
-            float pixels = radius * (cam.Orthographic ? pixelsPerUnit : pixelsPerUnit / MathF.Max(0.05f, depth));
-            if (pixels < minPixels) { Culled++; continue; }
-            int detail = DetailFor(pixels) + detailBias;
+            float perUnit = scale.PerUnitAt(centre);
+            if (radius * perUnit < minPixels) { Culled++; continue; }
             if (r.Material.IsTransparent)
             {
-                seeThrough.Add((r, depth, detail));
+                seeThrough.Add((r, Vector3.Dot(centre - eye, forward), perUnit, ProgramFor(r.Material, centre, radius)));
                 continue;
             }
-            var e = meshes.Get(r.Mesh, detail);
-            if (e != null) batches.Add(e, r.Material, r.Object.LocalToWorld, radius);
+            var e = Detailed(r.Mesh, r.Object.LossyScale, perUnit, 0);
+            if (e == null) continue;
+            batches.Add(e, r.Material, r.Object.LocalToWorld, radius, ProgramFor(r.Material, centre, radius));
+            if (Census != null) CountDrawn(r, e.Mesh.TriangleCount, "");
         }
         DrawBatches(viewProj);
         if (seeThrough.Count > 0)
@@ -293,7 +329,7 @@ public sealed class SceneRenderer : IDisposable
             // Farthest first, so nearer glass is laid over what is behind it.
             seeThrough.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _, detail) in seeThrough) DrawRenderer(r, detail);
+            foreach (var (r, _, perUnit, program) in seeThrough) DrawRenderer(r, perUnit, program);
             Rlgl.EnableDepthMask();
         }
 
@@ -310,6 +346,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
     }
+
+    /// <summary>The smallest caster (in pixels across its bounds' radius on the screen) that still throws a shadow.</summary>
+    public const float ShadowMinPixels = 2f;
 
     /// <summary>Where the sky's haze begins and where it hides the ground, in units from the eye.</summary>
     public const float FogFrom = 40f, FogTo = 150f;
@@ -362,16 +401,37 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The level of detail for a round shape whose bounding sphere is <paramref name="pixels"/>
-    /// across in radius: full from 48 pixels, half from 12, else a quarter. Each level's outline
-    /// stays within half a pixel of the full one's at the sizes it is used for.
+    /// The card's copy of <paramref name="mesh"/> at the detail its size on the screen needs: round
+    /// primitives with as few steps round as keep their outline within the level's tolerance of the
+    /// true one, generated meshes in the coarsest version made for their size; then
+    /// <paramref name="coarserBy"/> more steps coarser, besides the level's own.
     /// </summary>
-    public static int DetailFor(float pixels) => pixels >= 48 ? 0 : pixels >= 12 ? 1 : 2;
-
-    private void DrawRenderer(MeshRenderer r, int detail)
+    /// <param name="scale">The shape's scale in the world.</param>
+    /// <param name="pixelsPerUnit">Pixels a unit covers where the shape stands.</param>
+    internal MeshCache.Entry? Detailed(Mesh mesh, Vector3 scale, float pixelsPerUnit, int coarserBy)
     {
-        var e = meshes.Get(r.Mesh, detail);
+        float tolerance = Quality.DetailTolerance;
+        int bias = Quality.DetailBias + coarserBy;
+        if (mesh.Primitive != PrimitiveKind.None)
+        {
+            float round = PrimitiveShapes.RoundRadius(mesh.Primitive, mesh.Param, scale);
+            return meshes.Get(mesh, round > 0 ? PrimitiveShapes.DetailFor(round * pixelsPerUnit, tolerance) + bias : 0);
+        }
+        if (mesh.Coarser.Count == 0) return meshes.Get(mesh);
+        var (mn, mx) = mesh.Bounds;
+        var ext = (mx - mn) * Vector3.Abs(scale);
+        float half = 0.5f * MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z)) * pixelsPerUnit;
+        // The versions' sizes are for half a pixel's tolerance.
+        float pixels = tolerance > 0 ? half * 0.5f / tolerance : float.MaxValue;
+        return meshes.Get(mesh.VersionFor(pixels, bias));
+    }
+
+    private void DrawRenderer(MeshRenderer r, float pixelsPerUnit, LitProgram program)
+    {
+        var e = Detailed(r.Mesh, r.Object.LossyScale, pixelsPerUnit, 0);
         if (e == null) return;
+        if (Census != null) CountDrawn(r, e.Mesh.TriangleCount, "");
+        Use(program);
         SetMaterial(r.Material);
         SetCulling(e.closed);
         Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(r.Object.LocalToWorld));
@@ -387,6 +447,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var b in batches.Active)
         {
             var e = b.Entry;
+            Use(b.Program ?? lit);
             SetMaterial(b.Material);
             SetCulling(e.closed);
             if (b.Count == 1) Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(b.Transforms[0]));
@@ -455,15 +516,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
 
-        Raylib.SetShaderValue(lit.Shader, lit.KeyDir, Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.KeyColour, new Vector3(0.85f, 0.83f, 0.78f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.Sky, new Vector3(0.5f, 0.53f, 0.6f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.Ground, new Vector3(0.28f, 0.26f, 0.25f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.UseShadows, 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit.Shader, lit.FogRange, Vector2.Zero, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit.Shader, lit.Eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.EyeOrtho, 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit.Shader, lit.EyeForward, Vector3.UnitZ, ShaderUniformDataType.Vec3);
+        keyDir = Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f));
+        keyColour = new Vector3(0.85f, 0.83f, 0.78f);
+        skyLight = new Vector3(0.5f, 0.53f, 0.6f);
+        groundLight = new Vector3(0.28f, 0.26f, 0.25f);
+        shadowsOn = false;
+        shadowReach = null;
+        fogRange = Vector2.Zero;
+        eyeAt = eye;
+        eyeOrthographic = true;
+        eyeForward = Vector3.UnitZ;
+        frameStamp++;
+        cameraStamp++;
 
         // The model stands in front of everything drawn so far.
         Gl.ClearDepth();
@@ -474,7 +538,10 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || r.Material == null) continue;
             var model = UiSystem.ModelMatrix(item, r.Object);
-            var e = meshes.Get(r.Mesh, PortraitDetail(r.Mesh, model, ui.PixelsPerUnit));
+            var scale = new Vector3(new Vector3(model.M11, model.M12, model.M13).Length(),
+                new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+            // A portrait's part drawn as finely as its size on the screen needs (a seat box's animal is small; a chooser's is large).
+            var e = Detailed(r.Mesh, scale, ui.PixelsPerUnit, 0);
             if (e == null) continue;
             var m = r.Material;
             if (item.Alpha < 0.999f)
@@ -484,6 +551,7 @@ public sealed class SceneRenderer : IDisposable
                 faded.Glow = m.Glow; faded.Gloss = m.Gloss; faded.Rim = m.Rim; faded.Unlit = m.Unlit;
                 m = faded;
             }
+            Use(ProgramFor(Quality, m.Unlit, shadowed: false));
             SetMaterial(m);
             SetCulling(e.closed);
             Raylib.DrawMesh(e.Mesh, material, ViewMath.ForRaylib(model));
@@ -495,19 +563,25 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    /// <summary>A portrait's part drawn as finely as its size on the screen needs (a seat box's animal is small; a chooser's is large).</summary>
-    private int PortraitDetail(Mesh mesh, in Matrix4x4 model, float pixelsPerUnit)
-    {
-        var (mn, mx) = mesh.Bounds;
-        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return DetailFor((mx - mn).Length() * 0.5f * scale * pixelsPerUnit) + Quality.DetailBias;
-    }
-
     private readonly List<MeshRenderer> modelParts = new();
     private readonly Material faded = new();
 
-    internal MeshCache.Entry? MeshFor(Mesh m, int detail = 0) => meshes.Get(m, detail);
+
+    /// <summary>
+    /// For the bench: when set, the triangles drawn (after the view, size and detail choices) are
+    /// added up here by the scene's top objects, the shadow pass's under "shadow: …".
+    /// </summary>
+    public Dictionary<string, (long Triangles, long Shapes)>? Census { get; set; }
+
+    internal void CountDrawn(MeshRenderer r, long triangles, string pass)
+    {
+        if (Census == null) return;
+        var top = r.Object;
+        while (top.Parent != null && top.Parent.Parent != null) top = top.Parent;
+        var key = pass + top.Name;
+        var (t, n) = Census.GetValueOrDefault(key);
+        Census[key] = (t + triangles, n + 1);
+    }
 
     /// <summary>For the bench: the triangles of the last frame's opaque shapes by the scene's top objects, most first.</summary>
     public IEnumerable<(string Owner, long Triangles, int Shapes)> TriangleCensus()
@@ -524,6 +598,29 @@ public sealed class SceneRenderer : IDisposable
             by[key] = (t + e.Mesh.TriangleCount, n + 1);
         }
         return by.OrderByDescending(kv => kv.Value.t).Select(kv => (kv.Key, kv.Value.t, kv.Value.n));
+    }
+
+    /// <summary>How large things look through one camera: the pixels a unit covers where a shape stands.</summary>
+    internal readonly struct ScreenScale
+    {
+        private readonly Vector3 eye, forward;
+        private readonly float perUnit;
+        private readonly bool orthographic;
+
+        /// <param name="viewHeight">The camera's view's height in pixels.</param>
+        public ScreenScale(Camera cam, int viewHeight)
+        {
+            var o = cam.Object;
+            eye = o.Position;
+            forward = o.Forward;
+            orthographic = cam.Orthographic;
+            // At one unit's depth (perspective) or anywhere (orthographic).
+            perUnit = cam.Orthographic
+                ? viewHeight / (2 * MathF.Max(1e-3f, cam.HalfHeight))
+                : viewHeight / (2 * MathF.Tan(Math.Clamp(cam.ViewAngle, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        }
+
+        public float PerUnitAt(Vector3 point) => orthographic ? perUnit : perUnit / MathF.Max(0.05f, Vector3.Dot(point - eye, forward));
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

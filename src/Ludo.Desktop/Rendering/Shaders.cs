@@ -47,12 +47,14 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The lit fragment program with its knobs: <paramref name="shadowTaps"/> 9 (soft edges) or 4
-    /// per shadowed point, and <paramref name="plain"/> for the cheap variant without the
-    /// highlight, the rim and the haze.
+    /// The lit fragment program with its knobs: <paramref name="shadowTaps"/> 9 (soft edges), 4 per
+    /// shadowed point or 0 for shapes out of the shadows' reach, <paramref name="plain"/> for the
+    /// cheap variant without the highlight, the rim and the haze, and <paramref name="unlit"/> for
+    /// surfaces shown in their own colour. A software renderer works out both sides of every branch
+    /// for every pixel, so what a shape does not need is left out of its program, not branched round.
     /// </summary>
-    public static string LitFragmentFor(int shadowTaps, bool plain)
-        => LitFragment.Replace("#version 330\n", $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n" + (plain ? "#define PLAIN\n" : ""));
+    public static string LitFragmentFor(int shadowTaps, bool plain, bool unlit = false)
+        => LitFragment.Replace("#version 330\n", $"#version 330\n#define SHADOW_TAPS {shadowTaps}\n" + (plain ? "#define PLAIN\n" : "") + (unlit ? "#define UNLIT\n" : ""));
 
     private const string LitFragment = """
         #version 330
@@ -81,6 +83,9 @@ internal static class Shaders
 
         float keyShadow(vec3 n, vec3 toLight)
         {
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
             if (useShadows == 0) return 1.0;
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -106,6 +111,7 @@ internal static class Shaders
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.0, step)).r) ? 0.0 : 1.0;
             return lit / 9.0;
         #endif
+        #endif
         }
 
         // Light above 0.8 bends softly towards white instead of cutting off, so bright surfaces keep their shading.
@@ -118,11 +124,9 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = baseColour * vertColour;
-            if (unlit != 0)
-            {
-                finalColor = vec4(albedo.rgb + emission, albedo.a);
-                return;
-            }
+        #ifdef UNLIT
+            finalColor = vec4(albedo.rgb + emission, albedo.a);
+        #else
             vec3 toEye = eyeOrthographic != 0 ? -eyeForward : normalize(eyePos - worldPos);
             vec3 n = normalize(worldNormal);
             // Both sides of a surface are lit as the side facing the eye.
@@ -152,6 +156,7 @@ internal static class Shaders
             }
         #endif
             finalColor = vec4(shown, albedo.a);
+        #endif
         }
         """;
 

@@ -43,8 +43,16 @@ internal sealed class ShadowMap : IDisposable
     private readonly int locInstanced, locMvp;
     private readonly ShapeBatches batches = new();
 
-    /// <summary>Renders the casters' depth; false when there is nothing to cast a shadow.</summary>
-    public bool Render(SceneRenderer owner, List<MeshRenderer> renderers, Vector3 lightDirection, List<Camera> cameras, int detailBias, uint drawTarget, out Matrix4x4 lightViewProj)
+    /// <summary>Shapes drawn into the picture this pass, with their size on the first camera's screen (pixels a unit covers where they stand).</summary>
+    private readonly List<(MeshRenderer r, float perUnit)> casters = new();
+
+    /// <summary>
+    /// Renders the casters' depth; false when there is nothing to cast a shadow. A caster counts when
+    /// it or its shadow may be in the first camera's view and it is at least <paramref name="minPixels"/>
+    /// across on its screen (an eye, a nostril cast no shadow that their head does not cast already);
+    /// each is drawn a step coarser than on the screen, which a shadow's softened outline hides.
+    /// </summary>
+    public bool Render(SceneRenderer owner, List<MeshRenderer> renderers, Vector3 lightDirection, List<Camera> cameras, int height, float minPixels, uint drawTarget, out Matrix4x4 lightViewProj)
     {
         lightViewProj = Matrix4x4.Identity;
         DrawCalls = 0;
@@ -52,24 +60,45 @@ internal sealed class ShadowMap : IDisposable
         if (lightDirection.LengthSquared() < 1e-8f) return false;
         var dir = Vector3.Normalize(lightDirection);
         var main = cameras.Count > 0 ? cameras[0] : null;
+        ViewVolume? volume = null;
+        SceneRenderer.ScreenScale? scale = null;
+        if (main != null)
+        {
+            int h = Math.Max(1, (int)MathF.Round(main.Viewport.W * height));
+            float aspect = main.FixedAspect > 0 ? main.FixedAspect : main.Aspect;
+            volume = new ViewVolume(ViewMath.View(main.Object.Position, main.Object.Rotation) * ViewMath.Projection(main, aspect));
+            scale = new SceneRenderer.ScreenScale(main, h);
+        }
 
-        // Bounds of the casters (flat planes cast nothing worth a shadow).
+        // The casters and their bounds (flat planes cast nothing worth a shadow).
+        casters.Clear();
         var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
-        bool any = false;
+        float floor = float.MaxValue;
+        foreach (var r in renderers)
+            if (Casts(r, main)) floor = MathF.Min(floor, r.Object.Position.Y);
         foreach (var r in renderers)
         {
-            if (!r.CastsShadows || r.Material.IsTransparent || r.Material.Unlit || r.Mesh.Primitive == PrimitiveKind.Plane) continue;
-            if (main != null && !main.Draws(r.Object.Layer)) continue;
+            if (!Casts(r, main)) continue;
             var (bmn, bmx) = r.Mesh.Bounds;
+            var o = r.Object;
+            var at = o.TransformPoint((bmn + bmx) * 0.5f);
+            var s = o.LossyScale;
+            float size = (bmx - bmn).Length() * 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            float perUnit = 0;
+            if (volume is { } v && scale is { } sc)
+            {
+                perUnit = sc.PerUnitAt(at);
+                if (size * perUnit < minPixels || !v.MayShowShadowOf(at, size, dir, floor)) continue;
+            }
+            casters.Add((r, perUnit));
             for (int i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) != 0 ? bmx.X : bmn.X, (i & 2) != 0 ? bmx.Y : bmn.Y, (i & 4) != 0 ? bmx.Z : bmn.Z);
-                var w = r.Object.TransformPoint(corner);
+                var w = o.TransformPoint(corner);
                 mn = Vector3.Min(mn, w); mx = Vector3.Max(mx, w);
             }
-            any = true;
         }
-        if (!any) return false;
+        if (casters.Count == 0) return false;
         var centre = (mn + mx) * 0.5f;
         // Whole units, so that the picture's scale stays put while pieces move about.
         float radius = MathF.Min(MathF.Ceiling((mx - mn).Length() * 0.5f + 0.5f), 80f);
@@ -98,18 +127,14 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixProjection(ViewMath.ForRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ForRaylib(view));
         Rlgl.DisableBackfaceCulling();
-        // Texels a unit covers in the picture: a part a few texels across casts the same shadow with fewer steps round.
+        // Texels a unit covers in the picture: a part few texels across casts the same shadow with fewer steps round.
         float texelsPerUnit = Size / (radius * 2);
-        foreach (var r in renderers)
+        foreach (var (r, perUnit) in casters)
         {
-            if (!r.CastsShadows || r.Material.IsTransparent || r.Material.Unlit) continue;
-            if (main != null && !main.Draws(r.Object.Layer)) continue;
-            var (bmn, bmx) = r.Mesh.Bounds;
-            var s = r.Object.LossyScale;
-            float size = (bmx - bmn).Length() * 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            var e = owner.MeshFor(r.Mesh, SceneRenderer.DetailFor(size * texelsPerUnit) + detailBias);
+            var e = owner.Detailed(r.Mesh, r.Object.LossyScale, perUnit > 0 ? MathF.Min(perUnit, texelsPerUnit) : texelsPerUnit, 1);
             if (e == null) continue;
             batches.Add(e, null, r.Object.LocalToWorld);
+            owner.CountDrawn(r, e.Mesh.TriangleCount, "shadow: ");
         }
         var mvp = ViewMath.ForRaylib(lightViewProj);
         foreach (var b in batches.Active)
@@ -135,6 +160,10 @@ internal sealed class ShadowMap : IDisposable
         if (drawTarget != 0) Rlgl.EnableFramebuffer(drawTarget); else Rlgl.DisableFramebuffer();
         return true;
     }
+
+    private static bool Casts(MeshRenderer r, Camera? main)
+        => r.CastsShadows && !r.Material.IsTransparent && !r.Material.Unlit && r.Mesh.Primitive != PrimitiveKind.Plane
+           && (main == null || main.Draws(r.Object.Layer));
 
     public void Dispose()
     {

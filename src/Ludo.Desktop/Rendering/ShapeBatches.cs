@@ -14,12 +14,14 @@ namespace Ludo.Desktop.Rendering;
 internal sealed class ShapeBatches : IDisposable
 {
     /// <summary>What a group shares: the mesh on the card and, for a lit pass, the surface's values.</summary>
-    private readonly record struct Key(MeshCache.Entry Entry, Colour Colour, Colour Glow, float Gloss, float Rim, bool Unlit);
+    private readonly record struct Key(MeshCache.Entry Entry, Colour Colour, Colour Glow, float Gloss, float Rim, bool Unlit, LitProgram? Program);
 
     internal sealed class Batch
     {
         public MeshCache.Entry Entry = null!;
         public Material Material = null!;
+        /// <summary>The program the group is drawn with (null in the shadow pass).</summary>
+        public LitProgram? Program;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public int LastUsed;
@@ -35,13 +37,13 @@ internal sealed class ShapeBatches : IDisposable
     /// <summary>The groups of the pass so far, in the order they were first met.</summary>
     public List<Batch> Active => active;
 
-    /// <summary>Adds a shape: its mesh, its surface (null = any, for the shadow pass) and its local-to-world transform.</summary>
-    public void Add(MeshCache.Entry entry, Material? m, in Matrix4x4 transform, float size = 0)
+    /// <summary>Adds a shape: its mesh, its surface and program (null = any, for the shadow pass) and its local-to-world transform.</summary>
+    public void Add(MeshCache.Entry entry, Material? m, in Matrix4x4 transform, float size = 0, LitProgram? program = null)
     {
-        var key = m == null ? new Key(entry, default, default, 0, 0, false) : new Key(entry, m.Colour, m.Glow, m.Gloss, m.Rim, m.Unlit);
+        var key = m == null ? new Key(entry, default, default, 0, 0, false, null) : new Key(entry, m.Colour, m.Glow, m.Gloss, m.Rim, m.Unlit, program);
         if (!groups.TryGetValue(key, out var b))
         {
-            b = new Batch { Entry = entry };
+            b = new Batch { Entry = entry, Program = program };
             groups[key] = b;
         }
         if (b.Count == 0)

@@ -95,6 +95,18 @@ public readonly struct ViewVolume
 
     private static float Dist(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
 
+    /// <summary>
+    /// Whether a caster (a ball of <paramref name="radius"/> round <paramref name="centre"/>) or the
+    /// shadow it throws along <paramref name="light"/> down to the height <paramref name="floor"/>
+    /// may be inside: a ball round the caster and its shadow's whole path.
+    /// </summary>
+    public bool MayShowShadowOf(Vector3 centre, float radius, Vector3 light, float floor)
+    {
+        light = light.LengthSquared() > 1e-12f ? Vector3.Normalize(light) : -Vector3.UnitY;
+        float reach = MathF.Max(0, centre.Y - floor) / MathF.Max(0.2f, -light.Y);
+        return MayContain(centre + light * (reach * 0.5f), radius + reach * 0.5f);
+    }
+
     /// <summary>Whether any part of the sphere may be inside.</summary>
     public bool MayContain(Vector3 centre, float radius)
         => Dist(l, centre) >= -radius && Dist(r, centre) >= -radius && Dist(b, centre) >= -radius

@@ -94,7 +94,6 @@ public sealed class FontLibrary : IDisposable, IGlyphCoverage
                 .Take(fonts.Count - drop.Count - MaxLoadedSizes).Select(kv => kv.Key));
         foreach (var key in drop)
         {
-            if (key.Item2 == ReferenceSize) continue;
             Unload(fonts[key].Font);
             fonts.Remove(key);
         }
@@ -103,9 +102,19 @@ public sealed class FontLibrary : IDisposable, IGlyphCoverage
     /// <summary>Frames a size may go undrawn before it is dropped (about ten seconds at sixty a second).</summary>
     private const int UnusedFrames = 600;
 
+    /// <summary>
+    /// The letters' widths, read from a large rasterisation that goes again at once: its atlas is
+    /// the largest of all, and text is seldom drawn at its size (which then makes it again).
+    /// </summary>
     private void LoadMetrics(FontWeight w)
     {
-        var f = Get(ReferenceSize, w, force: true);
+        var f = Load(files[(int)w], ReferenceSize);
+        try { ReadAdvances(f, w); }
+        finally { Unload(f); }
+    }
+
+    private void ReadAdvances(Font f, FontWeight w)
+    {
         var table = advances[(int)w];
         table.Clear();
         unsafe

@@ -36,6 +36,37 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Coarser versions of a generated mesh, from fine to coarse, each with the size on the screen
+    /// (half its largest extent, in pixels) below which it is drawn instead: a back end draws the
+    /// coarsest one whose size is still above the mesh's. Empty: the mesh has one version.
+    /// </summary>
+    public IReadOnlyList<(Mesh Mesh, float BelowPixels)> Coarser { get; private set; } = Array.Empty<(Mesh, float)>();
+
+    /// <summary>Gives this mesh its coarser versions (see <see cref="Coarser"/>), each used below the size given with it.</summary>
+    public Mesh WithCoarser(params (Mesh Mesh, float BelowPixels)[] versions)
+    {
+        Coarser = versions.OrderByDescending(v => v.BelowPixels).ToArray();
+        return this;
+    }
+
+    /// <summary>
+    /// The version to draw at <paramref name="pixels"/> (half the mesh's largest extent on the
+    /// screen), made <paramref name="coarserBy"/> steps coarser still where it has them.
+    /// </summary>
+    public Mesh VersionFor(float pixels, int coarserBy = 0)
+    {
+        var list = Coarser;
+        if (list.Count == 0) return this;
+        int k = 0;
+        while (k < list.Count && pixels < list[k].BelowPixels) k++;
+        k = Math.Clamp(k + coarserBy, 0, list.Count);
+        return k == 0 ? this : list[k - 1].Mesh;
+    }
+
+    private (Vector3, Vector3) bounds;
+    private int boundsVersion = -1;
+
     private static readonly Dictionary<PrimitiveKind, Mesh> Shared = new();
 
     /// <summary>The shared mesh of a unit primitive.</summary>
@@ -59,10 +90,13 @@ public sealed class Mesh
             switch (Primitive)
             {
                 case PrimitiveKind.None:
-                    if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
-                    var mn = Vertices[0]; var mx = Vertices[0];
+                    // Asked for every frame by the renderer: worked out again only when the triangles change.
+                    if (boundsVersion == Version) return bounds;
+                    var mn = Vertices.Length > 0 ? Vertices[0] : Vector3.Zero; var mx = mn;
                     foreach (var v in Vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
-                    return (mn, mx);
+                    bounds = (mn, mx);
+                    boundsVersion = Version;
+                    return bounds;
                 case PrimitiveKind.Capsule: return (new(-0.5f, -1, -0.5f), new(0.5f, 1, 0.5f));
                 case PrimitiveKind.Plane: return (new(-0.5f, 0, -0.5f), new(0.5f, 0, 0.5f));
                 case PrimitiveKind.Quad: return (new(-0.5f, -0.5f, 0), new(0.5f, 0.5f, 0));

@@ -30,8 +30,19 @@ public sealed class ScreenFit : Component
     /// </summary>
     public UiRect Design { get; set; }
 
-    /// <summary>The design in use: <see cref="Design"/>, or what shows under the card when that is empty.</summary>
-    public UiRect DesignNow => Design.IsEmpty ? Measured : Design;
+    /// <summary>The design in use: the block of <see cref="DesignTable"/>, else <see cref="Design"/>, or what shows under the card when that is empty.</summary>
+    public UiRect DesignNow => DesignTable is { IsDestroyed: false } t && !t.Bounds.IsEmpty ? Offset(t) : Design.IsEmpty ? Measured : Design;
+
+    /// <summary>A table on the card whose block is the design (in either arrangement): what lies outside it may leave the screen.</summary>
+    public Table? DesignTable { get; set; }
+
+    private UiRect Offset(Table t)
+    {
+        var b = t.Bounds;
+        if (t.Object == Object) return b;
+        var p = t.Object.LocalPosition;
+        return new UiRect(b.Left + p.X, b.Bottom + p.Y, b.Right + p.X, b.Top + p.Y);
+    }
 
     /// <summary>How far a card that is larger than the window even at its smallest readable size is moved, in UI units: its top in view until the player turns the wheel.</summary>
     public Vector2 Pan => PanNow();
@@ -46,6 +57,8 @@ public sealed class ScreenFit : Component
     public const float NarrowTolerance = 0.03f;
     /// <summary>Whether the card is laid out narrower now.</summary>
     public bool IsNarrow { get; private set; }
+    /// <summary>A table on the card follows its narrow arrangement (<see cref="Table.NarrowWithCard"/>): the fit decides it even without <see cref="Narrow"/>.</summary>
+    public bool OffersNarrow { get; set; }
 
     private long textFrame = -1;
     private float smallestText = float.MaxValue;
@@ -53,12 +66,19 @@ public sealed class ScreenFit : Component
     /// <summary>The factor the card is drawn at for the screen now: 1 where it fits.</summary>
     public float Factor => FactorFor(UiSystem.Of(World).ScreenRect);
 
+    /// <summary>
+    /// The largest factor the card is drawn at (1 = its design size): a screen that shares the
+    /// window among several cards gives each its part this way.
+    /// </summary>
+    public float Ceiling { get => ceiling; set => ceiling = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 1f) : 1f; }
+    private float ceiling = 1f;
+
     /// <summary>The factor for a screen rectangle (UI units).</summary>
     public float FactorFor(UiRect screen)
     {
         float fit = FitFor(DesignNow, screen);
-        if (fit >= 1f) return 1f;
-        return MathF.Min(1f, MathF.Max(fit, MinimumFactor));
+        if (fit >= ceiling) return ceiling;
+        return MathF.Min(ceiling, MathF.Max(fit, MinimumFactor));
     }
 
     /// <summary>
@@ -71,15 +91,46 @@ public sealed class ScreenFit : Component
     /// <summary>The largest factor at which <paramref name="design"/>, scaled around <see cref="Home"/>, fits <paramref name="screen"/> less the margin (may be above 1).</summary>
     public float FitFor(UiRect design, UiRect screen)
     {
-        float halfW = screen.Width * 0.5f - Margin, halfH = screen.Height * 0.5f - Margin;
+        var room = Available(screen);
         float f = float.MaxValue;
-        f = MathF.Min(f, Room(halfW - Home.X, design.Right));
-        f = MathF.Min(f, Room(halfW + Home.X, -design.Left));
-        f = MathF.Min(f, Room(halfH - Home.Y, design.Top));
-        f = MathF.Min(f, Room(halfH + Home.Y, -design.Bottom));
+        f = MathF.Min(f, Room(room.Right - Margin - Home.X, design.Right));
+        f = MathF.Min(f, Room(Home.X - room.Left - Margin, -design.Left));
+        f = MathF.Min(f, Room(room.Top - Margin - Home.Y, design.Top));
+        f = MathF.Min(f, Room(Home.Y - room.Bottom - Margin, -design.Bottom));
         return f == float.MaxValue ? 1f : f;
 
         static float Room(float room, float extent) => extent <= 0 ? float.MaxValue : MathF.Max(0.01f, room) / extent;
+    }
+
+    /// <summary>
+    /// Widgets that stand over every screen at an edge of the window (a guide's button in a corner):
+    /// while one shows, the card keeps to the part of the window beside it, so that nothing of the
+    /// card, moved by the wheel or not, lies under it.
+    /// </summary>
+    public List<Widget> KeepClearOf { get; } = new();
+
+    private long clearFrame = -1;
+    private UiRect clearScreen, clearRoom;
+
+    /// <summary>The screen less the bands that shown <see cref="KeepClearOf"/> widgets take at its top or bottom edge.</summary>
+    public UiRect Available(UiRect screen)
+    {
+        if (KeepClearOf.Count == 0) return screen;
+        long f = World.Time.FrameNumber;
+        if (f == clearFrame && clearScreen.Equals(screen)) return clearRoom;
+        var room = screen;
+        var ui = UiSystem.Of(World);
+        foreach (var w in KeepClearOf)
+        {
+            if (w == null || w.IsDestroyed || !ui.IsShown(w) || ui.RectOf(w) is not { } r) continue;
+            // A band at the edge it stands nearer to, no more than a quarter of the window.
+            if (r.Centre.Y < screen.Centre.Y && r.Top - screen.Bottom <= screen.Height * 0.25f) room = room with { Bottom = MathF.Max(room.Bottom, r.Top) };
+            else if (r.Centre.Y >= screen.Centre.Y && screen.Top - r.Bottom <= screen.Height * 0.25f) room = room with { Top = MathF.Min(room.Top, r.Bottom) };
+        }
+        clearFrame = f;
+        clearScreen = screen;
+        clearRoom = room;
+        return room;
     }
 
     /// <summary>The smallest factor that keeps every text of the card at a readable size.</summary>
@@ -173,6 +224,28 @@ public sealed class ScreenFit : Component
         return true;
     }
 
+    /// <summary>
+    /// Moves a card larger than the window, as the wheel would, until <paramref name="onScreen"/>
+    /// (a part of it, in screen units now) stands inside the window and clear of the widgets it
+    /// keeps clear of. False when nothing had to move or the card cannot move.
+    /// </summary>
+    public bool Reveal(UiRect onScreen)
+    {
+        var (lo, hi) = PanRange();
+        if (lo == hi) return false;
+        var room = Available(UiSystem.Of(World).ScreenRect);
+        var shift = Vector2.Zero;
+        if (onScreen.Bottom < room.Bottom + Margin) shift.Y = room.Bottom + Margin - onScreen.Bottom;
+        else if (onScreen.Top > room.Top - Margin) shift.Y = room.Top - Margin - onScreen.Top;
+        if (onScreen.Left < room.Left + Margin) shift.X = room.Left + Margin - onScreen.Left;
+        else if (onScreen.Right > room.Right - Margin) shift.X = room.Right - Margin - onScreen.Right;
+        if (shift == Vector2.Zero) return false;
+        var before = PanNow();
+        pan = Vector2.Clamp(before + shift, lo, hi);
+        moved = true;
+        return pan != before;
+    }
+
     /// <summary>How far the card stands out of the window on each axis (the room the wheel may move it through) at its factor now, and that factor.</summary>
     public (Vector2 half, float factor) Overflow()
     {
@@ -187,9 +260,10 @@ public sealed class ScreenFit : Component
     /// </summary>
     public (Vector2 lo, Vector2 hi) PanRange()
     {
-        var screen = UiSystem.Of(World).ScreenRect;
+        var full = UiSystem.Of(World).ScreenRect;
+        var screen = Available(full);
         var d = DesignNow;
-        float f = FactorFor(screen);
+        float f = FactorFor(full);
         var (xLo, xHi) = Axis(Home.X + d.Left * f, Home.X + d.Right * f, screen.Left + Margin, screen.Right - Margin);
         var (yLo, yHi) = Axis(Home.Y + d.Bottom * f, Home.Y + d.Top * f, screen.Bottom + Margin, screen.Top - Margin);
         return (new Vector2(xLo, yLo), new Vector2(xHi, yHi));
@@ -235,7 +309,7 @@ public sealed class ScreenFit : Component
     /// <summary>Switches between the wide and the narrow arrangement as the window asks.</summary>
     public void Arrange()
     {
-        if (Narrow == null) return;
+        if (Narrow == null && !OffersNarrow) return;
         var screen = UiSystem.Of(World).ScreenRect;
         // The wide design is measured while it shows, and kept while the card is narrow.
         var now = DesignNow;
@@ -247,7 +321,10 @@ public sealed class ScreenFit : Component
         bool narrow = FitFor(wide, screen) < MinimumFactor * (1f - NarrowTolerance);
         if (narrow == IsNarrow) return;
         IsNarrow = narrow;
-        Narrow(narrow);
+        Narrow?.Invoke(narrow);
+        // The card's tables that follow it lay out at once, so that it shows no frame of the other arrangement.
+        foreach (var t in Object.GetComponentsInChildren<Table>(includeInactive: false))
+            if (t.NarrowWithCard) t.Reposition();
         measureFrame = -1;
         textFrame = -1;
     }

@@ -107,10 +107,20 @@ public sealed partial class UiSystem
 
     // ---------------- coordinates ----------------
 
-    public float UnitsHigh => UiRoot.UnitsHigh;
-    public float UnitsWide => UiRoot.UnitsHigh * World.Screen.Aspect;
+    /// <summary>
+    /// How large the whole interface is drawn: 1 = the design size, 1.5 = everything half as large
+    /// again (fewer units fit on the screen, so cards that no longer fit are drawn smaller by their
+    /// fit). Kept between <see cref="MinScale"/> and <see cref="MaxScale"/>.
+    /// </summary>
+    public float Scale { get => scale; set => scale = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f; }
+    private float scale = 1f;
+    public const float MinScale = 0.5f, MaxScale = 2f;
+
+    /// <summary>The screen's height in UI units: 720 at scale 1.</summary>
+    public float UnitsHigh => UiRoot.UnitsHigh / scale;
+    public float UnitsWide => UnitsHigh * World.Screen.Aspect;
     /// <summary>Screen pixels per UI unit.</summary>
-    public float PixelsPerUnit => World.Screen.Height <= 0 ? 1 : World.Screen.Height / UiRoot.UnitsHigh;
+    public float PixelsPerUnit => World.Screen.Height <= 0 ? 1 : World.Screen.Height / UnitsHigh;
     /// <summary>The whole screen in UI units.</summary>
     public UiRect ScreenRect => new(-UnitsWide * 0.5f, -UnitsHigh * 0.5f, UnitsWide * 0.5f, UnitsHigh * 0.5f);
 

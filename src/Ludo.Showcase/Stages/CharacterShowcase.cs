@@ -15,7 +15,9 @@ namespace Ludo.Showcase;
 /// on the game's board, seen by its camera), "board-walk" (a run of six with a dodge and a capture
 /// in a match on the board), "walk" (walking and running), "animations:&lt;name&gt;"
 /// (one animal in every animation), "capture" (an attack and the capture puff, again and again)
-/// and "celebration" (the winner's effect over the line-up). LUDO_SHOWCASE_DISTANCE and
+/// "celebration" (the winner's effect over the line-up) and "apart" (the roster and a second fox
+/// in two rows on a plain backdrop at the board camera's distance, each turned to the camera, for
+/// the window test that tells them apart). LUDO_SHOWCASE_DISTANCE and
 /// LUDO_SHOWCASE_X move the camera. Not part of the game's flows.
 /// </summary>
 public sealed class CharacterShowcase : Component
@@ -25,7 +27,7 @@ public sealed class CharacterShowcase : Component
     {
         var parts = (detail ?? "").Trim().ToLowerInvariant().Split(':');
         string view = parts[0] switch { "" => "characters", "nohats" => "characters-nohats", var v => v };
-        if (view is not ("characters" or "characters-nohats" or "closeup" or "board" or "board-nohats" or "board-walk" or "walk" or "animations" or "capture" or "celebration"))
+        if (view is not ("characters" or "characters-nohats" or "closeup" or "board" or "board-nohats" or "board-walk" or "walk" or "animations" or "capture" or "celebration" or "apart"))
             return false;
         Build(world, view, parts.Length > 1 ? parts[1] : null);
         return true;
@@ -42,6 +44,16 @@ public sealed class CharacterShowcase : Component
     private float nextRun = 0.5f, runAt = -1;
     private float t;
     private bool fired;
+    private Camera? lineupCamera;
+    private readonly List<(string name, SceneObject model)> apart = new();
+
+    /// <summary>The plain backdrop of the "apart" view: a cyan no animal wears.</summary>
+    public static readonly Colour ApartBackdrop = new(0.02f, 0.8f, 0.78f);
+
+    private const float ApartDistance = 60;
+
+    /// <summary>The animal placed twice in the "apart" view, so that the test sees what "alike" measures.</summary>
+    public const string ApartTwin = "fox";
 
     public static CharacterShowcase Build(World world, string mode, string? character = null)
     {
@@ -159,6 +171,29 @@ public sealed class CharacterShowcase : Component
                 distance = 4.5f;
                 break;
             }
+            case "apart":
+            {
+                // Two rows of twelve, 1.3 units apart, no fields or ground under them; each stands still
+                // (no animation set) and is turned to the camera, so that only the animals differ. The
+                // camera looks down as the board's does, with a pawn as many pixels tall as at the board's
+                // distance, but from three times as far through a narrower lens, so that the ends of the
+                // rows are not seen more from the side than the middle.
+                var who = names.Append(ApartTwin).ToArray();
+                distance = ApartDistance;
+                var eye = new Vector3(0, MathF.Sin(30 * MathX.Deg2Rad), MathF.Cos(30 * MathX.Deg2Rad)) * distance + new Vector3(0, 0.4f, 0);
+                for (int i = 0; i < who.Length; i++)
+                {
+                    int row = i / 12, col = i % 12;
+                    var at = new Vector3((col - 5.5f) * 1.3f, 0, row == 0 ? 1f : -1f);
+                    var m = world.Instantiate(roster[Array.IndexOf(names, who[i])], stage);
+                    m.Position = at;
+                    m.EulerAngles = new Vector3(0, MathF.Atan2(eye.X - at.X, eye.Z - at.Z) * MathX.Rad2Deg, 0);
+                    sc.apart.Add((who[i], m));
+                }
+                stage.FindChild("Ground")?.SetActive(false);
+                target = new Vector3(0, 0.4f, 0);
+                break;
+            }
             default:
             {
                 // Two rows of eleven on fields one unit apart.
@@ -198,12 +233,33 @@ public sealed class CharacterShowcase : Component
         camObj.Position = target + new Vector3(0, MathF.Sin(tilt * MathX.Deg2Rad), MathF.Cos(tilt * MathX.Deg2Rad)) * distance;
         camObj.LookAt(target);
         var cam = camObj.AddComponent<Camera>();
-        cam.ViewAngle = 40;
-        cam.Background = new Colour(0.62f, 0.74f, 0.86f);
+        // At 20 units a 40° lens: the board camera's size of a pawn.
+        cam.ViewAngle = mode == "apart" ? 2 * MathF.Atan(20 * MathF.Tan(20 * MathX.Deg2Rad) / ApartDistance) * MathX.Rad2Deg : 40;
+        cam.Background = mode == "apart" ? ApartBackdrop : new Colour(0.62f, 0.74f, 0.86f);
+        sc.lineupCamera = cam;
         cam.DrawnLayers = ~Camera.LayerBit(BoardEffects.EffectsLayer);
 
-        CharacterDressing.showHats(world, mode != "characters-nohats");
+        CharacterDressing.showHats(world, mode is not ("characters-nohats" or "apart"));
         return sc;
+    }
+
+    /// <summary>
+    /// For the window test: the "apart" view's figures, each with where its feet, a point half a unit
+    /// to its right and a point one unit straight above its feet land on the screen (pixels, y down).
+    /// </summary>
+    public static object Describe(World world)
+    {
+        var sc = world.FindAny("Showcase")?.GetComponent<CharacterShowcase>();
+        var figures = new List<object>();
+        if (sc?.lineupCamera is { } cam)
+            foreach (var (name, m) in sc.apart)
+            {
+                // Upright lines lean on the screen away from its middle: "up" follows them.
+                Vector3 right = cam.Object.Right, up = MathX.Up;
+                object P(Vector3 w) { var p = cam.WorldToScreenPoint(w); return new { x = p.X, y = p.Y }; }
+                figures.Add(new { name, foot = P(m.Position), right = P(m.Position + right * 0.5f), up = P(m.Position + up) });
+            }
+        return new { width = world.Screen.Width, height = world.Screen.Height, backdrop = ApartBackdrop.ToHex(), figures };
     }
 
     private static SceneObject Place(World world, SceneObject stage, SceneObject template, Vector3 at, float yaw)

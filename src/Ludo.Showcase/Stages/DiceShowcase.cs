@@ -120,13 +120,18 @@ public static class DiceShowcase
     }
 
     /// <summary>Stands in for the match controller: a running local match that throws the die and logs its results.</summary>
-    public sealed class ShowcaseMatch : Component
+    public sealed class ShowcaseMatch : Component, IDiceMatch
     {
         public string playMode = PlayModes.Local;
         public bool gamePaused;
         public bool gameActive = true;
         public diceControl? die;
         public string phase = "cycle";
+
+        bool IDiceMatch.IsOnline => playMode == PlayModes.Online;
+        bool IDiceMatch.IsPaused => gamePaused;
+        bool IDiceMatch.IsMatchRunning => gameActive;
+        Ludo.Rules.RuleSet IDiceMatch.Rules => Ludo.Rules.RuleSet.Standard;
         public int seat;
         public int lastReported;
         private bool reported;

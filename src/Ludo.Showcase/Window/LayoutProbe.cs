@@ -8,22 +8,25 @@ using Raylib_cs;
 namespace Ludo.Showcase;
 
 /// <summary>
-/// A test aid (LUDO_SHOWCASE=layout, with LUDO_PROBE_SIZES "1280x720,720x1280" and LUDO_PROBE_OUT a
-/// file): the match with its seat plates, then at each window size in turn (the window resized
-/// between them) every dialog and the language picker opened one after the other, each looked at
-/// once it has grown in, and the pause menu and the camera panel; then at each size again the
-/// results, the main menu, the player set-up and the character chooser. Every widget that shows
+/// A test aid (LUDO_SHOWCASE=layout, with LUDO_PROBE_SIZES "1280x720,720x1280@150" (a size, and the
+/// interface's size in per cent where not 100) and LUDO_PROBE_OUT a file): the match with its seat
+/// plates, alone and with the guided first game's skip button, then at each window size in turn
+/// (the window resized between them) every dialog and the language picker opened one after the
+/// other, each looked at once it has grown in, the pause menu, the camera panel and the board
+/// themes; then at each size again the results, the main menu, the player set-up, the character
+/// chooser and the set-up as the guided first game waits on its start. Every widget that shows
 /// must lie on the screen (or, on a card that stays larger than the window, within the reach of
 /// the wheel), every text be drawn at least at the smallest readable size, no two controls
-/// (buttons, text fields, check boxes) overlap, no control or text lie under a seat plate or the
-/// tutorial's skip button, and the close or OK button be there. What it finds goes to the file as JSON, and the program
+/// (buttons, text fields, check boxes) overlap, no control or text lie under a seat plate, the
+/// tutorial's skip button or its arrow, and the close or OK button be there. What it finds goes to the file as JSON, and the program
 /// ends. A player never sets it.
 /// </summary>
 public sealed class LayoutProbe : Component
 {
     public const string Showcase = "layout";
 
-    public readonly List<(int w, int h)> sizes = new();
+    /// <summary>The window sizes in turn, each with the interface size (per cent) to look at it in.</summary>
+    public readonly List<(int w, int h, int scale)> sizes = new();
     public string output = "";
 
     private readonly List<object> views = new();
@@ -47,17 +50,24 @@ public sealed class LayoutProbe : Component
         probe.output = Environment.GetEnvironmentVariable("LUDO_PROBE_OUT") ?? "";
         foreach (var part in (Environment.GetEnvironmentVariable("LUDO_PROBE_SIZES") ?? "1280x720").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            var wh = part.Trim().ToLowerInvariant().Split('x');
-            if (wh.Length == 2 && int.TryParse(wh[0], out int w) && int.TryParse(wh[1], out int h)) probe.sizes.Add((w, h));
+            // "1280x720" or "1280x720@150" (the interface at 150 %).
+            var at = part.Trim().ToLowerInvariant().Split('@');
+            var wh = at[0].Split('x');
+            int scale = 100;
+            if (at.Length == 2 && !int.TryParse(at[1], out scale)) continue;
+            if (wh.Length == 2 && int.TryParse(wh[0], out int w) && int.TryParse(wh[1], out int h)) probe.sizes.Add((w, h, scale));
         }
     }
 
     protected override void OnStarted()
     {
-        foreach (var (w, h) in sizes)
+        foreach (var (w, h, scale) in sizes)
         {
-            steps.Enqueue(($"resize {w}x{h}", () => Raylib.SetWindowSize(w, h), 1.2f));
+            steps.Enqueue(($"resize {w}x{h}@{scale}", () => Resize(w, h, scale), 1.2f));
             steps.Enqueue(("plates", () => Look("plates", World.FindObject("SeatPlates"), needsClose: false), 0f));
+            // The guided first game's match: its skip button beside the plates, never over the person's own.
+            steps.Enqueue(("open tutorial match", () => GuideAt(13), 0.6f));
+            steps.Enqueue(("look tutorial match", () => { Look("tutorial match", World.FindObject("SeatPlates"), needsClose: false); EndGuide(); }, 0.3f));
             foreach (var name in DialogsShowcase.Names)
             {
                 var n = name;
@@ -70,6 +80,12 @@ public sealed class LayoutProbe : Component
             steps.Enqueue(("look pause menu", () => { Look("pause menu", Gui?.inGamePauseMenu, needsClose: true); Gui?.Pause.pauseMenuAction("Exit"); }, 0.6f));
             steps.Enqueue(("open camera panel", () => Gui?.Pause.showCameraSettings(), 0.8f));
             steps.Enqueue(("look camera panel", () => { Look("camera panel", Gui?.InGameCameraSettings, needsClose: true); Gui?.Pause.cameraSettingsAction("exit"); }, 0.6f));
+            steps.Enqueue(("open board themes", () => NamedMessage.Send(World.FindObject("InGame"), nameof(Ludo.Scenery.BoardThemeChooser.showBoardThemes)), 1.0f));
+            steps.Enqueue(("look board themes", () =>
+            {
+                Look("board themes", World.FindAny(Ludo.Content.Themes.ThemePanels.ThemesPanelName), needsClose: true);
+                NamedMessage.Send(World.FindObject("InGame"), nameof(Ludo.Scenery.BoardThemeChooser.hideBoardThemes));
+            }, 0.8f));
         }
         // The shell's screens after the match: each looked at at every size.
         steps.Enqueue(("end the match", EndMatch, 3.5f));
@@ -90,22 +106,35 @@ public sealed class LayoutProbe : Component
             if (World.GetInstance<Ludo.Tutorials.Tutorial>() is { } guide) guide.step = Ludo.Tutorials.Tutorial.Over;
             Gui?.Setup.showCharacterChooser();
         }, wait: 2.5f);
+        // The guided first game waiting on the set-up's start: the start in view and clear of the skip button, the arrow over no text.
+        ShellViews("tutorial set-up", () => Gui?.playerSettings, () => { Gui?.Setup.characterChooserBackButton(); GuideAt(10); }, wait: 1.5f);
+        steps.Enqueue(("end tutorial", EndGuide, 0.5f));
         steps.Enqueue(("write", Write, 0f));
         nextAt = Time.RealNow + 1.5; // the match starts and the plates settle first
     }
 
     private Ludo.Shell.guiController? Gui => GetComponent<Ludo.Shell.guiController>();
 
+    private int scaleNow = 100;
+
+    /// <summary>The window to a size, and the interface to a size chosen as in the graphics panel.</summary>
+    private void Resize(int w, int h, int scale)
+    {
+        scaleNow = scale;
+        World.Settings.SetInt(Ludo.Settings.GraphicsOptions.InterfaceScaleKey, scale);
+        Raylib.SetWindowSize(w, h);
+    }
+
     /// <summary>The names of the shell's screens the probe looks at besides the dialogs.</summary>
-    public static readonly string[] PerSize = { "pause menu", "camera panel", "results", "main menu", "player set-up", "character chooser" };
+    public static readonly string[] PerSize = { "tutorial match", "pause menu", "camera panel", "board themes", "results", "main menu", "player set-up", "character chooser", "tutorial set-up" };
 
     private void ShellViews(string name, Func<SceneObject?> root, Action? open, float wait = 1.5f, Func<bool>? until = null)
     {
         if (open != null) steps.Enqueue(($"open {name}", open, wait));
         if (until != null) steps.Enqueue(($"wait for {name}", () => WaitUntil(until, 25f), 0f));
-        foreach (var (w, h) in sizes)
+        foreach (var (w, h, scale) in sizes)
         {
-            steps.Enqueue(($"resize {w}x{h}", () => Raylib.SetWindowSize(w, h), 1.2f));
+            steps.Enqueue(($"resize {w}x{h}@{scale}", () => Resize(w, h, scale), 1.2f));
             steps.Enqueue(($"look {name}", () => Look(name, root(), needsClose: false), 0f));
         }
     }
@@ -135,6 +164,24 @@ public sealed class LayoutProbe : Component
     {
         var card = Ludo.Content.Ads.HouseAdvertCard.Of(World);
         if (card != null && card.isShowing) card.closePressed();
+    }
+
+    /// <summary>The guided first game at <paramref name="step"/>, its skip button and the step's arrow shown.</summary>
+    private void GuideAt(int step)
+    {
+        var guide = World.GetInstance<Ludo.Tutorials.Tutorial>();
+        if (guide == null) return;
+        guide.step = 0;
+        guide.doTutorial(); // the skip button comes with the first step
+        foreach (var a in guide.arrows) a?.SetActive(false);
+        guide.step = step - 1;
+        guide.setNextTutorID();
+    }
+
+    private void EndGuide()
+    {
+        var guide = World.GetInstance<Ludo.Tutorials.Tutorial>();
+        if (guide != null && guide.step != Ludo.Tutorials.Tutorial.Over) guide.skipTutorial();
     }
 
     private void EndMatch()
@@ -215,7 +262,8 @@ public sealed class LayoutProbe : Component
                 }
             foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
             {
-                if (w is Button or TextInput or CheckBox && w.IsShown && w.ScreenRect is { } br) buttons.Add((w, br));
+                // A backdrop that closes its panel when clicked is larger than the screen on purpose, and lies under every control.
+                if (w is Button or TextInput or CheckBox && w.IsShown && w.ScreenRect is { } br && !(br.Width >= screen.Width && br.Height >= screen.Height)) buttons.Add((w, br));
                 if (!w.IsVisual || !w.IsShown) continue;
                 // Things on their way (falling confetti, a card sliding in) are looked at where they come to rest.
                 if (World.Tweens.IsRunning(w.Object)) continue;
@@ -247,6 +295,15 @@ public sealed class LayoutProbe : Component
                     if (r.Overlaps(cover) && common.Width > 1f && common.Height > 1f)
                         problems.Add($"{w.Object.Path} at {Fmt(r)} lies under {coverName} at {Fmt(cover)}");
                 }
+            // The match's plates, their ribbons and the first match's line of keys keep clear of one another.
+            if (root.Name == Ludo.Content.Match.SeatPlatesBuilder.ObjectName)
+            {
+                var parts = root.Children.Select(c => c.GetComponent<Widget>()).Where(w => w is { IsShown: true } && w.ScreenRect != null).ToList();
+                for (int a = 0; a < parts.Count; a++)
+                    for (int b = a + 1; b < parts.Count; b++)
+                        if (parts[a]!.ScreenRect!.Value.Intersect(parts[b]!.ScreenRect!.Value) is { IsEmpty: false } both && both.Width > 1f && both.Height > 1f)
+                            problems.Add($"{parts[a]!.Object.Path} and {parts[b]!.Object.Path} overlap");
+            }
             for (int a = 0; a < buttons.Count; a++)
                 for (int b = a + 1; b < buttons.Count; b++)
                 {
@@ -261,7 +318,7 @@ public sealed class LayoutProbe : Component
         }
         views.Add(new
         {
-            name, width = World.Screen.Width, height = World.Screen.Height, widgets, texts,
+            name, width = World.Screen.Width, height = World.Screen.Height, scale = scaleNow, inForce = UiSystem.Of(World).Scale, widgets, texts,
             smallest = smallest == float.MaxValue ? 0 : smallest, problems, scrolls, factor,
         });
     }
@@ -277,6 +334,10 @@ public sealed class LayoutProbe : Component
         var skip = World.FindObject(Ludo.Content.Tutorial.TutorialContent.SkipButtonName);
         if (skip != null && skip.GetComponent<Widget>() is { IsShown: true } sw && sw.ScreenRect is { } sr && !Under(skip, root) && skip != root)
             yield return ("the tutorial's skip button", sr);
+        // The guide's arrow points at a control from beside it: it lies over no text and no other control.
+        foreach (var arrow in World.FindComponents<Ludo.Content.Tutorial.TutorialArrow>(includeInactive: false))
+            if (arrow.isPointing && arrow.pointer?.FindChild("Disc")?.GetComponent<Widget>() is { IsShown: true } disc && disc.ScreenRect is { } dr)
+                yield return ("the tutorial's arrow", dr);
     }
 
     private static bool Under(SceneObject o, SceneObject above)

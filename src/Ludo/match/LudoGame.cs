@@ -9,7 +9,7 @@ namespace Ludo.Match;
 /// The match controller on the object "LudoGame": the four seats, the sixteen pawns, whose turn it
 /// is and the finishing order. Set-up and tear-down live here; the turn rules in LudoGame.Turns.cs.
 /// </summary>
-public sealed partial class LudoGame : Component
+public sealed partial class LudoGame : Component, IDiceMatch
 {
     // ---------------- set with the scene ----------------
     public SceneObject? characterTemplate;
@@ -73,6 +73,13 @@ public sealed partial class LudoGame : Component
         get => instance?.isGameActive ?? false;
         set { var g = instance; if (g != null) g.isGameActive = value; }
     }
+
+    // ---------------- what the die reads ----------------
+
+    bool IDiceMatch.IsOnline => playMode == PlayModes.Online;
+    bool IDiceMatch.IsPaused => gamePaused;
+    bool IDiceMatch.IsMatchRunning => isGameActive;
+    Ludo.Rules.RuleSet IDiceMatch.Rules => rules;
 
     // ---------------- creation ----------------
 

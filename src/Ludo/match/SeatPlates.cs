@@ -346,8 +346,8 @@ public sealed class SeatPlates : Component
         return UiRect.FromCentre(new Vector2(plate.Centre.X, y), new Vector2(w, h));
     }
 
-    /// <summary>Objects whose shown widgets the plates keep clear of (the in-match button bar).</summary>
-    public string[] keepClearOf = { "Panel-InGameMenu" };
+    /// <summary>Objects whose shown widgets the plates keep clear of (the in-match button bar, the arrow pointing at it, the tutorial's skip button).</summary>
+    public string[] keepClearOf = { "Panel-InGameMenu", "Panel-SettingsArrow", Ludo.Content.Tutorial.TutorialContent.SkipButtonName };
 
     private List<UiRect> Obstacles(UiSystem ui)
     {
@@ -417,27 +417,60 @@ public sealed class SeatPlates : Component
 
     /// <summary>
     /// The rectangles the board should keep clear of, in screen fractions (0–1, y down): the plates
-    /// of the seats that play (with their "Your turn!" ribbon) and the die's resting corner.
+    /// of the seats that play (with their "Your turn!" ribbon), and the first match's line of keys
+    /// while it shows.
     /// </summary>
     public List<(Vector2 min, Vector2 max)> KeepClear()
     {
         var list = new List<(Vector2, Vector2)>();
+        var ui = UiSystem.Of(World);
+        foreach (var (plate, ribbon, _) in Footprints(ui))
+        {
+            var r = UiRect.FromCentre(plate.Centre, plate.Size * 1.08f);
+            list.Add(ToFractions(ui, ribbon is { } rib ? r.Union(rib) : r));
+        }
+        if (list.Count > 0 && GetComponent<KeyLegend>()?.Shown is { } legend) list.Add(ToFractions(ui, legend));
+        return list;
+    }
+
+    /// <summary>
+    /// The plates of the seats that play, each with room for its "Your turn!" ribbon
+    /// where a person plays it (online every seat is a person: here, or on the other device), and the
+    /// corner it stands in. Nothing outside a match.
+    /// </summary>
+    private List<(UiRect plate, UiRect? ribbon, int corner)> Footprints(UiSystem ui)
+    {
+        var list = new List<(UiRect, UiRect?, int)>();
         var game = Game;
         if (game == null || !game.isGameActive) return list;
-        var ui = UiSystem.Of(World);
         var screen = ui.ScreenRect;
+        var obstacles = Obstacles(ui);
         for (int s = 0; s < 4; s++)
         {
             if (!game.SeatPlays(s)) continue;
-            var r = PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui));
-            r = UiRect.FromCentre(r.Centre, r.Size * 1.08f);
-            // Online every seat is a person: here, or on the other device.
-        bool person = !game.computerPlayer[s];
-            // Room for the "Your turn!" ribbon as well.
-            if (person) r = r.Union(RibbonRect(screen, PlateRectAvoiding(screen, cornerOfSeat[s], Obstacles(ui)), cornerOfSeat[s]));
-            list.Add(ToFractions(ui, r));
+            var plate = PlateRectAvoiding(screen, cornerOfSeat[s], obstacles);
+            UiRect? ribbon = game.computerPlayer[s] ? null : RibbonRect(screen, plate, cornerOfSeat[s]);
+            list.Add((plate, ribbon, cornerOfSeat[s]));
         }
         return list;
+    }
+
+    /// <summary>
+    /// How high the plates along the window's bottom edge reach (with their ribbons) across the
+    /// stretch from <paramref name="left"/> to <paramref name="right"/>, in interface units from the
+    /// screen's middle: the bottom edge of the window where none stands there. The line of keys and
+    /// the banner stand above it.
+    /// </summary>
+    public float BottomRowTop(float left, float right)
+    {
+        var ui = UiSystem.Of(World);
+        float top = ui.ScreenRect.Bottom;
+        foreach (var (plate, ribbon, corner) in Footprints(ui))
+        {
+            var r = ribbon is { } rib ? plate.Union(rib) : plate;
+            if (corner is 2 or 3 && r.Right > left && r.Left < right) top = MathF.Max(top, r.Top);
+        }
+        return top;
     }
 
     private static (Vector2, Vector2) ToFractions(UiSystem ui, UiRect r)

@@ -11,7 +11,14 @@ public partial class guiController
     {
         if (World.Input.BackPressed) backKey();
         keepQuitButton();
+        if (panelMainMenu is { ActiveInHierarchy: true })
+        {
+            if (colourAidsButton == null || colourAidsButton.IsDestroyed) colourAidsButton = World.FindAny(ColourAidsSwitch.OfferButtonName);
+            Ludo.Content.Shell.MainMenuLayout.Arrange(World, panelGameName, panelMainMenu, panelLogo, colourAidsButton);
+        }
     }
+
+    private SceneObject? colourAidsButton;
 
     /// <summary>What the back key does on the screen that is open.</summary>
     public void backKey()

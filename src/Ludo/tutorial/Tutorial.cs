@@ -112,12 +112,19 @@ public sealed class Tutorial : Component, ITutorStep, ITutorialCharacters
 
     protected override void OnLateFrame() => ApplyShown();
 
+    private SceneObject? matchBar;
+
     // The skip button and the main menu's hint, held back while something owns the screen.
     private void ApplyShown()
     {
         bool waiting = isWaiting;
         bool skip = skipShown && step != Over && !waiting;
         if (tutorSkipButton != null && tutorSkipButton.ActiveSelf != skip) tutorSkipButton.SetActive(skip);
+        if (skip)
+        {
+            if (matchBar == null || matchBar.IsDestroyed) matchBar = World.FindAny("Panel-InGameMenu");
+            Ludo.Content.Tutorial.TutorialContent.PlaceSkip(tutorSkipButton, inMatch: matchBar is { ActiveInHierarchy: true });
+        }
         var first = arrows.Length > 0 ? arrows[0] : null;
         bool menuHint = step == 0 && enableTutorial && !waiting;
         if (first != null && first.ActiveSelf != menuHint) first.SetActive(menuHint);

@@ -2,6 +2,7 @@ using Ludo.Content.Shell;
 using Ludo.Localisation;
 using Ludo.Platform;
 using Ludo.Settings;
+using Ludo.Shell;
 
 namespace Ludo.Tests.Shell;
 
@@ -83,7 +84,7 @@ public class GraphicsPanelTests
         f.Host.RunFor(0.5f);
         Assert.True(f.Shown(f.Gui.Graphics.Panel));
         Assert.True(f.Shown(f.Gui.panelMainMenu)); // the panel lies over the main menu
-        Assert.Equal(new[] { "Auto", "Off", "On", "Off", "Play" }, GraphicsContent.Rows.Select(r => Value(f, r.Id)));
+        Assert.Equal(new[] { "Auto", "Off", "On", "Off", "100 %", "Play" }, GraphicsContent.Rows.Select(r => Value(f, r.Id)));
 
         var seen = new List<string>();
         for (int i = 0; i < 4; i++)
@@ -98,7 +99,7 @@ public class GraphicsPanelTests
         Assert.True(o.FullScreen);
         Assert.False(o.VSync);
         Assert.True(o.FrameCounter);
-        Assert.Equal(new[] { "Auto", "On", "Off", "On", "Play" }, GraphicsContent.Rows.Select(r => Value(f, r.Id)));
+        Assert.Equal(new[] { "Auto", "On", "Off", "On", "100 %", "Play" }, GraphicsContent.Rows.Select(r => Value(f, r.Id)));
     }
 
     [Fact]
@@ -142,5 +143,62 @@ public class GraphicsPanelTests
                 Assert.True(file.Any(l => l.StartsWith(k + " = ", StringComparison.Ordinal) && l.Length > k.Length + 3), $"{language} has no text for {k}");
         }
         Assert.Equal("High", loc.Translate("GRAPHICS_HIGH"));
+    }
+}
+
+public class InterfaceScaleTests
+{
+    [Theory]
+    [InlineData(75, 1280, 720, 0.75f)]
+    [InlineData(100, 1280, 720, 1f)]
+    [InlineData(150, 1280, 720, 1.5f)]
+    [InlineData(150, 640, 360, 1.5f)]
+    // A square or tall window keeps the interface 540 units across: a large size is lowered, never below 100 %.
+    [InlineData(150, 1000, 1000, 1.3333f)]
+    [InlineData(125, 1000, 1000, 1.25f)]
+    [InlineData(150, 720, 1280, 1f)]
+    [InlineData(75, 720, 1280, 0.75f)]
+    // An odd stored value is the nearest step within 75–150 %.
+    [InlineData(999, 1280, 720, 1.5f)]
+    [InlineData(-5, 1280, 720, 0.75f)]
+    public void The_chosen_size_applies_as_far_as_the_window_allows(int percent, int w, int h, float expected)
+        => Assert.Equal(expected, InterfaceScale.InForce(percent, w / (float)h), 3);
+
+    [Fact]
+    public void The_size_button_enlarges_the_whole_interface_at_once_and_keeps_the_choice()
+    {
+        using var f = new ShellFixture();
+        f.ToMainMenu();
+        var ui = f.Host.Ui;
+        // The gear button in the corner (a card keeps to the window by its fit, so it grows less).
+        var play = f.World.FindObject(GraphicsContent.ButtonName)!.GetComponent<Sprite>()!;
+        float before = ui.ToPixels(ui.RectOf(play)!.Value).size.Y;
+        Assert.True(f.Host.ClickUi(GraphicsContent.ButtonName));
+        f.Host.RunFor(0.5f);
+        Assert.True(f.Host.ClickUi(GraphicsContent.PanelName + "/GraphicsCard/Value-scale"));
+        Assert.Equal(125, f.World.Settings.GetInt(GraphicsOptions.InterfaceScaleKey));
+        Assert.Equal("125 %", f.World.FindObject(GraphicsContent.PanelName + "/GraphicsCard/Value-scale/Label")!.GetComponent<TextLabel>()!.PlainText);
+        Assert.Equal(720 / 1.25f, ui.UnitsHigh, 2);
+        Assert.True(f.Host.ClickUi(GraphicsContent.PanelName + "/GraphicsCard/Close-Button"));
+        f.Host.RunFor(0.5f);
+        Assert.Equal(before * 1.25f, ui.ToPixels(ui.RectOf(play)!.Value).size.Y, 1);
+
+        // On through 150 % and round to 75 %.
+        Assert.True(f.Host.ClickUi(GraphicsContent.ButtonName));
+        f.Host.RunFor(0.5f);
+        Assert.True(f.Host.ClickUi(GraphicsContent.PanelName + "/GraphicsCard/Value-scale"));
+        Assert.True(f.Host.ClickUi(GraphicsContent.PanelName + "/GraphicsCard/Value-scale"));
+        Assert.Equal(75, f.World.Settings.GetInt(GraphicsOptions.InterfaceScaleKey));
+        Assert.True(f.Host.ClickUi(GraphicsContent.PanelName + "/GraphicsCard/Close-Button"));
+        f.Host.RunFor(0.5f);
+        Assert.Equal(before * 0.75f, ui.ToPixels(ui.RectOf(play)!.Value).size.Y, 1);
+    }
+
+    [Fact]
+    public void The_stored_size_applies_from_the_start()
+    {
+        using var f = new ShellFixture(new Dictionary<string, object> { [GraphicsOptions.InterfaceScaleKey] = 150 });
+        f.ToMainMenu();
+        Assert.Equal(1.5f, f.Host.Ui.Scale, 3);
     }
 }

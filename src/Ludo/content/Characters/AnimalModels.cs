@@ -180,10 +180,10 @@ public static class AnimalModels
 
     private static void Owl(ModelKit k)
     {
-        var brown = C(0.55f, 0.37f, 0.22f);
+        var brown = C(0.4f, 0.44f, 0.56f);
         var cream = C(0.96f, 0.86f, 0.66f);
         var f = Standard(k, new Look(brown, Belly: cream, Limbs: brown, Feet: Beak, HeadD: 0.46f, BodyW: 0.42f, LegH: 0.09f,
-            Wing: C(0.42f, 0.27f, 0.15f), WingSize: V(0.08f, 0.26f, 0.2f)));
+            Wing: C(0.3f, 0.33f, 0.44f), WingSize: V(0.08f, 0.26f, 0.2f)));
         // Face disc and the huge eyes with yellow rings.
         k.Ball(f.Head, "Face", f.On(0, -0.05f, 1, -0.1f), V(0.4f, 0.3f, 0.12f), cream);
         for (int s = -1; s <= 1; s += 2)
@@ -197,10 +197,10 @@ public static class AnimalModels
         for (int s = -1; s <= 1; s += 2)
         {
             var e = k.Joint(f.Head, s < 0 ? ModelJoints.EarL : ModelJoints.EarR, f.On(0.5f * s, 0.8f, 0, -0.03f), V(0, 0, -30 * s));
-            k.Cone(e, "Tuft", V(0, 0.06f, 0), 0.09f, 0.14f, C(0.42f, 0.27f, 0.15f));
+            k.Cone(e, "Tuft", V(0, 0.06f, 0), 0.09f, 0.14f, C(0.3f, 0.33f, 0.44f));
         }
         var tail = Tail(k, f, V(0, 0.1f, -0.17f), V(15, 0, 0));
-        k.Ball(tail, "Feathers", V(0, 0, -0.06f), V(0.16f, 0.04f, 0.14f), C(0.42f, 0.27f, 0.15f));
+        k.Ball(tail, "Feathers", V(0, 0, -0.06f), V(0.16f, 0.04f, 0.14f), C(0.3f, 0.33f, 0.44f));
         Hat(k, f, 0.3f, 0.03f);
     }
 
@@ -224,11 +224,12 @@ public static class AnimalModels
 
     private static void Rhino(ModelKit k)
     {
-        var grey = C(0.6f, 0.62f, 0.66f);
-        var f = Standard(k, new Look(grey, Belly: C(0.7f, 0.72f, 0.75f), Feet: C(0.48f, 0.5f, 0.54f), HeadD: 0.42f, BodyW: 0.44f));
+        // A warm stone grey, apart from the kitten's blue one.
+        var grey = C(0.7f, 0.64f, 0.58f);
+        var f = Standard(k, new Look(grey, Belly: C(0.78f, 0.74f, 0.7f), Feet: C(0.52f, 0.48f, 0.44f), HeadD: 0.42f, BodyW: 0.44f));
         // A long snout with the big horn standing on it, and a little one behind.
         var snout = f.On(0, -0.3f, 1, -0.07f);
-        k.Ball(f.Head, "Snout", snout + V(0, 0, 0.03f), V(0.3f, 0.22f, 0.3f), C(0.68f, 0.7f, 0.74f));
+        k.Ball(f.Head, "Snout", snout + V(0, 0, 0.03f), V(0.3f, 0.22f, 0.3f), C(0.76f, 0.7f, 0.64f));
         k.Cone(f.Head, "Horn", snout + V(0, 0.15f, 0.1f), 0.15f, 0.34f, Ivory, V(28, 0, 0), 0.5f);
         k.Cone(f.Head, "Horn2", f.On(0, 0.1f, 1, 0.0f), 0.09f, 0.15f, Ivory, V(20, 0, 0), 0.5f);
         for (int s = -1; s <= 1; s += 2) k.Ball(f.Head, "Nostril" + s, snout + V(0.07f * s, -0.03f, 0.17f), 0.035f, Black);
@@ -241,7 +242,7 @@ public static class AnimalModels
 
     private static void Bunny(ModelKit k)
     {
-        var fur = C(0.92f, 0.82f, 0.7f);
+        var fur = C(0.98f, 0.7f, 0.8f);
         var f = Standard(k, new Look(fur, Belly: White, HeadD: 0.4f, BodyW: 0.36f, BodyH: 0.32f));
         // Very long upright ears, pink inside.
         for (int s = -1; s <= 1; s += 2)
@@ -314,8 +315,8 @@ public static class AnimalModels
 
     private static void Bear(ModelKit k)
     {
-        var brown = C(0.58f, 0.36f, 0.2f);
-        var light = C(0.86f, 0.68f, 0.46f);
+        var brown = C(0.66f, 0.4f, 0.2f);
+        var light = C(0.9f, 0.72f, 0.48f);
         var f = Standard(k, new Look(brown, Belly: light, HeadD: 0.44f, BodyW: 0.42f));
         RoundEars(k, f, brown, light, 0.15f, 0.62f, 0.75f);
         FaceEyes(k, f, 0.36f, 0.2f, 0.1f);
@@ -327,7 +328,7 @@ public static class AnimalModels
 
     private static void Beaver(ModelKit k)
     {
-        var brown = C(0.56f, 0.28f, 0.12f);
+        var brown = C(0.27f, 0.16f, 0.09f);
         var f = Standard(k, new Look(brown, Belly: C(0.82f, 0.6f, 0.4f), Feet: C(0.3f, 0.2f, 0.15f), HeadD: 0.42f));
         RoundEars(k, f, brown, C(0.35f, 0.2f, 0.12f), 0.09f, 0.75f, 0.55f);
         FaceEyes(k, f, 0.36f, 0.22f, 0.1f);
@@ -349,8 +350,8 @@ public static class AnimalModels
 
     private static void Bull(ModelKit k)
     {
-        var hide = C(0.5f, 0.27f, 0.16f);
-        var f = Standard(k, new Look(hide, Belly: C(0.62f, 0.38f, 0.24f), Feet: C(0.2f, 0.15f, 0.12f), HeadD: 0.42f, BodyW: 0.44f));
+        var hide = C(0.5f, 0.11f, 0.1f);
+        var f = Standard(k, new Look(hide, Belly: C(0.6f, 0.2f, 0.16f), Feet: C(0.2f, 0.15f, 0.12f), HeadD: 0.42f, BodyW: 0.44f));
         // A wide pink muzzle with a golden nose ring.
         var m = f.On(0, -0.3f, 1, -0.06f);
         k.Ball(f.Head, "Muzzle", m, V(0.27f, 0.15f, 0.16f), C(0.95f, 0.68f, 0.66f));
@@ -444,8 +445,9 @@ public static class AnimalModels
 
     private static void Kitten(ModelKit k)
     {
-        var grey = C(0.62f, 0.62f, 0.68f);
-        var dark = C(0.42f, 0.42f, 0.48f);
+        // A blue-grey cat: bluer than the rhino's stone grey.
+        var grey = C(0.56f, 0.64f, 0.88f);
+        var dark = C(0.36f, 0.42f, 0.66f);
         var f = Standard(k, new Look(grey, Belly: White, Feet: White, Hands: White, HeadD: 0.44f, BodyW: 0.34f, BodyH: 0.32f));
         PointedEars(k, f, grey, Pink, 0.15f, 0.15f, 0.62f, null, 20f);
         // Forehead stripes, a small pink nose and whiskers.
@@ -480,10 +482,10 @@ public static class AnimalModels
 
     private static void PenguinBoy(ModelKit k)
     {
-        var f = Penguin(k, C(0.12f, 0.14f, 0.22f));
-        // A blue bow tie at the neck.
+        var f = Penguin(k, C(0.08f, 0.16f, 0.4f));
+        // A red bow tie at the neck.
         var neck = f.Body.LocalPosition + V(0, 0.33f, 0.17f);
-        var blue = C(0.15f, 0.45f, 0.95f);
+        var blue = C(0.92f, 0.16f, 0.14f);
         k.Cone(k.Pivot, "TieL", neck + V(-0.04f, 0, 0), 0.07f, 0.08f, blue, V(0, 0, -90), 0.5f);
         k.Cone(k.Pivot, "TieR", neck + V(0.04f, 0, 0), 0.07f, 0.08f, blue, V(0, 0, 90), 0.5f);
         k.Ball(k.Pivot, "TieKnot", neck + V(0, 0, 0.01f), 0.04f, blue, 0.5f);
@@ -492,7 +494,7 @@ public static class AnimalModels
 
     private static void PenguinGirl(ModelKit k)
     {
-        var f = Penguin(k, C(0.22f, 0.12f, 0.26f));
+        var f = Penguin(k, C(0.5f, 0.26f, 0.74f));
         // A big pink bow on the side of the head, and lashes.
         var pinkBow = C(1f, 0.35f, 0.65f);
         var at = f.On(-0.55f, 0.7f, 0.25f, 0.0f);
@@ -509,10 +511,10 @@ public static class AnimalModels
     private static void Platypus(ModelKit k)
     {
         // Brown fur, a dark flat bill, webbed dark feet and the broad flat tail: not a duck.
-        var fur = C(0.5f, 0.33f, 0.19f);
+        var fur = C(0.78f, 0.6f, 0.38f);
         var bill = C(0.26f, 0.25f, 0.27f);
         var feet = C(0.3f, 0.22f, 0.16f);
-        var f = Standard(k, new Look(fur, Belly: C(0.76f, 0.6f, 0.42f), Feet: feet, Hands: feet, HeadD: 0.4f, BodyW: 0.42f, Gloss: 0.15f));
+        var f = Standard(k, new Look(fur, Belly: C(0.92f, 0.8f, 0.62f), Feet: feet, Hands: feet, HeadD: 0.4f, BodyW: 0.42f, Gloss: 0.15f));
         var b = f.On(0, -0.3f, 1, -0.04f);
         k.Ball(f.Head, "Bill", b + V(0, -0.01f, 0.11f), V(0.32f, 0.055f, 0.28f), bill, null, 0.35f);
         k.Ball(f.Head, "BillRim", b + V(0, -0.005f, 0.0f), V(0.26f, 0.07f, 0.08f), bill, null, 0.3f);
@@ -520,7 +522,7 @@ public static class AnimalModels
         FaceEyes(k, f, 0.4f, 0.16f, 0.085f);
         // The flat tail: wide, furred, lying low behind, seen past the body from the side and the back.
         var tail = Tail(k, f, V(0, 0.1f, -0.13f), V(10, 0, 0));
-        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.5f, 1.0f, -0.25f), C(0.42f, 0.27f, 0.15f), null, 0.2f);
+        k.Shape(tail, "Paddle", ModelMeshes.FlatTail, V(0, 0, 0), V(0.5f, 1.0f, -0.25f), C(0.6f, 0.44f, 0.26f), null, 0.2f);
         Hat(k, f, 0.3f, 0.0f);
     }
 
@@ -639,12 +641,12 @@ public static class AnimalModels
 
     private static void Egg(ModelKit k)
     {
-        var shell = C(1f, 0.96f, 0.86f);
+        var shell = C(0.74f, 0.86f, 1f);
         // The egg is its own body and head: a big egg on little feet, painted with bands and dots.
         var body = k.Joint(k.Pivot, ModelJoints.Body, V(0, 0.06f, 0));
         var head = k.Joint(k.Pivot, ModelJoints.Head, V(0, 0.06f, 0));
         k.Ball(head, "Shell", V(0, 0.35f, 0), V(0.5f, 0.68f, 0.5f), shell, null, 0.55f);
-        var bands = new[] { C(0.95f, 0.35f, 0.55f), C(0.25f, 0.6f, 1f), C(0.35f, 0.8f, 0.35f) };
+        var bands = new[] { C(0.95f, 0.35f, 0.55f), C(1f, 0.85f, 0.2f), C(0.35f, 0.8f, 0.35f) };
         float[] ys = { 0.18f, 0.3f, 0.52f };
         for (int i = 0; i < 3; i++)
         {

@@ -35,15 +35,37 @@ public static class DiceModel
 
     public static readonly string[] SeatColourNames = { "Red", "Blue", "Yellow", "Green" };
 
-    private const int BandSteps = 6;       // rows across each rounded edge
-    private const int SideSteps = 8;       // segments along each side of a face cell
-    private const int Around = 4 * SideSteps; // points around a pip
-    private const int DishRings = 4;
+    /// <summary>
+    /// The die's versions, finest first: rows across each rounded edge, segments along each side of a
+    /// face cell (a pip has four times as many points around) and rings down into a pip's dish.
+    /// </summary>
+    public static readonly (int BandSteps, int SideSteps, int DishRings)[] Versions = { (6, 8, 4), (4, 6, 3), (3, 4, 2), (2, 3, 2), (1, 2, 1) };
 
-    private static readonly Lazy<Mesh> shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> shared = new(BuildWithVersions, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The die's mesh, made once and shared.</summary>
+    /// <summary>The die's mesh, made once and shared, with its coarser versions for a die small on the screen.</summary>
     public static Mesh Mesh => shared.Value;
+
+    /// <summary>
+    /// How far (in the die's half size) the outline of a version lies inside the true rounded one at
+    /// most: the rounded edges' and the pips' steps, whichever is coarser.
+    /// </summary>
+    public static float OutlineError(int version)
+    {
+        var (band, side, _) = Versions[version];
+        float edge = Rounding * (1 - MathF.Cos(MathF.PI / 4 / band));
+        float pip = SinglePipRadius * (1 - MathF.Cos(MathF.PI / (4 * side)));
+        return MathF.Max(edge, pip) / HalfSize;
+    }
+
+    private static Mesh BuildWithVersions()
+    {
+        var full = Build();
+        // Each coarser version is drawn while it strays no more than half a pixel from the true shape.
+        var coarser = new (Mesh, float)[Versions.Length - 1];
+        for (int v = 1; v < Versions.Length; v++) coarser[v - 1] = (Build(v), 0.5f / OutlineError(v));
+        return full.WithCoarser(coarser);
+    }
 
     /// <summary>Four new materials, one per seat colour (Red, Blue, Yellow, Green), lit and a little glossy.</summary>
     public static Material[] BuildMaterials()
@@ -76,10 +98,11 @@ public static class DiceModel
         return (n, Vector3.UnitZ, Vector3.UnitY);
     }
 
-    /// <summary>Builds the mesh afresh.</summary>
-    public static Mesh Build()
+    /// <summary>Builds the mesh afresh, in one of its <see cref="Versions"/> (0 = the finest).</summary>
+    public static Mesh Build(int version = 0)
     {
-        var b = new Builder();
+        var (band, side, rings) = Versions[Math.Clamp(version, 0, Versions.Length - 1)];
+        var b = new Builder(band, side, rings);
         foreach (var (axis, number) in DieFaceReader.Faces) b.Face(axis, number);
         return b.ToMesh();
     }
@@ -94,9 +117,14 @@ public static class DiceModel
         private readonly int flatFirst, flatLast;
         private const float Flat = HalfSize - Rounding;      // half the flat part of a face
         private const float CellHalf = Flat / 3f;
+        private readonly int BandSteps, SideSteps, Around, DishRings;
 
-        public Builder()
+        public Builder(int bandSteps, int sideSteps, int dishRings)
         {
+            BandSteps = bandSteps;
+            SideSteps = sideSteps;
+            Around = 4 * sideSteps;
+            DishRings = dishRings;
             // Grid lines across a face: through the rounded band in equal angles, then along the three
             // cells of the flat part at the points where the pip rings meet the cell sides (so that
             // neighbouring pieces share every vertex on their common edges).

@@ -52,5 +52,9 @@ public static class ScreenFits
             fit.Home = new Vector2(menu.LocalPosition.X, menu.LocalPosition.Y);
             fit.Design = column.Bounds;
         }
+        // The guided first game's skip button stays over every screen in its corner: the cards keep clear of it.
+        if (world.FindAny(Ludo.Content.Tutorial.TutorialContent.SkipButtonName)?.GetComponent<Sprite>() is { } skip)
+            foreach (var (name, _) in Cards)
+                if (world.FindAny(name)?.GetComponent<ScreenFit>() is { } card && !card.KeepClearOf.Contains(skip)) card.KeepClearOf.Add(skip);
     }
 }

@@ -63,7 +63,8 @@ public static class PumpkinFarmTheme
     private static void PumpkinAt(ThemeKit k, SceneObject parent, Vector3 at, float size)
     {
         var g = k.Group("Pumpkin", at, k.R(0, 360), size, parent);
-        var colour = Mix(Pumpkin, C(1f, 0.65f, 0.15f), k.R(0, 1));
+        // One of four tones from deep to bright orange: pumpkins of a tone are drawn together.
+        var colour = Mix(Pumpkin, C(1f, 0.65f, 0.15f), MathF.Round(k.R(0, 1) * 3) / 3);
         // Ribs: overlapping squashed balls round the middle.
         for (int i = 0; i < 5; i++)
             k.Part(g, "Rib", PrimitiveKind.Sphere, V(MathF.Sin(i * 1.2566f) * 0.25f, 0.55f, MathF.Cos(i * 1.2566f) * 0.25f), V(1.1f, 1.05f, 1.1f), colour, 0.35f);

@@ -28,6 +28,11 @@ public sealed class TutorialArrow : Component
     public Sprite? halo;
     public float haloMargin = 12f;
 
+    private Vector2 chosen;
+    private float chosenSize = 1f;
+    private UiRect? chosenFor;
+    private double chosenAt;
+
     /// <summary>Whether the arrow stands beside its control in view now.</summary>
     public bool isPointing { get; private set; }
 
@@ -41,29 +46,88 @@ public sealed class TutorialArrow : Component
         var w = target.GetComponent<Button>() as Widget ?? target.GetComponent<Widget>();
         if (w == null) return null;
         var ui = UiSystem.Of(World);
-        if (!ui.IsShown(w)) return null;
+        if (!ui.IsShown(w) || !ui.ScreenRect.Covers(ui.RectOf(w) ?? default))
+        {
+            // A control of a card larger than the window is brought into view, as the wheel would.
+            if (ui.RectOf(w) is { } off && FitAbove(target) is { } fit) fit.Reveal(off);
+            if (!ui.IsShown(w)) return null;
+        }
         return ui.RectOf(w);
+    }
+
+    private static ScreenFit? FitAbove(SceneObject o)
+    {
+        for (var q = o; q != null; q = q.Parent) if (q.GetComponent<ScreenFit>() is { Enabled: true } f) return f;
+        return null;
     }
 
     private static float Edge(Vector2 dir, float hx, float hy)
         => MathF.Min(dir.X != 0 ? hx / MathF.Abs(dir.X) : float.MaxValue, dir.Y != 0 ? hy / MathF.Abs(dir.Y) : float.MaxValue);
 
     /// <summary>
-    /// The chosen side, unless the arrow would leave the screen there (a narrow window): then the
-    /// first of above, below, right and left where it stays in sight.
+    /// The chosen side, unless the arrow would leave the screen there (a narrow window) or lie over
+    /// a text or another control: then the first of above, below, right and left where it stays in
+    /// sight and covers none; where every side covers something, the first that stays in sight.
     /// </summary>
-    private Vector2 SideThatFits(UiRect r)
+    private (Vector2 side, float size) SideThatFits(UiRect r)
     {
         var screen = UiSystem.Of(World).ScreenRect;
         float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
         var first = side.LengthSquared() > 0 ? Vector2.Normalize(side) : new Vector2(-1, 0);
-        foreach (var d in new[] { first, new Vector2(0, 1), new Vector2(0, -1), new Vector2(1, 0), new Vector2(-1, 0) })
+        (Vector2, float)? inSight = null;
+        var others = OthersShown();
+        // Full size where a side is free; a smaller arrow where only that fits in the free room.
+        foreach (float k in Sizes)
+            foreach (var d in new[] { first, new Vector2(0, 1), new Vector2(0, -1), new Vector2(1, 0), new Vector2(-1, 0) })
+            {
+                float edge = Edge(d, hx, hy), reach = halfLength * k;
+                var near = r.Centre + d * (edge + gap + reach);
+                var far = r.Centre + d * (edge + gap + bob * k + reach);
+                if (!(far.X - reach >= screen.Left && far.X + reach <= screen.Right && far.Y - reach >= screen.Bottom && far.Y + reach <= screen.Top)) continue;
+                if (k == 1f) inSight ??= (d, k);
+                var swept = UiRect.FromCentre(near, new Vector2(reach * 2)).Union(UiRect.FromCentre(far, new Vector2(reach * 2)));
+                if (!others.Exists(o => Covers(swept, o))) return (d, k);
+            }
+        return inSight ?? (first, 1f);
+    }
+
+    /// <summary>The arrow's sizes tried in turn, as shares of its full size.</summary>
+    private static readonly float[] Sizes = { 1f, 0.8f, 0.6f };
+
+    private static bool Covers(UiRect a, UiRect b)
+    {
+        var c = a.Intersect(b);
+        return a.Overlaps(b) && c.Width > 2f && c.Height > 2f;
+    }
+
+    private readonly List<UiDrawItem> drawn = new();
+    private readonly List<UiRect> others = new();
+
+    /// <summary>The texts and controls that show now, besides this arrow's own and its control's.</summary>
+    private List<UiRect> OthersShown()
+    {
+        others.Clear();
+        foreach (var item in UiSystem.Of(World).BuildDrawList(drawn))
         {
-            var far = r.Centre + d * (Edge(d, hx, hy) + gap + bob + halfLength);
-            float reach = halfLength;
-            if (far.X - reach >= screen.Left && far.X + reach <= screen.Right && far.Y - reach >= screen.Bottom && far.Y + reach <= screen.Top) return d;
+            if (item.Widget == null || IsArrow(item.Object)) continue;
+            if (target != null && (item.Object == target || Below(item.Object, target))) continue;
+            bool counts = item.Widget is TextLabel { PlainText.Length: > 0 } || item.Object.GetComponent<Button>() != null;
+            if (counts) others.Add(item.Rect);
         }
-        return first;
+        return others;
+    }
+
+    /// <summary>Part of a hint arrow, this one or another (an arrow takes no room of its own).</summary>
+    private static bool IsArrow(SceneObject o)
+    {
+        for (var q = o; q != null; q = q.Parent) if (q.GetComponent<TutorialArrow>() != null) return true;
+        return false;
+    }
+
+    private static bool Below(SceneObject o, SceneObject above)
+    {
+        for (var q = o; q != null; q = q.Parent) if (q == above) return true;
+        return false;
     }
 
     private void Place()
@@ -75,11 +139,23 @@ public sealed class TutorialArrow : Component
         var r = rect!.Value;
         var centre = r.Centre;
         float hx = (r.Right - r.Left) * 0.5f, hy = (r.Top - r.Bottom) * 0.5f;
-        var dir = SideThatFits(r);
+        // The side is chosen again when the control moves, and twice a second besides (what lies around it may change).
+        if (chosenFor == null || MathF.Abs(chosenFor.Value.Left - r.Left) > 1f || MathF.Abs(chosenFor.Value.Top - r.Top) > 1f
+            || MathF.Abs(chosenFor.Value.Width - r.Width) > 1f || Time.RealNow - chosenAt > 0.5)
+        {
+            (chosen, chosenSize) = SideThatFits(r);
+            chosenFor = r;
+            chosenAt = Time.RealNow;
+        }
+        var dir = chosen;
         // Distance from the centre to the rectangle's edge along the side.
         float edge = Edge(dir, hx, hy);
-        float swing = bob * (0.5f + 0.5f * MathF.Sin((float)(Time.RealNow * rate * 2 * Math.PI)));
-        var at = centre + dir * (edge + gap + swing + halfLength);
+        float k = chosenSize;
+        float swing = bob * k * (0.5f + 0.5f * MathF.Sin((float)(Time.RealNow * rate * 2 * Math.PI)));
+        var at = centre + dir * (edge + gap + swing + halfLength * k);
+        if (pointer != null)
+            foreach (var part in pointer.Kids())
+                if (part.LocalScale.X != k) part.LocalScale = new Vector3(k, k, 1);
 
         var parent = UiSystem.Of(World).PlacementOf(Object.Parent!);
         var origin = parent?.Position ?? Vector2.Zero;

@@ -53,10 +53,9 @@ public static class TutorialContent
             tutorial.arrows[step] = BuildArrow(root.Object, "Arrow" + step, target, side);
         }
 
-        var skip = ShellStyle.BigButton(root.Object, SkipButtonName, 0, 0, 300, 64, obj, nameof(Ludo.Tutorials.Tutorial.skipTutorial), "TUTORIAL_SKIP", UiIcon.Close, DialogStyle.Close);
+        var skip = ShellStyle.BigButton(root.Object, SkipButtonName, 0, 0, SkipSize.X, SkipSize.Y, obj, nameof(Ludo.Tutorials.Tutorial.skipTutorial), "TUTORIAL_SKIP", UiIcon.Close, DialogStyle.Close);
         // Bottom left, where the set-up's back button stands once the tutorial is over.
-        skip.Object.GetComponent<Sprite>()!.ScreenAnchor = UiPoint.BottomLeft;
-        skip.Object.LocalPosition = new Vector3(170, 52, 0);
+        PlaceSkip(skip.Object, inMatch: false);
         tutorial.tutorSkipButton = skip.Object;
         skip.Object.SetActive(false);
 
@@ -69,6 +68,35 @@ public static class TutorialContent
         if (consent != null) tutorial.waitWhileShown = new[] { consent.backdrop ?? consent.body };
         return tutorial;
     }
+
+    /// <summary>
+    /// The skip button's corner: bottom left over the menus (where the set-up's back button stands
+    /// once the tutorial is over), top left in the match, where the person's own seat plate takes
+    /// the bottom left corner.
+    /// </summary>
+    public static void PlaceSkip(SceneObject? skip, bool inMatch)
+    {
+        if (skip == null || skip.GetComponent<Sprite>() is not { } sprite) return;
+        var corner = inMatch ? UiPoint.TopLeft : UiPoint.BottomLeft;
+        if (sprite.ScreenAnchor != corner) sprite.ScreenAnchor = corner;
+        // In the match it shares the top row with the pause and camera buttons: smaller where the row is short.
+        float k = 1f;
+        if (inMatch)
+        {
+            float room = UiSystem.Of(skip.World).UnitsWide - MatchBarWidth - 3 * 12f;
+            k = Math.Clamp(room / SkipSize.X, 0.5f, 1f);
+        }
+        var at = inMatch ? new Vector3(12 + SkipSize.X * k * 0.5f, -18 - SkipSize.Y * k * 0.5f, 0) : new Vector3(SkipAt.X, SkipAt.Y, 0);
+        if (skip.LocalPosition != at) skip.LocalPosition = at;
+        if (skip.LocalScale.X != k) skip.LocalScale = new Vector3(k, k, 1);
+    }
+
+    /// <summary>The skip button's size, and the width of the match's pause and camera buttons from the right edge.</summary>
+    public static readonly Vector2 SkipSize = new(300, 64);
+    private const float MatchBarWidth = 224f;
+
+    /// <summary>The skip button's centre from its corner.</summary>
+    public static readonly Vector2 SkipAt = new(170, 52);
 
     /// <summary>A chooser entry's hint: an arrow above the entry pointing down at it, hidden.</summary>
     public static void MarkChooserEntry(SceneObject entry)

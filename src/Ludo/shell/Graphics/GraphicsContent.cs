@@ -7,7 +7,8 @@ namespace Ludo.Content.Shell;
 
 /// <summary>
 /// The graphics panel ("Panel-Graphics"), opened from the gear button beside the flag on the main
-/// menu: a row for each choice (the quality, full screen, vertical sync, the frame counter), its
+/// menu: a row for each choice (the quality, full screen, vertical sync, the frame counter, the
+/// interface's size), its
 /// name on the left and a button on the right that shows the choice and moves it on to the next;
 /// the last row plays the intro again.
 /// </summary>
@@ -15,8 +16,8 @@ public static class GraphicsContent
 {
     public const string PanelName = "Panel-Graphics";
     public const string ButtonName = "Graphics-Button";
-    public const float Width = 820, Height = 600;
-    public const float RowStep = 84, FirstRowY = 140, ValueWidth = 300, ValueHeight = 64;
+    public const float Width = 820, Height = 660;
+    public const float RowStep = 84, FirstRowY = 170, ValueWidth = 300, ValueHeight = 64;
 
     /// <summary>The rows, top to bottom: the button's name and argument, and the translation key of the row's name.</summary>
     public static readonly (string Id, string NameKey)[] Rows =
@@ -25,6 +26,7 @@ public static class GraphicsContent
         ("fullscreen", "GRAPHICS_FULLSCREEN"),
         ("vsync", "GRAPHICS_VSYNC"),
         ("counter", "GRAPHICS_FRAMECOUNTER"),
+        ("scale", "GRAPHICS_INTERFACESCALE"),
         ("intro", "MORE_INTRO"),
     };
 

@@ -9,8 +9,10 @@ namespace Ludo.Shell;
 /// <summary>
 /// The graphics panel, opened over the main menu from its gear button: each button moves its
 /// choice on (quality Auto, High, Medium, Low; full screen, vertical sync and the frame counter on
-/// or off) and keeps it in the settings, where the window reads it within half a second. Its last
-/// button closes it and plays the whole intro again.
+/// or off; the interface's size 75, 100, 125, 150 %) and keeps it in the settings, where the window
+/// reads it within half a second. The interface's size applies at once, to the whole interface,
+/// as far as the window's shape allows (<see cref="InterfaceScale"/>). Its last button closes it
+/// and plays the whole intro again.
 /// </summary>
 public sealed class GraphicsScreen : ShellScreen
 {
@@ -23,6 +25,7 @@ public sealed class GraphicsScreen : ShellScreen
 
     protected override void OnFrame()
     {
+        ApplyInterfaceScale();
         if (button == null) return;
         bool show = Shell.panelMainMenu is { ActiveInHierarchy: true } && !(panel is { ActiveInHierarchy: true });
         if (button.ActiveSelf != show) button.SetActive(show);
@@ -45,7 +48,7 @@ public sealed class GraphicsScreen : ShellScreen
         panel?.SetActive(false);
     }
 
-    /// <summary>A row's button: "quality", "fullscreen", "vsync", "counter" or "intro".</summary>
+    /// <summary>A row's button: "quality", "fullscreen", "vsync", "counter", "scale" or "intro".</summary>
     public void graphicsChoice(string id)
     {
         graphicsClick();
@@ -62,9 +65,11 @@ public sealed class GraphicsScreen : ShellScreen
             "fullscreen" => o with { FullScreen = !o.FullScreen },
             "vsync" => o with { VSync = !o.VSync },
             "counter" => o with { FrameCounter = !o.FrameCounter },
+            "scale" => o with { InterfaceScale = GraphicsOptions.NextScale(o.InterfaceScale) },
             _ => o,
         };
         o.Write(World.Settings);
+        ApplyInterfaceScale();
         ShowValues();
     }
 
@@ -75,6 +80,7 @@ public sealed class GraphicsScreen : ShellScreen
         "fullscreen" => t(o.FullScreen ? "ON" : "OFF"),
         "vsync" => t(o.VSync ? "ON" : "OFF"),
         "counter" => t(o.FrameCounter ? "ON" : "OFF"),
+        "scale" => o.InterfaceScale.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %",
         "intro" => t("MAINMENU_START"),
         _ => "",
     };
@@ -87,6 +93,15 @@ public sealed class GraphicsScreen : ShellScreen
         foreach (var (id, _) in GraphicsContent.Rows)
             if (card.FindChild("Value-" + id + "/Label") is { } label) UiBridge.SetText(label, ValueText(o, id, GraphicsText));
     }
+
+    /// <summary>The chosen interface size, as far as the window's shape allows, on the whole interface.</summary>
+    private void ApplyInterfaceScale()
+    {
+        int chosen = GraphicsOptions.ClampScale(World.Settings.GetInt(GraphicsOptions.InterfaceScaleKey, 100));
+        UiSystem.Of(World).Scale = InterfaceScale.InForce(chosen, World.Screen.Aspect);
+    }
+
+    protected override void OnStarted() => ApplyInterfaceScale();
 
     private SceneObject? BuildPanel()
     {

@@ -1,52 +1,47 @@
-using Ludo.Match;
 using Ludo.Pieces;
 using Ludo.Platform;
-using static Ludo.Match.FieldStatus;
+using Ludo.Rules;
 
 namespace Ludo.Tests.Pieces.Dice;
 
 public class DiceMatchLinkTests
 {
-    /// <summary>Shaped like the real match controller: a static flag answered by the current world's controller.</summary>
-    public sealed class LudoGame : Component
-    {
-        public string playMode = "Local";
-        public bool gamePaused;
-        public bool isGameActive;
-        public static bool gameActive => World.CurrentOrNull?.GetInstance<LudoGame>()?.isGameActive ?? false;
-        protected override void OnCreated() => World.SetInstance(this);
-    }
-
-    /// <summary>Another component on the same object with look-alike fields, as the shell might have.</summary>
+    /// <summary>Another component on the same object with look-alike fields, as the shell might have: never read.</summary>
     public sealed class Shell : Component
     {
         public string playMode = "Online";
         public bool gamePaused = true;
+        public bool gameActive = true;
     }
 
     [Fact]
-    public void The_match_controller_answers_before_other_components_and_its_static_flag_per_world()
+    public void The_die_reads_the_match_that_offers_itself_and_nothing_that_merely_looks_like_one()
     {
-        using var a = TestWorld.Create();
-        using var b = TestWorld.Create();
-        SceneObject Make(World w, bool active)
-        {
-            var o = w.CreateObject("LudoGame");
-            o.AddComponent<Shell>();
-            o.AddComponent<LudoGame>().isGameActive = active;
-            return o;
-        }
-        var ga = Make(a, true);
-        var gb = Make(b, false);
+        using var w = TestWorld.Create();
+        var o = w.CreateObject(DiceMatchLink.GameObjectName);
+        o.AddComponent<Shell>();
 
-        Assert.False(DiceMatchLink.IsOnline(ga));
-        Assert.False(DiceMatchLink.IsPaused(ga));
-        Assert.True(DiceMatchLink.IsGameActive(ga));
-        Assert.False(DiceMatchLink.IsGameActive(gb));
-        Assert.True(DiceMatchLink.IsGameActive(ga));
-
-        ga.GetComponent<LudoGame>()!.playMode = "Online";
-        Assert.True(DiceMatchLink.IsOnline(ga));
+        // Only look-alike fields: the die plays as in a local match that is not running.
+        Assert.False(DiceMatchLink.IsOnline(o));
+        Assert.False(DiceMatchLink.IsPaused(o));
+        Assert.False(DiceMatchLink.IsGameActive(o));
+        Assert.Same(RuleSet.Standard, DiceMatchLink.Rules(o));
         Assert.False(DiceMatchLink.IsGameActive(null));
+
+        var m = o.AddComponent<FakeMatch>();
+        m.gameActive = true;
+        Assert.False(DiceMatchLink.IsOnline(o));
+        Assert.False(DiceMatchLink.IsPaused(o));
+        Assert.True(DiceMatchLink.IsGameActive(o));
+
+        m.playMode = "Online";
+        m.gamePaused = true;
+        m.rules = RuleSet.Standard with { };
+        Assert.True(DiceMatchLink.IsOnline(o));
+        Assert.True(DiceMatchLink.IsPaused(o));
+        Assert.Same(m.rules, DiceMatchLink.Rules(o));
+
+        o.Destroy();
+        Assert.False(DiceMatchLink.IsGameActive(o));
     }
 }

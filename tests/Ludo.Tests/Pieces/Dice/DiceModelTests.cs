@@ -9,14 +9,25 @@ public class DiceModelTests
 {
     private static readonly Mesh Model = DiceModel.Mesh;
 
-    /// <summary>The pips as the model draws them: patches of dark triangles joined by shared vertices, each given by its centre in the model's own space.</summary>
-    private static List<Vector3> PipCentres()
+    /// <summary>The die's versions: the full mesh (0) and each coarser one it carries.</summary>
+    public static TheoryData<int> Versions()
     {
-        var v = Model.Vertices;
+        var d = new TheoryData<int>();
+        for (int v = 0; v < DiceModel.Versions.Length; v++) d.Add(v);
+        return d;
+    }
+
+    private static Mesh VersionOf(int v) => v == 0 ? Model : Model.Coarser[v - 1].Mesh;
+
+    /// <summary>The pips as the model draws them: patches of dark triangles joined by shared vertices, each given by its centre in the model's own space.</summary>
+    private static List<Vector3> PipCentres(Mesh? version = null)
+    {
+        var model = version ?? Model;
+        var v = model.Vertices;
         var parent = Enumerable.Range(0, v.Length).ToArray();
         int Root(int i) { while (parent[i] != i) i = parent[i] = parent[parent[i]]; return i; }
-        bool Dark(int i) => Model.Colours![i].r < 0.3f;
-        var idx = Model.Indices;
+        bool Dark(int i) => model.Colours![i].r < 0.3f;
+        var idx = model.Indices;
         for (int t = 0; t < idx.Length; t += 3)
         {
             if (!Dark(idx[t]) || !Dark(idx[t + 1]) || !Dark(idx[t + 2])) continue;
@@ -27,10 +38,11 @@ public class DiceModelTests
             .Select(g => g.Aggregate(Vector3.Zero, (a, i) => a + v[i]) / g.Count()).ToList();
     }
 
-    [Fact]
-    public void Each_face_carries_its_number_of_pips()
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void Each_face_carries_its_number_of_pips(int version)
     {
-        var pips = PipCentres();
+        var pips = PipCentres(VersionOf(version));
         Assert.Equal(21, pips.Count);
         foreach (var (axis, number) in DieFaceReader.Faces)
             Assert.Equal(number, pips.Count(p => Vector3.Dot(p, axis) > 0.4f));
@@ -51,18 +63,20 @@ public class DiceModelTests
         Assert.Equal(number, DieFaceReader.UpFace(rot));
     }
 
-    [Fact]
-    public void The_body_is_a_closed_rounded_cube_with_smooth_normals()
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void The_body_is_a_closed_rounded_cube_with_smooth_normals(int version)
     {
+        var model = VersionOf(version);
         const float flat = DiceModel.HalfSize - DiceModel.Rounding;
-        var v = Model.Vertices;
-        var n = Model.Normals;
+        var v = model.Vertices;
+        var n = model.Normals;
         Assert.Equal(v.Length, n.Length);
         for (int i = 0; i < v.Length; i++)
         {
             Assert.InRange(n[i].Length(), 0.999f, 1.001f);
             Assert.True(MathF.Abs(v[i].X) <= 0.5001f && MathF.Abs(v[i].Y) <= 0.5001f && MathF.Abs(v[i].Z) <= 0.5001f);
-            if (Model.Colours![i].r < 0.3f) continue; // pips are drilled in
+            if (model.Colours![i].r < 0.3f) continue; // pips are drilled in
             // On the rounded surface: the rounding radius away from the inner box, the normal pointing straight out of it.
             var inner = Vector3.Clamp(v[i], new Vector3(-flat), new Vector3(flat));
             var d = v[i] - inner;
@@ -82,7 +96,7 @@ public class DiceModelTests
             return id;
         }
         var edges = new Dictionary<(int, int), int>();
-        var idx = Model.Indices;
+        var idx = model.Indices;
         Assert.Equal(0, idx.Length % 3);
         for (int t = 0; t < idx.Length; t += 3)
         {
@@ -98,16 +112,54 @@ public class DiceModelTests
         Assert.True(v.Length <= ushort.MaxValue, "the renderer sends meshes up to 65535 vertices indexed");
     }
 
-    [Fact]
-    public void Pips_are_shallow_dark_dishes_below_the_face()
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void Pips_are_shallow_dark_dishes_below_the_face(int version)
     {
-        var v = Model.Vertices;
+        var model = VersionOf(version);
+        var v = model.Vertices;
         for (int i = 0; i < v.Length; i++)
         {
-            if (Model.Colours![i].r >= 0.3f) continue;
+            if (model.Colours![i].r >= 0.3f) continue;
             float outward = MathF.Max(MathF.Abs(v[i].X), MathF.Max(MathF.Abs(v[i].Y), MathF.Abs(v[i].Z)));
             Assert.InRange(outward, DiceModel.HalfSize - DiceModel.PipDepth - 1e-4f, DiceModel.HalfSize + 1e-4f);
         }
+    }
+
+    [Fact]
+    public void A_die_small_on_the_screen_is_drawn_coarser_but_never_half_a_pixel_off_its_true_shape()
+    {
+        const float flat = DiceModel.HalfSize - DiceModel.Rounding;
+        Assert.Equal(DiceModel.Versions.Length - 1, Model.Coarser.Count);
+        int previous = Model.Indices.Length;
+        for (int v = 1; v < DiceModel.Versions.Length; v++)
+        {
+            var (mesh, below) = Model.Coarser[v - 1];
+            Assert.True(mesh.Indices.Length < previous, $"version {v} has no fewer triangles than the one before");
+            previous = mesh.Indices.Length;
+            // The deepest a chord of the body dips under the rounded surface, at the largest size the
+            // version is drawn at (half the die's width on the screen, in pixels).
+            float deepest = 0;
+            var p = mesh.Vertices;
+            bool Body(int i) => mesh.Colours![i].r >= 0.3f;
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    int a = mesh.Indices[t + k], b = mesh.Indices[t + (k + 1) % 3];
+                    if (!Body(a) || !Body(b)) continue;
+                    var mid = (p[a] + p[b]) * 0.5f;
+                    float depth = DiceModel.Rounding - (mid - Vector3.Clamp(mid, new Vector3(-flat), new Vector3(flat))).Length();
+                    deepest = MathF.Max(deepest, depth);
+                }
+            Assert.True(deepest > 0, "the version has rounded edges");
+            Assert.True(deepest / DiceModel.HalfSize * below <= 0.5f + 1e-3f, $"version {v} strays {deepest / DiceModel.HalfSize * below:0.00} px at {below:0} px");
+            // The size on the screen picks it just below that size, and the finer one above it.
+            Assert.Same(mesh, Model.VersionFor(below * 0.99f));
+            Assert.NotSame(mesh, Model.VersionFor(below * 1.01f));
+        }
+        Assert.Same(Model, Model.VersionFor(10000f));
+        Assert.Same(Model.Coarser[^1].Mesh, Model.VersionFor(1f));
+        Assert.Same(Model.Coarser[^1].Mesh, Model.VersionFor(10000f, coarserBy: 99));
     }
 
     [Fact]

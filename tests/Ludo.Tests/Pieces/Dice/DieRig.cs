@@ -5,13 +5,19 @@ using Ludo.Content.Dice;
 namespace Ludo.Tests.Pieces.Dice;
 
 /// <summary>Stands in for the match controller on "LudoGame": the fields the die reads, and a record of what it is told.</summary>
-public sealed class FakeMatch : Component
+public sealed class FakeMatch : Component, IDiceMatch
 {
     public string playMode = "Local";
     public bool gamePaused;
     public bool gameActive = true;
     public int diceNum;
     public diceControl? die;
+    public Ludo.Rules.RuleSet rules = Ludo.Rules.RuleSet.Standard;
+
+    bool IDiceMatch.IsOnline => playMode == Ludo.Match.PlayModes.Online;
+    bool IDiceMatch.IsPaused => gamePaused;
+    bool IDiceMatch.IsMatchRunning => gameActive;
+    Ludo.Rules.RuleSet IDiceMatch.Rules => rules;
 
     public readonly List<(int num, double realTime, int tumbles)> Results = new();
     public readonly List<(string text, double realTime)> Banners = new();

@@ -171,4 +171,38 @@ public class ScreenFitTests
         f.World.Run(1.2f);
         Assert.Equal(new UiRect(-390, -235, 390, 235), fit.Measured);
     }
+
+    [Fact]
+    public void A_tall_card_keeps_clear_of_a_corner_button_and_brings_a_control_into_view_clear_of_it()
+    {
+        using var f = new UiFixture(720, 1280);
+        var card = f.Obj("Column");
+        var fit = card.AddComponent<ScreenFit>();
+        f.SpriteAt("Sheet", card, 0, 0, 360, 1400);
+        f.LabelAt("Title", card, 0, 650, "Players", 300, 50).FontSize = 20;
+        var last = f.ButtonAt("Last", card, 100, -640, 160, 80);
+        var skip = f.SpriteAt("Skip", null, 170, 52, 300, 64);
+        skip.ScreenAnchor = UiPoint.BottomLeft;
+        fit.KeepClearOf.Add(skip);
+        f.Frame();
+        var screen = f.Ui.ScreenRect;
+        float skipTop = skip.ScreenRect!.Value.Top;
+        Assert.Equal(skipTop, fit.Available(screen).Bottom, 1);
+
+        // Brought into view, the last control stands above the corner button, not under it.
+        Assert.True(fit.Reveal(last.ScreenRect!.Value));
+        f.Frame();
+        var r = last.ScreenRect!.Value;
+        Assert.True(screen.Covers(r));
+        Assert.True(r.Bottom >= skipTop + ScreenFit.DefaultMargin - 0.5f, $"{r} under the button's top {skipTop}");
+        Assert.False(fit.Reveal(r));
+
+        // The wheel reaches no further down than that either; without the button, the whole window serves.
+        for (int i = 0; i < 30; i++) fit.Scroll(-1);
+        Assert.True(last.ScreenRect!.Value.Bottom >= skipTop + ScreenFit.DefaultMargin - 0.5f);
+        skip.Object.SetActive(false);
+        f.Frame();
+        for (int i = 0; i < 30; i++) fit.Scroll(-1);
+        Assert.Equal(screen.Bottom + ScreenFit.DefaultMargin, f.World.FindObject("Column/Sheet")!.GetComponent<Sprite>()!.ScreenRect!.Value.Bottom, 1);
+    }
 }
