@@ -279,4 +279,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Open-file limit {Files}: at most {Max} connections, {PerAddress} from one address")]
     internal static partial void OpenFileLimit(this ILogger log, long files, int max, int perAddress);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: {Message} could not be handed to the backplane: {Reason}")]
+    internal static partial void RoomMessageNotSent(this ILogger log, string room, string message, string reason);
 }

@@ -32,8 +32,9 @@ public sealed partial class RoomGrain
         clockFor = now;
         var length = options.Guard.TurnClock;
         clockDue = DateTime.UtcNow + length;
-        clockTimer?.Dispose();
-        clockTimer = this.RegisterGrainTimer(ClockDue, new GrainTimerCreationOptions(length, Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
+        // The running timer is set again rather than made anew at every throw and move.
+        if (clockTimer != null) clockTimer.Change(length, Timeout.InfiniteTimeSpan);
+        else clockTimer = this.RegisterGrainTimer(ClockDue, new GrainTimerCreationOptions(length, Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
         KeepForTimers();
         if (!opening) await SendAll(ClientMessages.TurnClock, new TurnClockInfo(now.CurrentSeat, (int)Math.Ceiling(length.TotalSeconds), missedTurns[now.CurrentSeat], options.Guard.MissedTurnsLimit));
     }

@@ -338,8 +338,8 @@ public sealed partial class RoomGrain(
 
     private void ArmTurnEnd(TimeSpan due)
     {
-        turnEndTimer?.Dispose();
-        turnEndTimer = this.RegisterGrainTimer(TurnEndDue, new GrainTimerCreationOptions(Clamp(due), Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
+        if (turnEndTimer != null) turnEndTimer.Change(Clamp(due), Timeout.InfiniteTimeSpan);
+        else turnEndTimer = this.RegisterGrainTimer(TurnEndDue, new GrainTimerCreationOptions(Clamp(due), Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
         KeepForTimers();
     }
 
@@ -558,8 +558,23 @@ public sealed partial class RoomGrain(
         return new RejoinAnswer(true, null, snapshot);
     }
 
+    /// <summary>
+    /// A message to one player. Across nodes it is handed to the backplane and not waited for: the
+    /// room's messages to a player leave in the order they are handed over (one channel a player, one
+    /// connection to Redis), and the room answers its caller without a trip to Redis for each one. A
+    /// send that fails is logged.
+    /// </summary>
     private Task SendTo(SeatedPlayer p, string message, object payload)
-        => hub.Clients.Group(HubGroups.Player(p.Card.Key)).SendAsync(message, payload);
+    {
+        var sent = hub.Clients.Group(HubGroups.Player(p.Card.Key)).SendAsync(message, payload);
+        if (PlayerGrain.UsesRoomGroups(options) || sent.IsCompleted) return sent;
+        _ = sent.ContinueWith(static (t, state) =>
+        {
+            var (log, room, what) = ((ILogger, string, string))state!;
+            log.RoomMessageNotSent(room, what, t.Exception!.GetBaseException().Message);
+        }, (log, RoomId, message), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return Task.CompletedTask;
+    }
 
     /// <summary>
     /// On a single node one send to the room's group: the current connections of its players who have
