@@ -313,8 +313,6 @@ public sealed class SeatPlates : Component
             var p = plates[s];
             if (p == null) continue;
             var rect = PlateRectAvoiding(r, cornerOfSeat[s], obstacles);
-            // A plate moved along the edge keeps clear of those placed before it.
-            obstacles.Add(rect);
             p.Object.LocalPosition = new Vector3(rect.Centre.X, rect.Centre.Y, 0);
             p.baseScale = PlateScale(r);
             if (p.turnRibbon != null)
