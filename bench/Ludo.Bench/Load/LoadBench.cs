@@ -299,9 +299,6 @@ public static class LoadBench
         if (nodeCpus != null) { info.ArgumentList.Add("--node-cpus"); info.ArgumentList.Add(nodeCpus); }
         if (clientCpus != null) { info.ArgumentList.Add("--client-cpus"); info.ArgumentList.Add(clientCpus); }
         info.Environment[ServerCollectorVariable] = "1";
-        // A heap per core from the start, as the server has: the players are the measuring instrument,
-        // and their own collector's pauses would count in every round trip they time.
-        info.Environment[AdaptationVariable] = "0";
         using var child = Process.Start(info);
         if (child == null) { Console.Error.WriteLine("could not start the load run; errors 1"); return 1; }
         // Ctrl-C reaches the child too, which stops its run and its nodes; this one waits for it.
@@ -317,8 +314,6 @@ public static class LoadBench
 
     /// <summary>The runtime's switch for the server garbage collector, set for the clients' process only.</summary>
     public const string ServerCollectorVariable = "DOTNET_gcServer";
-    /// <summary>The runtime's switch for the server collector's adaptation of its heap count.</summary>
-    public const string AdaptationVariable = "DOTNET_GCDynamicAdaptationMode";
 
     private static double Ms(List<int> sorted, double q) => LoadStats.Quantile(sorted, q) / 1000.0;
 

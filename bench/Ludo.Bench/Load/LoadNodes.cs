@@ -163,7 +163,6 @@ public sealed class LoadNodes : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         // The nodes run with their own collector settings, not the clients'.
         info.Environment.Remove(LoadBench.ServerCollectorVariable);
-        info.Environment.Remove(LoadBench.AdaptationVariable);
         foreach (var (k, v) in env) info.Environment[k] = v;
         lock (gate)
         {
