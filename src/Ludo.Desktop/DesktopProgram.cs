@@ -447,20 +447,17 @@ public static class DisplayProbe
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        // No X library: the window library cannot use X either, and says why itself.
+        // No X library: the window library cannot use X either, and says why itself. The library
+        // stays loaded (the window uses it next): unloading what it set up at its start is unsafe.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
-        try
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
+        unsafe
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
-            unsafe
-            {
-                var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (display == IntPtr.Zero) return false;
-                ((delegate* unmanaged<IntPtr, int>)close)(display);
-                return true;
-            }
+            var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            return true;
         }
-        finally { NativeLibrary.Free(x11); }
     }
 }
 
