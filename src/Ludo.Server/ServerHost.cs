@@ -12,6 +12,7 @@ using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Serialization;
 using Orleans.Storage;
+using OpenTelemetry.Metrics;
 
 namespace Ludo.Server;
 
@@ -38,6 +39,9 @@ public static class ServerHost
         return plus > 0 ? informational[..plus] : informational;
     }
 
+    /// <summary>Where the metrics are served, on <see cref="ServerOptions.MetricsPort"/> only.</summary>
+    public const string MetricsPath = "/metrics";
+
     /// <summary>The health answer's body: the node's state and its version, as JSON.</summary>
     public static Task WriteHealth(HttpContext context, HealthReport report)
     {
@@ -50,6 +54,7 @@ public static class ServerHost
         ServerOptionsValidator.Check(options);
         options.Guard.Validate();
         var certificate = NodeNetwork.LoadCertificate(options);
+        if (options.MetricsPort == 0) options.MetricsPort = FreeLoopbackPort();
         Directory.CreateDirectory(options.DataDirectory);
         ClusterSetup.KeepPrivate(options);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args ?? [], ContentRootPath = AppContext.BaseDirectory });
@@ -74,16 +79,29 @@ public static class ServerHost
                 if (certificate != null) l.UseHttps(certificate);
             });
             Gatekeeping.Limit(k, options.Guard);
+            if (options.MetricsPort is int metrics)
+                k.Listen(listen, metrics, l =>
+                {
+                    Gatekeeping.CapPerAddress(l, k.ApplicationServices, proxies);
+                    if (certificate != null) l.UseHttps(certificate);
+                });
         });
         NodeNetwork.AddForwardedHeaders(builder.Services, options);
 
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<IOptions<ServerOptions>>(Options.Create(options));
         builder.Services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
         if (options.Announce != null) builder.Services.AddHostedService<LanAnnouncer>();
         if (options.StopWithInput) builder.Services.AddHostedService<StopWithInput>();
         builder.Services.AddSingleton<IDie>(options.Die ?? new FairDie());
         ClusterSetup.AddAccounts(builder.Services, options);
         builder.Services.AddSingleton<AccountStore>();
+        builder.Services.AddSingleton<NodeMetrics>();
+        if (options.MetricsPort != null)
+            builder.Services.AddOpenTelemetry().WithMetrics(m => m
+                .AddMeter(NodeMetrics.MeterName, "Microsoft.Orleans", "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel",
+                    "Microsoft.AspNetCore.Http.Connections", "Microsoft.AspNetCore.SignalR")
+                .AddPrometheusExporter());
         Gatekeeping.AddGuard(builder.Services, options.Guard);
 
         var signalR = builder.Services.AddSignalR(h =>
@@ -93,6 +111,7 @@ public static class ServerHost
             h.ClientTimeoutInterval = TimeSpan.FromSeconds(Limits.ClientTimeoutSeconds);
             h.EnableDetailedErrors = false;
             h.AddFilter<HubFaults>();
+            h.AddFilter<SessionFilter>();
         })
             // The game speaks MessagePack; devices of earlier versions speak JSON, which stays.
             .AddMessagePackProtocol();
@@ -141,8 +160,8 @@ public static class ServerHost
         var app = builder.Build();
         // First of all: the client's own address from a named proxy, before anything reads it.
         NodeNetwork.UseForwardedHeaders(app, options);
-        if (NodeNetwork.PlainTextWarning(options) is { } warning) app.Logger.LogWarning("{Warning}", warning);
-        app.Logger.LogInformation("Frostpaw Ludo game server {Version}", Version);
+        if (NodeNetwork.PlainTextWarning(options) is { } warning) app.Logger.PlainTextWarning(warning);
+        app.Logger.ServerVersion(Version);
         using (var scope = app.Services.CreateScope())
         {
             using var db = scope.ServiceProvider.GetRequiredService<IDbContextFactory<LudoDb>>().CreateDbContext();
@@ -150,10 +169,23 @@ public static class ServerHost
         }
         ClusterSetup.KeepPrivate(options);
         Gatekeeping.RefuseForeignOrigins(app);
+        if (options.MetricsPort is int metricsPort)
+        {
+            // The metrics port serves /metrics and nothing else, and only it serves /metrics.
+            app.Use((context, next) =>
+            {
+                bool onMetricsPort = context.Connection.LocalPort == metricsPort;
+                bool forMetrics = context.Request.Path.Equals(MetricsPath, StringComparison.OrdinalIgnoreCase);
+                if (onMetricsPort == forMetrics) return next(context);
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return Task.CompletedTask;
+            });
+            app.MapPrometheusScrapingEndpoint(MetricsPath);
+        }
         app.MapHub<GameHub>(ServerAddress.HubPath);
         app.MapHealthChecks(ServerAddress.HealthPath, new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { ResponseWriter = WriteHealth });
         app.Lifetime.ApplicationStarted.Register(() =>
-            app.Logger.LogInformation("Game server at {Url}{Hub}, data in {Dir}; {Where}", BaseUrl(app), ServerAddress.HubPath, options.DataDirectory, ClusterSetup.Describe(options)));
+            app.Logger.ServerServing(BaseUrl(app), ServerAddress.HubPath, options.DataDirectory, ClusterSetup.Describe(options), options.MetricsPort is int p ? $"; metrics at port {p}{MetricsPath}" : ""));
         return app;
     }
 

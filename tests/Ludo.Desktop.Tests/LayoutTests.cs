@@ -5,13 +5,14 @@ using Ludo.Showcase;
 namespace Ludo.Desktop.Tests;
 
 /// <summary>
-/// The real program at five window shapes, resized from one to the next: the seat plates of a
-/// match, every dialog, the language picker, the pause menu and the camera panel, and after the
-/// match the results, the main menu, the player set-up and the character chooser, each looked at
-/// once it has opened. Nothing may leave the screen (a card that stays larger than the window at
+/// The real program at six window shapes, and at the interface's largest and smallest sizes, resized
+/// from one to the next: the seat plates of a match (also with the guided first game's skip
+/// button), every dialog, the language picker, the pause menu, the camera panel and the board
+/// themes, and after the match the results, the main menu, the player set-up, the character chooser
+/// and the set-up as the guided first game waits on its start, each looked at once it has opened. Nothing may leave the screen (a card that stays larger than the window at
 /// its smallest readable size may leave it as far as the wheel brings it back), no text be drawn
 /// below the smallest readable size, no two controls overlap, no control or text lie under a seat
-/// plate or the tutorial's skip button, and every dialog keep its close or answer button in view.
+/// plate, the tutorial's skip button or its arrow, and every dialog keep its close or answer button in view.
 /// </summary>
 public class LayoutTests
 {

@@ -24,6 +24,7 @@ public sealed class TestServer : IAsyncDisposable
     public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
     /// <summary>The node's services (its reminder table, for one).</summary>
     public IServiceProvider Services => app.Services;
+    public ServerOptions Options => app.Services.GetRequiredService<ServerOptions>();
 
     private TestServer(WebApplication app, string dir, bool ownsFolder, LogSink log)
     {

@@ -88,7 +88,7 @@ public static class LoadBench
         string where = o.Url != null ? $"the server at {o.Url}" : $"{o.Nodes} node(s)";
         Console.WriteLine($"load: {o.Players} players on {where} {pace}, {o.Seconds:F0} s of play after the logins ({o.LoginRate} a second); {cores} cores, load average {loadBefore}");
         if (o.Url == null) Console.WriteLine($"  server {server}");
-        Console.WriteLine("  " + CpuLine(o));
+        Console.WriteLine("  " + CpuLine(o) + (o.Json ? "; players speak JSON" : "; players speak MessagePack"));
         using var trusted = o.TrustPath != null ? System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadCertificateFromFile(o.TrustPath) : null;
 
         string? redis = o.Redis;
@@ -156,7 +156,7 @@ public static class LoadBench
             double wait = due - rampClock.Elapsed.TotalSeconds;
             if (wait > 0.001) await Task.Delay(TimeSpan.FromSeconds(wait), cancel);
             await inFlight.WaitAsync(cancel);
-            var p = players[i] = new SimulatedPlayer(hubs[i % hubs.Length], $"ld{run}n{i:D5}", stats, i * 7919 + 1, o.ThinkMilliseconds, trusted);
+            var p = players[i] = new SimulatedPlayer(hubs[i % hubs.Length], $"ld{run}n{i:D5}", stats, i * 7919 + 1, o.ThinkMilliseconds, trusted, !o.Json);
             logins.Add(Task.Run(async () =>
             {
                 bool ok;
@@ -194,6 +194,9 @@ public static class LoadBench
         var nodeFaults = new List<string>();
         long nodeErrorLines = 0, nodeWarnings = 0;
         var exited = started.Where(n => n.Process.HasExited).ToList();
+        // The nodes finish letting the closed connections go (across nodes, each asks the other)
+        // before they are stopped: a node stopped first would leave the other's last calls unanswered.
+        if (started.Length > 1) await Task.Delay(TimeSpan.FromSeconds(3), CancellationToken.None);
         nodes.Dispose();
         foreach (var n in started)
         {

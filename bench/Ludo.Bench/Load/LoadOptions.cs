@@ -12,7 +12,7 @@ public sealed class LoadOptions
 {
     public const string Usage =
         "load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis 127.0.0.1:PORT] [--postgres \"Host=127.0.0.1;...\"]\n" +
-        "          [--server PATH/Ludo.Server.dll] [--node-cpus 8-11] [--client-cpus 12-14] [--keep] [--quiet]\n" +
+        "          [--server PATH/Ludo.Server.dll] [--node-cpus 8-11] [--client-cpus 12-14] [--json] [--keep] [--quiet]\n" +
         "     load --logins N [--nodes 1|2] [--postgres ...] [--node-cpus LIST] [--client-cpus LIST]   N new logins, then N returning\n" +
         "     load --players N --seconds S --url http(s)://127.0.0.x:PORT [--trust CERT.pem] [--login-rate R] [--think MS] [--quiet]";
 
@@ -50,6 +50,8 @@ public sealed class LoadOptions
     public string? Url { get; private set; }
     /// <summary>The certificate (PEM) an https <see cref="Url"/> is trusted by, for one made for a trial; else the system's trust.</summary>
     public string? TrustPath { get; private set; }
+    /// <summary>The players speak the JSON hub protocol of earlier devices instead of the game's MessagePack.</summary>
+    public bool Json { get; private set; }
     /// <summary>Keep the nodes' data folders and logs (always kept when the run had errors).</summary>
     public bool Keep { get; private set; }
     /// <summary>No line per second while the run goes on.</summary>
@@ -126,6 +128,7 @@ public sealed class LoadOptions
                     if (a == "--node-cpus") o.NodeCpus = text; else o.ClientCpus = text;
                     break;
                 }
+                case "--json": o.Json = true; break;
                 case "--keep": o.Keep = true; break;
                 case "--quiet": o.Quiet = true; break;
                 default: error = $"unknown option \"{a}\""; return null;

@@ -32,13 +32,13 @@ public static class LoginBench
         var stats = new LoadStats();
         string run = (Environment.ProcessId % 0x10000).ToString("x4", inv);
         var players = Enumerable.Range(0, o.Logins)
-            .Select(i => new SimulatedPlayer(started[i % started.Length].HubUrl, $"lg{run}n{i:D5}", stats, i * 7919 + 1, 0))
+            .Select(i => new SimulatedPlayer(started[i % started.Length].HubUrl, $"lg{run}n{i:D5}", stats, i * 7919 + 1, 0, messagePack: !o.Json))
             .ToArray();
 
         var (newRate, newTimes, newOk, newCpu) = await WaveAsync(players, started, stats, cancel);
         await Task.WhenAll(players.Select(p => p.DisposeAsync().AsTask()));
         // The same devices again, each with the token it was given, on a fresh connection.
-        var again = players.Select((p, i) => new SimulatedPlayer(started[i % started.Length].HubUrl, p.TypedName, stats, i * 7919 + 2, 0) { Token = p.Token }).ToArray();
+        var again = players.Select((p, i) => new SimulatedPlayer(started[i % started.Length].HubUrl, p.TypedName, stats, i * 7919 + 2, 0, messagePack: !o.Json) { Token = p.Token }).ToArray();
         await Task.Delay(1000, cancel);
         var (backRate, backTimes, backOk, backCpu) = await WaveAsync(again, started, stats, cancel);
         foreach (var p in again) p.Stopping();

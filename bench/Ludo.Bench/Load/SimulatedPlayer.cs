@@ -4,6 +4,7 @@ using System.Threading.Channels;
 using Ludo.Protocol;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Bench.Load;
 
@@ -42,13 +43,13 @@ public sealed class SimulatedPlayer : IAsyncDisposable
     private readonly int thinkMilliseconds;
 
     public SimulatedPlayer(string hubUrl, string typedName, LoadStats stats, int seed, int thinkMilliseconds = 0,
-        System.Security.Cryptography.X509Certificates.X509Certificate2? trusted = null)
+        System.Security.Cryptography.X509Certificates.X509Certificate2? trusted = null, bool messagePack = true)
     {
         this.thinkMilliseconds = thinkMilliseconds;
         TypedName = typedName;
         this.stats = stats;
         random = new Random(seed);
-        connection = new HubConnectionBuilder()
+        var builder = new HubConnectionBuilder()
             // Straight to the WebSocket: the game's line asks first, and that request's connection
             // would stay open beside the socket, two files a player on each side.
             .WithUrl(hubUrl, HttpTransportType.WebSockets, o =>
@@ -59,8 +60,10 @@ public sealed class SimulatedPlayer : IAsyncDisposable
                 if (trusted != null)
                     o.WebSocketConfiguration = ws => ws.RemoteCertificateValidationCallback =
                         (_, c, _, _) => c != null && c.GetCertHashString() == trusted.GetCertHashString();
-            })
-            .Build();
+            });
+        // The game's own protocol, MessagePack, unless the run asks for the JSON of earlier devices.
+        if (messagePack) builder.AddMessagePackProtocol();
+        connection = builder.Build();
         // As the game's own line does.
         connection.KeepAliveInterval = TimeSpan.FromSeconds(Limits.KeepAliveSeconds);
         connection.ServerTimeout = TimeSpan.FromSeconds(Limits.ClientTimeoutSeconds);
@@ -87,9 +90,11 @@ public sealed class SimulatedPlayer : IAsyncDisposable
                  })
         {
             string kind = name;
-            connection.On<JsonElement>(kind, payload =>
+            var type = ProtocolCatalog.Messages[kind];
+            connection.On(kind, [type], payload =>
             {
-                if (!stopping) stats.Fault(ref stats.Unexpected, $"{TypedName}: unexpected {kind} {payload.GetRawText()}");
+                if (!stopping) stats.Fault(ref stats.Unexpected, $"{TypedName}: unexpected {kind} {JsonSerializer.Serialize(payload[0], type)}");
+                return Task.CompletedTask;
             });
         }
         connection.Closed += why =>

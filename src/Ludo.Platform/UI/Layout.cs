@@ -251,7 +251,13 @@ public sealed class ScrollBar : Widget
 /// It is the interface's stack and grid: one column is a stack of rows, no column limit a row of
 /// items. The block can be centred on the origin on either axis, can leave the children's other
 /// axis alone (<see cref="PlaceAcross"/>, for rows that slide in from the side), and can take
-/// another number of columns in a narrow window (<see cref="NarrowBelowWidth"/>).
+/// another number of columns in a narrow window (<see cref="NarrowBelowWidth"/>) or when the card it
+/// stands on is laid out narrower by its fit (<see cref="NarrowWithCard"/>), in a reading order of
+/// its own (<see cref="NarrowOrder"/>). A last row with fewer cells can stand in the middle
+/// (<see cref="CentreLastRow"/>). The card's sheet can follow the block (<see cref="Frame"/>, with
+/// <see cref="FramePadding"/> round it), and pieces can stay at a point of the sheet, as wide as
+/// the sheet less some room where asked (<see cref="Pin"/>): a title ribbon, its close button.
+/// Pinned pieces and the sheet take no cell.
 /// </summary>
 public sealed class Table : Component
 {
@@ -274,9 +280,55 @@ public sealed class Table : Component
     /// <summary>The narrow arrangement: while the interface is fewer units wide than this, <see cref="NarrowColumns"/> apply; 0 = never.</summary>
     public float NarrowBelowWidth { get; set; }
     public int NarrowColumns { get; set; } = 1;
+    /// <summary>The narrow arrangement is in force while the card's <see cref="ScreenFit"/> above the table lays the card out narrower.</summary>
+    public bool NarrowWithCard { get; set; }
+    /// <summary>The cells' order (the children not named follow in their own order); null = the children's order.</summary>
+    public IReadOnlyList<SceneObject>? Order { get; set; }
+    /// <summary>The cells' order in the narrow arrangement; null = <see cref="Order"/>.</summary>
+    public IReadOnlyList<SceneObject>? NarrowOrder { get; set; }
+    /// <summary>The room between cells in the narrow arrangement; null = <see cref="Spacing"/>.</summary>
+    public Vector2? NarrowSpacing { get; set; }
+    /// <summary>Children that are hidden (inactive or moved away) keep their cell, empty, so that the others stay where they are.</summary>
+    public bool KeepsHiddenCells { get; set; }
+    /// <summary>In the narrow arrangement the block stands in the middle of the table's origin both ways (<see cref="BlockOffset"/> and the centring settings are for the wide one).</summary>
+    public bool NarrowCentred { get; set; }
+    /// <summary>The cells of a last row with fewer cells than columns stand in the middle of the block.</summary>
+    public bool CentreLastRow { get; set; }
+    /// <summary>The card's sheet, sized and placed round the block with <see cref="FramePadding"/>; it takes no cell.</summary>
+    public Widget? Frame { get; set; }
+    /// <summary>Room between the block and the sheet's edges: left, bottom, right and top (positive outwards).</summary>
+    public UiRect FramePadding { get; set; }
+    /// <summary>The padding in the narrow arrangement; empty = <see cref="FramePadding"/>.</summary>
+    public UiRect? NarrowFramePadding { get; set; }
+
+    private readonly List<(SceneObject o, UiPoint at, Vector2 offset, Vector2 narrowOffset, float widthLess, float across)> pins = new();
+
+    /// <summary>
+    /// Keeps <paramref name="o"/> (a child of the table's object, or of a piece pinned before it) at
+    /// the point <paramref name="at"/> of the sheet plus <paramref name="offset"/> (in the narrow
+    /// arrangement <paramref name="narrowOffset"/> where given) plus <paramref name="across"/> times
+    /// the sheet's width; with <paramref name="widthLess"/>, its widget is as wide as the sheet less
+    /// that. It takes no cell.
+    /// </summary>
+    public void Pin(SceneObject o, UiPoint at, Vector2 offset = default, float? widthLess = null, Vector2? narrowOffset = null, float across = 0)
+    {
+        pins.RemoveAll(p => p.o == o);
+        pins.Add((o, at, offset, narrowOffset ?? offset, widthLess ?? float.NaN, across));
+        dirty = true;
+    }
+
+    private ScreenFit? card;
 
     /// <summary>Whether the narrow arrangement is in force.</summary>
-    public bool IsNarrow => NarrowBelowWidth > 0 && IsAttached && Ui.UnitsWide < NarrowBelowWidth;
+    public bool IsNarrow => IsAttached && ((NarrowBelowWidth > 0 && Ui.UnitsWide < NarrowBelowWidth) || (NarrowWithCard && CardAbove() is { IsNarrow: true }));
+
+    private ScreenFit? CardAbove()
+    {
+        if (card != null && !card.IsDestroyed) return card;
+        for (var q = Object; q != null; q = q.Parent)
+            if (q.GetComponent<ScreenFit>() is { } f) { card = f; f.OffersNarrow = true; return f; }
+        return null;
+    }
     /// <summary>The columns in force: <see cref="NarrowColumns"/> in a narrow window, else <see cref="Columns"/>.</summary>
     public int ColumnsInForce => IsNarrow ? NarrowColumns : Columns;
     /// <summary>The block the last layout filled, in the table's own units.</summary>
@@ -299,7 +351,14 @@ public sealed class Table : Component
     {
         dirty = false;
         var rows = new List<SceneObject>();
-        foreach (var ch in Object.Children) if (!IsHiddenChild(ch)) rows.Add(ch);
+        foreach (var ch in Object.Children) if ((KeepsHiddenCells || !IsHiddenChild(ch)) && TakesCell(ch)) rows.Add(ch);
+        bool narrow = IsNarrow;
+        var spacing = narrow && NarrowSpacing is { } ns ? ns : Spacing;
+        if ((narrow ? NarrowOrder ?? Order : Order) is { } order)
+        {
+            var first = order.Where(rows.Contains).ToList();
+            rows = first.Concat(rows.Where(r => !first.Contains(r))).ToList();
+        }
         int cols = ColumnsInForce <= 0 ? Math.Max(1, rows.Count) : ColumnsInForce;
         int nRows = (rows.Count + cols - 1) / cols;
         var colW = new float[cols];
@@ -312,35 +371,94 @@ public sealed class Table : Component
             colW[i % cols] = MathF.Max(colW[i % cols], CellSize.X > 0 ? CellSize.X : s.X);
             rowH[i / cols] = MathF.Max(rowH[i / cols], CellSize.Y > 0 ? CellSize.Y : s.Y);
         }
-        float totalW = colW.Sum() + Spacing.X * Math.Max(0, Math.Min(cols, rows.Count) - 1);
-        float totalH = rowH.Take(nRows).Sum() + Spacing.Y * Math.Max(0, nRows - 1);
-        float startX = (CentreHorizontally ? -totalW * 0.5f : 0) + BlockOffset.X;
+        float totalW = colW.Sum() + spacing.X * Math.Max(0, Math.Min(cols, rows.Count) - 1);
+        float totalH = rowH.Take(nRows).Sum() + spacing.Y * Math.Max(0, nRows - 1);
+        bool centredX = CentreHorizontally, centredY = CentreVertically;
+        var offset = BlockOffset;
+        if (narrow && NarrowCentred) { centredX = centredY = true; offset = Vector2.Zero; }
+        float startX = (centredX ? -totalW * 0.5f : 0) + offset.X;
         placed.Clear();
-        float y = (CentreVertically ? totalH * 0.5f : 0) + BlockOffset.Y;
+        float y = (centredY ? totalH * 0.5f : 0) + offset.Y;
         Bounds = new UiRect(startX, y - totalH, startX + totalW, y);
         for (int r = 0; r < nRows; r++)
         {
             float x = startX;
+            int inRow = Math.Min(cols, rows.Count - r * cols);
+            if (CentreLastRow && inRow < cols)
+            {
+                float rowW = colW.Take(inRow).Sum() + spacing.X * Math.Max(0, inRow - 1);
+                x = startX + (totalW - rowW) * 0.5f;
+            }
             for (int c = 0; c < cols; c++)
             {
                 int i = r * cols + c;
                 if (i >= rows.Count) break;
                 var cell = new UiRect(x, y - rowH[r], x + colW[c], y);
+                x += colW[c] + spacing.X;
+                // A hidden child keeping its cell is left where it is (the game moved it away or turned it off).
+                if (IsHiddenChild(rows[i])) continue;
                 var pivot = rows[i].GetComponent<Widget>()?.Pivot ?? UiPoint.Centre;
                 var pt = cell.PointOf(pivot);
+                // A child that is a table itself stands with its block in the middle of the cell.
+                if (rows[i].GetComponent<Widget>() == null && rows[i].GetComponent<Table>() is { } inner && inner != this)
+                    pt = cell.Centre - inner.Bounds.Centre * new Vector2(rows[i].LocalScale.X, rows[i].LocalScale.Y);
                 var pos = new Vector3(PlaceAcross ? pt.X : rows[i].LocalPosition.X, pt.Y, rows[i].LocalPosition.Z);
                 rows[i].LocalPosition = pos;
                 placed[rows[i]] = pos;
-                x += colW[c] + Spacing.X;
             }
-            y -= rowH[r] + Spacing.Y;
+            y -= rowH[r] + spacing.Y;
         }
+        PlaceFrame(narrow);
         signature = Signature();
+    }
+
+    /// <summary>Neither the sheet nor a pinned piece takes a cell.</summary>
+    private bool TakesCell(SceneObject ch)
+    {
+        if (Frame != null && Frame.Object == ch) return false;
+        foreach (var p in pins) if (p.o == ch) return false;
+        return true;
+    }
+
+    /// <summary>The sheet round the block, and the pinned pieces at their points of it.</summary>
+    private void PlaceFrame(bool narrow)
+    {
+        if (Frame == null || Frame.IsDestroyed) return;
+        var pad = narrow && NarrowFramePadding is { } np ? np : FramePadding;
+        var b = Bounds;
+        var sheet = new UiRect(b.Left - pad.Left, b.Bottom - pad.Bottom, b.Right + pad.Right, b.Top + pad.Top);
+        if (Frame.Size != sheet.Size) Frame.Size = sheet.Size;
+        var at = sheet.PointOf(Frame.Pivot);
+        var fo = Frame.Object;
+        if (fo.LocalPosition.X != at.X || fo.LocalPosition.Y != at.Y) fo.LocalPosition = new Vector3(at.X, at.Y, fo.LocalPosition.Z);
+        var placedAt = new Dictionary<SceneObject, Vector2>(ReferenceEqualityComparer.Instance);
+        foreach (var (o, point, wideOffset, narrowOffset, widthLess, across) in pins)
+        {
+            var offset = (narrow ? narrowOffset : wideOffset) + new Vector2(across * sheet.Width, 0);
+            if (o.IsDestroyed) continue;
+            var w = o.GetComponent<Widget>();
+            if (w != null && !float.IsNaN(widthLess))
+            {
+                float width = MathF.Max(1, sheet.Width - widthLess);
+                if (w.Size.X != width) w.Size = new Vector2(width, w.Size.Y);
+            }
+            var want = sheet.PointOf(point) + offset;
+            placedAt[o] = want;
+            // A piece on a pinned piece stands where its parent was pinned.
+            var local = o.Parent != null && placedAt.TryGetValue(o.Parent, out var parentAt) ? want - parentAt : want;
+            if (o.LocalPosition.X != local.X || o.LocalPosition.Y != local.Y) o.LocalPosition = new Vector3(local.X, local.Y, o.LocalPosition.Z);
+        }
     }
 
     private static Vector2 SizeOf(SceneObject o)
     {
         var w = o.GetComponent<Widget>();
+        if (w == null && o.GetComponent<Table>() is { } inner)
+        {
+            // A table in a cell counts by its own block, laid out first.
+            if (inner.dirty || inner.Signature() != inner.signature) inner.Reposition();
+            return inner.Bounds.Size * new Vector2(MathF.Abs(o.LocalScale.X), MathF.Abs(o.LocalScale.Y));
+        }
         if (w == null) return Vector2.Zero;
         var s = w.HitShape().size;
         return new Vector2(s.X * MathF.Abs(o.LocalScale.X), s.Y * MathF.Abs(o.LocalScale.Y));
@@ -351,6 +469,9 @@ public sealed class Table : Component
         var h = new HashCode();
         foreach (var ch in Object.Kids()) { h.Add(ch); h.Add(IsHiddenChild(ch)); }
         h.Add(ColumnsInForce); h.Add(Spacing); h.Add(CellSize); h.Add(CentreHorizontally); h.Add(CentreVertically); h.Add(PlaceAcross); h.Add(BlockOffset);
+        h.Add(CentreLastRow); h.Add(FramePadding); h.Add(pins.Count);
+        // A table in a cell changes this one's layout when its block changes.
+        foreach (var ch in Object.Kids()) if (ch.GetComponent<Widget>() == null && ch.GetComponent<Table>() is { } inner) h.Add(inner.Bounds);
         return h.ToHashCode();
     }
 

@@ -30,8 +30,19 @@ public sealed class ScreenFit : Component
     /// </summary>
     public UiRect Design { get; set; }
 
-    /// <summary>The design in use: <see cref="Design"/>, or what shows under the card when that is empty.</summary>
-    public UiRect DesignNow => Design.IsEmpty ? Measured : Design;
+    /// <summary>The design in use: the block of <see cref="DesignTable"/>, else <see cref="Design"/>, or what shows under the card when that is empty.</summary>
+    public UiRect DesignNow => DesignTable is { IsDestroyed: false } t && !t.Bounds.IsEmpty ? Offset(t) : Design.IsEmpty ? Measured : Design;
+
+    /// <summary>A table on the card whose block is the design (in either arrangement): what lies outside it may leave the screen.</summary>
+    public Table? DesignTable { get; set; }
+
+    private UiRect Offset(Table t)
+    {
+        var b = t.Bounds;
+        if (t.Object == Object) return b;
+        var p = t.Object.LocalPosition;
+        return new UiRect(b.Left + p.X, b.Bottom + p.Y, b.Right + p.X, b.Top + p.Y);
+    }
 
     /// <summary>How far a card that is larger than the window even at its smallest readable size is moved, in UI units: its top in view until the player turns the wheel.</summary>
     public Vector2 Pan => PanNow();
@@ -46,6 +57,8 @@ public sealed class ScreenFit : Component
     public const float NarrowTolerance = 0.03f;
     /// <summary>Whether the card is laid out narrower now.</summary>
     public bool IsNarrow { get; private set; }
+    /// <summary>A table on the card follows its narrow arrangement (<see cref="Table.NarrowWithCard"/>): the fit decides it even without <see cref="Narrow"/>.</summary>
+    public bool OffersNarrow { get; set; }
 
     private long textFrame = -1;
     private float smallestText = float.MaxValue;
@@ -296,7 +309,7 @@ public sealed class ScreenFit : Component
     /// <summary>Switches between the wide and the narrow arrangement as the window asks.</summary>
     public void Arrange()
     {
-        if (Narrow == null) return;
+        if (Narrow == null && !OffersNarrow) return;
         var screen = UiSystem.Of(World).ScreenRect;
         // The wide design is measured while it shows, and kept while the card is narrow.
         var now = DesignNow;
@@ -308,7 +321,10 @@ public sealed class ScreenFit : Component
         bool narrow = FitFor(wide, screen) < MinimumFactor * (1f - NarrowTolerance);
         if (narrow == IsNarrow) return;
         IsNarrow = narrow;
-        Narrow(narrow);
+        Narrow?.Invoke(narrow);
+        // The card's tables that follow it lay out at once, so that it shows no frame of the other arrangement.
+        foreach (var t in Object.GetComponentsInChildren<Table>(includeInactive: false))
+            if (t.NarrowWithCard) t.Reposition();
         measureFrame = -1;
         textFrame = -1;
     }

@@ -107,7 +107,7 @@ public sealed class TextLabel : Widget
     private string text = "";
     private float fontSize = 28f;
     private TextLayout? cached;
-    private (string text, float size, Vector2 box, TextAlign h, TextVAlign v, bool wrap, TextOverflow ov, bool markup, Colour col, float spacing, IFontMetrics? m, int fv) cacheKey;
+    private (string text, float size, Vector2 box, TextAlign h, TextVAlign v, (bool wrap, bool balance) wrap, TextOverflow ov, bool markup, Colour col, float spacing, IFontMetrics? m, int fv) cacheKey;
 
     public string Text { get => text; set => text = value ?? ""; }
     /// <summary>Font size in UI units (the height of a line's letters).</summary>
@@ -116,6 +116,11 @@ public sealed class TextLabel : Widget
     public TextVAlign VAlign { get; set; } = TextVAlign.Middle;
     /// <summary>Break lines at the width (between words; a word wider than the width is broken between letters).</summary>
     public bool Wrap { get; set; } = true;
+    /// <summary>
+    /// A wrapped paragraph takes as many lines as at the full width, but each as nearly as long as
+    /// the others, so that no word is left alone on a last line.
+    /// </summary>
+    public bool Balance { get; set; }
     public TextOverflow Overflow { get; set; } = TextOverflow.Shrink;
     /// <summary>Whether "[RRGGBB]" … "[-]" colour the text; when false the text is shown exactly as written.</summary>
     public bool SupportsMarkup { get; set; } = true;
@@ -162,7 +167,7 @@ public sealed class TextLabel : Widget
     {
         var ui = Ui;
         var metrics = FontName == BoldFont ? ui.Fonts.Bold : ui.Fonts;
-        return TextLayoutEngine.Lay(Runs, metrics, fontSize, new Vector2(MathF.Max(1, width), 0), Align, VAlign, Wrap, TextOverflow.Overflow, LineSpacing).ContentHeight;
+        return TextLayoutEngine.Lay(Runs, metrics, fontSize, new Vector2(MathF.Max(1, width), 0), Align, VAlign, Wrap, TextOverflow.Overflow, LineSpacing).ContentHeight; // balancing keeps the line count
     }
 
     /// <summary>The laid-out text (cached until something that affects it changes).</summary>
@@ -172,14 +177,14 @@ public sealed class TextLabel : Widget
         {
             var ui = Ui;
             var metrics = FontName == BoldFont ? ui.Fonts.Bold : ui.Fonts;
-            var key = (text, fontSize, Size, Align, VAlign, Wrap, Overflow, SupportsMarkup, Colour, LineSpacing, (IFontMetrics?)metrics, ui.FontsVersion);
+            var key = (text, fontSize, Size, Align, VAlign, (Wrap, Balance), Overflow, SupportsMarkup, Colour, LineSpacing, (IFontMetrics?)metrics, ui.FontsVersion);
             if (cached != null && key.Equals(cacheKey)) return cached;
-            var layout = TextLayoutEngine.Lay(Runs, metrics, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing);
+            var layout = TextLayoutEngine.Lay(Runs, metrics, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing, Balance);
             if (Overflow == TextOverflow.ResizeHeight && Size.X > 0 && MathF.Abs(Size.Y - layout.ContentHeight) > 0.01f)
             {
                 Height = layout.ContentHeight;
                 key.Item3 = Size;
-                layout = TextLayoutEngine.Lay(Runs, metrics, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing);
+                layout = TextLayoutEngine.Lay(Runs, metrics, fontSize, Size, Align, VAlign, Wrap, Overflow, LineSpacing, Balance);
             }
             cacheKey = key;
             cached = layout;
@@ -193,7 +198,7 @@ internal static class TextLayoutEngine
 {
     private readonly record struct Glyph(char Ch, int Run);
 
-    public static TextLayout Lay(List<MarkupRun> runs, IFontMetrics m, float fontSize, Vector2 box, TextAlign h, TextVAlign v, bool wrap, TextOverflow overflow, float spacing)
+    public static TextLayout Lay(List<MarkupRun> runs, IFontMetrics m, float fontSize, Vector2 box, TextAlign h, TextVAlign v, bool wrap, TextOverflow overflow, float spacing, bool balance = false)
     {
         if (runs.Count == 0) return TextLayout.Empty with { FontSize = fontSize, LineHeight = m.LineHeight(fontSize) + spacing };
         var glyphs = new List<Glyph>();
@@ -236,7 +241,7 @@ internal static class TextLayoutEngine
 
         var indents = new List<float>();
         var headings = new List<bool>();
-        lines = Break(glyphs, m, size, doWrap ? width : float.PositiveInfinity, indents, headings);
+        lines = Break(glyphs, m, size, doWrap ? width : float.PositiveInfinity, indents, headings, balance);
 
         float lineH = m.LineHeight(size) + spacing;
         bool clipped = false;
@@ -307,7 +312,7 @@ internal static class TextLayoutEngine
     /// letters. A list item's wrapped lines are indented to its text (<paramref name="indents"/>), and a
     /// short line of its own that a list item follows is a heading (<paramref name="headings"/>).
     /// </summary>
-    private static List<List<Glyph>> Break(List<Glyph> glyphs, IFontMetrics m, float size, float width, List<float>? indents = null, List<bool>? headings = null)
+    private static List<List<Glyph>> Break(List<Glyph> glyphs, IFontMetrics m, float size, float width, List<float>? indents = null, List<bool>? headings = null, bool balance = false)
     {
         var paras = new List<List<Glyph>>();
         int p = 0;
@@ -342,6 +347,7 @@ internal static class TextLayoutEngine
                 }
                 else result.AddRange(rest);
             }
+            else if (balance && !heading) WrapBalanced(para, m, size, width, result);
             else WrapParagraph(para, heading ? m.Bold : m, size, width, result);
             for (int k = first; k < result.Count; k++)
             {
@@ -381,6 +387,67 @@ internal static class TextLayoutEngine
             return q[k].Ch == TextLabel.Bullet;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Breaks a paragraph into as many lines as greedy breaking at the full width gives, choosing
+    /// among all the ways to do so the one whose lines fall short of the width least (the sum of the
+    /// squared shortfalls, the last line's too): the lines come out about equally long, and the last
+    /// one takes its share of the words instead of one left over. A paragraph with a word wider than
+    /// the line is broken greedily.
+    /// </summary>
+    private static void WrapBalanced(List<Glyph> para, IFontMetrics m, float size, float width, List<List<Glyph>> result)
+    {
+        var full = new List<List<Glyph>>();
+        WrapParagraph(para, m, size, width, full);
+        int lines = full.Count;
+        var starts = new List<int>();
+        var ends = new List<int>();
+        for (int i = 0; i < para.Count;)
+        {
+            while (i < para.Count && para[i].Ch == ' ') i++;
+            if (i >= para.Count) break;
+            starts.Add(i);
+            while (i < para.Count && para[i].Ch != ' ') i++;
+            ends.Add(i);
+        }
+        int n = starts.Count;
+        if (lines < 2 || n <= lines || n > 400) { result.AddRange(full); return; }
+        float limit = width + 0.01f;
+        // The width of the line from word a to word b (inclusive), as it would be drawn.
+        var span = new float[n, n];
+        for (int a = 0; a < n; a++)
+            for (int b = a; b < n; b++)
+            {
+                span[a, b] = Measure(para, starts[a], ends[b], m, size);
+                if (span[a, b] > limit) { for (int c = b + 1; c < n; c++) span[a, c] = float.PositiveInfinity; break; }
+            }
+        for (int a = 0; a < n; a++) if (span[a, a] > limit) { result.AddRange(full); return; }
+        // cost[k, j]: the least shortfall of the first j words on k lines; from[k, j]: where the k-th line starts.
+        var cost = new double[lines + 1, n + 1];
+        var from = new int[lines + 1, n + 1];
+        for (int k = 0; k <= lines; k++) for (int j = 0; j <= n; j++) cost[k, j] = double.PositiveInfinity;
+        cost[0, 0] = 0;
+        for (int k = 1; k <= lines; k++)
+            for (int j = k; j <= n; j++)
+                for (int i = j - 1; i >= k - 1; i--)
+                {
+                    float w = span[i, j - 1];
+                    if (float.IsPositiveInfinity(w)) break;
+                    if (double.IsPositiveInfinity(cost[k - 1, i])) continue;
+                    double c = cost[k - 1, i] + (double)(width - w) * (width - w);
+                    if (c < cost[k, j]) { cost[k, j] = c; from[k, j] = i; }
+                }
+        if (double.IsPositiveInfinity(cost[lines, n])) { result.AddRange(full); return; }
+        var chosen = new List<List<Glyph>>(lines);
+        for (int k = lines, j = n; k > 0; k--)
+        {
+            int i = from[k, j];
+            chosen.Add(para.GetRange(starts[i], ends[j - 1] - starts[i]));
+            j = i;
+        }
+        chosen.Reverse();
+        result.AddRange(chosen);
     }
 
     /// <summary>

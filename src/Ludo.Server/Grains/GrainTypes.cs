@@ -61,6 +61,8 @@ public partial interface IPlayerGrain : IGrainWithStringKey
     /// <param name="skeleton">The typed name's look-alike form, kept with a new account.</param>
     /// <param name="confirmWithin">How long a new name waits for its device to confirm it kept the token.</param>
     Task<LoginResult> Login(string userName, string? token, string characterName, int colourId, string connectionId, string skeleton, TimeSpan confirmWithin);
+    /// <summary>Read only, so answered even while the player waits on a room that asks it.</summary>
+    [Orleans.Concurrency.AlwaysInterleave]
     Task<Session> GetSession(string connectionId);
     Task<Departure> Disconnected(string connectionId);
     Task SetProfile(string characterName, int colourId);
@@ -101,6 +103,9 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>After the match's end: asks the others for a rematch (a yes when another has asked).</summary>
     Task<Answer> AskRematch(string playerKey);
     Task<Answer> AnswerRematch(string playerKey, bool yes);
+    /// <summary>The player logged in on a new connection: only that one plays its seat from now on.</summary>
+    [Orleans.Concurrency.AlwaysInterleave]
+    Task SeatConnection(string playerKey, string connectionId);
 }
 
 /// <summary>One private room's code (the key is the code).</summary>

@@ -14,20 +14,18 @@ public sealed partial class GameHub
 
     private async Task<Answer> FriendCallAsync(string method, FriendRequest? request, Func<Grains.IPlayerGrain, string, Task<Answer>> call, bool limited)
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(method, ErrorCodes.NotLoggedIn, "not logged in");
+        var s = Session;
         string name = Names.Normalise(request?.UserName ?? "");
         if (!Limits.IsValidUserName(name)) return Refuse(method, ErrorCodes.UnknownUser, "not a user name");
-        if (limited && !guard.FriendRequests.TryPass(s.Card.Key, Address)) return Refuse(method, ErrorCodes.TooManyRequests, "too many friend requests");
-        var answer = await call(Player(s.Card.Key), name);
+        if (limited && !guard.FriendRequests.TryPass(s.Card!.Key, Address)) return Refuse(method, ErrorCodes.TooManyRequests, "too many friend requests");
+        var answer = await call(Player(s.Card!.Key), name);
         if (!answer.Ok) Refuse(method, answer.Error!, $"friend {name}");
         return answer;
     }
 
     public async Task<Answer> SendFriendChat(FriendChatRequest? request)
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.SendFriendChat, ErrorCodes.NotLoggedIn, "not logged in");
+        var s = Session;
         string name = request?.UserName ?? "";
         if (!Limits.IsValidUserName(name)) return Refuse(HubMethods.SendFriendChat, ErrorCodes.UnknownUser, $"not a user name ({name.Length} characters)");
         string raw = request?.Text ?? "";
@@ -36,7 +34,7 @@ public sealed partial class GameHub
         string text = Limits.CleanChat(raw);
         if (text.Length == 0) return Refuse(HubMethods.SendFriendChat, ErrorCodes.BadRequest, "an empty chat message");
         if (text.Length > Limits.MaxChatLength) return Refuse(HubMethods.SendFriendChat, ErrorCodes.ChatTooLong, $"a chat message of {text.Length} characters");
-        var answer = await Player(s.Card.Key).ChatToFriend(name, text);
+        var answer = await Player(s.Card!.Key).ChatToFriend(name, text);
         if (!answer.Ok) Refuse(HubMethods.SendFriendChat, answer.Error!, $"a chat message to {name}");
         return answer;
     }

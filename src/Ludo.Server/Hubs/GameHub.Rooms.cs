@@ -43,8 +43,7 @@ public sealed partial class GameHub
 
     public async Task<PrivateRoomAnswer> CreatePrivateRoom()
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return RoomRefused(HubMethods.CreatePrivateRoom, ErrorCodes.NotLoggedIn, "not logged in");
+        var s = Session;
         var (code, error) = await OpenPrivateRoomAsync(s);
         if (code == null) return RoomRefused(HubMethods.CreatePrivateRoom, error!, "the player is in a running match");
         return new PrivateRoomAnswer(true, null, code);
@@ -52,19 +51,17 @@ public sealed partial class GameHub
 
     public async Task<Answer> CancelPrivateRoom()
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.CancelPrivateRoom, ErrorCodes.NotLoggedIn, "not logged in");
-        await Player(s.Card.Key).ClosePrivateRoom();
+        var s = Session;
+        await Player(s.Card!.Key).ClosePrivateRoom();
         return Answer.Done;
     }
 
     public async Task<Answer> JoinPrivateRoom(JoinPrivateRoomRequest? request)
     {
         const string method = HubMethods.JoinPrivateRoom;
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(method, ErrorCodes.NotLoggedIn, "not logged in");
+        var s = Session;
         if (request == null) return Refuse(method, ErrorCodes.BadRequest, "no code given");
-        var me = s.Card;
+        var me = s.Card!;
         if (guard.IsLockedOut(me.Key, Address)) return Refuse(method, ErrorCodes.RoomJoinLocked, "too many unknown codes tried");
         if (!guard.RoomJoins.TryPass(me.Key, Address)) return Refuse(method, ErrorCodes.TooManyRequests, "too many room joins");
         string? code = Limits.NormalizeRoomCode(request.Code);
@@ -93,7 +90,7 @@ public sealed partial class GameHub
         var seated = new[] { new SeatedPlayer(a, creator with { ColourId = a }), new SeatedPlayer(b, me with { ColourId = b }) };
         int first = System.Security.Cryptography.RandomNumberGenerator.GetInt32(2) == 0 ? a : b;
         string roomId = Guid.NewGuid().ToString("N");
-        log.LogInformation("{User} joined the private room of {Creator}", me.UserName, creator.UserName);
+        log.JoinedPrivateRoom(me.UserName, creator.UserName);
         await Room(roomId).OpenByCode(seated, first, code);
         return Answer.Done;
     }
@@ -101,39 +98,33 @@ public sealed partial class GameHub
     public async Task<PrivateRoomAnswer> InviteFriend(FriendRequest? request)
     {
         const string method = HubMethods.InviteFriend;
-        var s = await SessionAsync();
-        if (s?.Card == null) return RoomRefused(method, ErrorCodes.NotLoggedIn, "not logged in");
+        var s = Session;
         string name = request?.UserName ?? "";
         if (!Limits.IsValidUserName(name)) return RoomRefused(method, ErrorCodes.UnknownUser, "not a user name");
         string friendKey = AccountStore.KeyOf(name);
         var friend = await store.FindAsync(friendKey);
         if (friend == null) return RoomRefused(method, ErrorCodes.UnknownUser, $"no user {name}");
-        if (friendKey == s.Card.Key || !await store.AreFriendsAsync(s.Card.Key, friendKey))
+        if (friendKey == s.Card!.Key || !await store.AreFriendsAsync(s.Card!.Key, friendKey))
             return RoomRefused(method, ErrorCodes.NotFriends, $"{friend.UserName} is not a friend");
         if (!await Player(friendKey).IsOnline()) return RoomRefused(method, ErrorCodes.FriendOffline, $"{friend.UserName} is offline");
-        if (!guard.Invites.TryPass(s.Card.Key, Address)) return RoomRefused(method, ErrorCodes.TooManyRequests, "too many invites");
+        if (!guard.Invites.TryPass(s.Card!.Key, Address)) return RoomRefused(method, ErrorCodes.TooManyRequests, "too many invites");
 
         var (code, error) = await OpenPrivateRoomAsync(s);
         if (code == null) return RoomRefused(method, error!, "the player is in a running match");
-        await Clients.Group(HubGroups.Player(friendKey)).SendAsync(ClientMessages.Invite, new InviteInfo(s.Card.UserName, s.Card.CharacterName, s.Card.ColourId, code));
-        log.LogInformation("{User} invited {Friend} into a private room", s.Card.UserName, friend.UserName);
+        await Clients.Group(HubGroups.Player(friendKey)).SendAsync(ClientMessages.Invite, new InviteInfo(s.Card!.UserName, s.Card!.CharacterName, s.Card!.ColourId, code));
+        log.InvitedIntoPrivateRoom(s.Card!.UserName, friend.UserName);
         return new PrivateRoomAnswer(true, null, code);
     }
 
     public async Task<RejoinAnswer> Rejoin()
     {
-        var s = await SessionAsync();
-        if (s?.Card == null)
-        {
-            Refuse(HubMethods.Rejoin, ErrorCodes.NotLoggedIn, "not logged in");
-            return new RejoinAnswer(false, ErrorCodes.NotLoggedIn, null);
-        }
+        var s = Session;
         if (s.RoomId == null)
         {
             Refuse(HubMethods.Rejoin, ErrorCodes.NothingToRejoin, "no room");
             return new RejoinAnswer(false, ErrorCodes.NothingToRejoin, null);
         }
-        return await Room(s.RoomId).Rejoin(s.Card.Key);
+        return await Room(s.RoomId).Rejoin(s.Card!.Key);
     }
 
     /// <summary>An unknown code: counted towards the lock-out, which the refusal says once it begins.</summary>

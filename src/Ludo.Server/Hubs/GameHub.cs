@@ -10,7 +10,7 @@ namespace Ludo.Server.Hubs;
 /// and the player's room decides what the player may do in the match. Every field is checked here
 /// before anything else sees it; a refusal answers with an error key and is logged.
 /// </summary>
-public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Guard guard, RefusalLog refusals, ServerOptions options, ILogger<GameHub> log) : Hub
+public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Guard guard, RefusalLog refusals, ServerOptions options, NodeMetrics metrics, ILogger<GameHub> log) : Hub
 {
     private const string KeyItem = "player";
     private const string RegisteredItem = "registered";
@@ -27,8 +27,9 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
     /// <summary>Answers with the error key; the log line is written once a minute per connection and key, with the count of the others.</summary>
     private Answer Refuse(string method, string error, string reason)
     {
+        metrics.Refused(error);
         if (refusals.ShouldWrite(Context.ConnectionId, error, out int quiet))
-            log.LogWarning("Refused {Method} from connection {Connection} ({Player}): {Reason}{Quiet}", method, Context.ConnectionId, PlayerKey ?? "not logged in", reason, RefusalLog.Tail(quiet));
+            log.RefusedConnection(method, Context.ConnectionId, PlayerKey ?? "not logged in", reason, RefusalLog.Tail(quiet));
         return Answer.Refused(error);
     }
 
@@ -46,20 +47,27 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
 
     public async Task<Answer> ConfirmRegistration()
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.ConfirmRegistration, ErrorCodes.NotLoggedIn, "not logged in");
-        await Player(s.Card.Key).ConfirmRegistration();
+        await Player(Session.Card!.Key).ConfirmRegistration();
         return Answer.Done;
     }
 
-    /// <summary>The caller's session, when its connection is the player's current one.</summary>
-    private async Task<Session?> SessionAsync()
+    /// <summary>The caller's session for this call (<see cref="SessionFilter"/>): its connection is the player's current one.</summary>
+    private Session Session => (Session)Context.Items[SessionFilter.SessionItem]!;
+
+    /// <summary>A call refused with its method's own answer (the filter's refusals: not logged in, no room).</summary>
+    internal object RefuseCall(string method, string error, string reason)
     {
-        var key = PlayerKey;
-        if (key == null) return null;
-        var s = await Player(key).GetSession(Context.ConnectionId);
-        return s.Current ? s : null;
+        Refuse(method, error, reason);
+        var type = ProtocolCatalog.Methods.TryGetValue(method, out var call) ? call.Answer : typeof(Answer);
+        if (type == typeof(ThrowResult)) return new ThrowResult(false, error, -1, [], 0, [], false, -1);
+        if (type == typeof(MoveOutcome)) return new MoveOutcome(false, error, null);
+        if (type == typeof(SearchAnswer)) return new SearchAnswer(false, error, NoResults());
+        if (type == typeof(PrivateRoomAnswer)) return new PrivateRoomAnswer(false, error, null);
+        if (type == typeof(RejoinAnswer)) return new RejoinAnswer(false, error, null);
+        return Answer.Refused(error);
     }
+
+    private static SearchResult[] NoResults() => Enumerable.Range(0, Limits.SearchResults).Select(_ => new SearchResult(0, "")).ToArray();
 
     // ---------------- accounts ----------------
 
@@ -73,7 +81,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
         {
             // The accounts database itself failed (damaged, gone, full): the player is told so, never that the name is taken.
             if (refusals.ShouldWrite("accounts", "login", out int quiet))
-                log.LogError("A login could not reach the accounts database: {Reason}{Quiet}", e.GetBaseException().Message, RefusalLog.Tail(quiet));
+                log.LoginCouldNotReachAccounts2(e.GetBaseException().Message, RefusalLog.Tail(quiet));
             return new LoginAnswer(false, ErrorCodes.AccountsUnavailable, request?.UserName ?? "", null, []);
         }
     }
@@ -94,7 +102,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
         if (token != null && !AccountStore.IsTokenShaped(token))
         {
             // Not a token of this server (a damaged file on the device): as good as none.
-            log.LogWarning("Login of {User}: the token is not of this server's shape and is ignored", name);
+            log.LoginTokenNotServerShape(name);
             token = null;
         }
         if (!Limits.IsValidCharacterName(request.CharacterName))
@@ -124,6 +132,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
         if (result.NewToken != null) Context.Items[RegisteredItem] = true;
         if (Context.Items.TryGetValue(DeadlineItem, out var d) && d is Timer deadline) { deadline.Dispose(); Context.Items.Remove(DeadlineItem); }
 
+        if (PlayerKey == null) metrics.LoggedIn(result.NewToken != null);
         Context.Items[KeyItem] = key;
         // The player plays on this connection from now on; an older one hears nothing more.
         if (result.PreviousConnection != null) await LeaveGroupAsync(result.PreviousConnection, HubGroups.Player(key));
@@ -144,9 +153,8 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
 
     public async Task<SearchAnswer> SearchUsers(SearchRequest? request)
     {
-        var none = Enumerable.Range(0, Limits.SearchResults).Select(_ => new SearchResult(0, "")).ToArray();
-        var s = await SessionAsync();
-        if (s?.Card == null) { Refuse(HubMethods.SearchUsers, ErrorCodes.NotLoggedIn, "not logged in"); return new SearchAnswer(false, ErrorCodes.NotLoggedIn, none); }
+        var none = NoResults();
+        var s = Session;
         string text = Names.Normalise(request?.Text ?? "").Trim();
         if (text.Length > Limits.MaxSearchTextLength || text.Any(char.IsControl))
         {
@@ -158,7 +166,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
             Refuse(HubMethods.SearchUsers, ErrorCodes.SearchTooShort, $"a search text of {text.Length} characters");
             return new SearchAnswer(false, ErrorCodes.SearchTooShort, none);
         }
-        if (!guard.Searches.TryPass(s.Card.Key, Address))
+        if (!guard.Searches.TryPass(s.Card!.Key, Address))
         {
             Refuse(HubMethods.SearchUsers, ErrorCodes.TooManyRequests, "too many searches");
             return new SearchAnswer(false, ErrorCodes.TooManyRequests, none);
@@ -173,9 +181,8 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
 
     public async Task<Answer> StartRandomPlay(RandomPlayRequest? request)
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.StartRandomPlay, ErrorCodes.NotLoggedIn, "not logged in");
-        var card = s.Card;
+        var s = Session;
+        var card = s.Card!;
         if (request?.CharacterName != null)
         {
             if (!Limits.IsValidCharacterName(request.CharacterName)) return Refuse(HubMethods.StartRandomPlay, ErrorCodes.BadRequest, "the character name is not a character's");
@@ -196,38 +203,28 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
 
     public async Task<Answer> CancelRandomPlay()
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.CancelRandomPlay, ErrorCodes.NotLoggedIn, "not logged in");
-        await Matchmaker.Cancel(s.Card.Key);
+        await Matchmaker.Cancel(Session.Card!.Key);
         return Answer.Done;
     }
 
     public async Task<Answer> LeaveRoom()
     {
-        var s = await SessionAsync();
-        // Said before any login, or twice in a row: nothing to leave.
-        if (s?.Card == null) return Answer.Done;
-        await Matchmaker.Cancel(s.Card.Key);
+        var s = Session;
+        await Matchmaker.Cancel(s.Card!.Key);
         if (s.RoomId != null) await grains.GetGrain<IRoomGrain>(s.RoomId).Leave(s.Card.Key, false);
         return Answer.Done;
     }
 
     public async Task<ThrowResult> Throw()
     {
-        var s = await SessionAsync();
-        if (s?.Card == null || s.RoomId == null)
-        {
-            var error = s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom;
-            Refuse(HubMethods.Throw, error, "no room");
-            return new ThrowResult(false, error, -1, [], 0, [], false, -1);
-        }
-        var room = grains.GetGrain<IRoomGrain>(s.RoomId);
+        var s = Session;
+        var room = grains.GetGrain<IRoomGrain>(s.RoomId!);
         // The first throw of a match is answered once every seat's dice seed is in (the room says
         // when to ask again; it draws the missing seeds itself once their time is up).
         var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1); // a safety net only: the room answers far sooner
         while (true)
         {
-            var answer = await room.Throw(s.Card.Key);
+            var answer = await room.Throw(s.Card!.Key);
             if (answer.Error != RoomGrain.DiceSeedsPending) return answer;
             if (DateTime.UtcNow > deadline || Context.ConnectionAborted.IsCancellationRequested)
                 return new ThrowResult(false, ErrorCodes.ServerError, -1, [], 0, [], false, -1);
@@ -237,74 +234,53 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
 
     public async Task<Answer> RequestRematch()
     {
-        var s = await SessionAsync();
-        if (s?.Card == null || s.RoomId == null)
-            return Refuse(HubMethods.RequestRematch, s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom, "no room");
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).AskRematch(s.Card.Key);
+        var s = Session;
+        return await grains.GetGrain<IRoomGrain>(s.RoomId!).AskRematch(s.Card!.Key);
     }
 
     public async Task<Answer> AnswerRematch(RematchAnswer? request)
     {
-        var s = await SessionAsync();
-        if (s?.Card == null || s.RoomId == null)
-            return Refuse(HubMethods.AnswerRematch, s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom, "no room");
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).AnswerRematch(s.Card.Key, request?.Yes == true);
+        var s = Session;
+        return await grains.GetGrain<IRoomGrain>(s.RoomId!).AnswerRematch(s.Card!.Key, request?.Yes == true);
     }
 
     public async Task<Answer> SendDiceSeed(DiceSeedRequest? request)
     {
-        var s = await SessionAsync();
-        if (s?.Card == null || s.RoomId == null)
-        {
-            var error = s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom;
-            return Refuse(HubMethods.SendDiceSeed, error, "no room");
-        }
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).OfferDiceSeed(s.Card.Key, request?.Seed);
+        var s = Session;
+        return await grains.GetGrain<IRoomGrain>(s.RoomId!).OfferDiceSeed(s.Card!.Key, request?.Seed);
     }
 
     public async Task<MoveOutcome> Move(MoveRequest? request)
     {
-        var s = await SessionAsync();
-        if (s?.Card == null || s.RoomId == null)
-        {
-            var error = s?.Card == null ? ErrorCodes.NotLoggedIn : ErrorCodes.NotInRoom;
-            Refuse(HubMethods.Move, error, "no room");
-            return new MoveOutcome(false, error, null);
-        }
+        var s = Session;
         if (request == null) { Refuse(HubMethods.Move, ErrorCodes.BadRequest, "no move given"); return new MoveOutcome(false, ErrorCodes.BadRequest, null); }
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).Move(s.Card.Key, request.Pawn);
+        return await grains.GetGrain<IRoomGrain>(s.RoomId!).Move(s.Card!.Key, request.Pawn);
     }
 
     public async Task<Answer> EndTurn()
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.EndTurn, ErrorCodes.NotLoggedIn, "not logged in");
-        if (s.RoomId == null) return Refuse(HubMethods.EndTurn, ErrorCodes.NotInRoom, "no room");
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).EndTurn(s.Card.Key);
+        var s = Session;
+        return await grains.GetGrain<IRoomGrain>(s.RoomId!).EndTurn(s.Card!.Key);
     }
 
     public async Task<Answer> SetPaused(PauseRequest? request)
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.SetPaused, ErrorCodes.NotLoggedIn, "not logged in");
-        if (s.RoomId == null) return Refuse(HubMethods.SetPaused, ErrorCodes.NotInRoom, "no room");
+        var s = Session;
         if (request == null) return Refuse(HubMethods.SetPaused, ErrorCodes.BadRequest, "no pause given");
-        if (!guard.Pauses.TryPass(s.Card.Key, null)) return Refuse(HubMethods.SetPaused, ErrorCodes.TooManyRequests, "too many pauses");
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).SetPaused(s.Card.Key, request.Paused);
+        if (!guard.Pauses.TryPass(s.Card!.Key, null)) return Refuse(HubMethods.SetPaused, ErrorCodes.TooManyRequests, "too many pauses");
+        return await grains.GetGrain<IRoomGrain>(s.RoomId!).SetPaused(s.Card.Key, request.Paused);
     }
 
     public async Task<Answer> SendChat(ChatRequest? request)
     {
-        var s = await SessionAsync();
-        if (s?.Card == null) return Refuse(HubMethods.SendChat, ErrorCodes.NotLoggedIn, "not logged in");
-        if (s.RoomId == null) return Refuse(HubMethods.SendChat, ErrorCodes.NotInRoom, "no room");
+        var s = Session;
         string raw = request?.Text ?? "";
         // A message far too long is refused before it is looked at.
         if (raw.Length > Limits.MaxChatLength * 4) return Refuse(HubMethods.SendChat, ErrorCodes.ChatTooLong, $"a chat message of {raw.Length} characters");
         string text = Limits.CleanChat(raw);
         if (text.Length == 0) return Refuse(HubMethods.SendChat, ErrorCodes.BadRequest, "an empty chat message");
         if (text.Length > Limits.MaxChatLength) return Refuse(HubMethods.SendChat, ErrorCodes.ChatTooLong, $"a chat message of {text.Length} characters");
-        return await grains.GetGrain<IRoomGrain>(s.RoomId).Chat(s.Card.Key, text);
+        return await grains.GetGrain<IRoomGrain>(s.RoomId!).Chat(s.Card!.Key, text);
     }
 
     // ---------------- presence ----------------
@@ -312,7 +288,11 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
         if (Context.Items.TryGetValue(DeadlineItem, out var d) && d is Timer deadline) deadline.Dispose();
-        if (PlayerKey is { } key) await Departures.LetGoAsync(grains, store, Clients, key, Context.ConnectionId);
+        if (PlayerKey is { } key)
+        {
+            metrics.WentOffline();
+            await Departures.LetGoAsync(grains, store, Clients, key, Context.ConnectionId);
+        }
         await base.OnDisconnectedAsync(exception);
     }
 

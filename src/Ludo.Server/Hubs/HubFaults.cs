@@ -8,10 +8,11 @@ namespace Ludo.Server.Hubs;
 /// and the node go on, and nothing of the fault's inner text reaches the device. The same fault
 /// over and over (a full disk, a broken database) is written in full once a minute and counted.
 /// </summary>
-public sealed class HubFaults(ILogger<HubFaults> log, RefusalLog throttle) : IHubFilter
+public sealed class HubFaults(ILogger<HubFaults> log, RefusalLog throttle, NodeMetrics metrics) : IHubFilter
 {
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext context, Func<HubInvocationContext, ValueTask<object?>> next)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             return await next(context);
@@ -20,8 +21,12 @@ public sealed class HubFaults(ILogger<HubFaults> log, RefusalLog throttle) : IHu
         {
             var root = e.GetBaseException();
             if (throttle.ShouldWrite("fault", context.HubMethodName + "/" + root.GetType().FullName, out int quiet))
-                log.LogError(e, "Fault in {Method} from connection {Connection}{Quiet}", context.HubMethodName, context.Context.ConnectionId, RefusalLog.Tail(quiet));
+                log.FaultConnection(e, context.HubMethodName, context.Context.ConnectionId, RefusalLog.Tail(quiet));
             throw new HubException(ErrorCodes.ServerError);
+        }
+        finally
+        {
+            metrics.Call(context.HubMethodName, started);
         }
     }
 }

@@ -52,7 +52,7 @@ public sealed class SetupShowcase : Component
         {
             stage = 2;
             if (Shown(ui, "StartGame-Button")) ui.Click("StartGame-Button");
-            else gui.Setup.showPlayerSettings();
+            else gui.mmStartGame(); // the menu still sliding in: as its button would
         }
         else if (stage == 2 && t > 2.0f)
         {

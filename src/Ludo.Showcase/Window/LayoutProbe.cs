@@ -8,15 +8,17 @@ using Raylib_cs;
 namespace Ludo.Showcase;
 
 /// <summary>
-/// A test aid (LUDO_SHOWCASE=layout, with LUDO_PROBE_SIZES "1280x720,720x1280" and LUDO_PROBE_OUT a
-/// file): the match with its seat plates, then at each window size in turn (the window resized
-/// between them) every dialog and the language picker opened one after the other, each looked at
-/// once it has grown in, and the pause menu and the camera panel; then at each size again the
-/// results, the main menu, the player set-up and the character chooser. Every widget that shows
+/// A test aid (LUDO_SHOWCASE=layout, with LUDO_PROBE_SIZES "1280x720,720x1280@150" (a size, and the
+/// interface's size in per cent where not 100) and LUDO_PROBE_OUT a file): the match with its seat
+/// plates, alone and with the guided first game's skip button, then at each window size in turn
+/// (the window resized between them) every dialog and the language picker opened one after the
+/// other, each looked at once it has grown in, the pause menu, the camera panel and the board
+/// themes; then at each size again the results, the main menu, the player set-up, the character
+/// chooser and the set-up as the guided first game waits on its start. Every widget that shows
 /// must lie on the screen (or, on a card that stays larger than the window, within the reach of
 /// the wheel), every text be drawn at least at the smallest readable size, no two controls
-/// (buttons, text fields, check boxes) overlap, no control or text lie under a seat plate or the
-/// tutorial's skip button, and the close or OK button be there. What it finds goes to the file as JSON, and the program
+/// (buttons, text fields, check boxes) overlap, no control or text lie under a seat plate, the
+/// tutorial's skip button or its arrow, and the close or OK button be there. What it finds goes to the file as JSON, and the program
 /// ends. A player never sets it.
 /// </summary>
 public sealed class LayoutProbe : Component
@@ -63,6 +65,9 @@ public sealed class LayoutProbe : Component
         {
             steps.Enqueue(($"resize {w}x{h}@{scale}", () => Resize(w, h, scale), 1.2f));
             steps.Enqueue(("plates", () => Look("plates", World.FindObject("SeatPlates"), needsClose: false), 0f));
+            // The guided first game's match: its skip button beside the plates, never over the person's own.
+            steps.Enqueue(("open tutorial match", () => GuideAt(13), 0.6f));
+            steps.Enqueue(("look tutorial match", () => { Look("tutorial match", World.FindObject("SeatPlates"), needsClose: false); EndGuide(); }, 0.3f));
             foreach (var name in DialogsShowcase.Names)
             {
                 var n = name;
@@ -101,6 +106,9 @@ public sealed class LayoutProbe : Component
             if (World.GetInstance<Ludo.Tutorials.Tutorial>() is { } guide) guide.step = Ludo.Tutorials.Tutorial.Over;
             Gui?.Setup.showCharacterChooser();
         }, wait: 2.5f);
+        // The guided first game waiting on the set-up's start: the start in view and clear of the skip button, the arrow over no text.
+        ShellViews("tutorial set-up", () => Gui?.playerSettings, () => { Gui?.Setup.characterChooserBackButton(); GuideAt(10); }, wait: 1.5f);
+        steps.Enqueue(("end tutorial", EndGuide, 0.5f));
         steps.Enqueue(("write", Write, 0f));
         nextAt = Time.RealNow + 1.5; // the match starts and the plates settle first
     }
@@ -118,7 +126,7 @@ public sealed class LayoutProbe : Component
     }
 
     /// <summary>The names of the shell's screens the probe looks at besides the dialogs.</summary>
-    public static readonly string[] PerSize = { "pause menu", "camera panel", "board themes", "results", "main menu", "player set-up", "character chooser" };
+    public static readonly string[] PerSize = { "tutorial match", "pause menu", "camera panel", "board themes", "results", "main menu", "player set-up", "character chooser", "tutorial set-up" };
 
     private void ShellViews(string name, Func<SceneObject?> root, Action? open, float wait = 1.5f, Func<bool>? until = null)
     {
@@ -156,6 +164,24 @@ public sealed class LayoutProbe : Component
     {
         var card = Ludo.Content.Ads.HouseAdvertCard.Of(World);
         if (card != null && card.isShowing) card.closePressed();
+    }
+
+    /// <summary>The guided first game at <paramref name="step"/>, its skip button and the step's arrow shown.</summary>
+    private void GuideAt(int step)
+    {
+        var guide = World.GetInstance<Ludo.Tutorials.Tutorial>();
+        if (guide == null) return;
+        guide.step = 0;
+        guide.doTutorial(); // the skip button comes with the first step
+        foreach (var a in guide.arrows) a?.SetActive(false);
+        guide.step = step - 1;
+        guide.setNextTutorID();
+    }
+
+    private void EndGuide()
+    {
+        var guide = World.GetInstance<Ludo.Tutorials.Tutorial>();
+        if (guide != null && guide.step != Ludo.Tutorials.Tutorial.Over) guide.skipTutorial();
     }
 
     private void EndMatch()
@@ -236,7 +262,8 @@ public sealed class LayoutProbe : Component
                 }
             foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
             {
-                if (w is Button or TextInput or CheckBox && w.IsShown && w.ScreenRect is { } br) buttons.Add((w, br));
+                // A backdrop that closes its panel when clicked is larger than the screen on purpose, and lies under every control.
+                if (w is Button or TextInput or CheckBox && w.IsShown && w.ScreenRect is { } br && !(br.Width >= screen.Width && br.Height >= screen.Height)) buttons.Add((w, br));
                 if (!w.IsVisual || !w.IsShown) continue;
                 // Things on their way (falling confetti, a card sliding in) are looked at where they come to rest.
                 if (World.Tweens.IsRunning(w.Object)) continue;
@@ -268,6 +295,15 @@ public sealed class LayoutProbe : Component
                     if (r.Overlaps(cover) && common.Width > 1f && common.Height > 1f)
                         problems.Add($"{w.Object.Path} at {Fmt(r)} lies under {coverName} at {Fmt(cover)}");
                 }
+            // The match's plates, their ribbons and the first match's line of keys keep clear of one another.
+            if (root.Name == Ludo.Content.Match.SeatPlatesBuilder.ObjectName)
+            {
+                var parts = root.Children.Select(c => c.GetComponent<Widget>()).Where(w => w is { IsShown: true } && w.ScreenRect != null).ToList();
+                for (int a = 0; a < parts.Count; a++)
+                    for (int b = a + 1; b < parts.Count; b++)
+                        if (parts[a]!.ScreenRect!.Value.Intersect(parts[b]!.ScreenRect!.Value) is { IsEmpty: false } both && both.Width > 1f && both.Height > 1f)
+                            problems.Add($"{parts[a]!.Object.Path} and {parts[b]!.Object.Path} overlap");
+            }
             for (int a = 0; a < buttons.Count; a++)
                 for (int b = a + 1; b < buttons.Count; b++)
                 {
@@ -298,6 +334,10 @@ public sealed class LayoutProbe : Component
         var skip = World.FindObject(Ludo.Content.Tutorial.TutorialContent.SkipButtonName);
         if (skip != null && skip.GetComponent<Widget>() is { IsShown: true } sw && sw.ScreenRect is { } sr && !Under(skip, root) && skip != root)
             yield return ("the tutorial's skip button", sr);
+        // The guide's arrow points at a control from beside it: it lies over no text and no other control.
+        foreach (var arrow in World.FindComponents<Ludo.Content.Tutorial.TutorialArrow>(includeInactive: false))
+            if (arrow.isPointing && arrow.pointer?.FindChild("Disc")?.GetComponent<Widget>() is { IsShown: true } disc && disc.ScreenRect is { } dr)
+                yield return ("the tutorial's arrow", dr);
     }
 
     private static bool Under(SceneObject o, SceneObject above)

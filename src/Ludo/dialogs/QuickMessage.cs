@@ -12,6 +12,8 @@ public sealed class QuickMessage : SingleRequester<QuickMessage>
 {
     public const float DefaultDuration = 2f;
     public const float OffY = 1000f;
+    /// <summary>How far below the window's top the message's middle stands.</summary>
+    public const float BelowTop = 150f;
 
     /// <summary>The message's text.</summary>
     public TextLabel? Info;
@@ -35,6 +37,13 @@ public sealed class QuickMessage : SingleRequester<QuickMessage>
             }
             var p = container.LocalPosition;
             container.LocalPosition = new Vector3(p.X, OffY, p.Z);
+            // Its place near the top of the window, however many units high the interface is.
+            if (container.Parent is { } holder)
+            {
+                var h = holder.LocalPosition;
+                float y = UiSystem.Of(World).UnitsHigh * 0.5f - BelowTop;
+                if (h.Y != y) holder.LocalPosition = new Vector3(h.X, y, h.Z);
+            }
             Slide(0f, 0.6f, EaseCurve.OutBack, null);
         }
         if (IsActiveAndEnabled) CallLater(nameof(exit), float.IsFinite(duration) ? MathF.Max(0, duration) : DefaultDuration);

@@ -295,6 +295,10 @@ public static class LanguageKeys
     public const string QUIT = "QUIT";
     /// <summary>A store page or link that this computer could not open.</summary>
     public const string LINK_FAILED = "LINK_FAILED";
+    /// <summary>The caption under the first match's arrow that points at the pause button.</summary>
+    public const string PAUSE_HINT = "PAUSE_HINT";
+    /// <summary>The lobby's button that looks a player up by the name typed beside it.</summary>
+    public const string LOBBY_SEARCH = "LOBBY_SEARCH";
     // ---------------- where to play: hosting, games on the network, any server ----------------
     public const string SERVERS_BUTTON = "SERVERS_BUTTON";
     public const string SERVERS_TITLE = "SERVERS_TITLE";

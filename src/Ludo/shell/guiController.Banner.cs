@@ -7,7 +7,7 @@ namespace Ludo.Shell;
 
 /// <summary>
 /// The banner: a short notice that pops up below the middle of the screen (clear of the die waiting
-/// there), stays a second, then drifts up a little and fades, never as far as the titles of the
+/// there, and above the seat plates along the bottom edge where they reach that high), stays a second, then drifts up a little and fades, never as far as the titles of the
 /// menus at the top. It is as wide as the window allows. While one shows, a new one is dropped; a
 /// throw of the die makes the one showing vanish at once, and the pause menu or the camera panel
 /// opening over it hides it.
@@ -42,7 +42,8 @@ public partial class guiController
         if (label != null) label.Text = message;
         FitBannerWidth(panel, label);
         SetMessageAlpha(PanelOverBanner() ? 0 : 1);
-        panel.LocalPosition = panel.LocalPosition with { Y = BannerY };
+        float restY = BannerRestY(panel);
+        panel.LocalPosition = panel.LocalPosition with { Y = restY };
         panel.LocalScale = new Vector3(0.1f, 0.1f, 1);
         World.Tweens.ScaleTo(panel, new Vector3(1, 1, 1), 0.4f, EaseCurve.OutElastic);
 
@@ -53,7 +54,7 @@ public partial class guiController
             yield return null;
         }
 
-        World.Tweens.MoveTo(panel, panel.LocalPosition with { Y = BannerY + BannerDrift }, 1.0f, EaseCurve.InCubic).OnlyAxes(TweenAxes.Y).Local()
+        World.Tweens.MoveTo(panel, panel.LocalPosition with { Y = restY + BannerDrift }, 1.0f, EaseCurve.InCubic).OnlyAxes(TweenAxes.Y).Local()
             .OnComplete(Object, nameof(showMessage2));
         World.Tweens.Value(Object, 1, 0, 0.9f, EaseCurve.InBack).OnUpdate(Object, nameof(fadeOutMessage));
     }
@@ -73,6 +74,23 @@ public partial class guiController
         float w = Math.Min(BannerWidth, uiWidth - 2 * BannerSideRoom);
         if (panel.GetComponent<Widget>() is { } pw) pw.Width = w;
         if (label != null) label.Width = w - 60;
+    }
+
+    /// <summary>The room the banner keeps above the plates, in UI units.</summary>
+    public const float BannerAbovePlates = 10f;
+
+    /// <summary>
+    /// Where the banner pops up: at <see cref="BannerY"/>, or higher where the plates along the
+    /// window's bottom edge reach up to there (in a tall window the bottom right one stands over the
+    /// die's corner).
+    /// </summary>
+    private float BannerRestY(SceneObject panel)
+    {
+        var plates = World.FindObject(Ludo.Content.Match.SeatPlatesBuilder.ObjectName)?.GetComponent<SeatPlates>();
+        var w = panel.GetComponent<Widget>();
+        if (plates == null || w == null) return BannerY;
+        float top = plates.BottomRowTop(-w.Width * 0.5f, w.Width * 0.5f);
+        return MathF.Max(BannerY, top + BannerAbovePlates + w.Height * 0.5f);
     }
 
     /// <summary>The banner has risen: hidden, and ready for the next.</summary>

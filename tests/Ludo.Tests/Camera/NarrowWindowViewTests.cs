@@ -15,6 +15,7 @@ public class NarrowWindowViewTests
     public void The_board_fills_the_window_height_it_can_and_stays_inside_it(int width, int height, string mode, float minHeightShare)
     {
         using var m = new MatchFixture(screenWidth: width, screenHeight: height);
+        m.World.PlayerData.SetInt(Ludo.Match.KeyLegend.SeenKey, 1); // past the first match: no line of keys to keep clear of
         m.Game.orbitCamMode = mode;
         m.Start(new string?[] { "Bear", "Fox", "Owl", "Bunny" }, new[] { false, true, true, true }, first: 0);
         m.Game.applyViewPreset(mode);

@@ -141,3 +141,83 @@ public class SeatPlatesTests
         Assert.All(plates.plates, p => Assert.False(p.Object.ActiveInHierarchy));
     }
 }
+
+/// <summary>The first match's line of keys and the banner over the plates along the window's bottom edge, at window shapes wide and tall.</summary>
+public class KeyLegendPlacementTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(600, 900)]
+    [InlineData(640, 360)]
+    public void The_line_of_keys_and_the_banner_stand_clear_of_the_plates_and_of_each_other(int width, int height)
+    {
+        using var m = new MatchFixture(screenWidth: width, screenHeight: height);
+        m.World.PlayerData.SetInt(KeyLegend.SeenKey, 0);
+        m.Start(new[] { "bear", "fox", "tiger", "owl" }, new[] { false, true, true, true }, first: 0);
+        m.Host.RunFor(0.5f);
+        var plates = m.World.FindObject("SeatPlates")!.GetComponent<SeatPlates>()!;
+        var legend = m.World.FindObject("SeatPlates/KeyLegend")!;
+        Assert.True(legend.ActiveInHierarchy, "the line of keys shows while the person here is on turn");
+
+        // Each plate with its "Your turn!" ribbon, where it shows.
+        var hud = plates.plates.Where(p => p.Object.ActiveInHierarchy)
+            .SelectMany(p => new[] { p.frame!.GetComponent<Widget>(), p.turnRibbon?.GetComponent<Widget>() })
+            .Where(w => w is { IsShown: true }).Select(w => (name: w!.Object.Path, rect: w.ScreenRect!.Value)).ToList();
+        Assert.NotEmpty(hud);
+        var legendRect = legend.GetComponent<Widget>()!.ScreenRect!.Value;
+        foreach (var (name, r) in hud) Assert.False(r.Overlaps(legendRect), $"the line of keys at {legendRect} lies over {name} at {r}");
+        // Nor does it hide a field of the board, once the board has settled round it.
+        m.Host.RunFor(2f);
+        legendRect = legend.GetComponent<Widget>()!.ScreenRect!.Value;
+        var (legendTopLeft, _) = UiSystem.Of(m.World).ToPixels(legendRect);
+        var fields = Ludo.Pieces.DiePlacement.FieldScreenPoints(m.World);
+        Assert.NotEmpty(fields);
+        float lowest = fields.Max(f => f.at.Y + f.radius);
+        Assert.True(lowest <= legendTopLeft.Y + 1, $"the board's lowest field reaches {lowest:0} px, the line of keys starts at {legendTopLeft.Y:0} px");
+
+        // The banner pops up above the plates; the line steps aside where the banner would cover it.
+        Ludo.Tests.Shell.InMatch.Gui(m).showMessage("Click the die!");
+        m.Host.RunFor(0.6f);
+        var banner = m.World.FindObject("Panel-Message")!.GetComponent<Widget>()!;
+        Assert.True(banner.IsShown);
+        var bannerRect = banner.ScreenRect!.Value;
+        foreach (var (name, r) in hud) Assert.False(r.Overlaps(bannerRect), $"the banner at {bannerRect} lies over {name} at {r}");
+        var legendWidget = legend.GetComponent<Widget>()!;
+        Assert.False(legendWidget.IsShown && legendWidget.ScreenRect!.Value.Overlaps(bannerRect), "the line of keys and the banner overlap");
+
+        // Once the banner has gone, the line is back.
+        for (int i = 0; i < 600 && banner.IsShown; i++) m.Host.Step();
+        Assert.False(banner.IsShown);
+        m.Host.Step();
+        Assert.True(legendWidget.IsShown, "the line of keys stays away after the banner");
+    }
+}
+
+/// <summary>Four plates, each moved along the window's edge clear of the match's bar, never on one another.</summary>
+public class SeatPlatesApartTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1000, 1000, 1f)]
+    [InlineData(600, 900, 1f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(640, 360, 1.5f)]
+    public void No_two_plates_lie_on_one_another(int width, int height, float scale)
+    {
+        using var m = new MatchFixture(screenWidth: width, screenHeight: height);
+        UiSystem.Of(m.World).Scale = scale;
+        m.World.Settings.SetInt(Ludo.Settings.GraphicsOptions.InterfaceScaleKey, (int)(scale * 100));
+        m.Start(new[] { "bear", "fox", "tiger", "owl" }, new[] { false, true, true, true }, first: 0);
+        m.Host.RunFor(0.5f);
+        var plates = m.World.FindObject("SeatPlates")!.GetComponent<SeatPlates>()!.plates
+            .Where(p => p.Object.ActiveInHierarchy && p.frame!.GetComponent<Widget>() is { IsShown: true })
+            .Select(p => (p.seat, rect: p.frame!.GetComponent<Widget>()!.ScreenRect!.Value)).ToList();
+        Assert.Equal(4, plates.Count);
+        for (int a = 0; a < plates.Count; a++)
+            for (int b = a + 1; b < plates.Count; b++)
+                Assert.False(plates[a].rect.Intersect(plates[b].rect) is { IsEmpty: false } c && c.Width > 1 && c.Height > 1,
+                    $"the plates of seats {plates[a].seat} at {plates[a].rect} and {plates[b].seat} at {plates[b].rect} overlap");
+    }
+}

@@ -45,6 +45,20 @@ public sealed class LobbyTests
         Assert.True(f.Shown(f.Gui.panelMainMenu));
     }
 
+    [Theory]
+    [InlineData("EN", "Search")]
+    [InlineData("FR", "Chercher")]
+    public void The_button_beside_the_name_field_says_what_it_does(string language, string caption)
+    {
+        using var f = new OnlineFixture();
+        Ludo.Localisation.LocalizeMe.Of(f.World).SetLanguage(language);
+        f.LogIn("Anna");
+        f.Host.RunFor(0.3f);
+        var label = f.World.FindObject(Lobby + "AddFriends/SearchNewFriends/Search-Button/Label")!.GetComponent<TextLabel>()!;
+        Assert.Equal(caption, label.Text);
+        Assert.True(label.IsShown && label.Layout.FontSize >= TextLabel.MinimumFontSize);
+    }
+
     [Fact]
     public void An_empty_friends_list_says_how_to_fill_it_until_a_friend_is_in_it()
     {

@@ -380,6 +380,40 @@ public class OnlineAndHintTests
         Assert.False(InMatch.Open(gui.Results.resultsScreen));
     }
 
+    /// <summary>The hint arrow says what it points at, under the pause button, on the screen and clear of the plates, wide or tall.</summary>
+    [Theory]
+    [InlineData(1280, 720, "EN", "Menu and settings")]
+    [InlineData(720, 1280, "DE", "Menü und Einstellungen")]
+    [InlineData(640, 360, "FI", "Valikko ja asetukset")]
+    public void The_hint_arrow_is_labelled_under_the_pause_button_and_clear_of_the_plates(int width, int height, string language, string caption)
+    {
+        using var m = new MatchFixture(screenWidth: width, screenHeight: height);
+        Ludo.Localisation.LocalizeMe.Of(m.World).SetLanguage(language);
+        var gui = m.Gui();
+        m.Game.playerCharacterName[0] = "bear";
+        m.Game.playerCharacterName[1] = "owl";
+        m.Game.playerCharacterName[2] = "fox";
+        m.Game.playerCharacterName[3] = "tiger";
+        m.Game.playMode = "Local";
+        gui.startGame();
+        m.Host.RunFor(1f);
+        var ui = UiSystem.Of(m.World);
+        Assert.Contains(caption, ui.VisibleTexts());
+
+        Widget W(string path) => m.World.FindObject(path)!.GetComponent<Widget>()!;
+        var pause = W("Panel-InGameMenu/Pause-Button").ScreenRect!.Value;
+        var arrow = W("Panel-SettingsArrow/Arrow").ScreenRect!.Value;
+        var label = W("Panel-SettingsArrow/Caption").ScreenRect!.Value;
+        Assert.InRange(arrow.Centre.X, pause.Left, pause.Right);
+        Assert.True(arrow.Top <= pause.Bottom + 1, $"the arrow at {arrow} is not under the pause button at {pause}");
+        Assert.True(ui.ScreenRect.Covers(label) && ui.ScreenRect.Covers(arrow), "the arrow or its caption leaves the screen");
+        foreach (var plate in m.World.FindObject("SeatPlates")!.Children.Where(c => c.Name.StartsWith("Seat", StringComparison.Ordinal) && c.ActiveInHierarchy))
+        {
+            var r = plate.GetComponent<Widget>()!.ScreenRect!.Value;
+            Assert.False(r.Overlaps(arrow) || r.Overlaps(label), $"{plate.Name} at {r} lies over the hint arrow or its caption");
+        }
+    }
+
     [Fact]
     public void The_hint_arrow_shows_at_each_match_start_until_the_pause_menu_has_been_opened()
     {

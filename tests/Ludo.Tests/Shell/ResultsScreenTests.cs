@@ -1,4 +1,5 @@
 using Ludo.Platform;
+using Ludo.Shell;
 using Ludo.Tests.Match;
 
 namespace Ludo.Tests.Shell;
@@ -36,7 +37,7 @@ public class ResultsScreenTests
         Assert.Equal(Ludo.Shell.ResultsScreen.ConfettiForPerson, Confetti(m));
         m.Host.RunFor(0.9f);
         // The celebration comes first: no row has moved yet.
-        Assert.All(Enumerable.Range(0, 4), s => Assert.Equal(-1000, Row(m, s).LocalPosition.X));
+        Assert.All(Enumerable.Range(0, 4), s => Assert.Equal(ResultsScreen.RowWaitingX, Row(m, s).LocalPosition.X));
         Assert.False(InMatch.Open(gui.Results.resultScreenButtons));
 
         m.Host.RunFor(3.5f);
@@ -85,13 +86,13 @@ public class ResultsScreenTests
         Assert.Equal(Ludo.Shell.ResultsScreen.ConfettiForComputer, Confetti(m));
         Assert.Equal(m.Text("RESULTS_YOURPLACE").Replace("{0}", "2"), m.World.FindObject("Panel-Results/Label-YourPlace")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("bear", m.World.FindObject("Panel-Results/Winner/SelectCharacter")!.GetChild(0).Name);
-        Assert.True(Row(m, 0).LocalPosition.X > -1000); // the first row is on its way at once
+        Assert.True(Row(m, 0).LocalPosition.X > ResultsScreen.RowWaitingX); // the first row is on its way at once
         m.Host.RunFor(2f);
         Assert.Equal((0f, 40f), (Row(m, 0).LocalPosition.X, Row(m, 0).LocalPosition.Y));
         Assert.Equal((0f, -26f), (Row(m, 2).LocalPosition.X, Row(m, 2).LocalPosition.Y));
         Assert.Equal("2.", Label(Row(m, 2), 1));
-        Assert.Equal(-1000, Row(m, 1).LocalPosition.X);
-        Assert.Equal(-1000, Row(m, 3).LocalPosition.X);
+        Assert.Equal(ResultsScreen.RowWaitingX, Row(m, 1).LocalPosition.X);
+        Assert.Equal(ResultsScreen.RowWaitingX, Row(m, 3).LocalPosition.X);
     }
 
     [Theory]

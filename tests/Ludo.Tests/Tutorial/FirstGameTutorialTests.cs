@@ -99,6 +99,23 @@ public class FirstGameTutorialTests
         return w.PlayerData.HasKey("Tutor") ? w.PlayerData.GetInt("Tutor", -1) : -1;
     }
 
+    [Fact]
+    public void Skip_tutorial_stands_clear_of_the_seat_plates_in_the_tutorial_match()
+    {
+        using var f = new TutorialFixture();
+        f.AdvanceTo(11);
+        f.Host.RunFor(0.5f);
+        var skip = f.World.FindObject(TutorialContent.SkipButtonName)!.GetComponent<Widget>()!;
+        Assert.True(skip.IsShown);
+        var plates = f.World.FindObject("SeatPlates")!.GetComponent<SeatPlates>()!.plates.Where(p => p.Object.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(plates);
+        foreach (var p in plates)
+        {
+            var r = p.frame!.ScreenRect!.Value;
+            Assert.False(r.Overlaps(skip.ScreenRect!.Value), $"the plate of seat {p.seat} at {r} lies under the skip button at {skip.ScreenRect}");
+        }
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(6, false)]

@@ -459,6 +459,7 @@ public static class DialogsBuilder
         label.Colour = DialogStyle.BodyText;
         label.LineSpacing = 4;
         label.Overflow = TextOverflow.Shrink;
+        label.Balance = true; // no word left alone on a last line
         layout.FillBetween(o, label, top, bottom, side: 44);
         var fit = body.GetComponent<DialogFit>();
         if (fit != null) { fit.Text = label; fit.TextTop = top; fit.TextBottom = bottom; fit.TextSide = 44; }

@@ -97,6 +97,22 @@ public static partial class ShellContent
     /// <summary>The pause menu, the camera panel and the results screen fill their containers here.</summary>
     static partial void BuildPauseAndResults(World world, guiController gui);
 
+    /// <summary>
+    /// A grid on a card: <paramref name="columns"/> to a row (0 = one row), <paramref name="narrowColumns"/>
+    /// while the card's fit lays it out narrower, centred across, a short last row in the middle.
+    /// </summary>
+    public static Table CardGrid(SceneObject o, int columns, int narrowColumns, Vector2 spacing)
+    {
+        var grid = o.AddComponent<Table>();
+        grid.Columns = columns;
+        grid.NarrowColumns = narrowColumns;
+        grid.NarrowWithCard = true;
+        grid.CentreLastRow = true;
+        grid.CentreHorizontally = true;
+        grid.Spacing = spacing;
+        return grid;
+    }
+
     /// <summary>An empty panel object that a screen's builder fills.</summary>
     public static SceneObject Container(SceneObject parent, string name) => UiBuild.Panel(parent, name).Object;
 
@@ -148,24 +164,29 @@ public static partial class ShellContent
         return panel;
     }
 
-    /// <summary>The logo in the lower left corner: a die among the four seat colours.</summary>
+    /// <summary>
+    /// The logo in the lower left corner: a die tipped on its corner over the four seat colours,
+    /// drawn flat, with no frame, shadow or edge, so that it reads as the game's mark and not as a
+    /// button (it does nothing when clicked).
+    /// </summary>
     private static SceneObject BuildLogo(SceneObject uiRoot)
     {
         var panel = UiBuild.Panel(uiRoot, "Panel-Logo").Object;
-        var badge = UiBuild.Sprite(panel, "Badge", 96, 96, 132, 132, new SpriteShape
-        {
-            Kind = SpriteKind.RoundedRect, CornerRadius = 34, OutlineWidth = 4, OutlineColour = new Colour(1f, 0.96f, 0.88f, 0.95f),
-            ShadowSize = 14, ShadowOffset = new Vector2(0, -6), ShadowColour = new Colour(0.02f, 0.04f, 0.12f, 0.4f),
-        }, ShellStyle.Ink.WithAlpha(0.9f));
+        // An unseen square that holds the mark in its corner of the window.
+        var badge = UiBuild.Sprite(panel, "Badge", 96, 96, 132, 132, SpriteShape.Rect(), new Colour(0, 0, 0, 0));
         badge.ScreenAnchor = UiPoint.BottomLeft;
         badge.BlocksPointer = false;
+        var mark = badge.Object;
         var seats = new[] { (ShellStyle.SeatRed, -1, 1), (ShellStyle.SeatBlue, 1, 1), (ShellStyle.SeatGreen, -1, -1), (ShellStyle.SeatYellow, 1, -1) };
         foreach (var (colour, sx, sy) in seats)
         {
-            var dot = UiBuild.Sprite(badge.Object, "Seat", sx * 38, sy * 38, 34, 34, SpriteShape.Circle(outline: 2.5f), colour);
+            var dot = UiBuild.Sprite(mark, "Seat", sx * 30, sy * 30, 58, 58, SpriteShape.Circle(), colour);
             dot.BlocksPointer = false;
         }
-        var die = UiBuild.Sprite(badge.Object, "Die", 0, 0, 66, 66, SpriteShape.IconOf(UiIcon.Dice, 0.11f), Colour.White);
+        var face = UiBuild.Sprite(mark, "Face", 0, 0, 64, 64, SpriteShape.Rounded(12), Colour.White);
+        face.BlocksPointer = false;
+        face.Object.LocalRotation = MathX.Euler(0, 0, 45);
+        var die = UiBuild.Sprite(face.Object, "Die", 0, 0, 56, 56, SpriteShape.IconOf(UiIcon.Dice, 0.11f), ShellStyle.Ink);
         die.BlocksPointer = false;
         return panel;
     }

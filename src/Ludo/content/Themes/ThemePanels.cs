@@ -50,8 +50,8 @@ public static class ThemePanels
     private static SceneObject BuildThemesPanel(World world, SceneObject inGame, out SceneObject?[] marks)
     {
         var panel = UiBuild.Group(inGame, ThemesPanelName);
-        const float buttonW = 210, buttonH = 260, gap = 22;
-        float width = BoardThemes.All.Length * buttonW + (BoardThemes.All.Length - 1) * gap + 80;
+        const float buttonW = 210, buttonH = 260, gap = 22, side = 40, below = 52, above = 108;
+        float width = BoardThemes.All.Length * buttonW + (BoardThemes.All.Length - 1) * gap + 2 * side;
         Card(panel, width, 420, LanguageKeys.BOARD_TITLE, "hideBoardThemes");
 
         marks = new SceneObject?[6];
@@ -80,8 +80,27 @@ public static class ThemePanels
             mark.SetActive(false);
             marks[id] = mark;
         }
+        // The themes in one row; where the row cannot be read whole, two to a row, the card as tall as they need.
+        var grid = Ludo.Content.Shell.ShellContent.CardGrid(panel, 0, 2, new Vector2(gap, gap));
+        grid.CentreVertically = true;
+        grid.BlockOffset = new Vector2(0, -28);
+        PinCard(grid, panel, new UiRect(side, below, side, above));
+        grid.Reposition();
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The card of <see cref="Card"/> round a table's block: the sheet, the ribbon at its top with the title and the close button, the backdrop in the middle.</summary>
+    private static void PinCard(Table grid, SceneObject panel, UiRect padding)
+    {
+        grid.Frame = panel.FindChild("Card")!.GetComponent<Sprite>();
+        grid.FramePadding = padding;
+        grid.Pin(panel.FindChild("Backdrop")!, UiPoint.Centre);
+        var ribbon = panel.FindChild("Ribbon")!;
+        var onRibbon = new Vector2(0, -DialogStyle.RibbonInset - DialogStyle.RibbonHeight / 2);
+        grid.Pin(ribbon, UiPoint.Top, onRibbon, widthLess: 2 * DialogStyle.RibbonInset);
+        grid.Pin(ribbon.FindChild("Title")!, UiPoint.Top, onRibbon, widthLess: 200);
+        grid.Pin(ribbon.FindChild("Close")!, UiPoint.TopRight, onRibbon + new Vector2(-DialogStyle.RibbonInset - 38, 0));
     }
 
     private static SceneObject BuildWinterPanel(World world, SceneObject inGame, out CheckBox snow, out CheckBox ground, out CheckBox hats)

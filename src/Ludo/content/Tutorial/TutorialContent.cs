@@ -87,8 +87,28 @@ public static class TutorialContent
             k = Math.Clamp(room / SkipSize.X, 0.5f, 1f);
         }
         var at = inMatch ? new Vector3(12 + SkipSize.X * k * 0.5f, -18 - SkipSize.Y * k * 0.5f, 0) : new Vector3(SkipAt.X, SkipAt.Y, 0);
+        if (inMatch) at.Y -= BelowPlates(skip.World, at, SkipSize * k);
         if (skip.LocalPosition != at) skip.LocalPosition = at;
         if (skip.LocalScale.X != k) skip.LocalScale = new Vector3(k, k, 1);
+    }
+
+    /// <summary>How far the skip button, at <paramref name="at"/> from the top left corner, must move down to lie under no seat plate.</summary>
+    private static float BelowPlates(World world, Vector3 at, Vector2 size)
+    {
+        var plates = world.FindObject(Ludo.Content.Match.SeatPlatesBuilder.ObjectName);
+        if (plates == null) return 0;
+        var screen = UiSystem.Of(world).ScreenRect;
+        var rect = UiRect.FromCentre(new Vector2(screen.Left + at.X, screen.Top + at.Y), size);
+        float down = 0;
+        // Plates nearest the top first: each one the button would lie on pushes it under that plate.
+        var shown = plates.Children.Select(p => p.GetComponent<Widget>()).Where(w => w is { IsShown: true } && w.ScreenRect != null)
+            .Select(w => w!.ScreenRect!.Value).OrderByDescending(r => r.Top).ToList();
+        foreach (var r in shown)
+        {
+            var moved = new UiRect(rect.Left, rect.Bottom - down, rect.Right, rect.Top - down);
+            if (moved.Overlaps(r)) down = rect.Top - r.Bottom + 12;
+        }
+        return down;
     }
 
     /// <summary>The skip button's size, and the width of the match's pause and camera buttons from the right edge.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Content.Dialogs;
+using Ludo.Localisation;
 using Ludo.Platform;
 using Ludo.Shell;
 
@@ -38,8 +39,8 @@ public static partial class ShellContent
         var addFriends = UiBuild.Group(offset, "AddFriends", left, -24);
         var search = UiBuild.Group(addFriends, "SearchNewFriends");
         SetupCaption(search, "Caption", 0, 62, "LOBBY_SEARCHFRIENDS", 26, 440, 34, DialogStyle.BodyText);
-        var field = UiBuild.Sprite(search, "Search-Username", -60, 12, 320, 58, DialogStyle.InsetShape(16) with { OutlineColour = DialogStyle.InsetEdge }, Colour.White);
-        var fieldLabel = UiBuild.Label(field.Object, "Label", 0, 0, "", 26, 296, 48, DialogStyle.BodyText);
+        var field = UiBuild.Sprite(search, "Search-Username", -90, 12, 260, 58, DialogStyle.InsetShape(16) with { OutlineColour = DialogStyle.InsetEdge }, Colour.White);
+        var fieldLabel = UiBuild.Label(field.Object, "Label", 0, 0, "", 26, 236, 48, DialogStyle.BodyText);
         fieldLabel.Overflow = TextOverflow.Shrink;
         var input = field.Object.AddComponent<TextInput>();
         input.CharacterLimit = Ludo.Protocol.Limits.MaxSearchTextLength;
@@ -50,7 +51,7 @@ public static partial class ShellContent
         focus.NormalColour = Colour.White;
         focus.HoverColour = new Colour(1f, 0.96f, 0.86f);
         focus.PressedColour = new Colour(1f, 0.92f, 0.76f);
-        ShellStyle.BigButton(search, "Search-Button", 170, 12, 120, 58, shell, "searchUsername", null, UiIcon.Person, DialogStyle.Item);
+        ShellStyle.BigButton(search, "Search-Button", 135, 12, 170, 58, shell, "searchUsername", LanguageKeys.LOBBY_SEARCH, UiIcon.Person, DialogStyle.Item);
         var error = UiBuild.Group(search, "Error", 0, -40);
         var errorLabel = UiBuild.Label(error, "Label-Error", 0, 0, "", 24, 440, 34, new Colour(0.7f, 0.12f, 0.12f));
         errorLabel.Overflow = TextOverflow.Shrink;

@@ -63,6 +63,30 @@ internal static class PausePieces
         return card;
     }
 
+    /// <summary>
+    /// Lays the card of <see cref="Card"/> round a table's block: the sheet with
+    /// <paramref name="padding"/>, the ribbon along its top with its gloss, title and icon, and the
+    /// round buttons named on the ribbon's ends.
+    /// </summary>
+    public static void FrameCard(Table grid, SceneObject card, UiRect padding, UiRect? narrowPadding = null, string? rightButton = null, string? leftButton = null)
+    {
+        grid.Frame = card.FindChild("Sprite-Card")?.GetComponent<Sprite>();
+        grid.FramePadding = padding;
+        grid.NarrowFramePadding = narrowPadding;
+        var onRibbon = new Vector2(0, -DialogStyle.RibbonInset - DialogStyle.RibbonHeight * 0.5f);
+        if (card.FindChild("Sprite-Title") is { } ribbon)
+        {
+            grid.Pin(ribbon, UiPoint.Top, onRibbon, widthLess: 2 * DialogStyle.RibbonInset);
+            if (ribbon.FindChild("Sprite-Gloss") is { } gloss) grid.Pin(gloss, UiPoint.Top, onRibbon + new Vector2(0, 14), widthLess: 2 * DialogStyle.RibbonInset + 24);
+            if (ribbon.FindChild("Label-Title") is { } title) grid.Pin(title, UiPoint.Top, onRibbon + new Vector2(22, 0), widthLess: 220);
+            // The icon keeps its share of the way from the middle to the end, as the ribbon narrows.
+            if (ribbon.FindChild("Sprite-Icon") is { } icon) grid.Pin(icon, UiPoint.Top, onRibbon, across: icon.LocalPosition.X / MathF.Max(1, grid.Frame?.Size.X ?? 1));
+        }
+        float end = DialogStyle.RibbonInset + 38;
+        if (rightButton != null && card.FindChild(rightButton) is { } right) grid.Pin(right, UiPoint.TopRight, onRibbon + new Vector2(-end, 0));
+        if (leftButton != null && card.FindChild(leftButton) is { } left) grid.Pin(left, UiPoint.TopLeft, onRibbon + new Vector2(end, 0));
+    }
+
     /// <summary>A round button on the ribbon's right end (close) or left end (information).</summary>
     public static Button RoundButton(SceneObject card, string name, float x, float y, UiIcon icon, DialogStyle.ButtonColours colours, string operation, object? argument = null)
     {

@@ -46,12 +46,10 @@ public static partial class ShellContent
         if (gui.playerSettings != null)
         {
             BuildSetupSeats(world, gui, gui.playerSettings);
-            var column = gui.playerSettings.AddComponent<SetupColumn>();
+            var screen = SetupArrangement(gui.playerSettings);
             // The seats' boxes leave the screen while the chooser or the type panel is open: the design is the set-up at rest.
             var fit = gui.playerSettings.GetComponent<ScreenFit>() ?? gui.playerSettings.AddComponent<ScreenFit>();
-            fit.Design = SetupColumn.WideDesign;
-            column.fit = fit;
-            fit.Narrow = column.Arrange;
+            fit.DesignTable = screen;
         }
         if (gui.characterChooserPanel != null) BuildSetupChooser(world, gui, gui.characterChooserPanel, roster);
         if (uiRoot != null) BuildSetupUnlockAnnouncement(world, uiRoot, roster);
@@ -59,13 +57,49 @@ public static partial class ShellContent
 
     private const string SetupRosterName = "CharacterList";
 
+    /// <summary>
+    /// The set-up as a column: the title, the seats, the buttons. The seats stand two by two and the
+    /// buttons in a row (back, level, start); where two seats side by side cannot be read, the seats
+    /// stand one under the other and back and start share a row over the level. A button the
+    /// tutorial hides leaves its place empty. Answers the column.
+    /// </summary>
+    private static Table SetupArrangement(SceneObject screen)
+    {
+        var seats = CardGrid(screen.FindChild("Seats")!, 2, 1, default);
+        seats.CellSize = new Vector2(SetupSeatWidth, SetupSeatHeight);
+        seats.Spacing = new Vector2(SetupSeatPlaces[1].X - SetupSeatPlaces[0].X - SetupSeatWidth, SetupSeatPlaces[0].Y - SetupSeatPlaces[2].Y - SetupSeatHeight);
+        seats.NarrowSpacing = new Vector2(0, 16);
+        seats.CentreVertically = true;
+
+        var buttonRow = screen.FindChild("Buttons")!;
+        var buttons = CardGrid(buttonRow, 0, 2, new Vector2(155, 0));
+        buttons.KeepsHiddenCells = true;
+        buttons.NarrowSpacing = new Vector2(30, 18);
+        buttons.CentreVertically = true;
+        buttons.NarrowOrder = new[] { "Back-Button", "Start-Button", "Level-Button" }.Select(n => buttonRow.FindChild(n)!).ToArray();
+
+        var column = screen.AddComponent<Table>();
+        column.Columns = 1;
+        column.Spacing = new Vector2(0, 14);
+        column.NarrowSpacing = new Vector2(0, 16);
+        column.NarrowWithCard = true;
+        column.CentreHorizontally = column.CentreVertically = true;
+        // The type panel opens over the seats, in the middle.
+        column.Pin(screen.FindChild("Panel-SetPlayerType")!, UiPoint.Centre);
+        seats.Reposition();
+        buttons.Reposition();
+        column.Reposition();
+        return column;
+    }
+
     /// <summary>The seat types' symbols in the interface's atlas: "Human", "Computer" and "None".</summary>
     public static void RegisterSeatTypeSprites(World world)
     {
         var atlas = UiSystem.Of(world).Atlas;
         var natural = new Vector2(104, 104);
         atlas.Register("Human", SpriteShape.IconOf(UiIcon.Person, 0.11f) with { NaturalSize = natural });
-        atlas.Register("Computer", SpriteShape.IconOf(UiIcon.Computer, 0.1f) with { NaturalSize = natural });
+        // The screen is wider than the figure: drawn smaller, so that its corners stay inside the round back.
+        atlas.Register("Computer", SpriteShape.IconOf(UiIcon.Computer, 0.1f * 104 / 86) with { NaturalSize = new Vector2(86, 86) });
         atlas.Register("None", SpriteShape.IconOf(UiIcon.Close, 0.1f) with { NaturalSize = new Vector2(76, 76) });
     }
 
@@ -310,41 +344,5 @@ public static partial class ShellContent
         u.characterName = name;
         u.characterList = roster;
         u.animalAnimations = AnimalAnimations.animalAnimations;
-    }
-}
-
-/// <summary>
-/// The player set-up in a window too narrow for two readable columns of seats: the four seats one
-/// under the other, the computer level under them and the back and start buttons side by side at
-/// the bottom. The card is then taller than the window and the wheel moves it; the wide
-/// arrangement comes back as it was when the window widens again.
-/// </summary>
-public sealed class SetupColumn : ColumnArrangement
-{
-    protected override (string path, Vector2 at)[] Narrow => NarrowPlaces;
-
-    private static readonly (string path, Vector2 at)[] NarrowPlaces =
-    {
-        // The first seat keeps clear of the language button in the window's top right corner.
-        ("TitleRibbon", new(0, 560)),
-        ("Seats/Place0", new(0, 370)),
-        ("Seats/Place1", new(0, 104)),
-        ("Seats/Place2", new(0, -162)),
-        ("Seats/Place3", new(0, -428)),
-        ("Buttons/Level-Button", new(0, -600)),
-        ("Buttons/Back-Button", new(-135, -690)),
-        ("Buttons/Start-Button", new(135, -690)),
-    };
-
-    /// <summary>The set-up at rest in two columns, and in one.</summary>
-    public static readonly UiRect WideDesign = new(-577, -342, 577, 349);
-    public static readonly UiRect NarrowDesign = new(-280, -726, 280, 591);
-
-    public ScreenFit? fit;
-
-    public void Arrange(bool narrow)
-    {
-        if (fit != null) fit.Design = narrow ? NarrowDesign : WideDesign;
-        Place(narrow);
     }
 }

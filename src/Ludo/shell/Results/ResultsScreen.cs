@@ -21,6 +21,9 @@ public sealed class ResultsScreen : ShellScreen
     /// <summary>The rate button under the results.</summary>
     public SceneObject? gameOverRateBtn;
 
+    /// <summary>Where a row waits, left of the widest window at the smallest interface, until it slides in.</summary>
+    public const float RowWaitingX = -2400f;
+
     /// <summary>The results panel ("Panel-Results"; its children "0" to "3" are the seats' rows).</summary>
     public SceneObject? resultsScreen => Shell.resultsPanel;
 
@@ -91,7 +94,7 @@ public sealed class ResultsScreen : ShellScreen
         for (int s = 0; s < 4; s++)
         {
             obj[s] = findObject("Panel-Results/" + s);
-            if (obj[s] is { } row) row.LocalPosition = new Vector3(-1000, row.LocalPosition.Y, row.LocalPosition.Z);
+            if (obj[s] is { } row) row.LocalPosition = new Vector3(RowWaitingX, row.LocalPosition.Y, row.LocalPosition.Z);
             winSorted[s] = -1;
         }
         for (int s = 0; s < 4; s++)

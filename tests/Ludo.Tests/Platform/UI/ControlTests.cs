@@ -371,4 +371,53 @@ public class UiBuildTests
         Assert.Equal(new[] { "pressed:Restart" }, f.Game.Calls);
         Assert.All(menu.Object.Descendants(), o => Assert.Equal(UiRoot.InterfaceLayer, o.Layer));
     }
+
+    [Fact]
+    public void A_grid_on_a_card_takes_its_narrow_columns_with_the_card_and_its_sheet_and_pinned_pieces_follow_the_block()
+    {
+        using var f = new UiFixture(1280, 720);
+        var card = f.Obj("Card");
+        card.AddComponent<ScreenFit>();
+        var sheet = f.SpriteAt("Sheet", card, 0, 0, 10, 10);
+        var ribbon = f.SpriteAt("Ribbon", card, 0, 0, 10, 40);
+        var close = f.ButtonAt("Close", ribbon.Object, 0, 0, 30, 30);
+        var grid = card.AddComponent<Table>();
+        grid.Columns = 0;
+        grid.NarrowColumns = 2;
+        grid.NarrowWithCard = true;
+        grid.CentreLastRow = true;
+        grid.Spacing = new Vector2(20, 20);
+        grid.CentreHorizontally = grid.CentreVertically = true;
+        grid.Frame = sheet;
+        grid.FramePadding = new UiRect(10, 10, 10, 60);
+        grid.Pin(ribbon.Object, UiPoint.Top, new Vector2(0, -30), widthLess: 20);
+        grid.Pin(close.Object, UiPoint.TopRight, new Vector2(-25, -30));
+        var items = Enumerable.Range(0, 5).Select(i => f.LabelAt("T" + i, card, 0, 0, "Theme " + i, 200, 100)).ToArray();
+        foreach (var l in items) l.FontSize = 30;
+        f.Frame(2);
+
+        // Wide: one row of five, 1080 across; the sheet round it, the ribbon along its top, the close button at the ribbon's end.
+        Assert.Equal(new UiRect(-540, -50, 540, 50), grid.Bounds);
+        Assert.Equal(new Vector2(1100, 170), sheet.Size);
+        Assert.Equal(new Vector3(0, 25, 0), sheet.Object.LocalPosition);
+        Assert.Equal(1080, ribbon.Size.X);
+        Assert.Equal(new Vector3(0, 80, 0), ribbon.Object.LocalPosition);
+        Assert.Equal(new Vector3(525, 0, 0), close.Object.LocalPosition);
+
+        // A tall window: the card cannot be read in one row, so two to a row, the fifth in the middle, the sheet as tall as three rows.
+        f.World.Screen.Width = 720; f.World.Screen.Height = 1280;
+        f.Frame(2);
+        Assert.True(grid.IsNarrow);
+        Assert.Equal(new UiRect(-210, -170, 210, 170), grid.Bounds);
+        Assert.Equal(new[] { -110f, 110f, -110f, 110f, 0f }, items.Select(i => i.Object.LocalPosition.X));
+        Assert.Equal(new Vector2(440, 410), sheet.Size);
+        Assert.Equal(new Vector3(195, 0, 0), close.Object.LocalPosition);
+        Assert.True(f.Ui.ScreenRect.Covers(close.ScreenRect!.Value));
+
+        // Wide again, as it was.
+        f.World.Screen.Width = 1280; f.World.Screen.Height = 720;
+        f.Frame(2);
+        Assert.False(grid.IsNarrow);
+        Assert.Equal(new UiRect(-540, -50, 540, 50), grid.Bounds);
+    }
 }

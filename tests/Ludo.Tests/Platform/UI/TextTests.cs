@@ -62,6 +62,20 @@ public class TextLayoutTests
         Assert.Equal(lines, string.Join("|", l.Layout.Lines.Select(x => x.Text)));
     }
 
+    [Theory]
+    [InlineData("aa bb cc dd ee", 100, "aa bb cc|dd ee")]        // greedy leaves "ee" alone: the lines even out
+    [InlineData("aa bb cc dd ee ff gg hh ii", 100, "aa bb cc|dd ee ff|gg hh ii")]
+    [InlineData("aa bb", 100, "aa bb")]                          // one line stays one line
+    [InlineData("aaaaaaaaa bb cc", 100, "aaaaaaaaa|bb cc")]      // never narrower than the widest word: no word is broken
+    [InlineData("aa bb cc dd ee\naa", 100, "aa bb cc|dd ee|aa")] // each paragraph on its own
+    public void Balanced_wrapping_keeps_the_line_count_and_leaves_no_word_alone(string text, float width, string lines)
+    {
+        using var f = new UiFixture();
+        var l = Label(f, text, width, 0);
+        l.Balance = true;
+        Assert.Equal(lines, string.Join("|", l.Layout.Lines.Select(x => x.Text)));
+    }
+
     [Fact]
     public void Colours_survive_line_breaks_and_alignment_places_lines()
     {
