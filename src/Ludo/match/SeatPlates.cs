@@ -346,8 +346,8 @@ public sealed class SeatPlates : Component
         return UiRect.FromCentre(new Vector2(plate.Centre.X, y), new Vector2(w, h));
     }
 
-    /// <summary>Objects whose shown widgets the plates keep clear of (the in-match button bar, the arrow pointing at it, the tutorial's skip button).</summary>
-    public string[] keepClearOf = { "Panel-InGameMenu", "Panel-SettingsArrow", Ludo.Content.Tutorial.TutorialContent.SkipButtonName };
+    /// <summary>Objects whose shown widgets the plates keep clear of (the in-match button bar and the arrow pointing at it).</summary>
+    public string[] keepClearOf = { "Panel-InGameMenu", "Panel-SettingsArrow" };
 
     private List<UiRect> Obstacles(UiSystem ui)
     {
@@ -380,7 +380,10 @@ public sealed class SeatPlates : Component
         return UiRect.FromCentre(new Vector2(x, y), new Vector2(w, h));
     }
 
-    /// <summary>As <see cref="PlateRect(UiRect, int)"/>, moved along the window's edge towards the middle until it is clear of <paramref name="obstacles"/>.</summary>
+    /// <summary>
+    /// As <see cref="PlateRect(UiRect, int)"/>, moved along the window's edge towards the middle (never past
+    /// it) until it is clear of <paramref name="obstacles"/>, else away from the edge.
+    /// </summary>
     public static UiRect PlateRectAvoiding(UiRect screen, int corner, IReadOnlyList<UiRect> obstacles)
     {
         var start = PlateRect(screen, corner);
@@ -395,6 +398,9 @@ public sealed class SeatPlates : Component
             float dx = right ? (o.Left - Margin) - rect.Right : (o.Right + Margin) - rect.Left;
             rect = new UiRect(rect.Left + dx, rect.Bottom, rect.Right + dx, rect.Top);
             if (rect.Left < screen.Left + Margin - 0.5f || rect.Right > screen.Right - Margin + 0.5f) break;
+            // Each plate keeps to its own half of the edge: past the middle it would meet the other corner's plate.
+            float middle = screen.Centre.X;
+            if (right ? rect.Left < middle + Margin * 0.5f - 0.5f : rect.Right > middle - Margin * 0.5f + 0.5f) break;
         }
         rect = start;
         for (int guard = 0; guard < 8; guard++)
