@@ -64,7 +64,11 @@ public sealed class DesktopProgram : IDisposable
             || Ludo.Settings.GraphicsOptions.StartLevel(Path.Combine(DataFolderSetup.PerUserFolder(), "settings.json")) >= Ludo.Settings.GraphicsLevel.Medium;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (WindowMultisampled ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = StartSize();
+        // Without a display the window library would go on into drawing calls that lead nowhere
+        // (and crash): say so plainly instead.
+        if (!DisplayProbe.CanOpen()) throw new WindowUnavailableException();
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         Raylib.SetWindowMinSize(ScreenInfo.MinWidth, ScreenInfo.MinHeight);
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
@@ -426,6 +430,37 @@ public sealed class DesktopProgram : IDisposable
             try { File.WriteAllText(Path + ".json", JsonSerializer.Serialize(program.DescribeLayout())); }
             catch (IOException e) { log.Warning($"Could not write the screenshot's layout: {e.Message}"); }
         }
+    }
+}
+
+/// <summary>The window could not be opened: no display to open it on, or no OpenGL 3.3 to draw with.</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException()
+        : base("the window could not be opened: there is no display to show it on, or the display offers no OpenGL 3.3") { }
+}
+
+/// <summary>Whether a window can be opened at all: on Linux under X, whether the display answers.</summary>
+public static class DisplayProbe
+{
+    public static bool CanOpen()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        // No X library: the window library cannot use X either, and says why itself.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
+            unsafe
+            {
+                var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+                if (display == IntPtr.Zero) return false;
+                ((delegate* unmanaged<IntPtr, int>)close)(display);
+                return true;
+            }
+        }
+        finally { NativeLibrary.Free(x11); }
     }
 }
 

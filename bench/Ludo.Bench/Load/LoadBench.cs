@@ -194,6 +194,9 @@ public static class LoadBench
         var nodeFaults = new List<string>();
         long nodeErrorLines = 0, nodeWarnings = 0;
         var exited = started.Where(n => n.Process.HasExited).ToList();
+        // The nodes finish letting the closed connections go (across nodes, each asks the other)
+        // before they are stopped: a node stopped first would leave the other's last calls unanswered.
+        if (started.Length > 1) await Task.Delay(TimeSpan.FromSeconds(3), CancellationToken.None);
         nodes.Dispose();
         foreach (var n in started)
         {

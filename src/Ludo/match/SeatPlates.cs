@@ -308,16 +308,19 @@ public sealed class SeatPlates : Component
         var ui = UiSystem.Of(World);
         var r = ui.ScreenRect;
         var obstacles = Obstacles(ui);
+        float scale = ScaleFor(r, obstacles);
+        var taken = new List<int>();
+        for (int s = 0; s < 4; s++) if (plates[s] is { } shown && shown.Object.ActiveSelf) taken.Add(cornerOfSeat[s]);
         for (int s = 0; s < 4; s++)
         {
             var p = plates[s];
             if (p == null) continue;
-            var rect = PlateRectAvoiding(r, cornerOfSeat[s], obstacles);
+            var rect = PlateRectAvoiding(r, cornerOfSeat[s], obstacles, scale, OtherCorners(r, taken, cornerOfSeat[s], scale));
             p.Object.LocalPosition = new Vector3(rect.Centre.X, rect.Centre.Y, 0);
-            p.baseScale = PlateScale(r);
+            p.baseScale = scale;
             if (p.turnRibbon != null)
             {
-                var rib = RibbonRect(r, rect, cornerOfSeat[s]);
+                var rib = RibbonRect(r, rect, cornerOfSeat[s], scale);
                 float k = p.baseScale;
                 p.turnRibbon.LocalPosition = new Vector3((rib.Centre.X - rect.Centre.X) / k, (rib.Centre.Y - rect.Centre.Y) / k, 0);
             }
@@ -331,9 +334,10 @@ public sealed class SeatPlates : Component
     /// Where the "Your turn!" ribbon of a plate goes: beside the plate towards the middle of the
     /// window when there is room across (below the board, off its fields), else above or below it.
     /// </summary>
-    public static UiRect RibbonRect(UiRect screen, UiRect plate, int corner)
+    public static UiRect RibbonRect(UiRect screen, UiRect plate, int corner) => RibbonRect(screen, plate, corner, PlateScale(screen));
+
+    private static UiRect RibbonRect(UiRect screen, UiRect plate, int corner, float k)
     {
-        float k = PlateScale(screen);
         float w = RibbonWidth * k, h = RibbonHeight * k, gap = 10f * k;
         bool right = corner is 1 or 2, top = corner <= 1;
         bool beside = screen.Width >= 2 * (Width * k + w + gap) + 3 * Margin + DieCornerWidth;
@@ -365,42 +369,64 @@ public sealed class SeatPlates : Component
     /// <summary>How large the plates are drawn: full size unless two of them side by side would not fit across the window.</summary>
     public static float PlateScale(UiRect screen) => Math.Clamp((screen.Width - 3 * Margin) / (2 * Width), 0.56f, 1f);
 
-    /// <summary>Whether the window is too narrow to put the bottom right plate beside the die's corner (it goes above it).</summary>
-    private static bool DieBelow(UiRect screen) => screen.Width < 2 * Width * PlateScale(screen) + DieCornerWidth + 3 * Margin;
-
-    /// <summary>The rectangle of a plate in a corner (0 top left, 1 top right, 2 bottom right, 3 bottom left) of the screen rectangle <paramref name="screen"/>.</summary>
-    public static UiRect PlateRect(UiRect screen, int corner)
+    /// <summary>
+    /// The plates' scale with the buttons along the window's top edge: smaller, where that lets the
+    /// two top plates stand beside those buttons on the top edge (never below the smallest size).
+    /// </summary>
+    private static float ScaleFor(UiRect screen, IReadOnlyList<UiRect> obstacles)
     {
         float k = PlateScale(screen);
+        float band = screen.Top - (Height * k + 2 * Margin);
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var o in obstacles) if (o.Bottom >= band) { left = MathF.Min(left, o.Left); right = MathF.Max(right, o.Right); }
+        if (right <= left) return k;
+        float fit = (screen.Width - 4 * Margin - (right - left)) / (2 * Width);
+        return fit >= 0.56f && fit < k ? fit : k;
+    }
+
+    /// <summary>The corners of the other plates that show, at scale <paramref name="k"/>.</summary>
+    private static List<UiRect> OtherCorners(UiRect screen, List<int> corners, int corner, float k)
+        => corners.Where(c => c != corner).Select(c => PlateRect(screen, c, k)).ToList();
+
+    /// <summary>Whether the window is too narrow to put the bottom right plate beside the die's corner (it goes above it).</summary>
+    private static bool DieBelow(UiRect screen, float k) => screen.Width < 2 * Width * k + DieCornerWidth + 3 * Margin;
+
+    /// <summary>The rectangle of a plate in a corner (0 top left, 1 top right, 2 bottom right, 3 bottom left) of the screen rectangle <paramref name="screen"/>.</summary>
+    public static UiRect PlateRect(UiRect screen, int corner) => PlateRect(screen, corner, PlateScale(screen));
+
+    private static UiRect PlateRect(UiRect screen, int corner, float k)
+    {
         float w = Width * k, h = Height * k;
         bool right = corner is 1 or 2, top = corner <= 1;
-        bool dieBelow = corner == 2 && DieBelow(screen);
+        bool dieBelow = corner == 2 && DieBelow(screen, k);
         float x = right ? screen.Right - Margin - w * 0.5f - (corner == 2 && !dieBelow ? DieCornerWidth : 0) : screen.Left + Margin + w * 0.5f;
         float y = top ? screen.Top - Margin - h * 0.5f : screen.Bottom + Margin + h * 0.5f + (dieBelow ? DieCornerHeight : 0);
         return UiRect.FromCentre(new Vector2(x, y), new Vector2(w, h));
     }
 
-    /// <summary>
-    /// As <see cref="PlateRect(UiRect, int)"/>, moved along the window's edge towards the middle (never past
-    /// it) until it is clear of <paramref name="obstacles"/>, else away from the edge.
-    /// </summary>
+    /// <summary>As <see cref="PlateRect(UiRect, int)"/>, moved along the window's edge towards the middle until it is clear of <paramref name="obstacles"/>.</summary>
     public static UiRect PlateRectAvoiding(UiRect screen, int corner, IReadOnlyList<UiRect> obstacles)
+        => PlateRectAvoiding(screen, corner, obstacles, PlateScale(screen), null);
+
+    /// <summary>As above at scale <paramref name="k"/>; a move along the edge that would bring the plate onto one of <paramref name="otherPlates"/> goes away from the edge instead.</summary>
+    private static UiRect PlateRectAvoiding(UiRect screen, int corner, IReadOnlyList<UiRect> obstacles, float k, IReadOnlyList<UiRect>? otherPlates)
     {
-        var start = PlateRect(screen, corner);
+        var start = PlateRect(screen, corner, k);
         bool right = corner is 1 or 2, top = corner <= 1;
         // First along the edge, towards the middle; when that runs off the screen, away from the edge instead.
         var rect = start;
         for (int guard = 0; guard < 8; guard++)
         {
             int hit = Hit(rect, obstacles);
-            if (hit < 0) return rect;
+            if (hit < 0)
+            {
+                if (guard == 0 || otherPlates == null || Hit(rect, otherPlates) < 0) return rect;
+                break;
+            }
             var o = obstacles[hit];
             float dx = right ? (o.Left - Margin) - rect.Right : (o.Right + Margin) - rect.Left;
             rect = new UiRect(rect.Left + dx, rect.Bottom, rect.Right + dx, rect.Top);
             if (rect.Left < screen.Left + Margin - 0.5f || rect.Right > screen.Right - Margin + 0.5f) break;
-            // Each plate keeps to its own half of the edge: past the middle it would meet the other corner's plate.
-            float middle = screen.Centre.X;
-            if (right ? rect.Left < middle + Margin * 0.5f - 0.5f : rect.Right > middle - Margin * 0.5f + 0.5f) break;
         }
         rect = start;
         for (int guard = 0; guard < 8; guard++)
@@ -451,11 +477,13 @@ public sealed class SeatPlates : Component
         if (game == null || !game.isGameActive) return list;
         var screen = ui.ScreenRect;
         var obstacles = Obstacles(ui);
+        float k = ScaleFor(screen, obstacles);
+        var corners = Enumerable.Range(0, 4).Where(game.SeatPlays).Select(s => cornerOfSeat[s]).ToList();
         for (int s = 0; s < 4; s++)
         {
             if (!game.SeatPlays(s)) continue;
-            var plate = PlateRectAvoiding(screen, cornerOfSeat[s], obstacles);
-            UiRect? ribbon = game.computerPlayer[s] ? null : RibbonRect(screen, plate, cornerOfSeat[s]);
+            var plate = PlateRectAvoiding(screen, cornerOfSeat[s], obstacles, k, OtherCorners(screen, corners, cornerOfSeat[s], k));
+            UiRect? ribbon = game.computerPlayer[s] ? null : RibbonRect(screen, plate, cornerOfSeat[s], k);
             list.Add((plate, ribbon, cornerOfSeat[s]));
         }
         return list;

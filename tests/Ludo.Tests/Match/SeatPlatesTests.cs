@@ -194,9 +194,33 @@ public class KeyLegendPlacementTests
     }
 }
 
-/// <summary>The four plates of a match with the first match's hint arrow under Pause, at window shapes wide, square and tall.</summary>
+/// <summary>Four plates, each moved along the window's edge clear of the match's bar, never on one another.</summary>
 public class SeatPlatesApartTests
 {
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1000, 1000, 1f)]
+    [InlineData(600, 900, 1f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(640, 360, 1.5f)]
+    public void No_two_plates_lie_on_one_another(int width, int height, float scale)
+    {
+        using var m = new MatchFixture(screenWidth: width, screenHeight: height);
+        UiSystem.Of(m.World).Scale = scale;
+        m.World.Settings.SetInt(Ludo.Settings.GraphicsOptions.InterfaceScaleKey, (int)(scale * 100));
+        m.Start(new[] { "bear", "fox", "tiger", "owl" }, new[] { false, true, true, true }, first: 0);
+        m.Host.RunFor(0.5f);
+        var plates = m.World.FindObject("SeatPlates")!.GetComponent<SeatPlates>()!.plates
+            .Where(p => p.Object.ActiveInHierarchy && p.frame!.GetComponent<Widget>() is { IsShown: true })
+            .Select(p => (p.seat, rect: p.frame!.GetComponent<Widget>()!.ScreenRect!.Value)).ToList();
+        Assert.Equal(4, plates.Count);
+        for (int a = 0; a < plates.Count; a++)
+            for (int b = a + 1; b < plates.Count; b++)
+                Assert.False(plates[a].rect.Intersect(plates[b].rect) is { IsEmpty: false } c && c.Width > 1 && c.Height > 1,
+                    $"the plates of seats {plates[a].seat} at {plates[a].rect} and {plates[b].seat} at {plates[b].rect} overlap");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1000, 1000)]
