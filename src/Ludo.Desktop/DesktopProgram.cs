@@ -441,26 +441,47 @@ public sealed class WindowUnavailableException : Exception
 }
 
 /// <summary>Whether a window can be opened at all: on Linux under X, whether the display answers.</summary>
+/// <remarks>
+/// The display is asked by connecting to its socket, not through the X library: a display opened and
+/// closed by the game before the window library opens its own now and then leaves that one without
+/// a working OpenGL, and the first texture then crashes.
+/// </remarks>
 public static class DisplayProbe
 {
     public static bool CanOpen()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        // No X library: the window library cannot use X either, and says why itself.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // A display on another computer (or one forwarded over the network): the window library finds out itself.
+        if (LocalDisplayNumber(display) is not int number) return true;
+        var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+        // The X server listens on the socket file, on the same name in the abstract namespace, or both.
+        return Answers(path) || Answers("\0" + path);
+    }
+
+    /// <summary>The number of a display on this computer (":0", ":1.0", "unix:2"), or null for any other.</summary>
+    public static int? LocalDisplayNumber(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        var host = display[..colon];
+        if (host.Length > 0 && host != "unix") return null;
+        var rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+    }
+
+    private static bool Answers(string path)
+    {
         try
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
-            unsafe
-            {
-                var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (display == IntPtr.Zero) return false;
-                ((delegate* unmanaged<IntPtr, int>)close)(display);
-                return true;
-            }
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            return true;
         }
-        finally { NativeLibrary.Free(x11); }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 }
 

@@ -35,4 +35,18 @@ public class NoDisplayTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Theory]
+    [InlineData(":0", 0)]
+    [InlineData(":1.0", 1)]
+    [InlineData("unix:12", 12)]
+    [InlineData(":99.3", 99)]
+    [InlineData("localhost:10.0", null)] // forwarded over the network: the window library asks it itself
+    [InlineData("otherhost:0", null)]
+    [InlineData(":", null)]
+    [InlineData(":x", null)]
+    [InlineData(":-1", null)]
+    [InlineData("no-colon", null)]
+    public void Only_a_display_of_this_computer_is_asked_through_its_socket(string display, int? number)
+        => Assert.Equal(number, DisplayProbe.LocalDisplayNumber(display));
 }
