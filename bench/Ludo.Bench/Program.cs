@@ -20,9 +20,10 @@
 //   dotnet run -c Release --project bench/Ludo.Bench -- memory [--window] [--seconds N]   heap and resident memory over many matches
 //   dotnet run -c Release --project bench/Ludo.Bench -- monkey --events N --seed S
 //                                                                   random input on the real game, checked after every event
-//   dotnet run -c Release --project bench/Ludo.Bench -- load --players N --nodes 1|2 --seconds S [--login-rate R]
+//   dotnet run -c Release --project bench/Ludo.Bench -- load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS]
 //                                                                   the game server under N simulated players on 127.0.0.1,
-//                                                                   whole matches at full speed; last line ends in "errors N"
+//                                                                   whole matches at a device's pace; last line ends in "errors N";
+//                                                                   --logins N: logins a second of new and returning players
 var mode = args.Length > 0 ? args[0] : "engine";
 switch (mode)
 {

@@ -64,7 +64,11 @@ public sealed class DesktopProgram : IDisposable
             || Ludo.Settings.GraphicsOptions.StartLevel(Path.Combine(DataFolderSetup.PerUserFolder(), "settings.json")) >= Ludo.Settings.GraphicsLevel.Medium;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (WindowMultisampled ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = StartSize();
+        // Without a display the window library would go on into drawing calls that lead nowhere
+        // (and crash): say so plainly instead.
+        if (!DisplayProbe.CanOpen()) throw new WindowUnavailableException();
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         Raylib.SetWindowMinSize(ScreenInfo.MinWidth, ScreenInfo.MinHeight);
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
@@ -426,6 +430,58 @@ public sealed class DesktopProgram : IDisposable
             try { File.WriteAllText(Path + ".json", JsonSerializer.Serialize(program.DescribeLayout())); }
             catch (IOException e) { log.Warning($"Could not write the screenshot's layout: {e.Message}"); }
         }
+    }
+}
+
+/// <summary>The window could not be opened: no display to open it on, or no OpenGL 3.3 to draw with.</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException()
+        : base("the window could not be opened: there is no display to show it on, or the display offers no OpenGL 3.3") { }
+}
+
+/// <summary>Whether a window can be opened at all: on Linux under X, whether the display answers.</summary>
+/// <remarks>
+/// The display is asked by connecting to its socket, not through the X library: a display opened and
+/// closed by the game before the window library opens its own now and then leaves that one without
+/// a working OpenGL, and the first texture then crashes.
+/// </remarks>
+public static class DisplayProbe
+{
+    public static bool CanOpen()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // A display on another computer (or one forwarded over the network): the window library finds out itself.
+        if (LocalDisplayNumber(display) is not int number) return true;
+        var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+        // The X server listens on the socket file, on the same name in the abstract namespace, or both.
+        return Answers(path) || Answers("\0" + path);
+    }
+
+    /// <summary>The number of a display on this computer (":0", ":1.0", "unix:2"), or null for any other.</summary>
+    public static int? LocalDisplayNumber(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        var host = display[..colon];
+        if (host.Length > 0 && host != "unix") return null;
+        var rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+    }
+
+    private static bool Answers(string path)
+    {
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 }
 

@@ -19,6 +19,11 @@ catch (DllNotFoundException e)
     Console.Error.WriteLine($"{DesktopProgram.Title} cannot open its window: the raylib library (raylib 5.5) is missing. {e.Message}");
     return 1;
 }
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"{DesktopProgram.Title} cannot start: {e.Message}.");
+    return 1;
+}
 using var _ = program;
 program.Run();
 return 0;

@@ -200,7 +200,7 @@ public static class ClusterSetup
         {
             CreateSchema(db, log);
             int filled = store.FillSkeletonsAsync().GetAwaiter().GetResult();
-            if (filled > 0) log.LogInformation("{Count} accounts were given their look-alike form", filled);
+            if (filled > 0) log.AccountsWereGivenTheirLook(filled);
         }
         catch (StoreUnavailableException) { throw; }
         catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or DbUpdateException or IOException or UnauthorizedAccessException)

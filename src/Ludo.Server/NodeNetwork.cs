@@ -165,6 +165,10 @@ public sealed class ServerOptionsValidator : IValidateOptions<ServerOptions>
     /// <summary>Throws <see cref="ServerSettingsException"/> for the first setting that cannot be used.</summary>
     public static void Check(ServerOptions options)
     {
+        if (options.Problem != null) throw new ServerSettingsException(options.Problem);
+        options.Guard.Validate();
+        if (options.MetricsPort is int m && m != 0 && m == options.Port)
+            throw new ServerSettingsException($"{ServerOptions.MetricsPortVariable} is the hub's own port {m}: the metrics need a port of their own");
         ClusterSetup.Validate(options);
         NodeNetwork.ListenIp(options);
         if (options.RedisConnection != null) NodeNetwork.AdvertisedIp(options);
@@ -191,8 +195,8 @@ public sealed class LanAnnouncer(ServerOptions options, IServer server, IHostApp
         var to = NodeNetwork.AnnounceTo(options)!;
         int port = PortOf(server) ?? options.Port;
         var announcement = LanAnnouncement.For(options.AnnounceName, port, options.CertificatePath != null);
-        log.LogInformation("Announcing this game as \"{Name}\" on port {Port} to {To}", announcement.Name, port, to);
-        var beacon = new LanBeacon(LanBeacon.FromFor(NodeNetwork.ListenIp(options), to), to, w => log.LogWarning("{Warning}", w));
+        log.AnnouncingGamePort(announcement.Name, port, to);
+        var beacon = new LanBeacon(LanBeacon.FromFor(NodeNetwork.ListenIp(options), to), to, w => log.AnnouncementWarning(w));
         await beacon.RunAsync(() => announcement, stop);
     }
 
@@ -216,7 +220,7 @@ public sealed class StopWithInput(IHostApplicationLifetime lifetime, ILogger<Sto
         }
         catch (IOException) { }
         if (stop.IsCancellationRequested) return;
-        log.LogInformation("The game that started this node has closed; stopping");
+        log.GameStartedNodeHasClosed();
         lifetime.StopApplication();
     }, CancellationToken.None);
 }

@@ -8,7 +8,18 @@ var config = new ConfigurationBuilder()
     .AddEnvironmentVariables()
     .AddCommandLine(args)
     .Build();
-var options = ServerOptions.FromConfiguration(config);
+// The settings through the options pattern, checked before anything starts: one that cannot be
+// used stops the node with a line naming it.
+ServerOptions options;
+try
+{
+    options = ServerOptions.Load(config);
+}
+catch (Microsoft.Extensions.Options.OptionsValidationException e)
+{
+    Console.Error.WriteLine("The game server cannot start: " + e.Failures.First());
+    return 2;
+}
 var file = new ConfigurationBuilder().SetBasePath(AppContext.BaseDirectory).AddJsonFile("appsettings.json", optional: true).Build();
 foreach (var warning in ClusterSetup.ExposedPasswords(file, new ConfigurationBuilder().AddCommandLine(args).Build()))
     Console.Error.WriteLine("Warning: " + warning);

@@ -89,6 +89,7 @@ public static class ServerHost
         NodeNetwork.AddForwardedHeaders(builder.Services, options);
 
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<IOptions<ServerOptions>>(Options.Create(options));
         builder.Services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
         if (options.Announce != null) builder.Services.AddHostedService<LanAnnouncer>();
         if (options.StopWithInput) builder.Services.AddHostedService<StopWithInput>();
@@ -159,8 +160,8 @@ public static class ServerHost
         var app = builder.Build();
         // First of all: the client's own address from a named proxy, before anything reads it.
         NodeNetwork.UseForwardedHeaders(app, options);
-        if (NodeNetwork.PlainTextWarning(options) is { } warning) app.Logger.LogWarning("{Warning}", warning);
-        app.Logger.LogInformation("Frostpaw Ludo game server {Version}", Version);
+        if (NodeNetwork.PlainTextWarning(options) is { } warning) app.Logger.PlainTextWarning(warning);
+        app.Logger.ServerVersion(Version);
         using (var scope = app.Services.CreateScope())
         {
             using var db = scope.ServiceProvider.GetRequiredService<IDbContextFactory<LudoDb>>().CreateDbContext();
@@ -184,8 +185,7 @@ public static class ServerHost
         app.MapHub<GameHub>(ServerAddress.HubPath);
         app.MapHealthChecks(ServerAddress.HealthPath, new Microsoft.AspNetCore.Diagnostics.HealthChecks.HealthCheckOptions { ResponseWriter = WriteHealth });
         app.Lifetime.ApplicationStarted.Register(() =>
-            app.Logger.LogInformation("Game server at {Url}{Hub}, data in {Dir}; {Where}{Metrics}", BaseUrl(app), ServerAddress.HubPath, options.DataDirectory, ClusterSetup.Describe(options),
-                options.MetricsPort is int p ? $"; metrics at port {p}{MetricsPath}" : ""));
+            app.Logger.ServerServing(BaseUrl(app), ServerAddress.HubPath, options.DataDirectory, ClusterSetup.Describe(options), options.MetricsPort is int p ? $"; metrics at port {p}{MetricsPath}" : ""));
         return app;
     }
 

@@ -1,5 +1,6 @@
 using Ludo.Protocol;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Options;
 
 namespace Ludo.Server;
 
@@ -102,24 +103,50 @@ public sealed class ServerOptions
         return Path.Combine(root, "LudoServer");
     }
 
+    /// <summary>What a setting that cannot be used said (read from the configuration); the node does not start with one.</summary>
+    public string? Problem { get; set; }
+
     /// <summary>The defaults, with the <c>LUDO_SERVER_*</c> environment variables that are set.</summary>
     public static ServerOptions FromEnvironment() => FromConfiguration(new ConfigurationBuilder().AddEnvironmentVariables().Build());
 
     /// <summary>
     /// The defaults, with the values the configuration gives under the same names as the environment
     /// variables (<c>LUDO_SERVER_PORT</c>, <c>LUDO_SERVER_REDIS</c>, ...), from the environment, a settings
-    /// file or the command line alike.
+    /// file or the command line alike: through the options pattern (<see cref="ServerOptionsSetup"/>), not yet checked.
     /// </summary>
     /// <remarks>A value that cannot be used is named on <paramref name="errors"/> (the console's error stream by default) and the default kept.</remarks>
     public static ServerOptions FromConfiguration(IConfiguration config, TextWriter? errors = null)
+        => Resolve(config, errors, validate: false);
+
+    /// <summary>
+    /// The node's settings as it starts with them: read as <see cref="FromConfiguration"/> does and
+    /// checked (<see cref="ServerOptionsValidator"/>); a setting that cannot be used throws
+    /// <see cref="OptionsValidationException"/> whose failure names it.
+    /// </summary>
+    public static ServerOptions Load(IConfiguration config, TextWriter? errors = null) => Resolve(config, errors, validate: true);
+
+    private static ServerOptions Resolve(IConfiguration config, TextWriter? errors, bool validate)
     {
-        errors ??= Console.Error;
-        var o = new ServerOptions();
+        var services = new ServiceCollection();
+        services.AddOptions<ServerOptions>();
+        services.AddSingleton<IConfigureOptions<ServerOptions>>(new ServerOptionsSetup(config, errors ?? Console.Error));
+        if (validate) services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
+        using var provider = services.BuildServiceProvider();
+        return provider.GetRequiredService<IOptions<ServerOptions>>().Value;
+    }
+
+    /// <summary>Reads the settings into <paramref name="o"/> (see <see cref="ServerOptionsSetup"/>).</summary>
+    internal static void Read(ServerOptions o, IConfiguration config, TextWriter errors)
+    {
         var dir = config[DataDirVariable];
         if (!string.IsNullOrWhiteSpace(dir)) o.DataDirectory = Path.GetFullPath(dir);
-        o.Port = PortFrom(config, PortVariable, o.Port);
-        o.SiloPort = PortFrom(config, SiloPortVariable, o.SiloPort);
-        if (!string.IsNullOrWhiteSpace(config[MetricsPortVariable])) o.MetricsPort = PortFrom(config, MetricsPortVariable, 0) is > 0 and var mp ? mp : null;
+        o.Port = PortFrom(config, PortVariable, o.Port, errors);
+        o.SiloPort = PortFrom(config, SiloPortVariable, o.SiloPort, errors);
+        if (TextOrNull(config[MetricsPortVariable]) is { } metrics)
+        {
+            if (int.TryParse(metrics, out int mp) && mp is > 0 and < 65536) o.MetricsPort = mp;
+            else o.Problem ??= $"{MetricsPortVariable}=\"{metrics}\" is not a port (1 to 65535)";
+        }
         o.RedisConnection = TextOrNull(config[RedisVariable]);
         o.PostgresConnection = TextOrNull(config[PostgresVariable]);
         o.ClusterId = TextOrNull(config[ClusterIdVariable]) ?? o.ClusterId;
@@ -140,17 +167,22 @@ public sealed class ServerOptions
             if (int.TryParse(hold, out int seconds) && seconds is > 0 and <= 3600) o.ReconnectHold = TimeSpan.FromSeconds(seconds);
             else errors.WriteLine($"{ReconnectHoldVariable}=\"{hold}\" is not a number of seconds from 1 to 3600; holding seats for {o.ReconnectHold.TotalSeconds:0} s");
         }
-        return o;
     }
 
     private static string? TextOrNull(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();
 
-    private static int PortFrom(IConfiguration config, string variable, int fallback)
+    private static int PortFrom(IConfiguration config, string variable, int fallback, TextWriter errors)
     {
         var port = config[variable];
         if (string.IsNullOrWhiteSpace(port)) return fallback;
         if (int.TryParse(port, out int p) && p > 0 && p < 65536) return p;
-        Console.Error.WriteLine($"{variable}=\"{port}\" is not a port; using {fallback}");
+        errors.WriteLine($"{variable}=\"{port}\" is not a port; using {fallback}");
         return fallback;
     }
+}
+
+/// <summary>The node's settings read from the configuration under their <c>LUDO_SERVER_*</c> names, as the options pattern asks.</summary>
+public sealed class ServerOptionsSetup(IConfiguration config, TextWriter errors) : IConfigureOptions<ServerOptions>
+{
+    public void Configure(ServerOptions options) => ServerOptions.Read(options, config, errors);
 }

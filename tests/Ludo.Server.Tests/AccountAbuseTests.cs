@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.WebSockets;
 using Ludo.Protocol;
+using Ludo.Server.Data;
 using Ludo.Server.Tests.Cluster;
 using Microsoft.AspNetCore.SignalR.Client;
 
@@ -57,6 +58,35 @@ public class AccountAbuseTests
         Assert.NotNull(login.NewToken);
         await using var other = await ProtocolClient.ConnectAsync(server.HubUrl);
         Assert.Equal(ErrorCodes.NameTaken, (await other.LoginAsync("Keptname", null)).Error);
+    }
+
+    [Fact]
+    public async Task A_token_checked_from_the_players_memory_still_loses_its_name_once_released_and_taken()
+    {
+        await using var server = await TestServer.StartAsync(guard: g => g.ConfirmRegistrationWithin = TimeSpan.FromSeconds(1));
+        string first;
+        await using (var lost = await ProtocolClient.ConnectAsync(server.HubUrl))
+        {
+            lost.ConfirmsRegistration = false;
+            first = (await lost.LoginAsync("Warmname", null)).NewToken!;
+        }
+        // A confirmed player comes back on its token while its grain holds the account; a wrong token does not.
+        string kept;
+        await using (var k = await ProtocolClient.LoginAsync(server.HubUrl, "Warmkept")) kept = k.Token!;
+        await using (var back = await ProtocolClient.ConnectAsync(server.HubUrl)) Assert.True((await back.LoginAsync("Warmkept", kept)).Ok);
+        await using (var guess = await ProtocolClient.ConnectAsync(server.HubUrl))
+            Assert.Equal(ErrorCodes.NameTaken, (await guess.LoginAsync("Warmkept", AccountStore.NewToken())).Error);
+
+        await Task.Delay(1500);
+        // Released (never confirmed) and taken by another device, through the same warm grain.
+        await using var taker = await ProtocolClient.ConnectAsync(server.HubUrl);
+        var taken = await taker.LoginAsync("Warmname", null);
+        Assert.True(taken.Ok, taken.Error);
+        Assert.NotEqual(first, taken.NewToken);
+        await using var old = await ProtocolClient.ConnectAsync(server.HubUrl);
+        Assert.Equal(ErrorCodes.NameTaken, (await old.LoginAsync("Warmname", first)).Error);
+        await using var newer = await ProtocolClient.ConnectAsync(server.HubUrl);
+        Assert.True((await newer.LoginAsync("Warmname", taken.NewToken)).Ok);
     }
 
     [Theory]

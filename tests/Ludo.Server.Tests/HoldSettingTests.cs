@@ -25,3 +25,31 @@ public class HoldSettingTests
         else Assert.Equal("", errors.ToString());
     }
 }
+
+/// <summary>The settings go through the options pattern: read under their names, checked before the node starts.</summary>
+public class OptionsPatternTests
+{
+    private static IConfiguration Config(params (string, string)[] pairs)
+        => new ConfigurationBuilder().AddInMemoryCollection(pairs.Select(p => new KeyValuePair<string, string?>(p.Item1, p.Item2))).Build();
+
+    [Fact]
+    public void Settings_are_read_under_their_names_and_a_bad_one_fails_the_check_with_the_line_naming_it()
+    {
+        var o = ServerOptions.Load(Config((ServerOptions.PortVariable, "5190"), (ServerOptions.MetricsPortVariable, "9464"), (GuardOptions.TurnClockVariable, "30")));
+        Assert.Equal((5190, 9464, TimeSpan.FromSeconds(30)), (o.Port, o.MetricsPort, o.Guard.TurnClock));
+        Assert.Null(ServerOptions.Load(Config()).MetricsPort);
+
+        foreach (var (config, line) in new[]
+                 {
+                     (Config((GuardOptions.TurnClockVariable, "2")), "LUDO_SERVER_TURN_CLOCK_SECONDS=\"2\" is not a whole number from 5 to 3600"),
+                     (Config((ServerOptions.PortVariable, "5190"), (ServerOptions.MetricsPortVariable, "5190")), "LUDO_SERVER_METRICS_PORT is the hub's own port 5190"),
+                     (Config((ServerOptions.ListenVariable, "nowhere")), "LUDO_SERVER_LISTEN"),
+                 })
+        {
+            var e = Assert.Throws<Microsoft.Extensions.Options.OptionsValidationException>(() => ServerOptions.Load(config));
+            Assert.Contains(line, e.Failures.Single());
+            // Read without the check, the same settings are there to look at.
+            Assert.NotNull(ServerOptions.FromConfiguration(config));
+        }
+    }
+}

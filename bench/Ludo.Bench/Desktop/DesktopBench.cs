@@ -24,6 +24,16 @@ public static class DesktopBench
 
     public static int Run(IReadOnlyList<string> args)
     {
+        try { return Measure(args); }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"The desktop benchmark stops: {e.Message}");
+            return 2;
+        }
+    }
+
+    private static int Measure(IReadOnlyList<string> args)
+    {
         if (args.Count > 0 && args[0] == "startup-child") return StartupChild();
         bool quick = args.Contains("--quick");
         var levels = new List<GraphicsQuality> { GraphicsQuality.High, GraphicsQuality.Medium, GraphicsQuality.Low, GraphicsQuality.Auto };
@@ -125,7 +135,9 @@ public static class DesktopBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The game's window flags below High: single samples.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        if (!DisplayProbe.CanOpen()) throw new WindowUnavailableException();
         Raylib.InitWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "empty");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         var times = new List<double>(MeasuredFrames);
         var sw = new Stopwatch();
         for (int i = 0; i < WarmUpFrames + MeasuredFrames; i++)
@@ -279,7 +291,9 @@ public static class DesktopBench
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        if (!DisplayProbe.CanOpen()) throw new WindowUnavailableException();
         Raylib.InitWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "floor");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         drawCalls = Math.Max(1, drawCalls);
         // Spheres of r rings and 2r slices, r chosen so that the calls draw as many triangles as High's.
         Raylib_cs.Mesh mesh = default;

@@ -7,11 +7,13 @@ namespace Ludo.Bench.Load;
 /// <summary>
 /// The game server under load: N simulated players (<see cref="SimulatedPlayer"/>) log in at a set
 /// rate, spread round-robin over one or two nodes started for the run (<see cref="LoadNodes"/>),
-/// pair up through random play and play whole matches at full speed for S seconds once all are in.
+/// pair up through random play and play whole matches at a device's pace (--think, 300 ms unless
+/// given) for S seconds once all are in; the nodes and the players on CPU sets of their own.
 /// Prints the players and rooms held at once, moves per second, a move's round trip (Move sent →
 /// MoveOutcome back), the nodes' memory per room, the CPU the nodes and the clients took, and a last
 /// line ending in "errors N". Bounded: the ramp, the play, the end and a hard cap each have their time.
-///   load --players N --nodes 1|2 --seconds S [--login-rate R] [--redis 127.0.0.1:PORT] [--server PATH] [--keep] [--quiet]
+///   load --players N --nodes 1|2 --seconds S [--login-rate R] [--think MS] [--redis 127.0.0.1:PORT] [--server PATH] [--keep] [--quiet]
+/// With --logins N it measures logins a second instead (<see cref="LoginBench"/>).
 /// </summary>
 public static class LoadBench
 {
@@ -194,6 +196,9 @@ public static class LoadBench
         var nodeFaults = new List<string>();
         long nodeErrorLines = 0, nodeWarnings = 0;
         var exited = started.Where(n => n.Process.HasExited).ToList();
+        // The nodes finish letting the closed connections go (across nodes, each asks the other)
+        // before they are stopped: a node stopped first would leave the other's last calls unanswered.
+        if (started.Length > 1) await Task.Delay(TimeSpan.FromSeconds(3), CancellationToken.None);
         nodes.Dispose();
         foreach (var n in started)
         {

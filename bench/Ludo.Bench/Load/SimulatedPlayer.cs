@@ -10,8 +10,8 @@ namespace Ludo.Bench.Load;
 
 /// <summary>
 /// One simulated player: a SignalR connection speaking the game's protocol, with no window and no
-/// scene. It logs in, asks for random play, and plays each match at full speed — on its turn it
-/// throws, moves one of the movable pawns and ends the turn at once — then asks for the next match,
+/// scene. It logs in, asks for random play, and plays each match — on its turn it throws, moves one
+/// of the movable pawns and ends the turn, each after its pause (none at full speed) — then asks for the next match,
 /// until the run stops. Every failed call, refusal, dropped connection, unexpected message and
 /// turn that never comes is counted as an error.
 /// </summary>

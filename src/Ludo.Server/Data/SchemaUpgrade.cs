@@ -49,7 +49,7 @@ public static class SchemaUpgrade
     {
         if (db.Database.EnsureCreated())
         {
-            log.LogInformation("Accounts database made at version {Version}", Latest);
+            log.AccountsDatabaseMadeVersion(Latest);
             return Latest;
         }
         db.Database.ExecuteSqlRaw(VersionTable);
@@ -68,7 +68,7 @@ public static class SchemaUpgrade
                 db.Database.ExecuteSql($"""DELETE FROM "SchemaVersion" """);
                 db.Database.ExecuteSql($"""INSERT INTO "SchemaVersion" ("Id", "Version") VALUES (1, {v})""");
                 tx.Commit();
-                log.LogInformation("Accounts database upgraded from version {From} to {To}", v - 1, v);
+                log.AccountsDatabaseUpgradedVersion(v - 1, v);
                 at = v;
             }
             catch (System.Data.Common.DbException e)
@@ -76,7 +76,7 @@ public static class SchemaUpgrade
                 // Several nodes on one database may start at once: another may have taken this step meanwhile.
                 int now = Read(db);
                 if (now < v) throw new InvalidOperationException($"The accounts database could not be upgraded from version {v - 1} to {v}; it is left at version {now}: {e.Message}", e);
-                log.LogInformation("Accounts database: version {Version} was reached meanwhile by another node", now);
+                log.AccountsDatabaseVersionReachedMeanwhile(now);
                 at = now;
             }
         }

@@ -69,7 +69,7 @@ public sealed class MatchmakerGrain(
             await SaveAsync();
             // Kept while anyone waits.
             DelayDeactivation(PlayerGrain.KeepWhileOnline);
-            log.LogInformation("{User} waits for an opponent", player.UserName);
+            log.WaitsOpponent(player.UserName);
             return;
         }
         var other = waiting[0];
@@ -99,7 +99,7 @@ public sealed class MatchmakerGrain(
     {
         if (waiting.RemoveAll(p => p.Key == playerKey) > 0)
         {
-            log.LogInformation("{Key} stopped waiting", playerKey);
+            log.StoppedWaiting(playerKey);
             await SaveAsync();
         }
         if (waiting.Count == 0) DelayDeactivation(TimeSpan.FromTicks(-1));

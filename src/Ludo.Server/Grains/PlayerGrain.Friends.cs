@@ -48,12 +48,12 @@ public sealed partial class PlayerGrain
         // A player who blocked this one hears nothing, and this one is not told it was blocked.
         if (await store.EitherBlockedAsync(Key, friendKey))
         {
-            log.LogInformation("A friend request of {User} to {Friend} is dropped: one blocked the other", account.UserName, friendAccount.UserName);
+            log.FriendRequestDroppedOneBlocked(account.UserName, friendAccount.UserName);
             return Answer.Done;
         }
         if (await store.IncomingCountAsync(friendKey) >= Limits.MaxIncomingFriendRequests) return Answer.Refused(ErrorCodes.TooManyFriends);
         if (!await store.RequestFriendAsync(Key, friendKey)) return Answer.Refused(ErrorCodes.RequestPending);
-        log.LogInformation("{User} asked {Friend} to be friends", account.UserName, friendAccount.UserName);
+        log.AskedFriends(account.UserName, friendAccount.UserName);
         await Tell(friendKey, ClientMessages.FriendRequested, new FriendRequestInfo(account.UserName));
         return Answer.Done;
     }
@@ -67,7 +67,7 @@ public sealed partial class PlayerGrain
         if (await store.FriendCountAsync(Key) >= Limits.MaxFriends || await store.FriendCountAsync(fromKey) >= Limits.MaxFriends)
             return Answer.Refused(ErrorCodes.TooManyFriends);
         if (!await store.AcceptRequestAsync(fromKey, Key)) return Answer.Refused(ErrorCodes.NoFriendRequest);
-        log.LogInformation("{User} accepted the friend request of {Friend}", account.UserName, from.UserName);
+        log.AcceptedFriendRequest(account.UserName, from.UserName);
         // Both see each other from now on; this player is online, it answered.
         await Tell(Key, ClientMessages.FriendStatus, await FriendInfoOf(from.UserName));
         await Tell(fromKey, ClientMessages.FriendStatus, new FriendInfo(account.UserName, true));
@@ -80,7 +80,7 @@ public sealed partial class PlayerGrain
     {
         if (account == null) return Answer.Refused(ErrorCodes.NotLoggedIn);
         if (!await store.DropRequestAsync(AccountStore.KeyOf(fromUserName), Key)) return Answer.Refused(ErrorCodes.NoFriendRequest);
-        log.LogInformation("{User} declined a friend request", account.UserName);
+        log.DeclinedFriendRequest(account.UserName);
         return Answer.Done;
     }
 
@@ -90,7 +90,7 @@ public sealed partial class PlayerGrain
         string friendKey = AccountStore.KeyOf(friendUserName);
         var friend = await store.FindAsync(friendKey);
         if (friend == null || !await store.RemoveFriendAsync(Key, friendKey)) return Answer.Refused(ErrorCodes.NotFriends);
-        log.LogInformation("{User} and {Friend} are friends no more", account.UserName, friend.UserName);
+        log.FriendsNoMore(account.UserName, friend.UserName);
         await Tell(friendKey, ClientMessages.FriendRemoved, new FriendInfo(account.UserName, false));
         return Answer.Done;
     }
@@ -104,7 +104,7 @@ public sealed partial class PlayerGrain
         if (other == null) return Answer.Refused(ErrorCodes.UnknownUser);
         bool wereFriends = await store.AreFriendsAsync(Key, otherKey);
         await store.BlockAsync(Key, otherKey);
-        log.LogInformation("{User} blocked {Other}", account.UserName, other.UserName);
+        log.Blocked(account.UserName, other.UserName);
         // A friend sees it leave the list, as after a removal; a stranger is told nothing.
         if (wereFriends) await Tell(otherKey, ClientMessages.FriendRemoved, new FriendInfo(account.UserName, false));
         return Answer.Done;

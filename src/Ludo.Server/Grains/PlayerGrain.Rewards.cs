@@ -28,10 +28,10 @@ public sealed partial class PlayerGrain
 
     public async Task MatchFinished(string roomId, string[] otherPlayerKeys)
     {
-        if (account == null) { log.LogWarning("A finished match of room {Room} for {Player}, who has no account, is not counted", roomId, Key); return; }
+        if (account == null) { log.FinishedMatchRoomWhoHas(roomId, Key); return; }
         if (string.IsNullOrEmpty(roomId) || roomId.Length > LudoDb.MaxRoomIdLength)
         {
-            log.LogWarning("A finished match for {User} with a room id of {Length} characters is not counted", account.UserName, roomId?.Length ?? 0);
+            log.FinishedMatchRoomIdCharacters(account.UserName, roomId?.Length ?? 0);
             return;
         }
         string? friend = null;
@@ -39,15 +39,15 @@ public sealed partial class PlayerGrain
             if (await store.AreFriendsAsync(Key, other)) { friend = other; break; }
         if (friend == null)
         {
-            log.LogInformation("Room {Room}: {User} finished a match with no friend in it", roomId, account.UserName);
+            log.RoomFinishedMatchNoFriend(roomId, account.UserName);
             return;
         }
         if (!await store.CountFriendGameAsync(Key, roomId))
         {
-            log.LogInformation("Room {Room}: the match is already counted for {User}", roomId, account.UserName);
+            log.RoomMatchAlreadyCounted(roomId, account.UserName);
             return;
         }
-        log.LogInformation("Room {Room}: {User} finished a match with friend {Friend}; it counts towards the rewards", roomId, account.UserName, friend);
+        log.RoomFinishedMatchFriendCounts(roomId, account.UserName, friend);
         await PushRewards();
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class PlayerGrain
         try { await GrainFactory.GetGrain<IRoomGrain>(room).SeatConnection(Key, current).WaitAsync(SeatConnectionWait); }
         catch (Exception e) when (e is TimeoutException or SiloUnavailableException or OrleansMessageRejectionException or OrleansException)
         {
-            log.LogInformation("Room {Room} did not hear of {Player}'s new connection ({Reason}); it asks at the seat's next call", room, Key, e.GetType().Name);
+            log.RoomDidNotHearNew(room, Key, e.GetType().Name);
         }
         if (!UsesRoomGroups(options)) return;
         await hub.Groups.AddToGroupAsync(current, HubGroups.Room(room));
@@ -79,7 +79,7 @@ public sealed partial class PlayerGrain
             if (!await GrainFactory.GetGrain<IPrivateRoomGrain>(code).Open(card, until)) continue;
             saved.State.PrivateCode = code;
             await saved.WriteStateAsync();
-            log.LogInformation("{User} opened a private room", card.UserName);
+            log.OpenedPrivateRoom(card.UserName);
             return code;
         }
         throw new InvalidOperationException("no free private room code was found");

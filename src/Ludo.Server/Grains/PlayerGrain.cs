@@ -33,7 +33,7 @@ public sealed partial class PlayerGrain(
         }
         catch (Exception e) when (IsStoreFault(e))
         {
-            log.LogWarning("The account of {Player} could not be read ({Reason}); it is read again at the next login", Key, e.GetBaseException().Message);
+            log.AccountCouldNotReadRead(Key, e.GetBaseException().Message);
             accountUnread = true;
         }
         if (account != null) { characterName = account.CharacterName; colourId = account.ColourId; }
@@ -51,7 +51,7 @@ public sealed partial class PlayerGrain(
         }
         catch (Exception e) when (IsStoreFault(e))
         {
-            log.LogError("The login of {User} could not reach the accounts database: {Reason}", userName, e.GetBaseException().Message);
+            log.LoginCouldNotReachAccounts(userName, e.GetBaseException().Message);
             return new LoginResult(false, ErrorCodes.AccountsUnavailable, userName, null, false, null);
         }
     }
@@ -88,7 +88,7 @@ public sealed partial class PlayerGrain(
         if (account is { Confirmed: false } pending && pending.CreatedUtc + confirmWithin < now && !AccountStore.TokenMatches(pending, token))
         {
             await store.ReleaseUnconfirmedAsync(now - confirmWithin, Key);
-            log.LogInformation("The name {User} was never confirmed by its device and is free again", pending.UserName);
+            log.NameNeverConfirmedDeviceFree(pending.UserName);
             account = await store.FindAsync(Key);
         }
         if (account == null)
@@ -106,23 +106,23 @@ public sealed partial class PlayerGrain(
                 if (!await store.TryCreateAsync(created))
                 {
                     account = await store.FindAsync(Key);
-                    log.LogWarning("Login refused for {User}: the name was registered meanwhile", userName);
+                    log.LoginRefusedNameRegisteredMeanwhile(userName);
                     return new LoginResult(false, ErrorCodes.NameTaken, userName, null, false, null);
                 }
             }
             catch (AccountsUnavailableException e)
             {
-                log.LogError("The name {User} could not be registered: {Reason}", userName, e.Message);
+                log.NameCouldNotRegistered(userName, e.Message);
                 return new LoginResult(false, ErrorCodes.AccountsUnavailable, userName, null, false, null);
             }
             account = created;
-            log.LogInformation("New account {User}", userName);
+            log.NewAccount(userName);
             return await EnterAsync(connectionId, characterName, colourId, newToken);
         }
 
         if (!AccountStore.TokenMatches(account, token))
         {
-            log.LogWarning("Login refused for {User}: the name belongs to another device", userName);
+            log.LoginRefusedNameBelongsAnother(userName);
             return new LoginResult(false, ErrorCodes.NameTaken, account.UserName, null, false, null);
         }
         // The device came back with its token: it kept it, whether or not it said so.
@@ -134,7 +134,7 @@ public sealed partial class PlayerGrain(
         catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or Microsoft.EntityFrameworkCore.DbUpdateException)
         {
             // The profile and the time of the login are kept only for the record: the player plays on.
-            log.LogWarning("The login of {User} could not be written to the accounts database ({Reason}); the player logs in all the same", account.UserName, e.GetBaseException().Message);
+            log.LoginCouldNotWrittenAccounts(account.UserName, e.GetBaseException().Message);
         }
         return await EnterAsync(connectionId, characterName, colourId, null);
     }
@@ -148,11 +148,11 @@ public sealed partial class PlayerGrain(
         }
         catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
         {
-            log.LogWarning("The name {User} could not be confirmed ({Reason}); the device's next login confirms it", account.UserName, e.GetBaseException().Message);
+            log.NameCouldNotConfirmedDevice(account.UserName, e.GetBaseException().Message);
             return;
         }
         account.Confirmed = true;
-        log.LogInformation("{User} kept its token; the name is confirmed", account.UserName);
+        log.KeptTokenNameConfirmed(account.UserName);
     }
 
     private async Task<LoginResult> EnterAsync(string connection, string character, int colour, string? newToken)
@@ -169,7 +169,7 @@ public sealed partial class PlayerGrain(
         await MoveRoomGroupAsync(previous, connection);
         characterName = character;
         colourId = colour;
-        log.LogInformation("{User} logged in", account!.UserName);
+        log.Logged(account!.UserName);
         return new LoginResult(true, null, account.UserName, newToken, previous != null, previous == connection ? null : previous);
     }
 
@@ -188,7 +188,7 @@ public sealed partial class PlayerGrain(
         saved.State.ConnectionId = null;
         await saved.WriteStateAsync();
         DelayDeactivation(TimeSpan.FromTicks(-1)); // back to the silo's usual idle rule
-        log.LogInformation("{User} went offline", account?.UserName);
+        log.WentOffline(account?.UserName);
         return new Departure(true, roomId);
     }
 

@@ -44,7 +44,7 @@ public sealed class PrivateRoomGrain(
         forgetTimer = this.RegisterGrainTimer(async () =>
         {
             if (stored.State.Creator == null || Held) return;
-            log.LogInformation("Private room of {User} closed: its time ran out", stored.State.Creator.UserName);
+            log.PrivateRoomClosedTimeRan(stored.State.Creator.UserName);
             await Forget();
         }, new GrainTimerCreationOptions(due, Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
         DelayDeactivation(due + TimeSpan.FromSeconds(1));
@@ -66,7 +66,7 @@ public sealed class PrivateRoomGrain(
     {
         // A joined room stays full until its time runs out; only a waiting one closes.
         if (stored.State.Creator?.Key != creatorKey || stored.State.JoinedBy != null) return;
-        log.LogInformation("Private room of {User} closed", stored.State.Creator.UserName);
+        log.PrivateRoomClosed(stored.State.Creator.UserName);
         await Forget();
     }
 

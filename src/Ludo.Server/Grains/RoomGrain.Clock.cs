@@ -32,8 +32,9 @@ public sealed partial class RoomGrain
         clockFor = now;
         var length = options.Guard.TurnClock;
         clockDue = DateTime.UtcNow + length;
-        clockTimer?.Dispose();
-        clockTimer = this.RegisterGrainTimer(ClockDue, new GrainTimerCreationOptions(length, Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
+        // The running timer is set again rather than made anew at every throw and move.
+        if (clockTimer != null) clockTimer.Change(length, Timeout.InfiniteTimeSpan);
+        else clockTimer = this.RegisterGrainTimer(ClockDue, new GrainTimerCreationOptions(length, Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
         KeepForTimers();
         if (!opening) await SendAll(ClientMessages.TurnClock, new TurnClockInfo(now.CurrentSeat, (int)Math.Ceiling(length.TotalSeconds), missedTurns[now.CurrentSeat], options.Guard.MissedTurnsLimit));
     }
@@ -55,11 +56,11 @@ public sealed partial class RoomGrain
         bool startOfTurn = match.Current == RoomMatch.Phase.AwaitThrow;
         if (startOfTurn && ++missedTurns[seat] >= options.Guard.MissedTurnsLimit)
         {
-            log.LogInformation("Room {Room}: {User} let the clock run out {Count} turns in a row and is taken as having left", RoomId, who.Card.UserName, missedTurns[seat]);
+            log.RoomLetClockRunOut(RoomId, who.Card.UserName, missedTurns[seat]);
             await Leave(who.Card.Key, false);
             return;
         }
-        log.LogInformation("Room {Room}: seat {Seat}'s time is up; the server plays for it", RoomId, seat);
+        log.RoomSeatTimeUpServer(RoomId, seat);
         playingFor = true;
         try
         {

@@ -28,7 +28,7 @@ public sealed partial class RoomGrain
             new GrainTimerCreationOptions(options.RematchAnswerTime, Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
         DelayDeactivation(options.RematchAnswerTime + TimeSpan.FromSeconds(5));
         int seconds = (int)Math.Ceiling(options.RematchAnswerTime.TotalSeconds);
-        log.LogInformation("Room {Room}: {User} asks for a rematch", RoomId, me.Card.UserName);
+        log.RoomAsksRematch(RoomId, me.Card.UserName);
         var asked = new RematchInfo(me.Seat, me.Card.UserName, seconds);
         foreach (var p in players)
             if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.RematchAsked, asked);
@@ -43,7 +43,7 @@ public sealed partial class RoomGrain
         if (rematchYes == null) return await Refuse(me, method, ErrorCodes.RematchUnavailable, "no rematch was asked", Answer.Refused(ErrorCodes.RematchUnavailable));
         if (!yes)
         {
-            log.LogInformation("Room {Room}: {User} does not want a rematch", RoomId, me.Card.UserName);
+            log.RoomDoesNotWantRematch(RoomId, me.Card.UserName);
             await EndRematchQuestion(RematchEnd.Declined, me.Card.UserName);
             return Answer.Done;
         }
@@ -55,7 +55,7 @@ public sealed partial class RoomGrain
             rematchYes = null;
             Array.Clear(missedTurns);
             int first = players[Random.Shared.Next(players.Length)].Seat;
-            log.LogInformation("Room {Room}: everyone wants a rematch; seat {First} begins", RoomId, first);
+            log.RoomEveryoneWantsRematchSeat(RoomId, first);
             await BeginMatchAsync(first);
         }
         return Answer.Done;
@@ -70,7 +70,7 @@ public sealed partial class RoomGrain
         rematchTimer = null;
         if (rematchYes == null) return;
         rematchYes = null;
-        if (reason == RematchEnd.TimedOut) log.LogInformation("Room {Room}: the rematch question went unanswered", RoomId);
+        if (reason == RematchEnd.TimedOut) log.RoomRematchQuestionWentUnanswered(RoomId);
         await SendAll(ClientMessages.RematchDeclined, new RematchEnd(reason, userName));
     }
 }

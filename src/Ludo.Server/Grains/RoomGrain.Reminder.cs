@@ -33,7 +33,7 @@ public sealed partial class RoomGrain
                 var due = away.Values.Min() - DateTime.UtcNow + TimeSpan.FromSeconds(1);
                 reminderAsked = true;
                 reminder = await this.RegisterOrUpdateReminder(ReminderName, Clamp(due), ClusterSetup.ReminderPeriod);
-                log.LogInformation("Room {Room}: reminder set while {Away} seat(s) are held", RoomId, away.Count);
+                log.RoomReminderSetWhileSeat(RoomId, away.Count);
             }
             else if (reminderAsked || force)
             {
@@ -51,12 +51,12 @@ public sealed partial class RoomGrain
                 }
                 // Not before it is gone: a drop that failed is tried again at the next change or tick.
                 reminderAsked = false;
-                if (r != null) log.LogInformation("Room {Room}: reminder dropped, no seat is held", RoomId);
+                if (r != null) log.RoomReminderDroppedNoSeat(RoomId);
             }
         }
         catch (Exception e) when (e is ReminderException or TimeoutException or OrleansException)
         {
-            log.LogWarning("Room {Room}: could not keep its reminder ({Reason}); its timers still run on this node", RoomId, e.Message);
+            log.RoomCouldNotKeepReminder(RoomId, e.Message);
         }
     }
 
@@ -64,7 +64,7 @@ public sealed partial class RoomGrain
     {
         if (reminderName != ReminderName)
         {
-            log.LogWarning("Room {Room}: a reminder named \"{Name}\" is not one of the room's; it is dropped", RoomId, reminderName);
+            log.RoomReminderNamedNotOne(RoomId, reminderName);
             var stray = await this.GetReminder(reminderName);
             if (stray != null) await this.UnregisterReminder(stray);
             return;

@@ -88,7 +88,7 @@ public sealed partial class RoomGrain(
             catch (ArgumentException e)
             {
                 // Never a guess at a board: the stored match stays as it is for a look, and the room ends.
-                log.LogError("Room {Room}: the stored match cannot be read ({Reason}); the room is closed", RoomId, e.Message);
+                log.RoomStoredMatchCannotRead(RoomId, e.Message);
                 players = [];
                 return;
             }
@@ -104,8 +104,7 @@ public sealed partial class RoomGrain(
             pendingTurnEnd = ended;
             ArmTurnEnd(ended.DueUtc - now);
         }
-        log.LogInformation("Room {Room}: woke from storage, seat {Seat} on turn, {Away} away", RoomId,
-            match?.State.CurrentSeat, away.Count);
+        log.RoomWokeStorageSeatTurn(RoomId, match?.State.CurrentSeat, away.Count);
         // A seat held: its reminder was set when the hold began; set again here in case that failed.
         if (away.Count > 0) await KeepReminderAsync(force: true);
         // The seat on turn gets its full time again after the wake.
@@ -119,7 +118,7 @@ public sealed partial class RoomGrain(
         {
             // What the turn on the board has done so far goes with the room into storage.
             if (unwritten) await SaveAsync();
-            log.LogInformation("Room {Room}: put away ({Reason}); it wakes from storage at its next call", RoomId, reason.ReasonCode);
+            log.RoomPutAwayWakesStorage(RoomId, reason.ReasonCode);
         }
     }
 
@@ -177,8 +176,7 @@ public sealed partial class RoomGrain(
         CountOpen();
         foreach (var p in seated) await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).SetRoom(RoomId);
         await BeginMatchAsync(firstSeat);
-        log.LogInformation("Room {Room}: {Seats}, seat {First} begins{Code}", RoomId,
-            string.Join(", ", seated.Select(p => $"seat {p.Seat} {p.Card.UserName}")), firstSeat, code == null ? "" : ", a private room");
+        log.RoomSeatBegins(RoomId, string.Join(", ", seated.Select(p => $"seat {p.Seat} {p.Card.UserName}")), firstSeat, code == null ? "" : ", a private room");
     }
 
     /// <summary>A match begins with the room's players: fresh dice, the start told, the clock running.</summary>
@@ -212,7 +210,7 @@ public sealed partial class RoomGrain(
         metrics.Refused(error);
         // One line a minute per player and error key in this room; the others are counted in it.
         if (refusals.ShouldWrite(RoomId + "/" + (who?.Card.Key ?? "?"), error, out int quiet))
-            log.LogWarning("Room {Room}: refused {Method} from {User}: {Reason}{Quiet}", RoomId, method, who?.Card.UserName ?? "someone not seated", reason, RefusalLog.Tail(quiet));
+            log.RoomRefused(RoomId, method, who?.Card.UserName ?? "someone not seated", reason, RefusalLog.Tail(quiet));
         if (who != null) await SendTo(who, ClientMessages.Refused, new Refusal(method, error));
         return answer;
     }
@@ -228,8 +226,7 @@ public sealed partial class RoomGrain(
             // The first throw waits for every seat's seed, then draws one for a device that sent none.
             if (DateTime.UtcNow < diceSeedsDueUtc && !playingFor) return FailedThrow(DiceSeedsPending);
             var drawn = dice.DrawMissing();
-            log.LogInformation("Room {Room}: no dice seed came from seat {Seats} in {Seconds} s; the server drew one", RoomId,
-                string.Join(", ", drawn), options.DiceSeedWait.TotalSeconds);
+            log.RoomNoDiceSeedCame(RoomId, string.Join(", ", drawn), options.DiceSeedWait.TotalSeconds);
         }
         long firstToss = dice?.Tosses ?? -1;
         if (!match.TryThrow(me.Seat, out var done, out var refusal))
@@ -244,7 +241,7 @@ public sealed partial class RoomGrain(
         if (t.MovablePawns.Length == 0) ExpectTurnEnd(t.Seat, t.NextSeat, t.SameSeatAgain);
         // The first throw of a match and one the server made for a seat are written at once; the rest with the turn's end.
         if (firstToss == 0 || playingFor || wasAway || !match.IsRunning) await SaveAsync(); else await SaveWithTurnAsync();
-        log.LogDebug("Room {Room}: seat {Seat} threw {Tosses}", RoomId, t.Seat, string.Join(" ", t.Tosses));
+        if (log.IsEnabled(LogLevel.Debug)) log.RoomSeatThrew(RoomId, t.Seat, string.Join(" ", t.Tosses));
         await SendAll(ClientMessages.DiceThrown, new DiceThrown(t.Seat, me.Card.UserName, me.Card.ColourId, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat, firstToss, playingFor));
         if (!match.IsRunning) await RevealDice(); // the last seat's third six can end it too
         return new ThrowResult(true, null, t.Seat, t.Tosses, t.Number, t.MovablePawns, t.Forfeit, t.NextSeat, firstToss);
@@ -275,12 +272,12 @@ public sealed partial class RoomGrain(
             foreach (var key in away.Keys.ToList()) await Release(key);
         }
         if (o.MatchOver || playingFor || wasAway) await SaveAsync(); else await SaveWithTurnAsync();
-        log.LogDebug("Room {Room}: seat {Seat} moved pawn {Pawn} from {From} to {To}{Capture}", RoomId, me.Seat, o.Pawn, o.From, o.To,
-            o.Captured >= 0 ? $", capturing pawn {o.Captured}" : "");
+        if (log.IsEnabled(LogLevel.Debug))
+            log.RoomSeatMovedPawn(RoomId, me.Seat, o.Pawn, o.From, o.To, o.Captured >= 0 ? $", capturing pawn {o.Captured}" : "");
         await SendAll(ClientMessages.PawnMoved, moved);
         if (o.MatchOver)
         {
-            log.LogInformation("Room {Room}: the match is over after {Throws} throws; places {Places}", RoomId, match.Throws, string.Join(" ", match.Places()));
+            log.RoomMatchOverAfterThrows(RoomId, match.Throws, string.Join(" ", match.Places()));
             await SendAll(ClientMessages.MatchOver, new MatchOver(RoomId, match.Places()));
             await RevealDice();
             await TellMatchFinished();
@@ -314,7 +311,7 @@ public sealed partial class RoomGrain(
         var seed = options.DiceSeeds.Revealed(dice.Reveal());
         var reveal = new DiceReveal(RoomId, Convert.ToHexString(seed), dice.DeviceSeeds.Select(Convert.ToHexString).ToArray(), dice.DrawnForSeats, dice.Tosses);
         await SaveAsync();
-        log.LogInformation("Room {Room}: dice seed revealed after {Tosses} tosses", RoomId, dice.Tosses);
+        log.RoomDiceSeedRevealedAfter(RoomId, dice.Tosses);
         await SendAll(ClientMessages.DiceRevealed, reveal);
     }
 
@@ -325,10 +322,10 @@ public sealed partial class RoomGrain(
         foreach (var p in seated)
         {
             var others = seated.Where(q => q.Card.Key != p.Card.Key).Select(q => q.Card.Key).ToArray();
-            log.LogInformation("Room {Room}: {User} finished a match with {Others}", RoomId, p.Card.UserName, string.Join(", ", others));
+            log.RoomFinishedMatch(RoomId, p.Card.UserName, string.Join(", ", others));
             // The move is made and told: a fault in a player's own counting must not undo it for the mover.
             try { await GrainFactory.GetGrain<IPlayerGrain>(p.Card.Key).MatchFinished(RoomId, others); }
-            catch (Exception e) { log.LogError(e, "Room {Room}: {User} could not count the finished match", RoomId, p.Card.UserName); }
+            catch (Exception e) { log.RoomCouldNotCountFinished(e, RoomId, p.Card.UserName); }
         }
     }
 
@@ -341,8 +338,8 @@ public sealed partial class RoomGrain(
 
     private void ArmTurnEnd(TimeSpan due)
     {
-        turnEndTimer?.Dispose();
-        turnEndTimer = this.RegisterGrainTimer(TurnEndDue, new GrainTimerCreationOptions(Clamp(due), Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
+        if (turnEndTimer != null) turnEndTimer.Change(Clamp(due), Timeout.InfiniteTimeSpan);
+        else turnEndTimer = this.RegisterGrainTimer(TurnEndDue, new GrainTimerCreationOptions(Clamp(due), Timeout.InfiniteTimeSpan) { Interleave = false, KeepAlive = true });
         KeepForTimers();
     }
 
@@ -350,7 +347,7 @@ public sealed partial class RoomGrain(
     private async Task TurnEndDue()
     {
         if (pendingTurnEnd == null) return;
-        log.LogInformation("Room {Room}: seat {Seat} did not end its turn in time; the others are told", RoomId, pendingTurnEnd.Seat);
+        log.RoomSeatDidNotEnd(RoomId, pendingTurnEnd.Seat);
         await FlushTurnEnd();
         await SaveAsync();
     }
@@ -456,7 +453,7 @@ public sealed partial class RoomGrain(
         }
         else await SaveAsync();
         await KeepReminderAsync();
-        log.LogInformation("Room {Room}: {User} {How}", RoomId, me.Card.UserName, connectionLost ? "lost the connection" : "left");
+        log.RoomPlayerGone(RoomId, me.Card.UserName, connectionLost ? "lost the connection" : "left");
         if (!empty) await RevealDice();
         foreach (var p in players)
             if (!left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.PlayerLeft, new PlayerLeft(me.Card.UserName, me.Seat));
@@ -487,7 +484,7 @@ public sealed partial class RoomGrain(
         await SaveAsync();
         await KeepReminderAsync();
         int seconds = (int)Math.Ceiling(options.ReconnectHold.TotalSeconds);
-        log.LogInformation("Room {Room}: {User} lost the connection; seat {Seat} is held for {Seconds} s", RoomId, me.Card.UserName, me.Seat, seconds);
+        log.RoomLostConnectionSeatHeld(RoomId, me.Card.UserName, me.Seat, seconds);
         foreach (var p in players)
             if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.OpponentAway, new OpponentAway(me.Seat, me.Card.UserName, seconds));
     }
@@ -513,7 +510,7 @@ public sealed partial class RoomGrain(
         away.Remove(key);
         holdTimers.Remove(key);
         var me = SeatOf(key);
-        log.LogInformation("Room {Room}: {User} did not come back in time; the seat is given up", RoomId, me?.Card.UserName ?? key);
+        log.RoomDidNotComeBack(RoomId, me?.Card.UserName ?? key);
         await Leave(key, true);
     }
 
@@ -533,7 +530,7 @@ public sealed partial class RoomGrain(
         if (!away.Remove(me.Card.Key)) return;
         StopHold(me.Card.Key);
         await KeepReminderAsync();
-        log.LogInformation("Room {Room}: {User} is back on seat {Seat}", RoomId, me.Card.UserName, me.Seat);
+        log.RoomBackSeat(RoomId, me.Card.UserName, me.Seat);
         foreach (var p in players)
             if (p.Seat != me.Seat && !left.Contains(p.Card.Key)) await SendTo(p, ClientMessages.OpponentBack, new OpponentBack(me.Seat, me.Card.UserName));
     }
@@ -557,12 +554,27 @@ public sealed partial class RoomGrain(
         var awaySeats = players.Where(p => away.ContainsKey(p.Card.Key)).Select(p => p.Seat).Order().ToArray();
         var snapshot = new MatchSnapshot(new RoomInfo(RoomId, me.Seat, SeatInfos()), s.CurrentSeat, pawns,
             match.PendingResult, match.MovablePawns(), match.Places(), awaySeats, dice?.CommitmentHex, dice?.HasSeed(me.Seat) ?? true);
-        log.LogInformation("Room {Room}: {User} rejoined seat {Seat}; seat {OnTurn} on turn", RoomId, me.Card.UserName, me.Seat, s.CurrentSeat);
+        log.RoomRejoinedSeatSeatTurn(RoomId, me.Card.UserName, me.Seat, s.CurrentSeat);
         return new RejoinAnswer(true, null, snapshot);
     }
 
+    /// <summary>
+    /// A message to one player. Across nodes it is handed to the backplane and not waited for: the
+    /// room's messages to a player leave in the order they are handed over (one channel a player, one
+    /// connection to Redis), and the room answers its caller without a trip to Redis for each one. A
+    /// send that fails is logged.
+    /// </summary>
     private Task SendTo(SeatedPlayer p, string message, object payload)
-        => hub.Clients.Group(HubGroups.Player(p.Card.Key)).SendAsync(message, payload);
+    {
+        var sent = hub.Clients.Group(HubGroups.Player(p.Card.Key)).SendAsync(message, payload);
+        if (PlayerGrain.UsesRoomGroups(options) || sent.IsCompleted) return sent;
+        _ = sent.ContinueWith(static (t, state) =>
+        {
+            var (log, room, what) = ((ILogger, string, string))state!;
+            log.RoomMessageNotSent(room, what, t.Exception!.GetBaseException().Message);
+        }, (log, RoomId, message), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return Task.CompletedTask;
+    }
 
     /// <summary>
     /// On a single node one send to the room's group: the current connections of its players who have

@@ -26,12 +26,12 @@ public sealed partial class GameHub
         }
         catch (TimeoutException)
         {
-            log.LogInformation("The older connection {Connection} of {Group} is on no node that answers; the login goes on", connectionId, group);
+            log.OlderConnectionNoNodeAnswers(connectionId, group);
             _ = leave.ContinueWith(t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException)
         {
-            log.LogInformation("The older connection {Connection} of {Group} could not be taken out of it ({Reason}); the login goes on", connectionId, group, e.Message);
+            log.OlderConnectionCouldNotTaken(connectionId, group, e.Message);
         }
     }
 }

@@ -90,7 +90,7 @@ public sealed partial class GameHub
         var seated = new[] { new SeatedPlayer(a, creator with { ColourId = a }), new SeatedPlayer(b, me with { ColourId = b }) };
         int first = System.Security.Cryptography.RandomNumberGenerator.GetInt32(2) == 0 ? a : b;
         string roomId = Guid.NewGuid().ToString("N");
-        log.LogInformation("{User} joined the private room of {Creator}", me.UserName, creator.UserName);
+        log.JoinedPrivateRoom(me.UserName, creator.UserName);
         await Room(roomId).OpenByCode(seated, first, code);
         return Answer.Done;
     }
@@ -112,7 +112,7 @@ public sealed partial class GameHub
         var (code, error) = await OpenPrivateRoomAsync(s);
         if (code == null) return RoomRefused(method, error!, "the player is in a running match");
         await Clients.Group(HubGroups.Player(friendKey)).SendAsync(ClientMessages.Invite, new InviteInfo(s.Card!.UserName, s.Card!.CharacterName, s.Card!.ColourId, code));
-        log.LogInformation("{User} invited {Friend} into a private room", s.Card!.UserName, friend.UserName);
+        log.InvitedIntoPrivateRoom(s.Card!.UserName, friend.UserName);
         return new PrivateRoomAnswer(true, null, code);
     }
 

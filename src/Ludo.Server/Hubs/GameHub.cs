@@ -29,7 +29,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
     {
         metrics.Refused(error);
         if (refusals.ShouldWrite(Context.ConnectionId, error, out int quiet))
-            log.LogWarning("Refused {Method} from connection {Connection} ({Player}): {Reason}{Quiet}", method, Context.ConnectionId, PlayerKey ?? "not logged in", reason, RefusalLog.Tail(quiet));
+            log.RefusedConnection(method, Context.ConnectionId, PlayerKey ?? "not logged in", reason, RefusalLog.Tail(quiet));
         return Answer.Refused(error);
     }
 
@@ -81,7 +81,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
         {
             // The accounts database itself failed (damaged, gone, full): the player is told so, never that the name is taken.
             if (refusals.ShouldWrite("accounts", "login", out int quiet))
-                log.LogError("A login could not reach the accounts database: {Reason}{Quiet}", e.GetBaseException().Message, RefusalLog.Tail(quiet));
+                log.LoginCouldNotReachAccounts2(e.GetBaseException().Message, RefusalLog.Tail(quiet));
             return new LoginAnswer(false, ErrorCodes.AccountsUnavailable, request?.UserName ?? "", null, []);
         }
     }
@@ -102,7 +102,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
         if (token != null && !AccountStore.IsTokenShaped(token))
         {
             // Not a token of this server (a damaged file on the device): as good as none.
-            log.LogWarning("Login of {User}: the token is not of this server's shape and is ignored", name);
+            log.LoginTokenNotServerShape(name);
             token = null;
         }
         if (!Limits.IsValidCharacterName(request.CharacterName))

@@ -36,7 +36,7 @@ public static class Gatekeeping
         k.Limits.KeepAliveTimeout = options.HeaderTimeout;
         k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         k.Limits.MaxRequestBodySize = 64 * 1024;
-        log?.LogInformation("Open-file limit {Files}: at most {Max} connections, {PerAddress} from one address", files, max, options.MaxConnectionsPerAddress);
+        log?.OpenFileLimit(files, max, options.MaxConnectionsPerAddress);
     }
 
     /// <summary>
@@ -57,7 +57,7 @@ public static class Gatekeeping
             if (!guard.TryOpen(address))
             {
                 if (throttle.ShouldWrite(address.ToString(), "connections", out int quiet))
-                    log.LogWarning("Refused a connection from {Address}: it holds {Max} already{Quiet}", address, guard.Options.MaxConnectionsPerAddress, RefusalLog.Tail(quiet));
+                    log.RefusedConnectionHoldsAlready(address, guard.Options.MaxConnectionsPerAddress, RefusalLog.Tail(quiet));
                 connection.Abort(new ConnectionAbortedException("too many connections from one address"));
                 return;
             }
@@ -77,7 +77,7 @@ public static class Gatekeeping
                 && !options.AllowsOrigin(origin.ToString()))
             {
                 if (throttle.ShouldWrite(http.Connection.RemoteIpAddress?.ToString() ?? "?", "origin", out int quiet))
-                    app.Logger.LogWarning("Refused the hub to a page from {Origin}: not a named origin{Quiet}", PrintableOrigin(origin.ToString()), RefusalLog.Tail(quiet));
+                    app.Logger.RefusedHubPageNotNamed(PrintableOrigin(origin.ToString()), RefusalLog.Tail(quiet));
                 http.Response.StatusCode = StatusCodes.Status403Forbidden;
                 return;
             }
@@ -121,11 +121,11 @@ public sealed class UnconfirmedNames(AccountStore store, GuardOptions options, I
                 try
                 {
                     int n = await store.ReleaseUnconfirmedAsync(DateTime.UtcNow - options.ConfirmRegistrationWithin);
-                    if (n > 0) log.LogInformation("{Count} names never confirmed by their device are free again", n);
+                    if (n > 0) log.NamesNeverConfirmedTheirDevice(n);
                 }
                 catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
                 {
-                    log.LogWarning("Names never confirmed could not be released now ({Reason}); trying again later", e.GetBaseException().Message);
+                    log.NamesNeverConfirmedCouldNot(e.GetBaseException().Message);
                 }
             }
         }

@@ -21,7 +21,7 @@ public sealed class HubFaults(ILogger<HubFaults> log, RefusalLog throttle, NodeM
         {
             var root = e.GetBaseException();
             if (throttle.ShouldWrite("fault", context.HubMethodName + "/" + root.GetType().FullName, out int quiet))
-                log.LogError(e, "Fault in {Method} from connection {Connection}{Quiet}", context.HubMethodName, context.Context.ConnectionId, RefusalLog.Tail(quiet));
+                log.FaultConnection(e, context.HubMethodName, context.Context.ConnectionId, RefusalLog.Tail(quiet));
             throw new HubException(ErrorCodes.ServerError);
         }
         finally

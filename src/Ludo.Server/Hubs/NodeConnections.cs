@@ -40,14 +40,14 @@ public sealed class NodeConnections(
     public async Task AddAsync(string connectionId, string playerKey)
     {
         try { await (await DatabaseAsync()).HashSetAsync(OwnKey, connectionId, playerKey); }
-        catch (RedisException e) { log.LogWarning("Could not note connection {Connection} of {Player} in Redis: {Reason}", connectionId, playerKey, e.Message); }
+        catch (RedisException e) { log.CouldNotNoteConnectionRedis(connectionId, playerKey, e.Message); }
     }
 
     /// <summary>A connection of this node closed: its own goodbye has been said.</summary>
     public async Task RemoveAsync(string connectionId)
     {
         try { await (await DatabaseAsync()).HashDeleteAsync(OwnKey, connectionId); }
-        catch (RedisException e) { log.LogWarning("Could not drop connection {Connection} from Redis: {Reason}", connectionId, e.Message); }
+        catch (RedisException e) { log.CouldNotDropConnectionRedis(connectionId, e.Message); }
     }
 
     protected override async Task ExecuteAsync(CancellationToken stop)
@@ -64,7 +64,7 @@ public sealed class NodeConnections(
             catch (OperationCanceledException) when (stop.IsCancellationRequested) { return; }
             catch (Exception e)
             {
-                log.LogWarning(e, "Letting go of a dead node's connections failed; trying again");
+                log.LettingGoDeadNodeConnections(e);
                 swept.Clear();
                 await Task.Delay(TimeSpan.FromSeconds(2), stop).ContinueWith(_ => { });
             }
@@ -89,7 +89,7 @@ public sealed class NodeConnections(
         foreach (var e in entries)
             if (await LetGoAsync(e.Value.ToString(), e.Name.ToString())) offline++;
         await db.KeyDeleteAsync(claimed);
-        log.LogInformation("Node {Node} is gone: {Count} of its connections let go, {Offline} players now offline", dead, entries.Length, offline);
+        log.NodeGoneConnectionsLetGo(dead, entries.Length, offline);
     }
 
     /// <summary>The same steps as a connection's own close in the hub, for a connection whose node is gone.</summary>

@@ -350,8 +350,8 @@ public sealed class SeatPlates : Component
         return UiRect.FromCentre(new Vector2(plate.Centre.X, y), new Vector2(w, h));
     }
 
-    /// <summary>Objects whose shown widgets the plates keep clear of (the in-match button bar, the arrow pointing at it, the tutorial's skip button).</summary>
-    public string[] keepClearOf = { "Panel-InGameMenu", "Panel-SettingsArrow", Ludo.Content.Tutorial.TutorialContent.SkipButtonName };
+    /// <summary>Objects whose shown widgets the plates keep clear of (the in-match button bar and the arrow pointing at it).</summary>
+    public string[] keepClearOf = { "Panel-InGameMenu", "Panel-SettingsArrow" };
 
     private List<UiRect> Obstacles(UiSystem ui)
     {

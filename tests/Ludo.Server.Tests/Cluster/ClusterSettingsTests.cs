@@ -12,6 +12,8 @@ public class ClusterSettingsTests
     [InlineData("LUDO_SERVER_POSTGRES", "Password=" + Secret + ";Database=ludo", "LUDO_SERVER_POSTGRES names no host")]
     [InlineData("--LUDO_SERVER_POSTGRES", "Password=" + Secret + ";Database=ludo", "LUDO_SERVER_POSTGRES names no host")]
     [InlineData("LUDO_SERVER_CLUSTER_ID", "one cluster/../x", "LUDO_SERVER_CLUSTER_ID must be 1 to 64 letters")]
+    [InlineData("LUDO_SERVER_LIMIT_LOGINS", "lots", "LUDO_SERVER_LIMIT_LOGINS=\"lots\" is not a rate of the form count/seconds")]
+    [InlineData("LUDO_SERVER_METRICS_PORT", "eighty", "LUDO_SERVER_METRICS_PORT=\"eighty\" is not a port")]
     public async Task A_setting_that_cannot_be_used_stops_the_node_with_its_name_and_without_its_secret(string setting, string value, string message)
     {
         var settings = new Dictionary<string, string>();

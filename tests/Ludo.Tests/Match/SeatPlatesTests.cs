@@ -220,4 +220,28 @@ public class SeatPlatesApartTests
                 Assert.False(plates[a].rect.Intersect(plates[b].rect) is { IsEmpty: false } c && c.Width > 1 && c.Height > 1,
                     $"the plates of seats {plates[a].seat} at {plates[a].rect} and {plates[b].seat} at {plates[b].rect} overlap");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    [InlineData(720, 1280)]
+    [InlineData(600, 900)]
+    public void No_two_plates_overlap_when_one_steps_aside_for_the_hint_arrow(int width, int height)
+    {
+        using var m = new MatchFixture(screenWidth: width, screenHeight: height);
+        var gui = Ludo.Tests.Shell.InMatch.Gui(m);
+        string[] animals = { "bear", "owl", "fox", "tiger" };
+        for (int s = 0; s < 4; s++) { m.Game.playerCharacterName[s] = animals[s]; m.Game.computerPlayer[s] = s != 0; }
+        m.Game.playMode = "Local";
+        gui.startGame();
+        m.Game.gamePaused = true; // the computers wait
+        m.Host.RunFor(1f);
+        Assert.True(Ludo.Tests.Shell.InMatch.Open(gui.inGameSettingsArrow));
+        var plates = m.World.FindObject("SeatPlates")!.GetComponent<SeatPlates>()!.plates.Where(p => p.Object.ActiveInHierarchy).ToList();
+        Assert.Equal(4, plates.Count);
+        var rects = plates.Select(p => (p.seat, rect: p.Object.GetComponent<Widget>()!.ScreenRect!.Value)).ToList();
+        for (int a = 0; a < rects.Count; a++)
+            for (int b = a + 1; b < rects.Count; b++)
+                Assert.False(rects[a].rect.Overlaps(rects[b].rect), $"the plates of seats {rects[a].seat} at {rects[a].rect} and {rects[b].seat} at {rects[b].rect} overlap");
+    }
 }

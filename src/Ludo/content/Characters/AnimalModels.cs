@@ -180,10 +180,11 @@ public static class AnimalModels
 
     private static void Owl(ModelKit k)
     {
-        var brown = C(0.4f, 0.44f, 0.56f);
-        var cream = C(0.96f, 0.86f, 0.66f);
+        // A slate-grey owl, darker than the kitten's blue, with a warm buff face and breast.
+        var brown = C(0.3f, 0.33f, 0.42f);
+        var cream = C(0.98f, 0.8f, 0.52f);
         var f = Standard(k, new Look(brown, Belly: cream, Limbs: brown, Feet: Beak, HeadD: 0.46f, BodyW: 0.42f, LegH: 0.09f,
-            Wing: C(0.3f, 0.33f, 0.44f), WingSize: V(0.08f, 0.26f, 0.2f)));
+            Wing: C(0.22f, 0.24f, 0.32f), WingSize: V(0.08f, 0.26f, 0.2f)));
         // Face disc and the huge eyes with yellow rings.
         k.Ball(f.Head, "Face", f.On(0, -0.05f, 1, -0.1f), V(0.4f, 0.3f, 0.12f), cream);
         for (int s = -1; s <= 1; s += 2)
@@ -381,18 +382,20 @@ public static class AnimalModels
     {
         var feathers = C(1f, 0.97f, 0.88f);
         var red = C(0.9f, 0.12f, 0.1f);
+        // White, with a tall tail of dark green-black sickle feathers: a rooster.
+        var sickle = C(0.08f, 0.2f, 0.16f);
         var f = Standard(k, new Look(feathers, Feet: C(1f, 0.72f, 0.15f), Limbs: C(1f, 0.72f, 0.15f), HeadD: 0.4f, BodyW: 0.42f,
             BodyH: 0.36f, LegH: 0.12f, Wing: C(0.95f, 0.9f, 0.78f), WingSize: V(0.08f, 0.22f, 0.2f)));
-        // The red comb standing up on the crown, the beak and the wattle under it.
+        // The big red comb standing up on the crown, the beak and the wattle under it.
         for (int i = 0; i < 3; i++)
-            k.Ball(f.Head, "Comb" + i, f.On(0, 1, 0.5f - i * 0.5f, -0.01f) + V(0, 0.03f, 0), V(0.05f, 0.13f, 0.09f), red, null, 0.4f);
+            k.Ball(f.Head, "Comb" + i, f.On(0, 1, 0.5f - i * 0.5f, -0.01f) + V(0, 0.05f, 0), V(0.06f, 0.17f, 0.1f), red, null, 0.4f);
         var bk = f.On(0, -0.15f, 1, -0.01f);
         k.Cone(f.Head, "Beak", bk + V(0, 0, 0.03f), 0.1f, 0.12f, Beak, V(90, 0, 0), 0.5f);
         k.Ball(f.Head, "Wattle", bk + V(0, -0.08f, 0.01f), V(0.05f, 0.08f, 0.04f), red, null, 0.4f);
         FaceEyes(k, f, 0.42f, 0.18f, 0.1f);
         var tail = Tail(k, f, V(0, 0.28f, -0.18f), V(-40, 0, 0));
         for (int i = -1; i <= 1; i++)
-            k.Ball(tail, "Feather" + i, V(0.05f * i, 0, -0.06f), V(0.06f, 0.22f, 0.05f), feathers, V(0, 0, -20 * i));
+            k.Ball(tail, "Feather" + i, V(0.06f * i, 0.04f, -0.06f), V(0.07f, 0.3f, 0.06f), sickle, V(0, 0, -24 * i));
         // The hat sits behind the comb.
         Hat(k, f, 0.26f, -0.01f, V(-30, 0, 10), -0.1f);
     }
