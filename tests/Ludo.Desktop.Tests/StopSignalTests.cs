@@ -18,7 +18,13 @@ public class StopSignalTests
         File.WriteAllText(Path.Combine(data, Ludo.Desktop.Services.HouseAdsSdk.ConsentFileName), "{\"consent\":false,\"answered\":\"2026-01-01T00:00:00Z\"}");
         File.WriteAllText(Path.Combine(data, "playerdata.json"), "{\"Tutor\": 99}"); // the guided first game is over
 
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A program started with a stop signal ignored (under nohup, or from a shell's background job)
+        // rightly keeps ignoring it, and the game does; the game is started here with the signal as a
+        // terminal gives it, whatever the tests themselves were started under. env execs the game, so
+        // the process is the game's own.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--default-signal=" + signal);
+        psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(ProgramFiles.ProgramDll());
         psi.Environment["LUDO_SHOWCASE"] = "match:auto";
         psi.Environment["LUDO_DATA_DIR"] = data;

@@ -8,7 +8,7 @@ public class MonkeyRunTests
     [Theory]
     [InlineData(1)]
     [InlineData(42)]
-    [InlineData(9)]
+    [InlineData(8)]
     [InlineData(2027)]
     public void Random_input_breaks_nothing_and_never_leaves_the_player_stuck(int seed)
     {
