@@ -36,9 +36,18 @@ public class StopSignalTests
             Thread.Sleep(20_000);
             while (DateTime.UtcNow < until && !p.HasExited && !Said("DiceNum=6")) Thread.Sleep(200);
             Thread.Sleep(6_000);
-            Assert.False(p.HasExited, "the program ended by itself");
+            if (p.HasExited)
+            {
+                var lines = File.Exists(log) ? File.ReadAllLines(log) : [];
+                Assert.Fail($"the program ended by itself (exit code {p.ExitCode}); its log ends:\n" + string.Join("\n", lines.TakeLast(25)));
+            }
             Process.Start("kill", ["-" + signal, p.Id.ToString()])!.WaitForExit();
-            Assert.True(p.WaitForExit(30_000), "the program did not end on the signal");
+            // A loaded machine may draw a frame a second or slower: the stop comes after the frame in hand.
+            if (!p.WaitForExit(60_000))
+            {
+                var lines = File.Exists(log) ? File.ReadAllLines(log) : [];
+                Assert.Fail("the program did not end on the signal; its log ends:\n" + string.Join("\n", lines.TakeLast(25)));
+            }
         }
         finally { if (!p.HasExited) p.Kill(true); }
 

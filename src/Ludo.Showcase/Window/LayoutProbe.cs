@@ -257,7 +257,9 @@ public sealed class LayoutProbe : Component
                 {
                     factor = fit.Factor;
                     var (lo, hi) = fit.PanRange();
-                    if (lo != hi) { scrolls = true; reach = new UiRect(reach.Left - hi.X, reach.Bottom - hi.Y, reach.Right - lo.X, reach.Top - lo.Y); }
+                    // Measured from where the card stands now (the guide may have moved it to its control).
+                    var now = fit.Pan;
+                    if (lo != hi) { scrolls = true; reach = new UiRect(reach.Left - (hi.X - now.X), reach.Bottom - (hi.Y - now.Y), reach.Right - (lo.X - now.X), reach.Top - (lo.Y - now.Y)); }
                     break;
                 }
             foreach (var w in root.GetComponentsInChildren<Widget>(includeInactive: false))
@@ -334,6 +336,9 @@ public sealed class LayoutProbe : Component
         var skip = World.FindObject(Ludo.Content.Tutorial.TutorialContent.SkipButtonName);
         if (skip != null && skip.GetComponent<Widget>() is { IsShown: true } sw && sw.ScreenRect is { } sr && !Under(skip, root) && skip != root)
             yield return ("the tutorial's skip button", sr);
+        // The main menu's colour-blind switch stands over the menu from the flag's corner: it lies on no entry.
+        if (root.Name == "Panel-MainMenu" && World.FindObject(Ludo.Shell.ColourAidsSwitch.OfferButtonName)?.GetComponent<Widget>() is { IsShown: true } aids && aids.ScreenRect is { } ar)
+            yield return ("the colour-blind switch", ar);
         // The guide's arrow points at a control from beside it: it lies over no text and no other control.
         foreach (var arrow in World.FindComponents<Ludo.Content.Tutorial.TutorialArrow>(includeInactive: false))
             if (arrow.isPointing && arrow.pointer?.FindChild("Disc")?.GetComponent<Widget>() is { IsShown: true } disc && disc.ScreenRect is { } dr)

@@ -18,6 +18,33 @@ public class ResultsScreenTests
         m.Game.gameOver();
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)] // a tall window: 405 units across, the card must shrink to fit
+    [InlineData(640, 360)]
+    [InlineData(1000, 1000)]
+    public void The_whole_results_card_shows_in_the_window_without_turning_the_wheel(int width, int height)
+    {
+        using var m = new MatchFixture();
+        m.World.Screen.Width = width; m.World.Screen.Height = height;
+        m.Start(new[] { "bear", "fox", "tiger", "kitten" }, new[] { false, true, false, false });
+        m.Game.capturesBySeat[0] = 12;
+        m.Game.sixesBySeat[0] = 15;
+        Finish(m, 1, 2, 3, 4);
+        m.Host.RunFor(5f);
+
+        var ui = UiSystem.Of(m.World);
+        var fit = m.World.FindObject("Panel-Results")!.GetComponent<ScreenFit>()!;
+        Assert.Equal(System.Numerics.Vector2.Zero, fit.Pan);
+        var buttons = m.World.FindObject("Panel-Results")!.GetComponentsInChildren<Button>(includeInactive: false)
+            .Where(b => b.Object.Name is "Restart" or "MainMenu").ToList();
+        Assert.Equal(2, buttons.Count);
+        foreach (var b in buttons)
+            Assert.True(ui.ScreenRect.Covers(b.ScreenRect!.Value), $"{b.Object.Name} at {b.ScreenRect} is not inside {ui.ScreenRect}");
+        foreach (var s in Enumerable.Range(0, 4))
+            Assert.True(ui.ScreenRect.Covers(Row(m, s).GetComponent<Sprite>()!.ScreenRect!.Value), $"row {s} leaves the window");
+    }
+
     [Fact]
     public void A_four_seat_match_shows_its_rows_in_finishing_order_with_the_typed_names()
     {

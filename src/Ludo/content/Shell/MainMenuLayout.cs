@@ -13,8 +13,12 @@ namespace Ludo.Content.Shell;
 /// </summary>
 public static class MainMenuLayout
 {
-    /// <summary>Narrower than this share of its height, the window is tall: the title takes two lines.</summary>
-    public const float TallBelowAspect = 0.9f;
+    /// <summary>
+    /// Narrower than this share of its height, the window counts as tall: the title takes two lines
+    /// and the switch goes to the bottom row (in a square window the entries leave no room beside
+    /// them for the switch under the flag).
+    /// </summary>
+    public const float TallBelowAspect = 1.4f;
 
     // The design at 720 units high: the title's top 72 below the screen's, the entries 73 under the
     // title and their foot 45 above the screen's.

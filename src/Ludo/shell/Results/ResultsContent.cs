@@ -51,7 +51,7 @@ public static partial class ShellContent
             medal.BlocksPointer = false;
             // The seat's animal, and the line of its figures under the name.
             UiBuild.Group(row, ResultsScreen.PortraitName, -180, -27);
-            var figures = UiBuild.Label(row, ResultsScreen.FiguresName, 60, -15, "", 20, 330, 26, DialogStyle.BodyText, TextAlign.Left);
+            var figures = UiBuild.Label(row, ResultsScreen.FiguresName, 60, -15, "", 26, 330, 30, DialogStyle.BodyText, TextAlign.Left);
             figures.Wrap = false;
             figures.Overflow = TextOverflow.Shrink;
             var stripe = UiBuild.Sprite(row, "Sprite-Seat", 250, 0, 18, 44, SpriteShape.Rounded(9), SeatColours[s]);
@@ -65,7 +65,7 @@ public static partial class ShellContent
 
         // What the device made of an online match's dice, under the rows (empty until a reveal is checked).
         // Between the fourth row and the risen buttons, the tick under the medals, the text under the names.
-        var dice = UiBuild.Label(panel, Ludo.Online.DiceCheckLine.LabelName, 90, -205, "", 22, 480, 28, DialogStyle.BodyText, TextAlign.Left);
+        var dice = UiBuild.Label(panel, Ludo.Online.DiceCheckLine.LabelName, 90, -205, "", 26, 480, 30, DialogStyle.BodyText, TextAlign.Left);
         dice.Wrap = false;
         dice.Overflow = TextOverflow.Shrink;
         var tick = UiBuild.Sprite(dice.Object, "Icon", -326, 0, 26, 26, SpriteShape.IconOf(UiIcon.Check, 0.18f), Ludo.Online.DiceCheckLine.FairColour);
