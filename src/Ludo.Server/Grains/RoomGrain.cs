@@ -61,9 +61,6 @@ public sealed partial class RoomGrain(
     private async Task<bool> FromCurrentConnectionAsync(SeatedPlayer me)
     {
         if (Orleans.Runtime.RequestContext.Get(CallerConnection) is not string connection) return true;
-        // Read once: the room's own calls after it (its storage, the players) need not carry it, and
-        // each call carrying it copied it.
-        Orleans.Runtime.RequestContext.Remove(CallerConnection);
         if (seatConnections.TryGetValue(me.Card.Key, out var known) && known == connection) return true;
         var s = await GrainFactory.GetGrain<IPlayerGrain>(me.Card.Key).GetSession(connection);
         if (!s.Current) return false;
