@@ -139,6 +139,7 @@ public static class LoadBench
                 try { await Task.Delay(TimeSpan.FromSeconds(SampleSeconds), sampling.Token); } catch (OperationCanceledException) { break; }
                 var s = Take();
                 lock (samples) samples.Add(s);
+                foreach (var p in players) p?.CheckPatience();
                 if (!o.Quiet && samples.Count % 5 == 0)
                     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,6:F0} s  players {1,6}  rooms {2,5}  moves/s {3,7:F0}  node CPU {4}  clients CPU {5:F2}  errors {6}",
                         s.T, s.Players, s.Rooms, (s.Moves - last.Moves) / (s.T - last.T),
@@ -173,12 +174,18 @@ public static class LoadBench
 
         // The play that counts.
         var windowStart = Take();
+        long allocatedAtStart = GC.GetTotalAllocatedBytes();
+        TimeSpan pausedAtStart = GC.GetTotalPauseDuration();
+        int youngAtStart = GC.CollectionCount(0);
         long movesAtStart = Interlocked.Read(ref stats.Moves);
         stats.Measuring = true;
         try { await Task.Delay(TimeSpan.FromSeconds(o.Seconds), cancel); } catch (OperationCanceledException) { }
         stats.Measuring = false;
         var windowEnd = Take();
         long movesInWindow = Interlocked.Read(ref stats.Moves) - movesAtStart;
+        long clientAllocated = GC.GetTotalAllocatedBytes() - allocatedAtStart;
+        double clientPausedMs = (GC.GetTotalPauseDuration() - pausedAtStart).TotalMilliseconds;
+        int clientYoung = GC.CollectionCount(0) - youngAtStart;
 
         // The end: every player stops after what it is doing; then the connections close.
         foreach (var p in players) p?.Stopping();
@@ -259,6 +266,9 @@ public static class LoadBench
             Console.WriteLine(string.Format(inv, "  CPU per 1,000 moves (each with its throw and turn end): nodes {0:F3} s, clients {1:F3} s",
                 nodeCpu.Sum() * seconds / movesInWindow * 1000, clientCpu * seconds / movesInWindow * 1000));
         Console.WriteLine(string.Format(inv, "  clients' collections: gen0 {0}, gen1 {1}, gen2 {2}", GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)));
+        // The players' own pauses count in every round trip they time.
+        Console.WriteLine(string.Format(inv, "  clients in the play: {0:F1} KiB allocated per move (with its throw and turn end), {1} collections, {2:F1} ms paused on average",
+            movesInWindow > 0 ? clientAllocated / 1024.0 / movesInWindow : 0, clientYoung, clientYoung > 0 ? clientPausedMs / clientYoung : 0));
         Console.WriteLine(string.Format(inv, "  errors by kind: failed calls {0} ({1} refused), refusals heard {2}, dropped connections {3}, unexpected messages {4}, stalled {5}, " +
             "players not done at the end {6}, nodes that stopped {7}, error lines in the nodes' logs {8} (warnings {9})",
             stats.FailedCalls, stats.RefusedAnswers, stats.RefusalsHeard, stats.Dropped, stats.Unexpected, stats.Stalled, unfinished, exited.Count, nodeErrorLines, nodeWarnings));
@@ -300,7 +310,7 @@ public static class LoadBench
         foreach (var a in args) info.ArgumentList.Add(a);
         if (nodeCpus != null) { info.ArgumentList.Add("--node-cpus"); info.ArgumentList.Add(nodeCpus); }
         if (clientCpus != null) { info.ArgumentList.Add("--client-cpus"); info.ArgumentList.Add(clientCpus); }
-        info.Environment[ServerCollectorVariable] = "1";
+        foreach (var (k, v) in ClientCollector) info.Environment[k] = v;
         using var child = Process.Start(info);
         if (child == null) { Console.Error.WriteLine("could not start the load run; errors 1"); return 1; }
         // Ctrl-C reaches the child too, which stops its run and its nodes; this one waits for it.
@@ -314,8 +324,11 @@ public static class LoadBench
     /// <summary>Open files the run asks for (the clients' and the nodes' sockets).</summary>
     private const int OpenFiles = 65536;
 
-    /// <summary>The runtime's switch for the server garbage collector, set for the clients' process only.</summary>
-    public const string ServerCollectorVariable = "DOTNET_gcServer";
+    /// <summary>The runtime's settings for the clients' process only (the nodes run with their own): the server collector.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ClientCollector = new Dictionary<string, string>
+    {
+        ["DOTNET_gcServer"] = "1",
+    };
 
     private static double Ms(List<int> sorted, double q) => LoadStats.Quantile(sorted, q) / 1000.0;
 

@@ -162,7 +162,7 @@ public sealed class LoadNodes : IDisposable
         info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
         // The nodes run with their own collector settings, not the clients'.
-        info.Environment.Remove(LoadBench.ServerCollectorVariable);
+        foreach (var k in LoadBench.ClientCollector.Keys) info.Environment.Remove(k);
         foreach (var (k, v) in env) info.Environment[k] = v;
         lock (gate)
         {

@@ -42,6 +42,14 @@ public sealed class SimulatedPlayer : IAsyncDisposable
 
     private readonly int thinkMilliseconds;
 
+    // The run's patience without a timer a call: the run looks at every player once a second
+    // (CheckPatience) and cancels a call or a wait begun more than Patience ago. Thousands of players
+    // each holding timers and linked sources for every call made the players' own collector pauses
+    // long, and those pauses are in every round trip they time.
+    private CancellationTokenSource? patience;
+    private CancellationToken patienceOf;
+    private long waitingSince;
+
     public SimulatedPlayer(string hubUrl, string typedName, LoadStats stats, int seed, int thinkMilliseconds = 0,
         System.Security.Cryptography.X509Certificates.X509Certificate2? trusted = null, bool messagePack = true)
     {
@@ -269,17 +277,48 @@ public sealed class SimulatedPlayer : IAsyncDisposable
 
     /// <summary>The device's pause before a call of its turn (none at full speed).</summary>
     private Task ThinkAsync(CancellationToken stop)
-        => thinkMilliseconds == 0 ? Task.CompletedTask : Task.Delay(thinkMilliseconds / 2 + random.Next(thinkMilliseconds + 1), stop);
+        => thinkMilliseconds == 0 ? Task.CompletedTask : Task.Delay(thinkMilliseconds / 2 + random.Next(thinkMilliseconds + 1), Cancelling(stop));
+
+    /// <summary>The player's token for its calls and waits in a run stopped by <paramref name="stop"/>: cancelled by the stop or by the patience.</summary>
+    private CancellationToken Cancelling(CancellationToken stop)
+    {
+        if (patience == null || patience.IsCancellationRequested || patienceOf != stop)
+        {
+            patience?.Dispose();
+            patience = CancellationTokenSource.CreateLinkedTokenSource(stop);
+            patienceOf = stop;
+        }
+        return patience.Token;
+    }
+
+    /// <summary>A call or a wait begins: cancelled once it has taken longer than <see cref="Patience"/>.</summary>
+    private CancellationToken Waiting(CancellationToken stop)
+    {
+        var token = Cancelling(stop);
+        Volatile.Write(ref waitingSince, Stopwatch.GetTimestamp());
+        return token;
+    }
+
+    private void Waited() => Volatile.Write(ref waitingSince, 0);
+
+    /// <summary>Cancels the call or wait under way when it began more than <see cref="Patience"/> ago (the run calls this about once a second).</summary>
+    public void CheckPatience()
+    {
+        long since = Volatile.Read(ref waitingSince);
+        if (since == 0 || Stopwatch.GetElapsedTime(since) <= Patience) return;
+        try { patience?.Cancel(); }
+        catch (ObjectDisposedException) { } // replaced meanwhile: that call is already over
+    }
 
     /// <summary>A hub call with the run's patience; null (the fault counted) when it fails or takes too long.</summary>
     private async Task<T?> CallAsync<T>(string method, object? argument, CancellationToken stop) where T : class
     {
-        using var timeout = Linked(stop);
+        var token = Waiting(stop);
         try
         {
             return argument == null
-                ? await connection.InvokeAsync<T>(method, timeout.Token)
-                : await connection.InvokeAsync<T>(method, argument, timeout.Token);
+                ? await connection.InvokeAsync<T>(method, token)
+                : await connection.InvokeAsync<T>(method, argument, token);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested) { throw; }
         catch (Exception e)
@@ -287,6 +326,7 @@ public sealed class SimulatedPlayer : IAsyncDisposable
             if (!stopping) stats.Fault(ref stats.FailedCalls, $"{TypedName}: {method} failed: {e.GetType().Name}: {e.Message}");
             return null;
         }
+        finally { Waited(); }
     }
 
     /// <summary>Waits for a message of one kind, passing over what the last match still sends; null after the run's patience.</summary>
@@ -309,9 +349,10 @@ public sealed class SimulatedPlayer : IAsyncDisposable
 
     private async Task<Heard?> NextAsync(CancellationToken stop)
     {
-        using var timeout = Linked(stop);
-        try { return await heard.Reader.ReadAsync(timeout.Token); }
+        var token = Waiting(stop);
+        try { return await heard.Reader.ReadAsync(token); }
         catch (OperationCanceledException) { return null; }
+        finally { Waited(); }
     }
 
     private static CancellationTokenSource Linked(CancellationToken cancel)
@@ -329,6 +370,7 @@ public sealed class SimulatedPlayer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         stopping = true;
+        patience?.Dispose();
         if (loggedIn) Interlocked.Decrement(ref stats.LoggedIn);
         loggedIn = false;
         try { await connection.DisposeAsync(); }

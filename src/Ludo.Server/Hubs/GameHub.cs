@@ -54,6 +54,25 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
     /// <summary>The caller's session for this call (<see cref="SessionFilter"/>): its connection is the player's current one.</summary>
     private Session Session => (Session)Context.Items[SessionFilter.SessionItem]!;
 
+    /// <summary>The connection's item holding the grain of the room its last turn's call went to.</summary>
+    private const string RoomItem = "room-grain";
+
+    private sealed record KeptRoom(string Id, IRoomGrain Grain);
+
+    /// <summary>
+    /// The room of the session, kept on the connection while it stays the same: asking the grain
+    /// factory for it again on every throw, move and turn end cost a tenth of a busy node's
+    /// allocation (it works out the grain's interface type from its name each time).
+    /// </summary>
+    private IRoomGrain RoomOf(Session s)
+    {
+        var items = Context.Items;
+        if (items.TryGetValue(RoomItem, out var k) && k is KeptRoom kept && kept.Id == s.RoomId) return kept.Grain;
+        var room = grains.GetGrain<IRoomGrain>(s.RoomId!);
+        items[RoomItem] = new KeptRoom(s.RoomId!, room);
+        return room;
+    }
+
     /// <summary>A call refused with its method's own answer (the filter's refusals: not logged in, no room).</summary>
     internal object RefuseCall(string method, string error, string reason)
     {
@@ -218,7 +237,7 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
     public async Task<ThrowResult> Throw()
     {
         var s = Session;
-        var room = grains.GetGrain<IRoomGrain>(s.RoomId!);
+        var room = RoomOf(s);
         // The first throw of a match is answered once every seat's dice seed is in (the room says
         // when to ask again; it draws the missing seeds itself once their time is up).
         var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1); // a safety net only: the room answers far sooner
@@ -247,20 +266,20 @@ public sealed partial class GameHub(IGrainFactory grains, AccountStore store, Gu
     public async Task<Answer> SendDiceSeed(DiceSeedRequest? request)
     {
         var s = Session;
-        return await grains.GetGrain<IRoomGrain>(s.RoomId!).OfferDiceSeed(s.Card!.Key, request?.Seed);
+        return await RoomOf(s).OfferDiceSeed(s.Card!.Key, request?.Seed);
     }
 
     public async Task<MoveOutcome> Move(MoveRequest? request)
     {
         var s = Session;
         if (request == null) { Refuse(HubMethods.Move, ErrorCodes.BadRequest, "no move given"); return new MoveOutcome(false, ErrorCodes.BadRequest, null); }
-        return await grains.GetGrain<IRoomGrain>(s.RoomId!).Move(s.Card!.Key, request.Pawn);
+        return await RoomOf(s).Move(s.Card!.Key, request.Pawn);
     }
 
     public async Task<Answer> EndTurn()
     {
         var s = Session;
-        return await grains.GetGrain<IRoomGrain>(s.RoomId!).EndTurn(s.Card!.Key);
+        return await RoomOf(s).EndTurn(s.Card!.Key);
     }
 
     public async Task<Answer> SetPaused(PauseRequest? request)
