@@ -64,11 +64,7 @@ public sealed class DesktopProgram : IDisposable
             || Ludo.Settings.GraphicsOptions.StartLevel(Path.Combine(DataFolderSetup.PerUserFolder(), "settings.json")) >= Ludo.Settings.GraphicsLevel.Medium;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (WindowMultisampled ? ConfigFlags.Msaa4xHint : 0));
         var (width, height) = StartSize();
-        // Without a display the window library would go on into drawing calls that lead nowhere
-        // (and crash): say so plainly instead.
-        if (!DisplayProbe.CanOpen()) throw new WindowUnavailableException();
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
+        DisplayProbe.OpenWindow(width, height, Title);
         Raylib.SetWindowMinSize(ScreenInfo.MinWidth, ScreenInfo.MinHeight);
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
@@ -448,6 +444,16 @@ public sealed class WindowUnavailableException : Exception
 /// </remarks>
 public static class DisplayProbe
 {
+    /// <summary>Opens the window, or throws <see cref="WindowUnavailableException"/> where none can open.</summary>
+    public static void OpenWindow(int width, int height, string title)
+    {
+        // Without a display the window library would go on into drawing calls that lead nowhere
+        // (and crash): say so plainly instead.
+        if (!CanOpen()) throw new WindowUnavailableException();
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
+    }
+
     public static bool CanOpen()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;

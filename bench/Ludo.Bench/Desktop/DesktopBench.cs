@@ -135,9 +135,7 @@ public static class DesktopBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The game's window flags below High: single samples.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        if (!DisplayProbe.CanOpen()) throw new WindowUnavailableException();
-        Raylib.InitWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "empty");
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
+        DisplayProbe.OpenWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "empty");
         var times = new List<double>(MeasuredFrames);
         var sw = new Stopwatch();
         for (int i = 0; i < WarmUpFrames + MeasuredFrames; i++)
@@ -291,9 +289,7 @@ public static class DesktopBench
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        if (!DisplayProbe.CanOpen()) throw new WindowUnavailableException();
-        Raylib.InitWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "floor");
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
+        DisplayProbe.OpenWindow(DesktopProgram.StartWidth, DesktopProgram.StartHeight, "floor");
         drawCalls = Math.Max(1, drawCalls);
         // Spheres of r rings and 2r slices, r chosen so that the calls draw as many triangles as High's.
         Raylib_cs.Mesh mesh = default;
